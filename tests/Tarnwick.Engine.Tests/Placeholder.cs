@@ -1,0 +1,1 @@
+namespace Tarnwick.Engine.Tests; public class Placeholder { [Fact] public void Builds() { } }

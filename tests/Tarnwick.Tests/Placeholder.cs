@@ -1,0 +1,1 @@
+namespace Tarnwick.Tests; public class Placeholder { [Fact] public void Builds() { } }
