@@ -92,6 +92,12 @@ public sealed class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised after the behaviours heard of a focus change (services flush here).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised at the end of the game, after the quit moments, before the save store is written.</summary>
+    public event Action? ShuttingDown;
+
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
 
     internal int NextObjectId() => ++_nextId;
@@ -439,6 +445,7 @@ public sealed class Runtime : IDisposable
         HasFocus = hasFocus;
         if (!hasFocus) Prefs.Flush();
         foreach (var c in AllLiveComponents()) Safe(c, x => x.OnApplicationFocus(hasFocus));
+        FocusChanged?.Invoke(hasFocus);
     }
 
     /// <summary>Ends the game: quit moments, then the save store is written.</summary>
@@ -446,6 +453,7 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         foreach (var c in AllLiveComponents()) Safe(c, static x => x.OnApplicationQuit());
+        ShuttingDown?.Invoke();
         Prefs.Flush();
     }
 

@@ -16,7 +16,10 @@ public sealed class PlatformServices
 
     public void Vibrate() { }
 
-    public bool IsInternetReachable => true;
+    /// <summary>Forces the reachability answer (tests, scripts); null asks the machine.</summary>
+    public bool? ReachabilityOverride { get; set; }
+
+    public bool IsInternetReachable => ReachabilityOverride ?? true;
 
     public bool OpenUrl(string url)
     {

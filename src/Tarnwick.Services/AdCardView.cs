@@ -1,0 +1,21 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Services;
+
+/// <summary>The behaviour on an ad card's object: what the card shows, and its close operation for buttons and scripts.</summary>
+public sealed class AdCardView : Behaviour
+{
+    /// <summary>"Interstitial" or "Rewarded".</summary>
+    public string Kind = "";
+    public string Title = "";
+    public string Text = "";
+    public string Target = "";
+    /// <summary>Rewarded video progress, 0..1.</summary>
+    public float Progress;
+    public bool CloseEnabled;
+
+    internal Action? CloseAction;
+
+    /// <summary>The card's close button. Does nothing while the button is still inactive.</summary>
+    public void Close() => CloseAction?.Invoke();
+}

@@ -1,0 +1,118 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Services;
+
+/// <summary>The desktop's ad service: no ad network, the game's own promotion cards shown over the running scene.</summary>
+/// <remarks>
+/// One service per runtime (<see cref="For"/>). Cards run on real time, so they work while the game is
+/// paused; the service advances them once a frame as a frame system, on the main thread.
+/// House cards track nobody, so consent is recorded and changes nothing.
+/// </remarks>
+public sealed class AdService : IFrameSystem
+{
+    /// <summary>The advertiser name every completion carries.</summary>
+    public const string Advertiser = "Tarnwick";
+
+    private IAdCardPresenter _presenter;
+    private Action? _interstitialClosed;
+
+    private AdService(Runtime runtime, AdServiceOptions options, IAdCardPresenter? presenter)
+    {
+        Runtime = runtime;
+        Machine = new AdCardMachine(options, runtime.Time.UnscaledTime);
+        _presenter = presenter ?? new SceneAdCardPresenter(runtime);
+        Machine.Shown += OnShown;
+        Machine.Closed += OnClosed;
+        runtime.AddSystem(this);
+    }
+
+    /// <summary>The runtime's ad service, created with the default settings on first use.</summary>
+    public static AdService For(Runtime runtime)
+        => RuntimeAttachments<AdService>.GetOrCreate(runtime, rt => new AdService(rt, new AdServiceOptions(), null));
+
+    /// <summary>Sets the runtime's ad service up with these settings and presenter (the host does this before the first scene).</summary>
+    public static AdService Install(Runtime runtime, AdServiceOptions? options = null, IAdCardPresenter? presenter = null)
+    {
+        var service = For(runtime);
+        if (options != null) service.Options = options;
+        if (presenter != null) service.Presenter = presenter;
+        return service;
+    }
+
+    public Runtime Runtime { get; }
+
+    public AdCardMachine Machine { get; }
+
+    public AdServiceOptions Options
+    {
+        get => Machine.Options;
+        set => Machine.Options = value;
+    }
+
+    /// <summary>Who draws the cards; replacing it takes the card on screen away first.</summary>
+    public IAdCardPresenter Presenter
+    {
+        get => _presenter;
+        set
+        {
+            if (ReferenceEquals(value, _presenter)) return;
+            _presenter.Hide();
+            _presenter = value;
+            if (Machine.Current is { } card) _presenter.Show(card, CloseCard);
+        }
+    }
+
+    public bool HasUserConsent { get; private set; }
+
+    public bool IsInitialized { get; private set; }
+
+    private double Now => Runtime.Time.UnscaledTime;
+
+    public void SetUserConsent(bool accept) => HasUserConsent = accept;
+
+    /// <summary>Readies the cards; before it, nothing shows and no video is available.</summary>
+    public void Initialize() => IsInitialized = true;
+
+    /// <summary>Shows an interstitial unless one showed lately or the session has just begun.</summary>
+    public void ShowInterstitial(Action? onClosed = null)
+    {
+        if (!IsInitialized) return;
+        if (Machine.RequestInterstitial(Now)) _interstitialClosed = onClosed;
+    }
+
+    public bool IsRewardedVideoAvailable() => IsInitialized && Machine.RewardedAvailable(Now);
+
+    /// <summary>Shows a rewarded video; <paramref name="completion"/> hears, once it closes, whether it was watched to the end.</summary>
+    public void ShowRewardedVideo(Action<bool, string> completion)
+    {
+        if (!IsRewardedVideoAvailable()) return;
+        Machine.RequestRewarded(Now, completed => completion(completed, Advertiser));
+    }
+
+    /// <summary>The card's close button.</summary>
+    public void CloseCard() => Machine.Close(Now);
+
+    void IFrameSystem.EarlyUpdate()
+    {
+        if (Machine.Current == null) return;
+        double now = Now;
+        Machine.Tick(now);
+        if (Machine.Current == null) return;
+        _presenter.Update(Machine.Progress(now), Machine.CloseEnabled(now));
+    }
+
+    private void OnClosed(AdCard card, bool completed)
+    {
+        _presenter.Hide();
+        if (card.Kind != AdKind.Interstitial) return;
+        var closed = _interstitialClosed;
+        _interstitialClosed = null;
+        closed?.Invoke();
+    }
+
+    private void OnShown(AdCard card)
+    {
+        _presenter.Show(card, CloseCard);
+        _presenter.Update(Machine.Progress(Now), Machine.CloseEnabled(Now));
+    }
+}

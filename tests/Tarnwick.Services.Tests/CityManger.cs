@@ -1,0 +1,7 @@
+namespace Tarnwick.Services.Tests;
+
+/// <summary>Stand-in city level manager.</summary>
+public sealed class CityManger : StandInManager
+{
+    public void SkipLevel_fun() => Grant(nameof(SkipLevel_fun));
+}

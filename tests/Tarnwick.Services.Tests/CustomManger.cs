@@ -1,0 +1,7 @@
+namespace Tarnwick.Services.Tests;
+
+/// <summary>Stand-in custom-shape manager.</summary>
+public sealed class CustomManger : StandInManager
+{
+    public void Coin_fun2() => Grant(nameof(Coin_fun2), 200);
+}
