@@ -26,7 +26,8 @@ public sealed class PlatformServices
     private readonly Log _log;
     private int _screenSleepTimeout = SystemSetting;
     private bool _reachable;
-    private long _reachableCheckedAt = long.MinValue;
+    private bool _reachableKnown;
+    private long _reachableCheckedAt;
 
     public PlatformServices(Log log, bool headless)
     {
@@ -91,10 +92,11 @@ public sealed class PlatformServices
         {
             if (ReachabilityOverride is { } forced) return forced;
             long now = Environment.TickCount64;
-            if (now - _reachableCheckedAt >= ReachabilityCacheMs || _reachableCheckedAt == long.MinValue)
+            if (!_reachableKnown || now - _reachableCheckedAt >= ReachabilityCacheMs)
             {
                 _reachable = CheckInterfaces();
                 _reachableCheckedAt = now;
+                _reachableKnown = true;
             }
             return _reachable;
         }

@@ -31,7 +31,7 @@ public sealed class PrefsStore : IDisposable
     private double _lastTick = double.NaN;
     private double _writeAt = double.NaN;
     private Task? _background;
-    private volatile bool _backgroundFailed;
+    private volatile string? _backgroundError; // set by the worker, reported on the main thread
     private bool _moveAsidePending; // under _ioLock: an unreadable file still sits at FilePath
     private bool _disposed;
 
@@ -99,8 +99,12 @@ public sealed class PrefsStore : IDisposable
         if (FilePath == null || !HasUnsavedChanges) return;
         var (gen, bytes) = Snapshot();
         _writeAt = double.NaN;
-        _backgroundFailed = false;
-        if (!Write(gen, bytes) && !double.IsNaN(_lastTick)) _writeAt = _lastTick + RetryDelay;
+        _backgroundError = null;
+        if (Write(gen, bytes) is { } error)
+        {
+            _log.Warn(error);
+            if (!double.IsNaN(_lastTick)) _writeAt = _lastTick + RetryDelay;
+        }
     }
 
     /// <summary>Called once a frame; writes coalesced changes when due. Free when nothing changed.</summary>
@@ -109,9 +113,10 @@ public sealed class PrefsStore : IDisposable
         _lastTick = unscaledTime;
         if (FilePath == null || !HasUnsavedChanges) return;
         if (_background is { IsCompleted: false }) return;
-        if (_backgroundFailed)
+        if (_backgroundError is { } error)
         {
-            _backgroundFailed = false;
+            _backgroundError = null;
+            _log.Warn(error);
             _writeAt = unscaledTime + RetryDelay;
             return;
         }
@@ -132,7 +137,7 @@ public sealed class PrefsStore : IDisposable
         var (gen, bytes) = Snapshot();
         _background = Task.Run(() =>
         {
-            if (!Write(gen, bytes)) _backgroundFailed = true;
+            _backgroundError = Write(gen, bytes);
         });
     }
 
@@ -169,25 +174,24 @@ public sealed class PrefsStore : IDisposable
         return (_changeGen, PrefsFile.Serialize(sorted));
     }
 
-    /// <summary>Writes one snapshot unless a newer one is already on disk; false when the disk refused.</summary>
-    private bool Write(long gen, byte[] bytes)
+    /// <summary>Writes one snapshot unless a newer one is already on disk; the warning when the disk refused.</summary>
+    private string? Write(long gen, byte[] bytes)
     {
         lock (_ioLock)
         {
-            if (gen <= _writtenGen) return true;
+            if (gen <= _writtenGen) return null;
             try
             {
                 if (_moveAsidePending && MoveAside() == null)
                     throw new IOException("the unreadable file in its place could not be moved aside");
                 AtomicFile.Write(FilePath!, bytes);
                 Interlocked.Exchange(ref _writtenGen, gen);
-                return true;
+                return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                _log.Warn("could not save the settings to " + FilePath + ": " + e.Message
-                          + "; they are kept in memory and saved again later");
-                return false;
+                return "could not save the settings to " + FilePath + ": " + e.Message
+                       + "; they are kept in memory and saved again later";
             }
         }
     }
