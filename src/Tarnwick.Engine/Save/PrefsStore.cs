@@ -188,7 +188,7 @@ public sealed class PrefsStore : IDisposable
                 Interlocked.Exchange(ref _writtenGen, gen);
                 return null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) // whatever the disk or the path says, the game goes on with its values in memory
             {
                 return "could not save the settings to " + FilePath + ": " + e.Message
                        + "; they are kept in memory and saved again later";
@@ -217,10 +217,10 @@ public sealed class PrefsStore : IDisposable
         {
             foreach (var (key, value) in PrefsFile.Parse(bytes)) _values[key] = value;
         }
-        catch (FormatException e)
+        catch (Exception e) // a FormatException names the fault; anything else still means the file cannot be used
         {
             _values.Clear();
-            Unreadable(e.Message);
+            Unreadable(e is FormatException ? e.Message : e.GetType().Name + ": " + e.Message);
         }
     }
 
