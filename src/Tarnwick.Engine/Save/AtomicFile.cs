@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Tarnwick.Engine.Save;
+
+/// <summary>
+/// Replaces a file so that a crash or a kill at any moment leaves the old or the new content:
+/// the bytes go to a temporary file beside it, reach the disk, and the temporary file is renamed over.
+/// </summary>
+internal static partial class AtomicFile
+{
+    private const string TempMarker = ".tmp-";
+    private static int _counter;
+
+    public static void Write(string path, byte[] bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        // the process id keeps two games on one data folder from sharing a temporary file
+        string temp = full + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+                      + "-" + Interlocked.Increment(ref _counter).ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            MoveOver(temp, full);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        SyncDirectory(dir);
+    }
+
+    /// <summary>Deletes temporary files left by games that were killed while writing.</summary>
+    public static void RemoveStaleTemps(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir == null || !Directory.Exists(dir)) return;
+            string prefix = Path.GetFileName(full) + TempMarker;
+            foreach (string file in Directory.EnumerateFiles(dir, prefix + "*"))
+            {
+                string rest = Path.GetFileName(file)[prefix.Length..];
+                int dash = rest.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid == Environment.ProcessId || IsAlive(pid)) continue;
+                TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // leftovers only cost disk space
+        }
+    }
+
+    private static void MoveOver(string temp, string target)
+    {
+        // Windows refuses to replace a file another process is reading at this instant; try again briefly
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                File.Move(temp, target, overwrite: true);
+                return;
+            }
+            catch (IOException) when (OperatingSystem.IsWindows() && attempt < 5)
+            {
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Makes the rename itself durable across a power cut, where the system allows it.</summary>
+    private static void SyncDirectory(string dir)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            int fd = open(dir, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // the file itself is already on disk; only the directory entry may lag
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int close(int fd);
+}
