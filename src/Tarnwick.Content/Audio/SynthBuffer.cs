@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine.Audio;
 
 namespace Tarnwick.Content.Audio;
@@ -36,6 +37,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Plays one note of <paramref name="patch"/> at <paramref name="at"/> seconds, held <paramref name="gate"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Note(double at, double gate, double frequency, Patch patch, float velocity = 1f)
     {
         var env = patch.Envelope;
@@ -54,59 +56,82 @@ public sealed class SynthBuffer
         double hpA = patch.HighPass > 0 ? 1 / (1 + 2 * Math.PI * patch.HighPass / sr) : 0;
         float gain = patch.Gain * velocity;
 
-        for (int n = 0; n < count; n++)
+        // Envelope, pitch, filter and modulation move at a control rate of one value per block of
+        // samples (the level is interpolated in between): the notes sound the same and draw much faster.
+        const int block = 16;
+        double levelFrom = env.At(0, gate);
+        var data = Data;
+        int len = data.Length;
+        int idx = start;
+        if (Circular) { idx %= len; if (idx < 0) idx += len; }
+        for (int b0 = 0; b0 < count; b0 += block)
         {
-            double t = n / sr;
-            double level = env.At(t, gate);
-            double f = frequency * Math.Exp(logSweep * Math.Min(1, t / sweepTime));
+            int b1 = Math.Min(count, b0 + block);
+            double t = b0 / sr;
+            double levelTo = env.At(b1 / sr, gate);
+            double f = frequency;
+            if (patch.SweepTo != 1) f *= Math.Exp(logSweep * Math.Min(1, t / sweepTime));
             if (patch.VibratoCents != 0) f *= Math.Pow(2, patch.VibratoCents / 1200.0 * Math.Sin(2 * Math.PI * patch.VibratoHz * t) * Math.Min(1, t * 4));
-            double v;
-            if (patch.FmIndex > 0)
-            {
-                double index = patch.FmIndex * Math.Exp(-t / Math.Max(1e-3, patch.FmDecay) * 1.1);
-                phM += f * patch.FmRatio / sr;
-                v = Math.Sin(2 * Math.PI * ph1 + index * Math.Sin(2 * Math.PI * phM));
-                ph1 += f / sr;
-            }
-            else if (twoOsc)
-            {
-                double inc1 = f / detune / sr, inc2 = f * detune / sr;
-                v = 0.5 * (Osc(patch.Wave, ph1, inc1, patch.Duty, ref noise) + Osc(patch.Wave, ph2, inc2, patch.Duty, ref noise));
-                ph1 += inc1; ph2 += inc2;
-            }
-            else
-            {
-                double inc = f / sr;
-                v = Osc(patch.Wave, ph1, inc, patch.Duty, ref noise);
-                ph1 += inc;
-            }
-            ph1 -= Math.Floor(ph1); ph2 -= Math.Floor(ph2); phM -= Math.Floor(phM);
-            if (patch.NoiseMix > 0) v = v * (1 - patch.NoiseMix) + noise.Next() * patch.NoiseMix;
-
-            float x = (float)v;
+            float a = 0;
             if (lpStart > 0)
             {
-                double cut = lpStart * Math.Pow(lpEnd / lpStart, Math.Min(1, t / total));
-                float a = (float)(1 - Math.Exp(-2 * Math.PI * Math.Min(cut, sr * 0.45) / sr));
-                lp1 += a * (x - lp1);
-                lp2 += a * (lp1 - lp2);
-                x = lp2;
+                double cut = lpEnd == lpStart ? lpStart : lpStart * Math.Pow(lpEnd / lpStart, Math.Min(1, t / total));
+                a = (float)(1 - Math.Exp(-2 * Math.PI * Math.Min(cut, sr * 0.45) / sr));
             }
-            if (hpA > 0)
+            double fmIndex = patch.FmIndex > 0 ? patch.FmIndex * Math.Exp(-t / Math.Max(1e-3, patch.FmDecay) * 1.1) : 0;
+            double inc = f / sr, inc1 = f / detune / sr, inc2 = f * detune / sr, incM = f * patch.FmRatio / sr;
+            double levelStep = (levelTo - levelFrom) / (b1 - b0);
+            double level = levelFrom;
+            for (int n = b0; n < b1; n++, level += levelStep)
             {
-                float y = (float)(hpA * (hpOut + x - hpIn));
-                hpIn = x; hpOut = y; x = y;
+                double v;
+                if (fmIndex > 0)
+                {
+                    double p = ph1 + fmIndex * (1 / (2 * Math.PI)) * FastSin(phM);
+                    v = FastSin(p - Math.Floor(p));
+                    ph1 += inc; phM += incM;
+                    if (phM >= 1) phM -= 1;
+                }
+                else if (twoOsc)
+                {
+                    v = 0.5 * (Osc(patch.Wave, ph1, inc1, patch.Duty, ref noise) + Osc(patch.Wave, ph2, inc2, patch.Duty, ref noise));
+                    ph1 += inc1; ph2 += inc2;
+                    if (ph2 >= 1) ph2 -= 1;
+                }
+                else
+                {
+                    v = Osc(patch.Wave, ph1, inc, patch.Duty, ref noise);
+                    ph1 += inc;
+                }
+                if (ph1 >= 1) ph1 -= 1;
+                if (patch.NoiseMix > 0) v = v * (1 - patch.NoiseMix) + noise.Next() * patch.NoiseMix;
+
+                float x = (float)v;
+                if (a > 0)
+                {
+                    lp1 += a * (x - lp1);
+                    lp2 += a * (lp1 - lp2);
+                    x = lp2;
+                }
+                if (hpA > 0)
+                {
+                    float y = (float)(hpA * (hpOut + x - hpIn));
+                    hpIn = x; hpOut = y; x = y;
+                }
+                if (Circular) { data[idx] += x * (float)level * gain; if (++idx == len) idx = 0; }
+                else { if ((uint)idx < (uint)len) data[idx] += x * (float)level * gain; idx++; }
             }
-            Add(start + n, x * (float)level * gain);
+            levelFrom = levelTo;
         }
     }
 
     /// <summary>One oscillator sample at phase 0..1; saw and square are band-limited (polyBLEP).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static double Osc(Wave wave, double phase, double inc, double duty, ref Noise noise)
     {
         switch (wave)
         {
-            case Wave.Sine: return Math.Sin(2 * Math.PI * phase);
+            case Wave.Sine: return FastSin(phase);
             case Wave.Triangle: return phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase;
             case Wave.Saw: return 2 * phase - 1 - Blep(phase, inc);
             case Wave.Square:
@@ -120,6 +145,27 @@ public sealed class SynthBuffer
             }
             default: return noise.Next();
         }
+    }
+
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = MakeSine();
+
+    private static float[] MakeSine()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / SineSize);
+        return t;
+    }
+
+    /// <summary>sin(2π·phase) for a phase in 0..1, from a table (error below 3e-7).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static double FastSin(double phase)
+    {
+        double x = phase * SineSize;
+        int i = (int)x;
+        if ((uint)i >= SineSize) { i &= SineSize - 1; x = i + (x - Math.Floor(x)); }
+        float f = (float)(x - i);
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
     }
 
     private static double Blep(double t, double dt)
