@@ -18,7 +18,7 @@ internal static class SoundEffects
         yield return new("CheckPoint", 1.1, false, 0.7f, b => { b.Note(0, 0.05, 880, Bell); b.Note(0.07, 0.05, 1318.5, Bell, 0.55f); });
         yield return new("EngineSound", 2.8, false, 0.8f, EngineRev);
         yield return new("ButtonPress", 0.14, false, 0.55f, ButtonPress);
-        yield return new("Reverse", 0.5, false, 0.6f, b =>
+        yield return new("Reverse", 0.5, false, 0.45f, b =>
         {
             double[] f = [1250, 1000, 800];
             for (int i = 0; i < 3; i++) b.Note(i * 0.14, 0.09, f[i], Beep);
@@ -44,7 +44,7 @@ internal static class SoundEffects
         {
             for (int i = 0; i < 14; i++) b.Note(i * 0.075, 0.01, 2100 * Math.Pow(1.04, i), Coin, 0.7f + 0.3f * (i % 2));
         });
-        yield return new("CountDown", 0.26, false, 0.6f, b =>
+        yield return new("CountDown", 0.26, false, 0.5f, b =>
         {
             b.Note(0, 0.13, 880, Beep);
             b.Note(0, 0.13, 1760, new Patch { Envelope = Adsr.Gate(0.004, 0.02), Gain = 0.15f });
@@ -56,7 +56,7 @@ internal static class SoundEffects
             for (int i = 0; i < notes.Length; i++) b.Note(i * 0.07, 0.05, StepSequencer.Frequency(notes[i]), Chime, 0.8f);
             b.NoiseBurst(0.28, 0.2, new Adsr(0.05, 0.3, 0, 0.2), 0.08f, highPass: 8000, seed: 23);
         });
-        yield return new("ReverseBeeper", 1.0, true, 0.5f, b =>
+        yield return new("ReverseBeeper", 1.0, true, 0.4f, b =>
         {
             b.Note(0.01, 0.42, 1000, Beep);
             b.Note(0.01, 0.42, 2000, new Patch { Envelope = Adsr.Gate(0.004, 0.02), Gain = 0.1f });
@@ -68,7 +68,7 @@ internal static class SoundEffects
             b.NoiseBurst(0.405, 0.003, Adsr.Pluck(0.008, 0.004), 0.35f, highPass: 1500, lowPass: 5000, seed: 4);
             b.Note(0.405, 0.004, 1250, new Patch { Envelope = Adsr.Pluck(0.018, 0.005), Gain = 0.45f });
         });
-        yield return new("Horn", 0.4, true, 0.6f, Horn);
+        yield return new("Horn", 0.4, true, 0.5f, Horn);
         yield return new("EngineLoop", 0.5, true, 0.6f, EngineLoop);
     }
 
@@ -205,7 +205,7 @@ internal static class SoundEffects
         var sr = b.SampleRate;
         double ph = 0;
         var n = new Noise(61);
-        float lp = 0;
+        float lp = 0, lp2 = 0;
         int crank = (int)(0.8 * sr);
         for (int i = 0; i < crank; i++)
         {
@@ -213,10 +213,11 @@ internal static class SoundEffects
             double f = 150 + 25 * t;
             ph += f / sr; ph -= Math.Floor(ph);
             double stroke = 0.45 + 0.55 * Math.Pow(Math.Abs(Math.Sin(Math.PI * 8.5 * t)), 2);
-            double x = (2 * ph - 1) * 0.6 + n.Next() * 0.3;
-            lp += 0.2f * ((float)x - lp);
+            double x = (2 * ph - 1) * 0.6 + n.Next() * 0.12;
+            lp += 0.12f * ((float)x - lp);
+            lp2 += 0.25f * (lp - lp2);
             double env = Math.Min(1, t / 0.04) * (t > 0.7 ? Math.Max(0, 1 - (t - 0.7) / 0.1) : 1);
-            b.Add(i, lp * (float)(stroke * env * 0.45));
+            b.Add(i, lp2 * (float)(stroke * env * 0.45));
         }
         Engine(b, 0.72, 1.88,
             t => t < 0.25 ? 14 + 60 * t / 0.25 : 30 + 44 * Math.Exp(-(t - 0.25) * 3.5),

@@ -27,12 +27,12 @@ internal sealed class AudioBackend : IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            _deviceOpen = true;
             if (!Raylib.IsAudioDeviceReady())
             {
                 runtime.Log.Warn("no audio device; playing silently");
                 return;
             }
+            _deviceOpen = true;
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             _stream = Raylib.LoadAudioStream(SampleRate, 32, Channels);
             if (!Raylib.IsAudioStreamValid(_stream))
