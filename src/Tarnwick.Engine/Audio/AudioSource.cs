@@ -4,7 +4,7 @@ namespace Tarnwick.Engine.Audio;
 /// <remarks>
 /// The playhead (<see cref="Time"/>) moves in real time, unaffected by the time scale, so a paused game
 /// keeps its music. Deactivating the object (or disabling the source) stops it, playhead back to the
-/// start, as a phone engine does; enabling it again plays the clip from the start when
+/// start; enabling it again plays the clip from the start when
 /// <see cref="PlayOnAwake"/> is set. <see cref="Play"/> on a source that is not active and enabled is
 /// ignored. Changing <see cref="Clip"/> stops what was playing.
 /// </remarks>
