@@ -97,6 +97,7 @@ public abstract class Collider : Component
     {
         get
         {
+            Owner?.Runtime.Physics.Sync();
             if (Shape?.RigidBody is { } body)
             {
                 var ori = body.Orientation;

@@ -36,6 +36,6 @@ public sealed class Collision
     /// <summary>The other body's velocity minus the receiver's, taken just before the contact.</summary>
     public Vector3 RelativeVelocity { get; }
 
-    /// <summary>Approximate impulse the contact applied to the receiver in its first step (N·s).</summary>
+    /// <summary>Approximate impulse (N·s) the contact gave the receiver in its first step, along <see cref="Normal"/>.</summary>
     public Vector3 Impulse { get; }
 }

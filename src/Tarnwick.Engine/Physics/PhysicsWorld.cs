@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Action<Component> _callTriggerEnter, _callTriggerStay, _callTriggerExit, _callCollisionEnter;
     private SphereShape? _probe;
     private long _step;
+    private float _lastDt;
     private ContactEvent _current;
     private bool _dispatching;
 
@@ -403,6 +404,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!(dt > 0f)) return;
         Flush();
         var world = World;
+        _lastDt = dt;
         PushTransforms(dt);
         world.Step(dt, false);
         PullTransforms();
@@ -545,7 +547,6 @@ public sealed class PhysicsWorld : IDisposable
         if (c1.Shape!.RigidBody != arbiter.Body1) (c1, c2) = (c2, c1);
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
-        float impulse = 0f;
         int count = 0;
         var origin = arbiter.Body1.Position.ToV();
         for (int k = 0; k < 4; k++)
@@ -554,14 +555,18 @@ public sealed class PhysicsWorld : IDisposable
             ref var contact = ref ContactAt(ref cd, k);
             point += origin + contact.RelativePosition1.ToV();
             normal += contact.Normal.ToV();
-            impulse += contact.Impulse;
             count++;
         }
         if (count > 0) point /= count;
-        normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        var j = normal * (impulse * _substeps);
+        // The engine's normal pushes body 2 away from body 1; each side is told the push it receives.
+        normal = normal.LengthSquared() > 1e-12f ? -Vector3.Normalize(normal) : Vector3.UnitY;
         var v1 = c1.BoundRigidbody?.PreviousVelocity ?? Vector3.Zero;
         var v2 = c2.BoundRigidbody?.PreviousVelocity ?? Vector3.Zero;
+        // The solver's own impulses are per sub-step; the change of momentum over the step is the better measure.
+        var p1 = MomentumChange(c1.BoundRigidbody);
+        var p2 = MomentumChange(c2.BoundRigidbody);
+        var push = p1 != null && p2 != null ? (p1.Value - p2.Value) * 0.5f : p1 ?? -(p2 ?? Vector3.Zero);
+        var j = normal * Math.Max(0f, Vector3.Dot(push, normal));
         _events.Add(new ContactEvent
         {
             Kind = ContactEventKind.CollisionEnter, Self = c1, SelfBody = c1.BoundRigidbody, Other = c2,
@@ -572,6 +577,15 @@ public sealed class PhysicsWorld : IDisposable
             Kind = ContactEventKind.CollisionEnter, Self = c2, SelfBody = c2.BoundRigidbody, Other = c1,
             Collision = new Collision(c1, point, -normal, v1 - v2, -j),
         });
+    }
+
+    /// <summary>What the step's contacts did to a dynamic body's momentum, gravity taken out.</summary>
+    private Vector3? MomentumChange(Rigidbody? rb)
+    {
+        if (rb?.Body == null || rb.IsKinematic) return null;
+        var dv = rb.Body.Velocity.ToV() - rb.PreviousVelocity;
+        if (rb.UseGravity) dv -= _gravity * _lastDt;
+        return dv * rb.Mass;
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
@@ -700,10 +714,17 @@ public sealed class PhysicsWorld : IDisposable
         return _queryIgnore == null || cs.RigidBody != _queryIgnore;
     }
 
-    private bool BeginQuery(int layerMask, bool hitTriggers, Rigidbody? ignore)
+    /// <summary>Applies pending membership changes; false while the world is still empty.</summary>
+    internal bool Sync()
     {
         if (_world == null && _dirtyBodies.Count == 0 && _dirtyColliders.Count == 0) return false;
         Flush();
+        return true;
+    }
+
+    private bool BeginQuery(int layerMask, bool hitTriggers, Rigidbody? ignore)
+    {
+        if (!Sync()) return false;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _queryIgnore = ignore?.Body;
