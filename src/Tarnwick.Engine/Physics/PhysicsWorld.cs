@@ -24,7 +24,7 @@ public sealed class PhysicsWorld : IDisposable
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _substeps = 4;
-    private int _solverIterations = 8;
+    private int _solverIterations = 4;
     private bool _allowSleeping = true;
 
     private readonly List<Rigidbody> _bodies = new();
@@ -92,7 +92,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Contact solver iterations per sub-step (8 by default).</summary>
+    /// <summary>Contact solver iterations per sub-step (4 by default).</summary>
     public int SolverIterations
     {
         get => _solverIterations;
