@@ -463,6 +463,7 @@ public sealed class Runtime : IDisposable
         Shutdown();
         _disposed = true;
         Prefs.Dispose();
+        Physics.Dispose();
     }
 
     // ---------------------------------------------------------------- finding

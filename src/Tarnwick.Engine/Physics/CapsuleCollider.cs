@@ -1,0 +1,69 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tarnwick.Engine.Physics;
+
+/// <summary>A capsule collider: <see cref="Height"/> is the full length including both caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleDirection _direction = CapsuleDirection.Y;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            var v = Positive(value, 1e-3f);
+            if (v == _radius) return;
+            _radius = v;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            var v = Positive(value, 1e-3f);
+            if (v == _height) return;
+            _height = v;
+            ShapeChanged();
+        }
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            if (value == _direction) return;
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        float along, across;
+        switch (_direction)
+        {
+            case CapsuleDirection.X: along = scale.X; across = Math.Max(scale.Y, scale.Z); break;
+            case CapsuleDirection.Z: along = scale.Z; across = Math.Max(scale.X, scale.Y); break;
+            default: along = scale.Y; across = Math.Max(scale.X, scale.Z); break;
+        }
+        float r = Math.Max(_radius * across, 1e-3f);
+        float length = Math.Max(_height * along - 2f * r, 0f);
+        var capsule = new CapsuleShape(r, length);
+        // Jitter's capsule runs along Y; turn it onto the chosen axis.
+        return _direction switch
+        {
+            CapsuleDirection.X => new TransformedShape(capsule, JMatrix.CreateRotationZ(MathF.PI / 2f)),
+            CapsuleDirection.Z => new TransformedShape(capsule, JMatrix.CreateRotationX(MathF.PI / 2f)),
+            _ => capsule,
+        };
+    }
+}
