@@ -57,6 +57,9 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Told the normalized position whenever the content moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>The scroll view's own rectangle transform (added when missing).</summary>
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
     private RectTransform ViewRect => Viewport ?? SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     public Vector2 NormalizedPosition
