@@ -11,4 +11,13 @@ public sealed class EventSystem : IFrameSystem
     public SceneObject? SelectedObject { get; set; }
 
     public void EarlyUpdate() { }
+
+    /// <summary>A pointer press on <paramref name="target"/>, as a script or test gives it.</summary>
+    public void SimulatePointerDown(SceneObject target) => SelectedObject = target;
+
+    /// <summary>A pointer release on <paramref name="target"/>.</summary>
+    public void SimulatePointerUp(SceneObject target) => SelectedObject = target;
+
+    /// <summary>A tap on <paramref name="target"/>: press and release; the target becomes selected.</summary>
+    public void SimulateClick(SceneObject target) => SelectedObject = target;
 }
