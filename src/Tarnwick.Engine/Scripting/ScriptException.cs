@@ -6,13 +6,13 @@ public sealed class ScriptException : Exception
     public ScriptException(string source, int line, string reason)
         : base($"{source}:{line}: {reason}")
     {
-        Source = source;
+        ScriptName = source;
         Line = line;
         Reason = reason;
     }
 
     /// <summary>The script's name as the user gave it (usually its file path).</summary>
-    public new string Source { get; }
+    public string ScriptName { get; }
 
     public int Line { get; }
 

@@ -81,6 +81,15 @@ public sealed class ScriptRunner
         Finished = true;
     }
 
+    /// <summary>Parses <paramref name="text"/> and plays it to the end on <paramref name="runtime"/>: the harness game tests use.</summary>
+    /// <returns>The finished runner: check <see cref="Failure"/> (null when every line ran).</returns>
+    public static ScriptRunner Run(Runtime runtime, string text, TextWriter? output = null, long maxFrames = 60 * 60 * 10)
+    {
+        var runner = new ScriptRunner(Script.Parse(text, "script"), output ?? TextWriter.Null, output ?? TextWriter.Null);
+        runner.RunToEnd(runtime, maxFrames);
+        return runner;
+    }
+
     /// <summary>Steps the runtime in 1/60 s frames until the script finishes or the game quits; returns the exit code.</summary>
     /// <param name="runtime">A runtime with its scene loaded.</param>
     /// <param name="maxFrames">A bound for scripts that wait on something that never comes; reaching it fails the run.</param>

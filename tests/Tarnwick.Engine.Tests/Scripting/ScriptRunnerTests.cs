@@ -107,6 +107,14 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Run_is_a_one_call_harness_that_reports_the_failing_line()
+    {
+        Assert.Null(ScriptRunner.Run(_rt, "call ScriptProbe.Bump\nwait 0.5").Failure);
+        Assert.Equal(1, Probe.Count);
+        Assert.Equal("script:2: no object Ghost in scene Probe", ScriptRunner.Run(_rt, "wait 0\nclick Ghost").Failure);
+    }
+
+    [Fact]
     public void Quit_ends_the_script_and_asks_the_game_to_quit()
     {
         var runner = Run("call ScriptProbe.Bump\nquit\ncall ScriptProbe.Bump");
