@@ -83,8 +83,17 @@ public class VehicleController : Behaviour
     /// <summary>The car's rigid body.</summary>
     public Rigidbody? Body => _body;
 
-    /// <summary>Speed in km/h, whichever way the car moves.</summary>
-    public float Speed => _body == null || _body.IsKinematic ? 0f : _body.Velocity.Length() * 3.6f;
+    /// <summary>Speed in km/h along the road, whichever way the car moves (bouncing on the springs does not count).</summary>
+    public float Speed
+    {
+        get
+        {
+            if (_body == null || _body.IsKinematic) return 0f;
+            var v = _body.Velocity;
+            var up = Transform.Up;
+            return (v - up * Vector3.Dot(v, up)).Length() * 3.6f;
+        }
+    }
 
     /// <summary>Speed along the car's nose in km/h: negative while it rolls backwards.</summary>
     public float ForwardSpeed => _body == null || _body.IsKinematic ? 0f : Vector3.Dot(_body.Velocity, Transform.Forward) * 3.6f;

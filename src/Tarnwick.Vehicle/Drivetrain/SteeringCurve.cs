@@ -4,7 +4,7 @@ namespace Tarnwick.Vehicle.Drivetrain;
 public sealed class SteeringCurve
 {
     /// <summary>Degrees of wheel angle at full lock, at and below <see cref="FullLockSpeed"/>.</summary>
-    public float LowSpeedAngle { get; set; } = 33f;
+    public float LowSpeedAngle { get; set; } = 26f;
 
     /// <summary>Degrees of wheel angle at and above <see cref="HighSpeed"/>.</summary>
     public float HighSpeedAngle { get; set; } = 8f;
