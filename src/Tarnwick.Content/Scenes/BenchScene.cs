@@ -32,6 +32,7 @@ public sealed class BenchScene : ISceneBuilder
             r.Mesh = Primitives.Plane(160f, 160f, 1, 1f);
             r.Material = new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(40f, 40f), Specular = 0.05f };
             r.CastShadows = false;
+            r.Static = true;
         });
 
         var palette = new[]
@@ -56,6 +57,7 @@ public sealed class BenchScene : ISceneBuilder
             {
                 r.Mesh = mesh;
                 r.Material = mat;
+                r.Static = true;
             });
         }
 

@@ -11,11 +11,11 @@ public sealed class WindowTestScene : ISceneBuilder
     /// <summary>Where the box stands and how big it is; the window tests look for it there.</summary>
     public static readonly Vector3 BoxPosition = new(0f, 0.75f, 0f);
     public static readonly Vector3 BoxSize = new(1.5f, 1.5f, 1.5f);
-    public static readonly Vector3 CameraPosition = new(0f, 4.5f, 8f);
+    public static readonly Vector3 CameraPosition = new(2.6f, 4.2f, 7.6f);
     public static readonly Vector3 CameraTarget = new(0f, 0.6f, 0f);
 
-    /// <summary>The sun's rotation in degrees: pitched down and turned so the shadow falls to the back right.</summary>
-    public static readonly Vector3 SunEuler = new(-42f, 35f, 0f);
+    /// <summary>The sun's rotation in degrees: low in the front left, so the shadow falls to the right and a little back.</summary>
+    public static readonly Vector3 SunEuler = new(-40f, -68f, 0f);
 
     public string Name => "WindowTest";
     public int BuildIndex => -1;
@@ -38,8 +38,8 @@ public sealed class WindowTestScene : ISceneBuilder
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Primitives.Plane(60f, 60f, 1, 1f);
-            r.Material = new Material(new Color(0.95f, 0.95f, 0.93f), SurfaceTextures.SharedConcrete, "ground") { TextureScale = new Vector2(20f, 20f), Specular = 0.05f };
+            r.Mesh = Primitives.Plane(400f, 400f, 1, 1f);
+            r.Material = new Material(new Color(0.95f, 0.95f, 0.93f), SurfaceTextures.SharedConcrete, "ground") { TextureScale = new Vector2(133f, 133f), Specular = 0.05f };
             r.CastShadows = false;
         });
 
@@ -69,8 +69,8 @@ public sealed class WindowTestScene : ISceneBuilder
         SkyHorizon = new Color(0.84f, 0.87f, 0.88f),
         SkyBottom = new Color(0.62f, 0.6f, 0.56f),
         FogColor = new Color(0.80f, 0.84f, 0.87f),
-        FogStart = 40f,
-        FogEnd = 320f,
+        FogStart = 25f,
+        FogEnd = 190f,
         ShadowDistance = 60f,
         ShadowStrength = 0.85f,
     };

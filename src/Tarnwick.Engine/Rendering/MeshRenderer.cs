@@ -13,6 +13,10 @@ public sealed class MeshRenderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>Never moves: the host may merge it with other static renderers of its material into one draw.</summary>
+    /// <remarks>Moving a static renderer is allowed but makes the host rebuild its merged geometry; keep moving things dynamic.</remarks>
+    public bool Static { get; set; }
+
     /// <summary>The mesh's bounds in world space at the current pose.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

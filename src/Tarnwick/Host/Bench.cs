@@ -26,7 +26,8 @@ public static class Bench
         double measure = launch.Seconds is double s && s > 0 ? s : 5.0;
         double warmup = launch.Settings.TryGetValue("bench-warmup", out var w) && double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var wv) && wv >= 0 ? wv : 2.0;
         int width = launch.WindowWidth, height = launch.WindowHeight;
-        if (!GameWindow.Open(width, height, vsync: false, fullscreen: false, launch.Verbose, out var error))
+        bool msaa = GameWindow.WantsMultisampling(launch);
+        if (!GameWindow.Open(width, height, vsync: false, fullscreen: false, msaa, launch.Verbose, out var error))
         {
             Console.Error.WriteLine("tarnwick: " + error);
             return 1;
@@ -36,24 +37,35 @@ public static class Bench
             using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
             SceneCatalog.RegisterAll(runtime);
             runtime.Scenes.LoadImmediately("Bench");
-            Result ours;
+            // Alternating rounds, each side's median: other work on the machine then hits both alike.
+            const int Rounds = 5;
+            var oursRounds = new Result[Rounds];
+            var baseRounds = new Result[Rounds];
             bool gather;
             int shadowSize;
             using (var frames = new FrameRunner(runtime, audio: false))
+            using (var baseline = new Baseline(runtime))
             {
-                ours = MeasureOurs(frames, runtime, warmup, measure);
+                MeasureOurs(frames, warmup);
+                baseline.Measure(Math.Min(warmup, 1.0));
+                for (int i = 0; i < Rounds; i++)
+                {
+                    oursRounds[i] = MeasureOurs(frames, measure / Rounds);
+                    baseRounds[i] = baseline.Measure(measure / Rounds);
+                }
                 gather = frames.Renderer.GatherShadows;
                 shadowSize = frames.Renderer.ShadowMapSize;
             }
-            var baseline = MeasureBaseline(runtime, warmup, measure);
+            var ours = Median(oursRounds);
+            var bare = Median(baseRounds);
 
-            output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes), {width}x{height}, vsync off, MSAA 4x, {warmup:0.#} s warm-up, {measure:0.#} s measured");
-            output.WriteLine($"renderer: {Rlgl.GetVersion()}, shadow map {shadowSize}x{shadowSize}, {(gather ? "gathered" : "9-tap")} PCF");
+            output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
+            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(gather ? "gathered" : "9-tap")} PCF");
             output.WriteLine();
             output.WriteLine($"{"",-26}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"draws",8}{"B/frame",9}");
             output.WriteLine($"{"tarnwick (shadows, fog)",-26}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
-            output.WriteLine($"{"bare raylib DrawModel",-26}{baseline.Fps,8:0.0}{baseline.FrameMs,10:0.00}{"-",10}{baseline.DrawMs,10:0.00}{baseline.DrawCalls,8}{"-",9}");
-            output.WriteLine($"{"ratio tarnwick/baseline",-26}{ours.Fps / Math.Max(1e-9, baseline.Fps),8:0.00}");
+            output.WriteLine($"{"bare raylib DrawModel",-26}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{bare.DrawCalls,8}{"-",9}");
+            output.WriteLine($"{"ratio tarnwick/baseline",-26}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             PhysicsRow(output);
             return 0;
         }
@@ -68,19 +80,13 @@ public static class Bench
         }
     }
 
-    private static Result MeasureOurs(FrameRunner frames, Runtime runtime, double warmup, double measure)
+    private static Result MeasureOurs(FrameRunner frames, double seconds)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < warmup && !Raylib.WindowShouldClose())
-        {
-            frames.Step(null);
-            frames.Draw(null, null, out _, out _);
-        }
         long n = 0;
         double work = 0, draw = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.StartNew();
-        while (t.Elapsed.TotalSeconds < measure && !Raylib.WindowShouldClose())
+        while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);
@@ -90,52 +96,53 @@ public static class Bench
         return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n));
     }
 
-    /// <summary>The same boxes through raylib's own model drawing: default shader, no shadows, no sky.</summary>
-    private static Result MeasureBaseline(Runtime runtime, double warmup, double measure)
+    private static Result Median(Result[] rounds)
     {
-        var boxes = new List<(Vector3 pos, Vector3 scale, float yaw, Raylib_cs.Color color)>();
-        foreach (var r in runtime.Rendering.Renderers)
+        var sorted = rounds.OrderBy(r => r.Fps).ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The same boxes through raylib's own model drawing: default shader, no shadows, no sky.</summary>
+    private sealed class Baseline : IDisposable
+    {
+        private readonly List<(Vector3 pos, Vector3 scale, float yaw, Raylib_cs.Color color)> _boxes = new();
+        private readonly Camera3D _camera;
+        private readonly Model _model;
+
+        public Baseline(Runtime runtime)
         {
-            if (r.Name == "Ground" || r.Material == null) continue;
-            var c = r.Material.Color;
-            var yaw = r.Transform.EulerAngles.Y;
-            boxes.Add((r.Transform.Position, r.Transform.LossyScale, yaw, new Raylib_cs.Color(c.R8, c.G8, c.B8, (byte)255)));
-        }
-        var cam = runtime.Rendering.MainCamera ?? throw new InvalidOperationException("the Bench scene has no camera");
-        var camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-        var model = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            long n = 0;
-            double drawTotal = 0;
-            var t = new Stopwatch();
-            while (!Raylib.WindowShouldClose())
+            foreach (var r in runtime.Rendering.Renderers)
             {
-                double elapsed = clock.Elapsed.TotalSeconds;
-                if (elapsed >= warmup && !t.IsRunning) t.Start();
-                if (t.IsRunning && t.Elapsed.TotalSeconds >= measure) break;
-                long start = Stopwatch.GetTimestamp();
+                if (r.Name == "Ground" || r.Material == null) continue;
+                var c = r.Material.Color;
+                _boxes.Add((r.Transform.Position, r.Transform.LossyScale, r.Transform.EulerAngles.Y, new Raylib_cs.Color(c.R8, c.G8, c.B8, (byte)255)));
+            }
+            var cam = runtime.Rendering.MainCamera ?? throw new InvalidOperationException("the Bench scene has no camera");
+            _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+            _model = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
+        }
+
+        public Result Measure(double seconds)
+        {
+            long n = 0;
+            var t = Stopwatch.StartNew();
+            while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+            {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(200, 215, 230, 255));
-                Raylib.BeginMode3D(camera);
+                Raylib.BeginMode3D(_camera);
                 Raylib.DrawPlane(Vector3.Zero, new Vector2(160f, 160f), new Raylib_cs.Color(60, 60, 62, 255));
-                foreach (var (pos, scale, yaw, color) in boxes)
-                    Raylib.DrawModelEx(model, pos, Vector3.UnitY, yaw, scale, color);
+                foreach (var (pos, scale, yaw, color) in _boxes)
+                    Raylib.DrawModelEx(_model, pos, Vector3.UnitY, yaw, scale, color);
                 Raylib.EndMode3D();
                 Raylib.EndDrawing();
-                if (t.IsRunning)
-                {
-                    drawTotal += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    n++;
-                }
+                n++;
             }
-            return new Result(n, t.Elapsed.TotalSeconds, 0, drawTotal / Math.Max(1, n), boxes.Count + 1, 0);
+            double secs = t.Elapsed.TotalSeconds;
+            return new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), _boxes.Count + 1, 0);
         }
-        finally
-        {
-            Raylib.UnloadModel(model);
-        }
+
+        public void Dispose() => Raylib.UnloadModel(_model);
     }
 
     /// <summary>Adds the physics engine's own benchmark row when the physics layer provides one.</summary>

@@ -6,7 +6,7 @@ namespace Tarnwick.Host;
 internal static class GameWindow
 {
     /// <summary>Opens a resizable "Tarnwick" window with 4x multisampling; false (and a reason) when there is no display.</summary>
-    public static bool Open(int width, int height, bool vsync, bool fullscreen, bool verbose, out string error)
+    public static bool Open(int width, int height, bool vsync, bool fullscreen, bool msaa, bool verbose, out string error)
     {
         error = "";
         if (width < 64 || height < 64 || width > 16384 || height > 16384)
@@ -20,8 +20,8 @@ internal static class GameWindow
             error = "no display to open a window on (DISPLAY is not set); use --headless or a virtual screen";
             return false;
         }
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : (Environment.GetEnvironmentVariable("TW_LOG") == "1" ? TraceLogLevel.Warning : TraceLogLevel.Error));
-        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("TW_MSAA") == "0" ? 0 : ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Tarnwick");
@@ -34,6 +34,34 @@ internal static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
+    }
+
+    /// <summary>4x multisampling unless the "msaa" setting says off, or OpenGL is a software rasteriser.</summary>
+    /// <remarks>
+    /// On a software rasteriser multisampling costs about three times the frame (the bare raylib
+    /// baseline drops from ~160 to ~46 fps at 1280x720 here), so it is left off there unless asked for.
+    /// </remarks>
+    public static bool WantsMultisampling(GameLaunch launch)
+    {
+        if (launch.Settings.TryGetValue("msaa", out var v))
+            return v is not ("off" or "0" or "false" or "no");
+        return !SoftwareRendering();
+    }
+
+    /// <summary>True when mesa is told to render in software, or (on Linux) no GPU render node exists.</summary>
+    public static bool SoftwareRendering()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "lavapipe") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public static void Close()

@@ -28,6 +28,18 @@ internal static partial class Gl
     /// <summary>Makes sure the resolver is installed before the first call.</summary>
     public static void Init() { }
 
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport(Lib, EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(uint name);
+
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 19.1.7, 256 bits)"), or "unknown".</summary>
+    public static string RendererName()
+    {
+        var p = GetString(GlRenderer);
+        return p == IntPtr.Zero ? "unknown" : Marshal.PtrToStringUTF8(p) ?? "unknown";
+    }
+
     [LibraryImport(Lib, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
 

@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ParticleCapacity = 4096;
 
     private readonly GpuResources _gpu = new();
+    private readonly StaticBatches _static = new();
     private readonly LitProgram _lit;
     private readonly Shader _depth, _sky, _particle;
     private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex;
@@ -40,7 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private struct Item
     {
-        public MeshRenderer Renderer;
+        public bool CastShadows;
+        public bool ReceiveShadows;
         public GpuResources.GpuMesh Gpu;
         public Material Material;
         public Matrix4x4 Model;
@@ -48,10 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Radius;
     }
 
-    public SceneRenderer(int shadowMapSize = 0)
+    public SceneRenderer(int shadowMapSize = 2048)
     {
         Gl.Init();
-        if (shadowMapSize <= 0) shadowMapSize = int.TryParse(Environment.GetEnvironmentVariable("TW_SHADOW"), out var ss) ? ss : 2048;
         ShadowMapSize = shadowMapSize;
         _lit = new LitProgram();
         _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment, "shadow depth");
@@ -127,7 +128,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = world.Sun;
         var main = MainCamera(camCount, width, height);
         _shadowsOn = sun != null && sun.Shadows && settings.ShadowStrength > 0f;
-        if (Environment.GetEnvironmentVariable("TW_NOSHADOW") == "1") _shadowsOn = false;
         if (_shadowsOn) RenderShadowMap(main, sun!, settings, width, height);
 
         for (int c = 0; c < camCount; c++) RenderCamera(_cameras[c], world, settings, sun, width, height);
@@ -181,23 +181,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Gather(RenderWorld world)
     {
+        _static.Update(world);
         var list = world.Renderers;
-        if (_items.Length < list.Count)
+        var batches = _static.Batches;
+        int needed = list.Count + batches.Count;
+        if (_items.Length < needed)
         {
-            int n = Math.Max(list.Count, _items.Length * 2);
+            int n = Math.Max(needed, _items.Length * 2);
             _items = new Item[n];
             _order = new int[n];
             _keys = new float[n];
         }
         int count = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            ref var it = ref _items[count++];
+            it.CastShadows = b.CastShadows;
+            it.ReceiveShadows = b.ReceiveShadows;
+            it.Material = b.Material;
+            it.Gpu = b.Gpu;
+            it.Model = Matrix4x4.Identity;
+            it.Center = b.Center;
+            it.Radius = b.Radius;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mesh = r.Mesh;
             var mat = r.Material;
-            if (mesh == null || mat == null || mesh.Indices.Length == 0) continue;
+            if (mesh == null || mat == null || mesh.Indices.Length == 0 || r.Static) continue;
             ref var it = ref _items[count++];
-            it.Renderer = r;
+            it.CastShadows = r.CastShadows;
+            it.ReceiveShadows = r.ReceiveShadows;
             it.Material = mat;
             it.Gpu = _gpu.Mesh(mesh);
             it.Model = r.Transform.LocalToWorld;
@@ -261,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
-            if (!it.Renderer.CastShadows || it.Material.Transparent) continue;
+            if (!it.CastShadows || it.Material.Transparent) continue;
             if (!Visible(it.Center, it.Radius)) continue;
             Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Transpose(it.Model * _lightVP));
             if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
@@ -371,7 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (cull == 1) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 }
             }
-            _lit.SetObject(it.Model, vp, it.Renderer.ReceiveShadows && _shadowsOn, mat);
+            _lit.SetObject(it.Model, vp, it.ReceiveShadows && _shadowsOn, mat);
             if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
             Rlgl.DrawVertexArray(0, it.Gpu.VertexCount);
             DrawCalls++;
@@ -498,6 +514,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _gpu.Dispose();
+        _static.Dispose();
         GpuResources.Free(_skyTriangle);
         GpuResources.Free(_particleBuffer);
         _lit.Dispose();

@@ -8,7 +8,7 @@ public static class WindowHost
     /// <summary>Runs the loaded runtime in a window; returns the exit code (0, or 1 after a failure with one line on stderr).</summary>
     public static int Run(GameLaunch launch, Runtime runtime, IFrameDriver? driver)
     {
-        if (!GameWindow.Open(launch.WindowWidth, launch.WindowHeight, launch.Vsync, launch.Fullscreen, launch.Verbose, out var error))
+        if (!GameWindow.Open(launch.WindowWidth, launch.WindowHeight, launch.Vsync, launch.Fullscreen, GameWindow.WantsMultisampling(launch), launch.Verbose, out var error))
         {
             Console.Error.WriteLine("tarnwick: " + error);
             return 1;
