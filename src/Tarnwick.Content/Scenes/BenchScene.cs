@@ -29,8 +29,8 @@ public sealed class BenchScene : ISceneBuilder
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Primitives.Plane(160f, 160f, 1, 1f);
-            r.Material = new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(40f, 40f), Specular = 0.05f };
+            r.Mesh = Primitives.Plane(400f, 400f, 1, 1f);
+            r.Material = new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(100f, 100f), Specular = 0.05f };
             r.CastShadows = false;
             r.Static = true;
         });

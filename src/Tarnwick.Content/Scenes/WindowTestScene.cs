@@ -67,7 +67,7 @@ public sealed class WindowTestScene : ISceneBuilder
         HemisphereGround = new Color(0.26f, 0.23f, 0.19f),
         SkyTop = new Color(0.30f, 0.52f, 0.84f),
         SkyHorizon = new Color(0.84f, 0.87f, 0.88f),
-        SkyBottom = new Color(0.62f, 0.6f, 0.56f),
+        SkyBottom = new Color(0.80f, 0.84f, 0.87f),
         FogColor = new Color(0.80f, 0.84f, 0.87f),
         FogStart = 25f,
         FogEnd = 190f,

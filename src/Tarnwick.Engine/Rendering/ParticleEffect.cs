@@ -132,7 +132,8 @@ public sealed class ParticleEffect : Component
         foreach (var b in Bursts)
             if (b.Time >= before && b.Time < _cycleTime) Emit(b.Count);
         _emitDebt += EmissionRate * dt;
-        int n = (int)_emitDebt;
+        int n = (int)(_emitDebt + 1e-4f); // float sums of frame times fall just short of whole particles
+        if (n > _emitDebt) _emitDebt = n;
         _emitDebt -= n;
         Emit(n);
         if (_cycleTime >= Duration)

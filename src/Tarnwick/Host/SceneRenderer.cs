@@ -572,8 +572,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Set2(_fogRange, new Vector2(s.FogStart, s.FogEnd));
             Set(_camPos, camPos);
             Set1(_shadowSize, r.ShadowMapSize);
-            Set1(_normalOffset, r.ShadowTexelWorld * 1.5f);
-            Set4(_shadowParams, new Vector4(s.ShadowStrength, s.ShadowDistance, 0.03f / Math.Max(1f, r.ShadowDepthRange), 0));
+            Set1(_normalOffset, r.ShadowTexelWorld * 2.5f);
+            Set4(_shadowParams, new Vector4(s.ShadowStrength, s.ShadowDistance, 0.08f / Math.Max(1f, r.ShadowDepthRange), 0));
             Rlgl.SetUniformMatrix(_lightVP, Matrix4x4.Transpose(r._lightVP));
             int points = 0;
             var lights = world.Lights;
