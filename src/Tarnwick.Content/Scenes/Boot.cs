@@ -41,10 +41,10 @@ public sealed class Boot : ISceneBuilder
         title.ShadowOffset = new Vector2(0, 8);
         title.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1400, 200));
         UiKit.Label(canvas, "Subtitle", "Park it. Precisely.", 48, Color.White.WithAlpha(0.85f)).RectTransform
-            .Anchor(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(1200, 70));
+            .Anchor(new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(1200, 70));
 
         var launcher = canvas.AddComponent<BootLauncher>();
-        float y = 470;
+        float y = 520;
         foreach (var (target, label, icon) in Destinations)
         {
             if (!scene.Runtime.Scenes.Exists(target)) continue;
