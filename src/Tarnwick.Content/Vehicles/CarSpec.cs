@@ -17,7 +17,7 @@ public sealed record CarSpec
     public float BodyCentreY { get; init; } = 0.22f;
 
     /// <summary>Half the distance between the left and right wheels.</summary>
-    public float HalfTrack { get; init; } = 0.76f;
+    public float HalfTrack { get; init; } = 0.84f;
 
     /// <summary>Distance from the origin to the front axle (forward, −Z) and to the rear axle (+Z).</summary>
     public float FrontAxle { get; init; } = 1.3f;
@@ -26,7 +26,7 @@ public sealed record CarSpec
 
     public float WheelRadius { get; init; } = 0.33f;
 
-    public float WheelWidth { get; init; } = 0.24f;
+    public float WheelWidth { get; init; } = 0.25f;
 
     public float SuspensionLength { get; init; } = 0.3f;
 }
