@@ -39,6 +39,7 @@ public class ChaseCamera : Behaviour
     private float _yaw;
     private float _yawVelocity;
     private float _pulledDistance = -1f;
+    private bool _pulled;
     private bool _placed;
 
     /// <summary>The car the camera follows, when the target is one.</summary>
@@ -93,15 +94,20 @@ public class ChaseCamera : Behaviour
         var toWanted = wanted - pivot;
         float full = toWanted.Length();
         float allowed = full;
+        bool blocked = false;
         if (full > 1e-3f)
         {
             var body = TargetCar?.Body;
             if (Runtime.Physics.Raycast(pivot, toWanted / full, full + wallMargin, out var hit, ignore: body))
+            {
                 allowed = MathF.Max(0.5f, hit.Distance - wallMargin);
+                blocked = allowed < full;
+            }
         }
-        // pull in at once, ease back out
-        if (_pulledDistance < 0f || allowed < _pulledDistance || !(dt > 0f)) _pulledDistance = allowed;
+        // pull in at once; once clear of the wall ease back out, but take a new view's distance at once
+        if (_pulledDistance < 0f || allowed < _pulledDistance || !(dt > 0f) || (!blocked && !_pulled)) _pulledDistance = allowed;
         else _pulledDistance = MathUtil.MoveTowards(_pulledDistance, allowed, MathF.Max(2f, full) * dt);
+        _pulled = blocked || _pulledDistance < allowed - 1e-3f;
         var position = full > 1e-3f ? pivot + toWanted / full * MathF.Min(_pulledDistance, full) : wanted;
 
         float p = pitch * MathUtil.Deg2Rad;
