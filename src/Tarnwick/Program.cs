@@ -1,10 +1,7 @@
 namespace Tarnwick;
 
+/// <summary>The tarnwick program: see <see cref="Cli.CommandLine"/>.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("tarnwick " + typeof(Program).Assembly.GetName().Version);
-        return 0;
-    }
+    public static int Main(string[] args) => Cli.CommandLine.Run(args);
 }

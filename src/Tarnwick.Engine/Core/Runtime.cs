@@ -44,6 +44,7 @@ public sealed class Runtime : IDisposable
     private int _nextId;
     private float _physicsAccumulator;
     private bool _disposed;
+    private bool _shutDown;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -451,7 +452,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Ends the game: quit moments, then the save store is written.</summary>
     public void Shutdown()
     {
-        if (_disposed) return;
+        if (_disposed || _shutDown) return;
+        _shutDown = true;
         foreach (var c in AllLiveComponents()) Safe(c, static x => x.OnApplicationQuit());
         ShuttingDown?.Invoke();
         Prefs.Flush();

@@ -123,6 +123,8 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         var rt = SceneObject.Runtime;
+        // an object taken off its parent stays in the scene its old root belongs to
+        var previousScene = Root.SceneObject.OwnerScene;
         if (Parent != null) Parent._children.Remove(this);
         else SceneObject.OwnerScene?.RemoveRoot(SceneObject);
         Parent = parent;
@@ -133,7 +135,7 @@ public sealed class Transform
         }
         else
         {
-            var scene = SceneObject.OwnerScene ?? rt.Scenes.ActiveScene;
+            var scene = previousScene ?? rt.Scenes.ActiveScene;
             SceneObject.OwnerScene = scene;
             scene.AddRoot(SceneObject);
         }

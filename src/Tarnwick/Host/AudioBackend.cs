@@ -26,7 +26,11 @@ internal sealed class AudioBackend : IDisposable
         if (!enable) return;
         try
         {
+            QuietAlsa.Install();
+            // raylib's own warning about the device would repeat ours; ours says what the game does about it
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(runtime.Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 runtime.Log.Warn("no audio device; playing silently");

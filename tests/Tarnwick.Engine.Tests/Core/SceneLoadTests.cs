@@ -107,4 +107,23 @@ public class SceneLoadTests
         Assert.Equal(0f, MathUtil.WrapSigned(child.Transform.EulerAngles.Y), 2);
         Assert.Equal(-90f, MathUtil.WrapSigned(child.Transform.LocalEulerAngles.Y), 2);
     }
+
+    [Fact]
+    public void An_object_taken_off_its_parent_stays_in_its_old_root_scene()
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("A", 0, s =>
+        {
+            var keep = s.CreateObject("keep");
+            keep.CreateChild("passenger");
+            s.Runtime.KeepAcrossLoads(keep);
+        });
+        rt.Scenes.Register("B", 1, s => s.CreateObject("holder").CreateChild("loose").Transform.SetParent(null));
+        rt.Scenes.LoadImmediately("A");
+        rt.Find("keep/passenger")!.Transform.SetParent(null);
+        var op = rt.Scenes.LoadSceneAsync("B");
+        for (int i = 0; i < 10 && !op.IsDone; i++) rt.Step(1 / 60f);
+        Assert.Same(rt.Scenes.KeptScene, rt.Find("passenger")!.Scene);
+        Assert.Same(rt.Scenes.ActiveScene, rt.Find("loose")!.Scene);
+    }
 }

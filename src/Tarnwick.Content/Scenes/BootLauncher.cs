@@ -1,0 +1,23 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Content.Scenes;
+
+/// <summary>Moves on from the boot scene: to the main menu when it is built, else to the scene a start button names.</summary>
+public sealed class BootLauncher : Behaviour
+{
+    public const int MenuBuildIndex = 1;
+
+    private AsyncLoad? _loading;
+
+    protected override void Start()
+    {
+        if (Scenes.Exists(MenuBuildIndex)) _loading = Scenes.LoadSceneAsync(MenuBuildIndex);
+    }
+
+    /// <summary>Bound to the start screen's buttons.</summary>
+    public void Open(string scene)
+    {
+        if (_loading != null || !Scenes.Exists(scene)) return;
+        _loading = Scenes.LoadSceneAsync(scene);
+    }
+}

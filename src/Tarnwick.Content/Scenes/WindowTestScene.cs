@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tarnwick.Content.Art.Textures;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Content.Scenes;
+
+/// <summary>A check of the window: a lit box casting a shadow on the ground, seen by one camera under a warm sun.</summary>
+public sealed class WindowTestScene : ISceneBuilder
+{
+    /// <summary>Where the box stands and how big it is; the window tests look for it there.</summary>
+    public static readonly Vector3 BoxPosition = new(0f, 0.75f, 0f);
+    public static readonly Vector3 BoxSize = new(1.5f, 1.5f, 1.5f);
+    public static readonly Vector3 CameraPosition = new(2.6f, 4.2f, 7.6f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.6f, 0f);
+
+    /// <summary>The sun's rotation in degrees: low in the front left, so the shadow falls to the right and a little back.</summary>
+    public static readonly Vector3 SunEuler = new(-40f, -68f, 0f);
+
+    public string Name => "WindowTest";
+    public int BuildIndex => -1;
+
+    public void Build(Scene scene)
+    {
+        var rt = scene.Runtime;
+        rt.Rendering.Settings = WarmDaylight();
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = SunEuler;
+        var light = sun.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = new Color(1f, 0.9f, 0.76f);
+            l.Intensity = 1.05f;
+        });
+        rt.Rendering.Settings.Sun = light;
+
+        var ground = scene.CreateObject("Ground");
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Plane(400f, 400f, 1, 1f);
+            r.Material = new Material(new Color(0.95f, 0.95f, 0.93f), SurfaceTextures.SharedConcrete, "ground") { TextureScale = new Vector2(133f, 133f), Specular = 0.05f };
+            r.CastShadows = false;
+        });
+
+        var box = scene.CreateObject("Box");
+        box.Transform.LocalPosition = BoxPosition;
+        box.Transform.LocalScale = BoxSize;
+        box.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Box();
+            r.Material = new Material(new Color(0.86f, 0.28f, 0.18f), null, "box") { Specular = 0.3f };
+        });
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = CameraPosition;
+        cam.Transform.LookAt(CameraTarget);
+        cam.AddComponent<Camera>(c => c.FieldOfView = 50f);
+    }
+
+    /// <summary>The game's default outdoor look: a warm afternoon sun and a soft blue sky.</summary>
+    public static RenderSettings WarmDaylight() => new()
+    {
+        AmbientColor = new Color(0.05f, 0.05f, 0.06f),
+        HemisphereSky = new Color(0.40f, 0.46f, 0.56f),
+        HemisphereGround = new Color(0.26f, 0.23f, 0.19f),
+        SkyTop = new Color(0.30f, 0.52f, 0.84f),
+        SkyHorizon = new Color(0.84f, 0.87f, 0.88f),
+        SkyBottom = new Color(0.80f, 0.84f, 0.87f),
+        FogColor = new Color(0.80f, 0.84f, 0.87f),
+        FogStart = 25f,
+        FogEnd = 190f,
+        ShadowDistance = 60f,
+        ShadowStrength = 0.85f,
+    };
+}

@@ -1,0 +1,275 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
+using Tarnwick.Content;
+using Tarnwick.Host;
+
+namespace Tarnwick.Cli;
+
+/// <summary>The tarnwick command line: play (window or headless), prefs, bench, play, levels.</summary>
+/// <remarks>Exit codes: 0 success, 1 a failure (one line on stderr), 2 a usage error.</remarks>
+internal sealed class CommandLine
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int Usage = 2;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private readonly RootCommand _root;
+
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "The data folder (save store); default $TARNWICK_DATA_DIR, else $XDG_DATA_HOME/tarnwick, else ~/.local/share/tarnwick",
+        Recursive = true,
+    };
+    private readonly Option<(int Width, int Height)?> _window = new("--window")
+    {
+        HelpName = "WxH",
+        Description = "Window size in pixels, like 1280x720",
+        CustomParser = ParseWindow,
+    };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Play full screen" };
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "No window, no audio device: fixed 1/60 s frames, as fast as they go",
+    };
+    private readonly Option<long?> _frames = new("--frames")
+    {
+        HelpName = "N",
+        Description = "Stop after N frames, exit 0",
+        CustomParser = r => ParseNumber(r, "--frames", "a whole number 0 or more", t => long.TryParse(t, NumberStyles.None, Inv, out var v) ? v : (long?)null),
+    };
+    private readonly Option<double?> _seconds = SecondsOption("--seconds", "Stop after S seconds of game time, exit 0", allowZero: true);
+    private readonly Option<string?> _scene = new("--scene")
+    {
+        HelpName = "NAME|INDEX",
+        Description = "Start in this scene instead of the boot scene",
+    };
+    private readonly Option<string?> _script = new("--script")
+    {
+        HelpName = "FILE",
+        Description = "Play a script of timed actions (see the README)",
+    };
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        HelpName = "FILE",
+        Description = "Write a PNG of the last frame before exit (window only)",
+    };
+    private readonly Option<double?> _adSeconds = SecondsOption("--ad-seconds", "How long an advert shows", allowZero: false);
+    private readonly Option<double?> _adCapSeconds = SecondsOption("--ad-cap-seconds", "The shortest time between two adverts", allowZero: false);
+    private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display between frames" };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Print debug lines too" };
+
+    public CommandLine(TextWriter output, TextWriter error)
+    {
+        _out = output;
+        _err = error;
+        _root = new RootCommand("Tarnwick: park and drive a car through four parking modes, a city and a course you build.");
+        foreach (var o in new Option[] { _dataDir, _window, _fullscreen, _headless, _frames, _seconds, _scene, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _verbose })
+            _root.Options.Add(o);
+        foreach (var v in _root.Options.OfType<VersionOption>()) v.Action = new VersionAction();
+
+        _scene.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string?>();
+            if (value != null && !SceneChoice.Exists(value, SceneCatalog.Scenes))
+                r.AddError($"unknown scene \"{value}\"; scenes: {SceneChoice.Describe(SceneCatalog.Scenes)}");
+        });
+        _root.Validators.Add(r =>
+        {
+            if (r.GetResult(_frames) is { Implicit: false } && r.GetResult(_seconds) is { Implicit: false })
+                r.AddError("use --frames or --seconds, not both");
+        });
+        _root.SetAction(Play);
+
+        _root.Subcommands.Add(BuildPrefs());
+        var bench = new Command("bench", "Time the scenes and print a table");
+        bench.SetAction(r => Bench.Run(Launch(r), _out));
+        _root.Subcommands.Add(bench);
+        _root.Subcommands.Add(BuildPlayLevel());
+        _root.Subcommands.Add(BuildLevels());
+    }
+
+    /// <summary>Parses and runs a command line; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
+        => new CommandLine(output ?? Console.Out, error ?? Console.Error).Invoke(args);
+
+    public int Invoke(string[] args)
+    {
+        var result = _root.Parse(args);
+        if (result.Action is ParseErrorAction)
+        {
+            foreach (var e in result.Errors) _err.WriteLine("tarnwick: " + e.Message);
+            _err.WriteLine("Try 'tarnwick --help'.");
+            return Usage;
+        }
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { Output = _out, Error = _err, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception ex)
+        {
+            _err.WriteLine($"tarnwick: {ex.GetType().Name}: {ex.Message}");
+            return Failure;
+        }
+    }
+
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(CommandLine).Assembly;
+            var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var v = info ?? asm.GetName().Version?.ToString(3) ?? "0";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    private sealed class VersionAction : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine("tarnwick " + Version);
+            return Success;
+        }
+    }
+
+    // ------------------------------------------------------------------ play
+
+    private GameLaunch Launch(ParseResult r)
+    {
+        var settings = new Dictionary<string, string>();
+        if (r.GetValue(_adSeconds) is { } ad) settings["ad-seconds"] = ad.ToString("R", Inv);
+        if (r.GetValue(_adCapSeconds) is { } cap) settings["ad-cap-seconds"] = cap.ToString("R", Inv);
+        var size = r.GetValue(_window);
+        return new GameLaunch
+        {
+            DataDirectory = DataFolder.Resolve(r.GetValue(_dataDir)),
+            Headless = r.GetValue(_headless),
+            Frames = r.GetValue(_frames),
+            Seconds = r.GetValue(_seconds),
+            Scene = r.GetValue(_scene),
+            ScriptPath = r.GetValue(_script),
+            ScreenshotPath = r.GetValue(_screenshot),
+            WindowWidth = size?.Width ?? 1280,
+            WindowHeight = size?.Height ?? 720,
+            Fullscreen = r.GetValue(_fullscreen),
+            Vsync = !r.GetValue(_noVsync),
+            Verbose = r.GetValue(_verbose),
+            Settings = settings,
+        };
+    }
+
+    private int Play(ParseResult r) => GameRun.Run(Launch(r), _out, _err);
+
+    // ----------------------------------------------------------------- prefs
+
+    private Command BuildPrefs()
+    {
+        var prefs = new Command("prefs", "Read and change the save store");
+
+        var list = new Command("list", "Every key: KEY<tab>TYPE<tab>VALUE, sorted by key");
+        list.SetAction(r => PrefsCommands.List(Data(r), _out, _err));
+
+        var getKey = new Argument<string>("KEY");
+        var get = new Command("get", "Print a key's value") { getKey };
+        get.SetAction(r => PrefsCommands.Get(Data(r), r.GetValue(getKey)!, _out, _err));
+
+        var setKey = new Argument<string>("KEY");
+        var setType = new Argument<string>("TYPE") { Description = "int, float or string" };
+        setType.AcceptOnlyFromAmong(PrefsCommands.TypeNames);
+        var setValue = new Argument<string>("VALUE");
+        var set = new Command("set", "Store a value") { setKey, setType, setValue };
+        set.Validators.Add(c =>
+        {
+            if (c.GetValue(setKey) is "") c.AddError("the key must not be empty");
+            if (c.GetValue(setType) is { } type && c.GetValue(setValue) is { } text
+                && PrefsCommands.ParseValue(type, text, out var reason) == null)
+                c.AddError(reason!);
+        });
+        set.SetAction(r => PrefsCommands.Set(Data(r), r.GetValue(setKey)!, r.GetValue(setType)!, r.GetValue(setValue)!, _err));
+
+        var deleteKey = new Argument<string>("KEY");
+        var delete = new Command("delete", "Remove a key") { deleteKey };
+        delete.SetAction(r => PrefsCommands.Delete(Data(r), r.GetValue(deleteKey)!, _err));
+
+        var path = new Command("path", "Print the save store's file path");
+        path.SetAction(r =>
+        {
+            _out.WriteLine(PrefsCommands.FilePath(Data(r)));
+            return Success;
+        });
+
+        foreach (var c in new[] { list, get, set, delete, path }) prefs.Subcommands.Add(c);
+        return prefs;
+    }
+
+    private string Data(ParseResult r) => DataFolder.Resolve(r.GetValue(_dataDir));
+
+    // ------------------------------------------------- commands still to come
+
+    private Command BuildPlayLevel()
+    {
+        var mode = new Option<int>("--mode") { HelpName = "M", Description = "Mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade, 4 City", Required = true };
+        var level = new Option<int>("--level") { HelpName = "L", Description = "Level number", Required = true };
+        var play = new Command("play", "Store the hand-over keys of that level and start its scene") { mode, level };
+        play.SetAction(_ => NotYet("play"));
+        return play;
+    }
+
+    private Command BuildLevels()
+    {
+        var mode = new Option<int?>("--mode") { HelpName = "M", Description = "Only this mode" };
+        var level = new Option<int?>("--level") { HelpName = "L", Description = "Only this level" };
+        var verify = new Command("verify", "The autopilot drives every chosen level headless") { mode, level };
+        verify.SetAction(_ => NotYet("levels verify"));
+        var levels = new Command("levels", "Check the level files") { verify };
+        return levels;
+    }
+
+    private int NotYet(string command)
+    {
+        _err.WriteLine($"tarnwick: {command} is not available yet");
+        return Failure;
+    }
+
+    // --------------------------------------------------------------- parsing
+
+    private static T? ParseNumber<T>(ArgumentResult r, string option, string expected, Func<string, T?> parse) where T : struct
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var v = parse(text);
+        if (v == null) r.AddError($"{option} needs {expected}, not \"{text}\"");
+        return v;
+    }
+
+    private static Option<double?> SecondsOption(string name, string description, bool allowZero) => new(name)
+    {
+        HelpName = "S",
+        Description = description,
+        CustomParser = r => ParseNumber(r, name, allowZero ? "a number of seconds 0 or more" : "a number of seconds above 0", t => ParseSeconds(t, allowZero)),
+    };
+
+    private static double? ParseSeconds(string text, bool allowZero)
+        => double.TryParse(text, NumberStyles.Float, Inv, out var v) && double.IsFinite(v) && (allowZero ? v >= 0 : v > 0) ? v : null;
+
+    private static (int Width, int Height)? ParseWindow(ArgumentResult r)
+    {
+        const int Min = 64, Max = 16384;
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, Inv, out var w) && int.TryParse(parts[1], NumberStyles.None, Inv, out var h)
+            && w is >= Min and <= Max && h is >= Min and <= Max)
+            return (w, h);
+        r.AddError($"--window needs WIDTHxHEIGHT in pixels ({Min} to {Max} each), like 1280x720, not \"{text}\"");
+        return null;
+    }
+}

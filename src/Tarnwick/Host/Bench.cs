@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Raylib_cs;
+using Tarnwick.Content;
+using Tarnwick.Content.Scenes;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Host;
+
+/// <summary>`tarnwick bench`: the Bench scene in a real window against a bare raylib loop drawing the same boxes.</summary>
+public static class Bench
+{
+    private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, int DrawCalls, long AllocPerFrame)
+    {
+        public double Fps => Frames / Math.Max(Seconds, 1e-9);
+        public double FrameMs => Seconds * 1000.0 / Math.Max(1, Frames);
+    }
+
+    /// <summary>Prints the table to <paramref name="output"/>; returns 0, or 1 when no window could be opened.</summary>
+    /// <remarks>Measures <see cref="GameLaunch.Seconds"/> (default 5) after a warm-up of the "bench-warmup" setting (default 2 s), vsync off.</remarks>
+    public static int Run(GameLaunch launch, TextWriter output)
+    {
+        double measure = launch.Seconds is double s && s > 0 ? s : 5.0;
+        double warmup = launch.Settings.TryGetValue("bench-warmup", out var w) && double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var wv) && wv >= 0 ? wv : 2.0;
+        int width = launch.WindowWidth, height = launch.WindowHeight;
+        bool msaa = GameWindow.WantsMultisampling(launch);
+        if (!GameWindow.Open(width, height, vsync: false, fullscreen: false, msaa, launch.Verbose, out var error))
+        {
+            Console.Error.WriteLine("tarnwick: " + error);
+            return 1;
+        }
+        try
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+            SceneCatalog.RegisterAll(runtime);
+            runtime.Scenes.LoadImmediately("Bench");
+            // Alternating rounds, each side's median: other work on the machine then hits both alike.
+            const int Rounds = 5;
+            var oursRounds = new Result[Rounds];
+            var baseRounds = new Result[Rounds];
+            bool gather;
+            int shadowSize;
+            using (var frames = new FrameRunner(runtime, audio: false))
+            using (var baseline = new Baseline(runtime))
+            {
+                MeasureOurs(frames, warmup);
+                baseline.Measure(Math.Min(warmup, 1.0));
+                for (int i = 0; i < Rounds; i++)
+                {
+                    oursRounds[i] = MeasureOurs(frames, measure / Rounds);
+                    baseRounds[i] = baseline.Measure(measure / Rounds);
+                }
+                gather = frames.Renderer.GatherShadows;
+                shadowSize = frames.Renderer.ShadowMapSize;
+            }
+            var ours = Median(oursRounds);
+            var bare = Median(baseRounds);
+
+            output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
+            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(gather ? "gathered" : "9-tap")} PCF");
+            output.WriteLine();
+            output.WriteLine($"{"",-26}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"draws",8}{"B/frame",9}");
+            output.WriteLine($"{"tarnwick (shadows, fog)",-26}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
+            output.WriteLine($"{"bare raylib DrawModel",-26}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{bare.DrawCalls,8}{"-",9}");
+            output.WriteLine($"{"ratio tarnwick/baseline",-26}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
+            PhysicsRow(output);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine("tarnwick: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private static Result MeasureOurs(FrameRunner frames, double seconds)
+    {
+        long n = 0;
+        double work = 0, draw = 0;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            work += frames.Step(null);
+            draw += frames.Draw(null, null, out _, out _);
+            n++;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n));
+    }
+
+    private static Result Median(Result[] rounds)
+    {
+        var sorted = rounds.OrderBy(r => r.Fps).ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The same boxes through raylib's own model drawing: default shader, no shadows, no sky.</summary>
+    private sealed class Baseline : IDisposable
+    {
+        private readonly List<(Vector3 pos, Vector3 scale, float yaw, Raylib_cs.Color color)> _boxes = new();
+        private readonly Camera3D _camera;
+        private readonly Model _model;
+
+        public Baseline(Runtime runtime)
+        {
+            foreach (var r in runtime.Rendering.Renderers)
+            {
+                if (r.Name == "Ground" || r.Material == null) continue;
+                var c = r.Material.Color;
+                _boxes.Add((r.Transform.Position, r.Transform.LossyScale, r.Transform.EulerAngles.Y, new Raylib_cs.Color(c.R8, c.G8, c.B8, (byte)255)));
+            }
+            var cam = runtime.Rendering.MainCamera ?? throw new InvalidOperationException("the Bench scene has no camera");
+            _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+            _model = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
+        }
+
+        public Result Measure(double seconds)
+        {
+            long n = 0;
+            var t = Stopwatch.StartNew();
+            while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(200, 215, 230, 255));
+                Raylib.BeginMode3D(_camera);
+                Raylib.DrawPlane(Vector3.Zero, new Vector2(160f, 160f), new Raylib_cs.Color(60, 60, 62, 255));
+                foreach (var (pos, scale, yaw, color) in _boxes)
+                    Raylib.DrawModelEx(_model, pos, Vector3.UnitY, yaw, scale, color);
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+                n++;
+            }
+            double secs = t.Elapsed.TotalSeconds;
+            return new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), _boxes.Count + 1, 0);
+        }
+
+        public void Dispose() => Raylib.UnloadModel(_model);
+    }
+
+    /// <summary>Adds the physics engine's own benchmark row when the physics layer provides one.</summary>
+    private static void PhysicsRow(TextWriter output)
+    {
+        var type = typeof(Runtime).Assembly.GetType("Tarnwick.Engine.Physics.PhysicsBench");
+        if (type == null) return;
+        var withWriter = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(TextWriter)]);
+        if (withWriter != null)
+        {
+            withWriter.Invoke(null, [output]);
+            return;
+        }
+        var plain = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+        if (plain != null) output.WriteLine($"physics: {plain.Invoke(null, null)}");
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Host;
+
+/// <summary>Runs one window frame of a runtime: input, the game's step, audio, the 3D scene, the UI, the overlay.</summary>
+internal sealed class FrameRunner : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly InputBridge _input = new();
+    private readonly AudioBackend _audio;
+    private readonly UiRenderer _ui;
+    private readonly StatsOverlay _overlay = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _last;
+    private bool _focused = true;
+
+    public FrameRunner(Runtime runtime, bool audio)
+    {
+        _runtime = runtime;
+        Renderer = new SceneRenderer();
+        _audio = new AudioBackend(runtime, enable: audio);
+        _ui = new UiRenderer(runtime);
+        _last = _clock.ElapsedTicks;
+    }
+
+    public SceneRenderer Renderer { get; }
+
+    public StatsOverlay Overlay => _overlay;
+
+    /// <summary>Reads the devices and steps the game by the real time since the last frame; returns the work in milliseconds.</summary>
+    public double Step(IFrameDriver? driver)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _runtime.SetFocus(focused);
+        }
+        long start = _clock.ElapsedTicks;
+        driver?.BeforeFrame(_runtime);
+        _input.Read(_runtime.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float dt = (float)((start - _last) / (double)Stopwatch.Frequency);
+        _last = start;
+        _runtime.Step(dt);
+        _audio.Update(_runtime);
+        return (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Draws the frame and shows it; the screenshot files given are written from it first.</summary>
+    public double Draw(string? screenshot, string? screenshot2, out bool saved, out bool saved2)
+    {
+        saved = saved2 = true;
+        long start = _clock.ElapsedTicks;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Renderer.Render(_runtime, w, h);
+        _ui.Draw(_runtime, w, h);
+        _overlay.Draw();
+        if (screenshot != null || screenshot2 != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (screenshot != null) saved = Screenshot.Save(screenshot);
+            if (screenshot2 != null) saved2 = Screenshot.Save(screenshot2);
+        }
+        Raylib.EndDrawing();
+        return (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>The host's own keys: F3 overlay, F11 full screen. Returns true when F12 asked for a screenshot.</summary>
+    public bool HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _audio.Dispose();
+        Renderer.Dispose();
+    }
+
+}

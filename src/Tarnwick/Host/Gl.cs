@@ -1,0 +1,54 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Tarnwick.Host;
+
+/// <summary>The few OpenGL 1.x calls raylib's rlgl layer does not expose (depth-only clears, draw buffers, depth function).</summary>
+internal static partial class Gl
+{
+    public const uint DepthBufferBit = 0x00000100;
+    public const uint ColorBufferBit = 0x00004000;
+    public const uint None = 0;
+    public const uint Less = 0x0201;
+    public const uint Lequal = 0x0203;
+    public const uint Always = 0x0207;
+
+    private const string Lib = "tarnwick-gl";
+
+    static Gl() => NativeLibrary.SetDllImportResolver(typeof(Gl).Assembly, Resolve);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Lib) return IntPtr.Zero;
+        foreach (var candidate in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (NativeLibrary.TryLoad(candidate, out var handle)) return handle;
+        return IntPtr.Zero;
+    }
+
+    /// <summary>Makes sure the resolver is installed before the first call.</summary>
+    public static void Init() { }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport(Lib, EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(uint name);
+
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 19.1.7, 256 bits)"), or "unknown".</summary>
+    public static string RendererName()
+    {
+        var p = GetString(GlRenderer);
+        return p == IntPtr.Zero ? "unknown" : Marshal.PtrToStringUTF8(p) ?? "unknown";
+    }
+
+    [LibraryImport(Lib, EntryPoint = "glClear")]
+    public static partial void Clear(uint mask);
+
+    [LibraryImport(Lib, EntryPoint = "glDepthFunc")]
+    public static partial void DepthFunc(uint func);
+
+    [LibraryImport(Lib, EntryPoint = "glDrawBuffer")]
+    public static partial void DrawBuffer(uint mode);
+
+    [LibraryImport(Lib, EntryPoint = "glReadBuffer")]
+    public static partial void ReadBuffer(uint mode);
+}

@@ -1,0 +1,634 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+using Camera = Tarnwick.Engine.Rendering.Camera;
+using Color = Tarnwick.Engine.Color;
+using EngineTexture = Tarnwick.Engine.Rendering.Texture;
+using Material = Tarnwick.Engine.Rendering.Material;
+
+namespace Tarnwick.Host;
+
+/// <summary>Draws a runtime's render world: sun shadow map, lit and unlit surfaces, sky, transparency, particles.</summary>
+/// <remarks>
+/// Written for a software rasteriser: one program for all lit surfaces, uniforms instead of state
+/// changes, opaque surfaces front to back so hidden pixels are rejected early, the sky after them,
+/// and no allocation in a frame once its lists have grown.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ParticleCapacity = 4096;
+
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatches _static = new();
+    private readonly LitProgram _lit;
+    private readonly Shader _depth, _sky, _particle;
+    private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex;
+    private readonly uint _shadowFbo, _shadowTex;
+    private readonly GpuResources.GpuMesh _skyTriangle;
+    private readonly GpuResources.GpuMesh _particleBuffer;
+    private readonly GpuVertex[] _particleVerts = new GpuVertex[ParticleCapacity * 6];
+    private readonly EngineTexture _dot;
+
+    private Item[] _items = new Item[256];
+    private int _itemCount;
+    private int[] _order = new int[256];
+    private float[] _keys = new float[256];
+    private Camera[] _cameras = new Camera[4];
+    private readonly Vector4[] _planes = new Vector4[6];
+    private Matrix4x4 _lightVP;
+    private bool _shadowsOn;
+
+    private struct Item
+    {
+        public bool CastShadows;
+        public bool ReceiveShadows;
+        public GpuResources.GpuMesh Gpu;
+        public Material Material;
+        public Matrix4x4 Model;
+        public Vector3 Center;
+        public float Radius;
+    }
+
+    public SceneRenderer(int shadowMapSize = 2048)
+    {
+        Gl.Init();
+        ShadowMapSize = shadowMapSize;
+        _lit = new LitProgram();
+        _depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment, "shadow depth");
+        _depthMvp = Raylib.GetShaderLocation(_depth, "mvp");
+        _sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        _skyInv = Raylib.GetShaderLocation(_sky, "invViewProj");
+        _skyCam = Raylib.GetShaderLocation(_sky, "camPos");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
+        _skySunDir = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _particle = Load(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, "particle");
+        _particleMvp = Raylib.GetShaderLocation(_particle, "mvp");
+        _particleTex = Raylib.GetShaderLocation(_particle, "texture0");
+
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTex = Rlgl.LoadTextureDepth(shadowMapSize, shadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Gl.DrawBuffer(Gl.None);
+        Gl.ReadBuffer(Gl.None);
+        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+
+        Span<GpuVertex> tri = stackalloc GpuVertex[3];
+        tri[0].Position = new Vector3(-1, -1, 0);
+        tri[1].Position = new Vector3(3, -1, 0);
+        tri[2].Position = new Vector3(-1, 3, 0);
+        _skyTriangle = GpuResources.CreateStatic(tri);
+        _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
+        _dot = MakeDot();
+    }
+
+    public int ShadowMapSize { get; }
+
+    /// <summary>True when the shadow lookup filters with gathered texels (else nine plain taps).</summary>
+    public bool GatherShadows => _lit.Gather;
+
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    private static Shader Load(string vs, string fs, string what)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"the {what} shader did not compile");
+        return s;
+    }
+
+    /// <summary>Draws every enabled camera of <paramref name="runtime"/> into the current framebuffer of <paramref name="width"/>×<paramref name="height"/>.</summary>
+    public void Render(Runtime runtime, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        _gpu.BeginFrame();
+        var world = runtime.Rendering;
+        var settings = world.Settings;
+        int camCount = SortCameras(world);
+        if (camCount == 0)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+            return;
+        }
+        Gather(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Gl.DepthFunc(Gl.Lequal);
+        Rlgl.EnableDepthMask();
+
+        var sun = world.Sun;
+        var main = MainCamera(camCount, width, height);
+        _shadowsOn = sun != null && sun.Shadows && settings.ShadowStrength > 0f;
+        if (_shadowsOn) RenderShadowMap(main, sun!, settings, width, height);
+
+        for (int c = 0; c < camCount; c++) RenderCamera(_cameras[c], world, settings, sun, width, height);
+
+        // leave the state as raylib's own 2D drawing expects it
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Array.Clear(_cameras, 0, camCount);
+        for (int i = 0; i < _itemCount; i++) _items[i] = default;
+    }
+
+    private int SortCameras(RenderWorld world)
+    {
+        var cams = world.Cameras;
+        if (_cameras.Length < cams.Count) _cameras = new Camera[cams.Count * 2];
+        int n = 0;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            int j = n++;
+            while (j > 0 && _cameras[j - 1].Depth > cam.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+            _cameras[j] = cam;
+        }
+        return n;
+    }
+
+    private Camera MainCamera(int count, int width, int height)
+    {
+        Camera best = _cameras[0];
+        float bestArea = -1f;
+        for (int i = 0; i < count; i++)
+        {
+            var v = _cameras[i].Viewport;
+            float area = v.Width * v.Height;
+            if (area >= bestArea) { best = _cameras[i]; bestArea = area; }
+        }
+        return best;
+    }
+
+    private void Gather(RenderWorld world)
+    {
+        _static.Update(world);
+        var list = world.Renderers;
+        var batches = _static.Batches;
+        int needed = list.Count + batches.Count;
+        if (_items.Length < needed)
+        {
+            int n = Math.Max(needed, _items.Length * 2);
+            _items = new Item[n];
+            _order = new int[n];
+            _keys = new float[n];
+        }
+        int count = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            ref var it = ref _items[count++];
+            it.CastShadows = b.CastShadows;
+            it.ReceiveShadows = b.ReceiveShadows;
+            it.Material = b.Material;
+            it.Gpu = b.Gpu;
+            it.Model = Matrix4x4.Identity;
+            it.Center = b.Center;
+            it.Radius = b.Radius;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            var mat = r.Material;
+            if (mesh == null || mat == null || mesh.Indices.Length == 0 || r.Static) continue;
+            ref var it = ref _items[count++];
+            it.CastShadows = r.CastShadows;
+            it.ReceiveShadows = r.ReceiveShadows;
+            it.Material = mat;
+            it.Gpu = _gpu.Mesh(mesh);
+            it.Model = r.Transform.LocalToWorld;
+            var b = mesh.Bounds;
+            it.Center = Vector3.Transform(b.Center, it.Model);
+            var s = r.Transform.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            it.Radius = b.Extents.Length() * maxScale;
+        }
+        _itemCount = count;
+    }
+
+    // ------------------------------------------------------------------ shadows
+
+    private void RenderShadowMap(Camera cam, Light sun, RenderSettings settings, int width, int height)
+    {
+        var dir = SunDirection(sun);
+        var rect = cam.PixelRect(new Vector2(width, height));
+        float aspect = rect.Width / Math.Max(1f, rect.Height);
+        float dist = Math.Min(cam.Far, settings.ShadowDistance);
+        float tanY = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float tanX = tanY * aspect;
+        // a sphere around the slice of the view that gets shadows keeps the map steady as the camera turns
+        float near = cam.Near;
+        float spread = tanX * tanX + tanY * tanY;
+        float zc = (dist * dist - near * near + spread * (dist * dist - near * near)) / (2f * Math.Max(0.001f, dist - near));
+        zc = Math.Min(zc, dist);
+        var centreLocal = new Vector3(0, 0, -zc);
+        var farCorner = new Vector3(tanX * dist, tanY * dist, -dist);
+        float radius = Vector3.Distance(centreLocal, farCorner);
+        var centre = Vector3.Transform(centreLocal, cam.Transform.Rotation) + cam.Transform.Position;
+
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightRot = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        // snap the centre to whole shadow texels in the light's view so edges do not crawl
+        float texel = 2f * radius / ShadowMapSize;
+        var c = Vector3.Transform(centre, lightRot);
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        Matrix4x4.Invert(lightRot, out var invRot);
+        centre = Vector3.Transform(c, invRot);
+
+        const float behind = 80f; // casters between the sun and the shadowed area
+        var eye = centre - dir * (radius + behind);
+        var view = Matrix4x4.CreateLookAt(eye, centre, up);
+        var proj = Camera.Orthographic(-radius, radius, -radius, radius, 0.05f, 2f * radius + behind);
+        _lightVP = view * proj;
+        ShadowTexelWorld = texel;
+        ShadowDepthRange = 2f * radius + behind;
+
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        Gl.Clear(Gl.DepthBufferBit);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_depth.Id);
+        ExtractPlanes(_lightVP);
+        uint vao = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (!it.CastShadows || it.Material.Transparent) continue;
+            if (!Visible(it.Center, it.Radius)) continue;
+            Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Transpose(it.Model * _lightVP));
+            if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
+            Rlgl.DrawVertexArray(0, it.Gpu.VertexCount);
+            DrawCalls++;
+            Triangles += it.Gpu.VertexCount / 3;
+        }
+        Rlgl.DisableFramebuffer();
+    }
+
+    private float ShadowTexelWorld { get; set; }
+    private float ShadowDepthRange { get; set; } = 1f;
+
+    private static Vector3 SunDirection(Light sun)
+    {
+        var d = sun.Transform.Forward;
+        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
+    }
+
+    // ------------------------------------------------------------------ cameras
+
+    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
+    {
+        var rect = cam.PixelRect(new Vector2(width, height));
+        int x = (int)MathF.Round(rect.X), w = Math.Max(1, (int)MathF.Round(rect.Width));
+        int h = Math.Max(1, (int)MathF.Round(rect.Height));
+        int y = height - (int)MathF.Round(rect.Y) - h;
+        Rlgl.Viewport(x, y, w, h);
+        bool partial = x > 0 || y > 0 || w < width || h < height;
+        if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
+        else Rlgl.DisableScissorTest();
+        Rlgl.EnableDepthMask();
+        if (cam.ClearMode == CameraClearMode.Color)
+        {
+            var bg = cam.Background;
+            Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
+            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+        }
+        else Gl.Clear(Gl.DepthBufferBit);
+
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(w / (float)h);
+        var vp = view * proj;
+        var camPos = cam.Transform.Position;
+        var camFwd = cam.Transform.Forward;
+        ExtractPlanes(vp);
+
+        // opaque, front to back
+        int n = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
+            _order[n] = i;
+            _keys[n] = Vector3.Dot(it.Center - camPos, camFwd);
+            n++;
+        }
+        Array.Sort(_keys, _order, 0, n);
+        Rlgl.DisableColorBlend();
+        _lit.Begin(this, settings, sun, camPos, world);
+        DrawList(n, vp);
+
+        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos);
+
+        // transparent, back to front, over the opaque depth without writing it
+        n = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (!it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
+            _order[n] = i;
+            _keys[n] = -Vector3.Dot(it.Center - camPos, camFwd);
+            n++;
+        }
+        if (n > 0)
+        {
+            Array.Sort(_keys, _order, 0, n);
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            _lit.Begin(this, settings, sun, camPos, world);
+            DrawList(n, vp);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(world, cam, vp);
+    }
+
+    private void DrawList(int n, in Matrix4x4 vp)
+    {
+        Material? current = null;
+        uint vao = 0;
+        int cull = -1;
+        for (int k = 0; k < n; k++)
+        {
+            ref var it = ref _items[_order[k]];
+            var mat = it.Material;
+            if (!ReferenceEquals(mat, current))
+            {
+                current = mat;
+                uint tex = mat.Texture != null ? _gpu.Texture(mat.Texture) : 0;
+                _lit.SetMaterial(mat, tex);
+                int wantCull = mat.DoubleSided ? 0 : 1;
+                if (wantCull != cull)
+                {
+                    cull = wantCull;
+                    if (cull == 1) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                }
+            }
+            _lit.SetObject(it.Model, vp, it.ReceiveShadows && _shadowsOn, mat);
+            if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
+            Rlgl.DrawVertexArray(0, it.Gpu.VertexCount);
+            DrawCalls++;
+            Triangles += it.Gpu.VertexCount / 3;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSky(RenderSettings s, Light? sun, in Matrix4x4 vp, Vector3 camPos)
+    {
+        Matrix4x4.Invert(vp, out var inv);
+        Rlgl.EnableShader(_sky.Id);
+        Rlgl.SetUniformMatrix(_skyInv, Matrix4x4.Transpose(inv));
+        LitProgram.Set(_skyCam, camPos);
+        LitProgram.Set(_skyTop, s.SkyTop);
+        LitProgram.Set(_skyHorizon, s.SkyHorizon);
+        LitProgram.Set(_skyBottom, s.SkyBottom);
+        LitProgram.Set(_skySunDir, sun != null ? SunDirection(sun) : -Vector3.UnitY);
+        LitProgram.Set(_skySunColor, sun != null ? sun.Color * sun.Intensity : Color.Black);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableVertexArray(_skyTriangle.Vao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam, in Matrix4x4 vp)
+    {
+        var effects = world.ParticleEffects;
+        if (effects.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        bool begun = false;
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            var ps = fx.Particles;
+            if (ps.Length == 0) continue;
+            int count = Math.Min(ps.Length, ParticleCapacity);
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var p = ref ps[i];
+                var pos = fx.WorldPosition(p);
+                float hs = p.Size * 0.5f;
+                var r = right * hs;
+                var u = up * hs;
+                uint col = EngineTexture.Pack(p.Color);
+                int v = i * 6;
+                _particleVerts[v + 0] = new GpuVertex { Position = pos - r - u, UV = new Vector2(0, 1), Color = col };
+                _particleVerts[v + 1] = new GpuVertex { Position = pos + r - u, UV = new Vector2(1, 1), Color = col };
+                _particleVerts[v + 2] = new GpuVertex { Position = pos + r + u, UV = new Vector2(1, 0), Color = col };
+                _particleVerts[v + 3] = _particleVerts[v + 0];
+                _particleVerts[v + 4] = _particleVerts[v + 2];
+                _particleVerts[v + 5] = new GpuVertex { Position = pos - r + u, UV = new Vector2(0, 0), Color = col };
+            }
+            if (!begun)
+            {
+                begun = true;
+                Rlgl.EnableShader(_particle.Id);
+                Rlgl.SetUniformMatrix(_particleMvp, Matrix4x4.Transpose(vp));
+                int slot = 0;
+                Rlgl.SetUniform(_particleTex, &slot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.EnableVertexArray(_particleBuffer.Vao);
+            }
+            Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_gpu.Texture(fx.Texture ?? _dot));
+            fixed (GpuVertex* pv = _particleVerts)
+                Rlgl.UpdateVertexBuffer(_particleBuffer.Vbo, pv, count * 6 * GpuVertex.Size, 0);
+            Rlgl.DrawVertexArray(0, count * 6);
+            DrawCalls++;
+        }
+        if (begun)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+
+    // ------------------------------------------------------------------ culling
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = Norm(c4 + c1);
+        _planes[1] = Norm(c4 - c1);
+        _planes[2] = Norm(c4 + c2);
+        _planes[3] = Norm(c4 - c2);
+        _planes[4] = Norm(c4 + c3);
+        _planes[5] = Norm(c4 - c3);
+        static Vector4 Norm(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
+    }
+
+    private bool Visible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    private static EngineTexture MakeDot()
+    {
+        var t = new EngineTexture(32, 32, "particle dot") { Repeat = false };
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float dx = (x + 0.5f) / 16f - 1f, dy = (y + 0.5f) / 16f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3f - 2f * a)));
+            }
+        return t;
+    }
+
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        _static.Dispose();
+        GpuResources.Free(_skyTriangle);
+        GpuResources.Free(_particleBuffer);
+        _lit.Dispose();
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_particle);
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        Rlgl.UnloadTexture(_shadowTex);
+    }
+
+    /// <summary>The lit surface program and its uniform locations.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly Shader _s;
+        private readonly int _mvp, _model, _normal, _lightVP, _uv, _normalOffset, _tex0, _shadowMap, _col, _emission, _flags;
+        private readonly int _sunDir, _sunColor, _ambient, _hemiSky, _hemiGround, _fogColor, _fogRange, _camPos, _shadowSize, _shadowParams;
+        private readonly int _pointCount, _pointPos, _pointColor;
+        private readonly Vector4[] _pp = new Vector4[4];
+        private readonly Vector4[] _pc = new Vector4[4];
+        private Vector4 _matFlags;
+
+        public LitProgram()
+        {
+            var s = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(true));
+            Gather = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+            if (!Gather) s = Load(ShaderSources.LitVertex, ShaderSources.LitFragment(false), "lit surface");
+            _s = s;
+            int L(string name) => Raylib.GetShaderLocation(s, name);
+            _mvp = L("mvp"); _model = L("matModel"); _normal = L("matNormal"); _lightVP = L("lightVP"); _uv = L("uvTransform");
+            _normalOffset = L("normalOffset"); _tex0 = L("texture0"); _shadowMap = L("shadowMap"); _col = L("colDiffuse");
+            _emission = L("emission"); _flags = L("matFlags"); _sunDir = L("sunDir"); _sunColor = L("sunColor"); _ambient = L("ambient");
+            _hemiSky = L("hemiSky"); _hemiGround = L("hemiGround"); _fogColor = L("fogColor"); _fogRange = L("fogRange");
+            _camPos = L("camPos"); _shadowSize = L("shadowSize"); _shadowParams = L("shadowParams");
+            _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor");
+        }
+
+        public bool Gather { get; }
+
+        public void Begin(SceneRenderer r, RenderSettings s, Light? sun, Vector3 camPos, RenderWorld world)
+        {
+            Rlgl.EnableShader(_s.Id);
+            int slot0 = 0, slot1 = 1;
+            Rlgl.SetUniform(_tex0, &slot0, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(_shadowMap, &slot1, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(r._shadowTex);
+            Rlgl.ActiveTextureSlot(0);
+            Set(_sunDir, sun != null ? SunDirection(sun) : -Vector3.UnitY);
+            Set(_sunColor, sun != null ? sun.Color * sun.Intensity : Color.Black);
+            Set(_ambient, s.AmbientColor);
+            Set(_hemiSky, s.HemisphereSky);
+            Set(_hemiGround, s.HemisphereGround);
+            var fc = s.FogColor;
+            Set4(_fogColor, new Vector4(fc.R, fc.G, fc.B, s.Fog ? 1f : 0f));
+            Set2(_fogRange, new Vector2(s.FogStart, s.FogEnd));
+            Set(_camPos, camPos);
+            Set1(_shadowSize, r.ShadowMapSize);
+            Set1(_normalOffset, r.ShadowTexelWorld * 2.5f);
+            Set4(_shadowParams, new Vector4(s.ShadowStrength, s.ShadowDistance, 0.08f / Math.Max(1f, r.ShadowDepthRange), 0));
+            Rlgl.SetUniformMatrix(_lightVP, Matrix4x4.Transpose(r._lightVP));
+            int points = 0;
+            var lights = world.Lights;
+            for (int i = 0; i < lights.Count && points < 4; i++)
+            {
+                var l = lights[i];
+                if (l.Type != LightType.Point) continue;
+                var p = l.Transform.Position;
+                _pp[points] = new Vector4(p, Math.Max(0.01f, l.Range));
+                var c = l.Color * l.Intensity;
+                _pc[points] = new Vector4(c.R, c.G, c.B, 1f);
+                points++;
+            }
+            Rlgl.SetUniform(_pointCount, &points, (int)ShaderUniformDataType.Int, 1);
+            if (points > 0)
+            {
+                fixed (Vector4* pp = _pp) Rlgl.SetUniform(_pointPos, pp, (int)ShaderUniformDataType.Vec4, points);
+                fixed (Vector4* pc = _pc) Rlgl.SetUniform(_pointColor, pc, (int)ShaderUniformDataType.Vec4, points);
+            }
+            _matFlags = new Vector4(-1);
+        }
+
+        public void SetMaterial(Material m, uint texture)
+        {
+            var c = m.Color;
+            Set4(_col, new Vector4(c.R, c.G, c.B, c.A));
+            var e = m.Emission;
+            Set4(_emission, new Vector4(e.R, e.G, e.B, 0f));
+            var sc = m.TextureScale;
+            var of = m.TextureOffset;
+            Set4(_uv, new Vector4(sc.X, sc.Y, of.X, of.Y));
+            if (texture != 0) Rlgl.EnableTexture(texture);
+            _matFlags = new Vector4(texture != 0 ? 1f : 0f, m.Unlit ? 1f : 0f, -1f, m.Specular);
+        }
+
+        public void SetObject(in Matrix4x4 model, in Matrix4x4 vp, bool shadows, Material m)
+        {
+            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * vp));
+            Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+            Matrix4x4.Invert(model, out var inv);
+            Rlgl.SetUniformMatrix(_normal, inv);
+            float want = shadows ? 1f : 0f;
+            if (_matFlags.Z != want)
+            {
+                _matFlags.Z = want;
+                Set4(_flags, _matFlags);
+            }
+        }
+
+        public static void Set(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+        public static void Set(int loc, Color c) => Set(loc, new Vector3(c.R, c.G, c.B));
+        public static void Set4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+        public static void Set2(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
+        public static void Set1(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+
+        public void Dispose() => Raylib.UnloadShader(_s);
+    }
+}

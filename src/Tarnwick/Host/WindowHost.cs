@@ -1,0 +1,67 @@
+using Tarnwick.Engine;
+
+namespace Tarnwick.Host;
+
+/// <summary>Plays a runtime in a window in real time until the window closes, the game quits, or the launch's frame or time limit.</summary>
+public static class WindowHost
+{
+    /// <summary>Runs the loaded runtime in a window; returns the exit code (0, or 1 after a failure with one line on stderr).</summary>
+    public static int Run(GameLaunch launch, Runtime runtime, IFrameDriver? driver)
+    {
+        if (!GameWindow.Open(launch.WindowWidth, launch.WindowHeight, launch.Vsync, launch.Fullscreen, GameWindow.WantsMultisampling(launch), launch.Verbose, out var error))
+        {
+            Console.Error.WriteLine("tarnwick: " + error);
+            return 1;
+        }
+        try
+        {
+            using var frames = new FrameRunner(runtime, audio: true);
+            return Loop(launch, runtime, driver, frames);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine("tarnwick: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames)
+    {
+        long count = 0;
+        int failures = 0;
+        double lastTime = runtime.Time.UnscaledTime;
+        while (true)
+        {
+            if (Raylib_cs.Raylib.WindowShouldClose())
+            {
+                runtime.Shutdown();
+                return 0;
+            }
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            bool f12 = frames.HandleHostKeys();
+            double work = frames.Step(driver);
+            count++;
+            bool ending = (driver?.Finished ?? false) || runtime.QuitRequested
+                || (launch.Frames is long n && count >= n)
+                || (launch.Seconds is double s && runtime.Time.UnscaledTime >= s);
+            string? requested = driver?.TakeScreenshotRequest();
+            string? finalShot = ending ? launch.ScreenshotPath : null;
+            if (f12) requested ??= Screenshot.InDataFolder(launch.DataDirectory);
+            double draw = frames.Draw(requested, finalShot, out bool savedRequested, out bool savedFinal);
+            if (!savedRequested) Console.Error.WriteLine($"tarnwick: could not write the screenshot {requested}");
+            if (!savedFinal)
+            {
+                Console.Error.WriteLine($"tarnwick: could not write the screenshot {finalShot}");
+                failures++;
+            }
+            var stats = new FrameStats(work, draw, frames.Renderer.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+            frames.Overlay.Add(stats, runtime.Time.UnscaledTime - lastTime);
+            lastTime = runtime.Time.UnscaledTime;
+            if (ending) return failures > 0 ? 1 : driver?.ExitCode ?? 0;
+        }
+    }
+}

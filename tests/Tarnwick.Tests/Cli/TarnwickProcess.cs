@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Tarnwick.Tests.Cli;
+
+/// <summary>Runs the real tarnwick program as a child process with its own temporary data folder.</summary>
+public sealed class TarnwickProcess : IDisposable
+{
+    public TarnwickProcess()
+    {
+        DataDir = Directory.CreateTempSubdirectory("tarnwick-cli-").FullName;
+    }
+
+    public string DataDir { get; }
+
+    public string PrefsFile => Path.Combine(DataDir, "prefs.json");
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "tarnwick.dll");
+
+    public record Result(int Code, string Out, string Err)
+    {
+        public string[] OutLines => Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        public string[] ErrLines => Err.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    }
+
+    /// <summary>A start info for tarnwick with these arguments; the data folder comes from the environment unless an argument names one.</summary>
+    public ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = DataDir,
+        };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["TARNWICK_DATA_DIR"] = DataDir;
+        psi.Environment.Remove("XDG_DATA_HOME");
+        if (environment != null)
+            foreach (var (k, v) in environment)
+                if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        return psi;
+    }
+
+    public Result Run(params string[] args) => Run(args, null);
+
+    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    {
+        using var p = Process.Start(StartInfo(args, environment))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("tarnwick " + string.Join(' ', args) + " did not end");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

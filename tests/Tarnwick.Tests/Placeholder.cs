@@ -1,1 +1,0 @@
-namespace Tarnwick.Tests; public class Placeholder { [Fact] public void Builds() { } }
