@@ -108,16 +108,18 @@ public class DrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0f, 1f)]    // facing uphill
-    [InlineData(180f, -1f)] // facing downhill
-    public void Braking_on_the_ten_percent_ramp_it_stays_put(float yaw, float pitchSign)
+    [InlineData(0f, 1f, false)]    // facing uphill
+    [InlineData(180f, -1f, false)] // facing downhill
+    [InlineData(0f, 1f, true)]     // the controller switched off: its parking brake holds
+    public void Braking_on_the_ten_percent_ramp_it_stays_put(float yaw, float pitchSign, bool disabled)
     {
         using var t = new Track();
         float angle = MathF.Atan(ProvingGround.RampGrade);
         float along = 15f;
         var onRamp = ProvingGround.RampFoot + new Vector3(0f, along * MathF.Sin(angle), -along * MathF.Cos(angle));
         t.Place(onRamp + Vector3.UnitY * (CarBuilder.RideHeight + 0.05f), yaw, pitchSign * angle * MathUtil.Rad2Deg);
-        t.Press("Brake");
+        if (disabled) t.Car.Enabled = false;
+        else t.Press("Brake");
         t.Run(1.5f);
         Assert.All(t.Car.wheels, w => Assert.True(w.IsGrounded));
         var p0 = t.Position;

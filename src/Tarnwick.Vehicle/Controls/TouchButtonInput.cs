@@ -7,7 +7,8 @@ namespace Tarnwick.Vehicle.Controls;
 /// <remarks>
 /// The button's role is its object's name ("Gas", "Brake", "Left", "Right"); the car reads the live
 /// buttons by role. The game's pedal buttons extend this one: press, release and the per-frame input
-/// step are overridable, and <see cref="MaxInput"/> sets the cap (1 here).
+/// step are overridable, and <see cref="MaxInput"/> sets the cap (1 here). A subclass that overrides
+/// <c>OnEnable</c> or <c>OnDisable</c> calls the base: they put the button in and out of the car's reach.
 /// Keyboard and gamepad driving press these buttons through the event system, so every rule a
 /// subclass adds to a press applies to them too.
 /// </remarks>
@@ -62,21 +63,21 @@ public class TouchButtonInput : Behaviour, IPointerDownHandler, IPointerUpHandle
     {
         if (!CanInput) return;
         pressing = true;
-        OnPress();
+        OnPressed();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         bool was = pressing;
         pressing = false;
-        if (was) OnRelease();
+        if (was) OnReleased();
     }
 
     /// <summary>Called when the button is pressed, after <see cref="pressing"/> became true.</summary>
-    protected virtual void OnPress() { }
+    protected virtual void OnPressed() { }
 
     /// <summary>Called when the button is let go, after <see cref="pressing"/> became false.</summary>
-    protected virtual void OnRelease() { }
+    protected virtual void OnReleased() { }
 
     protected override void Update() => StepInput(Time.DeltaTime);
 
