@@ -68,14 +68,3 @@ public class GearboxTests
     public void A_gearbox_needs_a_forward_gear()
         => Assert.Throws<ArgumentException>(() => new Gearbox { ForwardRatios = [] });
 }
-
-public class VehicleBenchTests
-{
-    [Fact]
-    public void The_bench_drives_the_car_and_reports_a_figure()
-    {
-        var r = Content.Vehicles.VehicleBench.Run(staticColliders: 20, steps: 50);
-        Assert.True(r.MsPerStep > 0);
-        Assert.Contains("ms per physics step", r.ToString());
-    }
-}

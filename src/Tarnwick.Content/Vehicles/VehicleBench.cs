@@ -5,14 +5,6 @@ using Tarnwick.Engine.Physics;
 
 namespace Tarnwick.Content.Vehicles;
 
-/// <summary>What <see cref="VehicleBench.Run"/> measured.</summary>
-/// <param name="MsPerStep">Mean wall time of one physics step with the car driving (the car's wheels, the physics step, its contacts), in milliseconds.</param>
-/// <param name="BytesPerStep">Mean managed bytes allocated per step once warmed up.</param>
-public readonly record struct VehicleBenchResult(double MsPerStep, double BytesPerStep)
-{
-    public override string ToString() => $"vehicle: {MsPerStep:0.000} ms per physics step, {BytesPerStep:0} bytes allocated per step (car among 300 static colliders)";
-}
-
 /// <summary>Times the player car driving circles on a parking lot of static colliders, headless.</summary>
 public static class VehicleBench
 {
@@ -50,6 +42,6 @@ public static class VehicleBench
         for (int i = 0; i < steps; i++) rt.Step(dt);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new VehicleBenchResult(sw.Elapsed.TotalMilliseconds / steps, bytes / (double)steps);
+        return new VehicleBenchResult(sw.Elapsed.TotalMilliseconds / steps, bytes / (double)steps, staticColliders);
     }
 }
