@@ -48,7 +48,8 @@ public sealed class ProvingGround : ISceneBuilder
         });
 
         ProvingGroundArt.Sun(scene);
-        Controls(scene);
+        var canvas = Controls(scene);
+        Cockpit(canvas, car);
 
         var driving = scene.CreateObject("Driving");
         driving.AddComponent<KeyboardDriving>(k => k.cycleControlTypeKey = true);
@@ -99,7 +100,7 @@ public sealed class ProvingGround : ISceneBuilder
         ProvingGroundArt.Wall(wall, size);
     }
 
-    private static void Controls(Scene scene)
+    private static SceneObject Controls(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "Controls");
         var left = Pedal(canvas, "Left", UiIcon.ArrowLeft, UiKit.Ink, new Vector2(0f, 1f), new Vector2(70f, -60f));
@@ -120,6 +121,28 @@ public sealed class ProvingGround : ISceneBuilder
             c.label = toggle.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         });
         toggle.OnClick.AddOperation(controls, nameof(OnScreenControls.NextControlType));
+        return canvas;
+    }
+
+    private static void Cockpit(SceneObject canvas, VehicleController car)
+    {
+        var cockpit = canvas.AddComponent<ProvingGroundCockpit>();
+        cockpit.car = car;
+
+        var home = UiKit.IconButton(canvas, "HomeButton", UiIcon.Home, UiKit.Ink, 110f);
+        home.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 30f), new Vector2(110f, 110f));
+        home.OnClick.AddOperation(cockpit, nameof(ProvingGroundCockpit.Home_fun));
+
+        var gear = UiKit.Button(canvas, "GearButton", "D", UiKit.Ink);
+        gear.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-300f, -290f), new Vector2(200f, 110f));
+        gear.OnClick.AddOperation(cockpit, nameof(ProvingGroundCockpit.GearUpDown_fun));
+        cockpit.gearText = gear.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+
+        var dial = UiKit.Panel(canvas, "Speedometer", UiKit.Ink.WithAlpha(0.85f), 40).SceneObject.Transform.Parent!.SceneObject;
+        dial.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 130f));
+        cockpit.speedText = UiKit.Label(dial, "Speed", "0", 64, Color.White, TextAnchor.MiddleCenter, true);
+        cockpit.speedText.RectTransform.Stretch(0f, 6f, 0f, 36f);
+        UiKit.Label(dial, "Unit", "km/h", 28, Color.White.WithAlpha(0.7f)).RectTransform.Stretch(0f, 86f, 0f, 8f);
     }
 
     private static SceneObject Pedal(SceneObject canvas, string role, UiIcon icon, Color color, Vector2 anchor, Vector2 offset)

@@ -1,0 +1,53 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.UI;
+using Tarnwick.Vehicle;
+
+namespace Tarnwick.Content.Scenes;
+
+/// <summary>The proving ground's small cockpit: forward / reverse, a speed readout, and the way home.</summary>
+/// <remarks>Gears flip like the game's cockpit does: forward at 25 km/h, reverse at 10 km/h.</remarks>
+public sealed class ProvingGroundCockpit : Behaviour
+{
+    public const float ForwardMaxSpeed = 25f;
+    public const float ReverseMaxSpeed = 10f;
+
+    public VehicleController? car;
+    public Text? speedText;
+    public Text? gearText;
+    public bool isReverse;
+
+    private int _shownSpeed = -1;
+
+    /// <summary>Bound to the gear button and the R key.</summary>
+    public void GearUpDown_fun()
+    {
+        if (car == null) return;
+        if (isReverse)
+        {
+            car.ShiftUp();
+            car.maxSpeed = ForwardMaxSpeed;
+        }
+        else
+        {
+            car.ShiftDown();
+            car.maxSpeed = ReverseMaxSpeed;
+        }
+        isReverse = !isReverse;
+        if (gearText != null) gearText.Value = isReverse ? "R" : "D";
+    }
+
+    /// <summary>Bound to the home button and Escape: back to the start screen.</summary>
+    public void Home_fun() => Scenes.LoadScene(0);
+
+    protected override void Update()
+    {
+        if (Input.WasPressed(Key.R)) GearUpDown_fun();
+        if (Input.WasPressed(Key.Escape) && Scenes.Exists(0)) Home_fun();
+        if (car == null || speedText == null) return;
+        int speed = (int)MathF.Round(car.Speed);
+        if (speed == _shownSpeed) return;
+        _shownSpeed = speed;
+        speedText.Value = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
