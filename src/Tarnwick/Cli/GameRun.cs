@@ -1,7 +1,9 @@
 using Tarnwick.Content;
+using Tarnwick.Content.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Scripting;
 using Tarnwick.Host;
+using Tarnwick.Services;
 
 namespace Tarnwick.Cli;
 
@@ -42,6 +44,13 @@ internal static class GameRun
             Log = log,
         });
         SceneCatalog.RegisterAll(runtime);
+        if (!AdServiceOptions.TryFromSettings(launch.Settings, out var adOptions, out var adError))
+        {
+            error.WriteLine("tarnwick: " + adError);
+            return CommandLine.Usage;
+        }
+        // The desktop has no ad network: adverts are the game's own house cards, drawn in the running scene.
+        AdService.Install(runtime, adOptions, new UiAdCardPresenter(runtime));
         var start = launch.Scene ?? "0";
         if (!runtime.Scenes.TryResolve(start, out var sceneName))
         {

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tarnwick.Content.Ads;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Services;
+
+namespace Tarnwick.Content.Scenes;
+
+/// <summary>A check scene for the house cards: the ads manager, the drawn cards, two buttons that ask for them and what they granted.</summary>
+/// <remarks>
+/// The scene lifts the interstitial's frequency cap and quiet start (a check wants a card on every press)
+/// and draws the cards with <see cref="UiAdCardPresenter"/> unless the host already installed one.
+/// </remarks>
+public sealed class AdsCheck : ISceneBuilder
+{
+    public string Name => "AdsCheck";
+    public int BuildIndex => -1;
+
+    /// <summary>The reward value of the "Show rewarded" button: the menu's +1000 coin video.</summary>
+    public const int CoinVideo = 4;
+
+    public void Build(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var ads = AdService.For(runtime);
+        AdService.Install(runtime,
+            ads.Options with { SessionGraceSeconds = 0f, InterstitialCapSeconds = 0f },
+            ads.Presenter is UiAdCardPresenter ? null : new UiAdCardPresenter(runtime));
+
+        using var _ = runtime.BeginConstruction();
+        scene.CreateObject("AdsManager").AddComponent<AdsManager>();
+        var manager = scene.CreateObject("AdsCheckManager").AddComponent<AdsCheckManager>();
+
+        var canvas = UiKit.Canvas(scene);
+        UiKit.Image(canvas, "Background", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#3A7BD5")), Color.White).RectTransform.Stretch();
+
+        // title bar
+        var top = UiKit.Rect(canvas, "TopBar");
+        top.GetComponent<RectTransform>()!.StretchHorizontally(0, 110, 24, 40, 40);
+        Fill(UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30));
+        UiKit.Label(top, "Title", "Tarnwick  ·  ad cards", 54, UiKit.Ink, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 40, 0);
+
+        // the two requests
+        var card = UiKit.Rect(canvas, "Requests");
+        card.GetComponent<RectTransform>()!.Center(new Vector2(1100, 640), new Vector2(0, 40));
+        Fill(UiKit.Panel(card, "Panel", UiKit.Paper, 36));
+        UiKit.Label(card, "Heading", "Ask for a card the way the game does", 40, UiKit.Muted, TextAnchor.UpperCenter, true).RectTransform.Stretch(40, 40, 40, 0);
+
+        var interstitial = UiKit.Button(card, "ShowInterstitial", "Show interstitial", UiKit.Accent, UiIcon.Play);
+        interstitial.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(640, 110));
+        interstitial.OnClick.AddOperation(manager, nameof(AdsCheckManager.ShowInterstitial_fun));
+        var rewarded = UiKit.Button(card, "ShowRewarded", "Show rewarded", UiKit.Gold, UiIcon.Coin);
+        rewarded.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 270), new Vector2(640, 110));
+        rewarded.OnClick.AddOperation(manager, nameof(AdsCheckManager.ShowRewarded), CoinVideo);
+
+        manager.GrantedText = UiKit.Label(card, "Granted", "", 38, UiKit.Ink, TextAnchor.MiddleCenter, true);
+        manager.GrantedText.RectTransform.StretchHorizontally(1, 60, -120, 40, 40);
+        manager.LastCardText = UiKit.Label(card, "LastCard", "", 34, UiKit.Muted, TextAnchor.MiddleCenter);
+        manager.LastCardText.RectTransform.StretchHorizontally(1, 50, -60, 40, 40);
+
+        // the no-internet notice that every reward button can raise
+        var dialog = UiKit.Rect(canvas, "InternetDialog");
+        dialog.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 100));
+        Fill(UiKit.Panel(dialog, "Panel", UiKit.Stop, 30));
+        UiKit.Label(dialog, "Message", "No internet connection", 40, Color.White, TextAnchor.MiddleCenter, true);
+        dialog.SetActive(false);
+        manager.InternetDialog = dialog;
+    }
+
+    /// <summary>Stretches a kit panel (the face's parent) over its rectangle.</summary>
+    private static void Fill(Image face) => face.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+}
