@@ -1,0 +1,82 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+
+namespace Tarnwick.Vehicle.Controls;
+
+/// <summary>Drives with the keyboard and a gamepad by pressing the on-screen buttons, so every rule of those buttons applies.</summary>
+/// <remarks>
+/// Up/W and the right trigger hold "Gas", Down/S and the left trigger hold "Brake", Left/A and Right/D
+/// (and the d-pad or the left stick) hold "Left" and "Right" — or turn the on-screen wheel when the
+/// steering wheel is the control type. C steps to the next control type when <see cref="cycleControlTypeKey"/> is on.
+/// Presses go through the event system exactly as a finger's would: a button that is hidden or not
+/// interactable does not take them.
+/// </remarks>
+public class KeyboardDriving : Behaviour
+{
+    /// <summary>C cycles the on-screen control type (for the proving ground; the game's cockpit has its own buttons).</summary>
+    public bool cycleControlTypeKey;
+
+    private const float TriggerThreshold = 0.35f;
+    private const float StickThreshold = 0.5f;
+
+    private readonly Dictionary<ButtonRole, TouchButtonInput> _held = new();
+    private readonly List<ButtonRole> _release = new();
+
+    protected override void Update()
+    {
+        var input = Input;
+        if (cycleControlTypeKey && input.WasPressed(Key.C))
+        {
+            var settings = VehicleSettings.Of(Runtime);
+            settings.ControlType = (ControlType)(((int)settings.ControlType + 1) % 4);
+        }
+
+        bool pad = input.GamepadConnected;
+        bool gas = input.IsHeld(Key.Up) || input.IsHeld(Key.W) || (pad && input.Axis(GamepadAxis.RightTrigger) > TriggerThreshold);
+        bool brake = input.IsHeld(Key.Down) || input.IsHeld(Key.S) || (pad && input.Axis(GamepadAxis.LeftTrigger) > TriggerThreshold);
+        bool left = input.IsHeld(Key.Left) || input.IsHeld(Key.A) || (pad && (input.IsHeld(GamepadButton.DPadLeft) || input.Axis(GamepadAxis.LeftX) < -StickThreshold));
+        bool right = input.IsHeld(Key.Right) || input.IsHeld(Key.D) || (pad && (input.IsHeld(GamepadButton.DPadRight) || input.Axis(GamepadAxis.LeftX) > StickThreshold));
+
+        Hold(ButtonRole.Gas, gas);
+        Hold(ButtonRole.Brake, brake);
+
+        var vs = VehicleSettings.Of(Runtime);
+        var wheel = vs.ControlType == ControlType.SteeringWheel ? vs.SteeringWheel : null;
+        if (wheel != null)
+        {
+            Hold(ButtonRole.Left, false);
+            Hold(ButtonRole.Right, false);
+            wheel.SetKeyboardSteer((right ? 1f : 0f) - (left ? 1f : 0f));
+        }
+        else
+        {
+            Hold(ButtonRole.Left, left && !right);
+            Hold(ButtonRole.Right, right && !left);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _release.Clear();
+        _release.AddRange(_held.Keys);
+        foreach (var role in _release) Hold(role, false);
+        _held.Clear();
+    }
+
+    /// <summary>Presses or lets go of the live button of a role through the event system.</summary>
+    private void Hold(ButtonRole role, bool down)
+    {
+        bool holding = _held.TryGetValue(role, out var pressed);
+        if (holding && (!down || !pressed!.IsActiveAndEnabled))
+        {
+            if (pressed!.IsAlive) Runtime.EventSystem.SimulatePointerUp(pressed.SceneObject);
+            _held.Remove(role);
+            holding = false;
+        }
+        if (!down || holding) return;
+        var button = VehicleSettings.Of(Runtime).Button(role);
+        if (button == null) return;
+        if (Runtime.EventSystem.SimulatePointerDown(button.SceneObject) && button.pressing) _held[role] = button;
+        else Runtime.EventSystem.SimulatePointerUp(button.SceneObject);
+    }
+}
