@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 using Tarnwick.Content;
 using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
@@ -148,38 +148,13 @@ public static class Bench
         public void Dispose() => Raylib.UnloadModel(_model);
     }
 
-    /// <summary>The fixed-step rows: the physics world of 300 static boxes and a driving body, and the vehicle among 300 colliders when the vehicle package has its benchmark.</summary>
+    /// <summary>The fixed-step rows: the physics world of 300 static boxes and a driving body, and the player car driving among 300 static colliders.</summary>
     private static void StepRows(TextWriter output)
     {
         output.WriteLine($"{"",-28}{"ms/step",10}{"B/step",10}");
         var physics = PhysicsBench.Run(BenchScene.BoxCount, 2000);
         output.WriteLine($"{"physics (300 boxes, body)",-28}{physics.MsPerStep,10:0.000}{physics.BytesPerStep,10:0}");
-        if (VehicleRow() is (double ms, double bytes)) output.WriteLine($"{"car among 300 colliders",-28}{ms,10:0.000}{bytes,10:0}");
-    }
-
-    /// <summary>
-    /// Runs <c>Tarnwick.Vehicle.VehicleBench.Run</c> with its default arguments when the vehicle package provides it; it is looked
-    /// up by name so the bench builds before that package has one. The result needs <c>MsPerStep</c> and <c>BytesPerStep</c>.
-    /// </summary>
-    private static (double ms, double bytes)? VehicleRow()
-    {
-        Type? type;
-        try
-        {
-            type = Assembly.Load("Tarnwick.Vehicle").GetType("Tarnwick.Vehicle.VehicleBench");
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            return null;
-        }
-        var run = type?.GetMethods(BindingFlags.Public | BindingFlags.Static)
-            .Where(m => m.Name == "Run" && m.GetParameters().All(p => p.HasDefaultValue))
-            .OrderBy(m => m.GetParameters().Length)
-            .FirstOrDefault();
-        if (run == null) return null;
-        object? result = run.Invoke(null, run.GetParameters().Select(p => p.DefaultValue).ToArray());
-        if (result == null) return null;
-        double? Read(string name) => result.GetType().GetProperty(name)?.GetValue(result) is { } v ? Convert.ToDouble(v, CultureInfo.InvariantCulture) : null;
-        return Read("MsPerStep") is double ms && Read("BytesPerStep") is double bytes ? (ms, bytes) : null;
+        var car = VehicleBench.Run(BenchScene.BoxCount);
+        output.WriteLine($"{$"car among {car.StaticColliders} colliders",-28}{car.MsPerStep,10:0.000}{car.BytesPerStep,10:0}");
     }
 }
