@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Textures;
+using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Content.Scenes;
 
-/// <summary>A check of the window: a lit box casting a shadow on the ground, seen by one camera under a warm sun.</summary>
+/// <summary>A check of the window: a lit box casting a shadow on the ground, seen by one camera under a warm sun, and a button that counts its clicks.</summary>
 public sealed class WindowTestScene : ISceneBuilder
 {
     /// <summary>Where the box stands and how big it is; the window tests look for it there.</summary>
@@ -13,6 +15,12 @@ public sealed class WindowTestScene : ISceneBuilder
     public static readonly Vector3 BoxSize = new(1.5f, 1.5f, 1.5f);
     public static readonly Vector3 CameraPosition = new(2.6f, 4.2f, 7.6f);
     public static readonly Vector3 CameraTarget = new(0f, 0.6f, 0f);
+
+    /// <summary>The button's name, label, and its place on the 1920×1080 canvas (top-left corner and size), over the ground in the top left.</summary>
+    public const string ButtonName = "PressButton";
+    public const string ButtonLabel = "PRESS ME";
+    public static readonly Vector2 ButtonCorner = new(60f, 90f);
+    public static readonly Vector2 ButtonSize = new(460f, 110f);
 
     /// <summary>The sun's rotation in degrees: low in the front left, so the shadow falls to the right and a little back.</summary>
     public static readonly Vector3 SunEuler = new(-40f, -68f, 0f);
@@ -57,6 +65,12 @@ public sealed class WindowTestScene : ISceneBuilder
         cam.Transform.LocalPosition = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
         cam.AddComponent<Camera>(c => c.FieldOfView = 50f);
+
+        var probe = scene.CreateObject("Probe").AddComponent<WindowTestProbe>();
+        var canvas = UiKit.Canvas(scene);
+        var button = UiKit.Button(canvas, ButtonName, ButtonLabel, UiKit.Go);
+        button.RectTransform.Anchor(Vector2.Zero, ButtonCorner, ButtonSize);
+        button.OnClick.AddOperation(probe, nameof(WindowTestProbe.Press));
     }
 
     /// <summary>The game's default outdoor look: a warm afternoon sun and a soft blue sky.</summary>

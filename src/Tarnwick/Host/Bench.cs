@@ -1,19 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 using Tarnwick.Content;
 using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Host;
 
-/// <summary>`tarnwick bench`: the Bench scene in a real window against a bare raylib loop drawing the same boxes.</summary>
+/// <summary>`tarnwick bench`: the Bench scene (boxes and HUD) in a real window against a bare raylib loop drawing the same boxes, then the physics.</summary>
 public static class Bench
 {
-    private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, int DrawCalls, long AllocPerFrame)
+    private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, double UiMs, int DrawCalls, long AllocPerFrame)
     {
         public double Fps => Frames / Math.Max(Seconds, 1e-9);
         public double FrameMs => Seconds * 1000.0 / Math.Max(1, Frames);
@@ -59,14 +60,15 @@ public static class Bench
             var ours = Median(oursRounds);
             var bare = Median(baseRounds);
 
-            output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
+            output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes, HUD of {BenchScene.WidgetCount} widgets), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
             output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(gather ? "gathered" : "9-tap")} PCF");
             output.WriteLine();
-            output.WriteLine($"{"",-26}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"draws",8}{"B/frame",9}");
-            output.WriteLine($"{"tarnwick (shadows, fog)",-26}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
-            output.WriteLine($"{"bare raylib DrawModel",-26}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{bare.DrawCalls,8}{"-",9}");
-            output.WriteLine($"{"ratio tarnwick/baseline",-26}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
-            PhysicsRow(output);
+            output.WriteLine($"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"draws",8}{"B/frame",9}");
+            output.WriteLine($"{"tarnwick (shadows, fog, HUD)",-28}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.UiMs,8:0.00}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
+            output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.DrawCalls,8}{"-",9}");
+            output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
+            output.WriteLine();
+            StepRows(output);
             return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
@@ -83,17 +85,18 @@ public static class Bench
     private static Result MeasureOurs(FrameRunner frames, double seconds)
     {
         long n = 0;
-        double work = 0, draw = 0;
+        double work = 0, draw = 0, ui = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.StartNew();
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);
+            ui += frames.UiMs;
             n++;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n));
+        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n));
     }
 
     private static Result Median(Result[] rounds)
@@ -139,24 +142,19 @@ public static class Bench
                 n++;
             }
             double secs = t.Elapsed.TotalSeconds;
-            return new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), _boxes.Count + 1, 0);
+            return new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), 0, _boxes.Count + 1, 0);
         }
 
         public void Dispose() => Raylib.UnloadModel(_model);
     }
 
-    /// <summary>Adds the physics engine's own benchmark row when the physics layer provides one.</summary>
-    private static void PhysicsRow(TextWriter output)
+    /// <summary>The fixed-step rows: the physics world of 300 static boxes and a driving body, and the player car driving among 300 static colliders.</summary>
+    private static void StepRows(TextWriter output)
     {
-        var type = typeof(Runtime).Assembly.GetType("Tarnwick.Engine.Physics.PhysicsBench");
-        if (type == null) return;
-        var withWriter = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(TextWriter)]);
-        if (withWriter != null)
-        {
-            withWriter.Invoke(null, [output]);
-            return;
-        }
-        var plain = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        if (plain != null) output.WriteLine($"physics: {plain.Invoke(null, null)}");
+        output.WriteLine($"{"",-28}{"ms/step",10}{"B/step",10}");
+        var physics = PhysicsBench.Run(BenchScene.BoxCount, 2000);
+        output.WriteLine($"{"physics (300 boxes, body)",-28}{physics.MsPerStep,10:0.000}{physics.BytesPerStep,10:0}");
+        var car = VehicleBench.Run(BenchScene.BoxCount);
+        output.WriteLine($"{$"car among {car.StaticColliders} colliders",-28}{car.MsPerStep,10:0.000}{car.BytesPerStep,10:0}");
     }
 }

@@ -29,6 +29,9 @@ internal sealed class FrameRunner : IDisposable
 
     public StatsOverlay Overlay => _overlay;
 
+    /// <summary>The part of the last <see cref="Draw"/> spent on the UI canvases, in milliseconds (CPU side).</summary>
+    public double UiMs { get; private set; }
+
     /// <summary>Reads the devices and steps the game by the real time since the last frame; returns the work in milliseconds.</summary>
     public double Step(IFrameDriver? driver)
     {
@@ -56,7 +59,9 @@ internal sealed class FrameRunner : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Renderer.Render(_runtime, w, h);
+        long ui = _clock.ElapsedTicks;
         _ui.Draw(_runtime, w, h);
+        UiMs = (_clock.ElapsedTicks - ui) * 1000.0 / Stopwatch.Frequency;
         _overlay.Draw();
         if (screenshot != null || screenshot2 != null)
         {

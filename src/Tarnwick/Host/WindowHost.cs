@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 namespace Tarnwick.Host;
 
 /// <summary>Plays a runtime in a window in real time until the window closes, the game quits, or the launch's frame or time limit.</summary>
+/// <remarks>The window also answers the game's phone features (gamepad rumble, screensaver), see <see cref="PlatformBridge"/>.</remarks>
 public static class WindowHost
 {
     /// <summary>Runs the loaded runtime in a window; returns the exit code (0, or 1 after a failure with one line on stderr).</summary>
@@ -16,7 +17,8 @@ public static class WindowHost
         try
         {
             using var frames = new FrameRunner(runtime, audio: true);
-            return Loop(launch, runtime, driver, frames);
+            using var platform = new PlatformBridge(runtime, launch.Verbose);
+            return Loop(launch, runtime, driver, frames, platform);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException or EntryPointNotFoundException)
         {
@@ -29,7 +31,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames)
+    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames, PlatformBridge platform)
     {
         long count = 0;
         int failures = 0;
@@ -44,6 +46,7 @@ public static class WindowHost
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             bool f12 = frames.HandleHostKeys();
             double work = frames.Step(driver);
+            platform.Update(runtime.Time.UnscaledTime);
             count++;
             bool ending = (driver?.Finished ?? false) || runtime.QuitRequested
                 || (launch.Frames is long n && count >= n)

@@ -45,7 +45,8 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Why no display is available, or null.</summary>
     public string? Problem { get; }
 
-    private static string? FindOnPath(string name)
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -1,10 +1,14 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarnwick.Content;
 using Tarnwick.Content.Scenes;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Canvas = Tarnwick.Engine.UI.Canvas;
+using RectTransform = Tarnwick.Engine.UI.RectTransform;
 using Tarnwick.Host;
+using Xunit.Abstractions;
 
 namespace Tarnwick.Tests.Window;
 
@@ -15,7 +19,13 @@ public sealed class WindowHostTests : IDisposable
     private readonly VirtualScreen _screen;
     private readonly string _dir = Directory.CreateTempSubdirectory("tarnwick-window-").FullName;
 
-    public WindowHostTests(VirtualScreen screen) => _screen = screen;
+    private readonly ITestOutputHelper _output;
+
+    public WindowHostTests(VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _output = output;
+    }
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -71,6 +81,77 @@ public sealed class WindowHostTests : IDisposable
                 Raylib.UnloadImage(image);
             }
         }
+    }
+
+    [Fact]
+    public void The_button_label_is_drawn_inside_the_button_on_its_face_colour()
+    {
+        var shot = Path.Combine(_dir, "button.png");
+        var (code, rt) = RunScene("WindowTest", Launch(30, shot));
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            var (x0, y0, x1, y1) = ButtonScreenRect(rt);
+            // the canvas is 1920x1080 scaled to 1280x720: two thirds
+            Assert.Equal(WindowTestScene.ButtonCorner.X * 2f / 3f, x0, 1f);
+            Assert.Equal(WindowTestScene.ButtonSize.Y * 2f / 3f, y1 - y0, 1f);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                // look for the label's white letters in a margin well around the button
+                int tx0 = int.MaxValue, ty0 = int.MaxValue, tx1 = -1, ty1 = -1, text = 0;
+                for (int y = Math.Max(0, y0 - 30); y < Math.Min(image.Height, y1 + 30); y++)
+                    for (int x = Math.Max(0, x0 - 40); x < Math.Min(image.Width, x1 + 40); x++)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        if (Math.Min(c.R, Math.Min(c.G, c.B)) < 235) continue;
+                        text++;
+                        tx0 = Math.Min(tx0, x); ty0 = Math.Min(ty0, y);
+                        tx1 = Math.Max(tx1, x); ty1 = Math.Max(ty1, y);
+                    }
+                Assert.True(text > 150, $"too few label pixels near the button: {text}");
+                Assert.True(tx0 > x0 && tx1 < x1 && ty0 > y0 && ty1 < y1,
+                    $"the label ({tx0},{ty0})-({tx1},{ty1}) spills out of the button ({x0},{y0})-({x1},{y1})");
+                float cx = (tx0 + tx1) * 0.5f, cy = (ty0 + ty1) * 0.5f;
+                Assert.True(Math.Abs(cx - (x0 + x1) * 0.5f) < (x1 - x0) * 0.1f && Math.Abs(cy - (y0 + y1) * 0.5f) < (y1 - y0) * 0.2f,
+                    $"the label centre ({cx},{cy}) is off the button centre");
+                // the green face shows around the letters: left, right, above and below them
+                foreach (var at in new Vector3[] { new(tx0 - 10, cy, 0), new(tx1 + 10, cy, 0), new(cx, ty0 - 6, 0), new(cx, ty1 + 6, 0) })
+                {
+                    var c = Sample(image, at);
+                    Assert.True(c.G > c.R + 0.2f && c.G > c.B + 0.1f, $"expected the green button face at {at}, found {c}");
+                }
+                var outside = Sample(image, new Vector3(x1 + 30, (y0 + y1) * 0.5f, 0));
+                Assert.False(outside.G > outside.R + 0.2f, $"the button's green reaches past its right edge: {outside}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_real_click_on_the_button_calls_its_operation()
+    {
+        var driver = new ClickDriver(_dir);
+        var (code, rt) = RunScene("WindowTest", Launch(5000, null), driver);
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            _output.WriteLine(driver.Report);
+            var probe = rt.FindObjectOfType<WindowTestProbe>()!;
+            Assert.True(probe.Clicks == 1, $"the button counted {probe.Clicks} clicks; {driver.Report}");
+        }
+    }
+
+    /// <summary>The button's rectangle in window pixels (left, top, right, bottom) from its layout and the canvas scale.</summary>
+    private static (int x0, int y0, int x1, int y1) ButtonScreenRect(Runtime rt)
+    {
+        var button = rt.Find(WindowTestScene.ButtonName)!.GetComponent<RectTransform>()!;
+        var canvas = rt.FindObjectOfType<Canvas>()!;
+        var r = button.Rect.Scaled(canvas.ScaleFactor);
+        return ((int)MathF.Round(r.Left), (int)MathF.Round(r.Top), (int)MathF.Round(r.Right), (int)MathF.Round(r.Bottom));
     }
 
     [Fact]
@@ -145,6 +226,79 @@ public sealed class WindowHostTests : IDisposable
             _shotTaken = true;
             return file;
         }
+    }
+
+    /// <summary>
+    /// Clicks the button's centre through the X server with xdotool once the window shows, then waits for the
+    /// probe to count it. Without xdotool it presses the pointer in the game's input at the same spot instead.
+    /// </summary>
+    private sealed class ClickDriver(string dir) : IFrameDriver
+    {
+        private int _frame;
+        private int _exitedAt = -1;
+        private Process? _tool;
+        private WindowTestProbe? _probe;
+        private string? _stderr;
+        private string _seen = "";
+
+        public string Report { get => _report + "; pointer:" + _seen; private set => _report = value; }
+
+        private string _report = "no click sent yet";
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            _frame++;
+            _probe ??= runtime.FindObjectOfType<WindowTestProbe>();
+            if (runtime.Input.PointerPressed || runtime.Input.PointerReleased) _seen += $" f{_frame}:{(runtime.Input.PointerPressed ? "down" : "up")}@{runtime.Input.PointerPosition}";
+            if (_frame == 10)
+            {
+                var (x0, y0, x1, y1) = ButtonScreenRect(runtime);
+                int cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
+                string? tool = VirtualScreen.FindOnPath("xdotool");
+                if (tool == null)
+                {
+                    runtime.Input.SetPointer(new Vector2(cx, cy), true);
+                    Report = $"xdotool is not installed: pressed the pointer in the game's input at ({cx},{cy})";
+                    return;
+                }
+                var psi = new ProcessStartInfo(tool)
+                {
+                    UseShellExecute = false,
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    WorkingDirectory = dir,
+                };
+                psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+                // first a miss beside the button, then the button; each press is held over a few frames
+                // (raylib drops a press and release that both land between two frames)
+                string[] args =
+                [
+                    "search", "--sync", "--onlyvisible", "--name", "^Tarnwick$",
+                    "mousemove", "--window", "%1", (x1 + 80).ToString(), cy.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15",
+                    "mousemove", "--window", "%1", cx.ToString(), cy.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2",
+                ];
+                foreach (var a in args) psi.ArgumentList.Add(a);
+                _tool = Process.Start(psi)!;
+                Report = $"xdotool clicked beside the button, then the button at window pixel ({cx},{cy})";
+            }
+            else if (_frame == 11 && _tool == null)
+            {
+                var p = runtime.Input.PointerPosition;
+                runtime.Input.SetPointer(p, false);
+            }
+            if (_tool != null && _exitedAt < 0 && _tool.HasExited)
+            {
+                _exitedAt = _frame;
+                _stderr = _tool.StandardError.ReadToEnd().Trim();
+                if (_tool.ExitCode != 0) Report += $"; xdotool failed with {_tool.ExitCode}: {_stderr}";
+            }
+        }
+
+        public bool Finished => _tool == null ? _frame > 20 : _exitedAt > 0 && _frame > _exitedAt + 10 || _frame > 4000;
+
+        public int ExitCode => 0;
+
+        public string? TakeScreenshotRequest() => null;
     }
 
     /// <summary>Hides the box two ways: its renderer disabled, then a clone's object deactivated.</summary>
