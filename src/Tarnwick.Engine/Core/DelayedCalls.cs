@@ -56,7 +56,12 @@ public sealed class DelayedCalls
             if (now < p.Due) continue;
             if (p.Rate > 0f) p.Due += p.Rate;
             else p.Cancelled = true;
-            p.Target.CallOperation(p.Operation);
+            try { p.Target.CallOperation(p.Operation); }
+            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                // a failing operation is reported; the other calls and the rest of the frame go on
+                _runtime.ReportBehaviourError(p.Target, ex.InnerException);
+            }
         }
         _pending.RemoveAll(static p => p.Cancelled);
     }
