@@ -7,6 +7,7 @@ public sealed class DelayedCalls
     {
         public required Behaviour Target;
         public required string Operation;
+        public required Action Call;
         public double Due;
         public float Rate;
         public bool Cancelled;
@@ -22,12 +23,15 @@ public sealed class DelayedCalls
 
     internal void Schedule(Behaviour target, string operation, float delay, float rate)
     {
-        if (OperationCaller.Find(target.GetType(), operation).All(m => m.GetParameters().Length != 0))
+        var method = OperationCaller.Find(target.GetType(), operation).FirstOrDefault(m => m.GetParameters().Length == 0);
+        if (method == null)
         {
             _runtime.Log.Warn($"{target.GetType().Name} has no operation {operation} to call later");
             return;
         }
-        _pending.Add(new Pending { Target = target, Operation = operation, Due = _runtime.Time.TimeSinceStart + MathF.Max(0f, delay), Rate = rate });
+        // bound once here: calling through reflection on every repeat would cost garbage each time
+        var call = method.CreateDelegate<Action>(target);
+        _pending.Add(new Pending { Target = target, Operation = operation, Call = call, Due = _runtime.Time.TimeSinceStart + MathF.Max(0f, delay), Rate = rate });
     }
 
     internal void Cancel(Behaviour target, string? operation)
@@ -56,7 +60,12 @@ public sealed class DelayedCalls
             if (now < p.Due) continue;
             if (p.Rate > 0f) p.Due += p.Rate;
             else p.Cancelled = true;
-            p.Target.CallOperation(p.Operation);
+            try { p.Call(); }
+            catch (Exception ex)
+            {
+                // a failing operation is reported; the other calls and the rest of the frame go on
+                _runtime.ReportBehaviourError(p.Target, ex);
+            }
         }
         _pending.RemoveAll(static p => p.Cancelled);
     }

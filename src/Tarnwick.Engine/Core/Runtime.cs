@@ -264,25 +264,32 @@ public sealed class Runtime : IDisposable
     {
         bool was = obj.ActiveInHierarchy;
         obj.ActiveInHierarchy = active;
-        bool live = obj.IsAlive && obj.Scene.IsLoaded && _constructionDepth == 0;
-        if (was != active && live)
+        bool loaded = obj.IsAlive && obj.Scene.IsLoaded;
+        if (was != active && loaded)
         {
-            if (active)
+            if (active && _constructionDepth == 0)
             {
-                foreach (var c in obj.Components.ToArray()) if (!c.Destroyed) Wake(c);
+                // a moment may hide the object again; what follows must see that
+                foreach (var c in obj.Components.ToArray())
+                    if (!c.Destroyed && obj.ActiveInHierarchy) Wake(c);
+            }
+            else if (active)
+            {
+                // inside a construction scope the moments wait for the scope's end, also for objects shown again
+                foreach (var c in obj.Components)
+                    if (!c.Destroyed && !c.EnabledCalled && !_batch.Contains(c)) _batch.Add(c);
             }
             else
             {
-                foreach (var c in obj.Components.ToArray()) if (c.EnabledCalled) Disable(c);
-                Sequences.StopAllOn(obj);
+                // components already enabled are live even inside a construction scope
+                foreach (var c in obj.Components.ToArray())
+                    if (c.EnabledCalled && !obj.ActiveInHierarchy) Disable(c);
+                if (!obj.ActiveInHierarchy) Sequences.StopAllOn(obj);
             }
         }
-        else if (was != active && active && obj.Scene.IsLoaded && _constructionDepth > 0)
-        {
-            foreach (var c in obj.Components) if (!c.Awoken && !_batch.Contains(c)) _batch.Add(c);
-        }
-        foreach (var child in obj.Transform.Children)
-            Propagate(child.SceneObject, active && child.SceneObject.ActiveSelf);
+        bool now = obj.ActiveInHierarchy;
+        foreach (var child in obj.Transform.Children.ToArray())
+            Propagate(child.SceneObject, now && child.SceneObject.ActiveSelf);
     }
 
     private static readonly Dictionary<Type, (bool fixedU, bool update, bool late)> Overrides = new();
@@ -328,6 +335,14 @@ public sealed class Runtime : IDisposable
             Log.Warn($"{c.GetType().Name} on {c.Name}: {ex.GetType().Name}: {ex.Message}");
             LastBehaviourError = ex;
         }
+    }
+
+    /// <summary>Logs an exception a sequence or a delayed call threw; tests that ask for it get it thrown.</summary>
+    internal void ReportBehaviourError(Component c, Exception ex)
+    {
+        if (ThrowOnBehaviourError) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
+        Log.Warn($"{c.GetType().Name} on {c.Name}: {ex.GetType().Name}: {ex.Message}");
+        LastBehaviourError = ex;
     }
 
     /// <summary>Tests set this so that a failing behaviour fails the test.</summary>

@@ -36,7 +36,14 @@ public sealed class SceneManager
 
     /// <summary>Registers a scene; a build index of -1 keeps it out of the build list.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)
-        => Register(name, buildIndex, scene => { build(scene); return [1f]; });
+        => Register(name, buildIndex, scene => BuildOnce(build, scene));
+
+    // lazy, so that an asynchronous load builds on a later frame, with the staging scene set for new objects
+    private static IEnumerable<float> BuildOnce(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield return 1f;
+    }
 
     /// <summary>Registers a scene whose builder reports progress (0..1) as it goes, one step a frame.</summary>
     public void Register(string name, int buildIndex, Func<Scene, IEnumerable<float>> build)
@@ -123,7 +130,9 @@ public sealed class SceneManager
             {
                 // The first frame only opens the scene, so that a loading screen shows before any work.
                 op.Staging = new Scene(_runtime, _asyncDef.Name, _asyncDef.BuildIndex, false);
-                op.Steps = _asyncDef.Build(op.Staging).GetEnumerator();
+                BuildingScene = op.Staging;
+                try { op.Steps = _asyncDef.Build(op.Staging).GetEnumerator(); }
+                finally { BuildingScene = null; }
                 op.Progress = 0.05f;
                 return;
             }

@@ -58,7 +58,8 @@ public sealed class Sequence
     /// <summary>Advances until the next wait. Returns false when finished.</summary>
     internal bool Advance(Time time)
     {
-        while (_stack.Count > 0)
+        // a step that stopped its own sequence runs no further code
+        while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
             if (!top.MoveNext())
@@ -116,7 +117,13 @@ public sealed class SequenceRunner
             seq.IsRunning = false;
             return seq;
         }
-        if (seq.Advance(_runtime.Time)) _running.Add(seq);
+        // listed before its first step, so that a step stopping its behaviour's sequences stops this one too
+        _running.Add(seq);
+        if (!seq.Advance(_runtime.Time))
+        {
+            int at = _running.LastIndexOf(seq);
+            if (at >= 0) _running.RemoveAt(at);
+        }
         return seq;
     }
 
@@ -146,8 +153,17 @@ public sealed class SequenceRunner
         {
             if (!s.IsRunning) continue;
             if (!s.Owner.IsAlive || !s.Owner.SceneObject.ActiveInHierarchy) { s.IsRunning = false; continue; }
-            if (s.StillWaiting(time)) continue;
-            s.Advance(time);
+            try
+            {
+                if (s.StillWaiting(time)) continue;
+                s.Advance(time);
+            }
+            catch (Exception ex)
+            {
+                // a failing step ends its sequence; the other sequences and the rest of the frame go on
+                s.IsRunning = false;
+                _runtime.ReportBehaviourError(s.Owner, ex);
+            }
         }
         _running.RemoveAll(static s => !s.IsRunning);
     }

@@ -83,7 +83,12 @@ public sealed class InputState
         if (deferred)
         {
             deferred = false;
-            if (!now) { held = false; released = true; }
+            if (!now)
+            {
+                held = false;
+                released = true;
+                downEvent = down; // a new tap since the last frame gets its own press on the next one
+            }
             return;
         }
         if (!was && (now || down))

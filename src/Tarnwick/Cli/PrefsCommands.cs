@@ -104,10 +104,11 @@ internal static class PrefsCommands
     {
         var path = FilePath(dataDirectory);
         PrefsStore store;
+        var log = new Log { Output = error };
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            store = PrefsStore.Open(path, new Log { Output = error });
+            store = PrefsStore.Open(path, log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -117,7 +118,14 @@ internal static class PrefsCommands
         try
         {
             int code = command(store);
+            // the store only warns when the disk refuses; a command must say it failed, in one line of its own
+            log.Output = TextWriter.Null;
             store.Flush();
+            if (store.HasUnsavedChanges)
+            {
+                error.WriteLine($"tarnwick: cannot write the save store {path}; nothing was changed");
+                return 1;
+            }
             return code;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -126,4 +126,31 @@ public class SceneLoadTests
         Assert.Same(rt.Scenes.KeptScene, rt.Find("passenger")!.Scene);
         Assert.Same(rt.Scenes.ActiveScene, rt.Find("loose")!.Scene);
     }
+
+    [Fact]
+    public void An_async_load_of_a_plain_builder_keeps_the_templates_it_instantiates()
+    {
+        var rt = new Runtime { ThrowOnBehaviourError = true };
+        var log = new List<string>();
+        rt.Templates.Register("_PrefabCarModels\\Car-1", r =>
+        {
+            var car = r.CreateObject("Car-1"); // templates create their root in the scene being built
+            car.AddComponent<Recorder>(x => { x.Log = log; x.Label = "car"; });
+            return car;
+        });
+        rt.Scenes.Register("Boot", 0, s => s.CreateObject("boot"));
+        rt.Scenes.Register("Ground", 1, s => s.Runtime.Templates.Instantiate("_PrefabCarModels\\Car-1"));
+        rt.Scenes.LoadImmediately("Boot");
+
+        var op = rt.Scenes.LoadSceneAsync("Ground");
+        rt.Step(1 / 60f);
+        Assert.Empty(log); // the first frame only opens the scene
+        for (int i = 0; i < 10 && !op.IsDone; i++) rt.Step(1 / 60f);
+
+        Assert.True(op.IsDone);
+        var car = rt.Find("Car-1");
+        Assert.NotNull(car);
+        Assert.Equal("Ground", car.Scene.Name);
+        Assert.Equal(["car.Awake", "car.OnEnable"], log);
+    }
 }

@@ -99,4 +99,41 @@ public class SequenceTests
         Assert.False(r.CallOperation("Count", "seven"));
         Assert.Equal(["r.Count7", "r.Ping"], log);
     }
+
+    private static System.Collections.IEnumerator StopsItsOwner(Recorder r, List<string> log)
+    {
+        log.Add("before");
+        r.StopAllSequences();
+        yield return null;
+        log.Add("after");
+    }
+
+    private static System.Collections.IEnumerator StopsItselfThenNests(Func<Sequence?> self, Recorder r, List<string> log)
+    {
+        yield return null;
+        r.StopSequence(self());
+        yield return Inner(log);
+    }
+
+    private static System.Collections.IEnumerator Inner(List<string> log)
+    {
+        log.Add("inner");
+        yield return null;
+    }
+
+    [Fact]
+    public void A_sequence_that_stops_itself_runs_no_further_step()
+    {
+        var (rt, r, log) = Start();
+        var first = r.StartSequence(StopsItsOwner(r, log));
+        Frames(rt, 3);
+        Assert.False(first.IsRunning);
+
+        Sequence? second = null;
+        second = r.StartSequence(StopsItselfThenNests(() => second, r, log));
+        Frames(rt, 3);
+        Assert.False(second.IsRunning);
+        Assert.Equal(["before"], log.Where(l => !l.StartsWith("r.")));
+        Assert.Equal(0, rt.Sequences.Count);
+    }
 }

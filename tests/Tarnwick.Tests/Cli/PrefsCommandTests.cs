@@ -78,6 +78,24 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_set_the_disk_refuses_is_a_failure_with_one_line()
+    {
+        _t.Run("prefs", "set", "TotalCoins", "int", "250");
+        // a folder where the file belongs: the store can read nothing there and write nothing
+        var moved = _t.PrefsFile + ".saved";
+        File.Move(_t.PrefsFile, moved);
+        Directory.CreateDirectory(Path.Combine(_t.PrefsFile, "inside"));
+
+        var set = _t.Run("prefs", "set", "TotalCoins", "int", "900");
+        Assert.Equal(1, set.Code);
+        Assert.Contains("cannot write the save store", Assert.Single(set.ErrLines));
+
+        Directory.Delete(_t.PrefsFile, recursive: true);
+        File.Move(moved, _t.PrefsFile);
+        Assert.Equal(["250"], _t.Run("prefs", "get", "TotalCoins").OutLines);
+    }
+
+    [Fact]
     public void A_garbage_file_gives_one_warning_and_an_empty_store()
     {
         File.WriteAllText(_t.PrefsFile, "{ this is not \"json");
