@@ -39,7 +39,8 @@ public static class MathUtil
     {
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        return deg;
+        // a tiny negative angle rounds up to exactly 360 in float
+        return deg >= 360f ? 0f : deg;
     }
 
     /// <summary>An angle in (-180, 180].</summary>
