@@ -19,19 +19,6 @@ internal sealed class UiAtlas : IDisposable
         public Texture2D Texture;
         public readonly List<(int y, int height, int x)> Shelves = new();
         public int NextY;
-        public long Used;
-    }
-
-    public int PageCount => _pages.Count;
-
-    public long UsedTexels
-    {
-        get
-        {
-            long n = 0;
-            foreach (var p in _pages) n += p.Used;
-            return n;
-        }
     }
 
     public uint TextureId(int page) => _pages[page].Texture.Id;
@@ -78,7 +65,6 @@ internal sealed class UiAtlas : IDisposable
         var shelf = page.Shelves[best];
         region = new Region(index, shelf.x, shelf.y, w, h);
         page.Shelves[best] = (shelf.y, shelf.height, shelf.x + w);
-        page.Used += (long)w * h;
         return true;
     }
 

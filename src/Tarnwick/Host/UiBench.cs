@@ -21,6 +21,7 @@ public static class UiBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(width, height, "Tarnwick UI bench");
+        // closing a window that never opened takes the process down, so this check comes before the try
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
         try
         {
@@ -33,12 +34,18 @@ public static class UiBench
             var background = new Raylib_cs.Color(40, 44, 52, 255);
             var list = new UiDrawList();
 
+            long drawTicks = 0;
             void Frame(bool drawUi)
             {
                 runtime.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(background);
-                if (drawUi) ui.Draw(runtime, width, height);
+                if (drawUi)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    ui.Draw(runtime, width, height);
+                    drawTicks += Stopwatch.GetTimestamp() - t0;
+                }
                 Raylib.EndDrawing();
             }
 
@@ -47,6 +54,7 @@ public static class UiBench
 
             var empty = new double[rounds];
             var drawn = new double[rounds];
+            var cpu = new double[rounds];
             long bytes = 0;
             var sw = new Stopwatch();
             for (int r = 0; r < rounds; r++)
@@ -55,9 +63,11 @@ public static class UiBench
                 for (int i = 0; i < framesPerRound; i++) Frame(false);
                 empty[r] = sw.Elapsed.TotalMilliseconds / framesPerRound;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                drawTicks = 0;
                 sw.Restart();
                 for (int i = 0; i < framesPerRound; i++) Frame(true);
                 drawn[r] = sw.Elapsed.TotalMilliseconds / framesPerRound;
+                cpu[r] = drawTicks * 1000.0 / Stopwatch.Frequency / framesPerRound;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             runtime.EventSystem.BuildDrawList(list);
@@ -74,7 +84,7 @@ public static class UiBench
                 Raylib.UnloadImage(image);
                 Raylib.EndDrawing();
             }
-            return new UiBenchResult(Median(empty), Median(drawn), (double)bytes / (rounds * framesPerRound), list.Count, rounds,
+            return new UiBenchResult(Median(empty), Median(drawn), Median(cpu), (double)bytes / (rounds * framesPerRound), list.Count, rounds,
                 ui.Quads, ui.Pixels / ((double)width * height), ui.Binds);
         }
         finally
