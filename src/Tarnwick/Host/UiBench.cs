@@ -49,7 +49,11 @@ public static class UiBench
                 Raylib.EndDrawing();
             }
 
-            // warm up: fonts, textures, the JIT
+            // the first frame loads the fonts and packs the atlas
+            var first = Stopwatch.StartNew();
+            Frame(true);
+            double firstMs = first.Elapsed.TotalMilliseconds;
+            // warm up the JIT
             for (int i = 0; i < 60; i++) { Frame(true); Frame(false); }
 
             var empty = new double[rounds];
@@ -85,7 +89,7 @@ public static class UiBench
                 Raylib.EndDrawing();
             }
             return new UiBenchResult(Median(empty), Median(drawn), Median(cpu), (double)bytes / (rounds * framesPerRound), list.Count, rounds,
-                ui.Quads, ui.Pixels / ((double)width * height), ui.Binds);
+                ui.Quads, ui.Pixels / ((double)width * height), ui.Binds, firstMs);
         }
         finally
         {

@@ -10,12 +10,13 @@ namespace Tarnwick.Host;
 /// <param name="Quads">Rectangles the UI sent in one frame.</param>
 /// <param name="Screens">Their area in window sizes (how often each pixel is blended, on average).</param>
 /// <param name="TextureChanges">Texture changes in one frame (each starts a new draw call).</param>
+/// <param name="FirstFrameMs">The first UI frame, which loads the fonts and fills the atlas.</param>
 public readonly record struct UiBenchResult(double EmptyMsPerFrame, double UiMsPerFrame, double SubmitMs, double BytesPerFrame, int DrawItems, int Rounds,
-    int Quads, double Screens, int TextureChanges)
+    int Quads, double Screens, int TextureChanges, double FirstFrameMs)
 {
     /// <summary>What the UI adds to a frame.</summary>
     public double UiOverEmptyMs => UiMsPerFrame - EmptyMsPerFrame;
 
     public override string ToString()
-        => $"empty {EmptyMsPerFrame:F2} ms, ui {UiMsPerFrame:F2} ms, ui over empty {UiOverEmptyMs:F2} ms (submitting {SubmitMs:F2} ms), {BytesPerFrame:F0} B/frame, {DrawItems} items, {Quads} quads, {Screens:F2} screens, {TextureChanges} texture changes, {Rounds} rounds";
+        => $"empty {EmptyMsPerFrame:F2} ms, ui {UiMsPerFrame:F2} ms, ui over empty {UiOverEmptyMs:F2} ms (submitting {SubmitMs:F2} ms), {BytesPerFrame:F0} B/frame, {DrawItems} items, {Quads} quads, {Screens:F2} screens, {TextureChanges} texture changes, first frame {FirstFrameMs:F0} ms, {Rounds} rounds";
 }

@@ -49,7 +49,6 @@ internal sealed class UiRenderer : IDisposable
     private bool _inBatch;
     private bool _cpuClip, _scissor;
     private float _clipX0, _clipY0, _clipX1, _clipY1;
-    private int _item;
 
     public UiRenderer(Runtime runtime)
     {
@@ -62,7 +61,6 @@ internal sealed class UiRenderer : IDisposable
     public int Quads { get; private set; }
     public float Pixels { get; private set; }
     public int Binds { get; private set; }
-
 
     /// <summary>Called inside the frame's drawing, after the 3D scene, with the window size in pixels.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -80,7 +78,6 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            _item = i;
             while (_firstOccluder < _occluderCount && _occluders[_firstOccluder].Item <= i) _firstOccluder++;
             if (it.Clipped != clipped || (it.Clipped && it.Clip != clip))
             {
@@ -607,7 +604,7 @@ internal sealed class UiRenderer : IDisposable
     private FontEntry GetFont(int px, bool bold)
     {
         string? path = bold ? _boldPath : _regularPath;
-        int key = path == null ? -1 : px * 2 + (bold ? 1 : 0);
+        int key = path == null ? -px : px * 2 + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var f) && f.Packed) return f;
         f = PackFont(LoadFont(px, bold), px);
         _fonts[key] = f;
@@ -618,7 +615,7 @@ internal sealed class UiRenderer : IDisposable
     private (Font font, bool owned) LoadFont(int px, bool bold)
     {
         string? path = bold ? _boldPath : _regularPath;
-        int key = path == null ? -1 : px * 2 + (bold ? 1 : 0);
+        int key = path == null ? -px : px * 2 + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var f)) return (f.Font, f.Owned);
         Font font = default;
         bool owned = false;
