@@ -9,12 +9,13 @@ namespace Tarnwick.Host;
 /// <summary>Times the drawing of a scene's UI in a real window against an empty frame, at a given window size, vsync off.</summary>
 /// <remarks>
 /// Empty and UI frames alternate in rounds of <c>framesPerRound</c> so that a busy machine slows both alike; the
-/// result takes the median round of each. Both kinds of frame step the runtime, so the difference is the drawing alone.
+/// result takes the median round of each, and the median of the rounds' differences as what the UI adds.
+/// Both kinds of frame step the runtime, so the difference is the drawing alone.
 /// </remarks>
 public static class UiBench
 {
-    public static UiBenchResult Run(string scene = "UiGallery", int width = 1280, int height = 720, int rounds = 9,
-        int framesPerRound = 120, string? screenshotPath = null)
+    public static UiBenchResult Run(string scene = "UiGallery", int width = 1280, int height = 720, int rounds = 21,
+        int framesPerRound = 40, string? screenshotPath = null)
     {
         rounds = Math.Max(1, rounds);
         framesPerRound = Math.Max(1, framesPerRound);
@@ -58,21 +59,27 @@ public static class UiBench
 
             var empty = new double[rounds];
             var drawn = new double[rounds];
+            var over = new double[rounds];
             var cpu = new double[rounds];
             long bytes = 0;
             var sw = new Stopwatch();
             for (int r = 0; r < rounds; r++)
             {
-                sw.Restart();
-                for (int i = 0; i < framesPerRound; i++) Frame(false);
-                empty[r] = sw.Elapsed.TotalMilliseconds / framesPerRound;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                drawTicks = 0;
-                sw.Restart();
-                for (int i = 0; i < framesPerRound; i++) Frame(true);
-                drawn[r] = sw.Elapsed.TotalMilliseconds / framesPerRound;
-                cpu[r] = drawTicks * 1000.0 / Stopwatch.Frequency / framesPerRound;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                // alternate which kind goes first so that a machine getting busier or quieter does not favour one
+                for (int half = 0; half < 2; half++)
+                {
+                    bool withUi = (half == 0) == (r % 2 == 1);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    drawTicks = 0;
+                    sw.Restart();
+                    for (int i = 0; i < framesPerRound; i++) Frame(withUi);
+                    double ms = sw.Elapsed.TotalMilliseconds / framesPerRound;
+                    if (!withUi) { empty[r] = ms; continue; }
+                    drawn[r] = ms;
+                    cpu[r] = drawTicks * 1000.0 / Stopwatch.Frequency / framesPerRound;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                over[r] = drawn[r] - empty[r];
             }
             runtime.EventSystem.BuildDrawList(list);
 
@@ -88,7 +95,7 @@ public static class UiBench
                 Raylib.UnloadImage(image);
                 Raylib.EndDrawing();
             }
-            return new UiBenchResult(Median(empty), Median(drawn), Median(cpu), (double)bytes / (rounds * framesPerRound), list.Count, rounds,
+            return new UiBenchResult(Median(empty), Median(drawn), Median(over), Median(cpu), (double)bytes / (rounds * framesPerRound), list.Count, rounds,
                 ui.Quads, ui.Pixels / ((double)width * height), ui.Binds, firstMs);
         }
         finally
