@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tarnwick.Host;
 
+using Tarnwick.Tests.Window;
+
 namespace Tarnwick.Tests.Host;
 
 /// <summary>The UI gallery drawn in a real window: one batch, no garbage, and the pixels where the widgets are.</summary>
@@ -10,7 +12,7 @@ public class UiRendererWindowTests(VirtualScreen screen)
     [Fact]
     public void GalleryDrawsInOneBatchWithoutGarbageAndLooksRight()
     {
-        screen.Ensure();
+        Assert.True(screen.Problem == null, screen.Problem);
         var dir = Directory.CreateTempSubdirectory("tarnwick-ui-");
         try
         {
