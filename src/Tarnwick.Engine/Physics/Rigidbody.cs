@@ -103,7 +103,9 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) return;
             _velocity = value;
-            if (Body == null) return;
+            // a kinematic body in the engine drifts by its velocity while its transform stays put:
+            // a frozen car would leave its colliders behind, so only moves drive a kinematic body
+            if (Body == null || _isKinematic) return;
             Body.Velocity = value.ToJ();
             if (value != Vector3.Zero) Body.SetActivationState(true);
         }
@@ -117,7 +119,7 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) return;
             _angularVelocity = value;
-            if (Body == null) return;
+            if (Body == null || _isKinematic) return;
             Body.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero) Body.SetActivationState(true);
         }

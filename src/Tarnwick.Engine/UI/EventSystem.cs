@@ -23,13 +23,19 @@ public sealed class EventSystem : IFrameSystem
     private readonly Dictionary<SceneObject, PointerEventData> _simulated = new();
     private readonly List<SceneObject> _hoverOld = new(), _hoverNew = new();
     private SceneObject? _hovered;
+    private SceneObject? _selected;
     private bool _pressActive;
     private int _enableCounter;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The object selected last (the selectable pressed last), or null.</summary>
-    public SceneObject? SelectedObject { get; set; }
+    /// <summary>The object selected last (the selectable pressed last), or null; null again once that object is destroyed.</summary>
+    /// <remarks>A destroyed object still reads as active, so the toggles that ask "is the selected object active" would act on a dead button.</remarks>
+    public SceneObject? SelectedObject
+    {
+        get => _selected is { IsAlive: true } ? _selected : null;
+        set => _selected = value;
+    }
 
     /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;

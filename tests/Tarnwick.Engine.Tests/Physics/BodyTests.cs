@@ -101,6 +101,30 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 
+    [Fact]
+    public void Velocity_set_on_a_frozen_body_leaves_its_collider_where_the_body_is_drawn()
+    {
+        Rigidbody rb = null!;
+        using var s = new PhysicsScene(rt =>
+        {
+            rb = PhysicsScene.Box(rt, "Car", new Vector3(0f, 5f, 0f)).rb;
+            rb.IsKinematic = true;
+        });
+        s.Frames(2);
+        // game code that eases a car's velocity keeps writing it while the car is frozen
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 3f, 0f);
+        s.Run(1f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), rb.Transform.Position);
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit), "the frozen car's collider left it");
+        Assert.Equal(5.5f, hit.Point.Y, 1e-3f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), rb.WorldCenterOfMass);
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        s.Run(0.5f);
+        Assert.Equal(new Vector3(0f, 5f, 0f), rb.Transform.Position); // unfrozen, it does not launch
+    }
+
     [Theory]
     [InlineData(ForceMode.Acceleration, 1f, 0.2f)]
     [InlineData(ForceMode.Acceleration, 1000f, 0.2f)]

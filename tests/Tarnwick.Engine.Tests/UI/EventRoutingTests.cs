@@ -134,6 +134,12 @@ public class EventRoutingTests
         Assert.Same(b, f.Events.SelectedObject);
         b.SetActive(false);
         Assert.False(f.Events.SimulateClick(b));
+        // the menu asks whether the selected object is active; a button gone with its scene is no answer
+        b.SetActive(true);
+        Assert.True(f.Events.SimulateClick(b));
+        f.Runtime.Destroy(b);
+        f.Frame();
+        Assert.Null(f.Events.SelectedObject);
     }
 
     [Fact]
