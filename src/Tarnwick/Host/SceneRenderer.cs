@@ -11,9 +11,11 @@ namespace Tarnwick.Host;
 
 /// <summary>Draws a runtime's render world: sun shadow map, lit and unlit surfaces, sky, transparency, particles.</summary>
 /// <remarks>
-/// Written for a software rasteriser: one program for all lit surfaces, uniforms instead of state
+/// Written for a software rasteriser, where every pixel runs all of its program's code: one small
+/// lit program per feature set (texture, shadow, highlight, point lights), uniforms instead of state
 /// changes, opaque surfaces front to back so hidden pixels are rejected early, the sky after them,
-/// and no allocation in a frame once its lists have grown.
+/// the shadow map redrawn only when the sun, the shadowed area or a caster changed, and no
+/// allocation in a frame once its lists have grown.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
