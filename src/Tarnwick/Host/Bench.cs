@@ -14,7 +14,7 @@ namespace Tarnwick.Host;
 /// <summary>`tarnwick bench`: the Bench scene (boxes and HUD) in a real window against a bare raylib loop drawing the same boxes, then the physics.</summary>
 public static class Bench
 {
-    private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, double UiMs, int DrawCalls, long AllocPerFrame)
+    private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, double UiMs, int DrawCalls, long AllocPerFrame, double CpuMs)
     {
         public double Fps => Frames / Math.Max(Seconds, 1e-9);
         public double FrameMs => Seconds * 1000.0 / Math.Max(1, Frames);
@@ -42,30 +42,31 @@ public static class Bench
             const int Rounds = 5;
             var oursRounds = new Result[Rounds];
             var baseRounds = new Result[Rounds];
-            bool gather;
+            long shadowRenders, framesDrawn = 0;
             int shadowSize;
             using (var frames = new FrameRunner(runtime, audio: false))
             using (var baseline = new Baseline(runtime))
             {
-                MeasureOurs(frames, warmup);
+                framesDrawn += MeasureOurs(frames, warmup).Frames;
                 baseline.Measure(Math.Min(warmup, 1.0));
                 for (int i = 0; i < Rounds; i++)
                 {
                     oursRounds[i] = MeasureOurs(frames, measure / Rounds);
+                    framesDrawn += oursRounds[i].Frames;
                     baseRounds[i] = baseline.Measure(measure / Rounds);
                 }
-                gather = frames.Renderer.GatherShadows;
+                shadowRenders = frames.Renderer.ShadowRenders;
                 shadowSize = frames.Renderer.ShadowMapSize;
             }
             var ours = Median(oursRounds);
             var bare = Median(baseRounds);
 
             output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes, HUD of {BenchScene.WidgetCount} widgets), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
-            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(gather ? "gathered" : "9-tap")} PCF");
+            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, 4-tap filtered PCF, redrawn {shadowRenders} times in {framesDrawn} frames");
             output.WriteLine();
-            output.WriteLine($"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"draws",8}{"B/frame",9}");
-            output.WriteLine($"{"tarnwick (shadows, fog, HUD)",-28}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.UiMs,8:0.00}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
-            output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.DrawCalls,8}{"-",9}");
+            output.WriteLine($"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"cpu ms",8}{"draws",8}{"B/frame",9}");
+            output.WriteLine($"{"tarnwick (shadows, fog, HUD)",-28}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.UiMs,8:0.00}{ours.CpuMs,8:0.0}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
+            output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             output.WriteLine();
             StepRows(output);
@@ -86,6 +87,7 @@ public static class Bench
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.StartNew();
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
@@ -96,7 +98,8 @@ public static class Bench
             n++;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n));
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n), cpu / Math.Max(1, n));
     }
 
     private static Result Median(Result[] rounds)
@@ -128,6 +131,7 @@ public static class Bench
         public Result Measure(double seconds)
         {
             long n = 0;
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             var t = Stopwatch.StartNew();
             while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
             {
@@ -142,7 +146,8 @@ public static class Bench
                 n++;
             }
             double secs = t.Elapsed.TotalSeconds;
-            return new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), 0, _boxes.Count + 1, 0);
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
+            return new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), 0, _boxes.Count + 1, 0, cpu / Math.Max(1, n));
         }
 
         public void Dispose() => Raylib.UnloadModel(_model);

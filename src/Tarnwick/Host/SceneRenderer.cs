@@ -11,9 +11,11 @@ namespace Tarnwick.Host;
 
 /// <summary>Draws a runtime's render world: sun shadow map, lit and unlit surfaces, sky, transparency, particles.</summary>
 /// <remarks>
-/// Written for a software rasteriser: one program for all lit surfaces, uniforms instead of state
+/// Written for a software rasteriser, where every pixel runs all of its program's code: one small
+/// lit program per feature set (texture, shadow, highlight, point lights), uniforms instead of state
 /// changes, opaque surfaces front to back so hidden pixels are rejected early, the sky after them,
-/// and no allocation in a frame once its lists have grown.
+/// the shadow map redrawn only when the sun, the shadowed area or a caster changed, and no
+/// allocation in a frame once its lists have grown.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,6 +40,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[6];
     private Matrix4x4 _lightVP;
     private bool _shadowsOn;
+    private Caster[] _casters = new Caster[64];
+    private Caster[] _drawnCasters = new Caster[64];
+    private int _drawnCasterCount;
+    private Matrix4x4 _drawnLightVP;
+    private bool _shadowValid;
 
     private struct Item
     {
@@ -71,6 +78,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowTex = Rlgl.LoadTextureDepth(shadowMapSize, shadowMapSize, false);
+        // compared and filtered by the sampler (four depths a tap); outside the map is lit
+        Rlgl.EnableTexture(_shadowTex);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, (int)Gl.CompareRefToTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, (int)Gl.Lequal);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapS, (int)Gl.ClampToBorder);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapT, (int)Gl.ClampToBorder);
+        float* border = stackalloc float[] { 1f, 1f, 1f, 1f };
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureBorderColor, border);
+        Rlgl.DisableTexture();
         Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.EnableFramebuffer(_shadowFbo);
         Gl.DrawBuffer(Gl.None);
@@ -90,8 +108,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int ShadowMapSize { get; }
 
-    /// <summary>True when the shadow lookup filters with gathered texels (else nine plain taps).</summary>
-    public bool GatherShadows => _lit.Gather;
+    /// <summary>How many frames redrew the shadow map (it is kept while the sun, the view's shadow area and the casters stand still).</summary>
+    public long ShadowRenders { get; private set; }
 
     public int DrawCalls { get; private set; }
 
@@ -264,6 +282,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShadowTexelWorld = texel;
         ShadowDepthRange = 2f * radius + behind;
 
+        ExtractPlanes(_lightVP);
+        int count = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (!it.CastShadows || it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
+            if (count == _casters.Length) Array.Resize(ref _casters, count * 2);
+            _casters[count++] = new Caster(it.Gpu, it.Gpu.Version, it.Gpu.VertexCount, it.Model);
+        }
+        // a still sun over still casters in the same area leaves the map as it was
+        bool keep = _shadowValid && _lightVP == _drawnLightVP && SameCasters(count);
+        if (!keep)
+        {
+            (_casters, _drawnCasters) = (_drawnCasters, _casters);
+            (count, _drawnCasterCount) = (_drawnCasterCount, count);
+            _drawnLightVP = _lightVP;
+            _shadowValid = true;
+        }
+        Array.Clear(_casters, 0, count); // the list not drawn from holds no meshes alive
+        if (keep) return;
+        count = _drawnCasterCount;
+        ShadowRenders++;
+
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.DisableScissorTest();
@@ -272,20 +313,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_depth.Id);
-        ExtractPlanes(_lightVP);
         uint vao = 0;
-        for (int i = 0; i < _itemCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            ref var it = ref _items[i];
-            if (!it.CastShadows || it.Material.Transparent) continue;
-            if (!Visible(it.Center, it.Radius)) continue;
-            Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Transpose(it.Model * _lightVP));
-            if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
-            Rlgl.DrawVertexArray(0, it.Gpu.VertexCount);
+            ref var dc = ref _drawnCasters[i];
+            Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Transpose(dc.Model * _lightVP));
+            if (dc.Gpu.Vao != vao) { vao = dc.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
+            Rlgl.DrawVertexArray(0, dc.Gpu.VertexCount);
             DrawCalls++;
-            Triangles += it.Gpu.VertexCount / 3;
+            Triangles += dc.Gpu.VertexCount / 3;
         }
         Rlgl.DisableFramebuffer();
+    }
+
+    private readonly record struct Caster(GpuResources.GpuMesh Gpu, int Version, int VertexCount, Matrix4x4 Model);
+
+    private bool SameCasters(int count)
+    {
+        bool same = count == _drawnCasterCount;
+        for (int i = 0; same && i < count; i++)
+        {
+            ref var a = ref _casters[i];
+            ref var b = ref _drawnCasters[i];
+            same = ReferenceEquals(a.Gpu, b.Gpu) && a.Version == b.Version && a.VertexCount == b.VertexCount && a.Model == b.Model;
+        }
+        return same;
     }
 
     private float ShadowTexelWorld { get; set; }
@@ -375,10 +427,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref var it = ref _items[_order[k]];
             var mat = it.Material;
+            uint tex = mat.Texture != null ? _gpu.Texture(mat.Texture) : 0;
+            if (_lit.Use(_lit.Features(mat, tex != 0, it.ReceiveShadows && _shadowsOn))) current = null;
             if (!ReferenceEquals(mat, current))
             {
                 current = mat;
-                uint tex = mat.Texture != null ? _gpu.Texture(mat.Texture) : 0;
                 _lit.SetMaterial(mat, tex);
                 int wantCull = mat.DoubleSided ? 0 : 1;
                 if (wantCull != cull)
@@ -387,7 +440,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (cull == 1) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
                 }
             }
-            _lit.SetObject(it.Model, vp, it.ReceiveShadows && _shadowsOn, mat);
+            _lit.SetObject(it.Model, vp);
             if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
             Rlgl.DrawVertexArray(0, it.Gpu.VertexCount);
             DrawCalls++;
@@ -525,103 +578,119 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadTexture(_shadowTex);
     }
 
-    /// <summary>The lit surface program and its uniform locations.</summary>
+    /// <summary>The lit surface programs, one a feature set, built when first needed, and their uniforms.</summary>
     private sealed class LitProgram : IDisposable
     {
-        private readonly Shader _s;
-        private readonly int _mvp, _model, _normal, _lightVP, _uv, _normalOffset, _tex0, _shadowMap, _col, _emission, _flags;
-        private readonly int _sunDir, _sunColor, _ambient, _hemiSky, _hemiGround, _fogColor, _fogRange, _camPos, _shadowSize, _shadowParams;
-        private readonly int _pointCount, _pointPos, _pointColor;
+        private readonly Variant?[] _variants = new Variant?[ShaderSources.LitVariantCount];
         private readonly Vector4[] _pp = new Vector4[4];
         private readonly Vector4[] _pc = new Vector4[4];
-        private Vector4 _matFlags;
+        private Variant? _current;
+        private long _pass;
 
-        public LitProgram()
-        {
-            var s = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(true));
-            Gather = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
-            if (!Gather) s = Load(ShaderSources.LitVertex, ShaderSources.LitFragment(false), "lit surface");
-            _s = s;
-            int L(string name) => Raylib.GetShaderLocation(s, name);
-            _mvp = L("mvp"); _model = L("matModel"); _normal = L("matNormal"); _lightVP = L("lightVP"); _uv = L("uvTransform");
-            _normalOffset = L("normalOffset"); _tex0 = L("texture0"); _shadowMap = L("shadowMap"); _col = L("colDiffuse");
-            _emission = L("emission"); _flags = L("matFlags"); _sunDir = L("sunDir"); _sunColor = L("sunColor"); _ambient = L("ambient");
-            _hemiSky = L("hemiSky"); _hemiGround = L("hemiGround"); _fogColor = L("fogColor"); _fogRange = L("fogRange");
-            _camPos = L("camPos"); _shadowSize = L("shadowSize"); _shadowParams = L("shadowParams");
-            _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor");
-        }
+        // the pass's values, given to each variant the first time it is used in the pass
+        private Vector3 _sunDir, _sunColor, _ambient, _hemiSky, _hemiGround, _camPos;
+        private Vector4 _fogColor, _shadowParams;
+        private Vector2 _fogRange, _shadowOffset;
+        private Matrix4x4 _lightVP;
+        private uint _shadowTex;
+        private int _points;
 
-        public bool Gather { get; }
+        public LitProgram() => Get(ShaderSources.LitFeatures.Textured | ShaderSources.LitFeatures.Shadowed | ShaderSources.LitFeatures.Specular);
 
+        /// <summary>Starts a pass: the frame's lighting, fog and shadow values for every variant used in it.</summary>
         public void Begin(SceneRenderer r, RenderSettings s, Light? sun, Vector3 camPos, RenderWorld world)
         {
-            Rlgl.EnableShader(_s.Id);
-            int slot0 = 0, slot1 = 1;
-            Rlgl.SetUniform(_tex0, &slot0, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.SetUniform(_shadowMap, &slot1, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(r._shadowTex);
-            Rlgl.ActiveTextureSlot(0);
-            Set(_sunDir, sun != null ? SunDirection(sun) : -Vector3.UnitY);
-            Set(_sunColor, sun != null ? sun.Color * sun.Intensity : Color.Black);
-            Set(_ambient, s.AmbientColor);
-            Set(_hemiSky, s.HemisphereSky);
-            Set(_hemiGround, s.HemisphereGround);
+            _pass++;
+            _current = null;
+            _sunDir = sun != null ? SunDirection(sun) : -Vector3.UnitY;
+            _sunColor = V(sun != null ? sun.Color * sun.Intensity : Color.Black);
+            _ambient = V(s.AmbientColor);
+            _hemiSky = V(s.HemisphereSky);
+            _hemiGround = V(s.HemisphereGround);
             var fc = s.FogColor;
-            Set4(_fogColor, new Vector4(fc.R, fc.G, fc.B, s.Fog ? 1f : 0f));
-            Set2(_fogRange, new Vector2(s.FogStart, s.FogEnd));
-            Set(_camPos, camPos);
-            Set1(_shadowSize, r.ShadowMapSize);
-            Set1(_normalOffset, r.ShadowTexelWorld * 2.5f);
-            Set4(_shadowParams, new Vector4(s.ShadowStrength, s.ShadowDistance, 0.08f / Math.Max(1f, r.ShadowDepthRange), 0));
-            Rlgl.SetUniformMatrix(_lightVP, Matrix4x4.Transpose(r._lightVP));
-            int points = 0;
+            _fogColor = new Vector4(fc.R, fc.G, fc.B, s.Fog ? 1f : 0f);
+            float span = Math.Max(s.FogEnd - s.FogStart, 0.001f);
+            _fogRange = new Vector2(1f / span, -s.FogStart / span);
+            _camPos = camPos;
+            // fades from full strength at 85% of the shadow distance to none at it
+            float d = Math.Max(0.001f, s.ShadowDistance);
+            float texel = 1f / r.ShadowMapSize;
+            _shadowParams = new Vector4(s.ShadowStrength, -1f / (0.15f * d), 1f / 0.15f, texel);
+            _shadowOffset = new Vector2(r.ShadowTexelWorld * 2.5f, 0.04f / Math.Max(1f, r.ShadowDepthRange));
+            _lightVP = r._lightVP;
+            _shadowTex = r._shadowTex;
+            _points = 0;
             var lights = world.Lights;
-            for (int i = 0; i < lights.Count && points < 4; i++)
+            for (int i = 0; i < lights.Count && _points < 4; i++)
             {
                 var l = lights[i];
                 if (l.Type != LightType.Point) continue;
                 var p = l.Transform.Position;
-                _pp[points] = new Vector4(p, Math.Max(0.01f, l.Range));
+                _pp[_points] = new Vector4(p, Math.Max(0.01f, l.Range));
                 var c = l.Color * l.Intensity;
-                _pc[points] = new Vector4(c.R, c.G, c.B, 1f);
-                points++;
+                _pc[_points] = new Vector4(c.R, c.G, c.B, 1f);
+                _points++;
             }
-            Rlgl.SetUniform(_pointCount, &points, (int)ShaderUniformDataType.Int, 1);
-            if (points > 0)
+        }
+
+        /// <summary>The feature set a surface needs with this pass's lights.</summary>
+        public ShaderSources.LitFeatures Features(Material m, bool textured, bool shadowed)
+        {
+            var f = textured ? ShaderSources.LitFeatures.Textured : 0;
+            if (m.Unlit) return f | ShaderSources.LitFeatures.Unlit;
+            if (shadowed) f |= ShaderSources.LitFeatures.Shadowed;
+            if (m.Specular > 0f) f |= ShaderSources.LitFeatures.Specular;
+            if (_points > 0) f |= ShaderSources.LitFeatures.PointLights;
+            return f;
+        }
+
+        /// <summary>Switches to the variant for <paramref name="features"/>; true when it changed (material uniforms must then be set again).</summary>
+        public bool Use(ShaderSources.LitFeatures features)
+        {
+            var v = Get(features);
+            if (ReferenceEquals(v, _current)) return false;
+            _current = v;
+            Rlgl.EnableShader(v.Shader.Id);
+            if (v.Pass != _pass)
             {
-                fixed (Vector4* pp = _pp) Rlgl.SetUniform(_pointPos, pp, (int)ShaderUniformDataType.Vec4, points);
-                fixed (Vector4* pc = _pc) Rlgl.SetUniform(_pointColor, pc, (int)ShaderUniformDataType.Vec4, points);
+                v.Pass = _pass;
+                v.Apply(this);
             }
-            _matFlags = new Vector4(-1);
+            return true;
+        }
+
+        private Variant Get(ShaderSources.LitFeatures f)
+        {
+            int key = (int)f;
+            return _variants[key] ??= new Variant(Load(ShaderSources.LitVertex(f), ShaderSources.LitFragment(f), $"lit surface ({f})"));
         }
 
         public void SetMaterial(Material m, uint texture)
         {
+            var v = _current!;
             var c = m.Color;
-            Set4(_col, new Vector4(c.R, c.G, c.B, c.A));
+            Set4(v.Col, new Vector4(c.R, c.G, c.B, c.A));
             var e = m.Emission;
-            Set4(_emission, new Vector4(e.R, e.G, e.B, 0f));
+            Set4(v.Emission, new Vector4(e.R, e.G, e.B, m.Specular));
             var sc = m.TextureScale;
             var of = m.TextureOffset;
-            Set4(_uv, new Vector4(sc.X, sc.Y, of.X, of.Y));
+            Set4(v.Uv, new Vector4(sc.X, sc.Y, of.X, of.Y));
             if (texture != 0) Rlgl.EnableTexture(texture);
-            _matFlags = new Vector4(texture != 0 ? 1f : 0f, m.Unlit ? 1f : 0f, -1f, m.Specular);
         }
 
-        public void SetObject(in Matrix4x4 model, in Matrix4x4 vp, bool shadows, Material m)
+        public void SetObject(in Matrix4x4 model, in Matrix4x4 vp)
         {
-            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * vp));
-            Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
-            Matrix4x4.Invert(model, out var inv);
-            Rlgl.SetUniformMatrix(_normal, inv);
-            float want = shadows ? 1f : 0f;
-            if (_matFlags.Z != want)
+            var v = _current!;
+            Rlgl.SetUniformMatrix(v.Mvp, Matrix4x4.Transpose(model * vp));
+            Rlgl.SetUniformMatrix(v.Model, Matrix4x4.Transpose(model));
+            if (v.Normal >= 0)
             {
-                _matFlags.Z = want;
-                Set4(_flags, _matFlags);
+                Matrix4x4.Invert(model, out var inv);
+                Rlgl.SetUniformMatrix(v.Normal, inv);
             }
         }
+
+        private static Vector3 V(Color c) => new(c.R, c.G, c.B);
 
         public static void Set(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
         public static void Set(int loc, Color c) => Set(loc, new Vector3(c.R, c.G, c.B));
@@ -629,6 +698,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public static void Set2(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
         public static void Set1(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
 
-        public void Dispose() => Raylib.UnloadShader(_s);
+        public void Dispose()
+        {
+            foreach (var v in _variants) if (v != null) Raylib.UnloadShader(v.Shader);
+        }
+
+        /// <summary>One compiled variant and its uniform locations (-1 for what it does not use).</summary>
+        private sealed class Variant
+        {
+            public readonly Shader Shader;
+            public readonly int Mvp, Model, Normal, Uv, Col, Emission;
+            private readonly int _lightVP, _shadowOffset, _tex0, _shadowMap, _sunDir, _sunColor, _ambient, _hemiSky, _hemiGround;
+            private readonly int _fogColor, _fogRange, _camPos, _shadowParams, _pointCount, _pointPos, _pointColor;
+            public long Pass;
+
+            public Variant(Shader s)
+            {
+                Shader = s;
+                int L(string name) => Raylib.GetShaderLocation(s, name);
+                Mvp = L("mvp"); Model = L("matModel"); Normal = L("matNormal"); Uv = L("uvTransform"); Col = L("colDiffuse"); Emission = L("emission");
+                _lightVP = L("lightVP"); _shadowOffset = L("shadowOffset"); _tex0 = L("texture0"); _shadowMap = L("shadowMap");
+                _sunDir = L("sunDir"); _sunColor = L("sunColor"); _ambient = L("ambient"); _hemiSky = L("hemiSky"); _hemiGround = L("hemiGround");
+                _fogColor = L("fogColor"); _fogRange = L("fogRange"); _camPos = L("camPos"); _shadowParams = L("shadowParams");
+                _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor");
+            }
+
+            public void Apply(LitProgram p)
+            {
+                int slot0 = 0, slot1 = 1;
+                if (_tex0 >= 0) Rlgl.SetUniform(_tex0, &slot0, (int)ShaderUniformDataType.Int, 1);
+                if (_shadowMap >= 0)
+                {
+                    Rlgl.SetUniform(_shadowMap, &slot1, (int)ShaderUniformDataType.Int, 1);
+                    Rlgl.ActiveTextureSlot(1);
+                    Rlgl.EnableTexture(p._shadowTex);
+                    Rlgl.ActiveTextureSlot(0);
+                }
+                Set(_sunDir, p._sunDir);
+                Set(_sunColor, p._sunColor);
+                Set(_ambient, p._ambient);
+                Set(_hemiSky, p._hemiSky);
+                Set(_hemiGround, p._hemiGround);
+                Set4(_fogColor, p._fogColor);
+                Set2(_fogRange, p._fogRange);
+                Set(_camPos, p._camPos);
+                Set4(_shadowParams, p._shadowParams);
+                Set2(_shadowOffset, p._shadowOffset);
+                if (_lightVP >= 0) Rlgl.SetUniformMatrix(_lightVP, Matrix4x4.Transpose(p._lightVP));
+                if (_pointCount < 0) return;
+                int points = p._points;
+                Rlgl.SetUniform(_pointCount, &points, (int)ShaderUniformDataType.Int, 1);
+                if (points > 0)
+                {
+                    fixed (Vector4* pp = p._pp) Rlgl.SetUniform(_pointPos, pp, (int)ShaderUniformDataType.Vec4, points);
+                    fixed (Vector4* pc = p._pc) Rlgl.SetUniform(_pointColor, pc, (int)ShaderUniformDataType.Vec4, points);
+                }
+            }
+        }
     }
 }

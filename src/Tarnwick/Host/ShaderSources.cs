@@ -3,8 +3,28 @@ namespace Tarnwick.Host;
 /// <summary>The GLSL 330 programs of the 3D renderer.</summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
+    /// <summary>What a lit program variant computes; each is a separate program so no pixel pays for unused work.</summary>
+    /// <remarks>
+    /// llvmpipe runs both sides of every branch for every pixel (masked, not skipped), so an
+    /// untextured or unshadowed surface only gets cheaper when the code is not in its program.
+    /// </remarks>
+    [Flags]
+    public enum LitFeatures
+    {
+        None = 0,
+        Textured = 1,
+        Shadowed = 2,
+        Specular = 4,
+        PointLights = 8,
+        Unlit = 16,
+    }
+
+    public const int LitVariantCount = 32;
+
+    // Diffuse sun and hemisphere terms are taken per vertex (the game's surfaces are flat-faced
+    // low-poly, so this is exact on their faces); distance, fog, the shadow lookup and the
+    // highlight are per pixel.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -14,74 +34,67 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
-        uniform float normalOffset;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec2 shadowOffset;
         out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUV;
         out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragUV;
+        #endif
+        #ifndef UNLIT
+        out vec2 fragTerms;
+        #ifdef SHADOWED
         out vec3 fragLight;
+        #endif
+        #if defined(SPECULAR) || defined(POINTS)
+        out vec3 fragNormal;
+        #endif
+        #endif
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             fragPos = wp.xyz;
-            fragNormal = n;
+            fragColor = vertexColor * colDiffuse;
+        #ifdef TEXTURED
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            vec4 lp = lightVP * vec4(wp.xyz + n * normalOffset, 1.0);
-            fragLight = lp.xyz * 0.5 + 0.5;
+        #endif
+        #ifndef UNLIT
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            fragTerms = vec2(-dot(n, sunDir), n.y);
+        #ifdef SHADOWED
+            // pushed off the surface along its normal and biased towards the sun against acne
+            vec4 lp = lightVP * vec4(wp.xyz + n * shadowOffset.x, 1.0);
+            fragLight = lp.xyz * 0.5 + 0.5 - vec3(0.0, 0.0, shadowOffset.y);
+        #endif
+        #if defined(SPECULAR) || defined(POINTS)
+            fragNormal = n;
+        #endif
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Shadow lookup: each textureGather gives a 2x2 block of depths, weighted bilinearly by the
-    // fractional texel position; four of them cover a 3x3 texel footprint for a soft edge at
-    // the cost of four fetches, which is what a software rasteriser can afford per pixel.
-    private const string ShadowGather = """
-        float shadowAt(vec3 lc)
-        {
-            vec2 st = lc.xy * shadowSize - 0.5;
-            vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) / shadowSize;
-            float d = lc.z;
-            float lit = 0.0;
-            for (int j = 0; j < 2; j++)
-            for (int i = 0; i < 2; i++)
-            {
-                vec2 o = vec2(float(i) * 2.0 - 1.0, float(j) * 2.0 - 1.0) / shadowSize;
-                vec4 g = textureGather(shadowMap, base + o + 0.5 / shadowSize);
-                vec4 s = step(vec4(d), g);
-                // gather order: (0,1) (1,1) (1,0) (0,0)
-                lit += mix(mix(s.w, s.z, f.x), mix(s.x, s.y, f.x), f.y);
-            }
-            return lit * 0.25;
-        }
-        """;
-
-    private const string ShadowTaps = """
-        float shadowAt(vec3 lc)
-        {
-            float lit = 0.0;
-            for (int j = -1; j <= 1; j++)
-            for (int i = -1; i <= 1; i++)
-                lit += step(lc.z, texture(shadowMap, lc.xy + vec2(i, j) / shadowSize).r);
-            return lit / 9.0;
-        }
-        """;
-
-    private const string LitFragmentTemplate = """
-        #version 330
-        //EXT
+    // Shadow lookup: four depth-compared, bilinearly filtered taps a texel off the point on each
+    // diagonal; together a tent over a 4x4 texel footprint, the soft edge of the old 16-texel gather.
+    private const string LitFragmentBody = """
         in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragUV;
         in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragUV;
+        #endif
+        #ifndef UNLIT
+        in vec2 fragTerms;
+        #ifdef SHADOWED
         in vec3 fragLight;
+        #endif
+        #if defined(SPECULAR) || defined(POINTS)
+        in vec3 fragNormal;
+        #endif
+        #endif
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 emission;
-        uniform vec4 matFlags;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -90,54 +103,77 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform vec3 camPos;
-        uniform float shadowSize;
         uniform vec4 shadowParams;
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         out vec4 finalColor;
-        //SHADOW
         void main()
         {
-            vec4 albedo = colDiffuse * fragColor;
-            if (matFlags.x > 0.5) albedo *= texture(texture0, fragUV);
-            if (matFlags.y > 0.5) { finalColor = albedo; return; }
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 light = ambient + mix(hemiGround, hemiSky, n.y * 0.5 + 0.5);
-            float ndl = dot(n, -sunDir);
-            vec3 v = normalize(camPos - fragPos);
+            vec4 albedo = fragColor;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragUV);
+        #endif
+        #ifdef UNLIT
+            finalColor = albedo;
+        #else
+            vec2 t = gl_FrontFacing ? fragTerms : -fragTerms;
+            vec3 light = ambient + mix(hemiGround, hemiSky, t.y * 0.5 + 0.5);
             float dist = length(camPos - fragPos);
-            float spec = 0.0;
-            if (ndl > 0.0)
-            {
-                float sh = 1.0;
-                if (matFlags.z > 0.5 && dist < shadowParams.y && all(greaterThan(fragLight, vec3(0.0))) && all(lessThan(fragLight, vec3(1.0))))
-                {
-                    sh = shadowAt(fragLight - vec3(0.0, 0.0, shadowParams.z));
-                    float fade = clamp((shadowParams.y - dist) / (shadowParams.y * 0.15), 0.0, 1.0);
-                    sh = mix(1.0, sh, fade * shadowParams.x);
-                }
-                light += sunColor * (ndl * sh);
-                vec3 h = normalize(v - sunDir);
-                spec = pow(max(dot(n, h), 0.0), 48.0) * matFlags.w * sh;
-            }
+            float sh = 1.0;
+        #ifdef SHADOWED
+            float o = shadowParams.w;
+            float lit = texture(shadowMap, fragLight + vec3(-o, -o, 0.0))
+                + texture(shadowMap, fragLight + vec3(o, -o, 0.0))
+                + texture(shadowMap, fragLight + vec3(-o, o, 0.0))
+                + texture(shadowMap, fragLight + vec3(o, o, 0.0));
+            // strength, fading out towards the shadow distance
+            float fade = clamp(dist * shadowParams.y + shadowParams.z, 0.0, 1.0) * shadowParams.x;
+            sh = 1.0 - fade + fade * lit * 0.25;
+        #endif
+            light += sunColor * (max(t.x, 0.0) * sh);
+            vec3 c = albedo.rgb * light + emission.rgb;
+        #if defined(SPECULAR) || defined(POINTS)
+            vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+        #endif
+        #ifdef SPECULAR
+            vec3 h = normalize((camPos - fragPos) / max(dist, 0.0001) - sunDir);
+            float s = max(dot(n, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s;
+            c += sunColor * (s * s * s * emission.w * sh * step(0.0, t.x));
+        #endif
+        #ifdef POINTS
+            vec3 pl = vec3(0.0);
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i].xyz - fragPos;
                 float len = length(d);
                 float att = clamp(1.0 - len / pointPos[i].w, 0.0, 1.0);
-                light += pointColor[i].rgb * (max(dot(n, d / max(len, 0.0001)), 0.0) * att * att);
+                pl += pointColor[i].rgb * (max(dot(n, d / max(len, 0.0001)), 0.0) * att * att);
             }
-            vec3 c = albedo.rgb * light + sunColor * spec + emission.rgb;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+            c += albedo.rgb * pl;
+        #endif
+            float fog = clamp(dist * fogRange.x + fogRange.y, 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(c, fogColor.rgb, fog), albedo.a);
+        #endif
         }
         """;
 
-    public static string LitFragment(bool gather) => LitFragmentTemplate
-        .Replace("//EXT", gather ? "#extension GL_ARB_texture_gather : require" : "")
-        .Replace("//SHADOW", gather ? ShadowGather : ShadowTaps);
+    public static string LitVertex(LitFeatures f) => "#version 330\n" + Defines(f) + LitVertexBody;
+
+    public static string LitFragment(LitFeatures f) => "#version 330\n" + Defines(f) + LitFragmentBody;
+
+    private static string Defines(LitFeatures f)
+    {
+        if ((f & LitFeatures.Unlit) != 0) f &= LitFeatures.Unlit | LitFeatures.Textured;
+        var s = "";
+        if ((f & LitFeatures.Textured) != 0) s += "#define TEXTURED\n";
+        if ((f & LitFeatures.Shadowed) != 0) s += "#define SHADOWED\n";
+        if ((f & LitFeatures.Specular) != 0) s += "#define SPECULAR\n";
+        if ((f & LitFeatures.PointLights) != 0) s += "#define POINTS\n";
+        if ((f & LitFeatures.Unlit) != 0) s += "#define UNLIT\n";
+        return s;
+    }
 
     public const string DepthVertex = """
         #version 330
@@ -148,23 +184,27 @@ internal static class ShaderSources
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     // The sky: a full-screen triangle at the far plane; drawn after the opaque surfaces with
-    // the depth test on, so only the pixels no surface covers pay for it.
+    // the depth test on, so only the pixels no surface covers pay for it. The view ray is
+    // linear across the screen, so it is found per vertex; powers are repeated squarings.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
-        void main() { ndc = vertexPosition.xy; gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        uniform mat4 invViewProj;
+        out vec4 farPoint;
+        void main()
+        {
+            farPoint = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
+        in vec4 farPoint;
         uniform vec3 camPos;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
@@ -174,12 +214,15 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 p = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(p.xyz / p.w - camPos);
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - camPos);
             float y = dir.y;
-            vec3 c = y > 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyBottom, pow(-y, 0.4));
+            float g = pow(abs(y), y > 0.0 ? 0.6 : 0.4);
+            vec3 c = mix(skyHorizon, y > 0.0 ? skyTop : skyBottom, g);
             float s = max(dot(dir, -sunDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 1.5 + pow(s, 12.0) * 0.12);
+            float s4 = s * s; s4 *= s4;
+            float s8 = s4 * s4, s16 = s8 * s8, s64 = s16 * s16; s64 *= s64;
+            float s512 = s64 * s64; s512 *= s512; s512 *= s512;
+            c += sunColor * (s512 * s64 * s16 * s8 * 1.5 + s8 * s4 * 0.12);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -193,6 +193,42 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    /// <summary>The shadow map is kept while nothing moves; a moved box or a turned sun must not leave the old shadow behind.</summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sun")]
+    public void A_shadow_follows_its_caster_and_the_sun_after_frames_of_stillness(string what)
+    {
+        var shot = Path.Combine(_dir, "moved-" + what + ".png");
+        var driver = new MoveDriver(what, atFrame: 6);
+        var (code, rt) = RunScene("WindowTest", Launch(12, shot), driver);
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            var cam = rt.Rendering.MainCamera!;
+            var size = new Vector2(1280, 720);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                float lit = Luma(Sample(image, cam.WorldToScreen(new Vector3(0f, 0f, WindowTestScene.BoxSize.Z * 0.5f + 1.2f), size)));
+                float before = Luma(Sample(image, cam.WorldToScreen(ShadowPoint(driver.OldSun, WindowTestScene.BoxPosition), size)));
+                float after = Luma(Sample(image, cam.WorldToScreen(ShadowPoint(rt.Rendering.Sun!.Transform.Forward, rt.Find("Box")!.Transform.Position), size)));
+                Assert.True(before > lit * 0.9f, $"the old shadow stayed: {before:0.00} against lit ground {lit:0.00}");
+                Assert.True(after < lit * 0.75f, $"no shadow where the caster now throws it: {after:0.00} against lit ground {lit:0.00}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    private static Vector3 ShadowPoint(Vector3 sun, Vector3 box)
+    {
+        var away = Vector3.Normalize(new Vector3(sun.X, 0, sun.Z));
+        return new Vector3(box.X, 0f, box.Z) + away * (WindowTestScene.BoxSize.X * 0.5f + 0.5f);
+    }
+
     private static Engine.Color Sample(Image image, Vector3 screen)
     {
         int cx = (int)screen.X, cy = (int)screen.Y;
@@ -317,6 +353,27 @@ public sealed class WindowHostTests : IDisposable
             copy.Transform.LocalScale = WindowTestScene.BoxSize;
             copy.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(); r.Material = new Engine.Rendering.Material(Engine.Color.Red); });
             copy.SetActive(false);
+        }
+
+        public bool Finished => false;
+        public int ExitCode => 0;
+        public string? TakeScreenshotRequest() => null;
+    }
+
+    /// <summary>After some still frames, moves the box sideways or swings the sun round to the other side.</summary>
+    private sealed class MoveDriver(string what, int atFrame) : IFrameDriver
+    {
+        private int _frame;
+
+        public Vector3 OldSun { get; private set; }
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            if (++_frame != atFrame) return;
+            var sun = runtime.Rendering.Sun!.Transform;
+            OldSun = sun.Forward;
+            if (what == "box") runtime.Find("Box")!.Transform.LocalPosition = WindowTestScene.BoxPosition + new Vector3(-3.5f, 0f, 0f);
+            else sun.LocalEulerAngles = WindowTestScene.SunEuler + new Vector3(0f, 150f, 0f);
         }
 
         public bool Finished => false;
