@@ -69,6 +69,8 @@ public static class Bench
             output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             output.WriteLine();
+            DriveRows(output, warmup, measure);
+            output.WriteLine();
             StepRows(output);
             return 0;
         }
@@ -83,15 +85,92 @@ public static class Bench
         }
     }
 
-    private static Result MeasureOurs(FrameRunner frames, double seconds)
+    /// <summary>The ProvingGround scene with the gas held and the steering swung every 2 s, so the car and its chase camera move every frame; cached static shadows against one map redrawn whole.</summary>
+    private static void DriveRows(TextWriter output, double warmup, double measure)
+    {
+        const int Rounds = 5;
+        var split = new Result[Rounds];
+        var whole = new Result[Rounds];
+        double splitStatic = 0, splitDynamic = 0, wholeRedraws = 0;
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        using var frames = new FrameRunner(runtime, audio: false);
+        var r = frames.Renderer;
+        for (int i = 0; i < 2 * Rounds; i++)
+        {
+            bool cached = i % 2 == 0;
+            r.CacheStaticShadows = cached;
+            // each round drives the same stretch from the start: the scene is loaded again
+            runtime.Scenes.LoadImmediately("ProvingGround");
+            var drive = new Driver(runtime);
+            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive);
+            long s0 = r.ShadowRenders, d0 = r.DynamicShadowPasses;
+            var res = Measure(frames, measure / Rounds, drive);
+            double perFrame = 1.0 / Math.Max(1, res.Frames);
+            if (cached)
+            {
+                split[i / 2] = res;
+                splitStatic += (r.ShadowRenders - s0) * perFrame / Rounds;
+                splitDynamic += (r.DynamicShadowPasses - d0) * perFrame / Rounds;
+            }
+            else
+            {
+                whole[i / 2] = res;
+                wholeRedraws += (r.ShadowRenders - s0) * perFrame / Rounds;
+            }
+        }
+        r.CacheStaticShadows = true;
+        var a = Median(split);
+        var b = Median(whole);
+        output.WriteLine($"driving: scene ProvingGround, gas held, steering swung every 2 s, {measure / Rounds:0.#} s a round, {Rounds} alternating rounds (medians)");
+        output.WriteLine($"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"cpu ms",8}{"draws",8}{"B/frame",9}{"full/fr",9}{"car/fr",8}");
+        output.WriteLine($"{"driving, static map cached",-28}{a.Fps,8:0.0}{a.FrameMs,10:0.00}{a.WorkMs,10:0.000}{a.DrawMs,10:0.00}{a.UiMs,8:0.00}{a.CpuMs,8:0.0}{a.DrawCalls,8}{a.AllocPerFrame,9}{splitStatic,9:0.000}{splitDynamic,8:0.00}");
+        output.WriteLine($"{"driving, one map redrawn",-28}{b.Fps,8:0.0}{b.FrameMs,10:0.00}{b.WorkMs,10:0.000}{b.DrawMs,10:0.00}{b.UiMs,8:0.00}{b.CpuMs,8:0.0}{b.DrawCalls,8}{b.AllocPerFrame,9}{wholeRedraws,9:0.000}{"-",8}");
+    }
+
+    /// <summary>Holds the gas and swings the steering: left for the first second, then right and left in turn every 2 s.</summary>
+    private sealed class Driver(Runtime runtime)
+    {
+        private readonly SceneObject? _left = runtime.Find("Left"), _right = runtime.Find("Right");
+        private double _t;
+        private int _phase = -1;
+
+        public void Start()
+        {
+            if (runtime.Find("Gas") is not { } gas || !runtime.EventSystem.SimulatePointerDown(gas))
+                throw new InvalidOperationException("the ProvingGround scene has no Gas button to hold");
+        }
+
+        public void Tick(double dt)
+        {
+            if (_phase < 0) { Start(); _phase = 0; Press(_left, _right); }
+            _t += dt;
+            int phase = _t < 1.0 ? 0 : 1 + (int)((_t - 1.0) / 2.0);
+            if (phase == _phase) return;
+            _phase = phase;
+            if (phase % 2 == 0) Press(_left, _right); else Press(_right, _left);
+        }
+
+        private void Press(SceneObject? on, SceneObject? off)
+        {
+            if (off != null) runtime.EventSystem.SimulatePointerUp(off);
+            if (on != null) runtime.EventSystem.SimulatePointerDown(on);
+        }
+    }
+
+    private static Result Measure(FrameRunner frames, double seconds, Driver? drive)
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.StartNew();
+        double last = 0;
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
+            double now = t.Elapsed.TotalSeconds;
+            drive?.Tick(now - last);
+            last = now;
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);
             ui += frames.UiMs;
@@ -101,6 +180,8 @@ public static class Bench
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
         return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n), cpu / Math.Max(1, n));
     }
+
+    private static Result MeasureOurs(FrameRunner frames, double seconds) => Measure(frames, seconds, null);
 
     private static Result Median(Result[] rounds)
     {

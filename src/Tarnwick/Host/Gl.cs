@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Tarnwick.Host;
 
-/// <summary>The few OpenGL 1.x calls raylib's rlgl layer does not expose (depth-only clears, draw buffers, depth function).</summary>
+/// <summary>The few OpenGL 1.x calls raylib's rlgl layer does not expose (depth-only clears, draw buffers, depth function, framebuffer blits).</summary>
 internal static partial class Gl
 {
     public const uint DepthBufferBit = 0x00000100;
@@ -62,4 +62,12 @@ internal static partial class Gl
 
     [LibraryImport(Lib, EntryPoint = "glTexParameterfv")]
     public static unsafe partial void TexParameter(uint target, uint name, float* values);
+
+    public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Nearest = 0x2600;
+
+    [LibraryImport(Lib, EntryPoint = "glBindFramebuffer")]
+    public static partial void BindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport(Lib, EntryPoint = "glBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 }

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _lit;
     private readonly Shader _depth, _sky, _particle;
     private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex;
-    private readonly uint _shadowFbo, _shadowTex;
+    private readonly uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
     private readonly GpuResources.GpuMesh _skyTriangle;
     private readonly GpuResources.GpuMesh _particleBuffer;
     private readonly GpuVertex[] _particleVerts = new GpuVertex[ParticleCapacity * 6];
@@ -44,10 +44,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Caster[] _drawnCasters = new Caster[64];
     private int _drawnCasterCount;
     private Matrix4x4 _drawnLightVP;
-    private bool _shadowValid;
+    private bool _shadowValid, _drawnCached;
+    // casters that moved once are drawn over a copy of the still ones every frame
+    private Caster[] _moving = new Caster[16];
+    private Caster[] _drawnMoving = new Caster[16];
+    private int _drawnMovingCount;
+    private readonly Dictionary<MeshRenderer, Matrix4x4> _lastModel = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _movers = new(ReferenceEqualityComparer.Instance);
+    private (int x0, int y0, int x1, int y1) _dirty;
 
     private struct Item
     {
+        public MeshRenderer? Source;
         public bool CastShadows;
         public bool ReceiveShadows;
         public GpuResources.GpuMesh Gpu;
@@ -76,26 +84,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particleMvp = Raylib.GetShaderLocation(_particle, "mvp");
         _particleTex = Raylib.GetShaderLocation(_particle, "texture0");
 
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowTex = Rlgl.LoadTextureDepth(shadowMapSize, shadowMapSize, false);
-        // compared and filtered by the sampler (four depths a tap); outside the map is lit
-        Rlgl.EnableTexture(_shadowTex);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, (int)Gl.CompareRefToTexture);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, (int)Gl.Lequal);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Linear);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Linear);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapS, (int)Gl.ClampToBorder);
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapT, (int)Gl.ClampToBorder);
-        float* border = stackalloc float[] { 1f, 1f, 1f, 1f };
-        Gl.TexParameter(Gl.Texture2D, Gl.TextureBorderColor, border);
-        Rlgl.DisableTexture();
-        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Gl.DrawBuffer(Gl.None);
-        Gl.ReadBuffer(Gl.None);
-        bool complete = Rlgl.FramebufferComplete(_shadowFbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        (_shadowFbo, _shadowTex) = DepthTarget(shadowMapSize, sampled: true);
+        (_staticFbo, _staticTex) = DepthTarget(shadowMapSize, sampled: false);
 
         Span<GpuVertex> tri = stackalloc GpuVertex[3];
         tri[0].Position = new Vector3(-1, -1, 0);
@@ -106,9 +96,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dot = MakeDot();
     }
 
+    /// <summary>A depth texture of <paramref name="size"/>² in a framebuffer of its own; the sampled one is compared and filtered by the sampler and reads as lit outside.</summary>
+    private static (uint fbo, uint tex) DepthTarget(int size, bool sampled)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableTexture(tex);
+        if (sampled)
+        {
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, (int)Gl.CompareRefToTexture);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, (int)Gl.Lequal);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Linear);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Linear);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapS, (int)Gl.ClampToBorder);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapT, (int)Gl.ClampToBorder);
+            float* border = stackalloc float[] { 1f, 1f, 1f, 1f };
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureBorderColor, border);
+        }
+        Rlgl.DisableTexture();
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.EnableFramebuffer(fbo);
+        Gl.DrawBuffer(Gl.None);
+        Gl.ReadBuffer(Gl.None);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the shadow map framebuffer is incomplete");
+        return (fbo, tex);
+    }
+
     public int ShadowMapSize { get; }
 
-    /// <summary>How many frames redrew the shadow map (it is kept while the sun, the view's shadow area and the casters stand still).</summary>
+    /// <summary>
+    /// True (the default): casters that never moved are drawn into a map of a coarse-grid area kept
+    /// until the area steps or one of them changes, and each frame only the moving casters are drawn
+    /// over a copy of it. False: one map, redrawn whole whenever anything in it moved.
+    /// </summary>
+    public bool CacheStaticShadows { get; set; } = true;
+
+    /// <summary>How many frames drew the moving casters over the copied still map.</summary>
+    public long DynamicShadowPasses { get; private set; }
+
+    /// <summary>How many frames redrew the whole shadow map, or its still casters when they are cached (kept while the sun, the shadowed area and those casters stand still).</summary>
     public long ShadowRenders { get; private set; }
 
     public int DrawCalls { get; private set; }
@@ -215,6 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             ref var it = ref _items[count++];
+            it.Source = null;
             it.CastShadows = b.CastShadows;
             it.ReceiveShadows = b.ReceiveShadows;
             it.Material = b.Material;
@@ -230,6 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.Material;
             if (mesh == null || mat == null || mesh.Indices.Length == 0 || r.Static) continue;
             ref var it = ref _items[count++];
+            it.Source = r;
             it.CastShadows = r.CastShadows;
             it.ReceiveShadows = r.ReceiveShadows;
             it.Material = mat;
@@ -266,57 +296,139 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightRot = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
-        // snap the centre to whole shadow texels in the light's view so edges do not crawl
-        float texel = 2f * radius / ShadowMapSize;
         var c = Vector3.Transform(centre, lightRot);
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
+        float half;
+        if (CacheStaticShadows)
+        {
+            // the area steps by a quarter of its width on a fixed grid in the light's view (depth
+            // too), so the still casters' map lasts while the view moves within a step; a third
+            // wider than the view's sphere, which then stays inside it wherever it sits in the step
+            half = MathF.Ceiling(radius * (4f / 3f) * 4f) * 0.25f;
+            float step = half * 0.5f;
+            c.X = MathF.Round(c.X / step) * step;
+            c.Y = MathF.Round(c.Y / step) * step;
+            c.Z = MathF.Round(c.Z / step) * step;
+        }
+        else
+        {
+            // snap the centre to whole shadow texels in the light's view so edges do not crawl
+            half = radius;
+            float t = 2f * half / ShadowMapSize;
+            c.X = MathF.Floor(c.X / t) * t;
+            c.Y = MathF.Floor(c.Y / t) * t;
+        }
+        float texel = 2f * half / ShadowMapSize;
         Matrix4x4.Invert(lightRot, out var invRot);
         centre = Vector3.Transform(c, invRot);
 
         const float behind = 80f; // casters between the sun and the shadowed area
-        var eye = centre - dir * (radius + behind);
+        var eye = centre - dir * (half + behind);
         var view = Matrix4x4.CreateLookAt(eye, centre, up);
-        var proj = Camera.Orthographic(-radius, radius, -radius, radius, 0.05f, 2f * radius + behind);
+        var proj = Camera.Orthographic(-half, half, -half, half, 0.05f, 2f * half + behind);
         _lightVP = view * proj;
         ShadowTexelWorld = texel;
-        ShadowDepthRange = 2f * radius + behind;
+        ShadowDepthRange = 2f * half + behind;
 
         ExtractPlanes(_lightVP);
-        int count = 0;
+        int count = 0, moving = 0;
+        bool cache = CacheStaticShadows;
+        if (_lastModel.Count > 2 * _itemCount + 256)
+        {
+            // renderers have left: forget them (the moving ones are found again within two frames)
+            _lastModel.Clear();
+            _movers.Clear();
+        }
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
             if (!it.CastShadows || it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
+            var caster = new Caster(it.Source, it.Gpu, it.Gpu.Version, it.Gpu.VertexCount, it.Model, it.Center, it.Radius);
+            if (cache && it.Source is { } src)
+            {
+                if (_lastModel.TryGetValue(src, out var last) && last != it.Model) _movers.Add(src);
+                _lastModel[src] = it.Model;
+                if (_movers.Contains(src))
+                {
+                    if (moving == _moving.Length) Array.Resize(ref _moving, moving * 2);
+                    _moving[moving++] = caster;
+                    continue;
+                }
+            }
             if (count == _casters.Length) Array.Resize(ref _casters, count * 2);
-            _casters[count++] = new Caster(it.Gpu, it.Gpu.Version, it.Gpu.VertexCount, it.Model);
+            _casters[count++] = caster;
+        }
+        if (!cache && _drawnMovingCount > 0)
+        {
+            Array.Clear(_drawnMoving, 0, _drawnMovingCount);
+            _drawnMovingCount = 0;
         }
         // a still sun over still casters in the same area leaves the map as it was
-        bool keep = _shadowValid && _lightVP == _drawnLightVP && SameCasters(count);
+        bool keep = _shadowValid && _drawnCached == cache && _lightVP == _drawnLightVP && Same(_casters, count, _drawnCasters, _drawnCasterCount);
         if (!keep)
         {
             (_casters, _drawnCasters) = (_drawnCasters, _casters);
             (count, _drawnCasterCount) = (_drawnCasterCount, count);
             _drawnLightVP = _lightVP;
+            _drawnCached = cache;
             _shadowValid = true;
         }
         Array.Clear(_casters, 0, count); // the list not drawn from holds no meshes alive
-        if (keep) return;
-        count = _drawnCasterCount;
-        ShadowRenders++;
-
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
-        Gl.Clear(Gl.DepthBufferBit);
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
+        if (!keep)
+        {
+            ShadowRenders++;
+            DrawCasters(cache ? _staticFbo : _shadowFbo, _drawnCasters, _drawnCasterCount, clear: true);
+            _dirty = (0, 0, ShadowMapSize, ShadowMapSize);
+        }
+        if (!cache) return;
+
+        // the moving casters over a copy of the still map: only where they were drawn last frame is copied back
+        bool movingKept = keep && _dirty.x1 <= _dirty.x0 && moving == 0
+            || keep && Same(_moving, moving, _drawnMoving, _drawnMovingCount);
+        (_moving, _drawnMoving) = (_drawnMoving, _moving);
+        (moving, _drawnMovingCount) = (_drawnMovingCount, moving);
+        Array.Clear(_moving, 0, moving);
+        if (movingKept) return;
+        var d = _dirty;
+        if (d.x1 > d.x0 && d.y1 > d.y0)
+        {
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, _staticFbo);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, _shadowFbo);
+            Gl.BlitFramebuffer(d.x0, d.y0, d.x1, d.y1, d.x0, d.y0, d.x1, d.y1, Gl.DepthBufferBit, Gl.Nearest);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        }
+        _dirty = (ShadowMapSize, ShadowMapSize, 0, 0);
+        if (_drawnMovingCount == 0) return;
+        DynamicShadowPasses++;
+        DrawCasters(_shadowFbo, _drawnMoving, _drawnMovingCount, clear: false);
+        float scale = ShadowMapSize * 0.5f;
+        for (int i = 0; i < _drawnMovingCount; i++)
+        {
+            ref var m = ref _drawnMoving[i];
+            var p = Vector4.Transform(new Vector4(m.Center, 1f), _lightVP);
+            float r = m.Radius / texel + 2f;
+            float px = (p.X + 1f) * scale, py = (p.Y + 1f) * scale;
+            _dirty.x0 = Math.Min(_dirty.x0, Math.Max(0, (int)MathF.Floor(px - r)));
+            _dirty.y0 = Math.Min(_dirty.y0, Math.Max(0, (int)MathF.Floor(py - r)));
+            _dirty.x1 = Math.Max(_dirty.x1, Math.Min(ShadowMapSize, (int)MathF.Ceiling(px + r)));
+            _dirty.y1 = Math.Max(_dirty.y1, Math.Min(ShadowMapSize, (int)MathF.Ceiling(py + r)));
+        }
+    }
+
+    private void DrawCasters(uint fbo, Caster[] casters, int count, bool clear)
+    {
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        if (clear) Gl.Clear(Gl.DepthBufferBit);
         Rlgl.EnableShader(_depth.Id);
         uint vao = 0;
         for (int i = 0; i < count; i++)
         {
-            ref var dc = ref _drawnCasters[i];
+            ref var dc = ref casters[i];
             Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Transpose(dc.Model * _lightVP));
             if (dc.Gpu.Vao != vao) { vao = dc.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
             Rlgl.DrawVertexArray(0, dc.Gpu.VertexCount);
@@ -326,16 +438,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    private readonly record struct Caster(GpuResources.GpuMesh Gpu, int Version, int VertexCount, Matrix4x4 Model);
+    private readonly record struct Caster(MeshRenderer? Source, GpuResources.GpuMesh Gpu, int Version, int VertexCount, Matrix4x4 Model, Vector3 Center, float Radius);
 
-    private bool SameCasters(int count)
+    private static bool Same(Caster[] a, int an, Caster[] b, int bn)
     {
-        bool same = count == _drawnCasterCount;
-        for (int i = 0; same && i < count; i++)
+        bool same = an == bn;
+        for (int i = 0; same && i < an; i++)
         {
-            ref var a = ref _casters[i];
-            ref var b = ref _drawnCasters[i];
-            same = ReferenceEquals(a.Gpu, b.Gpu) && a.Version == b.Version && a.VertexCount == b.VertexCount && a.Model == b.Model;
+            ref var x = ref a[i];
+            ref var y = ref b[i];
+            same = ReferenceEquals(x.Source, y.Source) && ReferenceEquals(x.Gpu, y.Gpu) && x.Version == y.Version && x.VertexCount == y.VertexCount && x.Model == y.Model;
         }
         return same;
     }
@@ -576,6 +688,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_particle);
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowTex);
+        Rlgl.UnloadFramebuffer(_staticFbo);
+        Rlgl.UnloadTexture(_staticTex);
     }
 
     /// <summary>The lit surface programs, one a feature set, built when first needed, and their uniforms.</summary>
