@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
 
 namespace Tarnwick.Host;
 
@@ -74,11 +75,16 @@ internal sealed class FrameRunner : IDisposable
     }
 
     /// <summary>The host's own keys: F3 overlay, F11 full screen. Returns true when F12 asked for a screenshot.</summary>
+    /// <remarks>
+    /// Call after <see cref="Step"/>: read from the game's input, where the window's keys were copied
+    /// and a script's keys are written, so both count and a press counts once.
+    /// </remarks>
     public bool HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        var input = _runtime.Input;
+        if (input.WasPressed(Key.F3)) _overlay.Visible = !_overlay.Visible;
+        if (input.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        return input.WasPressed(Key.F12);
     }
 
     public void Dispose()

@@ -44,8 +44,8 @@ public static class WindowHost
                 return 0;
             }
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            bool f12 = frames.HandleHostKeys();
             double work = frames.Step(driver);
+            bool f12 = frames.HandleHostKeys();
             platform.Update(runtime.Time.UnscaledTime);
             count++;
             bool ending = (driver?.Finished ?? false) || runtime.QuitRequested

@@ -197,6 +197,7 @@ public sealed class WindowHostTests : IDisposable
     [Theory]
     [InlineData("box")]
     [InlineData("sun")]
+    [InlineData("slide")]
     public void A_shadow_follows_its_caster_and_the_sun_after_frames_of_stillness(string what)
     {
         var shot = Path.Combine(_dir, "moved-" + what + ".png");
@@ -215,6 +216,33 @@ public sealed class WindowHostTests : IDisposable
                 float after = Luma(Sample(image, cam.WorldToScreen(ShadowPoint(rt.Rendering.Sun!.Transform.Forward, rt.Find("Box")!.Transform.Position), size)));
                 Assert.True(before > lit * 0.9f, $"the old shadow stayed: {before:0.00} against lit ground {lit:0.00}");
                 Assert.True(after < lit * 0.75f, $"no shadow where the caster now throws it: {after:0.00} against lit ground {lit:0.00}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    /// <summary>Keys a script writes into the game's input reach the host as the window's own would, each press once.</summary>
+    [Fact]
+    public void Host_keys_from_the_game_input_show_the_overlay_and_take_one_screenshot()
+    {
+        var shot = Path.Combine(_dir, "keys.png");
+        var driver = new HostKeyDriver();
+        var (code, rt) = RunScene("WindowTest", Launch(100000, shot), driver);
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            var taken = Directory.Exists(Path.Combine(_dir, "screenshots")) ? Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png") : [];
+            Assert.Single(taken);
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                // the overlay's dark panel over the top-left sky
+                float panel = Luma(Sample(image, new Vector3(320, 78, 0)));
+                float sky = Luma(Sample(image, new Vector3(640, 60, 0)));
+                Assert.True(panel < sky * 0.5f, $"no overlay panel after F3: {panel:0.00} against the sky {sky:0.00}");
             }
             finally
             {
@@ -360,7 +388,30 @@ public sealed class WindowHostTests : IDisposable
         public string? TakeScreenshotRequest() => null;
     }
 
-    /// <summary>After some still frames, moves the box sideways or swings the sun round to the other side.</summary>
+    /// <summary>Taps F3 and F12 in the game's input the way a script's `key` does, then runs for most of a second so the overlay fills in.</summary>
+    private sealed class HostKeyDriver : IFrameDriver
+    {
+        private int _frame;
+        private double _until = double.MaxValue;
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            _frame++;
+            if (_frame == 2) runtime.Input.TapKey(Engine.Input.Key.F3);
+            if (_frame == 4)
+            {
+                runtime.Input.TapKey(Engine.Input.Key.F12);
+                _until = runtime.Time.UnscaledTime + 0.7;
+            }
+            Finished = runtime.Time.UnscaledTime > _until;
+        }
+
+        public bool Finished { get; private set; }
+        public int ExitCode => 0;
+        public string? TakeScreenshotRequest() => null;
+    }
+
+    /// <summary>After some still frames, moves the box sideways, slides it a little every frame, or swings the sun round to the other side.</summary>
     private sealed class MoveDriver(string what, int atFrame) : IFrameDriver
     {
         private int _frame;
@@ -369,7 +420,15 @@ public sealed class WindowHostTests : IDisposable
 
         public void BeforeFrame(Runtime runtime)
         {
-            if (++_frame != atFrame) return;
+            ++_frame;
+            if (what == "slide")
+            {
+                // a caster that moves every frame is drawn over the copied still map; where it was must be lit again
+                if (_frame >= atFrame) runtime.Find("Box")!.Transform.LocalPosition = WindowTestScene.BoxPosition + new Vector3(-3.5f * Math.Min(1f, (_frame - atFrame + 1) / 6f), 0f, 0f);
+                if (_frame == atFrame) OldSun = runtime.Rendering.Sun!.Transform.Forward;
+                return;
+            }
+            if (_frame != atFrame) return;
             var sun = runtime.Rendering.Sun!.Transform;
             OldSun = sun.Forward;
             if (what == "box") runtime.Find("Box")!.Transform.LocalPosition = WindowTestScene.BoxPosition + new Vector3(-3.5f, 0f, 0f);
