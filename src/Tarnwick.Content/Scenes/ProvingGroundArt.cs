@@ -36,10 +36,13 @@ internal static class ProvingGroundArt
             Line(ground, size.Y * 0.5f, new Vector3(-9.6f, 0f, 60f - d * 10f), new Vector2(0.15f, 4f));
     }
 
-    private static void Line(SceneObject ground, float topY, Vector3 at, Vector2 size)
+    private static void Line(SceneObject ground, float topY, Vector3 at, Vector2 size) => Paint(ground, at + Vector3.UnitY * (topY - 0.5f), size);
+
+    /// <summary>A painted line on the ground object's top face (ground half a metre thick), <paramref name="size"/> across X and Z.</summary>
+    public static void Paint(SceneObject ground, Vector3 at, Vector2 size)
     {
         var line = ground.CreateChild("Line");
-        line.Transform.LocalPosition = new Vector3(at.X, topY + 0.01f, at.Z);
+        line.Transform.LocalPosition = new Vector3(at.X, at.Y + 0.51f, at.Z);
         line.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Plane(size.X, size.Y, 1, 1f);

@@ -96,4 +96,32 @@ public static class ShapeMeshes
         for (int i = 0; i < n; i++) b.AddTriangle(cb, first + (i + 1) % n, first + i);
         return b.Build(name);
     }
+    /// <summary>A surface of revolution about the X axis through a profile of (x, radius) points; walking the profile with x to the right and radius up, the outside is on the left.</summary>
+    public static Mesh Lathe(IReadOnlyList<Vector2> profile, int segments = 16, string name = "lathe")
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        for (int k = 0; k + 1 < profile.Count; k++)
+        {
+            var p = profile[k];
+            var q = profile[k + 1];
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments;
+                Vector3 P(Vector2 v, float a) => new(v.X, v.Y * MathF.Cos(a), v.Y * MathF.Sin(a));
+                var c0 = P(p, a0);
+                var c1 = P(p, a1);
+                var c2 = P(q, a1);
+                var c3 = P(q, a0);
+                var n = Vector3.Cross(c2 - c0, c3 - c1);
+                if (n.LengthSquared() < 1e-14f) continue;
+                n = Vector3.Normalize(n);
+                var uv = new Vector2(s / (float)segments, k / (float)(profile.Count - 1));
+                int i0 = b.AddVertex(c0, n, uv), i1 = b.AddVertex(c1, n, uv), i2 = b.AddVertex(c2, n, uv), i3 = b.AddVertex(c3, n, uv);
+                if (p.Y > 1e-6f) b.AddTriangle(i0, i1, i2);
+                if (q.Y > 1e-6f) b.AddTriangle(i0, i2, i3);
+            }
+        }
+        return b.Build(name);
+    }
 }
