@@ -11,7 +11,9 @@ namespace Tarnwick.Content.Scenes;
 internal static class ProvingGroundArt
 {
     private static readonly Lazy<Material> AsphaltMat = new(() =>
-        new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(30f, 50f), Specular = 0.05f });
+        new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(12f, 50f), Specular = 0.05f });
+
+    private const float VergeEdge = 24f;
     private static readonly Lazy<Material> ConcreteMat = new(() =>
         new Material(Color.White, SurfaceTextures.SharedConcrete, "concrete") { TextureScale = new Vector2(2f, 6f), Specular = 0.08f });
     private static readonly Lazy<Material> WallMat = new(() =>
@@ -25,11 +27,12 @@ internal static class ProvingGroundArt
 
     public static void Asphalt(SceneObject ground, Vector3 size)
     {
+        // asphalt between the kerbs only: the grass beyond is its own surface, so no pixel is shaded twice
         var top = ground.CreateChild("Surface");
         top.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, 0f);
         top.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Primitives.Plane(size.X, size.Z, 1, 1f);
+            r.Mesh = Primitives.Plane(VergeEdge * 2f, size.Z, 1, 1f);
             r.Material = AsphaltMat.Value;
             r.CastShadows = false;
             r.Static = true;
@@ -73,38 +76,37 @@ internal static class ProvingGroundArt
         }
         var parked = ground.CreateChild("Parked Cars");
         parked.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f); // on the ground's top
-        CarLooks.Parked(parked, "Parked Saloon", new Vector3(wallX + 0.5f + 2.7f, 0f, firstZ + 0.6f + bay * 0.5f), 90f, CarSpec.ForCar(1), new Color(0.2f, 0.38f, 0.7f));
-        CarLooks.Parked(parked, "Parked Estate", new Vector3(wallX + 0.5f + 2.6f, 0f, firstZ + 0.6f + bay * 3.5f), 90f, CarSpec.ForCar(5), new Color(0.92f, 0.92f, 0.9f));
-        CarLooks.Parked(parked, "Parked City Car", new Vector3(wallX - 0.5f - 2.5f, 0f, firstZ + 0.6f + bay * 1.5f), -90f, CarSpec.ForCar(6), new Color(0.95f, 0.72f, 0.15f));
+        CarLooks.Parked(parked, "Parked Saloon", new Vector3(wallX + 0.5f + 2.7f, 0f, firstZ + 0.6f + bay * 0.5f), 90f, CarSpec.ForCar(1), new Color(0.2f, 0.38f, 0.7f), PropMat.Value);
+        CarLooks.Parked(parked, "Parked City Car", new Vector3(wallX - 0.5f - 2.5f, 0f, firstZ + 0.6f + bay * 1.5f), -90f, CarSpec.ForCar(6), new Color(0.95f, 0.72f, 0.15f), PropMat.Value);
     }
 
     /// <summary>Grass beyond red and white kerbs on both sides, with trees on it and lamps along the straight.</summary>
     private static void Verges(SceneObject ground, Vector3 size)
     {
-        float top = size.Y * 0.5f, edge = 24f, outer = size.X * 0.5f - 0.5f, len = size.Z - 1f;
+        float top = size.Y * 0.5f, edge = VergeEdge, outer = size.X * 0.5f, len = size.Z;
         for (int side = -1; side <= 1; side += 2)
         {
             float w = outer - edge, cx = side * (edge + w * 0.5f);
             var grass = ground.CreateChild("Grass");
-            grass.Transform.LocalPosition = new Vector3(cx, top + 0.005f, 0f);
+            grass.Transform.LocalPosition = new Vector3(cx, top, 0f);
             grass.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(w, len, 1, 1f); r.Material = GrassMat.Value; r.CastShadows = false; r.Static = true; });
             var kerb = ground.CreateChild("Kerb");
             kerb.Transform.LocalPosition = new Vector3(side * edge, top, 0f);
-            kerb.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.StripedKerb(len, 0.45f, 0.1f, 2f); r.Material = PropMat.Value; r.Static = true; });
+            kerb.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.StripedKerb(len - 2f, 0.45f, 0.1f, 2f); r.Material = PropMat.Value; r.CastShadows = false; r.Static = true; });
         }
         // trees in loose rows on the grass
         var trees = new MeshBuilder();
         var rnd = new Random(7);
         for (int side = -1; side <= 1; side += 2)
-            for (float z = -size.Z * 0.5f + 6f; z < size.Z * 0.5f - 4f; z += 9f)
-                foreach (float row in new[] { 30f, 40f, 51f })
+            for (float z = -size.Z * 0.5f + 6f; z < size.Z * 0.5f - 4f; z += 13f)
+                foreach (float row in new[] { 31f, 45f })
                 {
                     if (rnd.NextDouble() < 0.25) continue;
                     float x = side * (row + (float)rnd.NextDouble() * 3f), dz = (float)rnd.NextDouble() * 4f;
                     var tree = ShapeMeshes.Tree(5f + (float)rnd.NextDouble() * 3f, (float)rnd.NextDouble());
                     trees.AddMesh(tree, Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(x, 0f, z + dz));
                 }
-        Decal(ground, "Trees", trees.Build("trees"), PropMat.Value, new Vector3(0f, top, 0f), shadows: true);
+        Decal(ground, "Trees", trees.Build("trees"), PropMat.Value, new Vector3(0f, top, 0f), shadows: false);
 
         // lamps along the left of the straight, their arms over the lane
         var post = ShapeMeshes.LampPost(6f);
@@ -177,6 +179,7 @@ internal static class ProvingGroundArt
         {
             r.Mesh = ShapeMeshes.Wedge(size.X - 0.1f, MathF.Max(0.05f, high.Y), MathF.Abs(foot.Z - high.Z));
             r.Material = WallMat.Value;
+            r.CastShadows = false; // the slab above throws the shadow; a second caster that size only costs
             r.Static = true;
         });
     }

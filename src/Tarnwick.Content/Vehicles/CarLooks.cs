@@ -62,8 +62,9 @@ public static class CarLooks
         return paintMat;
     }
 
-    /// <summary>A parked car that never moves: the same looks as static level geometry under <paramref name="parent"/>, with a box collider, standing on flat ground at y = 0 in the parent's frame.</summary>
-    public static SceneObject Parked(SceneObject parent, string name, Vector3 position, float yawDegrees, CarSpec spec, Color paint)
+    /// <summary>A parked car that never moves: its whole look baked into one static mesh in vertex colours, drawn with <paramref name="material"/> (a white one), with a box collider; it stands on flat ground at y = 0 in the parent's frame.</summary>
+    /// <remarks>One mesh and a material shared with other props: a car park costs no extra draws.</remarks>
+    public static SceneObject Parked(SceneObject parent, string name, Vector3 position, float yawDegrees, CarSpec spec, Color paint, Material material)
     {
         var meshes = CarMeshes.For(spec);
         var car = parent.CreateChild(name);
@@ -73,28 +74,32 @@ public static class CarLooks
         var box = car.CreateChild("Body");
         box.Transform.LocalPosition = new Vector3(0f, spec.BodyCentreY, 0f);
         box.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = spec.BodySize);
-        var paintMat = new Material(paint) { Name = "parked paint", Specular = 0.6f };
-        Fixed(car, meshes.Hull, paintMat, Vector3.Zero);
-        Fixed(car, meshes.Trim, new Material(Color.White) { Name = "car trim", Specular = 0.2f }, Vector3.Zero);
-        Fixed(car, meshes.Glass, new Material(new Color(0.1f, 0.14f, 0.2f)) { Name = "car glass", Specular = 0.95f }, Vector3.Zero);
-        Fixed(car, meshes.HeadLamps, new Material(new Color(0.9f, 0.9f, 0.84f)) { Name = "head lamp off", Specular = 0.8f }, Vector3.Zero);
+
+        var b = new MeshBuilder { VertexColor = paint };
+        b.AddMesh(meshes.Hull, Matrix4x4.Identity);
+        b.VertexColor = Color.White;
+        b.AddMesh(meshes.Trim, Matrix4x4.Identity);
+        b.VertexColor = new Color(0.1f, 0.14f, 0.2f);
+        b.AddMesh(meshes.Glass, Matrix4x4.Identity);
+        b.VertexColor = new Color(0.92f, 0.92f, 0.86f);
+        b.AddMesh(meshes.HeadLamps, Matrix4x4.Identity);
         var lamp = CarMeshes.TailLampPosition(spec);
-        var red = new Material(BrakeRed) { Name = "tail lamp", Specular = 0.7f };
-        Fixed(car, meshes.TailLamp, red, lamp);
-        Fixed(car, meshes.TailLamp, red, new Vector3(-lamp.X, lamp.Y, lamp.Z));
-        var tyre = new Material(new Color(0.14f, 0.14f, 0.15f)) { Name = "tyre", Specular = 0.05f };
-        var rim = new Material(Color.White) { Name = "car rims", Specular = 0.6f };
+        b.VertexColor = BrakeRed;
+        b.AddMesh(meshes.TailLamp, Matrix4x4.CreateTranslation(lamp));
+        b.AddMesh(meshes.TailLamp, Matrix4x4.CreateTranslation(-lamp.X, lamp.Y, lamp.Z));
         float x = spec.HalfTrack + CarMeshes.TyreOffset(spec), y = -spec.SuspensionLength * 0.6f;
         foreach (var (sx, z) in new[] { (-1f, -spec.FrontAxle), (1f, -spec.FrontAxle), (-1f, spec.RearAxle), (1f, spec.RearAxle) })
         {
-            Fixed(car, sx < 0f ? meshes.TyreLeft : meshes.TyreRight, tyre, new Vector3(sx * x, y, z));
-            Fixed(car, sx < 0f ? meshes.RimLeft : meshes.RimRight, rim, new Vector3(sx * x, y, z));
+            var at = Matrix4x4.CreateTranslation(sx * x, y, z);
+            b.VertexColor = new Color(0.14f, 0.14f, 0.15f);
+            b.AddMesh(sx < 0f ? meshes.TyreLeft : meshes.TyreRight, at);
+            b.VertexColor = Color.White;
+            b.AddMesh(sx < 0f ? meshes.RimLeft : meshes.RimRight, at);
         }
+        var look = car.CreateChild("Model");
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("parked car"); r.Material = material; r.Static = true; });
         return car;
     }
-
-    private static void Fixed(SceneObject car, Mesh mesh, Material material, Vector3 at)
-        => Part(car, mesh.Name, mesh, material, at).GetComponent<MeshRenderer>()!.Static = true;
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
     {

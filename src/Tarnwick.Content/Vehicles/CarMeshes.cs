@@ -133,9 +133,9 @@ public static class CarMeshes
         trim.VertexColor = colour;
         trim.AddMesh(Primitives.Box(new Vector3(0.44f, 0.1f, 0.02f)), Matrix4x4.CreateTranslation(at));
         trim.VertexColor = TrimBlack;
-        for (int c = 0; c < 6; c++)
+        for (int c = 0; c < 4; c++)
         {
-            float x = -0.155f + c * 0.062f + (c >= 3 ? 0.02f : 0f) - 0.01f;
+            float x = -0.12f + c * 0.07f + (c >= 2 ? 0.03f : 0f) - 0.015f;
             trim.AddMesh(Primitives.Box(new Vector3(0.036f, 0.06f, 0.006f)), Matrix4x4.CreateTranslation(at + new Vector3(x, 0f, facing * 0.011f)));
         }
     }
@@ -188,10 +188,10 @@ public static class CarMeshes
         float w = width * 0.5f, r = radius;
         Vector2[] profile =
         [
-            new(-w * 0.92f, r * 0.64f), new(-w, r * 0.8f), new(-w * 0.9f, r * 0.93f), new(-w * 0.6f, r),
-            new(w * 0.6f, r), new(w * 0.9f, r * 0.93f), new(w, r * 0.8f), new(w * 0.92f, r * 0.64f),
+            new(-w * 0.92f, r * 0.64f), new(-w, r * 0.84f), new(-w * 0.7f, r),
+            new(w * 0.7f, r), new(w, r * 0.84f), new(w * 0.92f, r * 0.64f),
         ];
-        return ShapeMeshes.Lathe(profile, 16, "tyre");
+        return ShapeMeshes.Lathe(profile, 12, "tyre");
     }
 
     /// <summary>A rim on the side facing <paramref name="outward"/> (−1 left, +1 right): light lip and five spokes over a dark well and a brake disc, so its turning shows.</summary>
@@ -203,11 +203,9 @@ public static class CarMeshes
         Matrix4x4 At(float x) => toAxle * Matrix4x4.CreateTranslation(x, 0f, 0f);
 
         b.VertexColor = new EColor(0.1f, 0.1f, 0.11f);
-        b.AddMesh(Primitives.Cylinder(radius * 0.65f, width * 0.9f, 14), At(-outward * w * 0.05f)); // the well
+        b.AddMesh(Primitives.Cylinder(radius * 0.65f, width * 0.9f, 10), At(-outward * w * 0.05f)); // the well
         b.VertexColor = new EColor(0.5f, 0.5f, 0.52f);
-        b.AddMesh(Primitives.Cylinder(radius * 0.5f, 0.025f, 14), At(outward * w * 0.45f)); // brake disc
-        b.VertexColor = new EColor(0.3f, 0.3f, 0.32f);
-        b.AddMesh(Primitives.Cylinder(radius * 0.2f, 0.03f, 10), At(outward * w * 0.5f)); // disc hat
+        b.AddMesh(Primitives.Cylinder(radius * 0.5f, 0.025f, 10), At(outward * w * 0.45f)); // brake disc
         b.VertexColor = new EColor(0.86f, 0.87f, 0.9f);
         // the lip: a ring at the face
         Vector2[] lip =
@@ -216,7 +214,7 @@ public static class CarMeshes
             new(face + outward * 0.012f, radius * 0.67f), new(face - outward * 0.02f, radius * 0.67f),
         ];
         if (outward > 0f) Array.Reverse(lip);
-        b.AddMesh(ShapeMeshes.Lathe(lip, 16, "rim lip"), Matrix4x4.Identity);
+        b.AddMesh(ShapeMeshes.Lathe(lip, 12, "rim lip"), Matrix4x4.Identity);
         for (int s = 0; s < 5; s++)
         {
             float a = s * MathF.PI * 2f / 5f;
@@ -225,7 +223,7 @@ public static class CarMeshes
             b.AddMesh(spoke, m);
         }
         b.VertexColor = new EColor(0.92f, 0.92f, 0.95f);
-        b.AddMesh(Primitives.Frustum(radius * 0.16f, radius * 0.1f, 0.04f, 10), toAxle * Matrix4x4.CreateRotationZ(outward > 0f ? MathF.PI : 0f) * Matrix4x4.CreateTranslation(face, 0f, 0f));
+        b.AddMesh(Primitives.Frustum(radius * 0.16f, radius * 0.1f, 0.04f, 8), toAxle * Matrix4x4.CreateRotationZ(outward > 0f ? MathF.PI : 0f) * Matrix4x4.CreateTranslation(face, 0f, 0f));
         return b.Build("rim");
     }
 }
