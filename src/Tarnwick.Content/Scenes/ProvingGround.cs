@@ -42,9 +42,9 @@ public sealed class ProvingGround : ISceneBuilder
         cam.AddComponent<ChaseCamera>(c =>
         {
             c.SetTarget(car);
-            c.distance = 7f;
-            c.height = 2.6f;
-            c.pitch = 15f;
+            c.distance = 6.5f;
+            c.height = 2.4f;
+            c.pitch = 11f;
         });
 
         ProvingGroundArt.Sun(scene);

@@ -8,8 +8,9 @@ namespace Tarnwick.Content.Vehicles;
 /// <summary>Builds a drivable car: rigid body, body collider, controller and four wheels with visible models.</summary>
 /// <remarks>
 /// The car's origin sits at the wheel mounts; at rest on flat ground it stands about half a metre up.
-/// Children: "Body" (collider and paint), "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (the wheel
-/// visuals the controller turns and spins), "BrakeLights" (two lamps).
+/// Children: "Body" (collider; its child 0 "Skin" and child 1 "Paint" are the two bodies, see
+/// <see cref="CarLooks"/>), "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (the wheel visuals the
+/// controller turns and spins), "BrakeLights" (two lamps). <see cref="CarSpec.ForCar"/> gives the ten garage shapes.
 /// </remarks>
 public static class CarBuilder
 {
@@ -48,7 +49,7 @@ public static class CarBuilder
             };
         }
 
-        CarLooks.Dress(car, spec, wheels, paint ?? new Color(0.85f, 0.18f, 0.14f));
+        CarLooks.Dress(car, spec, wheels, paint ?? spec.Paint);
 
         car.AddComponent<Rigidbody>(r => r.Mass = spec.Mass);
         return car.AddComponent<VehicleController>(c =>

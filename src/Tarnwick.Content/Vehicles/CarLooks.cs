@@ -5,7 +5,14 @@ using Tarnwick.Vehicle;
 
 namespace Tarnwick.Content.Vehicles;
 
-/// <summary>The car's low-poly looks: painted lower body, a glass cabin under a painted roof, tyres with rims, head and brake lamps.</summary>
+/// <summary>The car's low-poly looks: a shaped hull in two bodies (skin and paint), trim, tinted glass, lamps, tyres with spoked rims.</summary>
+/// <remarks>
+/// Under "Body": child 0 "Skin" (the skin body, hidden at first), child 1 "Paint" (the painted body, shown),
+/// then "Trim", "Glass" and "Head Lamps". Both bodies wear the same hull mesh; each has its own material,
+/// shared by every part of that body, so a garage recolours or re-textures a body through one material.
+/// Each wheel object holds a "Tyre" and a "Rim" (the rim material is shared by the four wheels).
+/// "BrakeLights" holds "BrakeLight L" and "BrakeLight R", sharing one lamp material whose emission lights them.
+/// </remarks>
 public static class CarLooks
 {
     /// <summary>Red of an unlit brake lamp; <see cref="BrakeGlow"/> is its emission when lit.</summary>
@@ -13,61 +20,92 @@ public static class CarLooks
 
     public static readonly Color BrakeGlow = new(1f, 0.12f, 0.08f);
 
-    /// <summary>Adds the visible parts under the car's objects. The body's paint material is returned so garages can recolour it.</summary>
+    /// <summary>Adds the visible parts under the car's objects. The painted body's material is returned so garages can recolour it.</summary>
     public static Material Dress(SceneObject car, CarSpec spec, VehicleWheel[] wheels, Color paint)
     {
+        var meshes = CarMeshes.For(spec);
         var body = car.Transform.Find("Body")!.SceneObject;
-        float hw = spec.BodySize.X * 0.5f, hl = spec.BodySize.Z * 0.5f;
+        var toCarFrame = new Vector3(0f, -spec.BodyCentreY, 0f);
+
         var paintMat = new Material(paint) { Name = "car paint", Specular = 0.6f };
-        var trim = new Material(new Color(0.13f, 0.13f, 0.15f)) { Name = "car trim", Specular = 0.1f };
-        var glass = new Material(new Color(0.16f, 0.22f, 0.3f)) { Name = "car glass", Specular = 0.9f };
+        var skinMat = new Material(Color.White) { Name = "car skin", Specular = 0.5f };
+        var skin = Part(body, "Skin", meshes.Hull, skinMat, toCarFrame);
+        skin.SetActive(false);
+        Part(body, "Paint", meshes.Hull, paintMat, toCarFrame);
+        Part(body, "Trim", meshes.Trim, new Material(Color.White) { Name = "car trim", Specular = 0.2f }, toCarFrame);
+        Part(body, "Glass", meshes.Glass, new Material(new Color(0.1f, 0.14f, 0.2f)) { Name = "car glass", Specular = 0.95f }, toCarFrame);
+        var head = new Material(new Color(1f, 0.97f, 0.84f)) { Name = "head lamp", Emission = new Color(0.95f, 0.9f, 0.62f), Specular = 0.8f };
+        Part(body, "Head Lamps", meshes.HeadLamps, head, toCarFrame);
 
-        // lower body, in the car's frame (origin at the wheel mounts)
-        Vector2[] lower =
-        [
-            new(-hl + 0.02f, -0.14f), new(hl - 0.02f, -0.14f), new(hl, 0.12f), new(hl - 0.15f, 0.36f),
-            new(-hl * 0.5f, 0.34f), new(-hl + 0.1f, 0.24f), new(-hl - 0.04f, 0.04f),
-        ];
-        Part(car, "Paint", CarMeshes.Extrude(lower, hw, "car lower body"), paintMat, Vector3.Zero);
-        // cabin: glass all round, a painted roof and a dark sill strip
-        Vector2[] cabin = [new(-hl * 0.5f, 0.34f), new(hl - 0.2f, 0.36f), new(hl * 0.6f, 0.9f), new(-hl * 0.12f, 0.92f)];
-        Part(car, "Cabin", CarMeshes.Extrude(cabin, hw - 0.1f, "car cabin"), glass, Vector3.Zero);
-        Vector2[] roof = [new(-hl * 0.14f, 0.9f), new(hl * 0.62f, 0.88f), new(hl * 0.6f, 0.97f), new(-hl * 0.1f, 0.98f)];
-        Part(car, "Roof", CarMeshes.Extrude(roof, hw - 0.08f, "car roof"), paintMat, Vector3.Zero);
-        Part(car, "Sill", Primitives.Box(new Vector3(spec.BodySize.X - 0.16f, 0.12f, spec.BodySize.Z - 0.3f)), trim, new Vector3(0f, -0.18f, 0f));
-        Part(car, "Bumper Front", Primitives.Box(new Vector3(spec.BodySize.X - 0.1f, 0.14f, 0.12f)), trim, new Vector3(0f, -0.06f, -hl - 0.03f));
-        Part(car, "Bumper Rear", Primitives.Box(new Vector3(spec.BodySize.X - 0.1f, 0.14f, 0.12f)), trim, new Vector3(0f, -0.06f, hl + 0.01f));
-
-        // lamps
-        var head = new Material(new Color(0.95f, 0.95f, 0.85f)) { Name = "head lamp", Emission = new Color(0.5f, 0.5f, 0.42f) };
-        Part(car, "Head Lamp L", Primitives.Box(new Vector3(0.34f, 0.1f, 0.05f)), head, new Vector3(-hw + 0.28f, 0.13f, -hl - 0.015f));
-        Part(car, "Head Lamp R", Primitives.Box(new Vector3(0.34f, 0.1f, 0.05f)), head, new Vector3(hw - 0.28f, 0.13f, -hl - 0.015f));
         var lights = car.CreateChild("BrakeLights");
-        var brakeMat = new Material(BrakeRed) { Name = "brake lamp", Specular = 0.5f };
+        var brakeMat = new Material(BrakeRed) { Name = "brake lamp", Specular = 0.7f };
+        var lampAt = CarMeshes.TailLampPosition(spec);
         for (int s = 0; s < 2; s++)
         {
             var lamp = lights.CreateChild(s == 0 ? "BrakeLight L" : "BrakeLight R");
-            lamp.Transform.LocalPosition = new Vector3((s == 0 ? -1f : 1f) * (hw - 0.22f), 0.2f, hl + 0.005f);
-            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(new Vector3(0.3f, 0.12f, 0.05f)); r.Material = brakeMat; });
+            lamp.Transform.LocalPosition = new Vector3((s == 0 ? -1f : 1f) * lampAt.X, lampAt.Y, lampAt.Z);
+            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.TailLamp; r.Material = brakeMat; });
         }
 
-        // wheels: the controller moves the "Wheel ..." objects; the tyre model sits one level down
+        // wheels: the controller moves the "Wheel ..." objects; tyre and rim sit one level down
+        var tyreMat = new Material(new Color(0.14f, 0.14f, 0.15f)) { Name = "tyre", Specular = 0.05f };
+        var rimMat = new Material(Color.White) { Name = "car rims", Specular = 0.6f };
+        float offset = CarMeshes.TyreOffset(spec);
         foreach (var w in wheels)
         {
             if (w.visual == null) continue;
-            float outward = w.mountPoint.X < 0f ? -1f : 1f;
-            var tyre = w.visual.SceneObject.CreateChild("Tyre");
-            tyre.Transform.LocalPosition = new Vector3(outward * 0.07f, 0f, 0f);
-            tyre.AddComponent<MeshRenderer>(r => { r.Mesh = CarMeshes.Wheel(w.radius, spec.WheelWidth, outward); r.Material = new Material(Color.White) { Name = "tyre", Specular = 0.05f }; });
+            bool left = w.mountPoint.X < 0f;
+            var at = new Vector3(left ? -offset : offset, 0f, 0f);
+            Part(w.visual.SceneObject, "Tyre", left ? meshes.TyreLeft : meshes.TyreRight, tyreMat, at);
+            Part(w.visual.SceneObject, "Rim", left ? meshes.RimLeft : meshes.RimRight, rimMat, at);
         }
-        _ = body;
         return paintMat;
     }
 
-    private static void Part(SceneObject car, string name, Mesh mesh, Material material, Vector3 at)
+    /// <summary>A parked car that never moves: its whole look baked into one static mesh in vertex colours, drawn with <paramref name="material"/> (a white one), with a box collider; it stands on flat ground at y = 0 in the parent's frame.</summary>
+    /// <remarks>One mesh and a material shared with other props: a car park costs no extra draws.</remarks>
+    public static SceneObject Parked(SceneObject parent, string name, Vector3 position, float yawDegrees, CarSpec spec, Color paint, Material material)
     {
-        var o = car.CreateChild(name);
+        var meshes = CarMeshes.For(spec);
+        var car = parent.CreateChild(name);
+        car.Tag = "hitTags";
+        car.Transform.LocalPosition = position + Vector3.UnitY * (CarBuilder.RideHeight + spec.WheelRadius - CarSpec.Hatchback.WheelRadius);
+        car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
+        var box = car.CreateChild("Body");
+        box.Transform.LocalPosition = new Vector3(0f, spec.BodyCentreY, 0f);
+        box.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = spec.BodySize);
+
+        var b = new MeshBuilder { VertexColor = paint };
+        b.AddMesh(meshes.Hull, Matrix4x4.Identity);
+        b.VertexColor = Color.White;
+        b.AddMesh(meshes.Trim, Matrix4x4.Identity);
+        b.VertexColor = new Color(0.1f, 0.14f, 0.2f);
+        b.AddMesh(meshes.Glass, Matrix4x4.Identity);
+        b.VertexColor = new Color(0.92f, 0.92f, 0.86f);
+        b.AddMesh(meshes.HeadLamps, Matrix4x4.Identity);
+        var lamp = CarMeshes.TailLampPosition(spec);
+        b.VertexColor = BrakeRed;
+        b.AddMesh(meshes.TailLamp, Matrix4x4.CreateTranslation(lamp));
+        b.AddMesh(meshes.TailLamp, Matrix4x4.CreateTranslation(-lamp.X, lamp.Y, lamp.Z));
+        float x = spec.HalfTrack + CarMeshes.TyreOffset(spec), y = -spec.SuspensionLength * 0.6f;
+        foreach (var (sx, z) in new[] { (-1f, -spec.FrontAxle), (1f, -spec.FrontAxle), (-1f, spec.RearAxle), (1f, spec.RearAxle) })
+        {
+            var at = Matrix4x4.CreateTranslation(sx * x, y, z);
+            b.VertexColor = new Color(0.14f, 0.14f, 0.15f);
+            b.AddMesh(sx < 0f ? meshes.TyreLeft : meshes.TyreRight, at);
+            b.VertexColor = Color.White;
+            b.AddMesh(sx < 0f ? meshes.RimLeft : meshes.RimRight, at);
+        }
+        var look = car.CreateChild("Model");
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("parked car"); r.Material = material; r.Static = true; });
+        return car;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        return o;
     }
 }
