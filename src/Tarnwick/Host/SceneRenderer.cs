@@ -14,8 +14,9 @@ namespace Tarnwick.Host;
 /// Written for a software rasteriser, where every pixel runs all of its program's code: one small
 /// lit program per feature set (texture, shadow, highlight, point lights), uniforms instead of state
 /// changes, opaque surfaces front to back so hidden pixels are rejected early, the sky after them,
-/// the shadow map redrawn only when the sun, the shadowed area or a caster changed, and no
-/// allocation in a frame once its lists have grown.
+/// the still casters' shadow map redrawn only when the sun, its grid-stepped area or one of them
+/// changed (the moving casters drawn over a copy of it each frame), and no allocation in a frame
+/// once its lists have grown.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
