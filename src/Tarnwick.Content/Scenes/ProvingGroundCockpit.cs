@@ -19,6 +19,9 @@ public sealed class ProvingGroundCockpit : Behaviour
 
     private int _shownSpeed = -1;
 
+    // the readout changes many times a second while driving; its texts are made once
+    private static readonly string[] SpeedTexts = Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>Bound to the gear button and the R key.</summary>
     public void GearUpDown_fun()
     {
@@ -48,6 +51,6 @@ public sealed class ProvingGroundCockpit : Behaviour
         int speed = (int)MathF.Round(car.Speed);
         if (speed == _shownSpeed) return;
         _shownSpeed = speed;
-        speedText.Value = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        speedText.Value = (uint)speed < SpeedTexts.Length ? SpeedTexts[speed] : speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
