@@ -30,4 +30,20 @@ public sealed class SoundCheckSceneTests
         Assert.Equal(expected, heard);
         Assert.Equal(20, clips.Count);
     }
+
+    [Theory]
+    [InlineData("Sound 9", "BoomBarrierSound")]
+    [InlineData("Sound 25", "Horn")]
+    public void A_sound_button_plays_its_sound_and_stops_the_round(string button, string expected)
+    {
+        using var runtime = new Runtime { ThrowOnBehaviourError = true };
+        SceneCatalog.RegisterAll(runtime);
+        runtime.Scenes.LoadImmediately("SoundCheck");
+        var result = Tarnwick.Engine.Scripting.ScriptRunner.Run(runtime, $"wait 0.2\nclick \"{button}\"\nwait 3");
+        Assert.Null(result.Failure);
+        var check = runtime.FindObjectOfType<SoundCheckPlayer>()!;
+        Assert.Equal(expected, check.Current);
+        Assert.False(check.AutoPlay);
+        Assert.Equal(expected, runtime.Find("Canvas/TopBar/NowPlaying")!.GetComponent<Tarnwick.Engine.UI.Text>()!.Value);
+    }
 }

@@ -1,0 +1,18 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+
+namespace Tarnwick.Content.Scenes;
+
+/// <summary>Back to the boot scene from a tool scene: its home button, or Escape.</summary>
+public sealed class HomeLink : Behaviour
+{
+    public void Home_fun()
+    {
+        if (Scenes.Exists(0)) Scenes.LoadScene(0);
+    }
+
+    protected override void Update()
+    {
+        if (Input.WasPressed(Key.Escape)) Home_fun();
+    }
+}
