@@ -23,6 +23,7 @@ public sealed class AdsCheck : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        scene.CreateObject("Home").AddComponent<HomeLink>();
         var runtime = scene.Runtime;
         var ads = AdService.For(runtime);
         AdService.Install(runtime,

@@ -22,7 +22,8 @@ public sealed class Boot : ISceneBuilder
     internal static readonly (string Scene, string Label, UiIcon Icon)[] Destinations =
     [
         ("ProvingGround", "PROVING GROUND", UiIcon.SteeringWheel),
-        ("AdsCheck", "HOUSE CARDS", UiIcon.Star),
+        ("CarShowroom", "CAR SHOWROOM", UiIcon.Star),
+        ("AdsCheck", "HOUSE CARDS", UiIcon.Play),
         ("SoundCheck", "SOUND CHECK", UiIcon.SoundOn),
         ("UiGallery", "UI GALLERY", UiIcon.Gear),
     ];
@@ -39,19 +40,19 @@ public sealed class Boot : ISceneBuilder
         var title = UiKit.Label(canvas, "Title", "TARNWICK", 150, Color.White, TextAnchor.MiddleCenter, true);
         title.ShadowColor = Color.FromHex("#1B3F7A").WithAlpha(0.6f);
         title.ShadowOffset = new Vector2(0, 8);
-        title.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1400, 200));
+        title.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(1400, 200));
         UiKit.Label(canvas, "Subtitle", "Park it. Precisely.", 48, Color.White.WithAlpha(0.85f)).RectTransform
-            .Anchor(new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(1200, 70));
+            .Anchor(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(1200, 70));
 
         var launcher = canvas.AddComponent<BootLauncher>();
-        float y = 520;
+        float y = 440;
         foreach (var (target, label, icon) in Destinations)
         {
             if (!scene.Runtime.Scenes.Exists(target)) continue;
             var b = UiKit.Button(canvas, target + "Button", label, target == "ProvingGround" ? UiKit.Go : UiKit.Accent, icon);
             b.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(620, 104));
             b.OnClick.AddOperation(launcher, nameof(BootLauncher.Open), target);
-            y += 130;
+            y += 118;
         }
         UiKit.Label(canvas, "Version", "early build " + typeof(Boot).Assembly.GetName().Version?.ToString(3), 30, Color.White.WithAlpha(0.7f), TextAnchor.LowerRight)
             .RectTransform.Anchor(new Vector2(1, 1), new Vector2(-30, -24), new Vector2(600, 50));

@@ -18,6 +18,7 @@ public sealed class CarShowroom : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        scene.CreateObject("Home").AddComponent<HomeLink>();
         var rt = scene.Runtime;
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

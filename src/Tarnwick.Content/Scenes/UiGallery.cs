@@ -13,6 +13,7 @@ public sealed class UiGallery : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        scene.CreateObject("Home").AddComponent<HomeLink>();
         var canvas = UiKit.Canvas(scene);
         UiKit.Image(canvas, "Background", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#3A7BD5")), Color.White).RectTransform.Stretch();
 
