@@ -1,0 +1,18 @@
+namespace Tarnwick.Vehicle.Tests;
+
+public class DrivingAllocationTests
+{
+    [Fact]
+    public void Driving_down_the_straight_makes_no_garbage_once_under_way()
+    {
+        using var t = new Track();
+        var events = t.Runtime.EventSystem;
+        Assert.True(events.SimulatePointerDown(t.Runtime.Find("Gas")!));
+        t.Run(3f); // under way: buffers grown, the speed readout's texts made
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Run(2f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(t.Car.Speed > 20f, $"the car should be driving, not at {t.Car.Speed} km/h");
+        Assert.Equal(0, bytes);
+    }
+}
