@@ -137,15 +137,24 @@ internal sealed class UiRenderer : IDisposable
 
     private void SetClip((float x0, float y0, float x1, float y1) c)
     {
-        if (_scissor) { Flush(); Raylib.EndScissorMode(); _scissor = false; BeginBatch(); }
+        EndScissor();
         _cpuClip = true;
         (_clipX0, _clipY0, _clipX1, _clipY1) = c;
     }
 
     private void ClearClip()
     {
-        if (_scissor) { Flush(); Raylib.EndScissorMode(); _scissor = false; BeginBatch(); }
+        EndScissor();
         _cpuClip = false;
+    }
+
+    private void EndScissor()
+    {
+        if (!_scissor) return;
+        Flush();
+        Raylib.EndScissorMode();
+        _scissor = false;
+        BeginBatch();
     }
 
     /// <summary>Rotated quads and radial fills cannot be cut on the CPU as rectangles: they get a scissor rectangle.</summary>
