@@ -244,11 +244,13 @@ internal sealed class CommandLine
 
     private static T? ParseNumber<T>(ArgumentResult r, string option, string expected, Func<string, T?> parse) where T : struct
     {
-        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        var text = Token(r);
         var v = parse(text);
         if (v == null) r.AddError($"{option} needs {expected}, not \"{text}\"");
         return v;
     }
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
 
     private static Option<double?> SecondsOption(string name, string description, bool allowZero) => new(name)
     {
@@ -262,8 +264,8 @@ internal sealed class CommandLine
 
     private static (int Width, int Height)? ParseWindow(ArgumentResult r)
     {
-        const int Min = 64, Max = 16384;
-        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        const int Min = GameWindow.MinSize, Max = GameWindow.MaxSize;
+        var text = Token(r);
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, Inv, out var w) && int.TryParse(parts[1], NumberStyles.None, Inv, out var h)

@@ -47,11 +47,11 @@ public static class Bench
             using (var frames = new FrameRunner(runtime, audio: false))
             using (var baseline = new Baseline(runtime))
             {
-                framesDrawn += MeasureOurs(frames, warmup).Frames;
+                framesDrawn += Measure(frames, warmup, null).Frames;
                 baseline.Measure(Math.Min(warmup, 1.0));
                 for (int i = 0; i < Rounds; i++)
                 {
-                    oursRounds[i] = MeasureOurs(frames, measure / Rounds);
+                    oursRounds[i] = Measure(frames, measure / Rounds, null);
                     framesDrawn += oursRounds[i].Frames;
                     baseRounds[i] = baseline.Measure(measure / Rounds);
                 }
@@ -64,8 +64,8 @@ public static class Bench
             output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes, HUD of {BenchScene.WidgetCount} widgets), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
             output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, 4-tap filtered PCF, redrawn {shadowRenders} times in {framesDrawn} frames");
             output.WriteLine();
-            output.WriteLine($"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"cpu ms",8}{"draws",8}{"B/frame",9}");
-            output.WriteLine($"{"tarnwick (shadows, fog, HUD)",-28}{ours.Fps,8:0.0}{ours.FrameMs,10:0.00}{ours.WorkMs,10:0.000}{ours.DrawMs,10:0.00}{ours.UiMs,8:0.00}{ours.CpuMs,8:0.0}{ours.DrawCalls,8}{ours.AllocPerFrame,9}");
+            output.WriteLine(Header);
+            output.WriteLine(Row("tarnwick (shadows, fog, HUD)", ours));
             output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             output.WriteLine();
@@ -123,9 +123,9 @@ public static class Bench
         var a = Median(split);
         var b = Median(whole);
         output.WriteLine($"driving: scene ProvingGround, gas held, steering swung every 2 s, {measure / Rounds:0.#} s a round, {Rounds} alternating rounds (medians)");
-        output.WriteLine($"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"cpu ms",8}{"draws",8}{"B/frame",9}{"full/fr",9}{"car/fr",8}");
-        output.WriteLine($"{"driving, static map cached",-28}{a.Fps,8:0.0}{a.FrameMs,10:0.00}{a.WorkMs,10:0.000}{a.DrawMs,10:0.00}{a.UiMs,8:0.00}{a.CpuMs,8:0.0}{a.DrawCalls,8}{a.AllocPerFrame,9}{splitStatic,9:0.000}{splitDynamic,8:0.00}");
-        output.WriteLine($"{"driving, one map redrawn",-28}{b.Fps,8:0.0}{b.FrameMs,10:0.00}{b.WorkMs,10:0.000}{b.DrawMs,10:0.00}{b.UiMs,8:0.00}{b.CpuMs,8:0.0}{b.DrawCalls,8}{b.AllocPerFrame,9}{wholeRedraws,9:0.000}{"-",8}");
+        output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}");
+        output.WriteLine($"{Row("driving, static map cached", a)}{splitStatic,9:0.000}{splitDynamic,8:0.00}");
+        output.WriteLine($"{Row("driving, one map redrawn", b)}{wholeRedraws,9:0.000}{"-",8}");
     }
 
     /// <summary>Holds the gas and swings the steering: left for the first second, then right and left in turn every 2 s.</summary>
@@ -181,7 +181,11 @@ public static class Bench
         return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n), cpu / Math.Max(1, n));
     }
 
-    private static Result MeasureOurs(FrameRunner frames, double seconds) => Measure(frames, seconds, null);
+    private static readonly string Header = $"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"cpu ms",8}{"draws",8}{"B/frame",9}";
+
+    /// <summary>A row of the frame table: the label, then a column for each figure of the header.</summary>
+    private static string Row(string label, Result r)
+        => $"{label,-28}{r.Fps,8:0.0}{r.FrameMs,10:0.00}{r.WorkMs,10:0.000}{r.DrawMs,10:0.00}{r.UiMs,8:0.00}{r.CpuMs,8:0.0}{r.DrawCalls,8}{r.AllocPerFrame,9}";
 
     private static Result Median(Result[] rounds)
     {

@@ -5,11 +5,14 @@ namespace Tarnwick.Host;
 /// <summary>Opens and closes the one raylib window of the process.</summary>
 internal static class GameWindow
 {
+    /// <summary>The smallest and largest window side in pixels that <see cref="Open"/> accepts.</summary>
+    public const int MinSize = 64, MaxSize = 16384;
+
     /// <summary>Opens a resizable "Tarnwick" window with 4x multisampling; false (and a reason) when there is no display.</summary>
     public static bool Open(int width, int height, bool vsync, bool fullscreen, bool msaa, bool verbose, out string error)
     {
         error = "";
-        if (width < 64 || height < 64 || width > 16384 || height > 16384)
+        if (width is < MinSize or > MaxSize || height is < MinSize or > MaxSize)
         {
             error = $"a window of {width}x{height} pixels cannot be opened";
             return false;

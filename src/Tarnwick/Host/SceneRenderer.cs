@@ -491,16 +491,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(vp);
 
         // opaque, front to back
-        int n = 0;
-        for (int i = 0; i < _itemCount; i++)
-        {
-            ref var it = ref _items[i];
-            if (it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
-            _order[n] = i;
-            _keys[n] = Vector3.Dot(it.Center - camPos, camFwd);
-            n++;
-        }
-        Array.Sort(_keys, _order, 0, n);
+        int n = SortVisible(transparent: false, camPos, camFwd);
         Rlgl.DisableColorBlend();
         _lit.Begin(this, settings, sun, camPos, world);
         DrawList(n, vp);
@@ -508,18 +499,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos);
 
         // transparent, back to front, over the opaque depth without writing it
-        n = 0;
-        for (int i = 0; i < _itemCount; i++)
-        {
-            ref var it = ref _items[i];
-            if (!it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
-            _order[n] = i;
-            _keys[n] = -Vector3.Dot(it.Center - camPos, camFwd);
-            n++;
-        }
+        n = SortVisible(transparent: true, camPos, camFwd);
         if (n > 0)
         {
-            Array.Sort(_keys, _order, 0, n);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -529,6 +511,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawParticles(world, cam, vp);
+    }
+
+    /// <summary>Puts the visible opaque or transparent items in the draw order, near to far (transparent: far to near); returns how many.</summary>
+    private int SortVisible(bool transparent, Vector3 camPos, Vector3 camFwd)
+    {
+        float sign = transparent ? -1f : 1f;
+        int n = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.Material.Transparent != transparent || !Visible(it.Center, it.Radius)) continue;
+            _order[n] = i;
+            _keys[n] = sign * Vector3.Dot(it.Center - camPos, camFwd);
+            n++;
+        }
+        Array.Sort(_keys, _order, 0, n);
+        return n;
     }
 
     private void DrawList(int n, in Matrix4x4 vp)

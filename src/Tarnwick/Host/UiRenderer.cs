@@ -44,6 +44,13 @@ internal sealed class UiRenderer : IDisposable
     private TexEntry? _white;
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    // fc-match is a process start each: asked once a run, not again for every renderer
+    private static readonly Lazy<(string? Regular, string? Bold)> FontFiles = new(() =>
+    {
+        var regular = FindFont("DejaVu Sans:style=Book");
+        return (regular, FindFont("DejaVu Sans:style=Bold") ?? regular);
+    });
+
     // per-frame drawing state
     private uint _boundTexture;
     private bool _inBatch;
@@ -53,8 +60,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(Runtime runtime)
     {
         _runtime = runtime;
-        _regularPath = FindFont("DejaVu Sans:style=Book");
-        _boldPath = FindFont("DejaVu Sans:style=Bold") ?? _regularPath;
+        (_regularPath, _boldPath) = FontFiles.Value;
     }
 
     /// <summary>Rectangles, their area in pixels and texture changes of the last frame (for benchmarks).</summary>
@@ -131,15 +137,24 @@ internal sealed class UiRenderer : IDisposable
 
     private void SetClip((float x0, float y0, float x1, float y1) c)
     {
-        if (_scissor) { Flush(); Raylib.EndScissorMode(); _scissor = false; BeginBatch(); }
+        EndScissor();
         _cpuClip = true;
         (_clipX0, _clipY0, _clipX1, _clipY1) = c;
     }
 
     private void ClearClip()
     {
-        if (_scissor) { Flush(); Raylib.EndScissorMode(); _scissor = false; BeginBatch(); }
+        EndScissor();
         _cpuClip = false;
+    }
+
+    private void EndScissor()
+    {
+        if (!_scissor) return;
+        Flush();
+        Raylib.EndScissorMode();
+        _scissor = false;
+        BeginBatch();
     }
 
     /// <summary>Rotated quads and radial fills cannot be cut on the CPU as rectangles: they get a scissor rectangle.</summary>

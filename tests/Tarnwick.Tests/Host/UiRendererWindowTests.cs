@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Tarnwick.Host;
 
 using Tarnwick.Tests.Window;
@@ -23,30 +22,23 @@ public class UiRendererWindowTests(VirtualScreen screen)
             Assert.Equal(1, r.TextureChanges); // every sprite and glyph in the one atlas page
             Assert.InRange(r.Screens, 1.0, 2.0); // hidden parts of panels and shadows are not drawn
 
-            var image = Raylib.LoadImage(shot);
-            try
+            using var image = new Picture(shot);
+            Assert.Equal(1280, image.Width);
+            (int x, int y, string what, int r, int g, int b)[] expected =
+            [
+                (640, 5, "sky gradient at the top", 143, 210, 255),
+                (640, 715, "sky gradient at the bottom", 58, 123, 211),
+                (300, 210, "green PLAY button", 54, 174, 98),
+                (522, 429, "gold radial gauge (a fan of triangles)", 255, 182, 39),
+                (1060, 455, "level list clipped at its viewport", 237, 241, 247),
+                (1060, 470, "paper card under the list", 247, 249, 252),
+                (1179, 541, "gold coin icon", 208, 138, 18),
+            ];
+            foreach (var e in expected)
             {
-                Assert.Equal(1280, image.Width);
-                (int x, int y, string what, int r, int g, int b)[] expected =
-                [
-                    (640, 5, "sky gradient at the top", 143, 210, 255),
-                    (640, 715, "sky gradient at the bottom", 58, 123, 211),
-                    (300, 210, "green PLAY button", 54, 174, 98),
-                    (522, 429, "gold radial gauge (a fan of triangles)", 255, 182, 39),
-                    (1060, 455, "level list clipped at its viewport", 237, 241, 247),
-                    (1060, 470, "paper card under the list", 247, 249, 252),
-                    (1179, 541, "gold coin icon", 208, 138, 18),
-                ];
-                foreach (var e in expected)
-                {
-                    var c = Raylib.GetImageColor(image, e.x, e.y);
-                    Assert.True(Math.Abs(c.R - e.r) <= 12 && Math.Abs(c.G - e.g) <= 12 && Math.Abs(c.B - e.b) <= 12,
-                        $"{e.what} at ({e.x}, {e.y}): got {c.R} {c.G} {c.B}, expected about {e.r} {e.g} {e.b}");
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
+                var c = image[e.x, e.y];
+                Assert.True(Math.Abs(c.R - e.r) <= 12 && Math.Abs(c.G - e.g) <= 12 && Math.Abs(c.B - e.b) <= 12,
+                    $"{e.what} at ({e.x}, {e.y}): got {c.R} {c.G} {c.B}, expected about {e.r} {e.g} {e.b}");
             }
         }
         finally

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tarnwick.Services;
 
 namespace Tarnwick.Tests.Window;
 
@@ -46,15 +47,7 @@ public sealed class VirtualScreen : IDisposable
     public string? Problem { get; }
 
     /// <summary>The full path of a program on PATH, or null.</summary>
-    public static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
-    }
+    public static string? FindOnPath(string name) => NotifySendSink.FindOnPath(name, Environment.GetEnvironmentVariable("PATH"));
 
     public void Dispose()
     {

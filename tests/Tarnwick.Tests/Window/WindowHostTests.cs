@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
 using Tarnwick.Content;
 using Tarnwick.Content.Scenes;
 using Tarnwick.Engine;
@@ -62,24 +61,17 @@ public sealed class WindowHostTests : IDisposable
             var shadowPoint = away * (WindowTestScene.BoxSize.X * 0.5f + 0.5f);
             var litPoint = new Vector3(0f, 0f, WindowTestScene.BoxSize.Z * 0.5f + 1.2f);
 
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal(1280, image.Width);
-                Assert.Equal(720, image.Height);
-                var box = Sample(image, cam.WorldToScreen(WindowTestScene.BoxPosition, size));
-                Assert.True(box.R > box.G + 0.25f && box.R > box.B + 0.25f, $"expected the red box at the centre of its projection, found {box}");
-                var sky = Sample(image, new Vector3(640, 4, 0));
-                Assert.True(sky.B > sky.R, $"expected sky at the top of the picture, found {sky}");
+            using var image = new Picture(shot);
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var box = image.Sample(cam.WorldToScreen(WindowTestScene.BoxPosition, size));
+            Assert.True(box.R > box.G + 0.25f && box.R > box.B + 0.25f, $"expected the red box at the centre of its projection, found {box}");
+            var sky = image.Sample(new Vector3(640, 4, 0));
+            Assert.True(sky.B > sky.R, $"expected sky at the top of the picture, found {sky}");
 
-                float shadow = Luma(Sample(image, cam.WorldToScreen(shadowPoint, size)));
-                float lit = Luma(Sample(image, cam.WorldToScreen(litPoint, size)));
-                Assert.True(shadow < lit * 0.75f, $"shadow {shadow:0.00} should be clearly darker than the lit ground {lit:0.00}");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            float shadow = Picture.Luma(image.Sample(cam.WorldToScreen(shadowPoint, size)));
+            float lit = Picture.Luma(image.Sample(cam.WorldToScreen(litPoint, size)));
+            Assert.True(shadow < lit * 0.75f, $"shadow {shadow:0.00} should be clearly darker than the lit ground {lit:0.00}");
         }
     }
 
@@ -95,39 +87,32 @@ public sealed class WindowHostTests : IDisposable
             // the canvas is 1920x1080 scaled to 1280x720: two thirds
             Assert.Equal(WindowTestScene.ButtonCorner.X * 2f / 3f, x0, 1f);
             Assert.Equal(WindowTestScene.ButtonSize.Y * 2f / 3f, y1 - y0, 1f);
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                // look for the label's white letters in a margin well around the button
-                int tx0 = int.MaxValue, ty0 = int.MaxValue, tx1 = -1, ty1 = -1, text = 0;
-                for (int y = Math.Max(0, y0 - 30); y < Math.Min(image.Height, y1 + 30); y++)
-                    for (int x = Math.Max(0, x0 - 40); x < Math.Min(image.Width, x1 + 40); x++)
-                    {
-                        var c = Raylib.GetImageColor(image, x, y);
-                        if (Math.Min(c.R, Math.Min(c.G, c.B)) < 235) continue;
-                        text++;
-                        tx0 = Math.Min(tx0, x); ty0 = Math.Min(ty0, y);
-                        tx1 = Math.Max(tx1, x); ty1 = Math.Max(ty1, y);
-                    }
-                Assert.True(text > 150, $"too few label pixels near the button: {text}");
-                Assert.True(tx0 > x0 && tx1 < x1 && ty0 > y0 && ty1 < y1,
-                    $"the label ({tx0},{ty0})-({tx1},{ty1}) spills out of the button ({x0},{y0})-({x1},{y1})");
-                float cx = (tx0 + tx1) * 0.5f, cy = (ty0 + ty1) * 0.5f;
-                Assert.True(Math.Abs(cx - (x0 + x1) * 0.5f) < (x1 - x0) * 0.1f && Math.Abs(cy - (y0 + y1) * 0.5f) < (y1 - y0) * 0.2f,
-                    $"the label centre ({cx},{cy}) is off the button centre");
-                // the green face shows around the letters: left, right, above and below them
-                foreach (var at in new Vector3[] { new(tx0 - 10, cy, 0), new(tx1 + 10, cy, 0), new(cx, ty0 - 6, 0), new(cx, ty1 + 6, 0) })
+            using var image = new Picture(shot);
+            // look for the label's white letters in a margin well around the button
+            int tx0 = int.MaxValue, ty0 = int.MaxValue, tx1 = -1, ty1 = -1, text = 0;
+            for (int y = Math.Max(0, y0 - 30); y < Math.Min(image.Height, y1 + 30); y++)
+                for (int x = Math.Max(0, x0 - 40); x < Math.Min(image.Width, x1 + 40); x++)
                 {
-                    var c = Sample(image, at);
-                    Assert.True(c.G > c.R + 0.2f && c.G > c.B + 0.1f, $"expected the green button face at {at}, found {c}");
+                    var c = image[x, y];
+                    if (Math.Min(c.R, Math.Min(c.G, c.B)) < 235) continue;
+                    text++;
+                    tx0 = Math.Min(tx0, x); ty0 = Math.Min(ty0, y);
+                    tx1 = Math.Max(tx1, x); ty1 = Math.Max(ty1, y);
                 }
-                var outside = Sample(image, new Vector3(x1 + 30, (y0 + y1) * 0.5f, 0));
-                Assert.False(outside.G > outside.R + 0.2f, $"the button's green reaches past its right edge: {outside}");
-            }
-            finally
+            Assert.True(text > 150, $"too few label pixels near the button: {text}");
+            Assert.True(tx0 > x0 && tx1 < x1 && ty0 > y0 && ty1 < y1,
+                $"the label ({tx0},{ty0})-({tx1},{ty1}) spills out of the button ({x0},{y0})-({x1},{y1})");
+            float cx = (tx0 + tx1) * 0.5f, cy = (ty0 + ty1) * 0.5f;
+            Assert.True(Math.Abs(cx - (x0 + x1) * 0.5f) < (x1 - x0) * 0.1f && Math.Abs(cy - (y0 + y1) * 0.5f) < (y1 - y0) * 0.2f,
+                $"the label centre ({cx},{cy}) is off the button centre");
+            // the green face shows around the letters: left, right, above and below them
+            foreach (var at in new Vector3[] { new(tx0 - 10, cy, 0), new(tx1 + 10, cy, 0), new(cx, ty0 - 6, 0), new(cx, ty1 + 6, 0) })
             {
-                Raylib.UnloadImage(image);
+                var c = image.Sample(at);
+                Assert.True(c.G > c.R + 0.2f && c.G > c.B + 0.1f, $"expected the green button face at {at}, found {c}");
             }
+            var outside = image.Sample(new Vector3(x1 + 30, (y0 + y1) * 0.5f, 0));
+            Assert.False(outside.G > outside.R + 0.2f, $"the button's green reaches past its right edge: {outside}");
         }
     }
 
@@ -180,16 +165,9 @@ public sealed class WindowHostTests : IDisposable
         {
             Assert.Equal(0, code);
             var cam = rt.Rendering.MainCamera!;
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                var at = Sample(image, cam.WorldToScreen(WindowTestScene.BoxPosition, new Vector2(1280, 720)));
-                Assert.False(at.R > at.G + 0.25f, $"the hidden box still shows: {at}");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            using var image = new Picture(shot);
+            var at = image.Sample(cam.WorldToScreen(WindowTestScene.BoxPosition, new Vector2(1280, 720)));
+            Assert.False(at.R > at.G + 0.25f, $"the hidden box still shows: {at}");
         }
     }
 
@@ -208,19 +186,12 @@ public sealed class WindowHostTests : IDisposable
             Assert.Equal(0, code);
             var cam = rt.Rendering.MainCamera!;
             var size = new Vector2(1280, 720);
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                float lit = Luma(Sample(image, cam.WorldToScreen(new Vector3(0f, 0f, WindowTestScene.BoxSize.Z * 0.5f + 1.2f), size)));
-                float before = Luma(Sample(image, cam.WorldToScreen(ShadowPoint(driver.OldSun, WindowTestScene.BoxPosition), size)));
-                float after = Luma(Sample(image, cam.WorldToScreen(ShadowPoint(rt.Rendering.Sun!.Transform.Forward, rt.Find("Box")!.Transform.Position), size)));
-                Assert.True(before > lit * 0.9f, $"the old shadow stayed: {before:0.00} against lit ground {lit:0.00}");
-                Assert.True(after < lit * 0.75f, $"no shadow where the caster now throws it: {after:0.00} against lit ground {lit:0.00}");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            using var image = new Picture(shot);
+            float lit = Picture.Luma(image.Sample(cam.WorldToScreen(new Vector3(0f, 0f, WindowTestScene.BoxSize.Z * 0.5f + 1.2f), size)));
+            float before = Picture.Luma(image.Sample(cam.WorldToScreen(ShadowPoint(driver.OldSun, WindowTestScene.BoxPosition), size)));
+            float after = Picture.Luma(image.Sample(cam.WorldToScreen(ShadowPoint(rt.Rendering.Sun!.Transform.Forward, rt.Find("Box")!.Transform.Position), size)));
+            Assert.True(before > lit * 0.9f, $"the old shadow stayed: {before:0.00} against lit ground {lit:0.00}");
+            Assert.True(after < lit * 0.75f, $"no shadow where the caster now throws it: {after:0.00} against lit ground {lit:0.00}");
         }
     }
 
@@ -236,18 +207,11 @@ public sealed class WindowHostTests : IDisposable
             Assert.Equal(0, code);
             var taken = Directory.Exists(Path.Combine(_dir, "screenshots")) ? Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png") : [];
             Assert.Single(taken);
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                // the overlay's dark panel over the top-left sky
-                float panel = Luma(Sample(image, new Vector3(320, 78, 0)));
-                float sky = Luma(Sample(image, new Vector3(640, 60, 0)));
-                Assert.True(panel < sky * 0.5f, $"no overlay panel after F3: {panel:0.00} against the sky {sky:0.00}");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            using var image = new Picture(shot);
+            // the overlay's dark panel over the top-left sky
+            float panel = Picture.Luma(image.Sample(new Vector3(320, 78, 0)));
+            float sky = Picture.Luma(image.Sample(new Vector3(640, 60, 0)));
+            Assert.True(panel < sky * 0.5f, $"no overlay panel after F3: {panel:0.00} against the sky {sky:0.00}");
         }
     }
 
@@ -256,25 +220,6 @@ public sealed class WindowHostTests : IDisposable
         var away = Vector3.Normalize(new Vector3(sun.X, 0, sun.Z));
         return new Vector3(box.X, 0f, box.Z) + away * (WindowTestScene.BoxSize.X * 0.5f + 0.5f);
     }
-
-    private static Engine.Color Sample(Image image, Vector3 screen)
-    {
-        int cx = (int)screen.X, cy = (int)screen.Y;
-        float r = 0, g = 0, b = 0;
-        int n = 0;
-        for (int y = cy - 2; y <= cy + 2; y++)
-            for (int x = cx - 2; x <= cx + 2; x++)
-            {
-                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
-                var c = Raylib.GetImageColor(image, x, y);
-                r += c.R; g += c.G; b += c.B;
-                n++;
-            }
-        Assert.True(n > 0, $"point {screen} is off the picture");
-        return new Engine.Color(r / n / 255f, g / n / 255f, b / n / 255f);
-    }
-
-    private static float Luma(Engine.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     private sealed class CountingDriver(int finishAfter, int screenshotAt, string file, int exitCode) : IFrameDriver
     {
