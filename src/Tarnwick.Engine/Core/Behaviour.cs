@@ -84,6 +84,22 @@ public static class OperationCaller
         return false;
     }
 
+    /// <summary>Calls the operation whose one parameter is exactly the argument's type, converting nothing.</summary>
+    /// <returns>false when no operation of that name takes exactly that type.</returns>
+    public static bool CallExact(object target, string name, object argument)
+    {
+        foreach (var m in Find(target.GetType(), name))
+        {
+            var ps = m.GetParameters();
+            if (ps.Length == 1 && ps[0].ParameterType == argument.GetType())
+            {
+                m.Invoke(target, [argument]);
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static bool TryConvert(object value, Type to, out object? result)
     {
         result = null;

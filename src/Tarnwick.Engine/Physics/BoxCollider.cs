@@ -12,13 +12,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            var v = new Vector3(Positive(value.X, 1e-3f), Positive(value.Y, 1e-3f), Positive(value.Z, 1e-3f));
-            if (v == _size) return;
-            _size = v;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, new Vector3(Positive(value.X, 1e-3f), Positive(value.Y, 1e-3f), Positive(value.Z, 1e-3f)));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -14,36 +14,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            var v = Positive(value, 1e-3f);
-            if (v == _radius) return;
-            _radius = v;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, Positive(value, 1e-3f));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            var v = Positive(value, 1e-3f);
-            if (v == _height) return;
-            _height = v;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, Positive(value, 1e-3f));
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            if (value == _direction) return;
-            _direction = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _direction, value);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -33,12 +33,7 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _isTrigger, value);
     }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
@@ -127,6 +122,14 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
     internal int OwnerId => BoundRigidbody?.PhysicsId ?? PhysicsId;
+
+    /// <summary>Stores a new size or setting and rebuilds the shape when it differs from the old one.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
+    }
 
     /// <summary>Call when a size changes: the shape is rebuilt before the next step or query.</summary>
     private protected void ShapeChanged()

@@ -11,13 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            var v = Positive(value, 1e-3f);
-            if (v == _radius) return;
-            _radius = v;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, Positive(value, 1e-3f));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tarnwick.Engine.Rendering;
@@ -14,15 +15,8 @@ public sealed class Mesh
 
     public Mesh(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null, string name = "mesh")
     {
-        Validate(vertices, indices, normals, uvs, colors);
         Name = name;
-        _vertices = vertices;
-        _indices = indices;
-        _uvs = uvs ?? new Vector2[vertices.Length];
-        _colors = colors;
-        _normals = normals ?? new Vector3[vertices.Length];
-        if (normals == null) RecalculateNormals();
-        RecalculateBounds();
+        Assign(vertices, indices, normals, uvs, colors);
     }
 
     public string Name { get; set; }
@@ -44,6 +38,13 @@ public sealed class Mesh
     /// <summary>Replaces the geometry; arrays left null are made fresh (normals recalculated).</summary>
     public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
+        Assign(vertices, indices, normals, uvs, colors);
+        Version++;
+    }
+
+    [MemberNotNull(nameof(_vertices), nameof(_normals), nameof(_uvs), nameof(_indices))]
+    private void Assign(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uvs, Color[]? colors)
+    {
         Validate(vertices, indices, normals, uvs, colors);
         _vertices = vertices;
         _indices = indices;
@@ -52,7 +53,6 @@ public sealed class Mesh
         _normals = normals ?? new Vector3[vertices.Length];
         if (normals == null) RecalculateNormals();
         RecalculateBounds();
-        Version++;
     }
 
     /// <summary>Call after changing the arrays in place.</summary>

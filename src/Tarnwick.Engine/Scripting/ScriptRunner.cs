@@ -203,13 +203,12 @@ public sealed class ScriptRunner
         var typeName = a.Target[..dot];
         var operation = a.Target[(dot + 1)..];
         var target = FindBehaviour(rt, typeName) ?? throw Error(a, $"no behaviour {typeName} in scene {rt.Scenes.ActiveScene.Name}");
-        var methods = OperationCaller.Find(target.GetType(), operation);
-        if (methods.Length == 0) throw Error(a, $"{typeName} has no public operation {operation}");
+        if (OperationCaller.Find(target.GetType(), operation).Length == 0) throw Error(a, $"{typeName} has no public operation {operation}");
         try
         {
             bool called = a.Argument == null
                 ? OperationCaller.Call(target, operation, null)
-                : CallWithArgument(target, methods, operation, a.Argument);
+                : CallWithArgument(target, operation, a.Argument);
             if (!called)
                 throw Error(a, a.Argument == null
                     ? $"{typeName}.{operation} needs an argument"
@@ -222,21 +221,12 @@ public sealed class ScriptRunner
     }
 
     /// <summary>An operation whose parameter is exactly the argument's type (int, then float, then string) wins over a converting one.</summary>
-    private static bool CallWithArgument(object target, MethodInfo[] methods, string operation, string text)
+    private static bool CallWithArgument(object target, string operation, string text)
     {
         object typed = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i
             : float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f
             : text;
-        foreach (var m in methods)
-        {
-            var ps = m.GetParameters();
-            if (ps.Length == 1 && ps[0].ParameterType == typed.GetType())
-            {
-                m.Invoke(target, [typed]);
-                return true;
-            }
-        }
-        return OperationCaller.Call(target, operation, text);
+        return OperationCaller.CallExact(target, operation, typed) || OperationCaller.Call(target, operation, text);
     }
 
     private string Print(Runtime rt, ScriptAction a)

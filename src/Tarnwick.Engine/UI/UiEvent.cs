@@ -18,7 +18,7 @@ public sealed class UiEvent : UiEventBase
         for (int i = 0; i < _listeners.Count; i++)
         {
             var l = _listeners[i];
-            if (runtime == null) l(); else Guard(runtime, l);
+            if (runtime == null) l(); else Guard(runtime, static listener => listener(), l);
         }
     }
 }

@@ -56,9 +56,10 @@ public abstract class UiEventBase
     }
 
     /// <summary>Calls a plain listener with the same error handling as bound operations.</summary>
-    protected static void Guard(Runtime? runtime, Action call)
+    /// <remarks>The argument is passed through rather than captured, so a call makes no garbage.</remarks>
+    protected static void Guard<TArg>(Runtime? runtime, Action<TArg> call, TArg argument)
     {
-        try { call(); }
+        try { call(argument); }
         catch (Exception ex) when (runtime is { ThrowOnBehaviourError: false })
         {
             runtime.Log.Warn($"UI listener: {ex.GetType().Name}: {ex.Message}");

@@ -17,7 +17,7 @@ public sealed class UiEvent<T> : UiEventBase
         for (int i = 0; i < _listeners.Count; i++)
         {
             var l = _listeners[i];
-            if (runtime == null) l(value); else Guard(runtime, () => l(value));
+            if (runtime == null) l(value); else Guard(runtime, l, value);
         }
     }
 }

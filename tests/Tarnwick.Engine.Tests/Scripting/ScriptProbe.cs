@@ -22,6 +22,11 @@ public sealed class ScriptProbe : Behaviour
 
     public void SetLabel(string value) => Label = value;
 
+    // the text overload comes first, so only a preference for the written type picks the number one
+    public void Pick(string value) => Label = "text " + value;
+
+    public void Pick(int value) => Label = "number " + value;
+
     public void Explode() => throw new InvalidOperationException("boom");
 
     protected internal override void Update()

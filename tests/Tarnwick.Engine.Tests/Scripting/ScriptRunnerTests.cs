@@ -90,6 +90,16 @@ public sealed class ScriptRunnerTests : IDisposable
             Printed);
     }
 
+    [Theory]
+    [InlineData("3", "number 3")]
+    [InlineData("abc", "text abc")]
+    [InlineData("2.50", "text 2.50")]
+    public void Call_prefers_the_overload_that_takes_the_argument_as_written(string argument, string label)
+    {
+        Assert.Equal(0, Run($"call ScriptProbe.Pick {argument}\nprint ScriptProbe.Label").ExitCode);
+        Assert.Equal([$"ScriptProbe.Label = {label}"], Printed);
+    }
+
     [Fact]
     public void Print_shows_objects_flags_references_and_keeps_one_line()
     {

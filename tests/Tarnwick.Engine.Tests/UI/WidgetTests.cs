@@ -181,4 +181,29 @@ public class WidgetTests
         layout.Layout("LEVEL COMPLETE", 200, 60, 40, true, false, true, 10, 80, 1, TextAnchor.MiddleCenter, m);
         Assert.True(layout.FontSize < 40 && layout.Width <= 200.01f, $"{layout.FontSize} {layout.Width}");
     }
+
+    [Fact]
+    public void Guarded_listeners_are_called_without_garbage()
+    {
+        using var rt = new Runtime();
+        var changed = new UiEvent<float>();
+        var clicked = new UiEvent();
+        float sum = 0;
+        int clicks = 0;
+        changed.AddListener(v => sum += v);
+        clicked.AddListener(() => clicks++);
+        changed.Invoke(1f, rt);
+        clicked.Invoke(rt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            changed.Invoke(1f, rt);
+            clicked.Invoke(rt);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1001f, 1001), (sum, clicks));
+        Assert.Equal(0, allocated);
+    }
 }

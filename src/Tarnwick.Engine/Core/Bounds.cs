@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Tarnwick.Engine.Rendering;
+namespace Tarnwick.Engine;
 
-/// <summary>An axis-aligned box given by its corners.</summary>
+/// <summary>An axis-aligned box given by its corners: a collider's in world space, a mesh's in its own.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
@@ -12,6 +12,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public static Bounds FromCenterSize(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
 
     public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
+
+    public bool Intersects(Bounds other)
+        => Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
+           && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
     public Bounds Encapsulate(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
 
