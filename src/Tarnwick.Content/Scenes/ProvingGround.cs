@@ -138,8 +138,7 @@ public sealed class ProvingGround : ISceneBuilder
         gear.OnClick.AddOperation(cockpit, nameof(ProvingGroundCockpit.GearUpDown_fun));
         cockpit.gearText = gear.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
 
-        var dial = UiKit.Panel(canvas, "Speedometer", UiKit.Ink.WithAlpha(0.85f), 40).SceneObject.Transform.Parent!.SceneObject;
-        dial.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 130f));
+        var dial = UiKit.Panel(canvas, "Speedometer", UiKit.Ink.WithAlpha(0.85f), 40).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 130f)).SceneObject;
         cockpit.speedText = UiKit.Label(dial, "Speed", "0", 64, Color.White, TextAnchor.MiddleCenter, true);
         cockpit.speedText.RectTransform.Stretch(0f, 6f, 0f, 36f);
         UiKit.Label(dial, "Unit", "km/h", 28, Color.White.WithAlpha(0.7f)).RectTransform.Stretch(0f, 86f, 0f, 8f);
