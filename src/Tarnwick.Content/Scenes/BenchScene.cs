@@ -20,16 +20,7 @@ public sealed class BenchScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var rt = scene.Runtime;
-        rt.Rendering.Settings = WindowTestScene.WarmDaylight();
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalEulerAngles = WindowTestScene.SunEuler;
-        rt.Rendering.Settings.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Color = new Color(1f, 0.9f, 0.76f);
-            l.Intensity = 1.05f;
-        });
+        WindowTestScene.Daylight(scene);
 
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>

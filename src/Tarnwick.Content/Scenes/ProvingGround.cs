@@ -47,7 +47,7 @@ public sealed class ProvingGround : ISceneBuilder
             c.pitch = 11f;
         });
 
-        ProvingGroundArt.Sun(scene);
+        WindowTestScene.Daylight(scene);
         var canvas = Controls(scene);
         Cockpit(canvas, car);
 
