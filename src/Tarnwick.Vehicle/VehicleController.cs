@@ -79,6 +79,7 @@ public class VehicleController : Behaviour
     private float _engineRpm;
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     private readonly bool[] _hitOk = new bool[8];
+    private readonly Vector3[] _mounts = new Vector3[8];
 
     /// <summary>The car's rigid body.</summary>
     public Rigidbody? Body => _body;
@@ -261,7 +262,7 @@ public class VehicleController : Behaviour
         for (int i = 0; i < count; i++)
         {
             var w = wheels[i];
-            var mount = t.TransformPoint(w.mountPoint);
+            var mount = _mounts[i] = t.TransformPoint(w.mountPoint);
             float reach = w.suspensionLength + w.radius;
             _hitOk[i] = Runtime.Physics.Raycast(mount, -up, reach, out _hits[i], ignore: rb);
             if (_hitOk[i]) grounded++;
@@ -286,7 +287,7 @@ public class VehicleController : Behaviour
                 continue;
             }
             var hit = _hits[i];
-            var mount = t.TransformPoint(w.mountPoint);
+            var mount = _mounts[i];
             float reach = w.suspensionLength + w.radius;
             float compression = reach - hit.Distance;
             float closing = -Vector3.Dot(rb.PointVelocity(mount), up);

@@ -20,8 +20,8 @@ public static class AdPromoArt
 
     private static readonly Color[] CarPaints =
     [
-        Color.FromHex("#E5483B"), Color.FromHex("#2F8CFF"), Color.FromHex("#FFB627"),
-        Color.FromHex("#27B35A"), Color.FromHex("#8E5CF7"), Color.FromHex("#F2F4F8"),
+        UiKit.Stop, UiKit.Accent, UiKit.Gold,
+        UiKit.Go, Color.FromHex("#8E5CF7"), Color.FromHex("#F2F4F8"),
     ];
 
     /// <summary>The colours and words of a promotion, chosen from its target (and its title when the target is unknown).</summary>
@@ -29,16 +29,16 @@ public static class AdPromoArt
     {
         switch (target)
         {
-            case "mode:0": return new("STARTER", "Parking", Color.FromHex("#27B35A"), Color.FromHex("#9BE7B0"), Color.FromHex("#3FB96B"), CarPaints[0]);
+            case "mode:0": return new("STARTER", "Parking", UiKit.Go, Color.FromHex("#9BE7B0"), Color.FromHex("#3FB96B"), CarPaints[0]);
             case "mode:1": return new("PRO", "Parking", Color.FromHex("#2F6FE0"), Color.FromHex("#9CCBFF"), Color.FromHex("#4A8BEF"), CarPaints[0]);
             case "mode:2": return new("MODERN", "Modern", Color.FromHex("#7A4FE0"), Color.FromHex("#C9B5FF"), Color.FromHex("#7E63D9"), CarPaints[5]);
             case "mode:3": return new("ARCADE", "Arcade", Color.FromHex("#F07A1A"), Color.FromHex("#FFD08A"), Color.FromHex("#F59A3C"), CarPaints[1]);
             case "mode:4": return new("CITY", "City", Color.FromHex("#0E9F9A"), Color.FromHex("#9FE6E0"), Color.FromHex("#3CB8C9"), CarPaints[2]);
             case "custom": return new("BUILDER", "Builder", Color.FromHex("#E0567A"), Color.FromHex("#FFC2D1"), Color.FromHex("#F08AA6"), CarPaints[3]);
-            case "garage": return new("GARAGE", "Garage", Color.FromHex("#23324A"), Color.FromHex("#5A6F94"), Color.FromHex("#2B3C5C"), CarPaints[0]);
+            case "garage": return new("GARAGE", "Garage", UiKit.Ink, Color.FromHex("#5A6F94"), Color.FromHex("#2B3C5C"), CarPaints[0]);
         }
         if (target.StartsWith("car:", StringComparison.Ordinal) && int.TryParse(target.AsSpan(4), out int car))
-            return new("NEW CAR", "Garage", Color.FromHex("#23324A"), Color.FromHex("#5A6F94"), Color.FromHex("#2B3C5C"), CarPaints[Math.Abs(car) % CarPaints.Length]);
+            return new("NEW CAR", "Garage", UiKit.Ink, Color.FromHex("#5A6F94"), Color.FromHex("#2B3C5C"), CarPaints[Math.Abs(car) % CarPaints.Length]);
         // An unknown promotion still gets a stable look of its own.
         int pick = 0;
         foreach (char c in title) pick = (pick * 31 + c) & 0x7fffffff;
@@ -136,7 +136,7 @@ public static class AdPromoArt
         for (int r = 0; r < 3; r++)
             for (int c = 0; c < 3; c++)
                 Shape(grid, $"Tile{r}_{c}", UiArt.Panel(20), Color.FromHex("#8FD694"), c * 180 + 6, r * 180 + 6, 168, 168, sliced: true);
-        var road = Color.FromHex("#4A5566");
+        var road = Asphalt;
         // a loop of road across the tiles
         Shape(grid, "RoadTop", UiArt.Panel(30), road, 50, 50, 440, 80, sliced: true);
         Shape(grid, "RoadBottom", UiArt.Panel(30), road, 50, 410, 440, 80, sliced: true);
@@ -159,8 +159,8 @@ public static class AdPromoArt
         Shape(board, "Spotlight", UiArt.Circle(), Color.White.WithAlpha(0.16f), 90, 130, 620, 620);
         Shape(board, "SpotCore", UiArt.Circle(), Color.White.WithAlpha(0.14f), 200, 240, 400, 400);
         Shape(board, "Floor", UiArt.Panel(40), Color.FromHex("#1B2638"), 0, 600, 800, 200, sliced: true);
-        Shape(board, "Turntable", UiArt.Panel(50), Color.FromHex("#8A97AB"), 110, 596, 580, 70, sliced: true);
-        Shape(board, "TurntableTop", UiArt.Panel(44), Color.FromHex("#C9D2DF"), 120, 590, 560, 54, sliced: true);
+        Shape(board, "Turntable", UiArt.Panel(50), UiKit.Muted, 110, 596, 580, 70, sliced: true);
+        Shape(board, "TurntableTop", UiArt.Panel(44), Hub, 120, 590, 560, 54, sliced: true);
         Car(board, "Car", 140, 350, 1.0f, theme.CarBody);
         // paint swatches along the floor
         for (int i = 0; i < CarPaints.Length; i++)
@@ -184,7 +184,7 @@ public static class AdPromoArt
 
     private static void ParkingSign(SceneObject board, float x, float y)
     {
-        Shape(board, "SignPost", UiArt.Panel(8), Color.FromHex("#8A97AB"), x + 52, y + 120, 18, 160, sliced: true);
+        Shape(board, "SignPost", UiArt.Panel(8), UiKit.Muted, x + 52, y + 120, 18, 160, sliced: true);
         var sign = Shape(board, "Sign", UiArt.Panel(26), Color.FromHex("#2F6FE0"), x, y, 124, 124, sliced: true);
         Shape(sign.SceneObject, "Rim", UiArt.Panel(20), Color.White, 8, 8, 108, 108, sliced: true);
         Shape(sign.SceneObject, "Inner", UiArt.Panel(16), Color.FromHex("#2F6FE0"), 15, 15, 94, 94, sliced: true);

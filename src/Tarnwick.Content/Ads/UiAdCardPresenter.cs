@@ -51,9 +51,7 @@ public class UiAdCardPresenter : SceneAdCardPresenter
         var backdrop = UiKit.Image(card, "Backdrop", null, Color.FromHex("#0B1422").WithAlpha(0.82f));
         backdrop.RectTransform.Stretch();
 
-        var sheetFace = UiKit.Panel(card, "Sheet", UiKit.Paper, 44);
-        var sheet = sheetFace.SceneObject.Transform.Parent!.SceneObject;
-        sheet.GetComponent<RectTransform>()!.Center(SheetSize);
+        var sheet = UiKit.Panel(card, "Sheet", UiKit.Paper, 44).Center(SheetSize).SceneObject;
 
         var board = UiKit.Rect(sheet, "Picture");
         board.GetComponent<RectTransform>()!.Anchor(Vector2.Zero, new Vector2(32, 40), new Vector2(AdPromoArt.Size, AdPromoArt.Size));

@@ -40,13 +40,13 @@ public sealed class AdsCheck : ISceneBuilder
         // title bar
         var top = UiKit.Rect(canvas, "TopBar");
         top.GetComponent<RectTransform>()!.StretchHorizontally(0, 110, 24, 40, 40);
-        Fill(UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30));
+        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30).Stretch();
         UiKit.Label(top, "Title", "Tarnwick  ·  ad cards", 54, UiKit.Ink, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 40, 0);
 
         // the two requests
         var card = UiKit.Rect(canvas, "Requests");
         card.GetComponent<RectTransform>()!.Center(new Vector2(1100, 640), new Vector2(0, 40));
-        Fill(UiKit.Panel(card, "Panel", UiKit.Paper, 36));
+        UiKit.Panel(card, "Panel", UiKit.Paper, 36).Stretch();
         UiKit.Label(card, "Heading", "Ask for a card the way the game does", 40, UiKit.Muted, TextAnchor.UpperCenter, true).RectTransform.Stretch(40, 40, 40, 0);
 
         var interstitial = UiKit.Button(card, "ShowInterstitial", "Show interstitial", UiKit.Accent, UiIcon.Play);
@@ -64,12 +64,9 @@ public sealed class AdsCheck : ISceneBuilder
         // the no-internet notice that every reward button can raise
         var dialog = UiKit.Rect(canvas, "InternetDialog");
         dialog.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 100));
-        Fill(UiKit.Panel(dialog, "Panel", UiKit.Stop, 30));
+        UiKit.Panel(dialog, "Panel", UiKit.Stop, 30).Stretch();
         UiKit.Label(dialog, "Message", "No internet connection", 40, Color.White, TextAnchor.MiddleCenter, true);
         dialog.SetActive(false);
         manager.InternetDialog = dialog;
     }
-
-    /// <summary>Stretches a kit panel (the face's parent) over its rectangle.</summary>
-    private static void Fill(Image face) => face.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
 }

@@ -20,16 +20,7 @@ public sealed class BenchScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var rt = scene.Runtime;
-        rt.Rendering.Settings = WindowTestScene.WarmDaylight();
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalEulerAngles = WindowTestScene.SunEuler;
-        rt.Rendering.Settings.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Color = new Color(1f, 0.9f, 0.76f);
-            l.Intensity = 1.05f;
-        });
+        WindowTestScene.Daylight(scene);
 
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>
@@ -86,12 +77,11 @@ public sealed class BenchScene : ISceneBuilder
         // top bar: title, level, timer, coins, pause and settings
         var top = UiKit.Rect(canvas, "TopBar");
         top.GetComponent<RectTransform>()!.StretchHorizontally(0, 110, 20, 30, 30);
-        W(UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.9f), 30)).SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        W(UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.9f), 30)).Stretch();
         W(UiKit.Label(top, "Title", "TARNWICK", 50, UiKit.Ink, TextAnchor.MiddleLeft, true)).RectTransform.Stretch(40, 0, 1400, 0);
         W(UiKit.Label(top, "Level", "Level 12  ·  Night lot", 38, UiKit.Muted, TextAnchor.MiddleLeft)).RectTransform.Stretch(380, 0, 900, 0);
         W(UiKit.Label(top, "Timer", "01:24.6", 46, UiKit.Ink, TextAnchor.MiddleCenter, true)).RectTransform.Stretch(800, 0, 800, 0);
-        var coins = W(UiKit.Panel(top, "Coins", UiKit.Ink, 34, false)).SceneObject.Transform.Parent!.SceneObject;
-        coins.GetComponent<RectTransform>()!.Anchor(new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(300, 72));
+        var coins = W(UiKit.Panel(top, "Coins", UiKit.Ink, 34, false)).Anchor(new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(300, 72)).SceneObject;
         W(UiKit.Image(coins, "Icon", UiArt.Icon(UiIcon.Coin), Color.White)).RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(60, 60));
         W(UiKit.Label(coins, "Count", "12 450", 40, Color.White, TextAnchor.MiddleRight, true)).RectTransform.Stretch(80, 0, 28, 0);
         W(UiKit.IconButton(top, "Pause", UiIcon.Pause, UiKit.Gold, 84)).RectTransform.Anchor(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(84, 84));
@@ -100,7 +90,7 @@ public sealed class BenchScene : ISceneBuilder
         // mission card on the left: three goals with stars, a damage bar
         var card = UiKit.Rect(canvas, "Mission");
         card.GetComponent<RectTransform>()!.Anchor(Vector2.Zero, new Vector2(30, 160), new Vector2(460, 370));
-        W(UiKit.Panel(card, "Panel", UiKit.Paper.WithAlpha(0.92f), 30)).SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        W(UiKit.Panel(card, "Panel", UiKit.Paper.WithAlpha(0.92f), 30)).Stretch();
         W(UiKit.Label(card, "Heading", "MISSION", 34, UiKit.Muted, TextAnchor.UpperLeft, true)).RectTransform.Stretch(30, 22, 30, 0);
         string[] goals = ["Park in bay 7", "No scratches", "Under 90 s"];
         for (int i = 0; i < goals.Length; i++)
@@ -130,7 +120,7 @@ public sealed class BenchScene : ISceneBuilder
         // gear stick and speed in the bottom middle
         var gears = UiKit.Rect(canvas, "Gears");
         gears.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(760, 150));
-        W(UiKit.Panel(gears, "Panel", UiKit.Ink.WithAlpha(0.85f), 36)).SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        W(UiKit.Panel(gears, "Panel", UiKit.Ink.WithAlpha(0.85f), 36)).Stretch();
         string[] letters = ["P", "R", "N", "D"];
         for (int i = 0; i < letters.Length; i++)
             W(UiKit.Button(gears, "Gear" + letters[i], letters[i], i == 3 ? UiKit.Go : UiKit.Muted, null, 30)).RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(24 + i * 96, 0), new Vector2(84, 84));
@@ -145,7 +135,7 @@ public sealed class BenchScene : ISceneBuilder
         // quick settings under the right column
         var quick = UiKit.Rect(canvas, "Quick");
         quick.GetComponent<RectTransform>()!.Anchor(new Vector2(1, 0), new Vector2(-150, 160), new Vector2(420, 340));
-        W(UiKit.Panel(quick, "Panel", UiKit.Paper.WithAlpha(0.92f), 30)).SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        W(UiKit.Panel(quick, "Panel", UiKit.Paper.WithAlpha(0.92f), 30)).Stretch();
         W(UiKit.Slider(quick, "Volume", UiKit.Accent, 0, 1, 0.7f)).RectTransform.Anchor(Vector2.Zero, new Vector2(30, 30), new Vector2(360, 60));
         W(UiKit.Slider(quick, "Sensitivity", UiKit.Go, 0, 1, 0.4f)).RectTransform.Anchor(Vector2.Zero, new Vector2(30, 110), new Vector2(360, 60));
         W(UiKit.Switch(quick, "Hints", true, UiKit.Go)).RectTransform.Anchor(Vector2.Zero, new Vector2(30, 196), new Vector2(110, 60));

@@ -51,6 +51,6 @@ public sealed class CarShowroom : ISceneBuilder
         cam.Transform.Position = new Vector3(9.5f, 7.5f, 12.5f);
         cam.Transform.LookAt(new Vector3(0.6f, 0.3f, -3.4f));
         cam.GetComponent<Camera>()!.FieldOfView = 50f;
-        ProvingGroundArt.Sun(scene);
+        WindowTestScene.Daylight(scene);
     }
 }

@@ -47,7 +47,7 @@ public sealed class ProvingGround : ISceneBuilder
             c.pitch = 11f;
         });
 
-        ProvingGroundArt.Sun(scene);
+        WindowTestScene.Daylight(scene);
         var canvas = Controls(scene);
         Cockpit(canvas, car);
 
@@ -131,15 +131,14 @@ public sealed class ProvingGround : ISceneBuilder
 
         var home = UiKit.IconButton(canvas, "HomeButton", UiIcon.Home, UiKit.Ink, 110f);
         home.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 30f), new Vector2(110f, 110f));
-        home.OnClick.AddOperation(cockpit, nameof(ProvingGroundCockpit.Home_fun));
+        home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.Home_fun));
 
         var gear = UiKit.Button(canvas, "GearButton", "D", UiKit.Ink);
         gear.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-300f, -290f), new Vector2(200f, 110f));
         gear.OnClick.AddOperation(cockpit, nameof(ProvingGroundCockpit.GearUpDown_fun));
         cockpit.gearText = gear.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
 
-        var dial = UiKit.Panel(canvas, "Speedometer", UiKit.Ink.WithAlpha(0.85f), 40).SceneObject.Transform.Parent!.SceneObject;
-        dial.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 130f));
+        var dial = UiKit.Panel(canvas, "Speedometer", UiKit.Ink.WithAlpha(0.85f), 40).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(260f, 130f)).SceneObject;
         cockpit.speedText = UiKit.Label(dial, "Speed", "0", 64, Color.White, TextAnchor.MiddleCenter, true);
         cockpit.speedText.RectTransform.Stretch(0f, 6f, 0f, 36f);
         UiKit.Label(dial, "Unit", "km/h", 28, Color.White.WithAlpha(0.7f)).RectTransform.Stretch(0f, 86f, 0f, 8f);

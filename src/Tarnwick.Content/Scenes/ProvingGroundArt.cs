@@ -199,20 +199,6 @@ internal static class ProvingGroundArt
         o.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 600f; });
     }
 
-    public static void Sun(Scene scene)
-    {
-        var rt = scene.Runtime;
-        rt.Rendering.Settings = WindowTestScene.WarmDaylight();
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalEulerAngles = WindowTestScene.SunEuler;
-        rt.Rendering.Settings.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Directional;
-            l.Color = new Color(1f, 0.9f, 0.76f);
-            l.Intensity = 1.05f;
-        });
-    }
-
     private static void Solid(SceneObject o, Mesh mesh, Material material)
         => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = true; });
 }

@@ -5,7 +5,7 @@ using Tarnwick.Vehicle;
 
 namespace Tarnwick.Content.Scenes;
 
-/// <summary>The proving ground's small cockpit: forward / reverse, a speed readout, and the way home.</summary>
+/// <summary>The proving ground's small cockpit: forward / reverse and a speed readout.</summary>
 /// <remarks>Gears flip like the game's cockpit does: forward at 25 km/h, reverse at 10 km/h.</remarks>
 public sealed class ProvingGroundCockpit : Behaviour
 {
@@ -40,13 +40,9 @@ public sealed class ProvingGroundCockpit : Behaviour
         if (gearText != null) gearText.Value = isReverse ? "R" : "D";
     }
 
-    /// <summary>Bound to the home button and Escape: back to the start screen.</summary>
-    public void Home_fun() => Scenes.LoadScene(0);
-
     protected override void Update()
     {
         if (Input.WasPressed(Key.R)) GearUpDown_fun();
-        if (Input.WasPressed(Key.Escape) && Scenes.Exists(0)) Home_fun();
         if (car == null || speedText == null) return;
         int speed = (int)MathF.Round(car.Speed);
         if (speed == _shownSpeed) return;

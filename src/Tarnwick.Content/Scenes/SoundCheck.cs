@@ -36,7 +36,7 @@ public sealed class SoundCheck : ISceneBuilder
         // top bar: home, title, what plays now, and the list controls
         var top = UiKit.Rect(canvas, "TopBar");
         top.GetComponent<RectTransform>()!.StretchHorizontally(0, 130, 24, 40, 40);
-        Stretched(UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.94f), 30));
+        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.94f), 30).Stretch();
         var home = UiKit.IconButton(top, "HomeButton", UiIcon.Home, UiKit.Ink, 96);
         home.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(96, 96));
         home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.Home_fun));
@@ -55,7 +55,7 @@ public sealed class SoundCheck : ISceneBuilder
         // one button a sound, in list order
         var grid = UiKit.Rect(canvas, "Sounds");
         grid.GetComponent<RectTransform>()!.Stretch(40, 190, 40, 30);
-        Stretched(UiKit.Panel(grid, "Card", UiKit.Paper, 32));
+        UiKit.Panel(grid, "Card", UiKit.Paper, 32).Stretch();
         const float cellW = 340, cellH = 104, gapX = 12, gapY = 14;
         for (int i = 0; i < SoundCheckPlayer.Count; i++)
         {
@@ -72,7 +72,4 @@ public sealed class SoundCheck : ISceneBuilder
             b.OnClick.AddOperation(check, nameof(SoundCheckPlayer.PlayOne), i);
         }
     }
-
-    /// <summary>A panel fills its parent: the panel object is the face's parent.</summary>
-    private static void Stretched(Image face) => face.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Stretch();
 }

@@ -20,12 +20,10 @@ public sealed class UiGallery : ISceneBuilder
         // top bar: title and coins
         var top = UiKit.Rect(canvas, "TopBar");
         top.GetComponent<RectTransform>()!.StretchHorizontally(0, 110, 24, 40, 40);
-        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30);
-        top.Transform.Find("Bar")!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30).Stretch();
         var title = UiKit.Label(top, "Title", "Tarnwick  ·  UI gallery", 54, UiKit.Ink, TextAnchor.MiddleLeft, true);
         title.RectTransform.Stretch(40, 0, 400, 0);
-        var coins = UiKit.Panel(top, "Coins", UiKit.Ink, 34, false).SceneObject.Transform.Parent!.SceneObject;
-        coins.GetComponent<RectTransform>()!.Anchor(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 72));
+        var coins = UiKit.Panel(top, "Coins", UiKit.Ink, 34, false).Anchor(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 72)).SceneObject;
         var coinIcon = UiKit.Image(coins, "Icon", UiArt.Icon(UiIcon.Coin), Color.White);
         coinIcon.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(60, 60));
         UiKit.Label(coins, "Count", "12 450", 40, Color.White, TextAnchor.MiddleRight, true).RectTransform.Stretch(80, 0, 28, 0);
@@ -40,8 +38,7 @@ public sealed class UiGallery : ISceneBuilder
     {
         var card = UiKit.Rect(canvas, name);
         card.GetComponent<RectTransform>()!.Anchor(Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
-        UiKit.Panel(card, "Panel", UiKit.Paper, 32);
-        card.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        UiKit.Panel(card, "Panel", UiKit.Paper, 32).Stretch();
         UiKit.Label(card, "Heading", heading, 36, UiKit.Muted, TextAnchor.UpperLeft, true).RectTransform.Stretch(36, 28, 36, 0);
         return card;
     }
@@ -121,8 +118,7 @@ public sealed class UiGallery : ISceneBuilder
     {
         var strip = UiKit.Rect(canvas, "Icons");
         strip.GetComponent<RectTransform>()!.StretchHorizontally(1, 300, -30, 40, 40);
-        UiKit.Panel(strip, "Panel", UiKit.Ink, 32);
-        strip.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        UiKit.Panel(strip, "Panel", UiKit.Ink, 32).Stretch();
         var icons = Enum.GetValues<UiIcon>();
         float step = (1840f - 60f) / 11f;
         for (int i = 0; i < icons.Length; i++)

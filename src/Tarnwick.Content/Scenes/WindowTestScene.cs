@@ -30,18 +30,7 @@ public sealed class WindowTestScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var rt = scene.Runtime;
-        rt.Rendering.Settings = WarmDaylight();
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalEulerAngles = SunEuler;
-        var light = sun.AddComponent<Light>(l =>
-        {
-            l.Type = LightType.Directional;
-            l.Color = new Color(1f, 0.9f, 0.76f);
-            l.Intensity = 1.05f;
-        });
-        rt.Rendering.Settings.Sun = light;
+        Daylight(scene);
 
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>
@@ -71,6 +60,21 @@ public sealed class WindowTestScene : ISceneBuilder
         var button = UiKit.Button(canvas, ButtonName, ButtonLabel, UiKit.Go);
         button.RectTransform.Anchor(Vector2.Zero, ButtonCorner, ButtonSize);
         button.OnClick.AddOperation(probe, nameof(WindowTestProbe.Press));
+    }
+
+    /// <summary>Lights <paramref name="scene"/> the game's default outdoor way: <see cref="WarmDaylight"/> and its sun at <see cref="SunEuler"/>.</summary>
+    public static void Daylight(Scene scene)
+    {
+        var rt = scene.Runtime;
+        rt.Rendering.Settings = WarmDaylight();
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = SunEuler;
+        rt.Rendering.Settings.Sun = sun.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = new Color(1f, 0.9f, 0.76f);
+            l.Intensity = 1.05f;
+        });
     }
 
     /// <summary>The game's default outdoor look: a warm afternoon sun and a soft blue sky.</summary>

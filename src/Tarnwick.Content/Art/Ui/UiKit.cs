@@ -45,8 +45,8 @@ public static class UiKit
     }
 
     /// <summary>A rounded panel with a soft shadow: the object groups a "Shadow" and a "Face" child; put content under the object.</summary>
-    /// <returns>the face image (its object is the "Face" child; the panel object is its parent)</returns>
-    public static Image Panel(SceneObject parent, string name, Color color, int radius = 28, bool shadow = true)
+    /// <returns>the panel object's rectangle, to lay it out (often <c>Stretch()</c> over its parent)</returns>
+    public static RectTransform Panel(SceneObject parent, string name, Color color, int radius = 28, bool shadow = true)
     {
         var o = Rect(parent, name);
         if (shadow)
@@ -57,7 +57,7 @@ public static class UiKit
         }
         var face = Image(o, "Face", UiArt.Panel(radius), color, ImageType.Sliced);
         face.RectTransform.Stretch();
-        return face;
+        return o.GetComponent<RectTransform>()!;
     }
 
     /// <summary>A text label filling its rectangle.</summary>
