@@ -8,9 +8,6 @@ namespace Tarnwick.Game.Gameplay;
 /// <remarks>The panels, the timer texts, the loading bar, the coin count-up and the cockpit are the shared level-manager members of <see cref="LevelManager"/>.</remarks>
 public sealed class GameManger : LevelManager
 {
-    /// <summary>The scene's manager, or null.</summary>
-    public static GameManger? Instance;
-
     /// <summary>Heads-up count of hits taken so far.</summary>
     public Text? ReMaingHits;
 
@@ -71,6 +68,9 @@ public sealed class GameManger : LevelManager
 
     /// <summary>Heads-up hit markers; one is hidden per hit.</summary>
     public SceneObject[] countImg = [];
+
+    /// <summary>The scene's manager, or null.</summary>
+    public static GameManger? Instance;
 
     public override CockpitRules Rules => CockpitRules.Parking;
 
