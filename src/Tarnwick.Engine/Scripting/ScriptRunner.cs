@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Reflection;
-
 namespace Tarnwick.Engine.Scripting;
 
 /// <summary>Plays a script against a runtime, a few actions before each frame; hosts and tests drive it the same way.</summary>
@@ -76,6 +73,11 @@ public sealed class ScriptRunner
                 Fail(ex.Message);
                 return;
             }
+            catch (SceneActionException ex)
+            {
+                Fail(Error(action, ex.Message).Message);
+                return;
+            }
             if (Finished) return;
         }
         Finished = true;
@@ -128,13 +130,13 @@ public sealed class ScriptRunner
                 _waitUntil = rt.Time.UnscaledTime + a.Seconds;
                 return false;
             case ScriptActionKind.Press:
-                rt.EventSystem.SimulatePointerDown(Pointable(rt, a));
+                SceneActions.Press(rt, a.Target);
                 return true;
             case ScriptActionKind.Release:
-                rt.EventSystem.SimulatePointerUp(Pointable(rt, a));
+                SceneActions.Release(rt, a.Target);
                 return true;
             case ScriptActionKind.Click:
-                rt.EventSystem.SimulateClick(Pointable(rt, a));
+                SceneActions.Click(rt, a.Target);
                 return true;
             case ScriptActionKind.Key:
                 rt.Input.TapKey(a.Key);
@@ -146,7 +148,7 @@ public sealed class ScriptRunner
                 rt.Input.SetKey(a.Key, false);
                 return true;
             case ScriptActionKind.Call:
-                Call(rt, a);
+                SceneActions.Call(rt, a.Target, a.Argument);
                 return true;
             case ScriptActionKind.Focus:
                 rt.SetFocus(a.Focus);
@@ -174,85 +176,12 @@ public sealed class ScriptRunner
         }
     }
 
-    private SceneObject Pointable(Runtime rt, ScriptAction a)
-    {
-        var o = rt.Find(a.Target);
-        if (o != null) return o;
-        if (rt.Find(a.Target, includeInactive: true) != null) throw Error(a, $"object {a.Target} is inactive");
-        throw Error(a, $"no object {a.Target} in scene {rt.Scenes.ActiveScene.Name}");
-    }
-
-    /// <summary>The first live component of that type name: enabled on an active object first, else any.</summary>
-    private static Component? FindBehaviour(Runtime rt, string typeName, SceneObject? on = null)
-    {
-        var objects = on != null ? [on] : rt.AllObjects(includeInactive: true).ToList();
-        Component? fallback = null;
-        foreach (var o in objects)
-            foreach (var c in o.Components)
-            {
-                if (c.Destroyed || c.GetType().Name != typeName) continue;
-                if (c.IsActiveAndEnabled) return c;
-                fallback ??= c;
-            }
-        return fallback;
-    }
-
-    private void Call(Runtime rt, ScriptAction a)
-    {
-        var dot = a.Target.IndexOf('.');
-        var typeName = a.Target[..dot];
-        var operation = a.Target[(dot + 1)..];
-        var target = FindBehaviour(rt, typeName) ?? throw Error(a, $"no behaviour {typeName} in scene {rt.Scenes.ActiveScene.Name}");
-        if (OperationCaller.Find(target.GetType(), operation).Length == 0) throw Error(a, $"{typeName} has no public operation {operation}");
-        try
-        {
-            bool called = a.Argument == null
-                ? OperationCaller.Call(target, operation, null)
-                : CallWithArgument(target, operation, a.Argument);
-            if (!called)
-                throw Error(a, a.Argument == null
-                    ? $"{typeName}.{operation} needs an argument"
-                    : $"{typeName}.{operation} takes no argument \"{a.Argument}\"");
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException != null)
-        {
-            throw Error(a, $"{typeName}.{operation} failed: {ex.InnerException.GetType().Name}: {ex.InnerException.Message}");
-        }
-    }
-
-    /// <summary>An operation whose parameter is exactly the argument's type (int, then float, then string) wins over a converting one.</summary>
-    private static bool CallWithArgument(object target, string operation, string text)
-    {
-        object typed = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i
-            : float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f
-            : text;
-        return OperationCaller.CallExact(target, operation, typed) || OperationCaller.Call(target, operation, text);
-    }
-
     private string Print(Runtime rt, ScriptAction a)
     {
         var what = a.Target;
         var obj = rt.Find(what, includeInactive: true);
         if (obj != null) return $"{obj.Path} active={Bool(obj.ActiveInHierarchy)} activeSelf={Bool(obj.ActiveSelf)}";
-
-        var parts = what.Split('.');
-        if (parts.Length < 2) throw Error(a, $"no object {what} in scene {rt.Scenes.ActiveScene.Name}");
-        var member = parts[^1];
-        var typeName = parts[^2];
-        Component? behaviour;
-        if (parts.Length == 2)
-        {
-            behaviour = FindBehaviour(rt, typeName) ?? throw Error(a, $"no object or behaviour {typeName} in scene {rt.Scenes.ActiveScene.Name}");
-        }
-        else
-        {
-            var name = string.Join('.', parts[..^2]);
-            var owner = rt.Find(name, includeInactive: true) ?? throw Error(a, $"no object {name} in scene {rt.Scenes.ActiveScene.Name}");
-            behaviour = FindBehaviour(rt, typeName, owner) ?? throw Error(a, $"object {name} has no behaviour {typeName}");
-        }
-        if (!ScriptValues.TryGetMember(behaviour, member, out var value))
-            throw Error(a, $"{typeName} has no public field or property {member}");
-        return $"{what} = {ScriptValues.Format(value)}";
+        return $"{what} = {ScriptValues.Format(SceneActions.Read(rt, what))}";
     }
 
     private static string Bool(bool b) => b ? "true" : "false";

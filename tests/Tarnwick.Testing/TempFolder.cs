@@ -1,15 +1,16 @@
-namespace Tarnwick.Engine.Tests.Save;
+namespace Tarnwick.Testing;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string prefix = "tarnwick-test-")
     {
-        Path = Directory.CreateTempSubdirectory("tarnwick-save-").FullName;
+        Path = Directory.CreateTempSubdirectory(prefix).FullName;
     }
 
     public string Path { get; }
 
+    /// <summary>Where a game on this folder keeps its save store.</summary>
     public string PrefsPath => System.IO.Path.Combine(Path, Engine.Save.PrefsStore.FileName);
 
     public void Dispose()
