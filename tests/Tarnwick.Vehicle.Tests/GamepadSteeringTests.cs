@@ -43,4 +43,17 @@ public class GamepadSteeringTests
         else Assert.Equal(expected, Math.Sign(nose.X)); // turned toward the stick: right is +x
         Assert.True(t.Car.Speed > 5f);
     }
+
+    [Theory]
+    [InlineData(ControlType.Tilt)]
+    [InlineData(ControlType.Joystick)]
+    public void Where_the_stick_is_the_steering_a_half_push_steers_half(ControlType type)
+    {
+        using var t = new Track();
+        VehicleSettings.Of(t.Runtime).ControlType = type;
+        t.Runtime.Input.SetGamepadConnected(true);
+        t.Runtime.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.6f);
+        t.Run(1f);
+        Assert.InRange(t.Car.Steer, -0.65f, -0.5f);
+    }
 }
