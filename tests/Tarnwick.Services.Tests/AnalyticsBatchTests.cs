@@ -57,4 +57,27 @@ public sealed class AnalyticsBatchTests : IDisposable
         Assert.Equal(AnalyticsService.BatchLimit, lines.Length);
         Assert.Equal("last", EventOf(lines[^1]));
     }
+
+    [Fact]
+    public void Timed_writes_come_a_flush_interval_after_the_last_one_in_a_game_that_has_run_a_while()
+    {
+        using var rt = Start(_data.FullName);
+        Run(rt, 30);
+        var analytics = AnalyticsService.For(rt);
+        double lastWrite = rt.Time.UnscaledTime; // the service starts its interval when it is created
+        foreach (var name in new[] { "first", "second" })
+        {
+            analytics.CustomEvent(name);
+            while (analytics.PendingCount > 0 && rt.Time.UnscaledTime < lastWrite + 60) rt.Step(1f / 60f);
+            Assert.Equal(analytics.FlushSeconds, rt.Time.UnscaledTime - lastWrite, 1.5 / 60);
+            Assert.Equal(name, EventOf(File.ReadAllLines(analytics.FilePath!)[^1]));
+            lastWrite = rt.Time.UnscaledTime;
+        }
+    }
+
+    private static void Run(Runtime rt, double seconds)
+    {
+        double end = rt.Time.UnscaledTime + seconds - 1e-6;
+        while (rt.Time.UnscaledTime < end) rt.Step(1f / 60f);
+    }
 }

@@ -76,4 +76,22 @@ public class DelayedCallTests
         Assert.True(b.SceneObject.IsAlive); // the other object is left alone
         Assert.DoesNotContain("b.OnDestroy", log);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequences_wait_counts_from_when_it_began(bool realTime)
+    {
+        var (rt, a, _, log) = Start();
+        IEnumerable<object> Steps()
+        {
+            yield return realTime ? Wait.RealSeconds(0.5f) : Wait.Seconds(0.5f);
+            log.Add("waited");
+        }
+        a.StartSequence(Steps().GetEnumerator());
+        Frames(rt, 27);
+        Assert.DoesNotContain("waited", log);
+        Frames(rt, 6);
+        Assert.Contains("waited", log);
+    }
 }
