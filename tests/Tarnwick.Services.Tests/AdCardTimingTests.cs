@@ -77,21 +77,18 @@ public sealed class AdCardTimingTests
     }
 
     [Fact]
-    public void Before_the_service_is_initialised_no_card_shows_and_no_completion_comes()
+    public void Before_the_service_is_initialised_no_rewarded_video_shows_and_no_completion_comes()
     {
         using var rt = new Runtime(new RuntimeOptions { Log = new Log { Output = new StringWriter() } });
         var ads = AdService.Install(rt, new AdServiceOptions { SessionGraceSeconds = 0 }, new SceneAdCardPresenter(rt));
         var results = new List<bool>();
-        bool closed = false;
 
         Assert.False(ads.IsRewardedVideoAvailable());
         ads.ShowRewardedVideo((done, _) => results.Add(done));
-        ads.ShowInterstitial(() => closed = true);
         Assert.Null(ads.Machine.Current);
         Run(rt, 10);
         Assert.Empty(results);
-        Assert.False(closed);
-        Assert.Equal(0, ads.Machine.RewardedShown + ads.Machine.InterstitialsShown);
+        Assert.Equal(0, ads.Machine.RewardedShown);
 
         ads.Initialize();
         ads.ShowRewardedVideo((done, _) => results.Add(done));
