@@ -19,13 +19,13 @@ public sealed class SoundCheckSceneTests
         var check = runtime.FindObjectOfType<SoundCheckPlayer>()!;
         var heard = new List<string>();
         var clips = new HashSet<AudioClip>();
-        for (int frame = 0; frame < 60 * 120 && check.Current != "done"; frame++)
+        for (int frame = 0; frame < 60 * 120 && check.current != "done"; frame++)
         {
             runtime.Step(1 / 60f);
-            if (heard.Count == 0 || heard[^1] != check.Current) heard.Add(check.Current);
+            if (heard.Count == 0 || heard[^1] != check.current) heard.Add(check.current);
             if (SoundManager.Instance!.SfxAudioSource!.Clip is { } c) clips.Add(c);
         }
-        Assert.Equal("done", check.Current);
+        Assert.Equal("done", check.current);
         var expected = Enum.GetNames<SoundType>().Concat(["ReverseBeeper", "IndicatorTick", "Horn", "EngineLoop", "done"]);
         Assert.Equal(expected, heard);
         Assert.Equal(20, clips.Count);
@@ -42,8 +42,8 @@ public sealed class SoundCheckSceneTests
         var result = Tarnwick.Engine.Scripting.ScriptRunner.Run(runtime, $"wait 0.2\nclick \"{button}\"\nwait 3");
         Assert.Null(result.Failure);
         var check = runtime.FindObjectOfType<SoundCheckPlayer>()!;
-        Assert.Equal(expected, check.Current);
-        Assert.False(check.AutoPlay);
+        Assert.Equal(expected, check.current);
+        Assert.False(check.autoPlay);
         Assert.Equal(expected, runtime.Find("Canvas/TopBar/NowPlaying")!.GetComponent<Tarnwick.Engine.UI.Text>()!.Value);
     }
 }
