@@ -22,6 +22,7 @@ public sealed class ScriptRunner
     private int _next;
     private double? _waitUntil;
     private string? _screenshot;
+    private int _screenshotLine;
 
     public ScriptRunner(Script script, TextWriter? output = null, TextWriter? error = null)
     {
@@ -53,6 +54,13 @@ public sealed class ScriptRunner
         var s = _screenshot;
         _screenshot = null;
         return s;
+    }
+
+    /// <summary>The host could not write the screenshot asked for last: the script fails on that line.</summary>
+    public void ScreenshotFailed(string path, string reason)
+    {
+        if (Failure != null) return;
+        Fail($"{Script.Source}:{_screenshotLine}: cannot write the screenshot {OneLine.Value(path)}: {reason}");
     }
 
     /// <summary>Runs the actions that are due before the coming frame.</summary>
@@ -113,7 +121,7 @@ public sealed class ScriptRunner
     {
         Failure = message;
         Finished = true;
-        _error.WriteLine(message);
+        _error.WriteLine(OneLine.Line(message));
     }
 
     private ScriptException Error(ScriptAction a, string reason) => new(Script.Source, a.Line, reason);
@@ -158,11 +166,12 @@ public sealed class ScriptRunner
                 try { SceneDump.WriteFile(rt, a.Target); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Error(a, $"cannot write {a.Target}: {ex.Message}");
+                    throw Error(a, $"cannot write {OneLine.Value(a.Target)}: {ex.Message}");
                 }
                 return true;
             case ScriptActionKind.Screenshot:
                 _screenshot = a.Target;
+                _screenshotLine = a.Line;
                 return true;
             case ScriptActionKind.Quit:
                 QuitRequested = true;

@@ -197,7 +197,7 @@ public class PrefsStoreTests
         store.Tick(10.0 + later);
         store.WaitForBackgroundWrite();
 
-        using var onDisk = PrefsStore.Open(dir.PrefsPath, new Log());
+        using var onDisk = PrefsStore.ReadOnly(dir.PrefsPath, new Log());
         Assert.Equal(written ? 3 : 1, onDisk.GetInt("coins"));
         Assert.Equal(!written, store.HasUnsavedChanges);
     }
@@ -246,7 +246,7 @@ public class PrefsStoreTests
         { "JSON array", Encoding.UTF8.GetBytes("""[ { "key": "a", "type": "int", "value": 1 } ]""") },
         { "JSON null", Encoding.UTF8.GetBytes("null") },
         { "no version", Encoding.UTF8.GetBytes("""{ "entries": [] }""") },
-        { "unknown version", Encoding.UTF8.GetBytes("""{ "version": 99, "entries": [] }""") },
+        { "version zero", Encoding.UTF8.GetBytes("""{ "version": 0, "entries": [] }""") },
         { "entries not a list", Encoding.UTF8.GetBytes("""{ "version": 1, "entries": { "a": 1 } }""") },
         { "int holding a string", Encoding.UTF8.GetBytes("""{ "version": 1, "entries": [ { "key": "a", "type": "int", "value": "x" } ] }""") },
         { "int holding a fraction", Encoding.UTF8.GetBytes("""{ "version": 1, "entries": [ { "key": "a", "type": "int", "value": 1.5 } ] }""") },
@@ -356,26 +356,23 @@ public class PrefsStoreTests
     }
 
     [Fact]
-    public void TwoStoresOnOneFileLeaveAWholeFileAndTheLastWriterWins()
+    public void A_second_game_on_one_file_is_refused_until_the_first_lets_go()
     {
         using var dir = new TempFolder();
-        var (log, output) = QuietLog();
-        using var first = PrefsStore.Open(dir.PrefsPath, log);
-        using var second = PrefsStore.Open(dir.PrefsPath, log);
-        for (int i = 0; i < 20; i++)
-        {
-            first.SetInt("who", 1);
-            first.SetInt("n", i);
-            first.Flush();
-            second.SetInt("who", 2);
-            second.SetInt("n", i);
-            second.Flush();
-        }
-        using var reopened = PrefsStore.Open(dir.PrefsPath, log);
-        Assert.Equal(2, reopened.GetInt("who"));
-        Assert.Equal(19, reopened.GetInt("n"));
-        Assert.Empty(Warnings(output));
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp-*"));
+        var first = PrefsStore.Open(dir.PrefsPath, new Log());
+        first.SetInt("who", 1);
+        first.Flush();
+
+        var refused = Assert.Throws<PrefsStoreException>(() => PrefsStore.Open(dir.PrefsPath, new Log()));
+        Assert.True(refused.GameHoldsStore);
+        Assert.Contains("another Tarnwick game is running", refused.Message);
+        // a tool's change is refused too, and changes nothing; a look still works
+        Assert.Throws<PrefsStoreException>(() => PrefsStore.Edit(dir.PrefsPath, new Log(), s => { s.SetInt("who", 2); return 0; }));
+        Assert.Equal(1, PrefsStore.ReadOnly(dir.PrefsPath, new Log()).GetInt("who"));
+
+        first.Dispose();
+        using var second = PrefsStore.Open(dir.PrefsPath, new Log());
+        Assert.Equal(1, second.GetInt("who"));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ public class RuntimeSaveTests
 {
     private static int OnDisk(string path, string key)
     {
-        using var store = PrefsStore.Open(path, new Log());
+        // the running game holds the file: a look, as a tool would take
+        using var store = PrefsStore.ReadOnly(path, new Log());
         return store.GetInt(key);
     }
 
