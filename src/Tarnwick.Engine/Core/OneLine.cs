@@ -13,11 +13,17 @@ public static class OneLine
     /// <summary>The longest value kept whole inside a message.</summary>
     public const int ValueLength = 120;
 
+    /// <summary>The longest path kept whole inside a message: a path is worth more of the line than a value.</summary>
+    public const int PathLength = 500;
+
     /// <summary>The longest whole message line.</summary>
-    public const int LineLength = 1000;
+    public const int LineLength = 2000;
 
     /// <summary>A value for a message: control characters and backslashes escaped, cut after <paramref name="max"/> characters.</summary>
     public static string Value(string? text, int max = ValueLength) => Cut(Escape(text ?? ""), max);
+
+    /// <summary>A path for a message, escaped like <see cref="Value"/> and cut only when far too long.</summary>
+    public static string Path(string? path) => Value(path, PathLength);
 
     /// <summary>A whole message line: escaped like <see cref="Value"/>, cut after <see cref="LineLength"/> characters.</summary>
     public static string Line(string? text) => Cut(Escape(text ?? ""), LineLength);

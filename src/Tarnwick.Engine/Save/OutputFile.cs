@@ -30,7 +30,7 @@ public static class OutputFile
         string? folder = Path.GetDirectoryName(full);
         while (folder != null && PathKinds.Of(folder) == PathKind.Missing) folder = Path.GetDirectoryName(folder);
         if (folder == null) return "no folder on its path exists";
-        if (PathKinds.Of(folder) != PathKind.Folder) return OneLine.Value(folder) + " is not a folder";
+        if (PathKinds.Of(folder) != PathKind.Folder) return OneLine.Path(folder) + " is not a folder";
         string probe = Path.Combine(folder, ".tarnwick-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
                                             + "-" + Interlocked.Increment(ref _probes).ToString(CultureInfo.InvariantCulture));
         try
@@ -40,7 +40,7 @@ public static class OutputFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "the folder " + OneLine.Value(folder) + " cannot be written (" + e.Message.Replace(probe, folder, StringComparison.Ordinal) + ")";
+            return "the folder " + OneLine.Path(folder) + " cannot be written (" + e.Message.Replace(probe, folder, StringComparison.Ordinal) + ")";
         }
     }
 

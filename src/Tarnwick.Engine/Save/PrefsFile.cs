@@ -138,9 +138,13 @@ internal static class PrefsFile
             if (v > Version) content.NewerVersion = v;
             return;
         }
-        string shown = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray
-            ? "a " + (reader.TokenType == JsonTokenType.StartObject ? "JSON object" : "list")
-            : Encoding.UTF8.GetString(reader.ValueSpan);
+        string shown = reader.TokenType switch
+        {
+            JsonTokenType.StartObject => "{…}",
+            JsonTokenType.StartArray => "[…]",
+            JsonTokenType.String => "\"" + reader.GetString() + "\"",
+            _ => Encoding.UTF8.GetString(reader.ValueSpan),
+        };
         reader.Skip();
         content.Problems.Add("its version " + OneLine.Value(shown, 40) + " is not one this game knows");
     }

@@ -106,16 +106,16 @@ public sealed class PrefsStore : IDisposable
         try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Value(full) + ": " + e.Message, inner: e);
+            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": " + e.Message, inner: e);
         }
         // shared: tools do not stop each other here, but a game (which takes it exclusively) stops them all
         using var gameLock = LockOrNull(full + GameLockSuffix, exclusive: false, TimeSpan.Zero, out bool gameRunning);
         if (gameRunning)
-            throw new PrefsStoreException("a Tarnwick game is running on the save store " + OneLine.Value(full)
+            throw new PrefsStoreException("a Tarnwick game is running on the save store " + OneLine.Path(full)
                 + "; close the game first (its next save would undo a change made now)", gameHoldsStore: true);
         using var stepLock = LockOrNull(full + LockSuffix, exclusive: true, StepLockWait, out bool stillHeld);
         if (stillHeld)
-            throw new PrefsStoreException("the save store " + OneLine.Value(full) + " stayed locked by another tarnwick command for "
+            throw new PrefsStoreException("the save store " + OneLine.Path(full) + " stayed locked by another tarnwick command for "
                 + StepLockWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
         var store = new PrefsStore(full, log, holdsFile: false); // nothing to release: it never writes in the background
         store.Load(repair: true);
@@ -124,7 +124,7 @@ public sealed class PrefsStore : IDisposable
         {
             var (gen, bytes) = store.Snapshot();
             var outcome = store.Write(gen, bytes);
-            if (!outcome.Saved) throw new PrefsStoreException("cannot write the save store " + OneLine.Value(full) + ": " + store.LastSaveError);
+            if (!outcome.Saved) throw new PrefsStoreException("cannot write the save store " + OneLine.Path(full) + ": " + store.LastSaveError);
         }
         return result;
     }
@@ -288,14 +288,14 @@ public sealed class PrefsStore : IDisposable
                 AtomicFile.Write(FilePath!, bytes);
                 Interlocked.Exchange(ref _writtenGen, gen);
                 LastSaveError = null;
-                report = _failing ? "the settings were saved to " + OneLine.Value(FilePath) + " again" : null;
+                report = _failing ? "the settings were saved to " + OneLine.Path(FilePath) + " again" : null;
                 _failing = false;
                 saved = true;
             }
             catch (Exception e) // whatever the disk or the path says, the game goes on with its values in memory
             {
                 LastSaveError = OneLine.Line(e.Message);
-                report = _failing ? null : "could not save the settings to " + OneLine.Value(FilePath) + ": " + LastSaveError
+                report = _failing ? null : "could not save the settings to " + OneLine.Path(FilePath) + ": " + LastSaveError
                                            + "; they are kept in memory and saved again later";
                 _failing = true;
                 saved = false;
@@ -341,7 +341,7 @@ public sealed class PrefsStore : IDisposable
         }
         _gameLock = LockOrNull(path + GameLockSuffix, exclusive: true, wait, out bool held);
         if (held && throwWhenHeld)
-            throw new PrefsStoreException("another Tarnwick game is running on the save store " + OneLine.Value(path)
+            throw new PrefsStoreException("another Tarnwick game is running on the save store " + OneLine.Path(path)
                 + "; close it first, or give this one another data folder (--data-dir)", gameHoldsStore: true);
         if (held) throw new IOException("another program holds the save store");
     }
@@ -372,9 +372,9 @@ public sealed class PrefsStore : IDisposable
             case PathKind.Missing:
                 return;
             case PathKind.Folder:
-                throw new PrefsStoreException("the save store " + OneLine.Value(path) + " is a folder, not a file; move it away or remove it");
+                throw new PrefsStoreException("the save store " + OneLine.Path(path) + " is a folder, not a file; move it away or remove it");
             case PathKind.Other:
-                throw new PrefsStoreException("the save store " + OneLine.Value(path)
+                throw new PrefsStoreException("the save store " + OneLine.Path(path)
                     + " is not a regular file (a device, a pipe or a socket); move it away or remove it");
         }
         byte[]? bytes;
@@ -394,7 +394,7 @@ public sealed class PrefsStore : IDisposable
         }
         var content = PrefsFile.Read(bytes);
         if (content.NewerVersion is { } newer)
-            throw new PrefsStoreException("the save store " + OneLine.Value(path) + " was written by a newer version of Tarnwick (file version "
+            throw new PrefsStoreException("the save store " + OneLine.Path(path) + " was written by a newer version of Tarnwick (file version "
                 + newer.ToString(CultureInfo.InvariantCulture) + ", this one reads version " + PrefsFile.Version.ToString(CultureInfo.InvariantCulture)
                 + "); it is left as it is: play with the newer version, or move the file away to start fresh");
         foreach (var (key, value) in content.Entries) _values[key] = value;
@@ -442,13 +442,13 @@ public sealed class PrefsStore : IDisposable
             string? moved = MoveAside();
             if (moved != null)
             {
-                _log.Warn("the settings file " + OneLine.Value(FilePath) + " is damaged (" + reason + "); it was moved to "
-                          + OneLine.Value(moved) + " and " + outcome);
+                _log.Warn("the settings file " + OneLine.Path(FilePath) + " is damaged (" + reason + "); it was moved to "
+                          + OneLine.Path(moved) + " and " + outcome);
             }
             else
             {
                 _moveAsidePending = true;
-                _log.Warn("the settings file " + OneLine.Value(FilePath) + " is damaged (" + reason
+                _log.Warn("the settings file " + OneLine.Path(FilePath) + " is damaged (" + reason
                           + ") and could not be moved aside; " + outcome + ", and the file is left alone until it can be moved");
             }
         }

@@ -60,7 +60,7 @@ public sealed class ScriptRunner
     public void ScreenshotFailed(string path, string reason)
     {
         if (Failure != null) return;
-        Fail($"{Script.Source}:{_screenshotLine}: cannot write the screenshot {OneLine.Value(path)}: {reason}");
+        Fail($"{Script.Source}:{_screenshotLine}: cannot write the screenshot {OneLine.Path(path)}: {reason}");
     }
 
     /// <summary>Runs the actions that are due before the coming frame.</summary>
@@ -166,7 +166,7 @@ public sealed class ScriptRunner
                 try { SceneDump.WriteFile(rt, a.Target); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Error(a, $"cannot write {OneLine.Value(a.Target)}: {ex.Message}");
+                    throw Error(a, $"cannot write {OneLine.Path(a.Target)}: {ex.Message}");
                 }
                 return true;
             case ScriptActionKind.Screenshot:

@@ -25,7 +25,7 @@ internal static class GameRun
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"tarnwick: cannot read the script {OneLine.Value(launch.ScriptPath)}: {OneLine.Line(ex.Message)}");
+                error.WriteLine($"tarnwick: cannot read the script {OneLine.Path(launch.ScriptPath)}: {OneLine.Line(ex.Message)}");
                 return CommandLine.Failure;
             }
         }
@@ -33,14 +33,14 @@ internal static class GameRun
         // a picture that cannot be written is refused now, not after the whole run
         if (!launch.Headless && launch.ScreenshotPath != null && OutputFile.Problem(launch.ScreenshotPath) is { } shotProblem)
         {
-            error.WriteLine($"tarnwick: cannot write the screenshot {OneLine.Value(launch.ScreenshotPath)}: {shotProblem}");
+            error.WriteLine($"tarnwick: cannot write the screenshot {OneLine.Path(launch.ScreenshotPath)}: {shotProblem}");
             return CommandLine.Failure;
         }
 
         try { Directory.CreateDirectory(launch.DataDirectory); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"tarnwick: cannot create the data folder {OneLine.Value(launch.DataDirectory)}: {OneLine.Line(ex.Message)}");
+            error.WriteLine($"tarnwick: cannot create the data folder {OneLine.Path(launch.DataDirectory)}: {OneLine.Line(ex.Message)}");
             return CommandLine.Failure;
         }
 

@@ -60,7 +60,7 @@ internal static class PrefsCommands
 
     private static int NoKey(string dataDirectory, string key, TextWriter error)
     {
-        error.WriteLine($"tarnwick: no key \"{OneLine.Value(key)}\" in {OneLine.Value(FilePath(dataDirectory))}");
+        error.WriteLine($"tarnwick: no key \"{OneLine.Value(key)}\" in {OneLine.Path(FilePath(dataDirectory))}");
         return 1;
     }
 

@@ -70,12 +70,12 @@ public static class WindowHost
             {
                 // a script's screenshot that failed fails the script on its line; F12 only warns
                 if (fromDriver) driver!.ScreenshotFailed(requested!, requestedError);
-                else Console.Error.WriteLine($"tarnwick: could not write the screenshot {OneLine.Value(requested)}: {requestedError}");
+                else Console.Error.WriteLine($"tarnwick: could not write the screenshot {OneLine.Path(requested)}: {requestedError}");
                 ending |= driver?.Finished ?? false;
             }
             if (finalError != null)
             {
-                Console.Error.WriteLine($"tarnwick: could not write the screenshot {OneLine.Value(finalShot)}: {finalError}");
+                Console.Error.WriteLine($"tarnwick: could not write the screenshot {OneLine.Path(finalShot)}: {finalError}");
                 failures++;
             }
             var stats = new FrameStats(work, draw, frames.Renderer.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocBefore);

@@ -336,11 +336,44 @@ public class PrefsStoreTests
         store.Tick(2 + PrefsStore.RetryDelay);
         store.WaitForBackgroundWrite();
         Assert.True(File.Exists(path));
+        store.Tick(3 + PrefsStore.RetryDelay); // the worker's news is told on the main thread
+        Assert.Null(store.LastSaveError);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal($"the settings were saved to {path} again", lines[1]);
         store.Dispose();
 
         using var reopened = PrefsStore.Open(path, log);
         Assert.Equal(250, reopened.GetInt("coins"));
         Assert.Equal("Yes", reopened.GetString("PRIVACY"));
+    }
+
+    [Fact]
+    public void A_fault_that_lasts_warns_once_however_often_the_save_is_tried()
+    {
+        using var dir = new TempFolder();
+        // the file's own name fits the file system, its temporary name does not: every write fails, each with a new temporary name
+        string path = Path.Combine(dir.Path, new string('p', 250));
+        var (log, output) = QuietLog();
+        using var store = PrefsStore.Open(path, log);
+        for (int i = 1; i <= 4; i++)
+        {
+            store.SetInt("coins", i);
+            store.Flush();
+        }
+        store.Tick(0);
+        for (int i = 1; i <= 4; i++)
+        {
+            store.SetInt("coins", 10 + i);
+            store.Tick(i * PrefsStore.RetryDelay);
+            store.Tick(i * PrefsStore.RetryDelay + 1);
+            store.WaitForBackgroundWrite();
+        }
+        var warning = Assert.Single(Warnings(output));
+        Assert.StartsWith("warning: could not save the settings to " + path + ": ", warning);
+        Assert.DoesNotContain(".tmp-", warning);
+        Assert.NotNull(store.LastSaveError);
+        Assert.Equal(14, store.GetInt("coins"));
     }
 
     [Fact]

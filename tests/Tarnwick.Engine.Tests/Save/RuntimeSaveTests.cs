@@ -43,4 +43,54 @@ public class RuntimeSaveTests
         runtime.Dispose();
         Assert.Equal(4, OnDisk(dir.PrefsPath, "levelID"));
     }
+
+    [Theory]
+    [InlineData("set", "the coalesced write")]
+    [InlineData("set", "focus loss")]
+    [InlineData("set", "a scene change")]
+    [InlineData("set", "a scene change next frame")]
+    [InlineData("set", "exit")]
+    [InlineData("delete", "the coalesced write")]
+    [InlineData("delete", "focus loss")]
+    [InlineData("delete", "a scene change")]
+    [InlineData("delete", "exit")]
+    public void Each_save_moment_writes_a_change_and_a_deletion(string change, string moment)
+    {
+        using var dir = new TempFolder();
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
+        runtime.Scenes.Register("Garage", -1, s => s.CreateObject("Car"));
+        runtime.Scenes.Register("City", -1, s => s.CreateObject("Street"));
+        runtime.Scenes.LoadImmediately("Garage");
+        runtime.Prefs.SetInt("SpeedMeter", 1);
+        runtime.Prefs.SetInt("keep", 2);
+        runtime.Prefs.Flush();
+
+        if (change == "set") runtime.Prefs.SetInt("SpeedMeter", 7);
+        else runtime.Prefs.DeleteKey("SpeedMeter");
+        switch (moment)
+        {
+            case "the coalesced write":
+                for (int i = 0; i < 40; i++) runtime.Step(1 / 60f);
+                runtime.Prefs.WaitForBackgroundWrite();
+                break;
+            case "focus loss":
+                runtime.SetFocus(false);
+                break;
+            case "a scene change":
+                runtime.Scenes.LoadImmediately("City");
+                break;
+            case "a scene change next frame":
+                runtime.Scenes.LoadScene("City");
+                runtime.Step(1 / 60f); // one frame: far less than the coalescing delay
+                break;
+            case "exit":
+                runtime.Dispose();
+                break;
+        }
+
+        using var onDisk = PrefsStore.ReadOnly(dir.PrefsPath, new Log());
+        Assert.Equal(change == "set" ? ["SpeedMeter", "keep"] : ["keep"], onDisk.Entries.Select(e => e.Key));
+        Assert.Equal(change == "set" ? 7 : 0, onDisk.GetInt("SpeedMeter"));
+        runtime.Dispose();
+    }
 }
