@@ -25,21 +25,24 @@ public static class OneLine
     /// <summary>A path for a message, escaped like <see cref="Value"/> and cut only when far too long.</summary>
     public static string Path(string? path) => Value(path, PathLength);
 
-    /// <summary>A whole message line: escaped like <see cref="Value"/>, cut after <see cref="LineLength"/> characters.</summary>
-    public static string Line(string? text) => Cut(Escape(text ?? ""), LineLength);
+    /// <summary>A whole message line: control characters escaped (backslashes left, so that values escaped in it read
+    /// the same), cut after <see cref="LineLength"/> characters.</summary>
+    public static string Line(string? text) => Cut(Escape(text ?? "", backslashes: false), LineLength);
 
     /// <summary>Escapes backslashes and control characters (<c>\n</c>, <c>\r</c>, <c>\t</c>, else <c>\uXXXX</c>).</summary>
-    public static string Escape(string text)
+    public static string Escape(string text) => Escape(text, backslashes: true);
+
+    private static string Escape(string text, bool backslashes)
     {
         bool plain = true;
-        foreach (var ch in text) if (ch == '\\' || IsBreaking(ch)) { plain = false; break; }
+        foreach (var ch in text) if ((backslashes && ch == '\\') || IsBreaking(ch)) { plain = false; break; }
         if (plain) return text;
         var sb = new StringBuilder(text.Length + 8);
         foreach (var ch in text)
         {
             switch (ch)
             {
-                case '\\': sb.Append("\\\\"); break;
+                case '\\' when backslashes: sb.Append("\\\\"); break;
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\t': sb.Append("\\t"); break;
