@@ -459,9 +459,10 @@ public sealed class Runtime : IDisposable
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        if (!hasFocus) Prefs.Flush();
         foreach (var c in AllLiveComponents()) Safe(c, x => x.OnApplicationFocus(hasFocus));
         FocusChanged?.Invoke(hasFocus);
+        // after the behaviours: what they save on losing the focus (a reminder, progress) is part of this write
+        if (!hasFocus) Prefs.Flush();
     }
 
     /// <summary>Ends the game: quit moments, then the save store is written.</summary>

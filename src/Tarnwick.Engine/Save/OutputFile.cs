@@ -14,7 +14,9 @@ public static class OutputFile
     private static int _probes;
 
     /// <summary>Null when a file can be written at <paramref name="path"/>, else why not; leaves nothing behind.</summary>
-    public static string? Problem(string path)
+    public static string? Problem(string path) => Problem(path, tryWriting: true);
+
+    private static string? Problem(string path, bool tryWriting)
     {
         if (string.IsNullOrWhiteSpace(path)) return "no file name was given";
         string full;
@@ -31,6 +33,7 @@ public static class OutputFile
         while (folder != null && PathKinds.Of(folder) == PathKind.Missing) folder = Path.GetDirectoryName(folder);
         if (folder == null) return "no folder on its path exists";
         if (PathKinds.Of(folder) != PathKind.Folder) return OneLine.Path(folder) + " is not a folder";
+        if (!tryWriting) return null;
         string probe = Path.Combine(folder, ".tarnwick-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
                                             + "-" + Interlocked.Increment(ref _probes).ToString(CultureInfo.InvariantCulture));
         try
@@ -57,9 +60,9 @@ public static class OutputFile
     /// the temporary path ends in <paramref name="extension"/>, since some writers pick their format by it.</summary>
     public static void Write(string path, Action<string> writeTemp, string extension)
     {
-        string full = Path.GetFullPath(path);
-        if (KindProblem(full) is { } kind) throw new IOException(kind);
-        AtomicFile.Write(full, writeTemp, extension);
+        // the reasons a person can act on, before the system's own words for them
+        if (Problem(path, tryWriting: false) is { } problem) throw new IOException(problem);
+        AtomicFile.Write(Path.GetFullPath(path), writeTemp, extension);
     }
 
     private static string? KindProblem(string full) => PathKinds.Of(full) switch

@@ -12,7 +12,7 @@ public static class HeadlessHost
     public static int Run(GameLaunch launch, Runtime runtime, IFrameDriver? driver, StopSignal? stop = null)
     {
         if (launch.ScreenshotPath != null)
-            runtime.Log.Warn($"--screenshot needs a window; no screenshot in a headless run ({launch.ScreenshotPath})");
+            runtime.Log.Warn($"--screenshot needs a window; no screenshot in a headless run ({OneLine.Path(launch.ScreenshotPath)})");
 
         long? limit = launch.Frames ?? (launch.Seconds is { } s ? (long)Math.Ceiling(s / ScriptRunner.FrameSeconds - 1e-6) : null);
         using var own = stop == null ? new StopSignal() : null;
@@ -28,7 +28,7 @@ public static class HeadlessHost
             {
                 driver.BeforeFrame(runtime);
                 if (driver.TakeScreenshotRequest() is { } shot)
-                    runtime.Log.Warn($"a headless run has no window: screenshot {shot} skipped");
+                    runtime.Log.Warn($"a headless run has no window: screenshot {OneLine.Path(shot)} skipped");
                 if (driver.Finished) return driver.ExitCode;
             }
             if (runtime.QuitRequested) return 0;

@@ -14,7 +14,7 @@ public static class WindowHost
         stop ??= own!;
         if (!GameWindow.Open(launch.WindowWidth, launch.WindowHeight, launch.Vsync, launch.Fullscreen, GameWindow.WantsMultisampling(launch), launch.Verbose, out var error))
         {
-            Console.Error.WriteLine("tarnwick: " + error);
+            Console.Error.WriteLine("tarnwick: " + OneLine.Line(error));
             return 1;
         }
         try
@@ -25,7 +25,7 @@ public static class WindowHost
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException or EntryPointNotFoundException)
         {
-            Console.Error.WriteLine("tarnwick: " + e.Message);
+            Console.Error.WriteLine("tarnwick: " + OneLine.Line(e.Message));
             return 1;
         }
         finally

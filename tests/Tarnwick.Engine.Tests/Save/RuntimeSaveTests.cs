@@ -44,6 +44,27 @@ public class RuntimeSaveTests
         Assert.Equal(4, OnDisk(dir.PrefsPath, "levelID"));
     }
 
+    /// <summary>Saves what it holds when the game loses the focus, as the game's managers do.</summary>
+    public sealed class SavesOnFocusLoss : Behaviour
+    {
+        protected internal override void OnApplicationFocus(bool hasFocus)
+        {
+            if (!hasFocus) Prefs.SetInt("levelID", 9);
+        }
+    }
+
+    [Fact]
+    public void The_focus_loss_write_holds_what_behaviours_saved_on_losing_the_focus()
+    {
+        using var dir = new TempFolder();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
+        runtime.Scenes.Register("Garage", -1, s => s.CreateObject("Manager").AddComponent<SavesOnFocusLoss>());
+        runtime.Scenes.LoadImmediately("Garage");
+        runtime.Step(1 / 60f);
+        runtime.SetFocus(false);
+        Assert.Equal(9, OnDisk(dir.PrefsPath, "levelID"));
+    }
+
     [Theory]
     [InlineData("set", "the coalesced write")]
     [InlineData("set", "focus loss")]
