@@ -123,7 +123,8 @@ public sealed class PrefsStore : IDisposable
         if (store.HasUnsavedChanges)
         {
             var (gen, bytes) = store.Snapshot();
-            var outcome = store.Write(gen, bytes);
+            // the caller tells the failure in its own words; the game's "saved again later" does not hold here
+            var outcome = store.Write(gen, bytes, quiet: true);
             if (!outcome.Saved) throw new PrefsStoreException("cannot write the save store " + OneLine.Path(full) + ": " + store.LastSaveError);
         }
         return result;
@@ -270,7 +271,7 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>Writes one snapshot unless a newer one is already on disk. A fault is warned about when it starts
     /// and its end when a write works again, not at every try: the reason stays the same while the fault lasts.</summary>
-    private WriteOutcome Write(long gen, byte[] bytes, bool fromWorker = false)
+    private WriteOutcome Write(long gen, byte[] bytes, bool fromWorker = false, bool quiet = false)
     {
         string? report;
         bool saved;
@@ -300,6 +301,7 @@ public sealed class PrefsStore : IDisposable
                 _failing = true;
                 saved = false;
             }
+            if (quiet) report = null;
             if (report != null && fromWorker)
             {
                 // the worker does not print: the game's log belongs to the main thread
@@ -326,8 +328,9 @@ public sealed class PrefsStore : IDisposable
 
     private void Say(string report, bool good)
     {
+        // the store itself tells each fault once, from its start to its end: one that comes back is told again
         if (good) _log.Info(report);
-        else _log.Warn(report);
+        else _log.WarnAgain(report);
     }
 
     /// <summary>Takes the game's lock on the file; a game that finds another game on it is refused, else it goes on without.</summary>

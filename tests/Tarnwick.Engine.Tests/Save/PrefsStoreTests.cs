@@ -341,6 +341,18 @@ public class PrefsStoreTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.Equal($"the settings were saved to {path} again", lines[1]);
+
+        // the same fault once more is told once more: the last line must not say all is well
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllText(blocker, "");
+        store.SetInt("coins", 300);
+        store.Flush();
+        store.SetInt("coins", 301);
+        store.Flush();
+        Assert.Equal(2, Warnings(output).Length);
+        Assert.Equal(lines[0], Warnings(output)[1]);
+        File.Delete(blocker);
+        store.SetInt("coins", 250);
         store.Dispose();
 
         using var reopened = PrefsStore.Open(path, log);

@@ -110,6 +110,21 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_set_the_store_cannot_hold_says_why_in_one_line_and_changes_nothing()
+    {
+        // a save just under the size a store reads: one more long value does not fit
+        var big = new string('x', Tarnwick.Engine.Save.PrefsStore.MaxFileBytes - 200);
+        File.WriteAllText(_t.PrefsFile, $$"""{ "version": 1, "entries": [ { "key": "Big", "type": "string", "value": "{{big}}" } ] }""");
+        var before = File.ReadAllBytes(_t.PrefsFile);
+
+        var r = _t.Run("prefs", "set", "More", "string", new string('y', 1000));
+        Assert.Equal(1, r.Code);
+        Assert.Matches(@"^tarnwick: cannot write the save store .*prefs\.json: the settings take \d+ bytes, more than the 4 MiB a save may hold; nothing was changed$",
+            Assert.Single(r.ErrLines));
+        Assert.Equal(before, File.ReadAllBytes(_t.PrefsFile));
+    }
+
+    [Fact]
     public void A_damaged_file_keeps_its_good_entries_with_one_warning_naming_the_dropped_one()
     {
         File.WriteAllText(_t.PrefsFile, """
