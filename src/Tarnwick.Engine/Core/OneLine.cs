@@ -14,10 +14,10 @@ public static class OneLine
     public const int ValueLength = 120;
 
     /// <summary>The longest path kept whole inside a message: a path is worth more of the line than a value.</summary>
-    public const int PathLength = 500;
+    public const int PathLength = 300;
 
     /// <summary>The longest whole message line.</summary>
-    public const int LineLength = 2000;
+    public const int LineLength = 1000;
 
     /// <summary>A value for a message: control characters and backslashes escaped, cut after <paramref name="max"/> characters.</summary>
     public static string Value(string? text, int max = ValueLength) => Cut(Escape(text ?? ""), max);

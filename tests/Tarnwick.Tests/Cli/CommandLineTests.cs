@@ -104,6 +104,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene", "line\nbreak\u001b[2J")]
     [InlineData("prefs get", "a\rkey\twith\u2028breaks")]
     [InlineData("prefs set k int", "1\n2")]
+    [InlineData("prefs list", "frob\nnicate")]
     public void An_error_line_is_one_line_with_control_characters_escaped_and_long_values_cut(string command, string value)
     {
         var args = command.Split(' ').Append(value + new string('x', 5000)).Append("--headless").ToArray();
@@ -114,7 +115,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(r.Err.Count(c => c == '\n') <= 2, r.Err); // the line, and for a usage error the hint
         Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u2028');
         Assert.Contains(OneLineEscaped(value), line);
-        Assert.InRange(line.Length, 1, 600);
+        Assert.InRange(line.Length, 1, Tarnwick.Engine.OneLine.LineLength + 30);
         Assert.Contains("characters)", line);
     }
 
