@@ -267,7 +267,8 @@ public sealed class TestGame : IDisposable
     public PrefsStore ReadSavedFile()
     {
         var path = Store.FilePath ?? throw new TestGameException("the store lives in memory only (use SaveToDisk)");
-        return PrefsStore.Open(path, new Log { Output = TextWriter.Null });
+        // the running game holds the store, so the file is read beside it as the command line reads it
+        return PrefsStore.ReadOnly(path, new Log { Output = TextWriter.Null });
     }
 
     public void Dispose()
