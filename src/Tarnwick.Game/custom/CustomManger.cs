@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Game.Custom;
@@ -104,7 +105,7 @@ public sealed class CustomManger : LevelManager
     public override void CloseBtn_fun() { }
 
     /// <summary>Reloads the course builder behind the loading panel, holding 4 s once the bar is nearly full, with the slider following the bar.</summary>
-    public override void loading() => StartSequence(Flow.SceneReload.Run(this, Core.GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
+    public override void loading() => StartSequence(Flow.SceneReload.Run(this, GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
 
     /// <summary>Puts the car at the built course's start.</summary>
     public void LoadLevel() { }
