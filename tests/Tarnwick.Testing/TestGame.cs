@@ -125,29 +125,55 @@ public sealed class TestGame : IDisposable
     /// <summary>Lets this many seconds of unscaled game time pass, as a script's <c>wait</c> does (a time scale of 0 does not stop it).</summary>
     public void Wait(double seconds)
     {
-        double end = UnscaledTime + seconds;
-        RunUntil(() => UnscaledTime + TimeSlack >= end, $"{seconds} s to pass", seconds + DefaultTimeout);
+        // unscaled time always moves, so this wait cannot time out
+        Loop(new Clock(this, UnscaledTime + seconds, scaled: false), double.PositiveInfinity);
     }
 
     /// <summary>Lets this many seconds of scaled game time pass; fails when the time scale keeps it from happening within <paramref name="timeout"/> unscaled seconds.</summary>
     public void WaitScaled(double seconds, double timeout = DefaultTimeout)
     {
-        double end = ScaledTime + seconds;
-        RunUntil(() => ScaledTime + TimeSlack >= end, $"{seconds} s of scaled time to pass (time scale {Runtime.Time.TimeScale})", seconds + timeout);
+        if (!Loop(new Clock(this, ScaledTime + seconds, scaled: true), seconds + timeout))
+            throw new TestGameException($"waited {seconds + timeout:0.###} s for {seconds} s of scaled time to pass (time scale {Runtime.Time.TimeScale}), in vain; {Now()}");
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); fails naming <paramref name="awaited"/> when it has not after <paramref name="timeout"/> unscaled seconds.</summary>
     /// <param name="awaited">What the test waits for, as a person would say it: "the fail panel to show".</param>
     public void RunUntil(Func<bool> condition, string awaited, double timeout = DefaultTimeout)
     {
-        double start = UnscaledTime;
-        double end = start + timeout;
-        while (!condition())
+        if (!TryRunUntil(condition, timeout))
+            throw new TestGameException($"waited {timeout:0.###} s for {awaited}, in vain; {Now()}");
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="timeout"/> unscaled seconds have passed; true when it held.</summary>
+    /// <remarks>For steps where not happening is the point: <c>Assert.False(game.TryRunUntil(() => game.IsShown("FailPanel"), 3))</c>.</remarks>
+    public bool TryRunUntil(Func<bool> condition, double timeout) => Loop(new Holds(condition), timeout);
+
+    /// <summary>What a wait waits for; a struct, so that waiting allocates nothing and allocation tests can wait too.</summary>
+    private interface ICondition
+    {
+        bool Met();
+    }
+
+    private readonly struct Holds(Func<bool> condition) : ICondition
+    {
+        public bool Met() => condition();
+    }
+
+    private readonly struct Clock(TestGame game, double end, bool scaled) : ICondition
+    {
+        public bool Met() => (scaled ? game.ScaledTime : game.UnscaledTime) + TimeSlack >= end;
+    }
+
+    /// <summary>The one run loop: frames until the condition is met (checked before each frame) or the timeout in unscaled seconds is up.</summary>
+    private bool Loop<T>(T condition, double timeout) where T : struct, ICondition
+    {
+        double end = UnscaledTime + timeout;
+        while (!condition.Met())
         {
-            if (UnscaledTime + TimeSlack >= end)
-                throw new TestGameException($"waited {timeout:0.###} s for {awaited}, in vain; {Now()}");
+            if (UnscaledTime + TimeSlack >= end) return false;
             Frame();
         }
+        return true;
     }
 
     /// <summary>Plays a script in this game's frames; a failing line fails the test with the script's message.</summary>

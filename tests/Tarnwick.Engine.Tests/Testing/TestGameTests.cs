@@ -206,6 +206,21 @@ public sealed class TestGameTests
     }
 
     [Fact]
+    public void Try_run_until_reports_what_did_not_happen_and_waiting_makes_no_garbage()
+    {
+        using var game = MenuGame();
+        game.StartScene("Menu");
+        Assert.False(game.TryRunUntil(() => game.IsShown("Panel"), 0.5));
+        Assert.Equal(31, game.Runtime.Time.FrameCount);
+
+        game.Wait(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Wait(0.5);
+        game.WaitScaled(0.5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Each_game_has_a_runtime_and_store_of_its_own()
     {
         using var one = MenuGame(new TestGameOptions { Keys = new Dictionary<string, object> { ["TotalCoins"] = 250, ["Nick"] = "Ann", ["MusicValue"] = 0.5f } });
