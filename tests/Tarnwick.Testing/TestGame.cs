@@ -11,7 +11,7 @@ namespace Tarnwick.Testing;
 /// <summary>The game in a runtime of its own, played the way a player plays it: start a scene, click, wait, check.</summary>
 /// <remarks>
 /// Every frame is <see cref="FrameSeconds"/> long, the same frame a headless run and a script use, and
-/// every wait goes through one loop (<see cref="RunUntil"/>). Pointer steps share the script runner's
+/// every wait, condition and script goes through one run loop. Pointer steps share the script runner's
 /// meaning (<see cref="SceneActions"/>). The runtime starts in an empty scene at time 0; waiting before
 /// <see cref="StartScene(string)"/> lets a test begin a scene later in a session, where clocks that
 /// only work from 0 show their faults.
@@ -41,7 +41,7 @@ public sealed class TestGame : IDisposable
         if (_options.Keys != null) SetKeys(_options.Keys);
     }
 
-    /// <summary>A game on the content's scenes (or the given ones) that starts <paramref name="scene"/> at once.</summary>
+    /// <summary>A game on the scenes of <paramref name="options"/> that starts <paramref name="scene"/> at once.</summary>
     public static TestGame Start(string scene, TestGameOptions? options = null)
     {
         var game = new TestGame(options);
@@ -180,15 +180,22 @@ public sealed class TestGame : IDisposable
     public void Play(string script, TextWriter? output = null)
     {
         var runner = new ScriptRunner(Script.Parse(script, "script"), output ?? TextWriter.Null, TextWriter.Null);
-        double end = UnscaledTime + 10 * 60;
-        while (true)
+        bool ended = Loop(new Plays(runner, Runtime), ScriptTimeout);
+        if (runner.Failure != null) throw new TestGameException($"{runner.Failure}; {Now()}");
+        if (!ended) throw new TestGameException($"the script is still running at line {runner.CurrentLine} after {ScriptTimeout} s; {Now()}");
+    }
+
+    // a script waits for nothing it does not name, so this only stops one that waits for ever
+    private const double ScriptTimeout = 10 * 60;
+
+    /// <summary>Runs the script's actions that are due before each frame, until it ends, fails or quits the game.</summary>
+    private readonly struct Plays(ScriptRunner runner, Runtime runtime) : ICondition
+    {
+        public bool Met()
         {
-            runner.BeforeFrame(Runtime);
+            runner.BeforeFrame(runtime);
             runner.TakeScreenshotRequest();
-            if (runner.Failure != null) throw new TestGameException($"{runner.Failure}; {Now()}");
-            if (runner.Finished || Runtime.QuitRequested) return;
-            if (UnscaledTime >= end) throw new TestGameException($"the script is still running at line {runner.CurrentLine}; {Now()}");
-            Frame();
+            return runner.Finished || runtime.QuitRequested;
         }
     }
 
