@@ -38,7 +38,15 @@ public sealed class TestGame : IDisposable
         if (_options.SaveToDisk && _options.DataDirectory == null) _ownFolder = new TempFolder("tarnwick-game-");
         DataDirectory = _options.DataDirectory ?? _ownFolder?.Path;
         Runtime = Launch();
-        if (_options.Keys != null) SetKeys(_options.Keys);
+        try
+        {
+            if (_options.Keys != null) SetKeys(_options.Keys);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>A game on the scenes of <paramref name="options"/> that starts <paramref name="scene"/> at once.</summary>

@@ -238,6 +238,13 @@ public sealed class TestGameTests
     }
 
     [Fact]
+    public void A_starting_value_the_store_cannot_keep_is_refused_by_name()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => new TestGame(new TestGameOptions { Keys = new Dictionary<string, object> { ["MusicValue"] = 0.5 } }));
+        Assert.Equal("key MusicValue: Double is not an int, a float or a string", ex.Message);
+    }
+
+    [Fact]
     public void A_store_on_disk_survives_a_restart_and_the_file_can_be_read_as_saved()
     {
         using var game = MenuGame(new TestGameOptions { SaveToDisk = true });
