@@ -1,0 +1,52 @@
+namespace Tarnwick.Game.Gameplay;
+
+/// <summary>How one scene's cockpit differs from the others: speeds per gear, the two follow views, the interior light and which extras it has.</summary>
+/// <remarks>
+/// The three level managers share one cockpit; what their scenes do differently is data, so the
+/// cockpit operations are written once and read these values instead of being copied per scene.
+/// </remarks>
+public sealed record CockpitRules(
+    float ForwardMaxSpeed,
+    float ReverseMaxSpeed,
+    float FarDistance,
+    float FarHeight,
+    float FarPitch,
+    float NearDistance,
+    float NearHeight,
+    float NearPitch,
+    float InteriorLightIntensity,
+    bool PlaysClickSounds,
+    bool BackSettingUnfreezesCar,
+    bool GearUsesActivePlayer,
+    bool HasTopCamera,
+    bool HasSoundToggle,
+    bool HasRateUs,
+    bool PauseRecordsActivePanel)
+{
+    /// <summary>The four parking modes' scene.</summary>
+    public static CockpitRules Parking { get; } = new(
+        ForwardMaxSpeed: 25f, ReverseMaxSpeed: 10f,
+        FarDistance: 9f, FarHeight: 5f, FarPitch: 24f,
+        NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
+        InteriorLightIntensity: 0.5f,
+        PlaysClickSounds: true, BackSettingUnfreezesCar: true, GearUsesActivePlayer: false,
+        HasTopCamera: true, HasSoundToggle: true, HasRateUs: true, PauseRecordsActivePanel: false);
+
+    /// <summary>The city driving lessons' scene: a lower far view, faster gears, no effects of its own.</summary>
+    public static CockpitRules City { get; } = new(
+        ForwardMaxSpeed: 50f, ReverseMaxSpeed: 30f,
+        FarDistance: 9f, FarHeight: 3.5f, FarPitch: 20f,
+        NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
+        InteriorLightIntensity: 0.3f,
+        PlaysClickSounds: false, BackSettingUnfreezesCar: false, GearUsesActivePlayer: false,
+        HasTopCamera: false, HasSoundToggle: false, HasRateUs: true, PauseRecordsActivePanel: false);
+
+    /// <summary>The custom-course scene: the car is the vehicle package's active player, and pause is remembered as the panel on screen.</summary>
+    public static CockpitRules Custom { get; } = new(
+        ForwardMaxSpeed: 20f, ReverseMaxSpeed: 10f,
+        FarDistance: 9f, FarHeight: 5f, FarPitch: 24f,
+        NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
+        InteriorLightIntensity: 0.7f,
+        PlaysClickSounds: false, BackSettingUnfreezesCar: true, GearUsesActivePlayer: true,
+        HasTopCamera: false, HasSoundToggle: false, HasRateUs: false, PauseRecordsActivePanel: true);
+}
