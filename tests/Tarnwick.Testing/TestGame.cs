@@ -304,11 +304,28 @@ public sealed class TestGame : IDisposable
         }
     }
 
-    /// <summary>What the store's file on disk holds now, read by a store of its own (the game's own values may not be written yet).</summary>
+    /// <summary>What the store's file on disk holds now (the game's own values may not be written yet), as a store of its own in memory.</summary>
+    /// <remarks>Read from a copy of the file, so that it takes nothing from the running game: no lock, no file moved aside.</remarks>
     public PrefsStore ReadSavedFile()
     {
         var path = Store.FilePath ?? throw new TestGameException("the store lives in memory only (use SaveToDisk)");
-        return PrefsStore.Open(path, new Log { Output = TextWriter.Null });
+        var snapshot = PrefsStore.InMemory();
+        if (!File.Exists(path)) return snapshot;
+        using var copy = new TempFolder("tarnwick-saved-");
+        File.Copy(path, copy.PrefsPath);
+        using (var saved = PrefsStore.Open(copy.PrefsPath, new Log { Output = TextWriter.Null }))
+        {
+            foreach (var (key, type, value) in saved.Entries)
+            {
+                switch (type)
+                {
+                    case PrefType.Int: snapshot.SetInt(key, (int)value); break;
+                    case PrefType.Float: snapshot.SetFloat(key, (float)value); break;
+                    default: snapshot.SetString(key, (string)value); break;
+                }
+            }
+        }
+        return snapshot;
     }
 
     public void Dispose()

@@ -251,6 +251,8 @@ public sealed class TestGameTests
         game.StartScene("Menu");
         game.Store.SetInt("TotalCoins", 300);
         using (var saved = game.ReadSavedFile()) Assert.False(saved.HasKey("TotalCoins"));
+        game.Focus(false);
+        using (var saved = game.ReadSavedFile()) Assert.Equal(300, saved.GetInt("TotalCoins"));
 
         game.Restart();
         Assert.Equal(300, game.Store.GetInt("TotalCoins"));
