@@ -32,6 +32,9 @@ public sealed class TrafficSimulation : Behaviour
 
     public int seed = 1;
 
+    /// <summary>Seconds the traffic runs before the scene's first step, so it starts as a town in motion (queues at the lights, cars mid-turn) rather than spread evenly.</summary>
+    public float warmUpSeconds;
+
     /// <summary>Size of the player's car as the traffic keeps clear of it, metres.</summary>
     public float playerHalfLength = 2.3f, playerHalfWidth = 1f;
 
@@ -84,6 +87,7 @@ public sealed class TrafficSimulation : Behaviour
         });
         // a car built for a try that found no room is not wanted
         for (int i = model.Count; i < made.Count; i++) Runtime.DestroyImmediate(made[i]);
+        for (float t = 0f; t < warmUpSeconds; t += Time.FixedDeltaTime) model.Step(Time.FixedDeltaTime);
         for (int i = 0; i < model.Count; i++)
         {
             var car = made[i];
