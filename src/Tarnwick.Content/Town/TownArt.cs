@@ -73,6 +73,15 @@ internal static class TownArt
         b.AddQuad(centre - fwd - side, centre - fwd + side, centre + fwd + side, centre + fwd - side);
     }
 
+    /// <summary>An upright flat rectangle (a window, a shop's glass) facing <paramref name="facing"/>: one quad, where a box would cost six.</summary>
+    public static void Pane(MeshBuilder b, Vector3 centre, Vector3 facing, float width, float height, Color colour)
+    {
+        b.VertexColor = colour;
+        var r = Vector3.Cross(Vector3.UnitY, facing) * (width * 0.5f);
+        var u = Vector3.UnitY * (height * 0.5f);
+        b.AddQuad(centre - r - u, centre + r - u, centre + r + u, centre - r + u);
+    }
+
     /// <summary>A seven-segment figure on a sign's face: the face looks along <paramref name="facing"/>, the digit's centre at <paramref name="centre"/>.</summary>
     public static void Digit(MeshBuilder b, int digit, Vector3 centre, Vector3 facing, float height, Color colour)
     {

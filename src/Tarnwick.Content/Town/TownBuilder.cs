@@ -347,21 +347,21 @@ public static class TownBuilder
         bool shop = rnd.NextDouble() < 0.55;
         foreach (int face in new[] { -1, 1 })
         {
-            var front = foot - outward * (face * depth * 0.5f + face * 0.03f);
             var facing = -outward * face;
+            var front = foot + facing * (depth * 0.5f + 0.03f);
             int windows = Math.Max(1, (int)(width / 3f));
             for (int f = 0; f < floors; f++)
             {
                 if (f == 0 && shop && face == 1)
                 {
-                    TownArt.Box(b, front + Vector3.UnitY * 1.4f, new Vector3(0.06f, 2.2f, width - 1.2f), yaw, TownArt.Glass);
+                    TownArt.Pane(b, front + Vector3.UnitY * 1.4f, facing, width - 1.2f, 2.2f, TownArt.Glass);
                     TownArt.Box(b, front + facing * 0.6f + Vector3.UnitY * 2.75f, new Vector3(1.2f, 0.12f, width - 0.8f), yaw, TownArt.Awnings[rnd.Next(TownArt.Awnings.Length)]);
                     continue;
                 }
                 for (int w = 0; w < windows; w++)
                 {
                     float x = -width * 0.5f + width * (w + 0.5f) / windows;
-                    TownArt.Box(b, front + along * x + Vector3.UnitY * (f * Storey + 1.7f), new Vector3(0.06f, 1.5f, 1.3f), yaw, TownArt.Glass);
+                    TownArt.Pane(b, front + along * x + Vector3.UnitY * (f * Storey + 1.7f), facing, 1.3f, 1.5f, TownArt.Glass);
                 }
             }
         }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tarnwick.Content;
+using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Town;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Traffic;
+
+namespace Tarnwick.Traffic.Tests;
+
+public class TownTests
+{
+    [Fact]
+    public void The_town_plan_has_lit_crossroads_and_T_junctions_two_speed_zones_and_parking()
+    {
+        var plan = TownPlan.Load();
+        var graph = LaneGraph.Build(plan);
+        int Ways(StreetJunction j) => plan.Streets.Count(s => s.From == j.Id || s.To == j.Id);
+        Assert.True(plan.Junctions.Count(j => j.Lights) >= 8);
+        Assert.Contains(plan.Junctions, j => j.Lights && Ways(j) == 3);
+        Assert.Contains(plan.Junctions, j => j.Lights && Ways(j) == 4);
+        Assert.Equal([30, 50], plan.Streets.Select(s => s.SpeedLimit).Distinct().Order());
+        Assert.Contains(plan.Streets, s => s.Parking);
+        Assert.Equal(2 * plan.Streets.Count, graph.StreetLaneCount);
+    }
+
+    [Fact]
+    public void A_missing_plan_names_its_file()
+    {
+        var e = Assert.Throws<StreetPlanException>(() => TownPlan.Load("nowhere"));
+        Assert.Equal("streets/nowhere.json", e.File);
+    }
+
+    [Fact]
+    public void The_town_check_runs_its_traffic_through_lit_junctions_in_distinct_cars()
+    {
+        using var game = TestGame.Start("TownCheck", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
+        var traffic = TrafficSimulation.Instance!;
+        Assert.Equal(TownCheck.TrafficCars, traffic.Cars.Count);
+        Assert.All(game.Runtime.FindAllWithTag(TrafficSimulation.TrafficTag).Where(o => o.Transform.Parent == null), o => Assert.StartsWith("Traffic Car", o.Name));
+
+        // every light at a stop line: a post with its three lamps, one lit, the one the traffic says
+        var lights = game.Runtime.AllObjects(true).Where(o => o.Name.StartsWith("Light ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(traffic.lamps.Count, lights.Count);
+        Assert.True(lights.Count >= 8 * 3);
+        game.Wait(4);
+        foreach (var set in traffic.lamps)
+        {
+            var lit = new[] { set.red!, set.yellow!, set.green! }.Where(o => o.ActiveSelf).ToArray();
+            var one = Assert.Single(lit);
+            Assert.Equal(traffic.Model!.LampFor(set.lane).ToString().ToLowerInvariant(), one.Name);
+        }
+        Assert.NotNull(game.Find("Speed Sign 30"));
+        Assert.NotNull(game.Find("Speed Sign 50"));
+        Assert.True(game.Runtime.AllObjects().Count(o => o.Name == "Parked Car") >= 20);
+
+        // ten garage shapes in a spread of paints
+        var looks = traffic.Cars.Select(c => c.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!.Vertices.Length).Distinct().Count();
+        Assert.True(looks >= 8, $"only {looks} car shapes");
+
+        var start = traffic.Cars.Select(c => c.Transform.Position).ToArray();
+        game.Wait(6);
+        int moved = traffic.Cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Count(d => d > 5f);
+        Assert.True(moved > traffic.Cars.Count / 3, $"only {moved} cars moved");
+    }
+}
