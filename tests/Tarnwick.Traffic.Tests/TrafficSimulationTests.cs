@@ -8,7 +8,7 @@ namespace Tarnwick.Traffic.Tests;
 public class TrafficSimulationTests
 {
     /// <summary>A scene of a 3 × 3 grid with a light at every stop line of a junction with lights, and the given traffic.</summary>
-    private static (TestGame game, TrafficSimulation sim) Town(float density, Func<Rigidbody?>? player = null)
+    private static (TestGame game, TrafficSimulation sim) Town(float density, Func<Rigidbody?>? player = null, Func<TestGame, Func<int, SceneObject>>? makeCar = null)
     {
         var game = new TestGame();
         TrafficSimulation? sim = null;
@@ -23,6 +23,8 @@ public class TrafficSimulationTests
                 t.yellowSeconds = 2f;
                 t.clearSeconds = 1f;
                 t.findPlayer = player;
+                t.maxCars = 80;
+                t.makeCar = makeCar?.Invoke(game);
             });
             foreach (var lane in sim.Graph.Lanes)
             {
@@ -105,6 +107,26 @@ public class TrafficSimulationTests
         }
         Assert.True(sim.Cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Sum() > sim.Cars.Count * 10f);
         Assert.Same(sim, TrafficSimulation.Instance);
+    }
+
+    [Fact]
+    public void Each_car_is_as_long_as_the_body_built_for_it_though_some_tries_find_no_room()
+    {
+        // a crowded town: many tries to place a car find its spot taken
+        var (game, sim) = Town(30f, makeCar: g => n =>
+        {
+            var car = g.Runtime.CreateObject("Car " + n);
+            car.CreateChild("Body").AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 3.4f + n % 5 * 0.5f));
+            return car;
+        });
+        using var owner = game;
+        Assert.Equal(sim.WantedCars(), sim.Cars.Count);
+        for (int i = 0; i < sim.Cars.Count; i++)
+        {
+            Assert.Equal("Car " + i, sim.Cars[i].SceneObject.Name);
+            Assert.Equal(3.4f + i % 5 * 0.5f, sim.Model!.LengthOf(i));
+        }
+        Assert.Equal(sim.Cars.Count, game.Runtime.AllObjects().Count(o => o.Name.StartsWith("Car ", StringComparison.Ordinal)));
     }
 
     [Fact]

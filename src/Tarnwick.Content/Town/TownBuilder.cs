@@ -284,6 +284,7 @@ public static class TownBuilder
             var face = -d;
             TownArt.Post(furniture, foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
             var disc = foot + new Vector3(0f, 2.35f, 0f);
+            TownArt.Disc(furniture, disc - face * 0.025f, face, 0.425f, 0.01f, new Color(0.62f, 0.64f, 0.66f)); // the plain metal back
             TownArt.Disc(furniture, disc, face, 0.42f, 0.04f, TownArt.SignRed);
             TownArt.Disc(furniture, disc + face * 0.01f, face, 0.33f, 0.04f, TownArt.White);
             var viewerRight = new Vector3(face.Z, 0f, -face.X);
