@@ -60,6 +60,10 @@ public class TownTests
 
         var start = traffic.Cars.Select(c => c.Transform.Position).ToArray();
         game.Wait(6);
+        // the player's car stands in its free bay, nothing parked in it
+        var bay = TownBuilder.PlayerBay(TownPlan.Load());
+        var player = game.Object("Car").Transform.Position;
+        Assert.True(Vector3.Distance(bay with { Y = 0f }, player with { Y = 0f }) < 0.3f, $"the player's car stands at {player}, its bay at {bay}");
         int moved = traffic.Cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Count(d => d > 5f);
         Assert.True(moved > traffic.Cars.Count / 3, $"only {moved} cars moved");
     }

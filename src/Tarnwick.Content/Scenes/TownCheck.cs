@@ -34,9 +34,7 @@ public sealed class TownCheck : ISceneBuilder
         traffic.warmUpSeconds = 40f;
 
         var graph = traffic.Graph;
-        var span = (graph.JunctionPositions.Max(p => p.X) - graph.JunctionPositions.Min(p => p.X)) / 3f;
-        var centre = graph.JunctionPositions.Aggregate(Vector3.Zero, (a, p) => a + p) / graph.JunctionPositions.Length;
-        var car = CarBuilder.Build(scene.Runtime, "Car", centre + new Vector3(-span + 1.35f, CarBuilder.RideHeight + 0.05f, span + 4.5f), 180f);
+        var car = CarBuilder.Build(scene.Runtime, "Car", TownBuilder.PlayerBay(plan) + Vector3.UnitY * (CarBuilder.RideHeight + 0.05f), 180f);
         var body = car.GetComponent<Rigidbody>();
         traffic.findPlayer = () => body;
 

@@ -74,6 +74,12 @@ public static class TownBuilder
         public Vector3 Max { get; }
         public Vector3 Centre { get; }
 
+        /// <summary>A block's width, near enough: the town spans three blocks.</summary>
+        public float Span => (Max.X - Min.X) / 3f;
+
+        /// <summary>The block left open for the car park, and the town green in the middle.</summary>
+        public Vector3 CarPark => Centre + new Vector3(-Span, 0f, Span);
+
         public (Vector3 a, Vector3 b, Vector3 dir, Vector3 right, float length) Street(int k)
         {
             var s = Plan.Streets[k];
@@ -110,6 +116,11 @@ public static class TownBuilder
             return best;
         }
     }
+
+    /// <summary>The car park bay kept free for the player's car: on the ground, the car facing +Z stands in it.</summary>
+    public static Vector3 PlayerBay(StreetPlan plan) => PlayerBay(new Layout(plan, LaneGraph.Build(plan)));
+
+    private static Vector3 PlayerBay(Layout town) => town.CarPark + new Vector3(1.35f, 0f, 4.5f);
 
     private static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z);
 
@@ -302,9 +313,9 @@ public static class TownBuilder
         float h = town.Half, back = h + PavementWidth + 0.6f;
         var holder = root.CreateChild("Buildings");
         var mesh = new MeshBuilder();
-        float span = (town.Max.X - town.Min.X) / 3f;
+        float span = town.Span;
         var green = town.Centre;
-        var carPark = town.Centre + new Vector3(-span, 0f, span);
+        var carPark = town.CarPark;
         for (int s = 0; s < town.Plan.Streets.Count; s++)
         {
             var (a, _, d, right, len) = town.Street(s);
@@ -406,7 +417,7 @@ public static class TownBuilder
             }
         }
         // the town green: lawn trees, paths, benches and bins
-        float span = (town.Max.X - town.Min.X) / 3f;
+        float span = town.Span;
         var green = town.Centre;
         float inner = span * 0.5f - h - PavementWidth - 1f;
         TownArt.Decal(lay, green + Vector3.UnitY * 0.02f, Vector3.UnitZ, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
@@ -429,14 +440,14 @@ public static class TownBuilder
             TownArt.Post(furniture, green + dir * 8f - side * 2.2f, 0.25f, 0.9f, new Color(0.2f, 0.38f, 0.25f));
         }
         // the car park: bays painted on asphalt, most of them taken
-        var carPark = town.Centre + new Vector3(-span, 0f, span);
+        var carPark = town.CarPark;
         AsphaltQuad(lay, carPark + Vector3.UnitY * 0.01f, Vector3.UnitZ, inner * 1.6f, inner * 1.6f);
         for (int row = -1; row <= 1; row += 2)
             for (int bay = -5; bay <= 5; bay++)
             {
                 var at = carPark + new Vector3(bay * 2.7f, 0f, row * 4.5f);
                 TownArt.Decal(lay, at + new Vector3(1.35f, 0.02f, 0f), Vector3.UnitZ, 5f, 0.12f, TownArt.White);
-                if (bay < 5 && rnd.NextDouble() < 0.7) parked.Add((at + new Vector3(1.35f, 0f, 0f), row > 0 ? 0f : MathF.PI));
+                if (bay < 5 && Vector3.Distance(at + new Vector3(1.35f, 0f, 0f), PlayerBay(town)) > 1f && rnd.NextDouble() < 0.7) parked.Add((at + new Vector3(1.35f, 0f, 0f), row > 0 ? 0f : MathF.PI));
             }
         TownArt.Static(root, "Greenery", trees.Build("trees"), TownArt.Props.Value, shadows: true);
         TownArt.Static(root, "Lay-bys", lay.Build("lay-bys"), TownArt.Props.Value, shadows: false);
