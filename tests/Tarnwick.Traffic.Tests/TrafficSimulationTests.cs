@@ -149,4 +149,20 @@ public class TrafficSimulationTests
         Assert.True(m.SpeedOf(0) < 0.05f);
         Assert.True(m.DistanceOf(0) <= s - sim.playerHalfLength - TrafficModel.HardGap + 1e-3f);
     }
+
+    [Fact]
+    public void A_town_of_traffic_runs_frame_after_frame_without_garbage()
+    {
+        Rigidbody? player = null;
+        var (game, sim) = Town(10f, () => player);
+        using var owner = game;
+        var o = game.Runtime.CreateObject("Player");
+        o.Transform.Position = new Vector3(90f, 0.5f, 45f);
+        o.CreateChild("Body").AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1f, 4.2f));
+        player = o.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        game.Wait(12); // every lamp has been lit once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frame(60 * 20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
