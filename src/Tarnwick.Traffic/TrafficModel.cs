@@ -116,6 +116,9 @@ public sealed class TrafficModel
     public float LengthOf(int car) => _cars[car].Length;
     public float WidthOf(int car) => _cars[car].Width;
 
+    /// <summary>Metres a car has driven since it was added.</summary>
+    public float DrivenBy(int car) => _cars[car].Driven;
+
     /// <summary>The connection a car has reserved to cross its next junction, or -1.</summary>
     public int ReservedBy(int car) => _cars[car].Reserved;
 
@@ -207,6 +210,7 @@ public sealed class TrafficModel
         }
         c.V = v;
         c.S += ds;
+        c.Driven += ds;
         c.Waited = v < 0.2f ? c.Waited + dt : 0f;
         var lane = Graph.Lanes[c.Lane];
         while (c.S > lane.Length)
@@ -266,6 +270,31 @@ public sealed class TrafficModel
         if (room < c.Length + StandstillGap) return false;
         c.Reserved = conn;
         return true;
+    }
+
+    /// <summary>Why the front car of a street lane may not cross its junction now, in words (for test failures and checks); null when it may.</summary>
+    internal string? Holdup(int i)
+    {
+        ref var c = ref _cars[i];
+        var lane = Graph.Lanes[c.Lane];
+        if (lane.IsConnection || c.Next < 0) return "not at a junction";
+        if (_onLane[c.Lane][0] != i) return "not the front car";
+        if (LampFor(c.Lane) != LampState.Green) return "the light is " + LampFor(c.Lane);
+        var turn = Graph.Lanes[c.Next];
+        int target = turn.Next[0];
+        float room = RoomOn(target);
+        for (int k = 0; k < _count; k++)
+        {
+            if (k == i) continue;
+            ref var o = ref _cars[k];
+            if (o.Reserved >= 0)
+            {
+                if (Graph.Conflict(o.Reserved, c.Next)) return $"car {k} (lane {o.Lane}, s {o.S:0.0}, v {o.V:0.0}) holds turn {o.Reserved}";
+                if (Graph.Lanes[o.Reserved].Next[0] == target && o.Lane != target) room -= o.Length + StandstillGap;
+            }
+            else if (c.Waited < LongWait && Yields(turn, ref o)) return $"gives way to car {k}";
+        }
+        return room < c.Length + StandstillGap ? $"no room on lane {target} ({room:0.0} m)" : null;
     }
 
     /// <summary>Does a car on <paramref name="turn"/> give way to <paramref name="o"/>, coming to the same junction with priority?</summary>
@@ -400,6 +429,6 @@ public sealed class TrafficModel
     private struct Car
     {
         public int Lane, Prev, Next, Reserved;
-        public float S, V, Length, Width, Desire, Acc, MaxAdvance, Waited;
+        public float S, V, Length, Width, Desire, Acc, MaxAdvance, Waited, Driven;
     }
 }

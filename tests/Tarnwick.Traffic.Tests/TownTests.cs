@@ -35,7 +35,7 @@ public class TownTests
     public void The_town_check_runs_its_traffic_through_lit_junctions_in_distinct_cars()
     {
         using var game = TestGame.Start("TownCheck", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
-        var traffic = TrafficSimulation.Instance!;
+        var traffic = game.Runtime.FindObjectOfType<TrafficSimulation>()!;
         Assert.Equal(TownCheck.TrafficCars, traffic.Cars.Count);
         Assert.All(game.Runtime.FindAllWithTag(TrafficSimulation.TrafficTag).Where(o => o.Transform.Parent == null), o => Assert.StartsWith("Traffic Car", o.Name));
 
@@ -66,5 +66,26 @@ public class TownTests
         Assert.True(Vector3.Distance(bay with { Y = 0f }, player with { Y = 0f }) < 0.3f, $"the player's car stands at {player}, its bay at {bay}");
         int moved = traffic.Cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Count(d => d > 5f);
         Assert.True(moved > traffic.Cars.Count / 3, $"only {moved} cars moved");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Forty_cars_keep_moving_round_the_town_for_ten_minutes(int seed)
+    {
+        var model = new TrafficModel(LaneGraph.Build(TownPlan.Load()), seed);
+        Assert.Equal(40, model.Populate(40, _ => (4.2f, 1.8f)));
+        double[] seen = new double[model.Count];
+        for (int step = 0; step < 600 * 50; step++)
+        {
+            model.Step(0.02f);
+            // every car gets on in every three minutes (six cycles of the lights), however slow the queues: nothing locks up
+            if (step % 9000 == 8999)
+                for (int i = 0; i < model.Count; i++)
+                {
+                    Assert.True(model.DrivenBy(i) - seen[i] > 20f, $"car {i} drove {model.DrivenBy(i) - seen[i]:0} m in the three minutes to {model.Time:0} s; {model.Holdup(i)}");
+                    seen[i] = model.DrivenBy(i);
+                }
+        }
     }
 }
