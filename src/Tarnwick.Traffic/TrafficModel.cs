@@ -252,24 +252,35 @@ public sealed class TrafficModel
         if (list.Count == 0 || list[0] != i) return false;
         if (toLine > c.V * c.V / (2f * ComfortBrake) + c.V + 3f) return false;
         if (lamp != LampState.Green) return false;
-        int conn = c.Next;
-        var turn = Graph.Lanes[conn];
+        if (Blocked(i, out _, out _) != Hold.None) return false;
+        c.Reserved = c.Next;
+        return true;
+    }
+
+    private enum Hold { None, Crossing, GivingWay, NoRoom }
+
+    /// <summary>What keeps the front car of a lane from taking its turn, lights aside: a car on a crossing turn, one it gives way to, or no room beyond.</summary>
+    private Hold Blocked(int i, out int by, out float room)
+    {
+        ref var c = ref _cars[i];
+        var turn = Graph.Lanes[c.Next];
         int target = turn.Next[0];
-        float room = RoomOn(target);
+        room = RoomOn(target);
+        by = -1;
         for (int k = 0; k < _count; k++)
         {
             if (k == i) continue;
             ref var o = ref _cars[k];
+            by = k;
             if (o.Reserved >= 0)
             {
-                if (Graph.Conflict(o.Reserved, conn)) return false;
+                if (Graph.Conflict(o.Reserved, c.Next)) return Hold.Crossing;
                 if (Graph.Lanes[o.Reserved].Next[0] == target && o.Lane != target) room -= o.Length + StandstillGap;
             }
-            else if (c.Waited < LongWait && Yields(turn, ref o)) return false;
+            else if (c.Waited < LongWait && Yields(turn, ref o)) return Hold.GivingWay;
         }
-        if (room < c.Length + StandstillGap) return false;
-        c.Reserved = conn;
-        return true;
+        by = -1;
+        return room < c.Length + StandstillGap ? Hold.NoRoom : Hold.None;
     }
 
     /// <summary>Why the front car of a street lane may not cross its junction now, in words (for test failures and checks); null when it may.</summary>
@@ -280,21 +291,13 @@ public sealed class TrafficModel
         if (lane.IsConnection || c.Next < 0) return "not at a junction";
         if (_onLane[c.Lane][0] != i) return "not the front car";
         if (LampFor(c.Lane) != LampState.Green) return "the light is " + LampFor(c.Lane);
-        var turn = Graph.Lanes[c.Next];
-        int target = turn.Next[0];
-        float room = RoomOn(target);
-        for (int k = 0; k < _count; k++)
+        return Blocked(i, out int by, out float room) switch
         {
-            if (k == i) continue;
-            ref var o = ref _cars[k];
-            if (o.Reserved >= 0)
-            {
-                if (Graph.Conflict(o.Reserved, c.Next)) return $"car {k} (lane {o.Lane}, s {o.S:0.0}, v {o.V:0.0}) holds turn {o.Reserved}";
-                if (Graph.Lanes[o.Reserved].Next[0] == target && o.Lane != target) room -= o.Length + StandstillGap;
-            }
-            else if (c.Waited < LongWait && Yields(turn, ref o)) return $"gives way to car {k}";
-        }
-        return room < c.Length + StandstillGap ? $"no room on lane {target} ({room:0.0} m)" : null;
+            Hold.Crossing => $"car {by} (lane {_cars[by].Lane}, {_cars[by].S:0.0} m along) holds turn {_cars[by].Reserved}",
+            Hold.GivingWay => $"gives way to car {by}",
+            Hold.NoRoom => $"no room on lane {Graph.Lanes[c.Next].Next[0]} ({room:0.0} m)",
+            _ => null,
+        };
     }
 
     /// <summary>Does a car on <paramref name="turn"/> give way to <paramref name="o"/>, coming to the same junction with priority?</summary>
