@@ -55,8 +55,20 @@ public class TownTests
         Assert.True(game.Runtime.AllObjects().Count(o => o.Name == "Parked Car") >= 20);
 
         // ten garage shapes in a spread of paints
-        var looks = traffic.Cars.Select(c => c.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh!.Vertices.Length).Distinct().Count();
+        var looks = traffic.Cars.Select(c => c.Transform.Find("Look")!.SceneObject.GetComponentInChildren<MeshRenderer>(true)!.Mesh!.Vertices.Length).Distinct().Count();
         Assert.True(looks >= 8, $"only {looks} car shapes");
+
+        // near the camera the full look, far off the plain one
+        var eye = game.Runtime.Rendering.MainCamera!.Transform.Position;
+        var lod = game.Runtime.FindObjectOfType<TrafficLod>()!;
+        foreach (var c in traffic.Cars)
+        {
+            float d = Vector3.Distance(c.Transform.Position, eye);
+            bool near = c.Transform.Find("Look")!.SceneObject.ActiveSelf;
+            Assert.NotEqual(near, c.Transform.Find("Far Look")!.SceneObject.ActiveSelf);
+            if (d < lod.distance - lod.margin) Assert.True(near, $"a car {d:0} m off wears its far look");
+            if (d > lod.distance) Assert.False(near, $"a car {d:0} m off wears its full look");
+        }
 
         var start = traffic.Cars.Select(c => c.Transform.Position).ToArray();
         game.Wait(6);

@@ -45,6 +45,7 @@ public static class TownBuilder
         TownArt.Static(root, "Street Furniture", furniture.Build("street furniture"), TownArt.Props.Value, shadows: true);
         ParkedCars(root, parked, rnd);
         traffic.makeCar = n => TrafficCarLooks.Make(scene.Runtime, n);
+        root.AddComponent<TrafficLod>(l => l.traffic = traffic);
         return traffic;
     }
 
