@@ -401,7 +401,7 @@ public static class TownBuilder
                     var mid = a + d * ((from + to) * 0.5f) + outward * (h + 1.2f) + Vector3.UnitY * (KerbHeight + 0.004f);
                     AsphaltQuad(lay, mid, d, to - from, 2.4f);
                     for (float x = from + 3f; x < to - 3f; x += 6f)
-                        if (rnd.NextDouble() < 0.75) parked.Add((a + d * x + outward * (h + 1.2f) + Vector3.UnitY * KerbHeight, Yaw(side > 0 ? d : -d) + MathF.PI));
+                        if (rnd.NextDouble() < 0.5) parked.Add((a + d * x + outward * (h + 1.2f) + Vector3.UnitY * KerbHeight, Yaw(side > 0 ? d : -d) + MathF.PI));
                     continue;
                 }
                 for (float x = reach + 8f; x < len - reach - 6f; x += 13f)
