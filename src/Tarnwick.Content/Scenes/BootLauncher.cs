@@ -11,7 +11,8 @@ public sealed class BootLauncher : Behaviour
 
     protected override void Start()
     {
-        if (Scenes.Exists(MenuBuildIndex)) _loading = Scenes.LoadSceneAsync(MenuBuildIndex);
+        // only the boot scene moves on; the start screen also stands in for the menu itself
+        if (SceneObject.Scene.BuildIndex == 0 && Scenes.Exists(MenuBuildIndex)) _loading = Scenes.LoadSceneAsync(MenuBuildIndex);
     }
 
     /// <summary>Bound to the start screen's buttons.</summary>
