@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes;
 
@@ -9,8 +10,8 @@ namespace Tarnwick.Content.Scenes;
 /// </remarks>
 public sealed class MainMenuStandIn : ISceneBuilder
 {
-    public string Name => "MainMenu";
-    public int BuildIndex => 1;
+    public string Name => GameScenes.MainMenu;
+    public int BuildIndex => GameScenes.MainMenuIndex;
 
     public void Build(Scene scene) => Boot.StartScreen(scene);
 }

@@ -1,11 +1,13 @@
 namespace Tarnwick.Engine.Audio;
 
-/// <summary>The ears of the scene: sits on the camera the player hears through.</summary>
+/// <summary>The game's ears, on a camera object; the runtime hears through the enabled one.</summary>
 /// <remarks>
-/// The mix is not positional, so the listener carries no settings of its own; the game switches it
-/// with its camera (the interior view turns the follow camera's listener off and its own on), and the
-/// whole game's volume is <see cref="AudioSystem.ListenerVolume"/>.
+/// Switching cameras switches listeners: the view that turns its listener on last is the one heard
+/// from (<see cref="AudioSystem.Listener"/>). How loud everything is stays the global listener volume.
 /// </remarks>
 public sealed class AudioListener : Component
 {
+    internal override void EngineEnable() => Runtime.Audio.AddListener(this);
+
+    internal override void EngineDisable() => Runtime.Audio.RemoveListener(this);
 }

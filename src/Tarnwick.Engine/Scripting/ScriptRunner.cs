@@ -83,7 +83,7 @@ public sealed class ScriptRunner
         Finished = true;
     }
 
-    /// <summary>Parses <paramref name="text"/> and plays it to the end on <paramref name="runtime"/>: the harness game tests use.</summary>
+    /// <summary>Parses <paramref name="text"/> and plays it to the end on <paramref name="runtime"/>, in one call (tools; scene tests play scripts through their test game).</summary>
     /// <returns>The finished runner: check <see cref="Failure"/> (null when every line ran).</returns>
     public static ScriptRunner Run(Runtime runtime, string text, TextWriter? output = null, long maxFrames = 60 * 60 * 10)
     {

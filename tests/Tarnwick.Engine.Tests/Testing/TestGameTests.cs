@@ -206,6 +206,21 @@ public sealed class TestGameTests
     }
 
     [Fact]
+    public void Try_run_until_reports_what_did_not_happen_and_waiting_makes_no_garbage()
+    {
+        using var game = MenuGame();
+        game.StartScene("Menu");
+        Assert.False(game.TryRunUntil(() => game.IsShown("Panel"), 0.5));
+        Assert.Equal(31, game.Runtime.Time.FrameCount);
+
+        game.Wait(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Wait(0.5);
+        game.WaitScaled(0.5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Each_game_has_a_runtime_and_store_of_its_own()
     {
         using var one = MenuGame(new TestGameOptions { Keys = new Dictionary<string, object> { ["TotalCoins"] = 250, ["Nick"] = "Ann", ["MusicValue"] = 0.5f } });
@@ -220,6 +235,13 @@ public sealed class TestGameTests
         Assert.False(two.Store.HasKey("TotalCoins"));
         Assert.False(two.IsShown("Panel"));
         Assert.Equal(1, two.Runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_starting_value_the_store_cannot_keep_is_refused_by_name()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => new TestGame(new TestGameOptions { Keys = new Dictionary<string, object> { ["MusicValue"] = 0.5 } }));
+        Assert.Equal("key MusicValue: Double is not an int, a float or a string", ex.Message);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Vehicle;
@@ -25,8 +26,8 @@ namespace Tarnwick.Content.Scenes.GamePlay;
 /// </remarks>
 public sealed partial class GamePlayScene : ISceneBuilder
 {
-    public const string SceneName = "GamePlay";
-    public const int SceneBuildIndex = 2;
+    public const string SceneName = GameScenes.GamePlay;
+    public const int SceneBuildIndex = GameScenes.GamePlayIndex;
 
     /// <summary>Resource path prefixes of the level templates of each mode; the level number follows.</summary>
     public const string StarterPath = "Levels\\Starter_", ProPath = "Levels\\Pro_", ModernPath = "Levels\\Modern_", ArcadePath = "Levels\\Arcade_";

@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Scenes.GamePlay;
@@ -16,17 +17,8 @@ public sealed class MissingLevelNotice : Behaviour
         if (m == null || panel == null || m.lvl != null || m.ModeID is < 0 or > 3) return;
         var message = panel.Transform.Find("Card/Message")?.SceneObject.GetComponent<Text>();
         if (message != null)
-            message.Value = $"{ModeName(m.ModeID)} level {m.LevelNumber} is not in this build yet.\nPick another level from the menu.";
+            message.Value = $"{GameModes.Get(m.ModeID).Name} level {m.LevelNumber} is not in this build yet.\nPick another level from the menu.";
         m.ControlPanel?.SetActive(false);
         panel.SetActive(true);
     }
-
-    public static string ModeName(int mode) => mode switch
-    {
-        0 => "Starter",
-        1 => "Pro",
-        2 => "Modern",
-        3 => "Arcade",
-        _ => "This",
-    };
 }
