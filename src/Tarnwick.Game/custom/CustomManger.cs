@@ -101,7 +101,10 @@ public sealed class CustomManger : LevelManager
     /// <summary>Shows the driving controls canvas and gives the player the car 2 s later.</summary>
     public void ControlON_fun() { }
 
-    public override void Complete_fun() { }
+    /// <summary>Coins a completed course pays.</summary>
+    private const int CourseReward = 100;
+
+    public override void Complete_fun() => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
 
     public override void CloseBtn_fun() { }
 
