@@ -7,6 +7,8 @@ namespace Tarnwick.Services;
 /// </remarks>
 public sealed class AdCardMachine
 {
+    private static readonly HousePromotion Blank = new("", "", "");
+
     private readonly double _sessionStart;
     private double? _lastInterstitialClosed;
     private double _rewardedAvailableFrom;
@@ -100,8 +102,9 @@ public sealed class AdCardMachine
 
     private void Open(AdKind kind, float seconds, float closeDelay, double now, Action<bool>? completion)
     {
-        var promo = HouseAds.Promotions[_nextPromotion];
-        _nextPromotion = (_nextPromotion + 1) % HouseAds.Promotions.Count;
+        var promotions = Options.Promotions;
+        var promo = promotions.Count == 0 ? Blank : promotions[_nextPromotion % promotions.Count];
+        _nextPromotion = promotions.Count == 0 ? 0 : (_nextPromotion + 1) % promotions.Count;
         var text = kind == AdKind.Rewarded ? promo.Text + " Watch to the end for your reward." : promo.Text;
         Current = new AdCard(kind, promo.Title, text, promo.Target, seconds, closeDelay);
         _shownAt = now;

@@ -36,6 +36,25 @@ public sealed class AdServiceTests
         Assert.Equal(3, m.InterstitialsCapped);
     }
 
+    [Fact]
+    public void Cards_show_the_promotions_the_options_bring_in_turn_and_none_leaves_a_card_without_words()
+    {
+        var promotions = new HousePromotion[] { new("Pro Parking", "Tight spots.", "mode:1"), new("Garage", "New cars.", "garage") };
+        var m = new AdCardMachine(new AdServiceOptions { Promotions = promotions, SessionGraceSeconds = 0, InterstitialCapSeconds = 0 }, sessionStart: 0);
+        var shown = new List<(string, string)>();
+        for (int i = 0; i < 3; i++)
+        {
+            m.RequestInterstitial(10 * i);
+            shown.Add((m.Current!.Title, m.Current.Target));
+            m.Close(10 * i + 5);
+        }
+        Assert.Equal([("Pro Parking", "mode:1"), ("Garage", "garage"), ("Pro Parking", "mode:1")], shown);
+
+        var bare = new AdCardMachine(new AdServiceOptions { SessionGraceSeconds = 0 }, sessionStart: 0);
+        Assert.True(bare.RequestInterstitial(1));
+        Assert.Equal(("", ""), (bare.Current!.Title, bare.Current.Target));
+    }
+
     [Theory]
     [InlineData("ad-seconds", "0.5", null)]
     [InlineData("ad-cap-seconds", "0", null)]
@@ -113,7 +132,7 @@ public sealed class AdServiceTests
     [Fact]
     public void An_interstitial_card_can_only_be_closed_after_two_seconds()
     {
-        var (rt, ads, cards) = Start(new AdServiceOptions { SessionGraceSeconds = 0 });
+        var (rt, ads, cards) = Start(new AdServiceOptions { SessionGraceSeconds = 0, Promotions = [new("Pro Parking", "Tight spots.", "mode:1")] });
         using var _ = rt;
         bool closed = false;
 

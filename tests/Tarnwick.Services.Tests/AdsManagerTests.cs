@@ -5,7 +5,7 @@ namespace Tarnwick.Services.Tests;
 [Collection(AdsManagerCollection.Name)]
 public sealed class AdsManagerTests
 {
-    private const string Key = RewardedOffer.RewardedAdKey;
+    private const string Key = PrefKeys.RewardedAd;
 
     [Fact]
     public void One_manager_survives_every_scene_and_each_copy_repeats_consent_and_initialisation()

@@ -27,7 +27,7 @@ public sealed class AdsCheck : ISceneBuilder
         var runtime = scene.Runtime;
         var ads = AdService.For(runtime);
         AdService.Install(runtime,
-            ads.Options with { SessionGraceSeconds = 0f, InterstitialCapSeconds = 0f },
+            ads.Options with { SessionGraceSeconds = 0f, InterstitialCapSeconds = 0f, Promotions = HousePromotions.All },
             ads.Presenter is UiAdCardPresenter ? null : new UiAdCardPresenter(runtime));
 
         using var _ = runtime.BeginConstruction();

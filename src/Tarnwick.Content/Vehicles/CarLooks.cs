@@ -44,7 +44,7 @@ public static class CarLooks
         {
             var lamp = lights.CreateChild(s == 0 ? "BrakeLight L" : "BrakeLight R");
             lamp.Transform.LocalPosition = new Vector3((s == 0 ? -1f : 1f) * lampAt.X, lampAt.Y, lampAt.Z);
-            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.TailLamp; r.Material = brakeMat; });
+            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.TailLamp; r.SharedMaterial = brakeMat; });
         }
 
         // wheels: the controller moves the "Wheel ..." objects; tyre and rim sit one level down
@@ -97,7 +97,7 @@ public static class CarLooks
             b.AddMesh(sx < 0f ? meshes.RimLeft : meshes.RimRight, at);
         }
         var look = car.CreateChild("Model");
-        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("parked car"); r.Material = material; r.Static = true; });
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("parked car"); r.SharedMaterial = material; r.Static = true; });
         return car;
     }
 
@@ -105,7 +105,7 @@ public static class CarLooks
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         return o;
     }
 }

@@ -5,8 +5,6 @@ namespace Tarnwick.Game.Core;
 /// <summary>The body every manager's ShowRewarded shares: ask for a video and store the reward value, or show the no-internet notice.</summary>
 public static class RewardedOffer
 {
-    public const string RewardedAdKey = "RewardedAd";
-
     /// <summary>How long the no-internet notice stays.</summary>
     public const float InternetDialogSeconds = 2f;
 
@@ -22,7 +20,7 @@ public static class RewardedOffer
         {
             if (ManagerLookup.IsLive(AdsManager.Instance, manager.Runtime)) AdsManager.Instance!.ShowRewardedVideo();
             // Stored after the request: the video's end comes frames later, so the value is in place by then.
-            manager.Runtime.Prefs.SetInt(RewardedAdKey, rewardValue);
+            manager.Runtime.Prefs.SetInt(PrefKeys.RewardedAd, rewardValue);
             return;
         }
         internetDialog?.SetActive(true);

@@ -50,7 +50,7 @@ internal static class GameRun
             return CommandLine.Usage;
         }
         // The desktop has no ad network: adverts are the game's own house cards, drawn in the running scene.
-        AdService.Install(runtime, adOptions, new UiAdCardPresenter(runtime));
+        AdService.Install(runtime, adOptions with { Promotions = HousePromotions.All }, new UiAdCardPresenter(runtime));
         var start = launch.Scene ?? "0";
         if (!runtime.Scenes.TryResolve(start, out var sceneName))
         {

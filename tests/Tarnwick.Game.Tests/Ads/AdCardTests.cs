@@ -17,7 +17,7 @@ public sealed class AdCardTests
         Assert.True(game.Click("ShowRewarded"));
         game.Runtime.Step(AdsCheckGame.Frame);
         Assert.NotNull(game.Card);
-        Assert.Equal(4, game.Runtime.Prefs.GetInt(RewardedOffer.RewardedAdKey));
+        Assert.Equal(4, game.Runtime.Prefs.GetInt(PrefKeys.RewardedAd));
 
         game.Run(2.5);
         Assert.Equal("Reward in 3 s", game.Under<Text>("Sheet/Words/AdProgress/Remaining").Value);
