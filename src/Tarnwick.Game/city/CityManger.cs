@@ -132,7 +132,11 @@ public sealed class CityManger : LevelManager
     }
 
     /// <summary>Shows the driving controls with the car held still; the city start calls it after 0.1 s.</summary>
-    public void Control_fun() { }
+    public void Control_fun()
+    {
+        ControlPanel?.SetActive(true);
+        SetCarFrozen(true);
+    }
 
     /// <summary>Skips the level for a watched video.</summary>
     public void SkipLevel_fun() { }
