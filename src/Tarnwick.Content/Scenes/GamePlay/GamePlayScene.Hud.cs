@@ -146,13 +146,13 @@ public sealed partial class GamePlayScene
     private static void Cockpit(SceneObject controls, GameManger m)
     {
         // top left: pause and settings
-        Round(controls, "PauseButton", UiIcon.Pause, UiKit.Gold, new Vector2(0f, 0f), new Vector2(24f, 24f), 110f, m, nameof(GameManger.Pause_fun));
-        Round(controls, "SettingButton", UiIcon.Gear, UiKit.Ink, new Vector2(0f, 0f), new Vector2(150f, 24f), 110f, m, nameof(GameManger.Setting_fun));
+        Round(controls, "PauseBtn", UiIcon.Pause, UiKit.Gold, new Vector2(0f, 0f), new Vector2(24f, 24f), 110f, m, nameof(GameManger.Pause_fun));
+        Round(controls, "SettingBtn", UiIcon.Gear, UiKit.Ink, new Vector2(0f, 0f), new Vector2(150f, 24f), 110f, m, nameof(GameManger.Setting_fun));
 
         // left edge: views and the way back
-        Round(controls, "CameraButton", UiIcon.Camera, UiKit.Accent, new Vector2(0f, 0f), new Vector2(24f, 170f), 100f, m, nameof(GameManger.CamereaChange_fun));
-        Round(controls, "TopCameraButton", UiIcon.TopView, UiKit.Ink, new Vector2(0f, 0f), new Vector2(24f, 290f), 100f, m, nameof(GameManger.TopCamera));
-        Round(controls, "ResetButton", UiIcon.Restart, UiKit.Stop, new Vector2(0f, 0f), new Vector2(24f, 410f), 100f, m, nameof(GameManger.Reset_fun));
+        Round(controls, "CameraBtn", UiIcon.Camera, UiKit.Accent, new Vector2(0f, 0f), new Vector2(24f, 170f), 100f, m, nameof(GameManger.CamereaChange_fun));
+        Round(controls, "TopCameraBtn", UiIcon.TopView, UiKit.Ink, new Vector2(0f, 0f), new Vector2(24f, 290f), 100f, m, nameof(GameManger.TopCamera));
+        Round(controls, "ResetBtn", UiIcon.Restart, UiKit.Stop, new Vector2(0f, 0f), new Vector2(24f, 410f), 100f, m, nameof(GameManger.Reset_fun));
 
         Indicators(controls, m);
         Gears(controls, m);
@@ -230,7 +230,7 @@ public sealed partial class GamePlayScene
     /// <summary>One gear lever: "D" above "R"; a press flips between them. Children 1, 3 and 4 of each half show which is in.</summary>
     private static void Gears(SceneObject controls, GameManger m)
     {
-        var lever = UiKit.Rect(controls, "GearButton");
+        var lever = UiKit.Rect(controls, "GearBtn");
         lever.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-510f, -50f), new Vector2(130f, 230f));
         UiKit.Panel(lever, "Panel", UiKit.Ink.WithAlpha(0.88f), 30).Stretch();
         var hit = lever.AddComponent<Image>();
@@ -267,7 +267,7 @@ public sealed partial class GamePlayScene
     /// <summary>The horn: its face (child 0) reddens while held.</summary>
     private static void Horn(SceneObject controls)
     {
-        var horn = UiKit.Rect(controls, "Horn");
+        var horn = UiKit.Rect(controls, "HornBtn");
         horn.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(300f, -60f), new Vector2(130f, 130f));
         var face = UiKit.Image(horn, "Face", UiArt.GradientPanel(65, Color.White, Color.FromHex("#D5DCE6")), Color.White, ImageType.Sliced);
         face.RectTransform.Stretch();

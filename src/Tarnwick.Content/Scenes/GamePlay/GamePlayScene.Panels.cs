@@ -9,8 +9,7 @@ namespace Tarnwick.Content.Scenes.GamePlay;
 public sealed partial class GamePlayScene
 {
     /// <summary>The panels over the HUD, each hidden at start, in the order they stack; the loading panel has a canvas of its own on top.</summary>
-    /// <returns>the missing-level notice, which is no manager member</returns>
-    private static SceneObject Panels(Scene scene, GameManger m)
+    private static void Panels(Scene scene, GameManger m)
     {
         var canvas = UiKit.Canvas(scene, "Panels", 10);
         m.PausePanel = PausePanel(canvas, m);
@@ -19,7 +18,7 @@ public sealed partial class GamePlayScene
         m.BeforeCompletePanel = BeforeCompletePanel(canvas);
         m.CompletePanel = CompletePanel(canvas, m);
         m.rateUaPanel = RatePanel(canvas, m);
-        var missing = MissingLevelPanel(canvas, m);
+        m.LevelMissingPanel = LevelMissingPanel(canvas, m);
         m.InternetDialog = InternetDialog(canvas);
 
         var ring = UiKit.Image(canvas, "FocusRing", GamePlayArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
@@ -27,13 +26,12 @@ public sealed partial class GamePlayScene
         ring.SceneObject.SetActive(false);
         canvas.AddComponent<KeyboardFocus>(f =>
         {
-            f.panels = [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, missing];
+            f.panels = [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel];
             f.ring = ring.RectTransform;
         });
 
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.LoadingBg = LoadingPanel(top, m);
-        return missing;
     }
 
     // ------------------------------------------------------------------ building blocks
@@ -112,9 +110,9 @@ public sealed partial class GamePlayScene
     {
         var panel = Dialog(canvas, "PausePanel", "PAUSED", UiIcon.Pause, UiKit.Gold, new Vector2(1240f, 760f));
         var card = CardOf(panel);
-        Action(card, "ResumeButton", "RESUME", UiKit.Go, UiIcon.Play, new Vector2(-300f, 200f), new Vector2(480f, 110f), m, nameof(GameManger.Resume_fun));
-        Action(card, "RestartButton", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-300f, 340f), new Vector2(480f, 110f), m, nameof(GameManger.ReStart_fun));
-        Action(card, "HomeButton", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(-300f, 480f), new Vector2(480f, 110f), m, nameof(GameManger.Home_fun));
+        Action(card, "ResumeBtn", "RESUME", UiKit.Go, UiIcon.Play, new Vector2(-300f, 200f), new Vector2(480f, 110f), m, nameof(GameManger.Resume_fun));
+        Action(card, "RestartPause", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-300f, 340f), new Vector2(480f, 110f), m, nameof(GameManger.ReStart_fun));
+        Action(card, "HomePause", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(-300f, 480f), new Vector2(480f, 110f), m, nameof(GameManger.Home_fun));
         KeyList(card, new Vector2(300f, 190f), new Vector2(520f, 500f));
         return panel;
     }
@@ -136,7 +134,7 @@ public sealed partial class GamePlayScene
         m.VibratebtnOFF = Action(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(-180f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF.SetActive(false);
 
-        Action(card, "BackButton", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f), new Vector2(420f, 104f), m, nameof(GameManger.BackSetting_fun));
+        Action(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f), new Vector2(420f, 104f), m, nameof(GameManger.BackSetting_fun));
         KeyList(card, new Vector2(300f, 170f), new Vector2(520f, 580f));
         return panel;
     }
@@ -172,14 +170,23 @@ public sealed partial class GamePlayScene
     {
         var box = UiKit.Panel(card, "Keys", Color.FromHex("#E8EDF5"), 30, false).Anchor(new Vector2(0.5f, 0f), at, size).SceneObject;
         UiKit.Label(box, "Heading", "KEYS", 28, UiKit.Muted, TextAnchor.UpperLeft, true).RectTransform.Stretch(28, 18, 0, 0);
-        float rowH = (size.Y - 70f) / DrivingKeys.Rows.Length;
-        for (int i = 0; i < DrivingKeys.Rows.Length; i++)
+        var rows = KeyRows();
+        float rowH = (size.Y - 70f) / rows.Count;
+        for (int i = 0; i < rows.Count; i++)
         {
-            var (keys, action) = DrivingKeys.Rows[i];
+            var (keys, action) = rows[i];
             float y = 62f + i * rowH;
             var chip = UiKit.Panel(box, "Key" + i, UiKit.Ink, 12, false).Anchor(Vector2.Zero, new Vector2(24f, y + 3f), new Vector2(190f, rowH - 6f)).SceneObject;
-            UiKit.Label(chip, "Label", keys, 22, Color.White, TextAnchor.MiddleCenter, true);
-            UiKit.Label(box, "Action" + i, action, 26, UiKit.Ink, TextAnchor.MiddleLeft).RectTransform.Anchor(Vector2.Zero, new Vector2(232f, y), new Vector2(size.X - 250f, rowH));
+            UiKit.Label(chip, "Label", keys, 20, Color.White, TextAnchor.MiddleCenter, true);
+            UiKit.Label(box, "Action" + i, action, 24, UiKit.Ink, TextAnchor.MiddleLeft).RectTransform.Anchor(Vector2.Zero, new Vector2(232f, y), new Vector2(size.X - 250f, rowH));
         }
+    }
+
+    /// <summary>The driving keys first, then the cockpit's shortcuts as the cockpit itself knows them.</summary>
+    private static List<(string Keys, string Action)> KeyRows()
+    {
+        var rows = new List<(string, string)> { ("W / UP", "Gas"), ("S / DOWN", "Brake"), ("A D / ARROWS", "Steer") };
+        foreach (var s in CockpitShortcut.Defaults()) rows.Add((string.Join(" / ", s.keys).ToUpperInvariant(), s.action));
+        return rows;
     }
 }

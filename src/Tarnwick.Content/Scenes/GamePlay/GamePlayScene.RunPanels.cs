@@ -31,8 +31,8 @@ public sealed partial class GamePlayScene
         var skip = Action(card, "SkipFail", "SKIP LEVEL", UiKit.Gold, UiIcon.Play, new Vector2(0f, 390f), new Vector2(560f, 112f), m, nameof(GameManger.ShowRewarded), SkipReward);
         VideoTag(skip.SceneObject);
         m.SkipFail = skip.SceneObject;
-        Action(card, "RestartButton", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.ReStart_fun));
-        Action(card, "HomeButton", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.Home_fun));
+        Action(card, "RestartFail", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.ReStart_fun));
+        Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.Home_fun));
         return panel;
     }
 
@@ -76,9 +76,9 @@ public sealed partial class GamePlayScene
         var twice = Action(card, "Double_RewardBtn", "2× REWARD", UiKit.Gold, UiIcon.Coin, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(GameManger.ShowRewarded), DoubleReward);
         VideoTag(twice.SceneObject);
         m.Double_RewardBtn = twice.SceneObject;
-        Action(card, "NextButton", "NEXT", UiKit.Go, UiIcon.Next, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(GameManger.Next_fun));
-        Action(card, "RestartButton", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, nameof(GameManger.ReStart_fun));
-        Action(card, "HomeButton", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(GameManger.Home_fun));
+        Action(card, "NextBtn", "NEXT", UiKit.Go, UiIcon.Next, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(GameManger.Next_fun));
+        Action(card, "RestartBtn", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, nameof(GameManger.ReStart_fun));
+        Action(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(GameManger.Home_fun));
         return panel;
     }
 
@@ -103,13 +103,14 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>Shown in place of the run when the stored level has no template in this build.</summary>
-    private static SceneObject MissingLevelPanel(SceneObject canvas, GameManger m)
+    private static SceneObject LevelMissingPanel(SceneObject canvas, GameManger m)
     {
-        var panel = Dialog(canvas, "MissingLevelPanel", "LEVEL NOT FOUND", UiIcon.Flag, UiKit.Muted, new Vector2(900f, 560f));
+        var panel = Dialog(canvas, "LevelMissingPanel", "LEVEL NOT FOUND", UiIcon.Flag, UiKit.Muted, new Vector2(900f, 560f));
         var card = CardOf(panel);
-        var message = UiKit.Label(card, "Message", "This level is not in this build yet.", 34, UiKit.Ink, TextAnchor.MiddleCenter);
+        var message = UiKit.Label(card, "LevelMissingText", "This level is not in this build yet.", 34, UiKit.Ink, TextAnchor.MiddleCenter);
+        m.LevelMissingText = message;
         message.RectTransform.StretchHorizontally(0f, 140f, 180f, 60f, 60f);
-        Action(card, "HomeButton", "HOME", UiKit.Go, UiIcon.Home, new Vector2(0f, 380f), new Vector2(420f, 110f), m, nameof(GameManger.Home_fun));
+        Action(card, "HomeMissing", "HOME", UiKit.Go, UiIcon.Home, new Vector2(0f, 380f), new Vector2(420f, 110f), m, nameof(GameManger.Home_fun));
         return panel;
     }
 

@@ -51,17 +51,17 @@ public sealed partial class GamePlayScene : ISceneBuilder
         var m = new GameManger();
         World(scene, m);
         var hud = Hud(scene, m);
-        var missingLevel = Panels(scene, m);
+        Panels(scene, m);
         Sounds(scene, m);
 
         m.Timer_ = scene.CreateObject("Timer_").AddComponent<timerScript>(t => t.timeText = hud.Timer);
         m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = hud.Gas);
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
+        scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
 
         Settings(m);
         // Last, so that every object it names exists when it builds the level.
         scene.CreateObject("GameManger").AddComponent(m);
-        scene.CreateObject("LevelGuard").AddComponent<MissingLevelNotice>(g => g.panel = missingLevel);
     }
 
     /// <summary>The scene settings of the manager: the four level paths and the start state the Parts leave to the scene.</summary>
