@@ -55,7 +55,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         Sounds(scene, m);
 
         m.Timer_ = scene.CreateObject("Timer_").AddComponent<timerScript>(t => t.timeText = hud.Timer);
-        m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = hud.Gas);
+        m.raceTweak = scene.CreateObject("raceTweak").AddComponent<RaceTweak>(r => r.btn = hud.Gas);
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
 
