@@ -227,6 +227,27 @@ public sealed class TestGame : IDisposable
         Pointer(at, false);
     }
 
+    /// <summary>A finger put down at the centre of the named widget, moved by <paramref name="by"/> canvas units over
+    /// <paramref name="frames"/> frames and lifted (a swipe through a carousel, a slider pulled): real pointer events, one a frame.</summary>
+    public void Drag(string name, Vector2 by, int frames = 10)
+    {
+        var rt = Object(name).GetComponent<RectTransform>() ?? throw new TestGameException($"drag {name}: it is not a widget; {Now()}");
+        var from = rt.Rect.Center;
+        frames = Math.Max(1, frames);
+        Pointer(from, true);
+        for (int i = 1; i <= frames; i++) Pointer(from + by * (i / (float)frames), true);
+        Pointer(from + by, false);
+    }
+
+    /// <summary>Turns the mouse wheel over the named widget by whole notches (positive moves the view up / left) and runs one frame.</summary>
+    public bool Scroll(string name, float notches)
+    {
+        var target = Act($"scroll {name}", () => SceneActions.Pointable(Runtime, name));
+        bool taken = Runtime.EventSystem.SimulateScroll(target, notches);
+        Frame();
+        return taken;
+    }
+
     /// <summary>Moves the pointer to a point in canvas units (1920×1080 layout), held or not, and runs one frame.</summary>
     public void Pointer(Vector2 canvasPoint, bool down)
     {
@@ -304,11 +325,13 @@ public sealed class TestGame : IDisposable
         }
     }
 
-    /// <summary>What the store's file on disk holds now, read by a store of its own (the game's own values may not be written yet).</summary>
+    /// <summary>What the store's file on disk holds now (the game's own values may not be written yet), as a store of its own in memory.</summary>
+    /// <remarks>Read as the command line reads it beside a running game: no lock taken, nothing moved aside.</remarks>
     public PrefsStore ReadSavedFile()
     {
         var path = Store.FilePath ?? throw new TestGameException("the store lives in memory only (use SaveToDisk)");
-        return PrefsStore.Open(path, new Log { Output = TextWriter.Null });
+        // the running game holds the store, so the file is read beside it as the command line reads it
+        return PrefsStore.ReadOnly(path, new Log { Output = TextWriter.Null });
     }
 
     public void Dispose()

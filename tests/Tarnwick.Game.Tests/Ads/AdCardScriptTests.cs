@@ -5,8 +5,8 @@ namespace Tarnwick.Game.Tests.Ads;
 public sealed class AdCardScriptTests
 {
     [Theory]
-    [InlineData("wait 6", "AdsCheckManager.Granted = Coin_fun2", "AdsCheckManager.Coins = 1000")]
-    [InlineData("wait 2.2\nclick AdClose\nwait 6", "AdsCheckManager.Granted = ", "AdsCheckManager.Coins = 0")]
+    [InlineData("wait 6", "AdsCheckManager.granted = Coin_fun2", "AdsCheckManager.coins = 1000")]
+    [InlineData("wait 2.2\nclick AdClose\nwait 6", "AdsCheckManager.granted = ", "AdsCheckManager.coins = 0")]
     public void A_script_watches_or_closes_a_rewarded_video(string between, string granted, string coins)
     {
         using var game = AdsCheckScene.Start();
@@ -14,8 +14,8 @@ public sealed class AdCardScriptTests
         game.Play($"""
             click ShowRewarded
             {between}
-            print AdsCheckManager.Granted
-            print AdsCheckManager.Coins
+            print AdsCheckManager.granted
+            print AdsCheckManager.coins
             """, output);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(granted.Trim(), lines[0]);

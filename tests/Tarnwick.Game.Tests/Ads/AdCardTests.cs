@@ -22,14 +22,14 @@ public sealed class AdCardTests
         game.Wait(2.5);
         Assert.Equal("Reward in 3 s", game.OnCard<Text>("Sheet/Words/AdProgress/Remaining").Value);
         Assert.InRange(game.OnCard<Image>("Sheet/Words/AdProgress/Track/Fill").FillAmount, 0.45f, 0.55f);
-        Assert.Equal(0, game.Manager().Grants);
+        Assert.Equal(0, game.Manager().grants);
 
         game.Wait(3.5);
         Assert.Null(game.Card());
-        Assert.Equal("Coin_fun2", game.Manager().Granted);
-        Assert.Equal(1000, game.Manager().Coins);
-        Assert.Contains("+1000 coins", game.Manager().GrantedText!.Value);
-        Assert.Equal("Last card: Rewarded watched", game.Manager().LastCardText!.Value);
+        Assert.Equal("Coin_fun2", game.Manager().granted);
+        Assert.Equal(1000, game.Manager().coins);
+        Assert.Contains("+1000 coins", game.Manager().grantedText!.Value);
+        Assert.Equal("Last card: Rewarded watched", game.Manager().lastCardText!.Value);
     }
 
     [Fact]
@@ -43,9 +43,9 @@ public sealed class AdCardTests
         Assert.Null(game.Card());
 
         game.Wait(6);
-        Assert.Equal(0, game.Manager().Grants);
-        Assert.Equal("Nothing granted yet", game.Manager().GrantedText!.Value);
-        Assert.Equal("Rewarded closed early", game.Manager().LastCard);
+        Assert.Equal(0, game.Manager().grants);
+        Assert.Equal("Nothing granted yet", game.Manager().grantedText!.Value);
+        Assert.Equal("Rewarded closed early", game.Manager().lastCard);
     }
 
     [Theory]
@@ -72,8 +72,8 @@ public sealed class AdCardTests
         Assert.True(game.Click(UiAdCardPresenter.CloseButtonName));
         game.Frame();
         Assert.Null(game.Card());
-        Assert.Equal("Interstitial closed", game.Manager().LastCard);
-        Assert.Equal(0, game.Manager().Grants);
+        Assert.Equal("Interstitial closed", game.Manager().lastCard);
+        Assert.Equal(0, game.Manager().grants);
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public sealed class AdCardTests
             game.Click("ShowInterstitial");
             game.Frame();
             var view = game.Card()!.GetComponent<Tarnwick.Services.AdCardView>()!;
-            Assert.Equal(view.Title, game.OnCard<Text>("Sheet/Words/Title").Value);
-            seen.Add((view.Target, game.OnCard<Text>("Sheet/Picture/Badge/Word").Value, game.OnCard<Text>("Sheet/Words/AdAction/Label").Value));
+            Assert.Equal(view.title, game.OnCard<Text>("Sheet/Words/Title").Value);
+            seen.Add((view.target, game.OnCard<Text>("Sheet/Picture/Badge/Word").Value, game.OnCard<Text>("Sheet/Words/AdAction/Label").Value));
             game.Wait(2.1);
             game.Click(UiAdCardPresenter.CloseButtonName);
             game.Frame();

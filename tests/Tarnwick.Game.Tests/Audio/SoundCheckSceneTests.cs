@@ -18,9 +18,9 @@ public sealed class SoundCheckSceneTests
         var clips = new HashSet<AudioClip>();
         game.RunUntil(() =>
         {
-            if (heard.Count == 0 || heard[^1] != check.Current) heard.Add(check.Current);
+            if (heard.Count == 0 || heard[^1] != check.current) heard.Add(check.current);
             if (SoundManager.Instance!.SfxAudioSource!.Clip is { } c) clips.Add(c);
-            return check.Current == "done";
+            return check.current == "done";
         }, "the sound check to end", timeout: 120);
         var expected = Enum.GetNames<SoundType>().Concat(["ReverseBeeper", "IndicatorTick", "Horn", "EngineLoop", "done"]);
         Assert.Equal(expected, heard);
@@ -37,8 +37,8 @@ public sealed class SoundCheckSceneTests
         game.Click(button);
         game.Wait(3);
         var check = game.Find<SoundCheckPlayer>();
-        Assert.Equal(expected, check.Current);
-        Assert.False(check.AutoPlay);
+        Assert.Equal(expected, check.current);
+        Assert.False(check.autoPlay);
         Assert.Equal(expected, game.Text("Canvas/TopBar/NowPlaying"));
     }
 }

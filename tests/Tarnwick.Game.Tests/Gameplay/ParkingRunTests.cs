@@ -265,4 +265,34 @@ public sealed class ParkingRunTests
         Assert.True(m.playerCarController.Enabled);
         Assert.False(car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
     }
+
+    [Fact]
+    public void Next_on_the_complete_panel_builds_the_following_level()
+    {
+        using var game = Play(GameModes.Pro, 1, (PrefKeys.Pro_Mode3, 1));
+        var first = Manager;
+        first.Complete_fun();
+        first.CompletePanel!.SetActive(true);
+        game.Click("Canvas/CompletePanel/NextBtn");
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.levelID));
+        game.RunUntil(() => GameManger.Instance != first, "the next level", 5);
+        game.Frame();
+        Assert.Equal(3, Manager.LevelNumber);
+        Assert.Equal("3", game.Text("LevelNo"));
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.Pro_Mode3));
+    }
+
+    [Fact]
+    public void Home_from_the_frozen_fail_panel_goes_to_the_menu_and_unfreezes()
+    {
+        using var game = Play(GameModes.Starter, 0);
+        Manager.FailPanel!.SetActive(true);
+        game.Runtime.Time.TimeScale = 0f;
+        game.Click("Canvas/FailPanel/HomeFail");
+        game.Frame();
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+        Assert.Equal(SavedProgress.CameHome, game.Store.GetInt(PrefKeys.SpeedMeter));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.Null(GameManger.Instance);
+    }
 }
