@@ -209,14 +209,15 @@ public sealed class PlayerController : Behaviour
 
     private void NextCheckPoint()
     {
-        var holder = LevelHolder.Instance;
+        var holder = Live(LevelHolder.Instance);
         if (holder == null || holder.count < 0 || holder.count >= holder.checkPoint.Length) return;
         holder.checkPoint[holder.count].SetActive(false);
         if (holder.count + 1 >= holder.checkPoint.Length) return;
         holder.count++;
         var next = holder.checkPoint[holder.count];
         next.SetActive(true);
-        if (TargetArrow.Instance != null) TargetArrow.Instance.target = next.Transform;
+        var arrow = Live(TargetArrow.Instance);
+        if (arrow != null) arrow.target = next.Transform;
     }
 
     /// <summary>Fills the lesson-point panel, books the coin change and has the dialogs hidden again.</summary>
@@ -226,7 +227,7 @@ public sealed class PlayerController : Behaviour
         var panel = city.shapPanel?.Transform;
         if (panel != null && panel.ChildCount > 1)
         {
-            var holder = city.lvl?.GetComponent<LevelHolder>() ?? LevelHolder.Instance;
+            var holder = city.lvl?.GetComponent<LevelHolder>() ?? Live(LevelHolder.Instance);
             var text = panel.GetChild(0).SceneObject.GetComponent<Text>();
             if (text != null && holder != null) text.Value = holder.lvlTxt;
             // The first city level has no picture before it: its index would be -1.
