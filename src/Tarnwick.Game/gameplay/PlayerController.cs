@@ -241,10 +241,15 @@ public sealed class PlayerController : Behaviour
 
     // ------------------------------------------------------------ collisions
 
-    /// <summary>The car ran into a solid object; each hit is its own sequence, which may wait and go on later.</summary>
-    internal Sequence HitObject(Transform hit) => StartSequence(Collide(hit, hit.SceneObject.Tag));
+    /// <summary>The car ran into a solid object; a hit that has to wait (a failure's panel stage) runs as a sequence of its own.</summary>
+    /// <returns>That sequence, or null when the rule was done at once.</returns>
+    internal Sequence? HitObject(Transform hit)
+    {
+        var waiting = Collide(hit, hit.SceneObject.Tag);
+        return waiting == null ? null : StartSequence(waiting);
+    }
 
-    private IEnumerator Collide(Transform hit, string tag)
+    private IEnumerator? Collide(Transform hit, string tag)
     {
         switch (tag)
         {
@@ -273,12 +278,7 @@ public sealed class PlayerController : Behaviour
             case "Trafic" when isCheck && cityMangerIns != null:
                 return TrafficHit(cityMangerIns);
         }
-        return Nothing();
-    }
-
-    private static IEnumerator Nothing()
-    {
-        yield break;
+        return null;
     }
 
     private IEnumerator ParkingHit(GameManger gm, Transform hit)

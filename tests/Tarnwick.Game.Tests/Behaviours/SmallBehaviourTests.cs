@@ -104,6 +104,23 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
+    public void A_speedometer_on_the_heads_up_display_reads_the_players_car()
+    {
+        using var game = Stage();
+        var dial = game.Runtime.CreateObject("Dial");
+        var needle = dial.CreateChild("Needle");
+        var meter = dial.AddComponent<SpeedoMeter>(m => m.Needle = needle);
+        game.Frame(3);
+        var car = FloatingCar(game);
+
+        Roll(car, 55f);
+        game.WaitScaled(0.05);
+
+        Assert.Equal(55f, meter.vehicleSpeed, 0.01f);
+        Assert.Equal(0f, MathUtil.WrapSigned(MathUtil.ToEulerDegrees(needle.Transform.LocalRotation).Z), 0.05f);
+    }
+
+    [Fact]
     public void RaceTweak_pushes_a_car_shifted_into_reverse_while_it_rolls_on_until_it_is_down_to_10()
     {
         using var game = Stage();
