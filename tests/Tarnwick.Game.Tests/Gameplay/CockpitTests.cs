@@ -128,4 +128,80 @@ public sealed class CockpitTests
         game.Click("CameraBtn");
         Assert.Equal((7f, 2f, 15f), (chase.distance, chase.height, chase.pitch));
     }
+
+    [Fact]
+    public void Pause_freezes_time_and_the_car_and_resume_lets_both_go()
+    {
+        using var game = CockpitStandIn.Play();
+        var body = Car.Body!;
+
+        Assert.True(game.Click("PauseBtn"));
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.False(game.IsShown("ControlPanel"));
+        Assert.True(body.IsKinematic);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        double scaled = game.ScaledTime;
+        game.Wait(1);
+        Assert.Equal(scaled, game.ScaledTime);
+
+        Assert.True(game.Click("ResumeBtn"));
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.True(game.IsShown("ControlPanel"));
+        Assert.False(body.IsKinematic);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Settings_stop_time_without_touching_the_car_and_back_lets_a_held_car_go()
+    {
+        using var game = CockpitStandIn.Play();
+        var body = Car.Body!;
+
+        Assert.True(game.Click("SettingBtn"));
+        Assert.True(game.IsShown("SettingPanel"));
+        Assert.False(game.IsShown("ControlPanel"));
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.False(body.IsKinematic);
+
+        body.IsKinematic = true; // held by a lift when the panel opened
+        Assert.True(game.Click("BackSettingBtn"));
+        Assert.False(game.IsShown("SettingPanel"));
+        Assert.True(game.IsShown("ControlPanel"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void Closing_the_city_settings_keeps_the_car_held()
+    {
+        using var game = new TestGame();
+        game.StartScene(GameScenes.CityMode, CityStandIn);
+        var city = City.CityManger.Instance!;
+        var body = city.Player!.GetComponent<Engine.Physics.Rigidbody>()!;
+
+        city.Setting_fun();
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        body.IsKinematic = true;
+        city.BackSetting_fun();
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.True(body.IsKinematic);
+        Assert.True(city.ControlPanel!.ActiveSelf);
+
+        // the city's own start step shows the controls with the car held still
+        city.ControlPanel.SetActive(false);
+        body.IsKinematic = false;
+        city.Control_fun();
+        Assert.True(city.ControlPanel.ActiveSelf);
+        Assert.True(body.IsKinematic);
+    }
+
+    private static void CityStandIn(Scene scene)
+    {
+        var m = scene.CreateObject("CityManger").AddComponent<City.CityManger>();
+        m.Player = scene.CreateObject("Car");
+        m.Player.AddComponent<Engine.Physics.Rigidbody>();
+        m.ControlPanel = scene.CreateObject("ControlPanel");
+        m.SettingPanel = scene.CreateObject("SettingPanel");
+        m.SettingPanel.SetActive(false);
+    }
 }
