@@ -145,5 +145,6 @@ public sealed class CockpitShortcutsTests
             Assert.All(s.padButtons, b => Assert.True(Enum.TryParse<GamepadButton>(b, out _), $"{s.action}: {b}"));
             Assert.NotEmpty(s.buttons);
         }
+        Assert.Contains("Escape / P / pad Start   Pause / resume", new CockpitShortcuts().Legend());
     }
 }
