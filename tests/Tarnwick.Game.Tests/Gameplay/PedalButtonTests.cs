@@ -149,6 +149,19 @@ public sealed class PedalButtonTests
     }
 
     [Fact]
+    public void Letting_go_of_gas_after_a_long_hold_lets_go_of_the_throttle_as_quickly_as_after_a_short_one()
+    {
+        using var game = CockpitStandIn.Play();
+        var gas = Pedal(game, "Gas");
+        game.Press("Gas");
+        game.WaitScaled(5);
+        Assert.True(gas.input > 10f);
+        game.Release("Gas");
+        game.WaitScaled(1f / gas.gravity + 0.05);
+        Assert.Equal(0f, gas.input);
+    }
+
+    [Fact]
     public void A_button_made_non_interactable_reads_0_at_once()
     {
         using var game = CockpitStandIn.Play();
