@@ -2,7 +2,6 @@ using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
-using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Game.City;
@@ -99,15 +98,12 @@ public sealed class CityManger : LevelManager
 
     public override void CloseBtn_fun() { }
 
-    /// <summary>Reloads the city behind the loading panel; each reload flips the stored "_Loading" flag.</summary>
+    /// <summary>Reloads the city behind the loading panel, holding 2 s once the bar is nearly full; each reload flips the stored "_Loading" flag.</summary>
     public override void loading()
     {
         Prefs.SetInt(PrefKeys._Loading, Prefs.GetInt(PrefKeys._Loading) == 0 ? 1 : 0);
-        StartSequence(SceneReload.Run(this, GameScenes.CityMode, ReloadHoldSeconds));
+        StartSequence(Flow.SceneReload.Run(this, GameScenes.CityMode, holdSeconds: 2f));
     }
-
-    /// <summary>How long the reload holds once its bar is nearly full.</summary>
-    public const float ReloadHoldSeconds = 2f;
 
     /// <summary>Sequence: hides the lesson, traffic and hit dialogs 2 s later.</summary>
     public IEnumerator Dialog_fun()

@@ -1,7 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
-using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Vehicle;
 
@@ -117,11 +116,8 @@ public sealed class CustomManger : LevelManager
 
     public override void CloseBtn_fun() { }
 
-    /// <summary>Reloads the course builder behind the loading panel, with the slider following the bar.</summary>
-    public override void loading() => StartSequence(SceneReload.Run(this, GameScenes.CustomScene, ReloadHoldSeconds, carfillSlider));
-
-    /// <summary>How long the reload holds once its bar is nearly full.</summary>
-    public const float ReloadHoldSeconds = 4f;
+    /// <summary>Reloads the course builder behind the loading panel, holding 4 s once the bar is nearly full, with the slider following the bar.</summary>
+    public override void loading() => StartSequence(Flow.SceneReload.Run(this, GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
 
     /// <summary>Puts the car at the built course's start.</summary>
     public void LoadLevel() { }

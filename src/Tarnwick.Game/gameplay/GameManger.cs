@@ -150,7 +150,7 @@ public sealed class GameManger : LevelManager
         currentValue = Prefs.GetInt(PrefKeys.TotalCoins);
         if (ReMaingHits != null) ReMaingHits.Value = Decimal(RemaingCount);
         Prefs.DeleteKey(PrefKeys.SpeedMeter);
-        GameAnalytics.SendParkingStart(this, ModeID);
+        AnalyticsReporter.SendParkingStart(this, ModeID);
 
         playercontrollerscript = Player?.GetComponent<PlayerController>();
         kartCam = PlayerCamera?.GetComponent<ChaseCamera>();

@@ -41,7 +41,7 @@ public sealed class TargetArrow : Behaviour
         if (axis.LengthSquared() < 1e-12f)
         {
             // straight behind: any axis at right angles will do; turning about the vertical keeps the arrow level
-            axis = Vector3.Cross(from, Vector3.UnitY);
+            axis = Vector3.UnitY - from * Vector3.Dot(from, Vector3.UnitY);
             if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(from, Vector3.UnitX);
         }
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxRadians);

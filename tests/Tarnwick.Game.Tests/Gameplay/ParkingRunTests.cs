@@ -147,4 +147,152 @@ public sealed class ParkingRunTests
         Assert.Equal(10, game.Store.GetInt(PrefKeys.levelID));
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
     }
+
+    [Fact]
+    public void Restart_rebuilds_the_same_level_with_a_fresh_count_a_new_ground_and_a_new_clock()
+    {
+        using var game = Play(GameModes.Pro, 2, (PrefKeys.Pro_Mode3, 2));
+        var first = Manager;
+        var grounds = new HashSet<string>();
+        first.RemaingCount = 3;
+        game.WaitScaled(3);
+        Assert.True(first.Timer_!.timeRemaining > 2.9f);
+
+        for (int run = 0; run < 8; run++)
+        {
+            var before = Manager;
+            grounds.Add(before.Ground!.GetComponent<MeshRenderer>()!.Material!.Name);
+            before.ReStart_fun();
+            Assert.True(game.IsShown("LoadingBg"));
+            game.RunUntil(() => GameManger.Instance != before, "the scene to reload");
+        }
+
+        var m = Manager;
+        Assert.Equal(2, m.LevelID);
+        Assert.Equal(0, m.RemaingCount);
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.levelID));
+        Assert.True(m.Timer_!.timeRemaining < 0.5f);
+        Assert.True(grounds.Count > 1, "the ground material never changed over eight runs");
+        Assert.False(game.IsShown("LoadingBg"));
+    }
+
+    [Fact]
+    public void Restart_from_the_frozen_fail_panel_still_reloads()
+    {
+        using var game = Play(GameModes.Starter, 1);
+        var before = Manager;
+        Manager.FailPanel!.SetActive(true);
+        game.Runtime.Time.TimeScale = 0f;
+        game.Click("Canvas/FailPanel/RestartFail");
+        game.RunUntil(() => GameManger.Instance != before, "the scene to reload", 5);
+        game.Frame();
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.IsShown("FailPanel"));
+    }
+
+    [Fact]
+    public void A_level_that_is_not_there_says_so_and_offers_the_way_home()
+    {
+        using var game = Play(GameModes.Pro, 6);
+        var m = Manager;
+        Assert.True(m.LevelMissing);
+        Assert.Null(m.lvl);
+        Assert.Contains("Level 7 of Pro", m.LevelMissingMessage);
+        Assert.True(game.IsShown("LevelMissingPanel"));
+        Assert.Equal(m.LevelMissingMessage, game.Text("LevelMissingText"));
+
+        game.WaitScaled(3);
+        Assert.False(game.IsShown("ControlPanel"));
+        game.Click("Canvas/LevelMissingPanel/LevelMissingHome");
+        game.Frame();
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+    }
+
+    [Fact]
+    public void A_mode_that_has_no_parking_levels_says_so()
+    {
+        using var game = Play(GameModes.City, 0);
+        Assert.True(Manager.LevelMissing);
+        Assert.True(game.IsShown("LevelMissingPanel"));
+    }
+
+    [Fact]
+    public void The_internet_notice_also_goes_away_on_the_frozen_fail_panel()
+    {
+        using var game = Play(GameModes.Starter, 0, (PrefKeys.RewardedAd, 3));
+        game.Runtime.Platform.ReachabilityOverride = false;
+        Manager.FailPanel!.SetActive(true);
+        game.Runtime.Time.TimeScale = 0f;
+
+        game.Click("Canvas/FailPanel/SkipFail");
+        Assert.True(game.IsShown("InternetDialog"));
+        game.Wait(1.9);
+        Assert.True(game.IsShown("InternetDialog"));
+        game.Wait(0.2);
+        Assert.False(game.IsShown("InternetDialog"));
+        Assert.Equal(3, game.Store.GetInt(PrefKeys.RewardedAd));
+    }
+
+    [Fact]
+    public void The_finish_effect_moves_to_the_finish_10_seconds_in()
+    {
+        using var game = Play(GameModes.Starter, 0);
+        var effect = Manager.particles_!.Transform;
+        var finish = game.Runtime.FindWithTag("Finish")!.Transform;
+        Assert.Same(finish, effect.Parent);
+        game.WaitScaled(9.9);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, effect.LocalPosition);
+        game.WaitScaled(0.2);
+        Assert.Equal(System.Numerics.Vector3.Zero, effect.LocalPosition);
+    }
+
+    [Fact]
+    public void Reset_puts_the_car_on_the_reset_point_off_its_platform_and_driving()
+    {
+        using var game = Play(GameModes.Starter, 0);
+        var m = Manager;
+        var car = m.Player!;
+        var lift = game.Runtime.CreateObject("Lift");
+        car.Transform.SetParent(lift.Transform, true);
+        car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        m.playerCarController!.Enabled = false;
+        var point = new System.Numerics.Vector3(1f, 0.6f, -8f);
+        m.ResetPostion!.Position = point;
+
+        game.Click("Canvas/HUD/ResetBtn");
+        Assert.Equal(point, car.Transform.Position);
+        Assert.Null(car.Transform.Parent);
+        Assert.True(m.playerCarController.Enabled);
+        Assert.False(car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void Next_on_the_complete_panel_builds_the_following_level()
+    {
+        using var game = Play(GameModes.Pro, 1, (PrefKeys.Pro_Mode3, 1));
+        var first = Manager;
+        first.Complete_fun();
+        first.CompletePanel!.SetActive(true);
+        game.Click("Canvas/CompletePanel/NextBtn");
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.levelID));
+        game.RunUntil(() => GameManger.Instance != first, "the next level", 5);
+        game.Frame();
+        Assert.Equal(3, Manager.LevelNumber);
+        Assert.Equal("3", game.Text("LevelNo"));
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.Pro_Mode3));
+    }
+
+    [Fact]
+    public void Home_from_the_frozen_fail_panel_goes_to_the_menu_and_unfreezes()
+    {
+        using var game = Play(GameModes.Starter, 0);
+        Manager.FailPanel!.SetActive(true);
+        game.Runtime.Time.TimeScale = 0f;
+        game.Click("Canvas/FailPanel/HomeFail");
+        game.Frame();
+        Assert.Equal(GameScenes.MainMenu, game.SceneName);
+        Assert.Equal(SavedProgress.CameHome, game.Store.GetInt(PrefKeys.SpeedMeter));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.Null(GameManger.Instance);
+    }
 }
