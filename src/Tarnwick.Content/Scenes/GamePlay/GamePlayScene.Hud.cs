@@ -307,7 +307,8 @@ public sealed partial class GamePlayScene
         var speed = UiKit.Label(dial, "Speed", "0", 46, Color.White, TextAnchor.MiddleCenter, true);
         speed.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(140f, 50f));
         UiKit.Label(dial, "Unit", "km/h", 22, Color.White.WithAlpha(0.6f)).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(120f, 26f));
-        dial.AddComponent<SpeedoMeterMount>(s => { s.Needle = needle; s.Needle2 = needle2; s.readout = speed; });
+        dial.AddComponent<SpeedoMeter>(s => { s.Needle = needle; s.Needle2 = needle2; });
+        dial.AddComponent<SpeedReadout>(s => s.readout = speed);
     }
 
     private static SceneObject NeedleImage(SceneObject dial, string name, Vector2 centre, float length, Color color)
