@@ -88,9 +88,9 @@ public sealed class AdServiceTests
 
         Assert.Empty(results);
         var view = cards.View!;
-        Assert.Equal("Rewarded", view.Kind);
-        Assert.InRange(view.Progress, 0.96f, 0.99f);
-        Assert.True(view.CloseEnabled);
+        Assert.Equal("Rewarded", view.kind);
+        Assert.InRange(view.progress, 0.96f, 0.99f);
+        Assert.True(view.closeEnabled);
         // The card lies over the game; a scene change under it leaves it in place.
         Assert.Same(rt.Scenes.KeptScene, cards.CardObject!.Scene);
 
@@ -139,9 +139,9 @@ public sealed class AdServiceTests
         ads.ShowInterstitial(() => closed = true);
         rt.Step(1f / 60f);
         var view = cards.View!;
-        Assert.Equal("Interstitial", view.Kind);
-        Assert.False(string.IsNullOrEmpty(view.Title));
-        Assert.False(view.CloseEnabled);
+        Assert.Equal("Interstitial", view.kind);
+        Assert.False(string.IsNullOrEmpty(view.title));
+        Assert.False(view.closeEnabled);
         Assert.False(ads.IsRewardedVideoAvailable());
 
         Run(rt, 1.5);
@@ -151,7 +151,7 @@ public sealed class AdServiceTests
         Assert.NotNull(rt.FindObjectOfType<AdCardView>());
 
         Run(rt, 0.5);
-        Assert.True(view.CloseEnabled);
+        Assert.True(view.closeEnabled);
         view.Close();
         rt.Step(1f / 60f);
         Assert.True(closed);

@@ -109,7 +109,12 @@ public sealed class CityManger : LevelManager
 
     public override void CloseBtn_fun() { }
 
-    public override void loading() { }
+    /// <summary>Reloads the city behind the loading panel, holding 2 s once the bar is nearly full; each reload flips the stored "_Loading" flag.</summary>
+    public override void loading()
+    {
+        Prefs.SetInt(PrefKeys._Loading, Prefs.GetInt(PrefKeys._Loading) == 0 ? 1 : 0);
+        StartSequence(Flow.SceneReload.Run(this, GameScenes.CityMode, holdSeconds: 2f));
+    }
 
     /// <summary>Sequence: hides the lesson, traffic and hit dialogs 2 s later.</summary>
     public IEnumerator Dialog_fun()

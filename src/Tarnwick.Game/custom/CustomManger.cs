@@ -107,7 +107,8 @@ public sealed class CustomManger : LevelManager
 
     public override void CloseBtn_fun() { }
 
-    public override void loading() { }
+    /// <summary>Reloads the course builder behind the loading panel, holding 4 s once the bar is nearly full, with the slider following the bar.</summary>
+    public override void loading() => StartSequence(Flow.SceneReload.Run(this, GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
 
     /// <summary>Puts the car at the built course's start.</summary>
     public void LoadLevel() { }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
@@ -128,10 +129,24 @@ public abstract class LevelManager : Behaviour
     /// <summary>Asks for a rewarded video granting reward value <paramref name="i"/>.</summary>
     public void ShowRewarded(int i) => RewardedOffer.Request(this, i, CheckInternet(), InternetDialog);
 
+    /// <summary>Seconds between two coins of the count-up.</summary>
+    public const float CoinStepSeconds = 0.02f;
+
     /// <summary>Sequence: counts <see cref="CompleteReward"/> up from <see cref="currentValue"/> to "TotalCoins", one coin per 0.02 s.</summary>
+    /// <remarks>
+    /// A second count-up started while one runs (a doubled reward) shares <see cref="currentValue"/> and
+    /// <see cref="tmpValue"/>: the test and the step happen together, so the two never pass the total.
+    /// </remarks>
     public IEnumerator ScoreCount()
     {
-        yield break;
+        tmpValue = Prefs.GetInt(PrefKeys.TotalCoins);
+        while (currentValue < tmpValue)
+        {
+            currentValue += 1;
+            yield return Wait.Seconds(CoinStepSeconds);
+            playSound(SoundType.Coin_Count);
+            if (CompleteReward != null) CompleteReward.Value = currentValue.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void playSound(SoundType type) { }
