@@ -112,7 +112,10 @@ public sealed class CustomManger : LevelManager
     // The end-of-run and pause panels share one record of what is on screen.
     protected override void OnPaused() => activePanel = PausePanel;
 
-    public override void Complete_fun() { }
+    /// <summary>Coins a completed course pays.</summary>
+    private const int CourseReward = 100;
+
+    public override void Complete_fun() => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
 
     public override void CloseBtn_fun() { }
 
