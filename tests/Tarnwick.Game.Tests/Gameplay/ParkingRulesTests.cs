@@ -197,6 +197,30 @@ public sealed class ParkingRulesTests
         Assert.False(body.IsKinematic);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finish_completes_the_run_once_whether_it_is_a_bay_to_drive_into_or_a_solid_block(bool volume)
+    {
+        using var game = RulesStage.Parking();
+        var rules = game.Rules();
+        var finish = volume
+            ? RulesStage.Volume(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f))
+            : RulesStage.Obstacle(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f));
+        int coins = game.Store.GetInt("TotalCoins");
+
+        for (int i = 0; i < 2; i++)
+        {
+            if (volume) rules.EnterVolume(finish);
+            else rules.HitObject(finish.Transform);
+        }
+
+        Assert.False(rules.isCheck);
+        Assert.Equal(coins + 100, game.Store.GetInt("TotalCoins"));
+        Assert.Equal([AnalyticsEvents.ParkingLevelComplete], game.Events());
+        Assert.True(game.IsShown("BeforeCompletePanel"));
+    }
+
     [Fact]
     public void Finishing_in_the_interior_view_shows_the_car_from_outside_and_circles_it()
     {
