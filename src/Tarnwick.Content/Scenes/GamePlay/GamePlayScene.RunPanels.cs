@@ -31,8 +31,8 @@ public sealed partial class GamePlayScene
         var skip = Action(card, "SkipFail", "SKIP LEVEL", UiKit.Gold, UiIcon.Play, new Vector2(0f, 390f), new Vector2(560f, 112f), m, nameof(GameManger.ShowRewarded), SkipReward);
         VideoTag(skip.SceneObject);
         m.SkipFail = skip.SceneObject;
-        Action(card, "RestartFail", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.ReStart_fun));
-        Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.Home_fun));
+        Action(card, "RestartFail", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-165f, 540f), new Vector2(310f, 104f), m, nameof(GameManger.ReStart_fun));
+        Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(165f, 540f), new Vector2(310f, 104f), m, nameof(GameManger.Home_fun));
         return panel;
     }
 

@@ -184,7 +184,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         {
             c.FieldOfView = 50f;
             c.Far = 120f;
-            c.Depth = 1f;
+            c.Depth = 10f; // over every full-screen view, the interior one too
             c.Viewport = TopViewport;
         });
         top.AddComponent<TopViewFollow>();
