@@ -7,6 +7,8 @@ namespace Tarnwick.Services;
 /// </remarks>
 public sealed class AdCardMachine
 {
+    private static readonly HousePromotion Blank = new("", "", "");
+
     private readonly double _sessionStart;
     private double? _lastInterstitialClosed;
     private double _rewardedAvailableFrom;
@@ -76,17 +78,17 @@ public sealed class AdCardMachine
     {
         if (Current is not { } card) return 0f;
         if (card.Kind == AdKind.Interstitial || card.Seconds <= 0f) return 1f;
-        return (float)Math.Clamp((now - _shownAt) / card.Seconds, 0.0, 1.0);
+        return (float)Math.Clamp(Elapsed(now) / card.Seconds, 0.0, 1.0);
     }
 
     /// <summary>An interstitial's close button works after its delay; a rewarded video can be left at any time.</summary>
     public bool CloseEnabled(double now)
-        => Current is { } card && now - _shownAt >= card.CloseDelaySeconds;
+        => Current is { } card && Elapsed(now) >= card.CloseDelaySeconds;
 
     /// <summary>Ends a rewarded video that has played to the end.</summary>
     public void Tick(double now)
     {
-        if (Current is { Kind: AdKind.Rewarded } card && now - _shownAt >= card.Seconds) Finish(now, true);
+        if (Current is { Kind: AdKind.Rewarded } card && Elapsed(now) >= card.Seconds) Finish(now, true);
     }
 
     /// <summary>The close button: ignored while inactive; a rewarded video closed early reports not completed.</summary>
@@ -94,14 +96,18 @@ public sealed class AdCardMachine
     public bool Close(double now)
     {
         if (Current is not { } card || !CloseEnabled(now)) return false;
-        Finish(now, card.Kind == AdKind.Rewarded && now - _shownAt >= card.Seconds);
+        Finish(now, card.Kind == AdKind.Rewarded && Elapsed(now) >= card.Seconds);
         return true;
     }
 
+    /// <summary>Seconds the card on screen has shown.</summary>
+    private double Elapsed(double now) => now - _shownAt;
+
     private void Open(AdKind kind, float seconds, float closeDelay, double now, Action<bool>? completion)
     {
-        var promo = HouseAds.Promotions[_nextPromotion];
-        _nextPromotion = (_nextPromotion + 1) % HouseAds.Promotions.Count;
+        var promotions = Options.Promotions;
+        var promo = promotions.Count == 0 ? Blank : promotions[_nextPromotion % promotions.Count];
+        _nextPromotion = promotions.Count == 0 ? 0 : (_nextPromotion + 1) % promotions.Count;
         var text = kind == AdKind.Rewarded ? promo.Text + " Watch to the end for your reward." : promo.Text;
         Current = new AdCard(kind, promo.Title, text, promo.Target, seconds, closeDelay);
         _shownAt = now;

@@ -6,13 +6,13 @@ namespace Tarnwick.Services;
 public sealed class AdCardView : Behaviour
 {
     /// <summary>"Interstitial" or "Rewarded".</summary>
-    public string Kind = "";
-    public string Title = "";
-    public string Text = "";
-    public string Target = "";
+    public string kind = "";
+    public string title = "";
+    public string text = "";
+    public string target = "";
     /// <summary>Rewarded video progress, 0..1.</summary>
-    public float Progress;
-    public bool CloseEnabled;
+    public float progress;
+    public bool closeEnabled;
 
     internal Action? CloseAction;
 

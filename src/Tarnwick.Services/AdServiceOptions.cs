@@ -2,9 +2,12 @@ using System.Globalization;
 
 namespace Tarnwick.Services;
 
-/// <summary>Durations and the frequency cap of the house ad cards, in real seconds.</summary>
+/// <summary>What the house ad cards promote, their durations and their frequency cap (in real seconds).</summary>
 public sealed record AdServiceOptions
 {
+    /// <summary>The promotions the cards show in turn; the game's content supplies them. With none, a card shows no words.</summary>
+    public IReadOnlyList<HousePromotion> Promotions { get; init; } = [];
+
     /// <summary>Length of a rewarded video card.</summary>
     public float RewardedSeconds { get; init; } = 5f;
 

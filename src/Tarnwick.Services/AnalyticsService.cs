@@ -17,8 +17,11 @@ public sealed class AnalyticsService : IFrameSystem
 {
     public const string FileName = "analytics.jsonl";
     public const long DefaultMaxFileBytes = 1L << 20;
-    private const int MemoryLineLimit = 10_000;
-    private const int BatchLimit = 256;
+    /// <summary>Without a data folder, the newest lines kept; older ones are dropped.</summary>
+    public const int MemoryLineLimit = 10_000;
+
+    /// <summary>Pending events that are written at once rather than at the next timed write.</summary>
+    public const int BatchLimit = 256;
 
     private readonly List<string> _pending = new();
     private readonly List<string> _memory = new();

@@ -35,10 +35,10 @@ public class SceneAdCardPresenter : IAdCardPresenter
         Runtime.KeepAcrossLoads(root);
         View = root.AddComponent<AdCardView>(v =>
         {
-            v.Kind = card.Kind.ToString();
-            v.Title = card.Title;
-            v.Text = card.Text;
-            v.Target = card.Target;
+            v.kind = card.Kind.ToString();
+            v.title = card.Title;
+            v.text = card.Text;
+            v.target = card.Target;
             v.CloseAction = close;
         });
         CardObject = root;
@@ -48,8 +48,8 @@ public class SceneAdCardPresenter : IAdCardPresenter
     public void Update(float progress, bool closeEnabled)
     {
         if (View == null || CardObject == null) return;
-        View.Progress = progress;
-        View.CloseEnabled = closeEnabled;
+        View.progress = progress;
+        View.closeEnabled = closeEnabled;
         RefreshCard(CardObject, progress, closeEnabled);
     }
 

@@ -36,6 +36,25 @@ public sealed class AdServiceTests
         Assert.Equal(3, m.InterstitialsCapped);
     }
 
+    [Fact]
+    public void Cards_show_the_promotions_the_options_bring_in_turn_and_none_leaves_a_card_without_words()
+    {
+        var promotions = new HousePromotion[] { new("Pro Parking", "Tight spots.", "mode:1"), new("Garage", "New cars.", "garage") };
+        var m = new AdCardMachine(new AdServiceOptions { Promotions = promotions, SessionGraceSeconds = 0, InterstitialCapSeconds = 0 }, sessionStart: 0);
+        var shown = new List<(string, string)>();
+        for (int i = 0; i < 3; i++)
+        {
+            m.RequestInterstitial(10 * i);
+            shown.Add((m.Current!.Title, m.Current.Target));
+            m.Close(10 * i + 5);
+        }
+        Assert.Equal([("Pro Parking", "mode:1"), ("Garage", "garage"), ("Pro Parking", "mode:1")], shown);
+
+        var bare = new AdCardMachine(new AdServiceOptions { SessionGraceSeconds = 0 }, sessionStart: 0);
+        Assert.True(bare.RequestInterstitial(1));
+        Assert.Equal(("", ""), (bare.Current!.Title, bare.Current.Target));
+    }
+
     [Theory]
     [InlineData("ad-seconds", "0.5", null)]
     [InlineData("ad-cap-seconds", "0", null)]
@@ -69,9 +88,9 @@ public sealed class AdServiceTests
 
         Assert.Empty(results);
         var view = cards.View!;
-        Assert.Equal("Rewarded", view.Kind);
-        Assert.InRange(view.Progress, 0.96f, 0.99f);
-        Assert.True(view.CloseEnabled);
+        Assert.Equal("Rewarded", view.kind);
+        Assert.InRange(view.progress, 0.96f, 0.99f);
+        Assert.True(view.closeEnabled);
         // The card lies over the game; a scene change under it leaves it in place.
         Assert.Same(rt.Scenes.KeptScene, cards.CardObject!.Scene);
 
@@ -113,16 +132,16 @@ public sealed class AdServiceTests
     [Fact]
     public void An_interstitial_card_can_only_be_closed_after_two_seconds()
     {
-        var (rt, ads, cards) = Start(new AdServiceOptions { SessionGraceSeconds = 0 });
+        var (rt, ads, cards) = Start(new AdServiceOptions { SessionGraceSeconds = 0, Promotions = [new("Pro Parking", "Tight spots.", "mode:1")] });
         using var _ = rt;
         bool closed = false;
 
         ads.ShowInterstitial(() => closed = true);
         rt.Step(1f / 60f);
         var view = cards.View!;
-        Assert.Equal("Interstitial", view.Kind);
-        Assert.False(string.IsNullOrEmpty(view.Title));
-        Assert.False(view.CloseEnabled);
+        Assert.Equal("Interstitial", view.kind);
+        Assert.False(string.IsNullOrEmpty(view.title));
+        Assert.False(view.closeEnabled);
         Assert.False(ads.IsRewardedVideoAvailable());
 
         Run(rt, 1.5);
@@ -132,7 +151,7 @@ public sealed class AdServiceTests
         Assert.NotNull(rt.FindObjectOfType<AdCardView>());
 
         Run(rt, 0.5);
-        Assert.True(view.CloseEnabled);
+        Assert.True(view.closeEnabled);
         view.Close();
         rt.Step(1f / 60f);
         Assert.True(closed);

@@ -39,8 +39,8 @@ public sealed class AnalyticsTests : IDisposable
         var analytics = AnalyticsService.For(rt);
         analytics.Clock = new ManualClock(new DateTime(2025, 3, 3, 18, 0, 0, 250, DateTimeKind.Utc));
 
-        GameAnalytics.SendParkingStart(sender, 1);
-        GameAnalytics.Send(sender, AnalyticsEvents.ParkingLevelComplete);
+        AnalyticsReporter.SendParkingStart(sender, 1);
+        AnalyticsReporter.Send(sender, AnalyticsEvents.ParkingLevelComplete);
         for (int i = 0; i < 60 * 4; i++) rt.Step(1f / 60f);
         Assert.False(File.Exists(FilePath));
         for (int i = 0; i < 60 * 2; i++) rt.Step(1f / 60f);
@@ -54,11 +54,11 @@ public sealed class AnalyticsTests : IDisposable
             Assert.Equal(analytics.SessionId, l.GetProperty("session").GetString());
         });
 
-        GameAnalytics.Send(sender, AnalyticsEvents.CityFailLevel);
+        AnalyticsReporter.Send(sender, AnalyticsEvents.CityFailLevel);
         rt.SetFocus(false);
         Assert.Equal(4, Read(FilePath).Count);
 
-        GameAnalytics.Send(sender, AnalyticsEvents.CitySkipLevel);
+        AnalyticsReporter.Send(sender, AnalyticsEvents.CitySkipLevel);
         rt.Dispose();
         Assert.Equal("City SkipLevel", Read(FilePath)[^1].GetProperty("event").GetString());
     }
@@ -67,10 +67,10 @@ public sealed class AnalyticsTests : IDisposable
     public void Two_runs_append_to_one_file_under_two_sessions()
     {
         var (first, s1) = Start(_data.FullName);
-        GameAnalytics.Send(s1, AnalyticsEvents.MainMenu);
+        AnalyticsReporter.Send(s1, AnalyticsEvents.MainMenu);
         first.Dispose();
         var (second, s2) = Start(_data.FullName);
-        GameAnalytics.Send(s2, AnalyticsEvents.MainMenu);
+        AnalyticsReporter.Send(s2, AnalyticsEvents.MainMenu);
         second.Dispose();
 
         var sessions = Read(FilePath).Select(l => l.GetProperty("session").GetString()).ToList();
@@ -88,21 +88,21 @@ public sealed class AnalyticsTests : IDisposable
         File.WriteAllText(FilePath, string.Concat(Enumerable.Repeat(filler, 1023)));
         long before = new FileInfo(FilePath).Length;
 
-        GameAnalytics.Send(sender, AnalyticsEvents.MainMenu);
+        AnalyticsReporter.Send(sender, AnalyticsEvents.MainMenu);
         analytics.Flush();
         Assert.False(File.Exists(FilePath + ".1"));
         Assert.InRange(new FileInfo(FilePath).Length, before + 1, AnalyticsService.DefaultMaxFileBytes);
 
         File.AppendAllText(FilePath, filler);
-        GameAnalytics.Send(sender, AnalyticsEvents.CityScene);
+        AnalyticsReporter.Send(sender, AnalyticsEvents.CityScene);
         analytics.Flush();
         Assert.Single(File.ReadLines(FilePath + ".1"), l => l.Contains("\"MainMenu\"", StringComparison.Ordinal));
         Assert.Equal(["CityScene"], Read(FilePath).Select(l => l.GetProperty("event").GetString()));
 
         File.AppendAllText(FilePath, string.Concat(Enumerable.Repeat(filler, 1024)));
-        GameAnalytics.Send(sender, AnalyticsEvents.CustomScene);
+        AnalyticsReporter.Send(sender, AnalyticsEvents.CustomScene);
         analytics.Flush();
-        Assert.Equal(2, _data.GetFiles().Length);
+        Assert.Equal(2, _data.GetFiles(AnalyticsService.FileName + "*").Length); // the save store keeps its lock files here too
         Assert.Equal(["CustomScene"], Read(FilePath).Select(l => l.GetProperty("event").GetString()));
     }
 
@@ -117,7 +117,7 @@ public sealed class AnalyticsTests : IDisposable
 
         for (int round = 0; round < 3; round++)
         {
-            GameAnalytics.Send(sender, AnalyticsEvents.ParkingFailLevel);
+            AnalyticsReporter.Send(sender, AnalyticsEvents.ParkingFailLevel);
             for (int i = 0; i < 400; i++) rt.Step(1f / 60f);
         }
         rt.SetFocus(false);
@@ -134,8 +134,8 @@ public sealed class AnalyticsTests : IDisposable
     {
         var (rt, sender) = Start(null);
         using var _ = rt;
-        GameAnalytics.Send(sender, AnalyticsEvents.CustomFailLevel);
-        GameAnalytics.Send(sender, "");
+        AnalyticsReporter.Send(sender, AnalyticsEvents.CustomFailLevel);
+        AnalyticsReporter.Send(sender, "");
         rt.SetFocus(false);
 
         var line = Assert.Single(AnalyticsService.For(rt).MemoryLines);

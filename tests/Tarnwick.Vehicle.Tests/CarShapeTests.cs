@@ -21,10 +21,10 @@ public class CarShapeTests
             Assert.Equal(("Paint", true), (paint.Name, paint.ActiveSelf));
             var hull = paint.GetComponent<MeshRenderer>()!;
             Assert.Same(hull.Mesh, skin.GetComponent<MeshRenderer>()!.Mesh);
-            Assert.NotSame(hull.Material, skin.GetComponent<MeshRenderer>()!.Material);
-            Assert.Equal(spec.Paint, hull.Material!.Color);
+            Assert.NotSame(hull.SharedMaterial, skin.GetComponent<MeshRenderer>()!.SharedMaterial);
+            Assert.Equal(spec.Paint, hull.SharedMaterial!.Color);
             foreach (var lamp in new[] { "BrakeLights/BrakeLight L", "BrakeLights/BrakeLight R" })
-                Assert.Equal("brake lamp", car.Transform.Find(lamp)!.SceneObject.GetComponent<MeshRenderer>()!.Material!.Name);
+                Assert.Equal("brake lamp", car.Transform.Find(lamp)!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
             int triangles = CarMeshes.For(spec).TriangleCount;
             Assert.InRange(triangles, 1000, 6000);
         }

@@ -14,17 +14,17 @@ namespace Tarnwick.Content.Ads;
 /// </remarks>
 public sealed class AdsCheckManager : Behaviour
 {
-    public Text? GrantedText;
-    public Text? LastCardText;
+    public Text? grantedText;
+    public Text? lastCardText;
     public SceneObject? InternetDialog;
 
     /// <summary>Coins granted by watched coin videos in this visit.</summary>
-    public int Coins;
-    public int Grants;
+    public int coins;
+    public int grants;
     /// <summary>The reward operations called so far, oldest first, joined by ", ".</summary>
-    public string Granted = "";
+    public string granted = "";
     /// <summary>How the last card went: "Interstitial closed", "Rewarded watched" or "Rewarded closed early".</summary>
-    public string LastCard = "";
+    public string lastCard = "";
 
     private AdService? _ads;
 
@@ -49,7 +49,7 @@ public sealed class AdsCheckManager : Behaviour
     // ------------------------------------------------------------ asking
 
     /// <summary>The "Show interstitial" button: what pausing or failing a level asks for.</summary>
-    public void ShowInterstitial_fun()
+    public void ShowInterstitial()
     {
         if (ManagerLookup.IsLive(AdsManager.Instance, Runtime)) AdsManager.Instance!.ShowInterstitial();
     }
@@ -72,24 +72,24 @@ public sealed class AdsCheckManager : Behaviour
     public void Coin_fun2() => Grant("Coin_fun2", 1000);
     public void SpecialOfferCarUnlock_fun() => Grant("SpecialOfferCarUnlock_fun");
 
-    private void Grant(string operation, int coins = 0)
+    private void Grant(string operation, int amount = 0)
     {
-        Grants++;
-        Coins += coins;
-        Granted = Granted.Length == 0 ? operation : Granted + ", " + operation;
+        grants++;
+        coins += amount;
+        granted = granted.Length == 0 ? operation : granted + ", " + operation;
         Show();
     }
 
     private void OnCardClosed(AdCard card, bool completed)
     {
-        LastCard = card.Kind == AdKind.Interstitial ? "Interstitial closed" : completed ? "Rewarded watched" : "Rewarded closed early";
+        lastCard = card.Kind == AdKind.Interstitial ? "Interstitial closed" : completed ? "Rewarded watched" : "Rewarded closed early";
         Show();
     }
 
     private void Show()
     {
-        if (GrantedText != null)
-            GrantedText.Value = Grants == 0 ? "Nothing granted yet" : $"Granted {Grants}×: {Granted}   ·   +{Coins} coins";
-        if (LastCardText != null) LastCardText.Value = LastCard.Length == 0 ? "No card shown yet" : "Last card: " + LastCard;
+        if (grantedText != null)
+            grantedText.Value = grants == 0 ? "Nothing granted yet" : $"Granted {grants}×: {granted}   ·   +{coins} coins";
+        if (lastCardText != null) lastCardText.Value = lastCard.Length == 0 ? "No card shown yet" : "Last card: " + lastCard;
     }
 }

@@ -6,7 +6,7 @@ namespace Tarnwick.Content.Audio;
 
 /// <summary>Plays every sound of the game one after another, for a listener or a script to check them.</summary>
 /// <remarks>Each <see cref="SoundType"/> in order through the sound manager (music for
-/// <see cref="MusicSeconds"/>), then the car's loops on <see cref="LoopSource"/>. Runs in real time.</remarks>
+/// <see cref="musicSeconds"/>), then the car's loops on <see cref="loopSource"/>. Runs in real time.</remarks>
 public sealed class SoundCheckPlayer : Behaviour
 {
     /// <summary>The car's loops, played after the sound types.</summary>
@@ -21,103 +21,103 @@ public sealed class SoundCheckPlayer : Behaviour
     public static string NameOf(int index) => index < SoundTypeCount ? ((SoundType)index).ToString() : Loops[index - SoundTypeCount];
 
     /// <summary>Plays the car's loops (beeper, indicator, horn, engine).</summary>
-    public AudioSource? LoopSource;
+    public AudioSource? loopSource;
 
     /// <summary>Silence between two sounds.</summary>
-    public float Gap = 0.4f;
+    public float gap = 0.4f;
 
     /// <summary>How long each music track plays.</summary>
-    public float MusicSeconds = 6f;
+    public float musicSeconds = 6f;
 
     /// <summary>How long each loop plays.</summary>
-    public float LoopSeconds = 2.5f;
+    public float loopSeconds = 2.5f;
 
     /// <summary>The sound now playing ("" before the first and "done" at the end).</summary>
-    public string Current = "";
+    public string current = "";
 
     /// <summary>Position in the list: 0..22 the sound types, then the loops.</summary>
-    public int Index = -1;
+    public int position = -1;
 
     /// <summary>Goes through the whole list by itself; a single play by a button switches it off.</summary>
-    public bool AutoPlay = true;
+    public bool autoPlay = true;
 
-    /// <summary>Shows <see cref="Current"/> on screen, when the scene has one.</summary>
-    public Engine.UI.Text? NowPlaying;
+    /// <summary>Shows <see cref="current"/> on screen, when the scene has one.</summary>
+    public Engine.UI.Text? nowPlaying;
 
     private float _wait;
 
     protected override void Update()
     {
         _wait -= Time.UnscaledDeltaTime;
-        if (!AutoPlay || _wait > 0 || Current == "done") return;
+        if (!autoPlay || _wait > 0 || current == "done") return;
         Next();
     }
 
     /// <summary>Skips to the next sound now.</summary>
-    public void Next() => PlayAt(Index + 1);
+    public void Next() => PlayAt(position + 1);
 
     /// <summary>Plays one entry of the list and stops there (bound to the sound buttons).</summary>
     public void PlayOne(int index)
     {
         if (index < 0 || index >= Count) return;
-        AutoPlay = false;
+        autoPlay = false;
         PlayAt(index);
     }
 
     /// <summary>Starts over from the first sound and plays the whole list.</summary>
     public void PlayAll()
     {
-        AutoPlay = true;
+        autoPlay = true;
         PlayAt(0);
     }
 
     /// <summary>Stops whatever plays.</summary>
     public void StopAll()
     {
-        AutoPlay = false;
+        autoPlay = false;
         SoundManager.Instance?.StopMusic();
-        LoopSource?.Stop();
+        loopSource?.Stop();
         Show("");
     }
 
     private void Show(string name)
     {
-        Current = name;
-        if (NowPlaying != null) NowPlaying.Value = name.Length == 0 ? "—" : name == "done" ? "All sounds played" : name;
+        current = name;
+        if (nowPlaying != null) nowPlaying.Value = name.Length == 0 ? "—" : name == "done" ? "All sounds played" : name;
     }
 
     private void PlayAt(int index)
     {
         var manager = SoundManager.Instance;
-        Index = index;
+        position = index;
         manager?.StopMusic();
-        LoopSource?.Stop();
+        loopSource?.Stop();
         int types = SoundTypeCount;
-        if (Index < types)
+        if (index < types)
         {
-            var type = (SoundType)Index;
+            var type = (SoundType)index;
             Show(type.ToString());
-            if (manager == null) { _wait = Gap; return; }
+            if (manager == null) { _wait = gap; return; }
             if (type is SoundType.MenuMusic or SoundType.GamePlayMusic)
             {
                 manager.PlayMusicLoop(type);
-                _wait = MusicSeconds;
+                _wait = musicSeconds;
             }
             else
             {
                 manager.PlaySingleSFX(type);
-                _wait = (manager.ClipOf(type)?.Length ?? 0.3f) + Gap;
+                _wait = (manager.ClipOf(type)?.Length ?? 0.3f) + gap;
             }
             return;
         }
-        int loop = Index - types;
-        if (loop < Loops.Length && LoopSource != null)
+        int loop = index - types;
+        if (loop < Loops.Length && loopSource != null)
         {
             Show(Loops[loop]);
-            LoopSource.Clip = SoundLibrary.Get(Loops[loop]);
-            LoopSource.Loop = true;
-            LoopSource.Play();
-            _wait = LoopSeconds;
+            loopSource.Clip = SoundLibrary.Get(Loops[loop]);
+            loopSource.Loop = true;
+            loopSource.Play();
+            _wait = loopSeconds;
             return;
         }
         Show("done");

@@ -27,7 +27,7 @@ public sealed class AdsCheck : ISceneBuilder
         var runtime = scene.Runtime;
         var ads = AdService.For(runtime);
         AdService.Install(runtime,
-            ads.Options with { SessionGraceSeconds = 0f, InterstitialCapSeconds = 0f },
+            ads.Options with { SessionGraceSeconds = 0f, InterstitialCapSeconds = 0f, Promotions = HousePromotions.All },
             ads.Presenter is UiAdCardPresenter ? null : new UiAdCardPresenter(runtime));
 
         using var _ = runtime.BeginConstruction();
@@ -51,15 +51,15 @@ public sealed class AdsCheck : ISceneBuilder
 
         var interstitial = UiKit.Button(card, "ShowInterstitial", "Show interstitial", UiKit.Accent, UiIcon.Play);
         interstitial.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(640, 110));
-        interstitial.OnClick.AddOperation(manager, nameof(AdsCheckManager.ShowInterstitial_fun));
+        interstitial.OnClick.AddOperation(manager, nameof(AdsCheckManager.ShowInterstitial));
         var rewarded = UiKit.Button(card, "ShowRewarded", "Show rewarded", UiKit.Gold, UiIcon.Coin);
         rewarded.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 270), new Vector2(640, 110));
         rewarded.OnClick.AddOperation(manager, nameof(AdsCheckManager.ShowRewarded), CoinVideo);
 
-        manager.GrantedText = UiKit.Label(card, "Granted", "", 38, UiKit.Ink, TextAnchor.MiddleCenter, true);
-        manager.GrantedText.RectTransform.StretchHorizontally(1, 60, -120, 40, 40);
-        manager.LastCardText = UiKit.Label(card, "LastCard", "", 34, UiKit.Muted, TextAnchor.MiddleCenter);
-        manager.LastCardText.RectTransform.StretchHorizontally(1, 50, -60, 40, 40);
+        manager.grantedText = UiKit.Label(card, "Granted", "", 38, UiKit.Ink, TextAnchor.MiddleCenter, true);
+        manager.grantedText.RectTransform.StretchHorizontally(1, 60, -120, 40, 40);
+        manager.lastCardText = UiKit.Label(card, "LastCard", "", 34, UiKit.Muted, TextAnchor.MiddleCenter);
+        manager.lastCardText.RectTransform.StretchHorizontally(1, 50, -60, 40, 40);
 
         // the no-internet notice that every reward button can raise
         var dialog = UiKit.Rect(canvas, "InternetDialog");

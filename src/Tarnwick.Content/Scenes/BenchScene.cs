@@ -26,7 +26,7 @@ public sealed class BenchScene : ISceneBuilder
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Plane(400f, 400f, 1, 1f);
-            r.Material = new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(100f, 100f), Specular = 0.05f };
+            r.SharedMaterial = new Material(Color.White, SurfaceTextures.SharedAsphalt, "asphalt") { TextureScale = new Vector2(100f, 100f), Specular = 0.05f };
             r.CastShadows = false;
             r.Static = true;
         });
@@ -52,7 +52,7 @@ public sealed class BenchScene : ISceneBuilder
             box.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
-                r.Material = mat;
+                r.SharedMaterial = mat;
                 r.Static = true;
             });
         }

@@ -15,8 +15,8 @@ namespace Tarnwick.Content.Scenes;
 /// </remarks>
 public sealed class Boot : ISceneBuilder
 {
-    public string Name => "Boot";
-    public int BuildIndex => 0;
+    public string Name => GameScenes.Boot;
+    public int BuildIndex => GameScenes.BootIndex;
 
     /// <summary>Scenes the start screen offers, with the label of their button.</summary>
     internal static readonly (string Scene, string Label, UiIcon Icon)[] Destinations =

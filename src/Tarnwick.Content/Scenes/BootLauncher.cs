@@ -1,17 +1,16 @@
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes;
 
 /// <summary>Moves on from the boot scene: to the main menu when it is built, else to the scene a start button names.</summary>
 public sealed class BootLauncher : Behaviour
 {
-    public const int MenuBuildIndex = 1;
-
     private AsyncLoad? _loading;
 
     protected override void Start()
     {
-        if (Scenes.Exists(MenuBuildIndex)) _loading = Scenes.LoadSceneAsync(MenuBuildIndex);
+        if (Scenes.Exists(GameScenes.MainMenuIndex)) _loading = Scenes.LoadSceneAsync(GameScenes.MainMenuIndex);
     }
 
     /// <summary>Bound to the start screen's buttons.</summary>

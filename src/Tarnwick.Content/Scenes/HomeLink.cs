@@ -6,13 +6,13 @@ namespace Tarnwick.Content.Scenes;
 /// <summary>Back to the boot scene from a tool scene: its home button, or Escape.</summary>
 public sealed class HomeLink : Behaviour
 {
-    public void Home_fun()
+    public void GoHome()
     {
         if (Scenes.Exists(0)) Scenes.LoadScene(0);
     }
 
     protected override void Update()
     {
-        if (Input.WasPressed(Key.Escape)) Home_fun();
+        if (Input.WasPressed(Key.Escape)) GoHome();
     }
 }

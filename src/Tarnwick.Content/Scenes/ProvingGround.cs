@@ -131,7 +131,7 @@ public sealed class ProvingGround : ISceneBuilder
 
         var home = UiKit.IconButton(canvas, "HomeButton", UiIcon.Home, UiKit.Ink, 110f);
         home.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(40f, 30f), new Vector2(110f, 110f));
-        home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.Home_fun));
+        home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.GoHome));
 
         var gear = UiKit.Button(canvas, "GearButton", "D", UiKit.Ink);
         gear.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-300f, -290f), new Vector2(200f, 110f));

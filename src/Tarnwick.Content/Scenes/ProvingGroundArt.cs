@@ -33,7 +33,7 @@ internal static class ProvingGroundArt
         top.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Plane(VergeEdge * 2f, size.Z, 1, 1f);
-            r.Material = AsphaltMat.Value;
+            r.SharedMaterial = AsphaltMat.Value;
             r.CastShadows = false;
             r.Static = true;
         });
@@ -89,10 +89,10 @@ internal static class ProvingGroundArt
             float w = outer - edge, cx = side * (edge + w * 0.5f);
             var grass = ground.CreateChild("Grass");
             grass.Transform.LocalPosition = new Vector3(cx, top, 0f);
-            grass.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(w, len, 1, 1f); r.Material = GrassMat.Value; r.CastShadows = false; r.Static = true; });
+            grass.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(w, len, 1, 1f); r.SharedMaterial = GrassMat.Value; r.CastShadows = false; r.Static = true; });
             var kerb = ground.CreateChild("Kerb");
             kerb.Transform.LocalPosition = new Vector3(side * edge, top, 0f);
-            kerb.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.StripedKerb(len - 2f, 0.45f, 0.1f, 2f); r.Material = PropMat.Value; r.CastShadows = false; r.Static = true; });
+            kerb.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.StripedKerb(len - 2f, 0.45f, 0.1f, 2f); r.SharedMaterial = PropMat.Value; r.CastShadows = false; r.Static = true; });
         }
         // trees in loose rows on the grass
         var trees = new MeshBuilder();
@@ -115,7 +115,7 @@ internal static class ProvingGroundArt
             var lamp = ground.CreateChild("Lamp Post");
             lamp.Transform.LocalPosition = new Vector3(-4.6f, top, 40f - 18f - i * 22f);
             lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = post; r.Material = PropMat.Value; r.Static = true; });
+            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = post; r.SharedMaterial = PropMat.Value; r.Static = true; });
             var foot = lamp.CreateChild("Post");
             foot.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             foot.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(0.36f, 2f, 0.36f));
@@ -126,7 +126,7 @@ internal static class ProvingGroundArt
     {
         var o = ground.CreateChild(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.CastShadows = shadows; r.Static = true; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; r.CastShadows = shadows; r.Static = true; });
     }
 
     private static void Line(SceneObject ground, float topY, Vector3 at, Vector2 size) => Paint(ground, at + Vector3.UnitY * (topY - 0.5f), size);
@@ -139,7 +139,7 @@ internal static class ProvingGroundArt
         line.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Plane(size.X, size.Y, 1, 1f);
-            r.Material = LineMat.Value;
+            r.SharedMaterial = LineMat.Value;
             r.CastShadows = false;
             r.Static = true;
         });
@@ -154,7 +154,7 @@ internal static class ProvingGroundArt
         {
             var line = o.CreateChild("Edge Line");
             line.Transform.LocalPosition = new Vector3(side * (h.X - 0.3f), h.Y + 0.01f, 0f);
-            line.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(0.2f, size.Z - 0.2f, 1, 1f); r.Material = YellowMat.Value; r.CastShadows = false; r.Static = true; });
+            line.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(0.2f, size.Z - 0.2f, 1, 1f); r.SharedMaterial = YellowMat.Value; r.CastShadows = false; r.Static = true; });
         }
         var bands = new MeshBuilder();
         const int stripes = 14;
@@ -167,7 +167,7 @@ internal static class ProvingGroundArt
                 bands.AddMesh(Primitives.Plane(sw, 0.8f, 1, 1f), Matrix4x4.CreateRotationY(0.35f) * m);
             }
         var band = o.CreateChild("Hazard Bands");
-        band.AddComponent<MeshRenderer>(r => { r.Mesh = bands.Build("hazard bands"); r.Material = PropMat.Value; r.CastShadows = false; r.Static = true; });
+        band.AddComponent<MeshRenderer>(r => { r.Mesh = bands.Build("hazard bands"); r.SharedMaterial = PropMat.Value; r.CastShadows = false; r.Static = true; });
 
         // the wedge below, built in the world and carried into the slab's frame
         var t = o.Transform;
@@ -178,7 +178,7 @@ internal static class ProvingGroundArt
         support.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = ShapeMeshes.Wedge(size.X - 0.1f, MathF.Max(0.05f, high.Y), MathF.Abs(foot.Z - high.Z));
-            r.Material = WallMat.Value;
+            r.SharedMaterial = WallMat.Value;
             r.CastShadows = false; // the slab above throws the shadow; a second caster that size only costs
             r.Static = true;
         });
@@ -190,7 +190,7 @@ internal static class ProvingGroundArt
     {
         var model = o.CreateChild("Model");
         model.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
-        model.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.TrafficCone(0.7f, 0.18f); r.Material = ConeMat.Value; r.Static = true; });
+        model.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.TrafficCone(0.7f, 0.18f); r.SharedMaterial = ConeMat.Value; r.Static = true; });
     }
 
     public static void Camera(SceneObject o)
@@ -200,5 +200,5 @@ internal static class ProvingGroundArt
     }
 
     private static void Solid(SceneObject o, Mesh mesh, Material material)
-        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = true; });
+        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; r.Static = true; });
 }

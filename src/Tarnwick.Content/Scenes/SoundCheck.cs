@@ -23,7 +23,7 @@ public sealed class SoundCheck : ISceneBuilder
             var player = scene.CreateObject("SoundCheck");
             var loops = player.CreateChild("Loops").AddComponent<AudioSource>();
             var check = player.AddComponent<SoundCheckPlayer>();
-            check.LoopSource = loops;
+            check.loopSource = loops;
             Screen(scene, check);
         }
     }
@@ -39,11 +39,11 @@ public sealed class SoundCheck : ISceneBuilder
         UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.94f), 30).Stretch();
         var home = UiKit.IconButton(top, "HomeButton", UiIcon.Home, UiKit.Ink, 96);
         home.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(96, 96));
-        home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.Home_fun));
+        home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.GoHome));
         UiKit.Label(top, "Title", "Sound check", 52, UiKit.Ink, TextAnchor.MiddleLeft, true).RectTransform.Stretch(140, 0, 1100, 0);
         UiKit.Label(top, "NowPlayingCaption", "NOW PLAYING", 24, UiKit.Muted, TextAnchor.UpperLeft, true).RectTransform.Stretch(560, 22, 700, 0);
-        check.NowPlaying = UiKit.Label(top, "NowPlaying", "—", 40, UiKit.Accent, TextAnchor.LowerLeft, true);
-        check.NowPlaying.RectTransform.Stretch(560, 0, 560, 22);
+        check.nowPlaying = UiKit.Label(top, "NowPlaying", "—", 40, UiKit.Accent, TextAnchor.LowerLeft, true);
+        check.nowPlaying.RectTransform.Stretch(560, 0, 560, 22);
 
         var all = UiKit.Button(top, "PlayAllButton", "PLAY ALL", UiKit.Go, UiIcon.Play);
         all.RectTransform.Anchor(new Vector2(1, 0.5f), new Vector2(-400, 0), new Vector2(320, 90));

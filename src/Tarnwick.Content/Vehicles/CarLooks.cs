@@ -96,7 +96,7 @@ public static class CarLooks
             b.AddMesh(sx < 0f ? meshes.RimLeft : meshes.RimRight, at);
         }
         var look = car.CreateChild("Model");
-        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("parked car"); r.Material = material; r.Static = true; });
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("parked car"); r.SharedMaterial = material; r.Static = true; });
         return car;
     }
 
@@ -108,5 +108,5 @@ public static class CarLooks
     }
 
     private static MeshRenderer Look(SceneObject o, Mesh mesh, Material material)
-        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
 }

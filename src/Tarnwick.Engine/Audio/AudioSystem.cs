@@ -13,6 +13,7 @@ public sealed class AudioSystem : IFrameSystem
 
     private readonly Runtime _runtime;
     private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
     private float _listenerVolume = 1f;
     private float _mixListenerGain = 1f;
 
@@ -28,6 +29,21 @@ public sealed class AudioSystem : IFrameSystem
         get => _listenerVolume;
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _listenerVolume;
     }
+
+    /// <summary>The listener the game hears from: of the enabled ones, the one enabled last; null when none is.</summary>
+    /// <remarks>The desktop mix is not placed in space, so with no listener the game still sounds; the listener gives where the ears are.</remarks>
+    public AudioListener? Listener => _listeners.Count == 0 ? null : _listeners[^1];
+
+    /// <summary>Where the ears are: the listener's world position, else the origin.</summary>
+    public System.Numerics.Vector3 ListenerPosition => Listener?.Transform.Position ?? System.Numerics.Vector3.Zero;
+
+    internal void AddListener(AudioListener listener)
+    {
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
     /// <summary>The enabled sources, playing or not.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;

@@ -16,4 +16,18 @@ public sealed class GameRandom
     public float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 
     public float Value => (float)_rng.NextDouble();
+
+    /// <summary>A point in the ball of radius 1, evenly spread through its volume (sparks, scattered props).</summary>
+    public System.Numerics.Vector3 InsideUnitSphere
+    {
+        get
+        {
+            // points of the cube that fall outside the ball are drawn again: about one draw in two
+            while (true)
+            {
+                var p = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (p.LengthSquared() <= 1f) return p;
+            }
+        }
+    }
 }

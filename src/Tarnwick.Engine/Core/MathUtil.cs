@@ -119,6 +119,40 @@ public static class MathUtil
         return r;
     }
 
+    /// <summary>Turns <paramref name="current"/> toward <paramref name="target"/>'s direction by at most <paramref name="maxDegrees"/>, keeping its length.</summary>
+    /// <remarks>A zero vector has no direction to turn: either one leaves <paramref name="current"/> as it is. Opposite directions turn about any axis square to them.</remarks>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxDegrees)
+    {
+        float length = current.Length();
+        float targetLength = target.Length();
+        if (length < 1e-9f || targetLength < 1e-9f) return current;
+        var from = current / length;
+        var to = target / targetLength;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f));
+        float step = MathF.Max(0f, maxDegrees) * Deg2Rad;
+        if (angle <= step) return to * length;
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            axis = Vector3.Cross(from, Vector3.UnitY);
+            if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(from, Vector3.UnitX);
+        }
+        var turned = Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), step));
+        return Vector3.Normalize(turned) * length;
+    }
+
+    /// <summary>True when two floats differ by no more than rounding: a millionth of the larger, or a few of the smallest floats near 0.</summary>
+    public static bool Approximately(float a, float b)
+        => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    /// <summary>From <paramref name="from"/> to <paramref name="to"/> as <paramref name="t"/> goes 0 to 1 (clamped), easing in and out (3t² − 2t³).</summary>
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        t = t * t * (3f - 2f * t);
+        return from + (to - from) * t;
+    }
+
     public static float PingPong(float t, float length)
     {
         t = Wrap(t, length * 2f);

@@ -96,7 +96,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised after the behaviours heard of a focus change (services flush here).</summary>
     public event Action<bool>? FocusChanged;
 
-    /// <summary>Raised at the end of the game, after the quit moments, before the save store is written.</summary>
+    /// <summary>Raised at the end of the game, after the quit, disable and destroy moments, before the save store is written.</summary>
     public event Action? ShuttingDown;
 
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
@@ -459,17 +459,23 @@ public sealed class Runtime : IDisposable
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        if (!hasFocus) Prefs.Flush();
         foreach (var c in AllLiveComponents()) Safe(c, x => x.OnApplicationFocus(hasFocus));
         FocusChanged?.Invoke(hasFocus);
+        // after the behaviours: what they save on losing the focus (a reminder, progress) is part of this write
+        if (!hasFocus) Prefs.Flush();
     }
 
-    /// <summary>Ends the game: quit moments, then the save store is written.</summary>
+    /// <summary>Ends the game as a player leaving it: the focus-lost moments (when it still had the focus), the quit
+    /// moments, then every object goes away with its disable and destroy moments (the kept ones too), the
+    /// services finish, and the save store is written last, so that what those moments store is kept.</summary>
     public void Shutdown()
     {
         if (_disposed || _shutDown) return;
         _shutDown = true;
+        SetFocus(false);
         foreach (var c in AllLiveComponents()) Safe(c, static x => x.OnApplicationQuit());
+        foreach (var root in Scenes.ActiveScene.RootObjects.ToArray()) DestroyImmediate(root);
+        foreach (var root in Scenes.KeptScene.RootObjects.ToArray()) DestroyImmediate(root);
         ShuttingDown?.Invoke();
         Prefs.Flush();
     }

@@ -7,7 +7,39 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
-    public Material? Material { get; set; }
+    private Material? _material;
+    private bool _ownMaterial;
+
+    /// <summary>The material it draws with, shared with every renderer given the same one: changing it changes them all (car paint).</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: the first use copies the shared one, and the copy is drawn from then on,
+    /// so one obstacle can blink while the others keep their colour. A material set here is taken as this renderer's own.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (!_ownMaterial && _material != null)
+            {
+                _material = _material.Clone();
+                _ownMaterial = true;
+            }
+            return _material;
+        }
+        set
+        {
+            _material = value;
+            _ownMaterial = value != null;
+        }
+    }
 
     public bool CastShadows { get; set; } = true;
 

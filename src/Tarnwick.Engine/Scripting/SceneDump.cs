@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Tarnwick.Engine.Scripting;
 
-/// <summary>Writes the scene tree as JSON: every object's path, active flags, tag, text and its components' public fields.</summary>
+/// <summary>Writes the scene tree as JSON: every object's path, active flags, tag, world position and rotation (Euler degrees), text and its components' public fields.</summary>
 public static class SceneDump
 {
     /// <summary>Names a text widget's string member may have; the first readable one is the object's text.</summary>
@@ -23,15 +23,8 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
-    /// <summary>Writes the dump to a file (its folder is created); the file is complete or absent.</summary>
-    public static void WriteFile(Runtime runtime, string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        using (var f = File.Create(temp)) Write(runtime, f);
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Writes the dump to a file (its folder is created): a regular file is replaced whole, anything else is refused.</summary>
+    public static void WriteFile(Runtime runtime, string path) => Save.OutputFile.Write(path, stream => Write(runtime, stream));
 
     private static void WriteObject(Utf8JsonWriter w, SceneObject o)
     {
@@ -40,6 +33,11 @@ public static class SceneDump
         w.WriteBoolean("active", o.ActiveInHierarchy);
         w.WriteBoolean("activeSelf", o.ActiveSelf);
         w.WriteString("tag", o.Tag);
+        // where it is in the world: a script checks that the car stopped in its bay without reading every parent
+        w.WritePropertyName("position");
+        ScriptValues.WriteJson(w, o.Transform.Position);
+        w.WritePropertyName("rotation");
+        ScriptValues.WriteJson(w, o.Transform.EulerAngles);
         if (TextOf(o) is { } text) w.WriteString("text", text);
         w.WriteStartArray("components");
         foreach (var c in o.Components)

@@ -60,7 +60,7 @@ public sealed class AdsManager : Behaviour
         var menu = ManagerLookup.FindLive(Runtime, RewardDispatch.MenuManager);
         if (menu != null && !ManagerLookup.IsLive(menuManagerIns, Runtime)) menuManagerIns = menu;
 
-        var target = RewardDispatch.For(Prefs.GetInt(RewardedOffer.RewardedAdKey));
+        var target = RewardDispatch.For(Prefs.GetInt(PrefKeys.RewardedAd));
         if (target == null) return;
         Behaviour? manager = target.Manager == RewardDispatch.MenuManager
             ? (ManagerLookup.IsLive(menuManagerIns, Runtime) ? menuManagerIns : null)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game.Core;
@@ -5,8 +6,6 @@ namespace Tarnwick.Game.Core;
 /// <summary>The body every manager's ShowRewarded shares: ask for a video and store the reward value, or show the no-internet notice.</summary>
 public static class RewardedOffer
 {
-    public const string RewardedAdKey = "RewardedAd";
-
     /// <summary>How long the no-internet notice stays.</summary>
     public const float InternetDialogSeconds = 2f;
 
@@ -14,7 +13,7 @@ public static class RewardedOffer
     public const string HideInternetDialogOperation = "HideInternetDialog";
 
     /// <summary>With internet, asks the ads manager for a video, then stores <paramref name="rewardValue"/>;
-    /// without, shows <paramref name="internetDialog"/> and has the manager hide it 2 s later.</summary>
+    /// without, shows <paramref name="internetDialog"/> and has the manager hide it 2 real seconds later.</summary>
     /// <example><c>public void ShowRewarded(int i) => RewardedOffer.Request(this, i, CheckInternet(), InternetDialog);</c></example>
     public static void Request(Behaviour manager, int rewardValue, bool hasInternet, SceneObject? internetDialog)
     {
@@ -22,10 +21,18 @@ public static class RewardedOffer
         {
             if (ManagerLookup.IsLive(AdsManager.Instance, manager.Runtime)) AdsManager.Instance!.ShowRewardedVideo();
             // Stored after the request: the video's end comes frames later, so the value is in place by then.
-            manager.Runtime.Prefs.SetInt(RewardedAdKey, rewardValue);
+            manager.Runtime.Prefs.SetInt(PrefKeys.RewardedAd, rewardValue);
             return;
         }
         internetDialog?.SetActive(true);
-        manager.Invoke(HideInternetDialogOperation, InternetDialogSeconds);
+        // Real seconds: the notice is also asked for on the fail panel, where the time scale is 0 and a
+        // scaled wait would leave it on screen for good.
+        manager.StartSequence(HideLater(manager));
+    }
+
+    private static IEnumerator HideLater(Behaviour manager)
+    {
+        yield return Wait.RealSeconds(InternetDialogSeconds);
+        manager.CallOperation(HideInternetDialogOperation);
     }
 }

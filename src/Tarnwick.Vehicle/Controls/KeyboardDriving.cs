@@ -6,7 +6,7 @@ namespace Tarnwick.Vehicle.Controls;
 /// <summary>Drives with the keyboard and a gamepad by pressing the on-screen buttons, so every rule of those buttons applies.</summary>
 /// <remarks>
 /// Up/W and the right trigger hold "Gas", Down/S and the left trigger hold "Brake", Left/A and Right/D
-/// (and the d-pad or the left stick) hold "Left" and "Right" — or turn the on-screen wheel when the
+/// (and the d-pad, or the left stick pushed past half unless tilt or the stick type reads it) hold "Left" and "Right" — or turn the on-screen wheel when the
 /// steering wheel is the control type. C steps to the next control type when <see cref="cycleControlTypeKey"/> is on.
 /// Presses go through the event system exactly as a finger's would: a button that is hidden or not
 /// interactable does not take them.
@@ -31,16 +31,18 @@ public class KeyboardDriving : Behaviour
             settings.ControlType = (ControlType)(((int)settings.ControlType + 1) % 4);
         }
 
+        var vs = VehicleSettings.Of(Runtime);
         bool pad = input.GamepadConnected;
+        // tilt and the stick read the stick themselves, in proportion: pressing an arrow for it too would turn half a push into full lock
+        float stick = pad && vs.ControlType is not (ControlType.Tilt or ControlType.Joystick) ? input.Axis(GamepadAxis.LeftX) : 0f;
         bool gas = input.IsHeld(Key.Up) || input.IsHeld(Key.W) || (pad && input.Axis(GamepadAxis.RightTrigger) > TriggerThreshold);
         bool brake = input.IsHeld(Key.Down) || input.IsHeld(Key.S) || (pad && input.Axis(GamepadAxis.LeftTrigger) > TriggerThreshold);
-        bool left = input.IsHeld(Key.Left) || input.IsHeld(Key.A) || (pad && (input.IsHeld(GamepadButton.DPadLeft) || input.Axis(GamepadAxis.LeftX) < -StickThreshold));
-        bool right = input.IsHeld(Key.Right) || input.IsHeld(Key.D) || (pad && (input.IsHeld(GamepadButton.DPadRight) || input.Axis(GamepadAxis.LeftX) > StickThreshold));
+        bool left = input.IsHeld(Key.Left) || input.IsHeld(Key.A) || (pad && input.IsHeld(GamepadButton.DPadLeft)) || stick < -StickThreshold;
+        bool right = input.IsHeld(Key.Right) || input.IsHeld(Key.D) || (pad && input.IsHeld(GamepadButton.DPadRight)) || stick > StickThreshold;
 
         Hold(ButtonRole.Gas, gas);
         Hold(ButtonRole.Brake, brake);
 
-        var vs = VehicleSettings.Of(Runtime);
         var wheel = vs.ControlType == ControlType.SteeringWheel ? vs.SteeringWheel : null;
         if (wheel != null)
         {

@@ -204,8 +204,8 @@ public static class Bench
         {
             foreach (var r in runtime.Rendering.Renderers)
             {
-                if (r.Name == "Ground" || r.Material == null) continue;
-                var c = r.Material.Color;
+                if (r.Name == "Ground" || r.SharedMaterial == null) continue;
+                var c = r.SharedMaterial.Color;
                 _boxes.Add((r.Transform.Position, r.Transform.LossyScale, r.Transform.EulerAngles.Y, new Raylib_cs.Color(c.R8, c.G8, c.B8, (byte)255)));
             }
             var cam = runtime.Rendering.MainCamera ?? throw new InvalidOperationException("the Bench scene has no camera");

@@ -257,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             var mesh = r.Mesh;
-            var mat = r.Material;
+            var mat = r.SharedMaterial;
             if (mesh == null || mat == null || mesh.Indices.Length == 0 || r.Static) continue;
             ref var it = ref _items[count++];
             it.Source = r;

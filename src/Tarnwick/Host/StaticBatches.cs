@@ -34,7 +34,7 @@ internal sealed class StaticBatches : IDisposable
     public int Rebuilds { get; private set; }
 
     /// <summary>True for renderers the batches draw (the caller then skips them).</summary>
-    public static bool Takes(MeshRenderer r) => r.Static && r.Mesh is { } m && m.Indices.Length > 0 && r.Material != null;
+    public static bool Takes(MeshRenderer r) => r.Static && r.Mesh is { } m && m.Indices.Length > 0 && r.SharedMaterial != null;
 
     /// <summary>Checks the static renderers for changes and rebuilds the merged geometry when needed.</summary>
     public void Update(RenderWorld world)
@@ -50,7 +50,7 @@ internal sealed class StaticBatches : IDisposable
             // order-independent: the world's list is reordered when others leave
             long h = RuntimeHelpers.GetHashCode(r) * 31L + r.Transform.Version;
             h = h * 31 + RuntimeHelpers.GetHashCode(r.Mesh!) + r.Mesh!.Version * 7919L;
-            h = h * 31 + RuntimeHelpers.GetHashCode(r.Material!);
+            h = h * 31 + RuntimeHelpers.GetHashCode(r.SharedMaterial!);
             h = h * 4 + (r.CastShadows ? 1 : 0) + (r.ReceiveShadows ? 2 : 0);
             sig += unchecked(h * (long)0x9E3779B97F4A7C15UL) ^ (h >> 29);
         }
@@ -71,7 +71,7 @@ internal sealed class StaticBatches : IDisposable
         foreach (var r in _members)
         {
             var c = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorld);
-            var key = (r.Material!, r.CastShadows, r.ReceiveShadows, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+            var key = (r.SharedMaterial!, r.CastShadows, r.ReceiveShadows, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
             if (!groups.TryGetValue(key, out var g)) groups[key] = g = new List<MeshRenderer>();
             g.Add(r);
         }

@@ -203,4 +203,21 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal("Canvas/Label", fields.GetProperty("Partner").GetString());
         Assert.Equal(JsonValueKind.Array, fields.GetProperty("PressedFrames").ValueKind);
     }
+
+    [Fact]
+    public void Dump_gives_every_object_its_world_position_and_rotation()
+    {
+        var manager = _rt.Find("Manager")!;
+        manager.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
+        manager.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        manager.CreateChild("Seat").Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -2);
+        var file = Path.Combine(_temp, "pose.json");
+        Assert.Equal(0, Run($"dump \"{file}\"").ExitCode);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var seat = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Manager/Seat");
+        float[] Numbers(string name) => seat.GetProperty(name).EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+        Assert.Equal([-1f, 2f, 3f], Numbers("position").Select(v => MathF.Round(v, 4)));
+        Assert.Equal([0f, 90f, 0f], Numbers("rotation").Select(v => MathF.Round(v, 3)));
+    }
 }

@@ -4,7 +4,7 @@ using Tarnwick.Services;
 namespace Tarnwick.Game.Core;
 
 /// <summary>The game's thin wrapper over the analytics service: fire and forget, by name.</summary>
-public static class GameAnalytics
+public static class AnalyticsReporter
 {
     /// <summary>Sends one of the <see cref="AnalyticsEvents"/> for the sender's game.</summary>
     public static void Send(Behaviour sender, string eventName) => AnalyticsService.For(sender.Runtime).CustomEvent(eventName);
