@@ -64,4 +64,22 @@ public sealed class LevelRunTests
         Assert.InRange(GameManger.Instance!.lvl!.Transform.Find("Mechanisms/Boom Barrier/Arm")!.LocalEulerAngles.Z, 79f, 81f);
         Assert.InRange(GameManger.Instance.lvl.Transform.Find("Mechanisms/Gate Post/Gate")!.LocalEulerAngles.Y, 99f, 101f);
     }
+
+    [Fact]
+    public void The_reset_button_closes_the_opened_gate_and_lowers_the_boom_again()
+    {
+        using var game = Run(GameModes.Modern, 1);
+        game.StartScene(GameScenes.GamePlay);
+        var level = GameManger.Instance!.lvl!.Transform;
+        var gate = level.Find("Mechanisms/Gate Post/Gate")!;
+        var arm = level.Find("Mechanisms/Boom Barrier/Arm")!;
+        Drive(game, 8f, 0f, -4f);
+        game.RunUntil(() => gate.LocalEulerAngles.Y > 99f, "the gate to open before the car", timeout: 60);
+        game.Call("GameManger.Reset_fun");
+        game.WaitScaled(0.5);
+        // each is rebound to its first pose and stopped a tenth of a second into its move
+        Assert.InRange(gate.LocalEulerAngles.Y, 0f, 10f);
+        Assert.InRange(arm.LocalEulerAngles.Z, 0f, 10f);
+        Assert.False(gate.SceneObject.GetComponent<Tarnwick.Engine.Animation.Animator>()!.Enabled);
+    }
 }
