@@ -203,4 +203,45 @@ public sealed class GamePlaySceneTests
     }
 
     private static bool Child(SceneObject o, int i) => o.Transform.GetChild(i).SceneObject.ActiveSelf;
+
+    [Fact]
+    public void The_keyboard_works_the_pause_panel_and_home_leads_to_the_start_screen_whose_parking_button_plays_the_level()
+    {
+        using var game = Play(GameModes.Starter, 0);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+
+        game.TapKey(Key.Escape); // the cockpit's pause shortcut
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        game.Frame();
+        Assert.Equal("ResumeBtn", focus.Focused?.Name);
+        game.TapKey(Key.Down);
+        Assert.Equal("RestartPause", focus.Focused?.Name);
+        game.TapKey(Key.Tab);
+        Assert.Equal("HomePause", focus.Focused?.Name);
+        game.TapKey(Key.Up);
+        game.Frame(); // a key is pressed again only after it was up
+        game.TapKey(Key.Up);
+        Assert.Equal("ResumeBtn", focus.Focused?.Name);
+        game.TapKey(Key.Enter);
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        game.Frame();
+        Assert.Null(focus.Focused); // no panel, no focus: the keys drive again
+
+        game.TapKey(Key.Escape);
+        game.Frame();
+        game.TapKey(Key.Down);
+        game.Frame();
+        game.TapKey(Key.Down);
+        game.TapKey(Key.Space);
+        game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the start screen", 5);
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.SpeedMeter));
+
+        game.Wait(0.2);
+        Assert.True(game.Click("GamePlayButton"));
+        game.RunUntil(() => game.SceneName == GameScenes.GamePlay, "the level", 5);
+        Assert.Equal(1, Manager.LevelNumber);
+    }
 }
