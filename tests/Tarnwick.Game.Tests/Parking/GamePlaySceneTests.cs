@@ -244,4 +244,30 @@ public sealed class GamePlaySceneTests
         game.RunUntil(() => game.SceneName == GameScenes.GamePlay, "the level", 5);
         Assert.Equal(1, Manager.LevelNumber);
     }
+
+    [Fact]
+    public void The_settings_panel_flips_vibration_and_marks_the_chosen_control_type()
+    {
+        using var game = Play();
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
+        game.Play("""
+            click SettingBtn
+            wait 0.2
+            click VibratebtnON
+            click Steeringbtn
+            """);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));
+        Assert.True(game.IsShown("VibratebtnOFF"));
+        Assert.False(game.IsShown("VibratebtnON"));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.ControlType));
+        Assert.Equal((false, true, false), (Child(game.Object("Arrowbtn"), 0), Child(game.Object("Steeringbtn"), 0), Child(game.Object("Tiltbtn"), 0)));
+
+        game.Play("click BackSettingBtn");
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.True(game.IsShown("ControlPanel"));
+        game.Frame();
+        Assert.True(game.IsShown("SteeringWheel")); // the wheel in place of the arrows
+        Assert.False(game.IsShown("Left"));
+    }
 }
