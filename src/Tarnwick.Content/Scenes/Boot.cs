@@ -68,6 +68,11 @@ public sealed class Boot : ISceneBuilder
             b.OnClick.AddOperation(launcher, nameof(BootLauncher.Open), target);
             y += 108;
         }
+        // the keyboard and a gamepad pick an entry too
+        var ring = UiKit.Image(canvas, "FocusRing", GamePlay.GamePlayArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        canvas.AddComponent<KeyboardFocus>(f => { f.panels = [canvas]; f.ring = ring.RectTransform; });
         UiKit.Label(canvas, "Version", "early build " + typeof(Boot).Assembly.GetName().Version?.ToString(3), 30, Color.White.WithAlpha(0.7f), TextAnchor.LowerRight)
             .RectTransform.Anchor(new Vector2(1, 1), new Vector2(-30, -24), new Vector2(600, 50));
     }
