@@ -4,7 +4,7 @@ using Tarnwick.Game.Gameplay;
 namespace Tarnwick.Game.Menu;
 
 /// <summary>Receives the end-of-animation events of lifts, slides and menu animations and hands control back to the game.</summary>
-public sealed class AnimatorHandler : Behaviour
+public sealed partial class AnimatorHandler : Behaviour
 {
     /// <summary>The parking manager, taken on first use.</summary>
     public GameManger? gameManagerIns;
