@@ -82,6 +82,8 @@ internal sealed partial class MainMenuLayout
         var view = UiKit.ScrollList(panel, name, vertical: true, new Vector2(width, height), Night.WithAlpha(0.55f));
         view.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(width + 60, 800));
         view.MovementType = ScrollMovement.Clamped;
+        // The bar shows where the list stands; the keys move through the levels, not onto the bar.
+        view.VerticalScrollbar!.Interactable = false;
         var content = view.Content!.SceneObject;
         var pulse = Pulse(name + " current level");
         buttons = new Button[count];

@@ -29,9 +29,9 @@ internal sealed partial class MainMenuLayout
 
         Caption(card, "Steering", y);
         y += 50;
-        _m.Arrowbtn = ControlRow(card, "Arrowbtn", "ARROW BUTTONS", UiIcon.ArrowLeft, 0, ref y);
-        _m.Steeringbtn = ControlRow(card, "Steeringbtn", "STEERING WHEEL", UiIcon.SteeringWheel, 1, ref y);
-        _m.Tiltbtn = ControlRow(card, "Tiltbtn", "TILT", UiIcon.ArrowRight, 2, ref y);
+        _m.Arrowbtn = ControlRow(card, "Arrowbtn", "ArrowsButton", "ARROW BUTTONS", UiIcon.ArrowLeft, 0, ref y);
+        _m.Steeringbtn = ControlRow(card, "Steeringbtn", "WheelButton", "STEERING WHEEL", UiIcon.SteeringWheel, 1, ref y);
+        _m.Tiltbtn = ControlRow(card, "Tiltbtn", "TiltButton", "TILT", UiIcon.ArrowRight, 2, ref y);
 
         Caption(card, "Vibration", y + 6);
         y += 56;
@@ -66,7 +66,7 @@ internal sealed partial class MainMenuLayout
     }
 
     // Child 0 is the selection mark, a gold frame round the button.
-    private SceneObject ControlRow(SceneObject card, string name, string label, UiIcon icon, int value, ref float y)
+    private SceneObject ControlRow(SceneObject card, string name, string buttonName, string label, UiIcon icon, int value, ref float y)
     {
         var row = UiKit.Rect(card, name);
         row.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 84));
@@ -74,7 +74,7 @@ internal sealed partial class MainMenuLayout
         mark.RectTransform.Stretch(-10, -10, -10, -10);
         mark.RaycastTarget = false;
         mark.SceneObject.SetActive(false);
-        var b = UiKit.Button(row, "Button", label, UiKit.Accent, icon);
+        var b = UiKit.Button(row, buttonName, label, UiKit.Accent, icon);
         b.RectTransform.Stretch();
         b.OnClick.AddOperation(_m, nameof(MenuManger.Control_fun), value);
         y += 100;
