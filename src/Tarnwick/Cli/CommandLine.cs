@@ -89,7 +89,8 @@ internal sealed class CommandLine
         _root.SetAction(Play);
 
         _root.Subcommands.Add(BuildPrefs());
-        var bench = new Command("bench", "Time the scenes and print a table");
+        // the window size matters to the frame rate: the bench takes the window option too
+        var bench = new Command("bench", "Time the scenes and print a table") { _window };
         bench.SetAction(r => Bench.Run(Launch(r), _out));
         _root.Subcommands.Add(bench);
         _root.Subcommands.Add(BuildPlayLevel());

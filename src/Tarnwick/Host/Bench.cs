@@ -12,7 +12,7 @@ using Tarnwick.Engine.Rendering;
 namespace Tarnwick.Host;
 
 /// <summary>`tarnwick bench`: the Bench scene (boxes and HUD) in a real window against a bare raylib loop drawing the same boxes, then the physics.</summary>
-public static class Bench
+public static partial class Bench
 {
     private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, double UiMs, int DrawCalls, long AllocPerFrame, double CpuMs)
     {
@@ -71,6 +71,8 @@ public static class Bench
             output.WriteLine();
             DriveRows(output, warmup, measure);
             output.WriteLine();
+            MenuRows(output, warmup, measure);
+            output.WriteLine();
             StepRows(output);
             return 0;
         }
@@ -103,9 +105,9 @@ public static class Bench
             // each round drives the same stretch from the start: the scene is loaded again
             runtime.Scenes.LoadImmediately("ProvingGround");
             var drive = new Driver(runtime);
-            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive);
+            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive.Tick);
             long s0 = r.ShadowRenders, d0 = r.DynamicShadowPasses;
-            var res = Measure(frames, measure / Rounds, drive);
+            var res = Measure(frames, measure / Rounds, drive.Tick);
             double perFrame = 1.0 / Math.Max(1, res.Frames);
             if (cached)
             {
@@ -158,7 +160,7 @@ public static class Bench
         }
     }
 
-    private static Result Measure(FrameRunner frames, double seconds, Driver? drive)
+    private static Result Measure(FrameRunner frames, double seconds, Action<double>? tick)
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
@@ -169,7 +171,7 @@ public static class Bench
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             double now = t.Elapsed.TotalSeconds;
-            drive?.Tick(now - last);
+            tick?.Invoke(now - last);
             last = now;
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);

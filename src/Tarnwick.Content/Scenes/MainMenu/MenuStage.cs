@@ -108,7 +108,9 @@ public static class MenuStage
         settings.FogColor = Color.FromHex("#232A38");
         settings.FogStart = 18f;
         settings.FogEnd = 60f;
-        settings.HemisphereSky = new Color(0.5f, 0.55f, 0.65f);
+        // Soft fill from the sky term rather than point lamps: every lamp costs each pixel on the software renderer.
+        settings.HemisphereSky = new Color(0.55f, 0.6f, 0.72f);
+        settings.HemisphereGround = new Color(0.3f, 0.28f, 0.26f);
         settings.ShadowDistance = 25f;
         scene.Runtime.Rendering.Settings = settings;
         var key = scene.CreateObject("KeyLight");
@@ -119,11 +121,5 @@ public static class MenuStage
             l.Color = new Color(1f, 0.96f, 0.9f);
             l.Intensity = 1.1f;
         });
-        foreach (var (name, at, colour) in new[] { ("FillLeft", new Vector3(-5f, 3.5f, 3f), Color.FromHex("#8FC7FF")), ("FillRight", new Vector3(5f, 3f, -2f), Color.FromHex("#FFD6A0")) })
-        {
-            var o = scene.CreateObject(name);
-            o.Transform.Position = at;
-            o.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Intensity = 1.2f; l.Range = 14f; });
-        }
     }
 }
