@@ -119,4 +119,17 @@ public sealed class HandOverTests
         Assert.True(game.IsShown("city_ModeGrid"));
         Assert.Equal(GameScenes.CityModeIndex, game.Store.GetInt(PrefKeys.LoadScene));
     }
+
+    [Fact]
+    public void Home_from_a_passed_first_level_shows_the_coins_and_the_second_level_open_without_the_intro()
+    {
+        // what a level's home leaves behind: "SpeedMeter" 2, +100 coins, the mode's progress moved on
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.TotalCoins, 100), (PrefKeys.Starter_Mode1, 1), (PrefKeys.PassLevel, 1)));
+        Assert.False(game.IsShown("speedMeter"));
+        Assert.Equal("100", game.Text("CoinsMain"));
+        game.Click("PlayButton");
+        game.Click("StarterButton");
+        Assert.True(game.Click("Starter 2"));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.levelID));
+    }
 }
