@@ -148,11 +148,9 @@ internal sealed partial class MainMenuLayout
             var n = UiKit.Label(gauge, "Mark " + i, (i * 40).ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Color.White.WithAlpha(0.75f), TextAnchor.MiddleCenter, true);
             n.RectTransform.Center(new Vector2(90, 50), new Vector2(MathF.Cos(a) * 200, -MathF.Sin(a) * 200));
         }
-        var needle = UiKit.Rect(gauge, "Needle");
-        var nr = needle.GetComponent<RectTransform>()!;
-        nr.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(14, 230));
-        var stick = UiKit.Image(needle, "Face", UiArt.Panel(7), UiKit.Stop, ImageType.Sliced);
-        stick.RectTransform.Stretch();
+        // a plain image turning about its foot at the hub (only plain images are drawn turned)
+        var needle = UiKit.Image(gauge, "Needle", null, UiKit.Stop);
+        needle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(12, 230));
         needle.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var hub = UiKit.Image(gauge, "Hub", UiArt.Circle(), Color.White);
         hub.RectTransform.Center(new Vector2(50, 50));
