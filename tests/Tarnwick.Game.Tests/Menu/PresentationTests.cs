@@ -129,4 +129,20 @@ public sealed class PresentationTests
         Assert.Equal(1f, carousel.instPans[1].Transform.LocalScale.X, 2);
         Assert.Equal(0.5f, carousel.instPans[0].Transform.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void Dragging_the_showroom_floor_with_the_pointer_turns_the_menus_turntable_and_lets_it_coast()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var stage = game.Find<RotateStage>();
+        float yaw = stage.Transform.LocalEulerAngles.Y;
+        for (int x = 1000; x <= 1300; x += 30) game.Pointer(new Vector2(x, 700), down: true);
+        game.Pointer(new Vector2(1300, 700), down: false);
+        Assert.False(stage.Dragged);
+        Assert.NotEqual(0f, stage.RotationVelocity);
+        game.Wait(5);
+        Assert.Equal(0f, stage.RotationVelocity);
+        Assert.NotEqual(yaw, stage.Transform.LocalEulerAngles.Y, 1);
+        Assert.True(game.IsShown("MainMenuPanel"));
+    }
 }
