@@ -41,13 +41,13 @@ public static partial class Bench
         var spin = new StageSpin(runtime);
         var main = new Result[Rounds];
         var grid = new Result[Rounds];
-        Measure(frames, warmup, spin.Tick);
-        for (int i = 0; i < Rounds; i++) main[i] = Measure(frames, measure / Rounds / 2, spin.Tick);
+        MeasureTicking(frames, warmup, spin.Tick);
+        for (int i = 0; i < Rounds; i++) main[i] = MeasureTicking(frames, measure / Rounds / 2, spin.Tick);
         var m = runtime.FindObjectOfType<MenuManger>() ?? throw new InvalidOperationException("the MainMenu scene has no menu manager");
         m.Play_fun();
         m.Mode_fun(GameModes.Starter);
-        Measure(frames, Math.Min(1.0, warmup), null);
-        for (int i = 0; i < Rounds; i++) grid[i] = Measure(frames, measure / Rounds / 2, null);
+        MeasureTicking(frames, Math.Min(1.0, warmup), null);
+        for (int i = 0; i < Rounds; i++) grid[i] = MeasureTicking(frames, measure / Rounds / 2, null);
 
         output.WriteLine($"menu: boot scene built in {bootBuilt:0} ms, menu loaded {toMenu:0} ms after boot (of which {Content.Scenes.MainMenu.MenuSettings.BootLoadingTime * 1000:0} ms the boot screen's wait), first menu frame at {firstFrame:0} ms; the menu scene builds in {menuBuild:0} ms");
         output.WriteLine(Header);

@@ -69,9 +69,9 @@ public static partial class Bench
             output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             output.WriteLine();
-            DriveRows(output, warmup, measure);
-            output.WriteLine();
             MenuRows(output, warmup, measure);
+            output.WriteLine();
+            DriveRows(output, warmup, measure);
             output.WriteLine();
             StepRows(output);
             return 0;
@@ -105,9 +105,9 @@ public static partial class Bench
             // each round drives the same stretch from the start: the scene is loaded again
             runtime.Scenes.LoadImmediately("ProvingGround");
             var drive = new Driver(runtime);
-            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive.Tick);
+            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive);
             long s0 = r.ShadowRenders, d0 = r.DynamicShadowPasses;
-            var res = Measure(frames, measure / Rounds, drive.Tick);
+            var res = Measure(frames, measure / Rounds, drive);
             double perFrame = 1.0 / Math.Max(1, res.Frames);
             if (cached)
             {
@@ -160,7 +160,10 @@ public static partial class Bench
         }
     }
 
-    private static Result Measure(FrameRunner frames, double seconds, Action<double>? tick)
+    private static Result Measure(FrameRunner frames, double seconds, Driver? drive) => MeasureTicking(frames, seconds, drive == null ? null : drive.Tick);
+
+    /// <summary>Runs and draws frames for <paramref name="seconds"/>, calling <paramref name="tick"/> with the time since the last frame before each.</summary>
+    private static Result MeasureTicking(FrameRunner frames, double seconds, Action<double>? tick)
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
