@@ -145,4 +145,21 @@ public sealed class PresentationTests
         Assert.NotEqual(yaw, stage.Transform.LocalEulerAngles.Y, 1);
         Assert.True(game.IsShown("MainMenuPanel"));
     }
+
+    [Theory]
+    [InlineData(3, 2, true)]    // the skin body
+    [InlineData(3, 1, false)]   // the colour body
+    [InlineData(7, 9, false)]   // neither: the model keeps its scene state, the colour body
+    public void The_chosen_car_stands_on_the_stage_in_its_stored_body_wearing_the_garage_materials(int car, int body, bool skin)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((Tarnwick.Game.Core.PrefKeys.CarON, car), (Tarnwick.Game.Core.PrefKeys.CarBody, body)));
+        var m = game.Find<MenuManger>();
+        var shown = Assert.Single(m.TotalCars, c => c.ActiveSelf);
+        Assert.Same(m.TotalCars[car], shown);
+        Assert.Equal(skin, shown.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Equal(!skin, shown.Transform.GetChild(1).SceneObject.ActiveSelf);
+        var materials = Tarnwick.Content.Vehicles.CarMaterials.For(game.Runtime, car);
+        Assert.Same(materials.SkinBody, shown.Transform.GetChild(0).SceneObject.GetComponent<Tarnwick.Engine.Rendering.MeshRenderer>()!.SharedMaterial);
+        Assert.Same(materials.ColourBody, shown.Transform.GetChild(1).SceneObject.GetComponent<Tarnwick.Engine.Rendering.MeshRenderer>()!.SharedMaterial);
+    }
 }
