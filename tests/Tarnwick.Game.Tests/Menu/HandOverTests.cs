@@ -47,7 +47,9 @@ public sealed class HandOverTests
             game.Click(button);
             Assert.True(game.IsShown("ComingSoon"));
             Assert.Contains("opens soon", game.Text("Canvas/ComingSoon/Card/Message"));
-            game.Click("ComingSoonOk");
+            // OK closes it, and so does Escape, without leaving the mode panel
+            if (button == "CityButton") game.Click("ComingSoonOk");
+            else game.TapKey(Tarnwick.Engine.Input.Key.Escape);
             Assert.False(game.IsShown("ComingSoon"));
         }
         Assert.Equal(1, game.Store.GetInt(PrefKeys.ModeID));
