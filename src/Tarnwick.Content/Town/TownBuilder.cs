@@ -295,13 +295,13 @@ public static class TownBuilder
             var foot = lane.Start + d * 3f + right * (town.Plan.LaneWidth * 0.5f + 1.2f) + Vector3.UnitY * KerbHeight;
             var face = -d;
             TownArt.Post(furniture.At(foot), foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
-            var disc = foot + new Vector3(0f, 2.35f, 0f);
+            var disc = foot + new Vector3(0f, 2.35f, 0f) + face * 0.07f; // in front of its pole
             TownArt.Disc(furniture.At(foot), disc - face * 0.025f, face, 0.425f, 0.01f, new Color(0.62f, 0.64f, 0.66f)); // the plain metal back
             TownArt.Disc(furniture.At(foot), disc, face, 0.42f, 0.04f, TownArt.SignRed);
             TownArt.Disc(furniture.At(foot), disc + face * 0.01f, face, 0.33f, 0.04f, TownArt.White);
             var viewerRight = new Vector3(face.Z, 0f, -face.X);
-            TownArt.Digit(furniture.At(foot), limit / 10 % 10, disc + face * 0.03f - viewerRight * 0.1f, face, 0.3f, TownArt.Dark);
-            TownArt.Digit(furniture.At(foot), 0, disc + face * 0.03f + viewerRight * 0.1f, face, 0.3f, TownArt.Dark);
+            TownArt.Digit(furniture.At(foot), limit / 10 % 10, disc + face * 0.03f - viewerRight * 0.13f, face, 0.28f, TownArt.Dark);
+            TownArt.Digit(furniture.At(foot), 0, disc + face * 0.03f + viewerRight * 0.13f, face, 0.28f, TownArt.Dark);
             var sign = signs.CreateChild("Speed Sign " + limit);
             sign.Transform.LocalPosition = disc;
             sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(face));
