@@ -386,6 +386,7 @@ public static class TownBuilder
         float h = town.Half, reach = StreetPlan.JunctionReach;
         var trees = new CellMeshes();
         var lay = new MeshBuilder();
+        var paths = new MeshBuilder();
         var lamp = ShapeMeshes.LampPost(6f);
         for (int s = 0; s < town.Plan.Streets.Count; s++)
         {
@@ -421,8 +422,8 @@ public static class TownBuilder
         float span = town.Span;
         var green = town.Centre;
         float inner = span * 0.5f - h - PavementWidth - 1f;
-        TownArt.Decal(lay, green + Vector3.UnitY * 0.02f, Vector3.UnitZ, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
-        TownArt.Decal(lay, green + Vector3.UnitY * 0.021f, Vector3.UnitX, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
+        TownArt.Decal(paths, green + Vector3.UnitY * 0.02f, Vector3.UnitZ, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
+        TownArt.Decal(paths, green + Vector3.UnitY * 0.021f, Vector3.UnitX, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
         for (int i = 0; i < 26; i++)
         {
             var at = green + new Vector3(((float)rnd.NextDouble() * 2f - 1f) * inner, 0f, ((float)rnd.NextDouble() * 2f - 1f) * inner);
@@ -447,11 +448,12 @@ public static class TownBuilder
             for (int bay = -5; bay <= 5; bay++)
             {
                 var at = carPark + new Vector3(bay * 2.7f, 0f, row * 4.5f);
-                TownArt.Decal(lay, at + new Vector3(1.35f, 0.02f, 0f), Vector3.UnitZ, 5f, 0.12f, TownArt.White);
+                TownArt.Decal(paths, at + new Vector3(1.35f, 0.02f, 0f), Vector3.UnitZ, 5f, 0.12f, TownArt.White);
                 if (bay < 5 && Vector3.Distance(at + new Vector3(1.35f, 0f, 0f), PlayerBay(town)) > 1f && rnd.NextDouble() < 0.7) parked.Add((at + new Vector3(1.35f, 0f, 0f), row > 0 ? 0f : MathF.PI));
             }
         trees.Emit(root.CreateChild("Greenery"), "trees", TownArt.Props.Value, shadows: true);
-        TownArt.Static(root, "Lay-bys", lay.Build("lay-bys"), TownArt.Props.Value, shadows: false);
+        TownArt.Static(root, "Lay-bys", lay.Build("lay-bys"), TownArt.Asphalt.Value, shadows: false);
+        TownArt.Static(root, "Paths and Bays", paths.Build("paths and bays"), TownArt.Paint.Value, shadows: false);
     }
 
     private static void ParkedCars(SceneObject root, List<(Vector3 at, float yaw)> parked, Random rnd)
