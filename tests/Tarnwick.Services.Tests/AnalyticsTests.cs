@@ -102,7 +102,7 @@ public sealed class AnalyticsTests : IDisposable
         File.AppendAllText(FilePath, string.Concat(Enumerable.Repeat(filler, 1024)));
         AnalyticsReporter.Send(sender, AnalyticsEvents.CustomScene);
         analytics.Flush();
-        Assert.Equal(2, _data.GetFiles().Length);
+        Assert.Equal(2, _data.GetFiles(AnalyticsService.FileName + "*").Length); // the save store keeps its lock files here too
         Assert.Equal(["CustomScene"], Read(FilePath).Select(l => l.GetProperty("event").GetString()));
     }
 

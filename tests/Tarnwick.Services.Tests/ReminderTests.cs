@@ -7,22 +7,22 @@ public sealed class ReminderTests
 {
     private static readonly DateTime Monday = new(2025, 3, 3, 18, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The reminders' behaviour in a test game of its own, on a wall clock the test moves.</summary>
     private sealed class Game : IDisposable
     {
-        public readonly Runtime Rt;
+        private readonly TestGame _game = new();
         public readonly ManualClock Clock = new(Monday);
         public readonly RecordingSink Desktop = new();
         public readonly ReminderService Reminders;
 
         public Game(Action<Engine.Save.PrefsStore>? stored = null)
         {
-            Rt = new Runtime(new RuntimeOptions { Log = new Log { Output = new StringWriter() } }) { ThrowOnBehaviourError = true };
             stored?.Invoke(Rt.Prefs);
             Reminders = ReminderService.Install(Rt, Clock, Desktop);
-            Rt.Scenes.Register("MainMenu", 1, s => s.CreateObject("Notifications").AddComponent<MobileNotifications>());
-            Rt.Scenes.LoadImmediately("MainMenu");
-            Rt.Step(1f / 60f);
+            _game.StartScene("MainMenu", s => s.CreateObject("Notifications").AddComponent<MobileNotifications>());
         }
+
+        public Runtime Rt => _game.Runtime;
 
         /// <summary>Moves the wall clock in steps of an hour, a frame each, as a game idling in the background would see it.</summary>
         public void Pass(TimeSpan span)
@@ -30,11 +30,11 @@ public sealed class ReminderTests
             for (var t = TimeSpan.Zero; t < span; t += TimeSpan.FromHours(1))
             {
                 Clock.Advance(TimeSpan.FromHours(1));
-                Rt.Step(1f / 60f);
+                _game.Frame();
             }
         }
 
-        public void Dispose() => Rt.Dispose();
+        public void Dispose() => _game.Dispose();
     }
 
     [Fact]

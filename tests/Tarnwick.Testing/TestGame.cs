@@ -11,7 +11,7 @@ namespace Tarnwick.Testing;
 /// <summary>The game in a runtime of its own, played the way a player plays it: start a scene, click, wait, check.</summary>
 /// <remarks>
 /// Every frame is <see cref="FrameSeconds"/> long, the same frame a headless run and a script use, and
-/// every wait goes through one loop (<see cref="RunUntil"/>). Pointer steps share the script runner's
+/// every wait, condition and script goes through one run loop. Pointer steps share the script runner's
 /// meaning (<see cref="SceneActions"/>). The runtime starts in an empty scene at time 0; waiting before
 /// <see cref="StartScene(string)"/> lets a test begin a scene later in a session, where clocks that
 /// only work from 0 show their faults.
@@ -38,10 +38,18 @@ public sealed class TestGame : IDisposable
         if (_options.SaveToDisk && _options.DataDirectory == null) _ownFolder = new TempFolder("tarnwick-game-");
         DataDirectory = _options.DataDirectory ?? _ownFolder?.Path;
         Runtime = Launch();
-        if (_options.Keys != null) SetKeys(_options.Keys);
+        try
+        {
+            if (_options.Keys != null) SetKeys(_options.Keys);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
-    /// <summary>A game on the content's scenes (or the given ones) that starts <paramref name="scene"/> at once.</summary>
+    /// <summary>A game on the scenes of <paramref name="options"/> that starts <paramref name="scene"/> at once.</summary>
     public static TestGame Start(string scene, TestGameOptions? options = null)
     {
         var game = new TestGame(options);
@@ -125,44 +133,77 @@ public sealed class TestGame : IDisposable
     /// <summary>Lets this many seconds of unscaled game time pass, as a script's <c>wait</c> does (a time scale of 0 does not stop it).</summary>
     public void Wait(double seconds)
     {
-        double end = UnscaledTime + seconds;
-        RunUntil(() => UnscaledTime + TimeSlack >= end, $"{seconds} s to pass", seconds + DefaultTimeout);
+        // unscaled time always moves, so this wait cannot time out
+        Loop(new Clock(this, UnscaledTime + seconds, scaled: false), double.PositiveInfinity);
     }
 
     /// <summary>Lets this many seconds of scaled game time pass; fails when the time scale keeps it from happening within <paramref name="timeout"/> unscaled seconds.</summary>
     public void WaitScaled(double seconds, double timeout = DefaultTimeout)
     {
-        double end = ScaledTime + seconds;
-        RunUntil(() => ScaledTime + TimeSlack >= end, $"{seconds} s of scaled time to pass (time scale {Runtime.Time.TimeScale})", seconds + timeout);
+        if (!Loop(new Clock(this, ScaledTime + seconds, scaled: true), seconds + timeout))
+            throw new TestGameException($"waited {seconds + timeout:0.###} s for {seconds} s of scaled time to pass (time scale {Runtime.Time.TimeScale}), in vain; {Now()}");
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); fails naming <paramref name="awaited"/> when it has not after <paramref name="timeout"/> unscaled seconds.</summary>
     /// <param name="awaited">What the test waits for, as a person would say it: "the fail panel to show".</param>
     public void RunUntil(Func<bool> condition, string awaited, double timeout = DefaultTimeout)
     {
-        double start = UnscaledTime;
-        double end = start + timeout;
-        while (!condition())
+        if (!TryRunUntil(condition, timeout))
+            throw new TestGameException($"waited {timeout:0.###} s for {awaited}, in vain; {Now()}");
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="timeout"/> unscaled seconds have passed; true when it held.</summary>
+    /// <remarks>For steps where not happening is the point: <c>Assert.False(game.TryRunUntil(() => game.IsShown("FailPanel"), 3))</c>.</remarks>
+    public bool TryRunUntil(Func<bool> condition, double timeout) => Loop(new Holds(condition), timeout);
+
+    /// <summary>What a wait waits for; a struct, so that waiting allocates nothing and allocation tests can wait too.</summary>
+    private interface ICondition
+    {
+        bool Met();
+    }
+
+    private readonly struct Holds(Func<bool> condition) : ICondition
+    {
+        public bool Met() => condition();
+    }
+
+    private readonly struct Clock(TestGame game, double end, bool scaled) : ICondition
+    {
+        public bool Met() => (scaled ? game.ScaledTime : game.UnscaledTime) + TimeSlack >= end;
+    }
+
+    /// <summary>The one run loop: frames until the condition is met (checked before each frame) or the timeout in unscaled seconds is up.</summary>
+    private bool Loop<T>(T condition, double timeout) where T : struct, ICondition
+    {
+        double end = UnscaledTime + timeout;
+        while (!condition.Met())
         {
-            if (UnscaledTime + TimeSlack >= end)
-                throw new TestGameException($"waited {timeout:0.###} s for {awaited}, in vain; {Now()}");
+            if (UnscaledTime + TimeSlack >= end) return false;
             Frame();
         }
+        return true;
     }
 
     /// <summary>Plays a script in this game's frames; a failing line fails the test with the script's message.</summary>
     public void Play(string script, TextWriter? output = null)
     {
         var runner = new ScriptRunner(Script.Parse(script, "script"), output ?? TextWriter.Null, TextWriter.Null);
-        double end = UnscaledTime + 10 * 60;
-        while (true)
+        bool ended = Loop(new Plays(runner, Runtime), ScriptTimeout);
+        if (runner.Failure != null) throw new TestGameException($"{runner.Failure}; {Now()}");
+        if (!ended) throw new TestGameException($"the script is still running at line {runner.CurrentLine} after {ScriptTimeout} s; {Now()}");
+    }
+
+    // a script waits for nothing it does not name, so this only stops one that waits for ever
+    private const double ScriptTimeout = 10 * 60;
+
+    /// <summary>Runs the script's actions that are due before each frame, until it ends, fails or quits the game.</summary>
+    private readonly struct Plays(ScriptRunner runner, Runtime runtime) : ICondition
+    {
+        public bool Met()
         {
-            runner.BeforeFrame(Runtime);
+            runner.BeforeFrame(runtime);
             runner.TakeScreenshotRequest();
-            if (runner.Failure != null) throw new TestGameException($"{runner.Failure}; {Now()}");
-            if (runner.Finished || Runtime.QuitRequested) return;
-            if (UnscaledTime >= end) throw new TestGameException($"the script is still running at line {runner.CurrentLine}; {Now()}");
-            Frame();
+            return runner.Finished || runtime.QuitRequested;
         }
     }
 
@@ -184,6 +225,27 @@ public sealed class TestGame : IDisposable
         var at = rt.Rect.Center;
         Pointer(at, true);
         Pointer(at, false);
+    }
+
+    /// <summary>A finger put down at the centre of the named widget, moved by <paramref name="by"/> canvas units over
+    /// <paramref name="frames"/> frames and lifted (a swipe through a carousel, a slider pulled): real pointer events, one a frame.</summary>
+    public void Drag(string name, Vector2 by, int frames = 10)
+    {
+        var rt = Object(name).GetComponent<RectTransform>() ?? throw new TestGameException($"drag {name}: it is not a widget; {Now()}");
+        var from = rt.Rect.Center;
+        frames = Math.Max(1, frames);
+        Pointer(from, true);
+        for (int i = 1; i <= frames; i++) Pointer(from + by * (i / (float)frames), true);
+        Pointer(from + by, false);
+    }
+
+    /// <summary>Turns the mouse wheel over the named widget by whole notches (positive moves the view up / left) and runs one frame.</summary>
+    public bool Scroll(string name, float notches)
+    {
+        var target = Act($"scroll {name}", () => SceneActions.Pointable(Runtime, name));
+        bool taken = Runtime.EventSystem.SimulateScroll(target, notches);
+        Frame();
+        return taken;
     }
 
     /// <summary>Moves the pointer to a point in canvas units (1920×1080 layout), held or not, and runs one frame.</summary>
@@ -263,11 +325,13 @@ public sealed class TestGame : IDisposable
         }
     }
 
-    /// <summary>What the store's file on disk holds now, read by a store of its own (the game's own values may not be written yet).</summary>
+    /// <summary>What the store's file on disk holds now (the game's own values may not be written yet), as a store of its own in memory.</summary>
+    /// <remarks>Read as the command line reads it beside a running game: no lock taken, nothing moved aside.</remarks>
     public PrefsStore ReadSavedFile()
     {
         var path = Store.FilePath ?? throw new TestGameException("the store lives in memory only (use SaveToDisk)");
-        return PrefsStore.Open(path, new Log { Output = TextWriter.Null });
+        // the running game holds the store, so the file is read beside it as the command line reads it
+        return PrefsStore.ReadOnly(path, new Log { Output = TextWriter.Null });
     }
 
     public void Dispose()

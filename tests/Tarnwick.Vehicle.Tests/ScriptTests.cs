@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tarnwick.Engine.Scripting;
 
 namespace Tarnwick.Vehicle.Tests;
 
@@ -10,7 +9,7 @@ public class ScriptTests
     {
         using var t = new Track();
         var output = new StringWriter();
-        var runner = ScriptRunner.Run(t.Runtime, """
+        t.Game.Play("""
             # the proving ground's car, driven through its on-screen buttons
             press Gas
             wait 6
@@ -20,7 +19,6 @@ public class ScriptTests
             wait 4
             print Car.VehicleController.Speed
             """, output);
-        Assert.Null(runner.Failure);
         var speeds = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => float.Parse(l[(l.IndexOf('=') + 1)..].Trim(), CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(2, speeds.Length);

@@ -5,47 +5,34 @@ using Tarnwick.Vehicle;
 
 namespace Tarnwick.Vehicle.Tests;
 
-/// <summary>A runtime with the proving ground loaded, stepped in 1/60 s frames.</summary>
+/// <summary>The proving ground in a test game, with its car at hand.</summary>
 public sealed class Track : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    /// <summary>The harness's frame, for tests that step one frame at a time.</summary>
+    public const float Frame = TestGame.FrameSeconds;
 
     public Track()
     {
-        Runtime = new Runtime();
-        Runtime.ThrowOnBehaviourError = true;
-        SceneCatalog.RegisterAll(Runtime);
-        Runtime.Scenes.LoadImmediately("ProvingGround");
-        Car = Runtime.Find("Car")!.GetComponent<VehicleController>()!;
+        Game = TestGame.Start("ProvingGround", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
+        Car = Game.Get<VehicleController>("Car");
     }
 
-    public Runtime Runtime { get; }
+    public TestGame Game { get; }
+
+    public Runtime Runtime => Game.Runtime;
 
     public VehicleController Car { get; }
 
     public Vector3 Position => Car.Transform.Position;
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
-    }
+    public void Run(float seconds) => Game.Wait(seconds);
 
     /// <summary>Runs until the condition holds or the time is up; true when it held.</summary>
-    public bool RunUntil(Func<bool> done, float maxSeconds)
-    {
-        int frames = (int)MathF.Round(maxSeconds / Frame);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            Runtime.Step(Frame);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, float maxSeconds) => Game.TryRunUntil(done, maxSeconds);
 
-    public bool Press(string name) => Runtime.EventSystem.SimulatePointerDown(Runtime.Find(name)!);
+    public bool Press(string name) => Game.Press(name);
 
-    public bool Release(string name) => Runtime.EventSystem.SimulatePointerUp(Runtime.Find(name)!);
+    public bool Release(string name) => Game.Release(name);
 
     /// <summary>Puts the car at rest at a place and heading.</summary>
     public void Place(Vector3 position, float yawDegrees, float pitchDegrees = 0f)
@@ -57,5 +44,5 @@ public sealed class Track : IDisposable
         rb.AngularVelocity = Vector3.Zero;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 }

@@ -38,6 +38,14 @@ public sealed class Log
         Output.WriteLine("warning: " + message);
     }
 
+    /// <summary>Prints a warning even when the same text was printed before: for a fault that went away and came back.</summary>
+    public void WarnAgain(string message)
+    {
+        Keep("warning: " + message);
+        lock (_warned) _warned.Add(message);
+        Output.WriteLine("warning: " + message);
+    }
+
     private void Keep(string line)
     {
         lock (_lines)

@@ -459,9 +459,10 @@ public sealed class Runtime : IDisposable
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        if (!hasFocus) Prefs.Flush();
         foreach (var c in AllLiveComponents()) Safe(c, x => x.OnApplicationFocus(hasFocus));
         FocusChanged?.Invoke(hasFocus);
+        // after the behaviours: what they save on losing the focus (a reminder, progress) is part of this write
+        if (!hasFocus) Prefs.Flush();
     }
 
     /// <summary>Ends the game as a player leaving it: the focus-lost moments (when it still had the focus), the quit

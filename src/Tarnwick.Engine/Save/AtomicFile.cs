@@ -14,21 +14,37 @@ internal static partial class AtomicFile
     private static int _counter;
 
     public static void Write(string path, byte[] bytes)
+        => Write(path, temp =>
+        {
+            using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }, "", flushed: true);
+
+    /// <summary>Replaces the file at <paramref name="path"/> with what <paramref name="writeTemp"/> writes to the
+    /// temporary path it is given; <paramref name="extension"/> ends that path (a writer may pick the format by it).</summary>
+    /// <remarks>A failure names the file asked for, never the temporary name, so that the same fault reads the same every time.</remarks>
+    public static void Write(string path, Action<string> writeTemp, string extension = "") => Write(path, writeTemp, extension, flushed: false);
+
+    private static void Write(string path, Action<string> writeTemp, string extension, bool flushed)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        // the process id keeps two games on one data folder from sharing a temporary file
+        // the process id keeps two programs on one folder from sharing a temporary file
         string temp = full + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
-                      + "-" + Interlocked.Increment(ref _counter).ToString(CultureInfo.InvariantCulture);
+                      + "-" + Interlocked.Increment(ref _counter).ToString(CultureInfo.InvariantCulture) + extension;
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            writeTemp(temp);
+            if (!File.Exists(temp)) throw new IOException("nothing was written");
+            if (!flushed) FlushToDisk(temp);
             MoveOver(temp, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw new IOException(e.Message.Replace(temp, full, StringComparison.Ordinal), e);
         }
         catch
         {
@@ -36,6 +52,13 @@ internal static partial class AtomicFile
             throw;
         }
         SyncDirectory(dir);
+    }
+
+    // a writer that is not ours (a picture exporter) may leave its bytes in the system's cache
+    private static void FlushToDisk(string file)
+    {
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        fs.Flush(flushToDisk: true);
     }
 
     /// <summary>Deletes temporary files left by games that were killed while writing.</summary>

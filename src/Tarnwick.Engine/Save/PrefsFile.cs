@@ -73,38 +73,101 @@ internal static class PrefsFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file; throws <see cref="FormatException"/> naming what is wrong.</summary>
-    public static Dictionary<string, PrefValue> Parse(byte[] bytes)
+    /// <summary>Reads what can be read: every entry that is whole and well typed, and a note for each flaw.</summary>
+    /// <remarks>
+    /// One bad entry costs that entry only, and a file cut short keeps the entries before the cut: a player
+    /// should lose as little progress as the damage allows. A byte-order mark, which some text editors
+    /// put first, is no damage.
+    /// </remarks>
+    public static PrefsFileContent Read(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length == 0) throw new FormatException("the file is empty");
-        JsonDocument doc;
+        var content = new PrefsFileContent();
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        if (bytes.Length == 0)
+        {
+            content.Problems.Add("the file is empty");
+            return content;
+        }
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        bool sawVersion = false, sawEntries = false;
         try
         {
-            doc = JsonDocument.Parse(bytes, ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                content.Problems.Add("it is not a JSON object");
+                return content;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                reader.Read();
+                if (name == "version")
+                {
+                    sawVersion = true;
+                    ReadVersion(ref reader, content);
+                }
+                else if (name == "entries" && reader.TokenType == JsonTokenType.StartArray)
+                {
+                    sawEntries = true;
+                    ReadEntries(ref reader, bytes, content);
+                }
+                else
+                {
+                    reader.Skip();
+                }
+            }
         }
         catch (JsonException e)
         {
-            throw new FormatException("it is not valid JSON (" + e.Message + ")");
+            content.Problems.Add("it is not valid JSON from " + Where(e) + " on");
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
-            if (!root.TryGetProperty("version", out var version)) throw new FormatException("it has no version field");
-            if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
-                throw new FormatException("its version " + version.GetRawText() + " is not one this game knows");
-            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
-                throw new FormatException("it has no entries list");
+        if (!sawVersion) content.Problems.Insert(0, "it has no version field");
+        if (!sawEntries) content.Problems.Insert(0, "it has no entries list");
+        return content;
+    }
 
-            var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            int index = 0;
-            foreach (var e in entries.EnumerateArray())
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static string Where(JsonException e)
+        => e.LineNumber is { } line ? "line " + (line + 1).ToString(CultureInfo.InvariantCulture) : "somewhere";
+
+    private static void ReadVersion(ref Utf8JsonReader reader, PrefsFileContent content)
+    {
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v >= 1)
+        {
+            if (v > Version) content.NewerVersion = v;
+            return;
+        }
+        string shown = reader.TokenType switch
+        {
+            JsonTokenType.StartObject => "{…}",
+            JsonTokenType.StartArray => "[…]",
+            JsonTokenType.String => "\"" + reader.GetString() + "\"",
+            _ => Encoding.UTF8.GetString(reader.ValueSpan),
+        };
+        reader.Skip();
+        content.Problems.Add("its version " + OneLine.Value(shown, 40) + " is not one this game knows");
+    }
+
+    private static void ReadEntries(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, PrefsFileContent content)
+    {
+        int index = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            int start = (int)reader.TokenStartIndex;
+            reader.Skip(); // throws when the file ends inside this entry: the entries before it are kept
+            int end = (int)reader.BytesConsumed;
+            using var doc = JsonDocument.Parse(bytes[start..end].ToArray(), ReaderOptions);
+            try
             {
-                var (key, value) = ParseEntry(e, index);
-                result[key] = value; // a repeated key: the later entry wins, as it would have been written later
-                index++;
+                var (key, value) = ParseEntry(doc.RootElement, index);
+                content.Entries[key] = value; // a repeated key: the later entry wins, as it would have been written later
             }
-            return result;
+            catch (FormatException e)
+            {
+                content.Problems.Add(e.Message);
+            }
+            index++;
         }
     }
 
@@ -113,7 +176,7 @@ internal static class PrefsFile
         string where = "entry " + index;
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException(where + " is not an object");
         string key = ReadText(e, "key", "keyUtf16", where);
-        where += " (\"" + key + "\")";
+        where += " (\"" + OneLine.Value(key, 60) + "\")";
         if (!e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
             throw new FormatException(where + " has no type");
         switch (type.GetString())
@@ -127,7 +190,7 @@ internal static class PrefsFile
             case "string":
                 return (key, PrefValue.Of(ReadText(e, "value", "valueUtf16", where)));
             default:
-                throw new FormatException(where + " has the unknown type " + type.GetRawText());
+                throw new FormatException(where + " has the unknown type " + OneLine.Value(type.GetRawText(), 40));
         }
     }
 

@@ -7,14 +7,34 @@ namespace Tarnwick.Engine.Save;
 /// Reads and writes come from the main thread and only touch memory. Changes reach the file
 /// coalesced: <see cref="Tick"/> writes once <see cref="WriteDelay"/> seconds of unscaled time have
 /// passed since the first unwritten change (on a worker thread, so a slow disk never stalls a frame),
-/// and <see cref="Flush"/> writes at once. Every write replaces the file atomically. A file that
-/// cannot be read is moved aside and the store starts empty; a write that fails keeps the values in
-/// memory and is tried again. Nothing here throws into the game for a disk problem.
-/// Two games on one data folder each keep their own values; the last one to write wins.
+/// and <see cref="Flush"/> writes at once. Every write replaces the file atomically.
+/// <para>
+/// A game's store (<see cref="Open"/>) holds the file for its whole life through an advisory lock
+/// beside it, so that nothing else writes what the game would overwrite: a second game on the same
+/// file is refused, and so is a command-line change while the game runs. A tool's change
+/// (<see cref="Edit{T}"/>) reads, changes and writes the file as one step under the lock, so that
+/// tools running at once all land.
+/// </para>
+/// <para>
+/// Damage costs as little as it can: every good entry of a damaged file is kept, the original is moved
+/// aside and one warning names what was dropped. A file from a newer game is never overwritten, and a
+/// folder or a device where the file belongs is refused; both throw <see cref="PrefsStoreException"/>.
+/// Otherwise nothing here throws into the game for a disk problem: a write that fails keeps the values
+/// in memory, warns once while the fault lasts and is tried again.
+/// </para>
 /// </remarks>
 public sealed class PrefsStore : IDisposable
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Ends the name of the lock file that every read–change–write of the file holds.</summary>
+    public const string LockSuffix = ".lock";
+
+    /// <summary>Ends the name of the lock file a running game holds for its whole life.</summary>
+    public const string GameLockSuffix = ".game";
+
+    /// <summary>The largest file read or written: a save is kilobytes, so anything near this is not one.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>Seconds of unscaled time between the first unwritten change and its coalesced write.</summary>
     public const double WriteDelay = 0.5;
@@ -22,35 +42,104 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Seconds before a coalesced write is tried again after one failed.</summary>
     public const double RetryDelay = 5.0;
 
+    // a game waits this long for tools that are in the middle of a change; a tool this long for another tool
+    private static readonly TimeSpan GameLockWait = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan StepLockWait = TimeSpan.FromSeconds(10);
+
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly object _ioLock = new();
+    private readonly bool _holdsFile; // a game's store: takes the game lock before it writes
 
     private long _changeGen;   // main thread: bumped by every change
     private long _writtenGen;  // under _ioLock: the change generation the file holds
     private double _lastTick = double.NaN;
     private double _writeAt = double.NaN;
     private Task? _background;
-    private volatile string? _backgroundError; // set by the worker, reported on the main thread
+    private volatile bool _backgroundFailed; // set by the worker, acted on by the main thread
+    private string? _pendingReport;          // under _ioLock: a line the worker could not print itself
     private bool _moveAsidePending; // under _ioLock: an unreadable file still sits at FilePath
+    private bool _failing;          // under _ioLock: the last write failed and was warned about
+    private StoreLock? _gameLock;
     private bool _disposed;
 
-    private PrefsStore(string? path, Log log)
+    private PrefsStore(string? path, Log log, bool holdsFile)
     {
         FilePath = path;
         _log = log;
+        _holdsFile = holdsFile;
     }
 
     /// <summary>A store that is never written anywhere (tests, tools).</summary>
-    public static PrefsStore InMemory(Log? log = null) => new(null, log ?? new Log());
+    public static PrefsStore InMemory(Log? log = null) => new(null, log ?? new Log(), holdsFile: false);
 
-    /// <summary>Opens the store kept in the file at <paramref name="path"/>; never throws for disk trouble.</summary>
+    /// <summary>Opens the store kept in the file at <paramref name="path"/> for a game, holding the file until disposed.</summary>
+    /// <exception cref="PrefsStoreException">Another game holds the file, the file comes from a newer game, or a
+    /// folder or a device stands where the file belongs. Disk trouble otherwise only warns.</exception>
     public static PrefsStore Open(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var store = new PrefsStore(Path.GetFullPath(path), log);
-        store.Load();
-        return store;
+        var store = new PrefsStore(Path.GetFullPath(path), log, holdsFile: true);
+        try
+        {
+            store.TakeGameLock(GameLockWait, throwWhenHeld: true);
+            store.Load(repair: true);
+            // the good entries of a damaged file are saved at once, beside the moved original
+            if (store.HasUnsavedChanges) store.Flush();
+            return store;
+        }
+        catch
+        {
+            store._gameLock?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>One read–change–write of the file for a tool: under the lock, so that tools running at once all land.</summary>
+    /// <returns>What <paramref name="change"/> returned, once its changes are on disk.</returns>
+    /// <exception cref="PrefsStoreException">A game holds the file (<see cref="PrefsStoreException.GameHoldsStore"/>),
+    /// the lock stayed taken, the file cannot be used, or the change could not be written; then nothing was changed.</exception>
+    public static T Edit<T>(string path, Log log, Func<PrefsStore, T> change)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": " + e.Message, inner: e);
+        }
+        // shared: tools do not stop each other here, but a game (which takes it exclusively) stops them all
+        using var gameLock = LockOrNull(full + GameLockSuffix, exclusive: false, TimeSpan.Zero, out bool gameRunning);
+        if (gameRunning)
+            throw new PrefsStoreException("a Tarnwick game is running on the save store " + OneLine.Path(full)
+                + "; close the game first (its next save would undo a change made now)", gameHoldsStore: true);
+        using var stepLock = LockOrNull(full + LockSuffix, exclusive: true, StepLockWait, out bool stillHeld);
+        if (stillHeld)
+            throw new PrefsStoreException("the save store " + OneLine.Path(full) + " stayed locked by another tarnwick command for "
+                + StepLockWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+        var store = new PrefsStore(full, log, holdsFile: false); // nothing to release: it never writes in the background
+        store.Load(repair: true);
+        T result = change(store);
+        if (store.HasUnsavedChanges)
+        {
+            var (gen, bytes) = store.Snapshot();
+            // the caller tells the failure in its own words; the game's "saved again later" does not hold here
+            var outcome = store.Write(gen, bytes, quiet: true);
+            if (!outcome.Saved) throw new PrefsStoreException("cannot write the save store " + OneLine.Path(full) + ": " + store.LastSaveError);
+        }
+        return result;
+    }
+
+    /// <summary>What the file holds now, as an in-memory store: nothing is locked, moved or written (a look at a running game's save).</summary>
+    /// <exception cref="PrefsStoreException">The file comes from a newer game, or is a folder or a device.</exception>
+    public static PrefsStore ReadOnly(string path, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var file = new PrefsStore(Path.GetFullPath(path), log, holdsFile: false);
+        file.Load(repair: false);
+        var copy = InMemory(log);
+        foreach (var (key, value) in file._values) copy._values[key] = value;
+        return copy;
     }
 
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
@@ -93,30 +182,31 @@ public sealed class PrefsStore : IDisposable
     public IEnumerable<(string Key, PrefType Type, object Value)> Entries
         => _values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => (kv.Key, kv.Value.Type, kv.Value.Boxed)).ToList();
 
+    /// <summary>Why the last write failed, or null when it worked (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
     /// <summary>Writes pending changes now; a failure is warned about and tried again later.</summary>
     public void Flush()
     {
-        if (FilePath == null || !HasUnsavedChanges) return;
+        if (FilePath == null) return;
+        ReportPending();
+        if (!HasUnsavedChanges) return;
         var (gen, bytes) = Snapshot();
         _writeAt = double.NaN;
-        _backgroundError = null;
-        if (Write(gen, bytes) is { } error)
-        {
-            _log.Warn(error);
-            if (!double.IsNaN(_lastTick)) _writeAt = _lastTick + RetryDelay;
-        }
+        _backgroundFailed = false;
+        if (!Write(gen, bytes).Saved && !double.IsNaN(_lastTick)) _writeAt = _lastTick + RetryDelay;
     }
 
     /// <summary>Called once a frame; writes coalesced changes when due. Free when nothing changed.</summary>
     public void Tick(double unscaledTime)
     {
         _lastTick = unscaledTime;
+        if (_pendingReport != null && _background is not { IsCompleted: false }) ReportPending();
         if (FilePath == null || !HasUnsavedChanges) return;
         if (_background is { IsCompleted: false }) return;
-        if (_backgroundError is { } error)
+        if (_backgroundFailed)
         {
-            _backgroundError = null;
-            _log.Warn(error);
+            _backgroundFailed = false;
             _writeAt = unscaledTime + RetryDelay;
             return;
         }
@@ -137,7 +227,7 @@ public sealed class PrefsStore : IDisposable
         var (gen, bytes) = Snapshot();
         _background = Task.Run(() =>
         {
-            _backgroundError = Write(gen, bytes);
+            _backgroundFailed = !Write(gen, bytes, fromWorker: true).Saved;
         });
     }
 
@@ -150,6 +240,9 @@ public sealed class PrefsStore : IDisposable
         _disposed = true;
         WaitForBackgroundWrite();
         Flush();
+        ReportPending();
+        _gameLock?.Dispose();
+        _gameLock = null;
     }
 
     private void Set(string key, in PrefValue value)
@@ -174,71 +267,192 @@ public sealed class PrefsStore : IDisposable
         return (_changeGen, PrefsFile.Serialize(sorted));
     }
 
-    /// <summary>Writes one snapshot unless a newer one is already on disk; the warning when the disk refused.</summary>
-    private string? Write(long gen, byte[] bytes)
+    private readonly record struct WriteOutcome(bool Saved);
+
+    /// <summary>Writes one snapshot unless a newer one is already on disk. A fault is warned about when it starts
+    /// and its end when a write works again, not at every try: the reason stays the same while the fault lasts.</summary>
+    private WriteOutcome Write(long gen, byte[] bytes, bool fromWorker = false, bool quiet = false)
     {
+        string? report;
+        bool saved;
         lock (_ioLock)
         {
-            if (gen <= _writtenGen) return null;
+            if (gen <= _writtenGen) return new WriteOutcome(true);
             try
             {
+                if (bytes.Length > MaxFileBytes)
+                    throw new IOException("the settings take " + bytes.Length.ToString(CultureInfo.InvariantCulture)
+                                          + " bytes, more than the " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB a save may hold");
+                if (_holdsFile && _gameLock == null) TakeGameLock(TimeSpan.Zero, throwWhenHeld: false);
                 if (_moveAsidePending && MoveAside() == null)
                     throw new IOException("the unreadable file in its place could not be moved aside");
                 AtomicFile.Write(FilePath!, bytes);
                 Interlocked.Exchange(ref _writtenGen, gen);
-                return null;
+                LastSaveError = null;
+                report = _failing ? "the settings were saved to " + OneLine.Path(FilePath) + " again" : null;
+                _failing = false;
+                saved = true;
             }
             catch (Exception e) // whatever the disk or the path says, the game goes on with its values in memory
             {
-                return "could not save the settings to " + FilePath + ": " + e.Message
-                       + "; they are kept in memory and saved again later";
+                LastSaveError = OneLine.Line(e.Message);
+                report = _failing ? null : "could not save the settings to " + OneLine.Path(FilePath) + ": " + LastSaveError
+                                           + "; they are kept in memory and saved again later";
+                _failing = true;
+                saved = false;
+            }
+            if (quiet) report = null;
+            if (report != null && fromWorker)
+            {
+                // the worker does not print: the game's log belongs to the main thread
+                _pendingReport = report;
+                report = null;
             }
         }
+        if (report != null) Say(report, saved);
+        return new WriteOutcome(saved);
     }
 
-    private void Load()
+    private void ReportPending()
+    {
+        string? report;
+        bool saved;
+        lock (_ioLock)
+        {
+            report = _pendingReport;
+            saved = !_failing;
+            _pendingReport = null;
+        }
+        if (report != null) Say(report, saved);
+    }
+
+    private void Say(string report, bool good)
+    {
+        // the store itself tells each fault once, from its start to its end: one that comes back is told again
+        if (good) _log.Info(report);
+        else _log.WarnAgain(report);
+    }
+
+    /// <summary>Takes the game's lock on the file; a game that finds another game on it is refused, else it goes on without.</summary>
+    private void TakeGameLock(TimeSpan wait, bool throwWhenHeld)
     {
         string path = FilePath!;
-        AtomicFile.RemoveStaleTemps(path);
-        byte[] bytes;
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return; // nothing can be written there either; the first write says why
+        }
+        _gameLock = LockOrNull(path + GameLockSuffix, exclusive: true, wait, out bool held);
+        if (held && throwWhenHeld)
+            throw new PrefsStoreException("another Tarnwick game is running on the save store " + OneLine.Path(path)
+                + "; close it first, or give this one another data folder (--data-dir)", gameHoldsStore: true);
+        if (held) throw new IOException("another program holds the save store");
+    }
+
+    /// <summary>The lock; null with <paramref name="held"/> when someone else kept it, null without when the folder takes no lock file.</summary>
+    private static StoreLock? LockOrNull(string lockPath, bool exclusive, TimeSpan wait, out bool held)
+    {
+        held = false;
         try
         {
-            if (!File.Exists(path)) return;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
+            var taken = wait > TimeSpan.Zero ? StoreLock.Take(lockPath, exclusive, wait) : StoreLock.TryTake(lockPath, exclusive);
+            held = taken == null;
+            return taken;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Unreadable("it could not be opened: " + e.Message);
-            return;
-        }
-        try
-        {
-            foreach (var (key, value) in PrefsFile.Parse(bytes)) _values[key] = value;
-        }
-        catch (Exception e) // a FormatException names the fault; anything else still means the file cannot be used
-        {
-            _values.Clear();
-            Unreadable(e is FormatException ? e.Message : e.GetType().Name + ": " + e.Message);
+            // a read-only folder: no lock file, and no writer can change the file there anyway
+            return null;
         }
     }
 
-    private void Unreadable(string reason)
+    private void Load(bool repair)
     {
+        string path = FilePath!;
+        if (repair) AtomicFile.RemoveStaleTemps(path);
+        switch (PathKinds.Of(path))
+        {
+            case PathKind.Missing:
+                return;
+            case PathKind.Folder:
+                throw new PrefsStoreException("the save store " + OneLine.Path(path) + " is a folder, not a file; move it away or remove it");
+            case PathKind.Other:
+                throw new PrefsStoreException("the save store " + OneLine.Path(path)
+                    + " is not a regular file (a device, a pipe or a socket); move it away or remove it");
+        }
+        byte[]? bytes;
+        try
+        {
+            bytes = ReadCapped(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (repair) Unreadable("it could not be opened: " + OneLine.Line(e.Message), kept: 0);
+            return;
+        }
+        if (bytes == null)
+        {
+            if (repair) Unreadable("it is larger than any save (more than " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB)", kept: 0);
+            return;
+        }
+        var content = PrefsFile.Read(bytes);
+        if (content.NewerVersion is { } newer)
+            throw new PrefsStoreException("the save store " + OneLine.Path(path) + " was written by a newer version of Tarnwick (file version "
+                + newer.ToString(CultureInfo.InvariantCulture) + ", this one reads version " + PrefsFile.Version.ToString(CultureInfo.InvariantCulture)
+                + "); it is left as it is: play with the newer version, or move the file away to start fresh");
+        foreach (var (key, value) in content.Entries) _values[key] = value;
+        if (!content.Damaged || !repair) return;
+        const int Named = 5;
+        string what = string.Join("; ", content.Problems.Take(Named));
+        if (content.Problems.Count > Named) what += "; and " + (content.Problems.Count - Named).ToString(CultureInfo.InvariantCulture) + " more";
+        Unreadable(what, content.Entries.Count);
+        // the kept entries are written again, so that the file holds them and only them
+        if (content.Entries.Count > 0) MarkChanged();
+    }
+
+    /// <summary>The whole file, or null when it holds more than <see cref="MaxFileBytes"/>; never reads more than that.</summary>
+    private static byte[]? ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        var buffer = new byte[Math.Min(fs.Length, MaxFileBytes) + 1];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > MaxFileBytes) return null;
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxFileBytes + 1));
+            }
+            int n = fs.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > MaxFileBytes) return null;
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    private void Unreadable(string reason, int kept)
+    {
+        string outcome = kept switch
+        {
+            0 => "the game starts with fresh settings",
+            1 => "its 1 good entry was kept",
+            _ => "its " + kept.ToString(CultureInfo.InvariantCulture) + " good entries were kept",
+        };
         lock (_ioLock)
         {
             string? moved = MoveAside();
             if (moved != null)
             {
-                _log.Warn("the settings file " + FilePath + " could not be read (" + reason + "); it was moved to "
-                          + moved + " and the game starts with fresh settings");
+                _log.Warn("the settings file " + OneLine.Path(FilePath) + " is damaged (" + reason + "); it was moved to "
+                          + OneLine.Path(moved) + " and " + outcome);
             }
             else
             {
                 _moveAsidePending = true;
-                _log.Warn("the settings file " + FilePath + " could not be read (" + reason
-                          + ") nor moved aside; the game starts with fresh settings and leaves the file alone until it can be moved");
+                _log.Warn("the settings file " + OneLine.Path(FilePath) + " is damaged (" + reason
+                          + ") and could not be moved aside; " + outcome + ", and the file is left alone until it can be moved");
             }
         }
     }
@@ -254,14 +468,13 @@ public sealed class PrefsStore : IDisposable
             try
             {
                 if (File.Exists(target) || Directory.Exists(target)) continue;
-                if (Directory.Exists(path)) Directory.Move(path, target);
-                else if (File.Exists(path)) File.Move(path, target, overwrite: false);
+                if (File.Exists(path)) File.Move(path, target, overwrite: false);
                 _moveAsidePending = false;
                 return target;
             }
             catch (IOException) when (File.Exists(target))
             {
-                // another game took this name at the same instant
+                // another program took this name at the same instant
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

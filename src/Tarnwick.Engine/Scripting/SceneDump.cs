@@ -23,15 +23,8 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
-    /// <summary>Writes the dump to a file (its folder is created); the file is complete or absent.</summary>
-    public static void WriteFile(Runtime runtime, string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        using (var f = File.Create(temp)) Write(runtime, f);
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Writes the dump to a file (its folder is created): a regular file is replaced whole, anything else is refused.</summary>
+    public static void WriteFile(Runtime runtime, string path) => Save.OutputFile.Write(path, stream => Write(runtime, stream));
 
     private static void WriteObject(Utf8JsonWriter w, SceneObject o)
     {

@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     private int _next;
     private double? _waitUntil;
     private string? _screenshot;
+    private int _screenshotLine;
 
     public ScriptRunner(Script script, TextWriter? output = null, TextWriter? error = null)
     {
@@ -52,6 +53,13 @@ public sealed class ScriptRunner
         return s;
     }
 
+    /// <summary>The host could not write the screenshot asked for last: the script fails on that line.</summary>
+    public void ScreenshotFailed(string path, string reason)
+    {
+        if (Failure != null) return;
+        Fail($"{Script.Source}:{_screenshotLine}: cannot write the screenshot {OneLine.Path(path)}: {reason}");
+    }
+
     /// <summary>Runs the actions that are due before the coming frame.</summary>
     public void BeforeFrame(Runtime runtime)
     {
@@ -83,7 +91,7 @@ public sealed class ScriptRunner
         Finished = true;
     }
 
-    /// <summary>Parses <paramref name="text"/> and plays it to the end on <paramref name="runtime"/>: the harness game tests use.</summary>
+    /// <summary>Parses <paramref name="text"/> and plays it to the end on <paramref name="runtime"/>, in one call (tools; scene tests play scripts through their test game).</summary>
     /// <returns>The finished runner: check <see cref="Failure"/> (null when every line ran).</returns>
     public static ScriptRunner Run(Runtime runtime, string text, TextWriter? output = null, long maxFrames = 60 * 60 * 10)
     {
@@ -115,7 +123,7 @@ public sealed class ScriptRunner
     {
         Failure = message;
         Finished = true;
-        _error.WriteLine(message);
+        _error.WriteLine(OneLine.Line(message));
     }
 
     private ScriptException Error(ScriptAction a, string reason) => new(Script.Source, a.Line, reason);
@@ -160,11 +168,12 @@ public sealed class ScriptRunner
                 try { SceneDump.WriteFile(rt, a.Target); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Error(a, $"cannot write {a.Target}: {ex.Message}");
+                    throw Error(a, $"cannot write {OneLine.Path(a.Target)}: {ex.Message}");
                 }
                 return true;
             case ScriptActionKind.Screenshot:
                 _screenshot = a.Target;
+                _screenshotLine = a.Line;
                 return true;
             case ScriptActionKind.Quit:
                 QuitRequested = true;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
 
 namespace Tarnwick.Engine.Scripting;
@@ -34,28 +33,7 @@ public static class ScriptValues
     };
 
     /// <summary>Escapes backslashes and control characters so that any text stays on one line.</summary>
-    public static string Escape(string text)
-    {
-        bool plain = true;
-        foreach (var ch in text) if (ch == '\\' || char.IsControl(ch)) { plain = false; break; }
-        if (plain) return text;
-        var sb = new StringBuilder(text.Length + 8);
-        foreach (var ch in text)
-        {
-            switch (ch)
-            {
-                case '\\': sb.Append("\\\\"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (char.IsControl(ch)) sb.Append("\\u").Append(((int)ch).ToString("x4", Inv));
-                    else sb.Append(ch);
-                    break;
-            }
-        }
-        return sb.ToString();
-    }
+    public static string Escape(string text) => OneLine.Escape(text);
 
     private static bool IsNumber(object value) => value is sbyte or byte or short or ushort or int or uint or long or ulong or decimal;
 

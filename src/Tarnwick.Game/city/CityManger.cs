@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Game.City;
@@ -93,20 +94,45 @@ public sealed class CityManger : LevelManager
         if (Instance == this) Instance = null;
     }
 
-    public override void Complete_fun() { }
+    /// <summary>Coins a completed lesson pays.</summary>
+    private const int LevelReward = 100;
+
+    /// <summary>How long a lesson dialog stays up, in game seconds.</summary>
+    private const float DialogSeconds = 2f;
+
+    public override void Complete_fun()
+    {
+        // A completed lesson moves the city progress on but does not count as a passed level.
+        if (ModeID == GameModes.City) LevelID = SavedProgress.Advance(Prefs, GameModes.Get(GameModes.City), LevelID, skipped: false);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + LevelReward);
+    }
 
     public override void CloseBtn_fun() { }
 
-    public override void loading() { }
+    /// <summary>Reloads the city behind the loading panel, holding 2 s once the bar is nearly full; each reload flips the stored "_Loading" flag.</summary>
+    public override void loading()
+    {
+        Prefs.SetInt(PrefKeys._Loading, Prefs.GetInt(PrefKeys._Loading) == 0 ? 1 : 0);
+        StartSequence(Flow.SceneReload.Run(this, GameScenes.CityMode, holdSeconds: 2f));
+    }
 
     /// <summary>Sequence: hides the lesson, traffic and hit dialogs 2 s later.</summary>
     public IEnumerator Dialog_fun()
     {
-        yield break;
+        yield return Wait.Seconds(DialogSeconds);
+        dialogImg?.SetActive(false);
+        trafficlights?.SetActive(false);
+        stopsign?.SetActive(false);
+        vehicleHit?.SetActive(false);
+        shapPanel?.SetActive(false);
     }
 
     /// <summary>Shows the driving controls with the car held still; the city start calls it after 0.1 s.</summary>
-    public void Control_fun() { }
+    public void Control_fun()
+    {
+        ControlPanel?.SetActive(true);
+        SetCarFrozen(true);
+    }
 
     /// <summary>Skips the level for a watched video.</summary>
     public void SkipLevel_fun() { }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game.Core;
@@ -12,7 +13,7 @@ public static class RewardedOffer
     public const string HideInternetDialogOperation = "HideInternetDialog";
 
     /// <summary>With internet, asks the ads manager for a video, then stores <paramref name="rewardValue"/>;
-    /// without, shows <paramref name="internetDialog"/> and has the manager hide it 2 s later.</summary>
+    /// without, shows <paramref name="internetDialog"/> and has the manager hide it 2 real seconds later.</summary>
     /// <example><c>public void ShowRewarded(int i) => RewardedOffer.Request(this, i, CheckInternet(), InternetDialog);</c></example>
     public static void Request(Behaviour manager, int rewardValue, bool hasInternet, SceneObject? internetDialog)
     {
@@ -24,6 +25,14 @@ public static class RewardedOffer
             return;
         }
         internetDialog?.SetActive(true);
-        manager.Invoke(HideInternetDialogOperation, InternetDialogSeconds);
+        // Real seconds: the notice is also asked for on the fail panel, where the time scale is 0 and a
+        // scaled wait would leave it on screen for good.
+        manager.StartSequence(HideLater(manager));
+    }
+
+    private static IEnumerator HideLater(Behaviour manager)
+    {
+        yield return Wait.RealSeconds(InternetDialogSeconds);
+        manager.CallOperation(HideInternetDialogOperation);
     }
 }

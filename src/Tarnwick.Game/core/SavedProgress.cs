@@ -121,6 +121,24 @@ public static class SavedProgress
             if (store.GetInt(mode.ProgressKey) > mode.LastLevel) store.SetInt(mode.ProgressKey, mode.LastLevel);
     }
 
+    /// <summary>The car offered by the special offer, which progress can unlock too.</summary>
+    public const int SpecialOfferCar = 8;
+
+    /// <summary>The menu's start: every car whose threshold "PassLevel" has reached is unlocked; reaching the offer car's also ends the offer.</summary>
+    /// <param name="thresholds">The menu's <c>car2UnlockLevel</c> … <c>car10UnlockLevel</c>, for car IDs 1 to 9 in this order.</param>
+    public static void UnlockCarsByProgress(PrefsStore store, IReadOnlyList<int> thresholds)
+    {
+        if (thresholds.Count != PrefKeys.CarCount - 1)
+            throw new ArgumentException($"one threshold for each of cars 1 to {PrefKeys.CarCount - 1}, not {thresholds.Count}", nameof(thresholds));
+        int passed = store.GetInt(PrefKeys.PassLevel);
+        for (int car = 1; car < PrefKeys.CarCount; car++)
+        {
+            if (passed < thresholds[car - 1]) continue;
+            store.SetInt(PrefKeys.CarUnlock(car), CarUnlocked);
+            if (car == SpecialOfferCar) store.SetInt(PrefKeys.SpecialOffer, 0);
+        }
+    }
+
     /// <summary>Levels passed in that mode: also the highest unlocked level (0 to this value are playable).</summary>
     public static int Progress(PrefsStore store, GameMode mode) => Math.Clamp(store.GetInt(mode.ProgressKey), 0, mode.LevelCount);
 

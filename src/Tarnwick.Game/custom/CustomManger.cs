@@ -1,6 +1,8 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Custom;
 
@@ -94,16 +96,31 @@ public sealed class CustomManger : LevelManager
     }
 
     /// <summary>Switches the car controller's can-control setting on.</summary>
-    public void EnableControl() { }
+    public void EnableControl()
+    {
+        var car = playerCarController ?? VehicleController.ActivePlayerOf(Runtime);
+        if (car != null) car.canControl = true;
+    }
 
     /// <summary>Shows the driving controls canvas and gives the player the car 2 s later.</summary>
-    public void ControlON_fun() { }
+    public void ControlON_fun()
+    {
+        kartCanves?.SetActive(true);
+        Invoke(nameof(EnableControl), 2f);
+    }
 
-    public override void Complete_fun() { }
+    // The end-of-run and pause panels share one record of what is on screen.
+    protected override void OnPaused() => activePanel = PausePanel;
+
+    /// <summary>Coins a completed course pays.</summary>
+    private const int CourseReward = 100;
+
+    public override void Complete_fun() => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
 
     public override void CloseBtn_fun() { }
 
-    public override void loading() { }
+    /// <summary>Reloads the course builder behind the loading panel, holding 4 s once the bar is nearly full, with the slider following the bar.</summary>
+    public override void loading() => StartSequence(Flow.SceneReload.Run(this, GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
 
     /// <summary>Puts the car at the built course's start.</summary>
     public void LoadLevel() { }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Flow;
 
@@ -33,12 +36,93 @@ public sealed class StartCamAnim : Behaviour
 
     public GameManger? gameManagerIns;
 
+    /// <summary>Seconds after the start before the camera jumps to the finish view.</summary>
+    public const float FinishViewDelay = 0.01f;
+
+    /// <summary>Seconds after the start before the fly-back begins (unless the space key starts it sooner).</summary>
+    public const float FlyBackDelay = 1f;
+
+    /// <summary>The finish view: a child of this name under the object tagged "Finish".</summary>
+    public const string FinishViewName = "CamPos";
+
+    // arrival is judged by position alone, this close (squared)
+    private const float ArrivedSquared = 1e-10f;
+
+    protected override void Awake()
+    {
+        if (isCheck) return;
+        ModeID = Prefs.GetInt(PrefKeys.ModeID);
+        LevelID = Prefs.GetInt(PrefKeys.levelID);
+    }
+
+    protected override void Start()
+    {
+        gameManagerIns = GameManger.Instance;
+        callStartLevel();
+        Invoke(nameof(Delay), FinishViewDelay);
+        Invoke(nameof(Delay_Call), FlyBackDelay);
+    }
+
     /// <summary>Places the camera at the level's start view.</summary>
-    public void callStartLevel() { }
+    public void callStartLevel()
+    {
+        if ((uint)ModeID > GameModes.Arcade) return;
+        var start = StartView();
+        if (start == null) return;
+        Transform.Position = start.Position;
+        Transform.Rotation = start.Rotation;
+    }
 
     /// <summary>Jumps to the finish view.</summary>
-    public void Delay() { }
+    public void Delay()
+    {
+        startAnim = false;
+        orgPos = Transform.Position;
+        orgRot = Transform.EulerAngles;
+        var finishView = Runtime.FindWithTag("Finish")?.Transform.Find(FinishViewName);
+        if (finishView != null)
+        {
+            Transform.Rotation = finishView.Rotation;
+            Transform.Position = finishView.Position;
+        }
+        complete = true;
+    }
 
     /// <summary>Begins the fly-back.</summary>
-    public void Delay_Call() { }
+    public void Delay_Call() => startAnim = true;
+
+    protected override void FixedUpdate()
+    {
+        // a shortcut for the impatient: fly back at once
+        if (Input.WasPressed(Key.Space)) startAnim = true;
+
+        if (startAnim)
+        {
+            float step = Time.DeltaTime;
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, orgPos, moveSpeed * step);
+            var rest = MathUtil.FromEulerDegrees(orgRot);
+            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, rest, Math.Clamp(rotSpeed * step, 0f, 1f));
+        }
+
+        var start = StartView();
+        if (!complete || start == null || Vector3.DistanceSquared(Transform.Position, start.Position) >= ArrivedSquared) return;
+        HandOver();
+    }
+
+    private void HandOver()
+    {
+        startAnim = false;
+        var chase = GetComponent<ChaseCamera>();
+        if (chase != null)
+        {
+            chase.Enabled = true;
+            chase.SetTarget(gameManagerIns?.Player?.GetComponent<VehicleController>());
+        }
+        Enabled = false;
+        gameManagerIns?.ControlPanel?.SetActive(true);
+        complete = false;
+    }
+
+    // the start view is the level's own marker
+    private Transform? StartView() => gameManagerIns?.lvl?.GetComponent<LevelsData>()?.CamPos?.Transform;
 }

@@ -1,6 +1,12 @@
+using System.Globalization;
 using Tarnwick.Engine;
-using Tarnwick.Engine.UI;
+using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Flow;
+using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Gameplay;
 
@@ -69,14 +75,89 @@ public sealed class GameManger : LevelManager
     /// <summary>Heads-up hit markers; one is hidden per hit.</summary>
     public SceneObject[] countImg = [];
 
+    /// <summary>Shown instead of the drive when this run has no level to play (its template is missing); its button goes home.</summary>
+    public SceneObject? LevelMissingPanel;
+
+    /// <summary>The message on <see cref="LevelMissingPanel"/>.</summary>
+    public Text? LevelMissingText;
+
+    /// <summary>True when the run could not build its level or its car; the scene then offers only the way home.</summary>
+    public bool LevelMissing { get; private set; }
+
+    /// <summary>What is missing, in the player's words; empty while the run is whole.</summary>
+    public string LevelMissingMessage { get; private set; } = "";
+
     /// <summary>The scene's manager, or null.</summary>
     public static GameManger? Instance;
+
+    /// <summary>Where the car templates live; the car number (1 to 10) follows.</summary>
+    public const string CarTemplatePath = "_PrefabCarModels\\Car-";
+
+    /// <summary>Seconds after the level is built before the finish effect is put on the finish's origin.</summary>
+    public const float FinishEffectDelay = 10f;
+
+    /// <summary>The coins a completed level pays.</summary>
+    public const int LevelReward = 100;
+
+    /// <summary>The coins a watched double-reward video pays.</summary>
+    public const int DoubleReward = 200;
+
+    /// <summary>Every third level number asks for a rating.</summary>
+    public const int RatePromptEvery = 3;
+
+    /// <summary>How long the reload holds once its bar is nearly full.</summary>
+    public const float ReloadHoldSeconds = 2f;
 
     public override CockpitRules Rules => CockpitRules.Parking;
 
     public override SceneObject? CockpitCamera => PlayerCamera;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>True for the four parking modes this scene plays.</summary>
+    public static bool IsParkingMode(int mode) => mode is >= GameModes.Starter and <= GameModes.Arcade;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (!isCheck)
+        {
+            ModeID = Prefs.GetInt(PrefKeys.ModeID);
+            // An out-of-range stored level plays the nearest one of its mode rather than a template that cannot exist.
+            LevelID = IsParkingMode(ModeID) ? SavedProgress.Level(Prefs, GameModes.All[ModeID]) : Prefs.GetInt(PrefKeys.levelID);
+        }
+        LevelNumber = LevelID + 1;
+        RemaingCount = 0;
+
+        Player = CreateCar();
+        playerCarController = Player?.GetComponent<VehicleController>();
+        callStartLevel();
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        soundManagerIns = ManagerLookup.IsLive(SoundManager.Instance, Runtime) ? SoundManager.Instance : null;
+        soundManagerIns?.PlayMusicLoop(SoundType.GamePlayMusic);
+        playSound(SoundType.EngineStart);
+        Platform.ScreenSleepTimeout = PlatformServices.NeverSleep;
+        if (LevelNo != null) LevelNo.Value = Decimal(LevelNumber);
+
+        Control_fun(Prefs.GetInt(PrefKeys.ControlType));
+        SoundVolme_fun();
+        MusicVolume_fun();
+        Delay_Vibrate();
+        Delay_Sound();
+
+        currentValue = Prefs.GetInt(PrefKeys.TotalCoins);
+        if (ReMaingHits != null) ReMaingHits.Value = Decimal(RemaingCount);
+        Prefs.DeleteKey(PrefKeys.SpeedMeter);
+        AnalyticsReporter.SendParkingStart(this, ModeID);
+
+        playercontrollerscript = Player?.GetComponent<PlayerController>();
+        kartCam = PlayerCamera?.GetComponent<ChaseCamera>();
+        ShowBody(Prefs.GetInt(PrefKeys.CarBody));
+
+        if (LevelMissing) ShowLevelMissing();
+    }
 
     protected override void OnDestroy()
     {
@@ -84,32 +165,198 @@ public sealed class GameManger : LevelManager
     }
 
     /// <summary>Creates the mode's level under its container and puts the car at the level's start.</summary>
-    public void callStartLevel() { }
+    public void callStartLevel()
+    {
+        if (IsParkingMode(ModeID)) BuildLevel();
+        else MissLevel($"There are no parking levels for mode {Decimal(ModeID)}.");
+
+        var finish = Runtime.FindWithTag("Finish");
+        if (particles_ != null && finish != null)
+        {
+            particles_.Transform.SetParent(finish.Transform, true);
+            Invoke(nameof(delayCall), FinishEffectDelay);
+        }
+
+        var ground = Ground?.GetComponent<MeshRenderer>();
+        if (ground != null && GroundMaterial.Length > 0) ground.Material = GroundMaterial[Random.Range(0, GroundMaterial.Length)];
+
+        if (ManagerLookup.IsLive(AdsManager.Instance, Runtime)) AdsManager.Instance!.LoadInterstitialAd();
+    }
 
     /// <summary>Puts the finish effect on the finish's origin.</summary>
-    public void delayCall() { }
+    public void delayCall()
+    {
+        if (particles_ != null) particles_.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
 
-    public override void Complete_fun() { }
+    public override void Complete_fun()
+    {
+        if (IsParkingMode(ModeID)) LevelID = SavedProgress.Advance(Prefs, GameModes.All[ModeID], LevelID, skipped: false);
+        else AddPassLevel();
+        AddCoins(LevelReward);
+    }
 
     /// <summary>Decides whether the fail panel offers the next level or a skip.</summary>
-    public void Fail_fun() { }
+    public void Fail_fun()
+    {
+        if (!IsParkingMode(ModeID)) return;
+        LevelID += 1;
+        if (LevelID <= Prefs.GetInt(GameModes.All[ModeID].ProgressKey))
+        {
+            NextBtnFail?.SetActive(true);
+            SkipFail?.SetActive(false);
+        }
+    }
 
-    public override void CloseBtn_fun() { }
+    public override void CloseBtn_fun()
+    {
+        if (LevelNumber % RatePromptEvery == 0 && Prefs.GetInt(PrefKeys.rated) == 0) rateUaPanel?.SetActive(true);
+        if (Timer_ != null) Timer_.Enabled = false;
+        StartSequence(ScoreCount());
+    }
 
-    public void Next_fun() { }
+    public void Next_fun()
+    {
+        playSound(SoundType.NextClick);
+        foreach (var mode in GameModes.All)
+        {
+            if (!mode.IsParking || Prefs.GetInt(mode.ProgressKey) < GameModes.ParkingLevels) continue;
+            // Past a mode's last level there is no next one; the menu caps the key when it starts.
+            Home_fun();
+            return;
+        }
+        Prefs.SetInt(PrefKeys.levelID, Prefs.GetInt(PrefKeys.levelID) + 1);
+        LoadingBg?.SetActive(true);
+        loading();
+    }
 
-    public void ReStart_fun() { }
+    public void ReStart_fun()
+    {
+        playSound(SoundType.NextClick);
+        LoadingBg?.SetActive(true);
+        loading();
+    }
 
-    public void Home_fun() { }
+    public void Home_fun()
+    {
+        playSound(SoundType.NextClick);
+        // Until the main menu is part of the game, home is the start screen.
+        string home = Scenes.Exists(GameScenes.MainMenu) ? GameScenes.MainMenu : GameScenes.Boot;
+        if (Scenes.Exists(home)) Scenes.LoadScene(home);
+        else Runtime.Log.Warn($"there is no {GameScenes.MainMenu} scene to go home to");
+        Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);
+        Time.TimeScale = 1f;
+    }
 
-    public override void loading() { }
+    public override void loading() => StartSequence(SceneReload.Run(this, GameScenes.GamePlay, ReloadHoldSeconds));
 
     /// <summary>Doubled reward: +200 coins and a new count-up.</summary>
-    public void Coin_fun2() { }
+    public void Coin_fun2()
+    {
+        AddCoins(DoubleReward);
+        StartSequence(ScoreCount());
+    }
 
     /// <summary>Skips the level for a watched video: progress as for a completion, then the next level.</summary>
-    public void SkipLevel_fun() { }
+    public void SkipLevel_fun()
+    {
+        if (IsParkingMode(ModeID)) LevelID = SavedProgress.Advance(Prefs, GameModes.All[ModeID], LevelID, skipped: true);
+        else AddPassLevel();
+        Next_fun();
+    }
 
     /// <summary>Puts the car back on the reset point.</summary>
-    public void Reset_fun() { }
+    public void Reset_fun()
+    {
+        if (Player == null) return;
+        if (ResetPostion != null) Player.Transform.SetPositionAndRotation(ResetPostion.Position, ResetPostion.Rotation);
+        playSound(SoundType.SettingClick);
+
+        // off a lift or a slide platform, and driving again
+        Player.Transform.SetParent(null, true);
+        if (playerCarController != null) playerCarController.Enabled = true;
+        var body = Player.GetComponent<Engine.Physics.Rigidbody>();
+        if (body != null) body.IsKinematic = false;
+
+        if (!IsParkingMode(ModeID) || lvl?.GetComponent<ResetAnimator>() is not { } own) return;
+        own.Enabled = true;
+        var first = Runtime.FindObjectOfType<ResetAnimator>();
+        first?.StartSequence(first.Delay_fun());
+    }
+
+    private SceneObject? CreateCar()
+    {
+        string chosen = CarTemplatePath + Decimal(SavedProgress.Car(Prefs) + 1);
+        // A car that is missing from the build drives as the first car rather than leaving the run without one.
+        string path = Runtime.Templates.Exists(chosen) ? chosen : CarTemplatePath + "1";
+        if (Runtime.Templates.Exists(path)) return Runtime.Templates.Instantiate(path);
+        MissLevel("The car for this level could not be found.");
+        return null;
+    }
+
+    private void BuildLevel()
+    {
+        var (path, container) = ModeID switch
+        {
+            GameModes.Starter => (starterModepath, StarterMode_Parent),
+            GameModes.Pro => (proModePath, ProMode_Parent),
+            GameModes.Modern => (modernModePath, ModernMode_Parent),
+            _ => (arcadeModePath, ArcadeMode_Parent),
+        };
+        string template = path + Decimal(LevelNumber);
+        if (!Runtime.Templates.Exists(template))
+        {
+            MissLevel($"Level {Decimal(LevelNumber)} of {GameModes.All[ModeID].Name} is not ready yet.");
+            return;
+        }
+        lvl = Runtime.Templates.Instantiate(template);
+        if (lvl == null) return;
+        if (container != null)
+        {
+            lvl.Transform.SetParent(container.Transform, true);
+            // the template's own position is an offset from its container
+            lvl.Transform.Position += container.Transform.Position;
+        }
+
+        var start = lvl.GetComponent<LevelsData>()?.CarPos?.Transform;
+        if (start != null)
+        {
+            Player?.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            ResetPostion?.SetPositionAndRotation(start.Position, start.Rotation);
+        }
+
+        var wheel = SteeringWheel?.GetComponent<Image>();
+        if (ModeID <= GameModes.Modern && wheel != null && ModeID < SteeringSprite.Length) wheel.Sprite = SteeringSprite[ModeID];
+    }
+
+    private void MissLevel(string message)
+    {
+        if (LevelMissing) return;
+        LevelMissing = true;
+        LevelMissingMessage = message;
+        Runtime.Log.Warn(message);
+    }
+
+    private void ShowLevelMissing()
+    {
+        ControlPanel?.SetActive(false);
+        if (Timer_ != null) Timer_.Enabled = false;
+        if (LevelMissingText != null) LevelMissingText.Value = LevelMissingMessage;
+        LevelMissingPanel?.SetActive(true);
+    }
+
+    private void ShowBody(int carBody)
+    {
+        if (Player == null || Player.Transform.ChildCount < 2) return;
+        var skin = Player.Transform.GetChild(0).SceneObject;
+        var paint = Player.Transform.GetChild(1).SceneObject;
+        if (carBody == SavedProgress.SkinBody) { skin.SetActive(true); paint.SetActive(false); }
+        else if (carBody == SavedProgress.PaintedBody) { skin.SetActive(false); paint.SetActive(true); }
+    }
+
+    private void AddCoins(int coins) => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coins);
+
+    private void AddPassLevel() => Prefs.SetInt(PrefKeys.PassLevel, Prefs.GetInt(PrefKeys.PassLevel) + 1);
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

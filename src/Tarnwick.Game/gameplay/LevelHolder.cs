@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Game.City;
 
 namespace Tarnwick.Game.Gameplay;
 
@@ -19,4 +21,23 @@ public sealed class LevelHolder : Behaviour
 
     /// <summary>The level now running.</summary>
     public static LevelHolder? Instance;
+
+    protected override void Start()
+    {
+        Instance = this;
+        count = 0;
+        // a level without checkpoints is a content fault; it still starts rather than failing the scene
+        if (checkPoint.Length == 0) return;
+        checkPoint[0].SetActive(true);
+
+        var last = checkPoint[^1].Transform;
+        var effect = CityManger.Instance?.particles;
+        if (effect != null) effect.Transform.SetParent(last, true);
+        if (last.ChildCount > 1) last.GetChild(1).LocalPosition = Vector3.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 }

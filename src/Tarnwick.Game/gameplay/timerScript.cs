@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
@@ -15,6 +16,26 @@ public sealed class timerScript : Behaviour
     /// <summary>The scene's timer.</summary>
     public static timerScript? Instance;
 
+    protected override void Start() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        timeRemaining += Time.DeltaTime;
+        DisplayTime(timeRemaining);
+    }
+
     /// <summary>Writes <paramref name="timeToDisplay"/> seconds into <see cref="timeText"/> as "mm:ss".</summary>
-    public void DisplayTime(float timeToDisplay) { }
+    /// <remarks>The clock reads one second ahead, so the first second of a run already shows 00:01.</remarks>
+    public void DisplayTime(float timeToDisplay)
+    {
+        float shown = timeToDisplay + 1f;
+        float minutes = MathF.Floor(shown / 60f);
+        float seconds = MathF.Floor(shown % 60f);
+        if (timeText != null) timeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    }
 }

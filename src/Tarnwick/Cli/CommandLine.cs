@@ -4,6 +4,8 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
 using Tarnwick.Content;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Save;
 using Tarnwick.Host;
 
 namespace Tarnwick.Cli;
@@ -75,11 +77,16 @@ internal sealed class CommandLine
             _root.Options.Add(o);
         foreach (var v in _root.Options.OfType<VersionOption>()) v.Action = new VersionAction();
 
+        // an empty folder name would quietly fall back to the real save
+        _dataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Any(t => string.IsNullOrWhiteSpace(t.Value))) r.AddError("--data-dir needs a folder, not an empty name");
+        });
         _scene.Validators.Add(r =>
         {
             var value = r.GetValueOrDefault<string?>();
             if (value != null && !SceneChoice.Exists(value, SceneCatalog.Scenes))
-                r.AddError($"unknown scene \"{value}\"; scenes: {SceneChoice.Describe(SceneCatalog.Scenes)}");
+                r.AddError($"unknown scene \"{OneLine.Value(value)}\"; scenes: {SceneChoice.Describe(SceneCatalog.Scenes)}");
         });
         _root.Validators.Add(r =>
         {
@@ -105,7 +112,7 @@ internal sealed class CommandLine
         var result = _root.Parse(args);
         if (result.Action is ParseErrorAction)
         {
-            foreach (var e in result.Errors) _err.WriteLine("tarnwick: " + e.Message);
+            foreach (var e in result.Errors) _err.WriteLine("tarnwick: " + OneLine.Line(e.Message));
             _err.WriteLine("Try 'tarnwick --help'.");
             return Usage;
         }
@@ -113,9 +120,14 @@ internal sealed class CommandLine
         {
             return result.Invoke(new InvocationConfiguration { Output = _out, Error = _err, EnableDefaultExceptionHandler = false });
         }
+        catch (PrefsStoreException ex)
+        {
+            _err.WriteLine("tarnwick: " + OneLine.Line(ex.Message));
+            return Failure;
+        }
         catch (Exception ex)
         {
-            _err.WriteLine($"tarnwick: {ex.GetType().Name}: {ex.Message}");
+            _err.WriteLine("tarnwick: " + OneLine.Line($"{ex.GetType().Name}: {ex.Message}"));
             return Failure;
         }
     }
@@ -246,7 +258,7 @@ internal sealed class CommandLine
     {
         var text = Token(r);
         var v = parse(text);
-        if (v == null) r.AddError($"{option} needs {expected}, not \"{text}\"");
+        if (v == null) r.AddError($"{option} needs {expected}, not \"{OneLine.Value(text)}\"");
         return v;
     }
 
@@ -271,7 +283,7 @@ internal sealed class CommandLine
             && int.TryParse(parts[0], NumberStyles.None, Inv, out var w) && int.TryParse(parts[1], NumberStyles.None, Inv, out var h)
             && w is >= Min and <= Max && h is >= Min and <= Max)
             return (w, h);
-        r.AddError($"--window needs WIDTHxHEIGHT in pixels ({Min} to {Max} each), like 1280x720, not \"{text}\"");
+        r.AddError($"--window needs WIDTHxHEIGHT in pixels ({Min} to {Max} each), like 1280x720, not \"{OneLine.Value(text)}\"");
         return null;
     }
 }

@@ -1,6 +1,7 @@
 using Tarnwick.Content;
 using Tarnwick.Content.Ads;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Save;
 using Tarnwick.Engine.Scripting;
 using Tarnwick.Host;
 using Tarnwick.Services;
@@ -19,30 +20,50 @@ internal static class GameRun
             try { script = Script.Load(launch.ScriptPath); }
             catch (ScriptException ex)
             {
-                error.WriteLine(ex.Message);
+                error.WriteLine(OneLine.Line(ex.Message));
                 return CommandLine.Failure;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"tarnwick: cannot read the script {launch.ScriptPath}: {ex.Message}");
+                error.WriteLine($"tarnwick: cannot read the script {OneLine.Path(launch.ScriptPath)}: {OneLine.Line(ex.Message)}");
                 return CommandLine.Failure;
             }
+        }
+
+        // a picture that cannot be written is refused now, not after the whole run
+        if (!launch.Headless && launch.ScreenshotPath != null && OutputFile.Problem(launch.ScreenshotPath) is { } shotProblem)
+        {
+            error.WriteLine($"tarnwick: cannot write the screenshot {OneLine.Path(launch.ScreenshotPath)}: {shotProblem}");
+            return CommandLine.Failure;
         }
 
         try { Directory.CreateDirectory(launch.DataDirectory); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"tarnwick: cannot create the data folder {launch.DataDirectory}: {ex.Message}");
+            error.WriteLine($"tarnwick: cannot create the data folder {OneLine.Path(launch.DataDirectory)}: {OneLine.Line(ex.Message)}");
             return CommandLine.Failure;
         }
 
+        // listening from the start: a kill while the game loads still ends it cleanly
+        using var stop = new StopSignal();
         var log = new Log { Output = error, Verbose = launch.Verbose };
-        using var runtime = new Runtime(new RuntimeOptions
+        Runtime runtime;
+        try
         {
-            DataDirectory = launch.DataDirectory,
-            Headless = launch.Headless,
-            Log = log,
-        });
+            runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = launch.DataDirectory,
+                Headless = launch.Headless,
+                Log = log,
+            });
+        }
+        catch (PrefsStoreException ex)
+        {
+            // another game on this save, a save from a newer game, a folder in its place: starting would lose progress
+            error.WriteLine("tarnwick: " + OneLine.Line(ex.Message));
+            return CommandLine.Failure;
+        }
+        using var _ = runtime;
         SceneCatalog.RegisterAll(runtime);
         if (!AdServiceOptions.TryFromSettings(launch.Settings, out var adOptions, out var adError))
         {
@@ -54,7 +75,7 @@ internal static class GameRun
         var start = launch.Scene ?? "0";
         if (!runtime.Scenes.TryResolve(start, out var sceneName))
         {
-            error.WriteLine(launch.Scene == null ? "tarnwick: the game has no boot scene" : $"tarnwick: unknown scene \"{start}\"");
+            error.WriteLine(launch.Scene == null ? "tarnwick: the game has no boot scene" : $"tarnwick: unknown scene \"{OneLine.Value(start)}\"");
             return launch.Scene == null ? CommandLine.Failure : CommandLine.Usage;
         }
         runtime.Scenes.LoadImmediately(sceneName);
@@ -62,7 +83,7 @@ internal static class GameRun
         IFrameDriver? driver = script == null
             ? null
             : new ScriptFrameDriver(new ScriptRunner(script, output, error), keepRunning: launch.Frames != null || launch.Seconds != null);
-        int code = launch.Headless ? HeadlessHost.Run(launch, runtime, driver) : WindowHost.Run(launch, runtime, driver);
+        int code = launch.Headless ? HeadlessHost.Run(launch, runtime, driver, stop) : WindowHost.Run(launch, runtime, driver, stop);
         runtime.Shutdown();
         return code;
     }

@@ -15,7 +15,7 @@ internal static class PrefsCommands
     public static string FilePath(string dataDirectory) => Path.Combine(dataDirectory, PrefsStore.FileName);
 
     public static int List(string dataDirectory, TextWriter output, TextWriter error)
-        => WithStore(dataDirectory, error, store =>
+        => WithStore(dataDirectory, error, changes: false, store =>
         {
             foreach (var (key, type, value) in store.Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
                 output.WriteLine($"{ScriptValues.Escape(key)}\t{TypeName(type)}\t{Format(type, value, escape: true)}");
@@ -23,7 +23,7 @@ internal static class PrefsCommands
         });
 
     public static int Get(string dataDirectory, string key, TextWriter output, TextWriter error)
-        => WithStore(dataDirectory, error, store =>
+        => WithStore(dataDirectory, error, changes: false, store =>
         {
             foreach (var (k, type, value) in store.Entries)
             {
@@ -31,15 +31,14 @@ internal static class PrefsCommands
                 output.WriteLine(Format(type, value, escape: false));
                 return 0;
             }
-            error.WriteLine($"tarnwick: no key \"{ScriptValues.Escape(key)}\" in {store.FilePath}");
-            return 1;
+            return NoKey(dataDirectory, key, error);
         });
 
     public static int Set(string dataDirectory, string key, string type, string text, TextWriter error)
     {
         // The value was checked while parsing the command line; parse it again the same way.
         var value = ParseValue(type, text, out _)!;
-        return WithStore(dataDirectory, error, store =>
+        return WithStore(dataDirectory, error, changes: true, store =>
         {
             switch (value)
             {
@@ -52,16 +51,18 @@ internal static class PrefsCommands
     }
 
     public static int Delete(string dataDirectory, string key, TextWriter error)
-        => WithStore(dataDirectory, error, store =>
+        => WithStore(dataDirectory, error, changes: true, store =>
         {
-            if (!store.HasKey(key))
-            {
-                error.WriteLine($"tarnwick: no key \"{ScriptValues.Escape(key)}\" in {store.FilePath}");
-                return 1;
-            }
+            if (!store.HasKey(key)) return NoKey(dataDirectory, key, error);
             store.DeleteKey(key);
             return 0;
         });
+
+    private static int NoKey(string dataDirectory, string key, TextWriter error)
+    {
+        error.WriteLine($"tarnwick: no key \"{OneLine.Value(key)}\" in {OneLine.Path(FilePath(dataDirectory))}");
+        return 1;
+    }
 
     /// <summary>The value of a "set", or null with the reason: ints are 32-bit, floats finite 32-bit, strings anything.</summary>
     public static object? ParseValue(string type, string text, out string? reason)
@@ -71,16 +72,16 @@ internal static class PrefsCommands
         {
             case "int":
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, Inv, out var i)) return i;
-                reason = $"\"{text}\" is not an int (a whole number from {int.MinValue} to {int.MaxValue})";
+                reason = $"\"{OneLine.Value(text)}\" is not an int (a whole number from {int.MinValue} to {int.MaxValue})";
                 return null;
             case "float":
                 if (float.TryParse(text, NumberStyles.Float, Inv, out var f) && float.IsFinite(f)) return f;
-                reason = $"\"{text}\" is not a float (a finite number like 0.3 or -2.5e3)";
+                reason = $"\"{OneLine.Value(text)}\" is not a float (a finite number like 0.3 or -2.5e3)";
                 return null;
             case "string":
                 return text;
             default:
-                reason = $"the type is int, float or string, not \"{type}\"";
+                reason = $"the type is int, float or string, not \"{OneLine.Value(type)}\"";
                 return null;
         }
     }
@@ -99,44 +100,31 @@ internal static class PrefsCommands
         _ => escape ? ScriptValues.Escape((string)value) : (string)value,
     };
 
-    /// <summary>Opens the store, runs the command and writes the store before returning.</summary>
-    private static int WithStore(string dataDirectory, TextWriter error, Func<PrefsStore, int> command)
+    /// <summary>Runs the command as one locked read–change–write of the store; its changes are on disk when it returns 0.</summary>
+    /// <remarks>
+    /// While a game runs on the store, a change is refused (the game's next save would undo it) and a
+    /// look shows what the game saved last.
+    /// </remarks>
+    private static int WithStore(string dataDirectory, TextWriter error, bool changes, Func<PrefsStore, int> command)
     {
         var path = FilePath(dataDirectory);
-        PrefsStore store;
         var log = new Log { Output = error };
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            store = PrefsStore.Open(path, log);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"tarnwick: cannot open the save store {path}: {ex.Message}");
-            return 1;
-        }
-        try
-        {
-            int code = command(store);
-            // the store only warns when the disk refuses; a command must say it failed, in one line of its own
-            log.Output = TextWriter.Null;
-            store.Flush();
-            if (store.HasUnsavedChanges)
+            try
             {
-                error.WriteLine($"tarnwick: cannot write the save store {path}; nothing was changed");
-                return 1;
+                return PrefsStore.Edit(path, log, command);
             }
-            return code;
+            catch (PrefsStoreException ex) when (ex.GameHoldsStore && !changes)
+            {
+                using var saved = PrefsStore.ReadOnly(path, log);
+                return command(saved);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"tarnwick: cannot write the save store {path}: {ex.Message}");
+            error.WriteLine("tarnwick: " + OneLine.Line(ex.Message) + (changes ? "; nothing was changed" : ""));
             return 1;
-        }
-        finally
-        {
-            try { store.Dispose(); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -19,4 +19,6 @@ internal sealed class ScriptFrameDriver(ScriptRunner runner, bool keepRunning) :
     public int ExitCode => runner.ExitCode;
 
     public string? TakeScreenshotRequest() => runner.TakeScreenshotRequest();
+
+    public void ScreenshotFailed(string path, string reason) => runner.ScreenshotFailed(path, reason);
 }

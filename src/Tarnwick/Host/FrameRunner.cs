@@ -52,10 +52,10 @@ internal sealed class FrameRunner : IDisposable
         return (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
     }
 
-    /// <summary>Draws the frame and shows it; the screenshot files given are written from it first.</summary>
-    public double Draw(string? screenshot, string? screenshot2, out bool saved, out bool saved2)
+    /// <summary>Draws the frame and shows it; the screenshot files given are written from it first (the errors say why one was not).</summary>
+    public double Draw(string? screenshot, string? screenshot2, out string? error, out string? error2)
     {
-        saved = saved2 = true;
+        error = error2 = null;
         long start = _clock.ElapsedTicks;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
@@ -67,8 +67,8 @@ internal sealed class FrameRunner : IDisposable
         if (screenshot != null || screenshot2 != null)
         {
             Rlgl.DrawRenderBatchActive();
-            if (screenshot != null) saved = Screenshot.Save(screenshot);
-            if (screenshot2 != null) saved2 = Screenshot.Save(screenshot2);
+            if (screenshot != null) error = Screenshot.Save(screenshot);
+            if (screenshot2 != null) error2 = Screenshot.Save(screenshot2);
         }
         Raylib.EndDrawing();
         return (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;

@@ -16,4 +16,9 @@ public interface IFrameDriver
 
     /// <summary>A screenshot file the driver asked for since the last frame, taken and cleared by the window host.</summary>
     string? TakeScreenshotRequest();
+
+    /// <summary>Told when a screenshot the driver asked for could not be written, and why.</summary>
+    void ScreenshotFailed(string path, string reason)
+    {
+    }
 }

@@ -1,22 +1,28 @@
 using Raylib_cs;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Save;
 
 namespace Tarnwick.Host;
 
 /// <summary>Writes what is on the window's back buffer to a PNG file.</summary>
 internal static class Screenshot
 {
-    /// <summary>Call while drawing, after everything is drawn and raylib's batch is flushed.</summary>
-    public static bool Save(string path)
+    /// <summary>Call while drawing, after everything is drawn and raylib's batch is flushed. Null when written, else why not.</summary>
+    /// <remarks>The picture is written like every output file: a regular file is replaced whole, anything else refused.</remarks>
+    public static string? Save(string path)
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // the exporter picks the format by the name's ending; a name without one still gets a PNG
+            string extension = Path.GetExtension(path) is { Length: > 0 } e ? e : ".png";
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                return Raylib.ExportImage(image, full);
+                OutputFile.Write(path, temp =>
+                {
+                    if (!Raylib.ExportImage(image, temp)) throw new IOException("the picture could not be written as " + extension);
+                }, extension);
+                return null;
             }
             finally
             {
@@ -25,7 +31,7 @@ internal static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return false;
+            return OneLine.Line(e.Message);
         }
     }
 

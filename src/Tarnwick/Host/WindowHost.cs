@@ -7,22 +7,25 @@ namespace Tarnwick.Host;
 public static class WindowHost
 {
     /// <summary>Runs the loaded runtime in a window; returns the exit code (0, or 1 after a failure with one line on stderr).</summary>
-    public static int Run(GameLaunch launch, Runtime runtime, IFrameDriver? driver)
+    /// <param name="stop">The signals that end the run; the host listens itself when none is given.</param>
+    public static int Run(GameLaunch launch, Runtime runtime, IFrameDriver? driver, StopSignal? stop = null)
     {
+        using var own = stop == null ? new StopSignal() : null;
+        stop ??= own!;
         if (!GameWindow.Open(launch.WindowWidth, launch.WindowHeight, launch.Vsync, launch.Fullscreen, GameWindow.WantsMultisampling(launch), launch.Verbose, out var error))
         {
-            Console.Error.WriteLine("tarnwick: " + error);
+            Console.Error.WriteLine("tarnwick: " + OneLine.Line(error));
             return 1;
         }
         try
         {
             using var frames = new FrameRunner(runtime, audio: true);
             using var platform = new PlatformBridge(runtime, launch.Verbose);
-            return Loop(launch, runtime, driver, frames, platform);
+            return Loop(launch, runtime, driver, frames, platform, stop);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException or EntryPointNotFoundException)
         {
-            Console.Error.WriteLine("tarnwick: " + e.Message);
+            Console.Error.WriteLine("tarnwick: " + OneLine.Line(e.Message));
             return 1;
         }
         finally
@@ -31,7 +34,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames, PlatformBridge platform)
+    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames, PlatformBridge platform, StopSignal stop)
     {
         long count = 0;
         int failures = 0;
@@ -43,6 +46,13 @@ public static class WindowHost
                 runtime.Shutdown();
                 return 0;
             }
+            // a kill or Ctrl+C ends the game as closing the window does, the store written, but as a failure
+            if (stop.Requested)
+            {
+                runtime.Shutdown();
+                Console.Error.WriteLine("tarnwick: interrupted");
+                return 1;
+            }
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             double work = frames.Step(driver);
             bool f12 = frames.HandleHostKeys();
@@ -53,12 +63,19 @@ public static class WindowHost
                 || (launch.Seconds is double s && runtime.Time.UnscaledTime >= s);
             string? requested = driver?.TakeScreenshotRequest();
             string? finalShot = ending ? launch.ScreenshotPath : null;
+            bool fromDriver = requested != null;
             if (f12) requested ??= Screenshot.InDataFolder(launch.DataDirectory);
-            double draw = frames.Draw(requested, finalShot, out bool savedRequested, out bool savedFinal);
-            if (!savedRequested) Console.Error.WriteLine($"tarnwick: could not write the screenshot {requested}");
-            if (!savedFinal)
+            double draw = frames.Draw(requested, finalShot, out string? requestedError, out string? finalError);
+            if (requestedError != null)
             {
-                Console.Error.WriteLine($"tarnwick: could not write the screenshot {finalShot}");
+                // a script's screenshot that failed fails the script on its line; F12 only warns
+                if (fromDriver) driver!.ScreenshotFailed(requested!, requestedError);
+                else Console.Error.WriteLine($"tarnwick: could not write the screenshot {OneLine.Path(requested)}: {requestedError}");
+                ending |= driver?.Finished ?? false;
+            }
+            if (finalError != null)
+            {
+                Console.Error.WriteLine($"tarnwick: could not write the screenshot {OneLine.Path(finalShot)}: {finalError}");
                 failures++;
             }
             var stats = new FrameStats(work, draw, frames.Renderer.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocBefore);

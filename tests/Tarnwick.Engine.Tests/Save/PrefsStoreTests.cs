@@ -197,7 +197,7 @@ public class PrefsStoreTests
         store.Tick(10.0 + later);
         store.WaitForBackgroundWrite();
 
-        using var onDisk = PrefsStore.Open(dir.PrefsPath, new Log());
+        using var onDisk = PrefsStore.ReadOnly(dir.PrefsPath, new Log());
         Assert.Equal(written ? 3 : 1, onDisk.GetInt("coins"));
         Assert.Equal(!written, store.HasUnsavedChanges);
     }
@@ -246,7 +246,7 @@ public class PrefsStoreTests
         { "JSON array", Encoding.UTF8.GetBytes("""[ { "key": "a", "type": "int", "value": 1 } ]""") },
         { "JSON null", Encoding.UTF8.GetBytes("null") },
         { "no version", Encoding.UTF8.GetBytes("""{ "entries": [] }""") },
-        { "unknown version", Encoding.UTF8.GetBytes("""{ "version": 99, "entries": [] }""") },
+        { "version zero", Encoding.UTF8.GetBytes("""{ "version": 0, "entries": [] }""") },
         { "entries not a list", Encoding.UTF8.GetBytes("""{ "version": 1, "entries": { "a": 1 } }""") },
         { "int holding a string", Encoding.UTF8.GetBytes("""{ "version": 1, "entries": [ { "key": "a", "type": "int", "value": "x" } ] }""") },
         { "int holding a fraction", Encoding.UTF8.GetBytes("""{ "version": 1, "entries": [ { "key": "a", "type": "int", "value": 1.5 } ] }""") },
@@ -336,11 +336,56 @@ public class PrefsStoreTests
         store.Tick(2 + PrefsStore.RetryDelay);
         store.WaitForBackgroundWrite();
         Assert.True(File.Exists(path));
+        store.Tick(3 + PrefsStore.RetryDelay); // the worker's news is told on the main thread
+        Assert.Null(store.LastSaveError);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal($"the settings were saved to {path} again", lines[1]);
+
+        // the same fault once more is told once more: the last line must not say all is well
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllText(blocker, "");
+        store.SetInt("coins", 300);
+        store.Flush();
+        store.SetInt("coins", 301);
+        store.Flush();
+        Assert.Equal(2, Warnings(output).Length);
+        Assert.Equal(lines[0], Warnings(output)[1]);
+        File.Delete(blocker);
+        store.SetInt("coins", 250);
         store.Dispose();
 
         using var reopened = PrefsStore.Open(path, log);
         Assert.Equal(250, reopened.GetInt("coins"));
         Assert.Equal("Yes", reopened.GetString("PRIVACY"));
+    }
+
+    [Fact]
+    public void A_fault_that_lasts_warns_once_however_often_the_save_is_tried()
+    {
+        using var dir = new TempFolder();
+        // the file's own name fits the file system, its temporary name does not: every write fails, each with a new temporary name
+        string path = Path.Combine(dir.Path, new string('p', 250));
+        var (log, output) = QuietLog();
+        using var store = PrefsStore.Open(path, log);
+        for (int i = 1; i <= 4; i++)
+        {
+            store.SetInt("coins", i);
+            store.Flush();
+        }
+        store.Tick(0);
+        for (int i = 1; i <= 4; i++)
+        {
+            store.SetInt("coins", 10 + i);
+            store.Tick(i * PrefsStore.RetryDelay);
+            store.Tick(i * PrefsStore.RetryDelay + 1);
+            store.WaitForBackgroundWrite();
+        }
+        var warning = Assert.Single(Warnings(output));
+        Assert.StartsWith("warning: could not save the settings to " + path + ": ", warning);
+        Assert.DoesNotContain(".tmp-", warning);
+        Assert.NotNull(store.LastSaveError);
+        Assert.Equal(14, store.GetInt("coins"));
     }
 
     [Fact]
@@ -356,26 +401,23 @@ public class PrefsStoreTests
     }
 
     [Fact]
-    public void TwoStoresOnOneFileLeaveAWholeFileAndTheLastWriterWins()
+    public void A_second_game_on_one_file_is_refused_until_the_first_lets_go()
     {
         using var dir = new TempFolder();
-        var (log, output) = QuietLog();
-        using var first = PrefsStore.Open(dir.PrefsPath, log);
-        using var second = PrefsStore.Open(dir.PrefsPath, log);
-        for (int i = 0; i < 20; i++)
-        {
-            first.SetInt("who", 1);
-            first.SetInt("n", i);
-            first.Flush();
-            second.SetInt("who", 2);
-            second.SetInt("n", i);
-            second.Flush();
-        }
-        using var reopened = PrefsStore.Open(dir.PrefsPath, log);
-        Assert.Equal(2, reopened.GetInt("who"));
-        Assert.Equal(19, reopened.GetInt("n"));
-        Assert.Empty(Warnings(output));
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp-*"));
+        var first = PrefsStore.Open(dir.PrefsPath, new Log());
+        first.SetInt("who", 1);
+        first.Flush();
+
+        var refused = Assert.Throws<PrefsStoreException>(() => PrefsStore.Open(dir.PrefsPath, new Log()));
+        Assert.True(refused.GameHoldsStore);
+        Assert.Contains("another Tarnwick game is running", refused.Message);
+        // a tool's change is refused too, and changes nothing; a look still works
+        Assert.Throws<PrefsStoreException>(() => PrefsStore.Edit(dir.PrefsPath, new Log(), s => { s.SetInt("who", 2); return 0; }));
+        Assert.Equal(1, PrefsStore.ReadOnly(dir.PrefsPath, new Log()).GetInt("who"));
+
+        first.Dispose();
+        using var second = PrefsStore.Open(dir.PrefsPath, new Log());
+        Assert.Equal(1, second.GetInt("who"));
     }
 
     [Fact]

@@ -156,6 +156,37 @@ public sealed class TestGameTests
         Assert.Equal("Pro", game.Read("Counter.Counter.Label"));
     }
 
+    /// <summary>Sums what a finger dragging or a wheel turning over it did.</summary>
+    public sealed class Swipe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+    {
+        public Vector2 Moved;
+        public int Begun, Ended;
+        public float Notches;
+
+        public void OnBeginDrag(PointerEventData eventData) => Begun++;
+        public void OnDrag(PointerEventData eventData) => Moved += eventData.Delta;
+        public void OnEndDrag(PointerEventData eventData) => Ended++;
+        public void OnScroll(PointerEventData eventData) => Notches += eventData.ScrollDelta.Y;
+    }
+
+    [Fact]
+    public void A_drag_moves_a_real_finger_across_the_widget_and_a_scroll_turns_the_wheel_over_it()
+    {
+        using var game = MenuGame();
+        game.StartScene("Menu");
+        var strip = game.Object("Canvas").CreateChild("Carousel");
+        strip.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(0, 600), new Vector2(1920, 300));
+        strip.AddComponent<Image>();
+        var swipe = strip.AddComponent<Swipe>();
+
+        game.Drag("Carousel", new Vector2(-400, 0));
+        Assert.Equal((1, 1), (swipe.Begun, swipe.Ended));
+        Assert.Equal(-400f, swipe.Moved.X, 2);
+        Assert.True(game.Scroll("Carousel", 2));
+        Assert.Equal(2f, swipe.Notches);
+        Assert.False(game.Scroll("Title", 1));
+    }
+
     [Fact]
     public void A_key_tap_is_pressed_for_one_frame_and_a_held_key_until_it_is_let_go()
     {
@@ -206,6 +237,21 @@ public sealed class TestGameTests
     }
 
     [Fact]
+    public void Try_run_until_reports_what_did_not_happen_and_waiting_makes_no_garbage()
+    {
+        using var game = MenuGame();
+        game.StartScene("Menu");
+        Assert.False(game.TryRunUntil(() => game.IsShown("Panel"), 0.5));
+        Assert.Equal(31, game.Runtime.Time.FrameCount);
+
+        game.Wait(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Wait(0.5);
+        game.WaitScaled(0.5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Each_game_has_a_runtime_and_store_of_its_own()
     {
         using var one = MenuGame(new TestGameOptions { Keys = new Dictionary<string, object> { ["TotalCoins"] = 250, ["Nick"] = "Ann", ["MusicValue"] = 0.5f } });
@@ -223,12 +269,21 @@ public sealed class TestGameTests
     }
 
     [Fact]
+    public void A_starting_value_the_store_cannot_keep_is_refused_by_name()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => new TestGame(new TestGameOptions { Keys = new Dictionary<string, object> { ["MusicValue"] = 0.5 } }));
+        Assert.Equal("key MusicValue: Double is not an int, a float or a string", ex.Message);
+    }
+
+    [Fact]
     public void A_store_on_disk_survives_a_restart_and_the_file_can_be_read_as_saved()
     {
         using var game = MenuGame(new TestGameOptions { SaveToDisk = true });
         game.StartScene("Menu");
         game.Store.SetInt("TotalCoins", 300);
         using (var saved = game.ReadSavedFile()) Assert.False(saved.HasKey("TotalCoins"));
+        game.Focus(false);
+        using (var saved = game.ReadSavedFile()) Assert.Equal(300, saved.GetInt("TotalCoins"));
 
         game.Restart();
         Assert.Equal(300, game.Store.GetInt("TotalCoins"));

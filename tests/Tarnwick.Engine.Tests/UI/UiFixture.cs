@@ -4,19 +4,21 @@ using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Engine.Tests.UI;
 
-/// <summary>A runtime with one canvas at the reference size, and helpers to place widgets and drive the pointer.</summary>
+/// <summary>A test game with one canvas at the reference size in its empty scene, and helpers to place widgets and drive the pointer.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    public readonly Runtime Runtime = new() { ThrowOnBehaviourError = true };
+    public readonly TestGame Game;
     public readonly SceneObject Canvas;
 
     public UiFixture(float width = 1920, float height = 1080)
     {
-        Runtime.Input.ScreenSize = new Vector2(width, height);
+        Game = new TestGame(new TestGameOptions { ScreenSize = new Vector2(width, height) });
         Canvas = Runtime.CreateObject("Canvas");
         Canvas.AddComponent<RectTransform>();
         Canvas.AddComponent<Canvas>();
     }
+
+    public Runtime Runtime => Game.Runtime;
 
     public EventSystem Events => Runtime.EventSystem;
 
@@ -32,13 +34,9 @@ internal sealed class UiFixture : IDisposable
     public T Add<T>(SceneObject o) where T : Component, new() => o.AddComponent<T>();
 
     /// <summary>Moves the pointer to a canvas point (holding or not) and runs one frame.</summary>
-    public void Pointer(float x, float y, bool down)
-    {
-        Runtime.Input.SetPointer(new Vector2(x, y) * Events.DefaultScaleFactor, down);
-        Runtime.Step(1f / 60f);
-    }
+    public void Pointer(float x, float y, bool down) => Game.Pointer(new Vector2(x, y), down);
 
-    public void Frame() => Runtime.Step(1f / 60f);
+    public void Frame() => Game.Frame();
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 }

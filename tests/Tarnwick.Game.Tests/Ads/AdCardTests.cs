@@ -13,39 +13,39 @@ public sealed class AdCardTests
     [InlineData(0f)]
     public void A_rewarded_video_watched_to_the_end_grants_its_reward_through_the_ads_manager(float timeScale)
     {
-        using var game = new AdsCheckGame(timeScale);
+        using var game = AdsCheckScene.Start(timeScale);
         Assert.True(game.Click("ShowRewarded"));
-        game.Runtime.Step(AdsCheckGame.Frame);
-        Assert.NotNull(game.Card);
+        game.Frame();
+        Assert.NotNull(game.Card());
         Assert.Equal(4, game.Runtime.Prefs.GetInt(PrefKeys.RewardedAd));
 
-        game.Run(2.5);
-        Assert.Equal("Reward in 3 s", game.Under<Text>("Sheet/Words/AdProgress/Remaining").Value);
-        Assert.InRange(game.Under<Image>("Sheet/Words/AdProgress/Track/Fill").FillAmount, 0.45f, 0.55f);
-        Assert.Equal(0, game.Manager.grants);
+        game.Wait(2.5);
+        Assert.Equal("Reward in 3 s", game.OnCard<Text>("Sheet/Words/AdProgress/Remaining").Value);
+        Assert.InRange(game.OnCard<Image>("Sheet/Words/AdProgress/Track/Fill").FillAmount, 0.45f, 0.55f);
+        Assert.Equal(0, game.Manager().grants);
 
-        game.Run(3.5);
-        Assert.Null(game.Card);
-        Assert.Equal("Coin_fun2", game.Manager.granted);
-        Assert.Equal(1000, game.Manager.coins);
-        Assert.Contains("+1000 coins", game.Manager.grantedText!.Value);
-        Assert.Equal("Last card: Rewarded watched", game.Manager.lastCardText!.Value);
+        game.Wait(3.5);
+        Assert.Null(game.Card());
+        Assert.Equal("Coin_fun2", game.Manager().granted);
+        Assert.Equal(1000, game.Manager().coins);
+        Assert.Contains("+1000 coins", game.Manager().grantedText!.Value);
+        Assert.Equal("Last card: Rewarded watched", game.Manager().lastCardText!.Value);
     }
 
     [Fact]
     public void Closing_a_rewarded_video_early_grants_nothing()
     {
-        using var game = new AdsCheckGame();
+        using var game = AdsCheckScene.Start();
         game.Click("ShowRewarded");
-        game.Run(2.2);
+        game.Wait(2.2);
         Assert.True(game.Click(UiAdCardPresenter.CloseButtonName));
-        game.Runtime.Step(AdsCheckGame.Frame);
-        Assert.Null(game.Card);
+        game.Frame();
+        Assert.Null(game.Card());
 
-        game.Run(6);
-        Assert.Equal(0, game.Manager.grants);
-        Assert.Equal("Nothing granted yet", game.Manager.grantedText!.Value);
-        Assert.Equal("Rewarded closed early", game.Manager.lastCard);
+        game.Wait(6);
+        Assert.Equal(0, game.Manager().grants);
+        Assert.Equal("Nothing granted yet", game.Manager().grantedText!.Value);
+        Assert.Equal("Rewarded closed early", game.Manager().lastCard);
     }
 
     [Theory]
@@ -53,64 +53,64 @@ public sealed class AdCardTests
     [InlineData(0f)]
     public void The_interstitial_closes_only_after_its_countdown(float timeScale)
     {
-        using var game = new AdsCheckGame(timeScale);
+        using var game = AdsCheckScene.Start(timeScale);
         Assert.True(game.Click("ShowInterstitial"));
-        game.Run(1.0);
-        var countdown = game.Card!.Transform.Find("Sheet/AdClose/Countdown")!.SceneObject;
+        game.Wait(1.0);
+        var countdown = game.Card()!.Transform.Find("Sheet/AdClose/Countdown")!.SceneObject;
         Assert.True(countdown.ActiveSelf);
-        Assert.Equal("1", game.Under<Text>("Sheet/AdClose/Countdown/Seconds").Value);
-        Assert.False(game.Under<Button>("Sheet/AdClose").Interactable);
+        Assert.Equal("1", game.OnCard<Text>("Sheet/AdClose/Countdown/Seconds").Value);
+        Assert.False(game.OnCard<Button>("Sheet/AdClose").Interactable);
 
         // neither the close button nor the call to action works yet
         game.Click(UiAdCardPresenter.CloseButtonName);
         game.Click(UiAdCardPresenter.ActionButtonName);
-        game.Runtime.Step(AdsCheckGame.Frame);
-        Assert.NotNull(game.Card);
+        game.Frame();
+        Assert.NotNull(game.Card());
 
-        game.Run(1.1);
+        game.Wait(1.1);
         Assert.False(countdown.ActiveSelf);
         Assert.True(game.Click(UiAdCardPresenter.CloseButtonName));
-        game.Runtime.Step(AdsCheckGame.Frame);
-        Assert.Null(game.Card);
-        Assert.Equal("Interstitial closed", game.Manager.lastCard);
-        Assert.Equal(0, game.Manager.grants);
+        game.Frame();
+        Assert.Null(game.Card());
+        Assert.Equal("Interstitial closed", game.Manager().lastCard);
+        Assert.Equal(0, game.Manager().grants);
     }
 
     [Fact]
     public void The_card_lies_over_every_canvas_and_takes_the_presses_meant_for_the_scene()
     {
-        using var game = new AdsCheckGame();
+        using var game = AdsCheckScene.Start();
         game.Click("ShowRewarded");
-        game.Runtime.Step(AdsCheckGame.Frame);
-        var canvas = game.Card!.GetComponent<Canvas>()!;
+        game.Frame();
+        var canvas = game.Card()!.GetComponent<Canvas>()!;
         Assert.All(game.Runtime.EventSystem.Canvases, c => Assert.True(c == canvas || c.SortOrder < canvas.SortOrder));
 
         // a real tap where the interstitial button is drawn lands on the card
         game.Tap("ShowInterstitial");
-        Assert.Equal(0, game.Ads.Machine.InterstitialsShown);
-        Assert.Equal(Tarnwick.Services.AdKind.Rewarded, game.Ads.Machine.Current!.Kind);
+        Assert.Equal(0, game.Ads().Machine.InterstitialsShown);
+        Assert.Equal(Tarnwick.Services.AdKind.Rewarded, game.Ads().Machine.Current!.Kind);
 
-        game.Run(6);
-        Assert.Null(game.Card);
+        game.Wait(6);
+        Assert.Null(game.Card());
         game.Tap("ShowInterstitial");
-        Assert.Equal(1, game.Ads.Machine.InterstitialsShown);
+        Assert.Equal(1, game.Ads().Machine.InterstitialsShown);
     }
 
     [Fact]
     public void Each_promotion_shows_the_picture_of_what_it_promotes()
     {
-        using var game = new AdsCheckGame();
+        using var game = AdsCheckScene.Start();
         var seen = new List<(string Target, string Badge, string Action)>();
         for (int i = 0; i < 6; i++)
         {
             game.Click("ShowInterstitial");
-            game.Runtime.Step(AdsCheckGame.Frame);
-            var view = game.Card!.GetComponent<Tarnwick.Services.AdCardView>()!;
-            Assert.Equal(view.title, game.Under<Text>("Sheet/Words/Title").Value);
-            seen.Add((view.target, game.Under<Text>("Sheet/Picture/Badge/Word").Value, game.Under<Text>("Sheet/Words/AdAction/Label").Value));
-            game.Run(2.1);
+            game.Frame();
+            var view = game.Card()!.GetComponent<Tarnwick.Services.AdCardView>()!;
+            Assert.Equal(view.title, game.OnCard<Text>("Sheet/Words/Title").Value);
+            seen.Add((view.target, game.OnCard<Text>("Sheet/Picture/Badge/Word").Value, game.OnCard<Text>("Sheet/Words/AdAction/Label").Value));
+            game.Wait(2.1);
             game.Click(UiAdCardPresenter.CloseButtonName);
-            game.Runtime.Step(AdsCheckGame.Frame);
+            game.Frame();
         }
         Assert.Equal(
         [

@@ -102,6 +102,26 @@ public sealed class SavedProgressTests
     }
 
     [Theory]
+    [InlineData(0, "", 2)]
+    [InlineData(5, "1", 2)]
+    [InlineData(29, "1,2,3", 2)]
+    [InlineData(30, "1,2,3,4", 2)]
+    [InlineData(80, "1,2,3,4,5,6,7,8", 0)]
+    [InlineData(200, "1,2,3,4,5,6,7,8,9", 0)]
+    public void Cars_unlock_by_passed_levels_at_the_menus_start_and_the_offer_car_ends_the_offer(int passed, string unlocked, int offer)
+    {
+        int[] thresholds = [5, 10, 20, 30, 40, 50, 60, 80, 100];
+        _store.SetInt("PassLevel", passed);
+        _store.SetInt("SpecialOffer", 2);
+        _store.SetInt("Car_9_Unlock", 3);
+        SavedProgress.UnlockCarsByProgress(_store, thresholds);
+        var cars = Enumerable.Range(1, 9).Where(c => _store.GetInt($"Car_{c}_Unlock") == 5);
+        Assert.Equal(unlocked, string.Join(',', cars));
+        Assert.Equal(offer, _store.GetInt("SpecialOffer"));
+        Assert.Throws<ArgumentException>(() => SavedProgress.UnlockCarsByProgress(_store, [1, 2]));
+    }
+
+    [Theory]
     [InlineData("CarON", 12, "car", 0)]
     [InlineData("CarON", -1, "car", 0)]
     [InlineData("CarON", 9, "car", 9)]

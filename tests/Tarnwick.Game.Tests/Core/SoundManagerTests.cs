@@ -12,22 +12,23 @@ public sealed class SoundManagerCollection;
 [Collection("SoundManager")]
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly Runtime _runtime = new();
+    private readonly TestGame _game = new();
 
     public SoundManagerTests()
     {
-        _runtime.ThrowOnBehaviourError = true;
-        _runtime.Scenes.Register("First", 0, scene => SoundManagerPrefab.Create(scene));
+        _game.AddScene("First", scene => SoundManagerPrefab.Create(scene), buildIndex: 0);
         // A later scene that carries its own manager, as a scene made to be started alone would.
-        _runtime.Scenes.Register("Later", 1, scene =>
+        _game.AddScene("Later", scene =>
         {
             SoundManagerPrefab.Create(scene);
             scene.CreateObject("Ground");
-        });
-        _runtime.Scenes.LoadImmediately("First");
+        }, buildIndex: 1);
+        _game.StartScene("First");
     }
 
-    public void Dispose() => _runtime.Dispose();
+    private Runtime Runtime => _game.Runtime;
+
+    public void Dispose() => _game.Dispose();
 
     private static SoundManager Manager => SoundManager.Instance ?? throw new InvalidOperationException("no sound manager");
 
@@ -35,10 +36,7 @@ public sealed class SoundManagerTests : IDisposable
 
     private AudioSource Music => Manager.BgAudioSource!;
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) _runtime.Step(1 / 60f);
-    }
+    private void Frames(int n) => _game.Frame(n);
 
     [Fact]
     public void Next_click_replays_the_last_effect_and_plays_nothing_as_the_first_effect()
@@ -169,14 +167,14 @@ public sealed class SoundManagerTests : IDisposable
         Frames(60);
         float before = Music.Time;
 
-        _runtime.Scenes.LoadImmediately("Later");
+        Runtime.Scenes.LoadImmediately("Later");
         // Right after the load, before another frame: one manager, the first one, still playing.
         Assert.Same(first, SoundManager.Instance);
-        var managers = _runtime.FindObjectsOfType<SoundManager>(includeInactive: true);
+        var managers = Runtime.FindObjectsOfType<SoundManager>(includeInactive: true);
         Assert.Single(managers);
         Assert.Same(first, managers[0]);
-        Assert.Single(_runtime.AllObjects(true), o => o.Name == "SoundManager");
-        Assert.NotNull(_runtime.Find("Ground"));
+        Assert.Single(Runtime.AllObjects(true), o => o.Name == "SoundManager");
+        Assert.NotNull(Runtime.Find("Ground"));
         Assert.True(Music.IsPlaying);
         Assert.Equal(before, Music.Time);
 
@@ -184,10 +182,10 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(before + 0.5f, Music.Time, 2);
 
         // And through a load requested during a frame as well.
-        _runtime.Scenes.LoadScene("First");
+        Runtime.Scenes.LoadScene("First");
         Frames(2);
         Assert.Same(first, SoundManager.Instance);
-        Assert.Single(_runtime.FindObjectsOfType<SoundManager>(includeInactive: true));
+        Assert.Single(Runtime.FindObjectsOfType<SoundManager>(includeInactive: true));
         Assert.Equal(before + 32 / 60f, Music.Time, 2);
     }
 }

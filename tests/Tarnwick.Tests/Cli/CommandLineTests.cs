@@ -30,6 +30,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("", r.Out);
     }
 
+    [Theory]
+    [InlineData("--data-dir", "", "--headless", "--frames", "1")]
+    [InlineData("--data-dir", "", "prefs", "set", "TotalCoins", "int", "1")]
+    [InlineData("prefs", "list", "--data-dir", " ")]
+    public void An_empty_data_folder_is_a_usage_error_not_the_real_save(params string[] args)
+    {
+        var r = _t.Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Equal("tarnwick: --data-dir needs a folder, not an empty name", r.ErrLines[0]);
+        Assert.Empty(Directory.GetFileSystemEntries(_t.DataDir));
+    }
+
     [Fact]
     public void Version_and_help()
     {
@@ -87,4 +99,66 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, missing.Code);
         Assert.StartsWith("tarnwick: cannot read the script none.txt", missing.ErrLines[0]);
     }
+
+    [Theory]
+    [InlineData("--scene", "line\nbreak\u001b[2J")]
+    [InlineData("prefs get", "a\rkey\twith\u2028breaks")]
+    [InlineData("prefs set k int", "1\n2")]
+    [InlineData("prefs list", "frob\nnicate")]
+    public void An_error_line_is_one_line_with_control_characters_escaped_and_long_values_cut(string command, string value)
+    {
+        var args = command.Split(' ').Append(value + new string('x', 5000)).Append("--headless").ToArray();
+        if (command.StartsWith("prefs", StringComparison.Ordinal)) args = args[..^1];
+        var r = _t.Run(args);
+        Assert.NotEqual(0, r.Code);
+        var line = r.ErrLines[0];
+        Assert.True(r.Err.Count(c => c == '\n') <= 2, r.Err); // the line, and for a usage error the hint
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u2028');
+        Assert.Contains(OneLineEscaped(value), line);
+        Assert.InRange(line.Length, 1, Tarnwick.Engine.OneLine.LineLength + 30);
+        Assert.Contains("characters)", line);
+    }
+
+    private static string OneLineEscaped(string value) => Tarnwick.Engine.OneLine.Escape(value);
+
+    [Fact]
+    public void Script_dumps_replace_a_regular_file_whole_and_refuse_a_pipe()
+    {
+        File.WriteAllText(Path.Combine(_t.DataDir, "old.json"), "an older dump");
+        File.WriteAllText(Path.Combine(_t.DataDir, "dump.txt"), "dump old.json\ndump new/tree.json\nquit\n");
+        var ok = _t.Run("--headless", "--scene", "Empty", "--script", "dump.txt");
+        Assert.Equal(0, ok.Code);
+        foreach (var name in new[] { "old.json", "new/tree.json" })
+            Assert.StartsWith("{", File.ReadAllText(Path.Combine(_t.DataDir, name)));
+        Assert.Empty(Directory.GetFiles(_t.DataDir, "*tmp*", SearchOption.AllDirectories));
+
+        if (!OperatingSystem.IsLinux()) return;
+        var pipe = Path.Combine(_t.DataDir, "pipe");
+        Assert.Equal(0, mkfifo(pipe, 0b110_000_000));
+        File.WriteAllText(Path.Combine(_t.DataDir, "pipe.txt"), "wait 0.1\ndump pipe\n");
+        var bad = _t.Run("--headless", "--scene", "Empty", "--script", "pipe.txt");
+        Assert.Equal(1, bad.Code);
+        Assert.Equal("pipe.txt:2: cannot write pipe: it is not a regular file (a device, a pipe or a socket); only regular files are replaced",
+            Assert.Single(bad.ErrLines));
+        Assert.Equal(Tarnwick.Engine.Save.PathKind.Other, Tarnwick.Engine.Save.PathKinds.Of(pipe));
+    }
+
+    [Theory]
+    [InlineData("blocker/shot.png", "blocker is not a folder")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("", "no file name was given")]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_run(string shot, string reason)
+    {
+        File.WriteAllText(Path.Combine(_t.DataDir, "blocker"), "");
+        Directory.CreateDirectory(Path.Combine(_t.DataDir, "folder"));
+        // no display is needed to be refused: the run never starts
+        var r = _t.Run(["--screenshot", shot, "--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.StartsWith($"tarnwick: cannot write the screenshot {shot}: ", line);
+        Assert.Contains(reason, line);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int mkfifo(string path, uint mode);
 }

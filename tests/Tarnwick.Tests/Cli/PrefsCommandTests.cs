@@ -78,21 +78,84 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_set_the_disk_refuses_is_a_failure_with_one_line()
+    public void A_folder_where_the_store_belongs_is_a_failure_with_one_line_and_stays()
     {
         _t.Run("prefs", "set", "TotalCoins", "int", "250");
-        // a folder where the file belongs: the store can read nothing there and write nothing
         var moved = _t.PrefsFile + ".saved";
         File.Move(_t.PrefsFile, moved);
         Directory.CreateDirectory(Path.Combine(_t.PrefsFile, "inside"));
 
-        var set = _t.Run("prefs", "set", "TotalCoins", "int", "900");
-        Assert.Equal(1, set.Code);
-        Assert.Contains("cannot write the save store", Assert.Single(set.ErrLines));
+        foreach (var args in new[] { new[] { "prefs", "set", "TotalCoins", "int", "900" }, ["prefs", "list"], ["--headless", "--scene", "Empty", "--frames", "1"] })
+        {
+            var r = _t.Run(args);
+            Assert.Equal(1, r.Code);
+            Assert.StartsWith($"tarnwick: the save store {_t.PrefsFile} is a folder, not a file; move it away or remove it", Assert.Single(r.ErrLines));
+        }
+        Assert.True(Directory.Exists(Path.Combine(_t.PrefsFile, "inside")));
 
         Directory.Delete(_t.PrefsFile, recursive: true);
         File.Move(moved, _t.PrefsFile);
         Assert.Equal(["250"], _t.Run("prefs", "get", "TotalCoins").OutLines);
+    }
+
+    [Fact]
+    public void A_set_that_cannot_be_written_says_why()
+    {
+        // a file where the data folder belongs: nothing can be made there, not even by an administrator
+        File.WriteAllText(Path.Combine(_t.DataDir, "blocker"), "");
+        var r = _t.Run("--data-dir", Path.Combine(_t.DataDir, "blocker", "data"), "prefs", "set", "TotalCoins", "int", "900");
+        Assert.Equal(1, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.Matches(@"^tarnwick: cannot create the data folder of the save store .*blocker/data/prefs\.json: \S.*; nothing was changed$", line);
+    }
+
+    [Fact]
+    public void A_set_the_store_cannot_hold_says_why_in_one_line_and_changes_nothing()
+    {
+        // a save just under the size a store reads: one more long value does not fit
+        var big = new string('x', Tarnwick.Engine.Save.PrefsStore.MaxFileBytes - 200);
+        File.WriteAllText(_t.PrefsFile, $$"""{ "version": 1, "entries": [ { "key": "Big", "type": "string", "value": "{{big}}" } ] }""");
+        var before = File.ReadAllBytes(_t.PrefsFile);
+
+        var r = _t.Run("prefs", "set", "More", "string", new string('y', 1000));
+        Assert.Equal(1, r.Code);
+        Assert.Matches(@"^tarnwick: cannot write the save store .*prefs\.json: the settings take \d+ bytes, more than the 4 MiB a save may hold; nothing was changed$",
+            Assert.Single(r.ErrLines));
+        Assert.Equal(before, File.ReadAllBytes(_t.PrefsFile));
+    }
+
+    [Fact]
+    public void A_damaged_file_keeps_its_good_entries_with_one_warning_naming_the_dropped_one()
+    {
+        File.WriteAllText(_t.PrefsFile, """
+            { "version": 1, "entries": [
+              { "key": "TotalCoins", "type": "int", "value": 250 },
+              { "key": "levelID", "type": "int", "value": "three" },
+              { "key": "PRIVACY", "type": "string", "value": "Yes" } ] }
+            """);
+        var r = _t.Run("prefs", "list");
+        Assert.Equal(0, r.Code);
+        Assert.Equal(["PRIVACY\tstring\tYes", "TotalCoins\tint\t250"], r.OutLines);
+        var warning = Assert.Single(r.ErrLines);
+        Assert.Contains("entry 1 (\"levelID\") is an int without a 32-bit integer value", warning);
+        Assert.Contains("its 2 good entries were kept", warning);
+        Assert.Single(Directory.GetFiles(_t.DataDir, "prefs.json.corrupt-*"));
+        Assert.Equal("", _t.Run("prefs", "list").Err);
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_game_stops_the_game_and_the_commands_and_is_not_touched()
+    {
+        const string Newer = """{ "version": 7, "entries": [ { "key": "TotalCoins", "type": "int", "value": 250 } ] }""";
+        File.WriteAllText(_t.PrefsFile, Newer);
+        foreach (var args in new[] { new[] { "--headless", "--scene", "Empty", "--frames", "1" }, ["prefs", "get", "TotalCoins"], ["prefs", "set", "a", "int", "1"] })
+        {
+            var r = _t.Run(args);
+            Assert.Equal(1, r.Code);
+            Assert.Contains("was written by a newer version of Tarnwick (file version 7", Assert.Single(r.ErrLines));
+        }
+        Assert.Equal(Newer, File.ReadAllText(_t.PrefsFile));
+        Assert.Empty(Directory.GetFiles(_t.DataDir, "prefs.json.corrupt-*"));
     }
 
     [Fact]

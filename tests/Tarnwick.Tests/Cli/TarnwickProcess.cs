@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tarnwick.Tests.Cli;
 
@@ -55,6 +56,44 @@ public sealed class TarnwickProcess : IDisposable
             throw new TimeoutException("tarnwick " + string.Join(' ', args) + " did not end");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts tarnwick and leaves it running; the caller reads, signals and waits for it.</summary>
+    public Process Start(params string[] args) => Process.Start(StartInfo(args))!;
+
+    /// <summary>Sends a signal (15 SIGTERM, 2 SIGINT) as a desktop or a terminal would: the polite end, not a kill.</summary>
+    public static void Signal(Process p, int signal)
+    {
+        if (kill(p.Id, signal) != 0) throw new InvalidOperationException("could not signal process " + p.Id);
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>True while some program holds the lock a running game takes on the save store.</summary>
+    public bool GameHoldsStore()
+    {
+        try
+        {
+            using var probe = new FileStream(PrefsFile + ".game", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Waits until a started game holds the save store; fails when it ends or takes too long first.</summary>
+    public void WaitForGame(Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!GameHoldsStore())
+        {
+            if (game.HasExited) throw new InvalidOperationException("the game ended at once: " + game.StandardError.ReadToEnd());
+            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the game never took the save store");
+            Thread.Sleep(20);
+        }
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-namespace Tarnwick.Services.Tests;
+namespace Tarnwick.Game.Tests.Core.StandIns;
 
 /// <summary>Stand-in main-menu manager.</summary>
 public sealed class MenuManger : StandInManager

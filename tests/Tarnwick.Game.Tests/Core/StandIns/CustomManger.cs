@@ -1,4 +1,4 @@
-namespace Tarnwick.Services.Tests;
+namespace Tarnwick.Game.Tests.Core.StandIns;
 
 /// <summary>Stand-in custom-shape manager.</summary>
 public sealed class CustomManger : StandInManager

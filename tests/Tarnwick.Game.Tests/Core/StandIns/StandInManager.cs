@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 
-namespace Tarnwick.Services.Tests;
+namespace Tarnwick.Game.Tests.Core.StandIns;
 
 /// <summary>What the scene managers share for rewarded videos, standing in until the real managers exist.</summary>
 public abstract class StandInManager : Behaviour

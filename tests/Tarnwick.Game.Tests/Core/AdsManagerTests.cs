@@ -1,6 +1,9 @@
 using Tarnwick.Game.Core;
+using Tarnwick.Game.Tests.Ads;
+using Tarnwick.Game.Tests.Core.StandIns;
+using Tarnwick.Services;
 
-namespace Tarnwick.Services.Tests;
+namespace Tarnwick.Game.Tests.Core;
 
 [Collection(AdsManagerCollection.Name)]
 public sealed class AdsManagerTests
@@ -10,16 +13,16 @@ public sealed class AdsManagerTests
     [Fact]
     public void One_manager_survives_every_scene_and_each_copy_repeats_consent_and_initialisation()
     {
-        using var game = new TestGame();
-        game.Load("Boot");
+        using var game = new TestGame(StandInScenes.Options);
+        game.StartScene("Boot");
         var first = AdsManager.Instance;
         Assert.NotNull(first);
         var ads = AdService.For(game.Runtime);
         Assert.True(ads.HasUserConsent && ads.IsInitialized);
 
         ads.SetUserConsent(false);
-        game.Load("MainMenu");
-        game.Load("GamePlay");
+        game.StartScene("MainMenu");
+        game.StartScene("GamePlay");
 
         Assert.Same(first, AdsManager.Instance);
         Assert.True(first!.IsAlive);
@@ -46,54 +49,54 @@ public sealed class AdsManagerTests
     [InlineData("CustomScene", 7, "", 0)]
     public void A_watched_video_grants_what_its_reward_value_names(string scene, int value, string calls, int coins)
     {
-        using var game = new TestGame();
-        game.Load("Boot");
-        game.Load(scene);
-        game.Prefs.SetInt("TotalCoins", 50);
+        using var game = new TestGame(StandInScenes.Options);
+        game.StartScene("Boot");
+        game.StartScene(scene);
+        game.Store.SetInt("TotalCoins", 50);
         var manager = game.Runtime.FindObjectOfType<StandInManager>()!;
 
         manager.ShowRewarded(value);
-        Assert.Equal(value, game.Prefs.GetInt(Key));
-        game.Run(5.1);
+        Assert.Equal(value, game.Store.GetInt(Key));
+        game.Wait(5.1);
 
         Assert.Equal(calls, string.Join(',', manager.Calls));
-        Assert.Equal(50 + coins, game.Prefs.GetInt("TotalCoins"));
-        Assert.Equal(value, game.Prefs.GetInt(Key));
+        Assert.Equal(50 + coins, game.Store.GetInt("TotalCoins"));
+        Assert.Equal(value, game.Store.GetInt(Key));
     }
 
     [Fact]
     public void A_skip_video_closed_early_skips_nothing_and_keeps_the_value()
     {
-        using var game = new TestGame();
-        game.Load("Boot");
-        game.Load("GamePlay");
-        var manager = game.Manager<GameManger>();
+        using var game = new TestGame(StandInScenes.Options);
+        game.StartScene("Boot");
+        game.StartScene("GamePlay");
+        var manager = game.Find<GameManger>();
 
         manager.ShowRewarded(7);
-        game.Run(2);
+        game.Wait(2);
         var card = game.Runtime.FindObjectOfType<AdCardView>();
         Assert.NotNull(card);
         Assert.True(card!.CallOperation("Close"));
-        game.Run(6);
+        game.Wait(6);
 
         Assert.Empty(manager.Calls);
-        Assert.Equal(7, game.Prefs.GetInt(Key));
+        Assert.Equal(7, game.Store.GetInt(Key));
         Assert.Null(game.Runtime.FindObjectOfType<AdCardView>());
     }
 
     [Fact]
     public void A_colour_video_after_the_menu_reloaded_reaches_the_new_menu_manager()
     {
-        using var game = new TestGame();
-        game.Load("MainMenu");
-        var old = game.Manager<MenuManger>();
+        using var game = new TestGame(StandInScenes.Options);
+        game.StartScene("MainMenu");
+        var old = game.Find<MenuManger>();
         Assert.Same(old, AdsManager.Instance!.menuManagerIns);
 
-        game.Load("MainMenu");
-        var fresh = game.Manager<MenuManger>();
+        game.StartScene("MainMenu");
+        var fresh = game.Find<MenuManger>();
         Assert.NotSame(old, fresh);
         fresh.ShowRewarded(1);
-        game.Run(5.1);
+        game.Wait(5.1);
 
         Assert.Empty(old.Calls);
         Assert.Equal(["unlockColor", "HideColorPopUP_fun"], fresh.Calls);
@@ -103,23 +106,23 @@ public sealed class AdsManagerTests
     [Fact]
     public void No_internet_shows_the_dialog_for_two_seconds_and_stores_nothing()
     {
-        using var game = new TestGame();
-        game.Load("Boot");
-        game.Load("GamePlay");
-        game.Prefs.SetInt(Key, 3);
+        using var game = new TestGame(StandInScenes.Options);
+        game.StartScene("Boot");
+        game.StartScene("GamePlay");
+        game.Store.SetInt(Key, 3);
         game.Runtime.Platform.ReachabilityOverride = false;
-        var manager = game.Manager<GameManger>();
+        var manager = game.Find<GameManger>();
 
         manager.ShowRewarded(6);
         Assert.True(manager.InternetDialog!.ActiveSelf);
-        game.Run(1.9);
+        game.Wait(1.9);
         Assert.True(manager.InternetDialog.ActiveSelf);
-        game.Run(0.2);
+        game.Wait(0.2);
 
         Assert.False(manager.InternetDialog.ActiveSelf);
-        Assert.Equal(3, game.Prefs.GetInt(Key));
+        Assert.Equal(3, game.Store.GetInt(Key));
         Assert.Null(game.Runtime.FindObjectOfType<AdCardView>());
-        game.Run(5);
+        game.Wait(5);
         Assert.Empty(manager.Calls);
     }
 }

@@ -1,4 +1,4 @@
-namespace Tarnwick.Services.Tests;
+namespace Tarnwick.Game.Tests.Core.StandIns;
 
 /// <summary>Stand-in city level manager.</summary>
 public sealed class CityManger : StandInManager

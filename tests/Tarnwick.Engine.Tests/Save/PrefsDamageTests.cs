@@ -1,0 +1,152 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Tarnwick.Engine.Save;
+
+namespace Tarnwick.Engine.Tests.Save;
+
+/// <summary>Damaged, foreign and odd files where the save belongs: what can be kept is kept, nothing is overwritten blindly.</summary>
+public class PrefsDamageTests
+{
+    private static (Log log, StringWriter output) QuietLog()
+    {
+        var output = new StringWriter();
+        return (new Log { Output = output }, output);
+    }
+
+    private static string[] Warnings(StringWriter output)
+        => output.ToString().Split('\n').Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToArray();
+
+    private static string[] MovedAside(TempFolder dir) => Directory.GetFiles(dir.Path, "prefs.json.corrupt-*");
+
+    private const string Coins = """{ "key": "TotalCoins", "type": "int", "value": 250 }""";
+    private const string Privacy = """{ "key": "PRIVACY", "type": "string", "value": "Yes" }""";
+
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        // what, the file, a part of the warning that names what was dropped
+        { "an entry of the wrong type", $$"""{ "version": 1, "entries": [ {{Coins}}, { "key": "levelID", "type": "int", "value": "x" }, {{Privacy}} ] }""", "\"levelID\"" },
+        { "an entry of an unknown type", $$"""{ "version": 1, "entries": [ {{Coins}}, { "key": "Sound", "type": "bool", "value": true }, {{Privacy}} ] }""", "\"Sound\"" },
+        { "an entry that is no object", $$"""{ "version": 1, "entries": [ {{Coins}}, 17, {{Privacy}} ] }""", "entry 1" },
+        { "a file cut short in its third entry", $$"""{ "version": 1, "entries": [ {{Coins}}, {{Privacy}}, { "key": "lev""", "not valid JSON" },
+        { "a version that is no number", $$"""{ "version": "one", "entries": [ {{Coins}}, {{Privacy}} ] }""", "version \"one\"" },
+        { "no version", $$"""{ "entries": [ {{Coins}}, {{Privacy}} ] }""", "no version" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_keeps_every_good_entry_moves_the_original_aside_and_names_what_was_dropped(string what, string text, string named)
+    {
+        using var dir = new TempFolder();
+        byte[] original = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(dir.PrefsPath, original);
+        var (log, output) = QuietLog();
+
+        using (var store = PrefsStore.Open(dir.PrefsPath, log))
+        {
+            Assert.Equal(["PRIVACY", "TotalCoins"], store.Entries.Select(e => e.Key));
+            Assert.Equal(250, store.GetInt("TotalCoins"));
+            var moved = Assert.Single(MovedAside(dir));
+            Assert.Equal(original, File.ReadAllBytes(moved));
+            var warning = Assert.Single(Warnings(output));
+            Assert.Contains(moved, warning);
+            Assert.Contains(named, warning);
+            Assert.Contains("2 good entries were kept", warning);
+
+            // the kept entries are on disk at once, and later saves leave the moved original alone
+            Assert.Equal(250, PrefsStore.ReadOnly(dir.PrefsPath, new Log()).GetInt("TotalCoins"));
+            for (int i = 1; i <= 3; i++)
+            {
+                store.SetInt("levelID", i);
+                store.Flush();
+            }
+            Assert.Single(MovedAside(dir));
+        }
+        using var reopened = PrefsStore.Open(dir.PrefsPath, log);
+        Assert.Equal(3, reopened.GetInt("levelID"));
+        Assert.Equal("Yes", reopened.GetString("PRIVACY"));
+        Assert.True(Warnings(output).Length == 1, what);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_no_damage()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes($$"""{ "version": 1, "entries": [ {{Coins}} ] }""")]);
+        var (log, output) = QuietLog();
+        using var store = PrefsStore.Open(dir.PrefsPath, log);
+        Assert.Equal(250, store.GetInt("TotalCoins"));
+        Assert.Empty(Warnings(output));
+        Assert.Empty(MovedAside(dir));
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_game_is_refused_and_left_exactly_as_it_is()
+    {
+        using var dir = new TempFolder();
+        byte[] newer = Encoding.UTF8.GetBytes($$"""{ "version": 2, "entries": [ {{Coins}}, { "key": "Garage", "type": "colour", "value": "#FF0000" } ] }""");
+        File.WriteAllBytes(dir.PrefsPath, newer);
+
+        var game = Assert.Throws<PrefsStoreException>(() => PrefsStore.Open(dir.PrefsPath, new Log()));
+        Assert.Contains("newer version of Tarnwick (file version 2", game.Message);
+        Assert.Throws<PrefsStoreException>(() => PrefsStore.Edit(dir.PrefsPath, new Log(), s => { s.SetInt("TotalCoins", 1); return 0; }));
+        Assert.Throws<PrefsStoreException>(() => PrefsStore.ReadOnly(dir.PrefsPath, new Log()));
+
+        Assert.Equal(newer, File.ReadAllBytes(dir.PrefsPath));
+        Assert.Empty(MovedAside(dir));
+        // the refused game let go of the file: the newer game can still have it
+        PrefsStore.Open(Path.Combine(dir.Path, "other.json"), new Log()).Dispose();
+        Assert.Null(Record.Exception(() => File.Open(dir.PrefsPath + PrefsStore.GameLockSuffix, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose()));
+    }
+
+    [Theory]
+    [InlineData(PrefsStore.MaxFileBytes + 1L)]
+    [InlineData(2L << 30)]          // 2 GiB: more than an array holds
+    [InlineData((2L << 30) + 4096)]
+    public void An_oversized_file_is_moved_aside_unread(long size)
+    {
+        using var dir = new TempFolder();
+        using (var fs = new FileStream(dir.PrefsPath, FileMode.CreateNew))
+        {
+            fs.WriteByte((byte)'{');
+            fs.SetLength(size); // sparse: no disk is filled
+        }
+        var (log, output) = QuietLog();
+        using (var store = PrefsStore.Open(dir.PrefsPath, log))
+        {
+            Assert.Empty(store.Entries);
+            store.SetInt("TotalCoins", 5);
+        }
+        var moved = Assert.Single(MovedAside(dir));
+        Assert.Equal(size, new FileInfo(moved).Length);
+        Assert.Contains("larger than any save", Assert.Single(Warnings(output)));
+        Assert.Equal(5, PrefsStore.ReadOnly(dir.PrefsPath, new Log()).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_refused_and_left_alone()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(dir.PrefsPath, "holiday photos"));
+        var e = Assert.Throws<PrefsStoreException>(() => PrefsStore.Open(dir.PrefsPath, new Log()));
+        Assert.Contains("is a folder, not a file", e.Message);
+        Assert.Throws<PrefsStoreException>(() => PrefsStore.Edit(dir.PrefsPath, new Log(), s => 0));
+        Assert.True(Directory.Exists(Path.Combine(dir.PrefsPath, "holiday photos")));
+        Assert.Empty(MovedAside(dir));
+    }
+
+    [Fact]
+    public async Task A_pipe_where_the_file_belongs_is_refused_without_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        Assert.Equal(0, mkfifo(dir.PrefsPath, 0b110_000_000));
+        // opening a pipe to read it waits for a writer: a store that tried would never start
+        var open = Task.Run(() => Record.Exception(() => PrefsStore.Open(dir.PrefsPath, new Log()).Dispose()));
+        var e = Assert.IsType<PrefsStoreException>(await open.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Contains("not a regular file", e.Message);
+        Assert.Equal(PathKind.Other, PathKinds.Of(dir.PrefsPath));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int mkfifo(string path, uint mode);
+}

@@ -1,0 +1,89 @@
+using System.Runtime.InteropServices;
+using Tarnwick.Cli;
+using Tarnwick.Content;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Scripting;
+using Tarnwick.Host;
+using Tarnwick.Tests.Cli;
+
+namespace Tarnwick.Tests.Window;
+
+/// <summary>How a window run ends when a script's picture cannot be written, and when the desktop asks the game to stop.</summary>
+[Collection("Window")]
+public sealed class WindowEndingTests : IDisposable
+{
+    private readonly VirtualScreen _screen;
+    private readonly TarnwickProcess _t = new();
+
+    public WindowEndingTests(VirtualScreen screen)
+    {
+        _screen = screen;
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData("under a file", "blocker/shot.png", "blocker is not a folder")]
+    [InlineData("a pipe", "pipe", "not a regular file")]
+    public void A_script_screenshot_that_cannot_be_written_fails_the_script_on_its_line(string what, string shot, string reason)
+    {
+        Assert.True(_screen.Problem == null, _screen.Problem);
+        File.WriteAllText(Path.Combine(_t.DataDir, "blocker"), "");
+        string pipe = Path.Combine(_t.DataDir, "pipe");
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, mkfifo(pipe, 0b110_000_000));
+        else if (what == "a pipe") return;
+
+        string target = Path.Combine(_t.DataDir, shot);
+        var err = new StringWriter();
+        var runner = new ScriptRunner(Script.Parse($"wait 0.1\nscreenshot \"{target}\"\nwait 30\n", "s.txt"), TextWriter.Null, err);
+        using var rt = new Runtime(new RuntimeOptions { Headless = false });
+        SceneCatalog.RegisterAll(rt);
+        rt.Scenes.LoadImmediately("WindowTest");
+        int code = WindowHost.Run(new GameLaunch { DataDirectory = _t.DataDir, Vsync = false }, rt, new ScriptFrameDriver(runner, keepRunning: false));
+
+        Assert.Equal(1, code);
+        var line = err.ToString().TrimEnd('\n');
+        Assert.StartsWith($"s.txt:2: cannot write the screenshot {target}: ", line);
+        Assert.Contains(reason, line);
+        Assert.True(rt.Time.UnscaledTime < 5, what + ": the run went on after the failure");
+        if (OperatingSystem.IsLinux()) Assert.Equal(Engine.Save.PathKind.Other, Engine.Save.PathKinds.Of(pipe));
+    }
+
+    [Theory]
+    [InlineData(15)] // SIGTERM: the desktop's polite stop
+    [InlineData(2)]  // SIGINT: Ctrl+C in the terminal
+    public async Task A_polite_kill_ends_the_window_cleanly_and_writes_the_store(int signal)
+    {
+        Assert.True(_screen.Problem == null, _screen.Problem);
+        // a first run leaves a reminder in the store as the game does on losing the focus ...
+        File.WriteAllText(Path.Combine(_t.DataDir, "away.txt"), "focus lost\nquit\n");
+        Assert.Equal(0, _t.Run("--headless", "--script", "away.txt").Code);
+        string firstDue = _t.Run("prefs", "get", "_reminder.due").Out.Trim();
+        Assert.NotEqual("", firstDue);
+
+        // ... which the window's boot withdraws at once, and leaving the game schedules anew: both changes
+        // are unsaved when the kill comes, so only a store written at the kill holds the new due time
+        File.WriteAllText(Path.Combine(_t.DataDir, "play.txt"), "wait 0.05\nprint GameServices\nwait 600\n");
+        using var game = _t.Start("--script", "play.txt", "--no-vsync");
+        var err = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string? ready = await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(ready != null && ready.StartsWith("GameServices active=", StringComparison.Ordinal), "the game did not start: " + ready);
+        }
+        finally
+        {
+            TarnwickProcess.Signal(game, signal);
+        }
+        await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Equal("tarnwick: interrupted", (await err).Trim().Split('\n')[^1]);
+        var due = _t.Run("prefs", "get", "_reminder.due");
+        Assert.Equal(0, due.Code);
+        Assert.NotEqual(firstDue, due.Out.Trim());
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int mkfifo(string path, uint mode);
+}
