@@ -53,12 +53,14 @@ public sealed partial class MenuManger
 
     public void Next_fun()
     {
+        ForgetPreview();
         currentCarID = currentCarID + 1 >= TotalCars.Length ? 0 : currentCarID + 1;
         ShowCurrentCar();
     }
 
     public void Pre_fun()
     {
+        ForgetPreview();
         currentCarID = currentCarID - 1 < 0 ? LastCar : currentCarID - 1;
         ShowCurrentCar();
     }
@@ -149,6 +151,14 @@ public sealed partial class MenuManger
         1 => car2UnlockPrice, 2 => car3UnlockPrice, 3 => car4UnlockPrice, 4 => car5UnlockPrice, 5 => car6UnlockPrice,
         6 => car7UnlockPrice, 7 => car8UnlockPrice, 8 => car9UnlockPrice, 9 => car10UnlockPrice, _ => 0,
     };
+
+    // The looks are the driving car's own materials: an item tried on and not bought must not stay on the
+    // car that is left, or it would drive the next level in looks nobody paid for.
+    private void ForgetPreview()
+    {
+        StopSequence(_preview);
+        if (currentCarID is >= 0 and <= LastCar) ApplyCarLooks();
+    }
 
     private void ShowCurrentCar()
     {

@@ -58,6 +58,8 @@ public sealed partial class MenuManger
 
     private const int Items = PrefKeys.LookCount;
 
+    private Sequence? _preview;
+
     public void Color_fun()
     {
         ColorVehicles?.SetActive(true);
@@ -172,7 +174,7 @@ public sealed partial class MenuManger
         {
             UnlockColorPopUp?.SetActive(true);
             BlockCarButtons(true);
-            StartSequence(ChangeSColor());
+            _preview = StartSequence(ChangeSColor());
         }
         GetCarColors();
     }
@@ -196,7 +198,7 @@ public sealed partial class MenuManger
         {
             UnlockSkinPopUp?.SetActive(true);
             BlockCarButtons(true);
-            StartSequence(ChangeSkins());
+            _preview = StartSequence(ChangeSkins());
         }
         GetCarSkins();
     }
@@ -218,7 +220,7 @@ public sealed partial class MenuManger
         {
             UnLockRimsPopUp?.SetActive(true);
             BlockCarButtons(true);
-            StartSequence(ChangeRims());
+            _preview = StartSequence(ChangeRims());
         }
         GetCarRims();
     }

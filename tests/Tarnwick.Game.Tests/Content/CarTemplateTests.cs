@@ -28,9 +28,9 @@ public sealed class CarTemplateTests
         var skin = t.GetChild(0).SceneObject;
         var colour = t.GetChild(1).SceneObject;
         Assert.Equal((false, true), (skin.ActiveSelf, colour.ActiveSelf));
-        Assert.Same(looks.SkinBody, skin.GetComponent<MeshRenderer>()!.Material);
-        Assert.Same(looks.ColourBody, colour.GetComponent<MeshRenderer>()!.Material);
-        Assert.All(car.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.SceneObject.Name == "Rim"), r => Assert.Same(looks.Rims, r.Material));
+        Assert.Same(looks.SkinBody, skin.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(looks.ColourBody, colour.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.All(car.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.SceneObject.Name == "Rim"), r => Assert.Same(looks.Rims, r.SharedMaterial));
         // child 5 is the city's roof sign, hidden elsewhere
         Assert.Equal(("LearnerSign", false), (t.GetChild(CarBuilder.CityExtraIndex).SceneObject.Name, t.GetChild(CarBuilder.CityExtraIndex).SceneObject.ActiveSelf));
 
@@ -51,7 +51,7 @@ public sealed class CarTemplateTests
 
         var lamps = car.GetComponent<LightHandler>()!;
         Assert.Equal(2, lamps.breakLights.Length);
-        Assert.All(lamps.breakLights, l => Assert.Equal(CarLooks.BrakeRed, l.GetComponent<MeshRenderer>()!.Material!.Color));
+        Assert.All(lamps.breakLights, l => Assert.Equal(CarLooks.BrakeRed, l.GetComponent<MeshRenderer>()!.SharedMaterial!.Color));
         foreach (var side in new[] { lamps.leftIndecator!, lamps.RightIndecator! })
             Assert.False(side.GetComponent<Animator>()!.Enabled);
     }
@@ -78,7 +78,7 @@ public sealed class CarTemplateTests
     {
         using var game = TestGame.Start("CarShowroom", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
         var garage = game.Object("Car 3");
-        var paint = garage.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        var paint = garage.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var before = CarMaterials.For(game.Runtime, 4).ColourBody.Color;
         paint.Color = new Color(0.1f, 0.8f, 0.3f);
 
@@ -89,7 +89,7 @@ public sealed class CarTemplateTests
             second = s.Runtime.Templates.Instantiate("_PrefabCarModels\\Car-4")!;
             other = s.Runtime.Templates.Instantiate("_PrefabCarModels\\Car-5")!;
         });
-        Color Paint(SceneObject car) => car.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.Material!.Color;
+        Color Paint(SceneObject car) => car.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
         Assert.Equal(new Color(0.1f, 0.8f, 0.3f), Paint(first));
         Assert.Equal(new Color(0.1f, 0.8f, 0.3f), Paint(second));
         Assert.Equal(before, Paint(other));
