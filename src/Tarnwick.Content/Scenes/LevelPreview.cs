@@ -28,7 +28,7 @@ public sealed class LevelPreview : ISceneBuilder
         top.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Plane(200f, 200f, 1, 1f);
-            r.Material = new Material(Color.White, SurfaceTextures.SharedGrass, "preview grass") { TextureScale = new Vector2(25f, 25f), Specular = 0.02f };
+            r.SharedMaterial = new Material(Color.White, SurfaceTextures.SharedGrass, "preview grass") { TextureScale = new Vector2(25f, 25f), Specular = 0.02f };
             r.CastShadows = false;
             r.Static = true;
         });

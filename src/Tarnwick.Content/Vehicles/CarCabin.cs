@@ -33,7 +33,7 @@ public static class CarCabin
         for (int i = 0; i < 5; i++)
         {
             var part = interior.CreateChild(CabinParts[i]);
-            part.AddComponent<MeshRenderer>(r => { r.Mesh = meshes[i]; r.Material = CabinMat.Value; r.CastShadows = false; });
+            part.AddComponent<MeshRenderer>(r => { r.Mesh = meshes[i]; r.SharedMaterial = CabinMat.Value; r.CastShadows = false; });
         }
         var lamp = interior.CreateChild(CabinParts[5]);
         lamp.Transform.LocalPosition = new Vector3(0f, spec.RoofY - 0.12f, (spec.RoofFront + spec.PillarB) * 0.5f);
@@ -67,7 +67,7 @@ public static class CarCabin
             b.AddMesh(Primitives.Box(new Vector3(0.14f, 0.045f, 0.01f)), Matrix4x4.CreateTranslation(-0.005f, 0.125f, face * 0.072f));
         }
         sign.Transform.LocalPosition = new Vector3(0f, y, z);
-        sign.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("learner sign"); r.Material = SignMat.Value; });
+        sign.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("learner sign"); r.SharedMaterial = SignMat.Value; });
         sign.SetActive(false);
     }
 
@@ -101,7 +101,7 @@ public static class CarCabin
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = LampMesh.Value; r.Material = material; r.CastShadows = false; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = LampMesh.Value; r.SharedMaterial = material; r.CastShadows = false; });
     }
 
     private static Mesh[] MakeCabin(CarSpec spec)

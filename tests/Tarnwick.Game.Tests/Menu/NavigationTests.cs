@@ -82,6 +82,33 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_gamepad_works_it_the_same_way_the_d_pad_moves_a_presses_and_b_is_back()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var input = game.Runtime.Input;
+        input.SetGamepadConnected(true);
+        void Pad(GamepadButton b)
+        {
+            input.SetGamepadButton(b, true);
+            game.Frame();
+            input.SetGamepadButton(b, false);
+            game.Frame();
+        }
+        game.Frame();
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("GarageBtn", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused!.Name);
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.A);
+        AssertScreen(game, "modeButtons", 3);
+        Pad(GamepadButton.A);
+        AssertScreen(game, "StarterMode", 9);
+        Pad(GamepadButton.B);
+        AssertScreen(game, "modeButtons", 3);
+        Pad(GamepadButton.B);
+        AssertScreen(game, "MainMenuPanel", 3);
+    }
+
+    [Fact]
     public void Settings_store_volumes_control_type_and_vibration_and_the_keys_move_a_slider()
     {
         using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.SliderValue, 0.5f), (PrefKeys.MusicValue, 0.25f)));

@@ -59,24 +59,26 @@ internal sealed partial class MainMenuLayout
         keys.manager = _m;
     }
 
-    // The menu's stage shows the showroom's parked looks; the garage puts the customisable models in their place.
+    // The stage's models wear each car's shared materials: the garage points its looks at them. From here on
+    // the livery texture carries the colour body's colour, on the stage and on the road alike.
     private void GarageCars()
     {
-        var table = _m.TotalCars[0].Transform.Parent!.SceneObject;
-        foreach (var old in _m.TotalCars) _scene.Runtime.DestroyImmediate(old, true);
-        _m.TotalCars = new SceneObject[CarSpec.CarCount];
-        _m.VehiclePostion = new Transform[CarSpec.CarCount];
-        _m.carsNewMaterials = new Engine.Rendering.Material[CarSpec.CarCount];
-        _m.colorNewMaterials = new Engine.Rendering.Material[CarSpec.CarCount];
-        _m.carsRimsMat = new Engine.Rendering.Material[CarSpec.CarCount];
-        for (int id = 0; id < CarSpec.CarCount; id++)
+        int count = _m.TotalCars.Length;
+        _m.VehiclePostion = new Transform[count];
+        _m.carsNewMaterials = new Engine.Rendering.Material[count];
+        _m.colorNewMaterials = new Engine.Rendering.Material[count];
+        _m.carsRimsMat = new Engine.Rendering.Material[count];
+        for (int id = 0; id < count; id++)
         {
-            _m.TotalCars[id] = GarageModels.Build(table, id);
-            var mark = table.CreateChild("VehiclePostion " + id);
-            mark.Transform.LocalPosition = GarageModels.StandAt;
-            mark.Transform.LocalRotation = _m.TotalCars[id].Transform.LocalRotation;
+            var car = _m.TotalCars[id].Transform;
+            var mark = car.Parent!.SceneObject.CreateChild("VehiclePostion" + id);
+            mark.Transform.LocalPosition = car.LocalPosition;
+            mark.Transform.LocalRotation = car.LocalRotation;
             _m.VehiclePostion[id] = mark.Transform;
             var materials = CarMaterials.For(_scene.Runtime, id);
+            materials.ColourBody.Color = Color.White;
+            materials.ColourBody.Texture ??= CarLookTextures.ForCar(id)[id];
+            materials.Rims.Texture ??= CarLookTextures.RimsTextures[id];
             (_m.carsNewMaterials[id], _m.colorNewMaterials[id], _m.carsRimsMat[id]) = (materials.ColourBody, materials.SkinBody, materials.Rims);
         }
         (_m.car1Texture, _m.car2Texture, _m.car3Texture, _m.car4Texture, _m.car5Texture) =

@@ -20,8 +20,9 @@ internal sealed partial class MainMenuLayout
         var panel = Veil(_canvas, "SettingPanel", 0.45f);
         _m.SettingPanel = panel;
         _panels.Add(panel);
-        var card = CardPanel(panel, "Card", new Vector2(820, 880), "SETTINGS", 60).SceneObject;
-        float y = 120;
+        // the top bar names the screen; the card holds the controls alone
+        var card = CardPanel(panel, "Card", new Vector2(820, 860), "", 70).SceneObject;
+        float y = 50;
         _m.MySlider = SliderRow(card, "MySlider", "Effects", UiIcon.SoundOn, ref y);
         _m.MySlider.OnValueChanged.AddListener(_ => _m.SoundVolme_fun());
         _m.mucicSlider = SliderRow(card, "mucicSlider", "Music", UiIcon.SoundOn, ref y);
@@ -65,12 +66,12 @@ internal sealed partial class MainMenuLayout
         t.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 44));
     }
 
-    // Child 0 is the selection mark, a gold frame round the button.
+    // Child 0 is the selection mark, a green frame round the button (the keyboard focus is gold).
     private SceneObject ControlRow(SceneObject card, string name, string buttonName, string label, UiIcon icon, int value, ref float y)
     {
         var row = UiKit.Rect(card, name);
         row.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 84));
-        var mark = UiKit.Image(row, "Selected", UiArt.Frame(50, 6), UiKit.Gold, ImageType.Sliced);
+        var mark = UiKit.Image(row, "Selected", UiArt.Frame(50, 8), UiKit.Go, ImageType.Sliced);
         mark.RectTransform.Stretch(-10, -10, -10, -10);
         mark.RaycastTarget = false;
         mark.SceneObject.SetActive(false);
@@ -115,12 +116,13 @@ internal sealed partial class MainMenuLayout
             "Tarnwick keeps your progress, coins and settings on this computer only. It notes a few moments of play in a local file to help us improve the game, and sends nothing anywhere. The adverts are the game's own cards.",
             34, UiKit.Ink, TextAnchor.UpperLeft);
         text.RectTransform.Stretch(70, 140, 70, 170);
-        var policy = UiKit.Button(card, "PrivacyPolicy", "READ THE POLICY", UiKit.Muted);
-        policy.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(420, 100));
-        policy.OnClick.AddOperation(_m, nameof(MenuManger.Link_fun), MenuSettings.PrivacyUrl);
+        // accept first: the keyboard's focus starts on it
         var accept = UiKit.Button(card, "AcceptButton", "ACCEPT", UiKit.Go, UiIcon.Check);
         accept.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(420, 100));
         accept.OnClick.AddOperation(_m, nameof(MenuManger.Accept_fun));
+        var policy = UiKit.Button(card, "PrivacyPolicy", "READ THE POLICY", UiKit.Muted);
+        policy.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(420, 100));
+        policy.OnClick.AddOperation(_m, nameof(MenuManger.Link_fun), MenuSettings.PrivacyUrl);
         panel.SetActive(false);
         _m.PrivacyPanel = panel;
         _panels.Add(panel);
@@ -138,18 +140,18 @@ internal sealed partial class MainMenuLayout
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
         fill.RectTransform.Stretch();
+        // from the left, clockwise: the 0 mark is at nine o'clock and 240 at four
+        fill.FillOrigin = 3;
         for (int i = 0; i <= 6; i++)
         {
-            float a = (210f - i * 40f) * MathF.PI / 180f;
+            float a = (180f - i * 40f) * MathF.PI / 180f;
             var n = UiKit.Label(gauge, "Mark " + i, (i * 40).ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Color.White.WithAlpha(0.75f), TextAnchor.MiddleCenter, true);
             n.RectTransform.Center(new Vector2(90, 50), new Vector2(MathF.Cos(a) * 200, -MathF.Sin(a) * 200));
         }
-        var needle = UiKit.Rect(gauge, "Needle");
-        var nr = needle.GetComponent<RectTransform>()!;
-        nr.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(14, 230));
-        var stick = UiKit.Image(needle, "Face", UiArt.Panel(7), UiKit.Stop, ImageType.Sliced);
-        stick.RectTransform.Stretch();
-        needle.Transform.LocalEulerAngles = new Vector3(0, 0, 120);
+        // a plain image turning about its foot at the hub (only plain images are drawn turned)
+        var needle = UiKit.Image(gauge, "Needle", null, UiKit.Stop);
+        needle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(12, 230));
+        needle.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var hub = UiKit.Image(gauge, "Hub", UiArt.Circle(), Color.White);
         hub.RectTransform.Center(new Vector2(50, 50));
         var unit = UiKit.Label(gauge, "Unit", "km/h", 34, Color.White.WithAlpha(0.7f));
@@ -170,8 +172,8 @@ internal sealed partial class MainMenuLayout
         _m.engineButtonSprite = UiArt.GradientPanel(64, Color.FromHex("#5FD98A"), Color.FromHex("#1E9A4B"));
 
         var sweep = new AnimationClip("speedometer sweep");
-        sweep.Add(CurveTarget.LocalEuler, "Gauge/Needle", new Keyframe(0f, new Vector3(0, 0, 120)), new Keyframe(1.3f, new Vector3(0, 0, -120)), new Keyframe(SweepSeconds, new Vector3(0, 0, 30)));
-        sweep.AddMember("Gauge/Fill", "Image.FillAmount", new Keyframe(0f, 0f), new Keyframe(1.3f, 0.67f), new Keyframe(SweepSeconds, 0.25f));
+        sweep.Add(CurveTarget.LocalEuler, "Gauge/Needle", new Keyframe(0f, new Vector3(0, 0, 90)), new Keyframe(1.3f, new Vector3(0, 0, -150)), new Keyframe(SweepSeconds, new Vector3(0, 0, -30)));
+        sweep.AddMember("Gauge/Fill", "Image.FillAmount", new Keyframe(0f, 0f), new Keyframe(1.3f, 240f / 360f), new Keyframe(SweepSeconds, 120f / 360f));
         sweep.AddEvent(SweepSeconds, nameof(AnimatorHandler.SpeedMeter_fun));
         intro.AddComponent<Animator>(a => { a.Controller = AnimatorController.Single(sweep); a.Enabled = false; });
         intro.AddComponent<AnimatorHandler>();

@@ -147,8 +147,8 @@ internal sealed partial class MainMenuLayout(Scene scene)
         exit.OnClick.AddOperation(exit.SceneObject.AddComponent<MenuExit>(), nameof(MenuExit.Quit));
 
         LinkStrip(main);
-        var hint = UiKit.Label(main, "DragHint", "Drag to turn the car", 30, Color.White.WithAlpha(0.6f));
-        hint.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(180, -250), new Vector2(600, 50));
+        var hint = UiKit.Label(main, "DragHint", "Drag the showroom floor to turn the car", 30, Color.White.WithAlpha(0.65f), TextAnchor.MiddleLeft);
+        hint.RectTransform.Anchor(new Vector2(0, 1), new Vector2(70, -60), new Vector2(700, 50));
         hint.RaycastTarget = false;
     }
 
@@ -197,6 +197,7 @@ internal sealed partial class MainMenuLayout(Scene scene)
     {
         var card = UiKit.Panel(parent, name, Card, 36);
         card.Center(size, new Vector2(0, offsetY));
+        if (title.Length == 0) return card;
         var t = UiKit.Label(card.SceneObject, "Title", title, 58, UiKit.Ink, TextAnchor.MiddleCenter, true);
         t.RectTransform.StretchHorizontally(0, 110, 20, 40, 40);
         return card;

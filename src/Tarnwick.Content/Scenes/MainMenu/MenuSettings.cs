@@ -29,7 +29,7 @@ public static class MenuSettings
     public static readonly int[] CarUnlockLevels = [5, 10, 20, 30, 45, 60, 80, 100, 130];
 
     /// <summary>Degrees of turntable spin per pixel dragged, and the spin lost per second of coasting.</summary>
-    public const float StageRotationSpeed = 0.25f, StageRotationDamping = 1.2f;
+    public const float StageRotationSpeed = 0.25f, StageRotationDamping = 4f;
 
     /// <summary>Coins that buy car ids 1 to 9: car2UnlockPrice … car10UnlockPrice.</summary>
     /// <remarks>

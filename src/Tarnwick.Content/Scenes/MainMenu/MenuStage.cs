@@ -5,6 +5,7 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Menu;
+using Tarnwick.Vehicle;
 
 namespace Tarnwick.Content.Scenes.MainMenu;
 
@@ -13,13 +14,6 @@ public static class MenuStage
 {
     /// <summary>Where the turntable stands; the camera looks at the car from the front corner.</summary>
     public static readonly Vector3 TurntableAt = new(0f, 0f, 0f);
-
-    /// <summary>Each car's second look, shown when the skin body is chosen.</summary>
-    private static readonly Color[] SkinTints =
-    [
-        Color.FromHex("#2C2F36"), Color.FromHex("#7A1E2C"), Color.FromHex("#1E4E7A"), Color.FromHex("#3D5A2A"), Color.FromHex("#6B4E2E"),
-        Color.FromHex("#4A2C6B"), Color.FromHex("#B8860B"), Color.FromHex("#20262E"), Color.FromHex("#8C8C8C"), Color.FromHex("#0F5C5C"),
-    ];
 
     /// <summary>Builds the stage; returns the turntable and the cars, index = car id, all hidden.</summary>
     public static (RotateStage Turntable, SceneObject[] Cars) Build(Scene scene)
@@ -60,17 +54,11 @@ public static class MenuStage
         stage.rotationSpeed = MenuSettings.StageRotationSpeed;
         stage.rotationDamping = MenuSettings.StageRotationDamping;
 
-        var carMaterial = new Material(Color.White, null, "stage car") { Specular = 0.7f };
         var cars = new SceneObject[CarSpec.CarCount];
         for (int id = 0; id < cars.Length; id++)
         {
-            var spec = CarSpec.ForCar(id);
-            var car = table.CreateChild("Car " + id);
-            car.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
-            Body(car, "SkinBody", spec, SkinTints[id], carMaterial).SetActive(false);
-            Body(car, "ColorBody", spec, spec.Paint, carMaterial);
-            car.SetActive(false);
-            cars[id] = car;
+            cars[id] = GarageModel(table, id);
+            cars[id].SetActive(false);
         }
 
         var cam = scene.CreateObject("Main Camera");
@@ -81,15 +69,26 @@ public static class MenuStage
         return (stage, cars);
     }
 
-    // A parked car's one-mesh look, made to turn with the table: no collider, not static.
-    private static SceneObject Body(SceneObject car, string name, CarSpec spec, Color paint, Material material)
+    /// <summary>Garage car <paramref name="id"/> as the showroom shows it: child 0 its skin body (hidden), child 1 its colour body, wearing the car's
+    /// shared garage materials, so what the garage paints is what the driving scenes' copy wears. It only turns with the table: no body, no controller.</summary>
+    public static SceneObject GarageModel(SceneObject table, int id)
     {
-        var body = car.CreateChild(name);
-        var look = CarLooks.Parked(body, "Look", Vector3.Zero, 180f, spec, paint, material);
-        look.Tag = "Untagged";
-        if (look.Transform.Find("Body") is { } collider) car.Runtime.Destroy(collider.SceneObject);
-        foreach (var r in look.GetComponentsInChildren<MeshRenderer>()) r.Static = false;
-        return body;
+        var spec = CarSpec.ForCar(id);
+        var car = table.CreateChild("Car " + id);
+        car.Transform.LocalPosition = new Vector3(0f, 0.08f + CarBuilder.RideHeight + spec.WheelRadius - CarSpec.Hatchback.WheelRadius, 0f);
+        car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        foreach (var part in new[] { "Skin", "Paint", "Body", "BrakeLights" }) car.CreateChild(part);
+        car.Transform.Find("Body")!.LocalPosition = new Vector3(0f, spec.BodyCentreY, 0f);
+        var wheels = new VehicleWheel[4];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var mount = new Vector3(i % 2 == 0 ? -spec.HalfTrack : spec.HalfTrack, 0f, i < 2 ? -spec.FrontAxle : spec.RearAxle);
+            var visual = car.CreateChild("Wheel " + i);
+            visual.Transform.LocalPosition = mount - Vector3.UnitY * (spec.SuspensionLength * 0.6f);
+            wheels[i] = new VehicleWheel { mountPoint = mount, radius = spec.WheelRadius, visual = visual.Transform };
+        }
+        CarLooks.Dress(car, spec, wheels, CarMaterials.For(car.Runtime, id));
+        return car;
     }
 
     private static void Block(SceneObject parent, string name, Vector3 at, Vector3 size, Material material)
@@ -108,7 +107,9 @@ public static class MenuStage
         settings.FogColor = Color.FromHex("#232A38");
         settings.FogStart = 18f;
         settings.FogEnd = 60f;
-        settings.HemisphereSky = new Color(0.5f, 0.55f, 0.65f);
+        // Soft fill from the sky term rather than point lamps: every lamp costs each pixel on the software renderer.
+        settings.HemisphereSky = new Color(0.55f, 0.6f, 0.72f);
+        settings.HemisphereGround = new Color(0.3f, 0.28f, 0.26f);
         settings.ShadowDistance = 25f;
         scene.Runtime.Rendering.Settings = settings;
         var key = scene.CreateObject("KeyLight");
@@ -119,11 +120,5 @@ public static class MenuStage
             l.Color = new Color(1f, 0.96f, 0.9f);
             l.Intensity = 1.1f;
         });
-        foreach (var (name, at, colour) in new[] { ("FillLeft", new Vector3(-5f, 3.5f, 3f), Color.FromHex("#8FC7FF")), ("FillRight", new Vector3(5f, 3f, -2f), Color.FromHex("#FFD6A0")) })
-        {
-            var o = scene.CreateObject(name);
-            o.Transform.Position = at;
-            o.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Intensity = 1.2f; l.Range = 14f; });
-        }
     }
 }
