@@ -157,4 +157,40 @@ public sealed class GarageCarTests
         Assert.False(game.IsShown("grageSelectionItems"));
         Assert.True(game.IsShown("PlayButton"));
     }
+
+    [Fact]
+    public void A_gamepad_browses_with_the_bumpers_opens_a_tab_with_X_buys_with_A_and_closes_the_calendar_with_B()
+    {
+        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0]));
+        var m = game.Find<MenuManger>();
+        var input = game.Runtime.Input;
+        input.SetGamepadConnected(true);
+        game.Frame();
+        void Pad(GamepadButton b)
+        {
+            input.SetGamepadButton(b, true);
+            game.Frame();
+            input.SetGamepadButton(b, false);
+            game.Frame();
+        }
+        Pad(GamepadButton.RightBumper);
+        Assert.Equal(1, m.currentCarID);
+        // the focus ring goes to the unlock button with the d-pad, and A buys the car
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        for (int i = 0; i < 8 && focus.Focused?.SceneObject.Name != "CarButtonUnlock"; i++) Pad(GamepadButton.DPadDown);
+        Assert.Equal("CarButtonUnlock", focus.Focused?.SceneObject.Name);
+        Pad(GamepadButton.A);
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 1));
+        Pad(GamepadButton.LeftBumper);
+        Assert.Equal(0, m.currentCarID);
+        Pad(GamepadButton.X);
+        Assert.True(game.IsShown("ColorVehicles"));
+        Pad(GamepadButton.B);
+        Pad(GamepadButton.B);
+        Assert.True(game.IsShown("PlayButton"));
+        game.Click("DailyRewardBtn");
+        Pad(GamepadButton.B);
+        Assert.False(game.IsShown("RewardPanel"));
+        Assert.True(game.IsShown("topTitle"));
+    }
 }

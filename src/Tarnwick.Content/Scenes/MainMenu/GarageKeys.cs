@@ -28,7 +28,7 @@ public sealed class GarageKeys : Behaviour
             else m.backReward_fun();
             return;
         }
-        if (!Shown(m.grageSelectionItems) || Shown(m.lockCarPanel) || Shown(m.UnloclkDialogBox) || PopUpOpen(m)) return;
+        if (!Shown(m.grageSelectionItems) || Shown(m.lockCarPanel) || PopUpOpen(m)) return;
 
         bool onStage = m.CountBack == 4;
         if (input.WasPressed(Key.Q) || (pad && input.WasPressed(GamepadButton.LeftBumper)) || (onStage && input.WasPressed(Key.Left))) m.Pre_fun();

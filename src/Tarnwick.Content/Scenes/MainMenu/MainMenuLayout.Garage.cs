@@ -363,9 +363,10 @@ internal sealed partial class MainMenuLayout
         star.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(110, 110));
         var t = UiKit.Label(card.SceneObject, "Title", "NEW CAR UNLOCKED!", 56, UiKit.Ink, TextAnchor.MiddleCenter, true);
         t.RectTransform.StretchHorizontally(1, 100, -40);
+        // an announcement only: taps and keys go on to the garage while it shows
+        foreach (var image in panel.GetComponentsInChildren<Image>(true)) image.RaycastTarget = false;
         panel.SetActive(false);
         _m.UnloclkDialogBox = panel;
-        _panels.Add(panel);
     }
 
     private void RewardPanel()
