@@ -18,6 +18,8 @@ public sealed class RewardCalendarPopup : Behaviour
 
     public bool initialized;
 
+    private long _shownSecond = -1;
+
     /// <summary>Gives every day's button its day; days beyond the buttons are left out.</summary>
     public void Initialize(IReadOnlyList<RewardDay> days, int currentDay, bool waitingTimeExpired)
     {
@@ -46,6 +48,10 @@ public sealed class RewardCalendarPopup : Behaviour
         if (timerText == null) return;
         var calendar = RewardCalendar.For(Runtime);
         var left = calendar.TimeUntilNextClaim;
+        // the count changes once a second; the text is only rewritten then
+        long second = (long)Math.Ceiling(left.TotalSeconds);
+        if (second == _shownSecond) return;
+        _shownSecond = second;
         timerText.Value = left <= TimeSpan.Zero
             ? "Your reward is ready: tap today's gift!"
             : "Next reward in " + ((int)left.TotalHours).ToString("00", CultureInfo.InvariantCulture) + left.ToString(@"\:mm\:ss", CultureInfo.InvariantCulture);
