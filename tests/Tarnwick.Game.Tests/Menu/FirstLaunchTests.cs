@@ -21,6 +21,10 @@ public sealed class FirstLaunchTests
         Assert.Equal(1f, game.Get<Slider>("MySlider").Value);
         Assert.Equal(1f, game.Runtime.Audio.ListenerVolume);
         Assert.False(game.Store.HasKey(PrefKeys.PRIVACY));
+        Assert.True(game.Runtime.Platform.KeepScreenOn);
+        var analytics = Tarnwick.Services.AnalyticsService.For(game.Runtime);
+        analytics.Flush();
+        Assert.Single(analytics.MemoryLines, l => l.Contains("\"event\":\"MainMenu\""));
         // "SpeedMeter" is missing, so the music starts at once
         Assert.Equal(SoundManager.Instance!.MainMenuMusic, SoundManager.Instance.BgAudioSource!.Clip);
         Assert.True(SoundManager.Instance.BgAudioSource.IsPlaying);

@@ -3,6 +3,7 @@ using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Menu;
+using Tarnwick.Testing;
 
 namespace Tarnwick.Game.Tests.Menu;
 
@@ -99,7 +100,8 @@ public sealed class HandOverTests
     [Fact]
     public void A_scene_not_in_this_build_is_not_loaded_the_panel_says_so_and_gives_the_menu_back()
     {
-        using var game = MenuGame.Start(MenuGame.Returning());
+        using var game = new TestGame(new TestGameOptions { Scenes = MenuGame.AllScenesBut(GameScenes.GamePlay), Keys = MenuGame.Returning() });
+        game.StartScene(GameScenes.MainMenu);
         game.Click("PlayButton");
         game.Click("StarterButton");
         game.Click("Starter 1");

@@ -23,6 +23,14 @@ internal static class MenuGame
         return game;
     }
 
+    /// <summary>Every scene of the game except one, for a build that does not have it yet.</summary>
+    public static Action<Engine.Runtime> AllScenesBut(string left)
+        => runtime =>
+        {
+            foreach (var s in SceneCatalog.Scenes)
+                if (s.Name != left) runtime.Scenes.Register(s.Name, s.BuildIndex, s.Build);
+        };
+
     /// <summary>A stand-in parking scene at build index 2 that reports its load in four steps.</summary>
     public static void AddGamePlay(TestGame game)
         => game.Runtime.Scenes.Register(GameScenes.GamePlay, GameScenes.GamePlayIndex, StepwiseBuild);

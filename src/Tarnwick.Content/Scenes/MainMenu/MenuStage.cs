@@ -87,7 +87,9 @@ public static class MenuStage
             visual.Transform.LocalPosition = mount - Vector3.UnitY * (spec.SuspensionLength * 0.6f);
             wheels[i] = new VehicleWheel { mountPoint = mount, radius = spec.WheelRadius, visual = visual.Transform };
         }
-        CarLooks.Dress(car, spec, wheels, CarMaterials.For(car.Runtime, id));
+        // The turning car redraws its shadow every frame: the bodies and tyres cast it, the small parts need not.
+        foreach (var part in CarLooks.Dress(car, spec, wheels, CarMaterials.For(car.Runtime, id)))
+            part.CastShadows = part.SceneObject.Name is "Skin" or "Paint" or "Tyre";
         return car;
     }
 
