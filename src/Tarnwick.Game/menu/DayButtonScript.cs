@@ -78,6 +78,7 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
         if (dayBg.GetComponent<Animator>() is { } pulse) pulse.Enabled = false;
         dayBg.Transform.LocalScale = Vector3.One;
         claimedMark?.SetActive(true);
+        if (dayText != null) dayText.Value = "CLAIMED";
         if (ParticlesConfetti != null)
         {
             ParticlesConfetti.SetActive(true);

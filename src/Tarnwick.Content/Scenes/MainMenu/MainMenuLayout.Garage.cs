@@ -473,7 +473,7 @@ internal sealed partial class MainMenuLayout
         count.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(-130, 250), new Vector2(160, 120));
         _m.SpecialTxt = count;
         var of = UiKit.Label(card, "Of", "/ " + MenuManger.SpecialOfferVideos.ToString(CultureInfo.InvariantCulture) + " videos", 44, UiKit.Muted, TextAnchor.MiddleLeft, true);
-        of.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(100, 250), new Vector2(300, 120));
+        of.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(130, 250), new Vector2(300, 120));
         var watch = UiKit.Button(card, "SpecialVideoButton", "WATCH VIDEO", UiKit.Go, UiIcon.Play);
         watch.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(480, 110));
         watch.OnClick.AddOperation(_m, nameof(MenuManger.ShowRewarded), SpecialOfferReward);
