@@ -45,6 +45,7 @@ internal sealed partial class MainMenuLayout(Scene scene)
         ModeScreen();
         SettingsScreen();
         TopBar();
+        GarageScreens();
         Notices();
         PrivacyScreen();
         IntroScreens();

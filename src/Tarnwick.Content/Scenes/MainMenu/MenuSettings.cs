@@ -30,4 +30,15 @@ public static class MenuSettings
 
     /// <summary>Degrees of turntable spin per pixel dragged, and the spin lost per second of coasting.</summary>
     public const float StageRotationSpeed = 0.25f, StageRotationDamping = 4f;
+
+    /// <summary>Coins that buy car ids 1 to 9: car2UnlockPrice … car10UnlockPrice.</summary>
+    /// <remarks>
+    /// A level pays 100 coins, so each price is a little less than the levels up to the car's threshold pay:
+    /// a player who saves can buy a car a few levels before passing it, one who paints and fits rims waits
+    /// for it, and every car still comes free with the levels.
+    /// </remarks>
+    public static readonly int[] CarUnlockPrices = [400, 900, 1800, 2800, 4000, 5500, 7500, 9500, 12500];
+
+    /// <summary>The daily-reward calendar: one entry a day, the coins that day pays; day 2 also brings a car.</summary>
+    public static readonly int[] CalendarCoins = [100, 150, 200, 300, 400, 500, 1000];
 }
