@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tarnwick.Content;
-using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Town;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Xunit.Abstractions;

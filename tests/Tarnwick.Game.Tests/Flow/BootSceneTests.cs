@@ -1,5 +1,5 @@
 using Tarnwick.Content;
-using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Game.Core;
 using Tarnwick.Testing;
 

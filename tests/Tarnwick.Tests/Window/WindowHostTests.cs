@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tarnwick.Content;
-using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Canvas = Tarnwick.Engine.UI.Canvas;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
+using Tarnwick.Content.Scenes.Startup;
+using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;

@@ -1,3 +1,4 @@
+using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 

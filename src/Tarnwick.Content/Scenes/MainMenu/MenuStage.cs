@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Meshes;
 using Tarnwick.Content.Art.Textures;
+using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;

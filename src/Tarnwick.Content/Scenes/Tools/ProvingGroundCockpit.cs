@@ -3,7 +3,7 @@ using Tarnwick.Engine.Input;
 using Tarnwick.Engine.UI;
 using Tarnwick.Vehicle;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>The proving ground's small cockpit: forward / reverse and a speed readout.</summary>
 /// <remarks>Gears flip like the game's cockpit does: forward at 25 km/h, reverse at 10 km/h.</remarks>

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
+using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Flow;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>"Start": the developers' start screen, one button a tool scene (<c>--scene Start</c>); the tool scenes' home leads back here.</summary>
 public sealed class StartScreen : ISceneBuilder
 {
-    public const string SceneName = "Start";
+    public const string SceneName = HomeLink.StartScene;
 
     public string Name => SceneName;
     public int BuildIndex => -1;

@@ -6,7 +6,7 @@ using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Traffic;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>The town with its traffic and no lesson: a free camera starting over the longest queue at a light, the player's car standing in the car park for the traffic to know.</summary>
 /// <remarks>Keys: arrows / WASD move the camera, Q and E turn it, R and F raise and lower it, Shift hurries.</remarks>

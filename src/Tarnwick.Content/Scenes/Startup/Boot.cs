@@ -4,7 +4,7 @@ using Tarnwick.Content.Scenes.MainMenu;
 using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Startup;
 
 /// <summary>The boot scene, build index 0: where every windowed run starts.</summary>
 /// <remarks>It creates the managers that live for the whole run (sound, adverts, reminders), shows the loading screen and moves on to the main menu.</remarks>

@@ -4,10 +4,11 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Flow;
 using Tarnwick.Vehicle;
 using Tarnwick.Vehicle.Controls;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>A test track for the car: flat asphalt, a 10 % ramp, cones and walls, one car, the chase camera and the on-screen controls.</summary>
 /// <remarks>

@@ -4,9 +4,10 @@ using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
+using Tarnwick.Game.Flow;
 using Tarnwick.Services;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>A check scene for the house cards: the ads manager, the drawn cards, two buttons that ask for them and what they granted.</summary>
 /// <remarks>

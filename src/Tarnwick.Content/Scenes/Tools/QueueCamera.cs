@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Traffic;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>Starts the camera over the longest queue at a red light in town, looking along it to the junction, so the first picture shows the traffic at work.</summary>
 public sealed class QueueCamera : Behaviour

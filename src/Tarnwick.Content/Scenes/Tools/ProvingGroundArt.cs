@@ -5,7 +5,7 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>The proving ground's looks: asphalt with lane lines, a concrete ramp and walls, orange cones, the camera and a warm sun.</summary>
 internal static class ProvingGroundArt

@@ -1,14 +1,17 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Game.Flow;
 
 /// <summary>Back to the developers' start screen from a tool scene: its home button, or Escape.</summary>
 public sealed class HomeLink : Behaviour
 {
+    /// <summary>The developers' start screen's scene name.</summary>
+    public const string StartScene = "Start";
+
     public void GoHome()
     {
-        if (Scenes.Exists(StartScreen.SceneName)) Scenes.LoadScene(StartScreen.SceneName);
+        if (Scenes.Exists(StartScene)) Scenes.LoadScene(StartScene);
         else if (Scenes.Exists(0)) Scenes.LoadScene(0);
     }
 

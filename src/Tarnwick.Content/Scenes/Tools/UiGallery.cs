@@ -2,8 +2,9 @@ using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Flow;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>Every widget and icon of the UI on rounded panels, for screenshots and for trying the controls.</summary>
 public sealed class UiGallery : ISceneBuilder

@@ -4,8 +4,9 @@ using Tarnwick.Content.Audio;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Flow;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>Every sound of the game on one screen: it plays them all in turn, and each button plays one.</summary>
 public sealed class SoundCheck : ISceneBuilder

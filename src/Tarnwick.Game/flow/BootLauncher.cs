@@ -1,6 +1,6 @@
 using Tarnwick.Engine;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Game.Flow;
 
 /// <summary>The developers' start screen's buttons: each loads the scene it names.</summary>
 public sealed class BootLauncher : Behaviour

@@ -4,8 +4,9 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Flow;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>The ten garage cars in two rows of painted bays under the sun, seen from the front corner: a look at every shape.</summary>
 /// <remarks>Car <c>i</c> is named "Car i" and has the shape <see cref="CarSpec.ForCar"/>(i) in its showroom colour.</remarks>

@@ -5,9 +5,10 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>A tool scene for level makers: the stored level ("ModeID", "levelID") on a grass field with the stored car on its start, seen from high over the lot's corner.</summary>
 /// <remarks>A level that does not exist shows the empty field. With "PreviewInterior" = 1 the view is the driver's seat instead. Escape goes back to the start screen.</remarks>

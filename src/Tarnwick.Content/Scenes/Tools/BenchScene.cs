@@ -5,7 +5,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>The drawing benchmark: 300 lit, shadow-casting boxes on a shadowed ground, one camera over them, and a driving HUD of 40 widgets on top.</summary>
 public sealed class BenchScene : ISceneBuilder

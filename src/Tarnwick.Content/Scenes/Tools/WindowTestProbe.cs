@@ -1,6 +1,6 @@
 using Tarnwick.Engine;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>Counts the presses of the WindowTest scene's button, so a check can tell a real click reached the game.</summary>
 public sealed class WindowTestProbe : Behaviour

@@ -5,7 +5,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>A check of the window: a lit box casting a shadow on the ground, seen by one camera under a warm sun, and a button that counts its clicks.</summary>
 public sealed class WindowTestScene : ISceneBuilder

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>A camera to look round a tool scene with: arrows or WASD move it over the ground, Q and E turn it, R and F raise and lower it, Shift hurries.</summary>
 public sealed class FreeCamera : Behaviour

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Flow;
 
-namespace Tarnwick.Content.Scenes;
+namespace Tarnwick.Content.Art.Ui;
 
 /// <summary>The look of the game's loading screens: a deep blue backdrop, the title, a filling bar with a little car riding along it, and a tip.</summary>
 public static class LoadingArt
