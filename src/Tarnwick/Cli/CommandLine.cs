@@ -7,6 +7,8 @@ using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
 using Tarnwick.Host;
+using Tarnwick.Host.Benchmarks;
+using Tarnwick.Host.Platform;
 
 namespace Tarnwick.Cli;
 

@@ -4,6 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
 using Tarnwick.Engine.Scripting;
 using Tarnwick.Host;
+using Tarnwick.Host.Platform;
 using Tarnwick.Services;
 
 namespace Tarnwick.Cli;

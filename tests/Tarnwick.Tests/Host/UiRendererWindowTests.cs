@@ -1,5 +1,6 @@
 using Tarnwick.Host;
 
+using Tarnwick.Host.Benchmarks;
 using Tarnwick.Tests.Window;
 
 namespace Tarnwick.Tests.Host;

@@ -3,6 +3,7 @@ using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Host;
+using Tarnwick.Host.Platform;
 using Xunit.Abstractions;
 
 namespace Tarnwick.Tests.Window;

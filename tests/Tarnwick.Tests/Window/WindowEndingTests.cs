@@ -4,6 +4,7 @@ using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Scripting;
 using Tarnwick.Host;
+using Tarnwick.Host.Platform;
 using Tarnwick.Tests.Cli;
 
 namespace Tarnwick.Tests.Window;

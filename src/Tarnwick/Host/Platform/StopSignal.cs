@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Ctrl+C or a polite kill (SIGINT, SIGTERM) ends the loop between frames, so that the save store is written on the way out.</summary>
 public sealed class StopSignal : IDisposable

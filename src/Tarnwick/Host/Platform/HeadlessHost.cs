@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Scripting;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Runs the game without a window or audio device: fixed 1/60 s frames, as fast as they go.</summary>
 public static class HeadlessHost

@@ -7,7 +7,7 @@ using Color = Tarnwick.Engine.Color;
 using EngineTexture = Tarnwick.Engine.Rendering.Texture;
 using Material = Tarnwick.Engine.Rendering.Material;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>Draws a runtime's render world: sun shadow map, lit and unlit surfaces, sky, transparency, particles.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>Pages of one big bilinear texture each that the UI's sprites and glyphs are packed into, so the UI draws in a few batches.</summary>
 /// <remarks>Space is handed out on shelves (rows of similar height) and never given back: the UI's pictures are made once.</remarks>

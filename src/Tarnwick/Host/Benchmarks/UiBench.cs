@@ -3,8 +3,9 @@ using Raylib_cs;
 using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Host.Rendering;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>Times the drawing of a scene's UI in a real window against an empty frame, at a given window size, vsync off.</summary>
 /// <remarks>

@@ -5,7 +5,7 @@ using Raylib_cs;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>
 /// The bench's fair baseline: the meshes of a running scene, lit and shadowed the plain raylib way — one

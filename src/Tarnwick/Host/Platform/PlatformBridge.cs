@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Platform;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>What the window does for the game's phone features: a vibration rumbles the gamepad, "keep the screen on" holds off the screensaver.</summary>
 /// <remarks>

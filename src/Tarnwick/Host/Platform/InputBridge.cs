@@ -6,7 +6,7 @@ using GamepadButton = Tarnwick.Engine.Input.GamepadButton;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Copies the window's keyboard, mouse and first gamepad into the runtime's input state each frame.</summary>
 /// <remarks>Only changes are written, so a script that holds a key or moves the pointer is not overruled by idle devices.</remarks>

@@ -3,7 +3,7 @@ using Tarnwick.Engine.Rendering;
 using EngineTexture = Tarnwick.Engine.Rendering.Texture;
 using Mesh = Tarnwick.Engine.Rendering.Mesh;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>Uploaded meshes and textures, keyed by the model objects and re-uploaded when their version changes.</summary>
 /// <remarks>Entries unused for a while are freed, so scene changes do not pile up video memory.</remarks>

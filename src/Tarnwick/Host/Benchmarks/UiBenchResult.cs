@@ -1,4 +1,4 @@
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>What <see cref="UiBench.Run"/> measured, in milliseconds of wall time per frame (medians over rounds).</summary>
 /// <param name="EmptyMsPerFrame">A frame that only clears the window and presents it.</param>

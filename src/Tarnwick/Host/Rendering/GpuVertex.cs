@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>The interleaved vertex the renderer uploads: position, normal, UV, RGBA8 colour (36 bytes).</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>Writes what is on the window's back buffer to a PNG file.</summary>
 internal static class Screenshot

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Keeps the sound library's own complaints about a missing card off the terminal.</summary>
 /// <remarks>

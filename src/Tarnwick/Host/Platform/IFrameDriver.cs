@@ -1,6 +1,6 @@
 using Tarnwick.Engine;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Drives a run from outside the game: a script, a check, a benchmark.</summary>
 public interface IFrameDriver

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
+using Tarnwick.Host.Rendering;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Runs one window frame of a runtime: input, the game's step, audio, the 3D scene, the UI, the overlay.</summary>
 internal sealed class FrameRunner : IDisposable

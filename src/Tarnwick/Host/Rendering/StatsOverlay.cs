@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Tarnwick.Host.Platform;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>The F3 overlay: frames a second, game work against drawing, draw calls, bytes allocated a frame.</summary>
 /// <remarks>Averages over a quarter second and rebuilds its text only then, so showing it costs next to nothing.</remarks>

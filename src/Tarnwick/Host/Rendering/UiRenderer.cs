@@ -8,7 +8,7 @@ using ETexture = Tarnwick.Engine.Rendering.Texture;
 using RColor = Raylib_cs.Color;
 using UiImage = Tarnwick.Engine.UI.Image;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>Draws the runtime's UI canvas over the 3D frame.</summary>
 /// <remarks>

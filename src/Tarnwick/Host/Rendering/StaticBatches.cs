@@ -4,7 +4,7 @@ using Tarnwick.Engine.Rendering;
 using EngineTexture = Tarnwick.Engine.Rendering.Texture;
 using Material = Tarnwick.Engine.Rendering.Material;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>Static renderers merged into one vertex buffer per material, shadow flags and ground cell.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Opens and closes the one raylib window of the process.</summary>
 internal static class GameWindow

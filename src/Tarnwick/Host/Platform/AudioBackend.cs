@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tarnwick.Engine;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Plays the runtime's audio sources through the audio device; silent when there is none.</summary>
 /// <remarks>

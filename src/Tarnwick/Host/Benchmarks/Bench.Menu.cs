@@ -6,8 +6,9 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Menu;
+using Tarnwick.Host.Platform;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>The menu's rows of the bench: boot to the menu's first frame, then the main screen with the car turning and an open level grid.</summary>
 public static partial class Bench

@@ -1,4 +1,4 @@
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>The GLSL 330 programs of the 3D renderer.</summary>
 internal static class ShaderSources

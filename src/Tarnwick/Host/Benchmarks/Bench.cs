@@ -11,8 +11,10 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Host.Platform;
+using Tarnwick.Host.Rendering;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>`tarnwick bench`: the Bench scene (boxes and HUD) in a real window against a bare raylib loop drawing the same boxes, then the physics.</summary>
 public static partial class Bench

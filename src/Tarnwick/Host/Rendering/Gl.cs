@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Rendering;
 
 /// <summary>The few OpenGL 1.x calls raylib's rlgl layer does not expose (depth-only clears, draw buffers, depth function, framebuffer blits).</summary>
 internal static partial class Gl

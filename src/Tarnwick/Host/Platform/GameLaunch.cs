@@ -1,4 +1,4 @@
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Everything the command line decides about a run of the game.</summary>
 public sealed record GameLaunch

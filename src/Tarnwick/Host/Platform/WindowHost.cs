@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
+using Tarnwick.Host.Rendering;
 
-namespace Tarnwick.Host;
+namespace Tarnwick.Host.Platform;
 
 /// <summary>Plays a runtime in a window in real time until the window closes, the game quits, or the launch's frame or time limit.</summary>
 /// <remarks>The window also answers the game's phone features (gamepad rumble, screensaver), see <see cref="PlatformBridge"/>.</remarks>
