@@ -15,9 +15,8 @@ public class CarShapeTests
         {
             var spec = CarSpec.ForCar(id);
             var car = CarBuilder.Build(rt, "Car " + id, new Vector3(id * 5f, 1f, 0f), 0f, spec).SceneObject;
-            var body = car.Transform.Find("Body")!;
-            var skin = body.GetChild(0).SceneObject;
-            var paint = body.GetChild(1).SceneObject;
+            var skin = car.Transform.GetChild(0).SceneObject;
+            var paint = car.Transform.GetChild(1).SceneObject;
             Assert.Equal(("Skin", false), (skin.Name, skin.ActiveSelf));
             Assert.Equal(("Paint", true), (paint.Name, paint.ActiveSelf));
             var hull = paint.GetComponent<MeshRenderer>()!;

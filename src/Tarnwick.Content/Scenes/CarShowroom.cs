@@ -42,7 +42,8 @@ public sealed class CarShowroom : ISceneBuilder
                 ProvingGroundArt.Paint(ground, at + new Vector3(side * Spacing * 0.5f, 0f, 0f), new Vector2(0.12f, 5.2f));
             ProvingGroundArt.Paint(ground, at + new Vector3(0f, 0f, -2.6f), new Vector2(Spacing, 0.12f));
             float lift = CarBuilder.RideHeight + spec.WheelRadius - CarSpec.Hatchback.WheelRadius + 0.03f;
-            var car = CarBuilder.Build(rt, "Car " + id, at + Vector3.UnitY * lift, 180f, spec);
+            // the garage's own materials: what the garage paints shows here too
+            var car = CarBuilder.Assemble(rt, "Car " + id, at + Vector3.UnitY * lift, 180f, spec, CarMaterials.For(rt, id)).Controller;
             car.maxSpeed = 0f;
         }
 

@@ -120,10 +120,11 @@ public sealed class UiGallery : ISceneBuilder
         strip.GetComponent<RectTransform>()!.StretchHorizontally(1, 300, -30, 40, 40);
         UiKit.Panel(strip, "Panel", UiKit.Ink, 32).Stretch();
         var icons = Enum.GetValues<UiIcon>();
-        float step = (1840f - 60f) / 11f;
+        int perRow = (icons.Length + 1) / 2;
+        float step = (1840f - 60f) / perRow;
         for (int i = 0; i < icons.Length; i++)
         {
-            int row = i / 11, col = i % 11;
+            int row = i / perRow, col = i % perRow;
             var cell = UiKit.Rect(strip, icons[i].ToString());
             cell.GetComponent<RectTransform>()!.Anchor(Vector2.Zero, new Vector2(30 + col * step + (row == 1 ? step / 2 : 0), 16 + row * 140), new Vector2(step, 130));
             var img = UiKit.Image(cell, "Icon", UiArt.Icon(icons[i]), Color.White);

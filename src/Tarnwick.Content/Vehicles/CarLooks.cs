@@ -7,11 +7,11 @@ namespace Tarnwick.Content.Vehicles;
 
 /// <summary>The car's low-poly looks: a shaped hull in two bodies (skin and paint), trim, tinted glass, lamps, tyres with spoked rims.</summary>
 /// <remarks>
-/// Under "Body": child 0 "Skin" (the skin body, hidden at first), child 1 "Paint" (the painted body, shown),
-/// then "Trim", "Glass" and "Head Lamps". Both bodies wear the same hull mesh; each has its own material,
-/// shared by every part of that body, so a garage recolours or re-textures a body through one material.
+/// The car's child 0 "Skin" (the skin body, hidden at first) and child 1 "Paint" (the colour body, shown)
+/// wear the same hull mesh, each with its garage material; "Body" holds "Trim", "Glass" and "Head Lamps".
 /// Each wheel object holds a "Tyre" and a "Rim" (the rim material is shared by the four wheels).
-/// "BrakeLights" holds "BrakeLight L" and "BrakeLight R", sharing one lamp material whose emission lights them.
+/// "BrakeLights" holds "BrakeLight L" and "BrakeLight R", sharing one lamp material of this car alone,
+/// whose emission lights them.
 /// </remarks>
 public static class CarLooks
 {
@@ -20,46 +20,46 @@ public static class CarLooks
 
     public static readonly Color BrakeGlow = new(1f, 0.12f, 0.08f);
 
-    /// <summary>Adds the visible parts under the car's objects. The painted body's material is returned so garages can recolour it.</summary>
-    public static Material Dress(SceneObject car, CarSpec spec, VehicleWheel[] wheels, Color paint)
+    /// <summary>Adds the visible parts under the car's objects and returns every exterior renderer.</summary>
+    public static List<MeshRenderer> Dress(SceneObject car, CarSpec spec, VehicleWheel[] wheels, CarMaterials materials)
     {
         var meshes = CarMeshes.For(spec);
-        var body = car.Transform.Find("Body")!.SceneObject;
+        var t = car.Transform;
+        var body = t.Find("Body")!.SceneObject;
         var toCarFrame = new Vector3(0f, -spec.BodyCentreY, 0f);
+        var exterior = new List<MeshRenderer>();
 
-        var paintMat = new Material(paint) { Name = "car paint", Specular = 0.6f };
-        var skinMat = new Material(Color.White) { Name = "car skin", Specular = 0.5f };
-        var skin = Part(body, "Skin", meshes.Hull, skinMat, toCarFrame);
+        var skin = t.Find("Skin")!.SceneObject;
+        exterior.Add(Look(skin, meshes.Hull, materials.SkinBody));
         skin.SetActive(false);
-        Part(body, "Paint", meshes.Hull, paintMat, toCarFrame);
-        Part(body, "Trim", meshes.Trim, new Material(Color.White) { Name = "car trim", Specular = 0.2f }, toCarFrame);
-        Part(body, "Glass", meshes.Glass, new Material(new Color(0.1f, 0.14f, 0.2f)) { Name = "car glass", Specular = 0.95f }, toCarFrame);
+        exterior.Add(Look(t.Find("Paint")!.SceneObject, meshes.Hull, materials.ColourBody));
+        exterior.Add(Part(body, "Trim", meshes.Trim, new Material(Color.White) { Name = "car trim", Specular = 0.2f }, toCarFrame));
+        exterior.Add(Part(body, "Glass", meshes.Glass, new Material(new Color(0.1f, 0.14f, 0.2f)) { Name = "car glass", Specular = 0.95f }, toCarFrame));
         var head = new Material(new Color(1f, 0.97f, 0.84f)) { Name = "head lamp", Emission = new Color(0.95f, 0.9f, 0.62f), Specular = 0.8f };
-        Part(body, "Head Lamps", meshes.HeadLamps, head, toCarFrame);
+        exterior.Add(Part(body, "Head Lamps", meshes.HeadLamps, head, toCarFrame));
 
-        var lights = car.CreateChild("BrakeLights");
+        var lights = t.Find("BrakeLights")!.SceneObject;
         var brakeMat = new Material(BrakeRed) { Name = "brake lamp", Specular = 0.7f };
         var lampAt = CarMeshes.TailLampPosition(spec);
         for (int s = 0; s < 2; s++)
         {
             var lamp = lights.CreateChild(s == 0 ? "BrakeLight L" : "BrakeLight R");
             lamp.Transform.LocalPosition = new Vector3((s == 0 ? -1f : 1f) * lampAt.X, lampAt.Y, lampAt.Z);
-            lamp.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.TailLamp; r.SharedMaterial = brakeMat; });
+            exterior.Add(Look(lamp, meshes.TailLamp, brakeMat));
         }
 
         // wheels: the controller moves the "Wheel ..." objects; tyre and rim sit one level down
         var tyreMat = new Material(new Color(0.14f, 0.14f, 0.15f)) { Name = "tyre", Specular = 0.05f };
-        var rimMat = new Material(Color.White) { Name = "car rims", Specular = 0.6f };
         float offset = CarMeshes.TyreOffset(spec);
         foreach (var w in wheels)
         {
             if (w.visual == null) continue;
             bool left = w.mountPoint.X < 0f;
             var at = new Vector3(left ? -offset : offset, 0f, 0f);
-            Part(w.visual.SceneObject, "Tyre", left ? meshes.TyreLeft : meshes.TyreRight, tyreMat, at);
-            Part(w.visual.SceneObject, "Rim", left ? meshes.RimLeft : meshes.RimRight, rimMat, at);
+            exterior.Add(Part(w.visual.SceneObject, "Tyre", left ? meshes.TyreLeft : meshes.TyreRight, tyreMat, at));
+            exterior.Add(Part(w.visual.SceneObject, "Rim", left ? meshes.RimLeft : meshes.RimRight, materials.Rims, at));
         }
-        return paintMat;
+        return exterior;
     }
 
     /// <summary>A parked car that never moves: its whole look baked into one static mesh in vertex colours, drawn with <paramref name="material"/> (a white one), with a box collider; it stands on flat ground at y = 0 in the parent's frame.</summary>
@@ -101,11 +101,13 @@ public static class CarLooks
         return car;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
+    private static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
-        return o;
+        return Look(o, mesh, material);
     }
+
+    private static MeshRenderer Look(SceneObject o, Mesh mesh, Material material)
+        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
 }

@@ -13,4 +13,11 @@ public sealed class LightHandler : Behaviour
 
     /// <summary>The car model's lamps, registered when it starts.</summary>
     public static LightHandler? Instance;
+
+    protected override void Start() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 }

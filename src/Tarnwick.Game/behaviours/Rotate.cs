@@ -8,4 +8,6 @@ public class Rotate : Behaviour
 {
     /// <summary>Degrees per second about the object's own x, y and z axes.</summary>
     public Vector3 speed;
+
+    protected override void Update() => Transform.Rotate(speed * Time.UnscaledDeltaTime);
 }

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
 
 namespace Tarnwick.Game.Behaviours;
 
@@ -7,4 +8,10 @@ public sealed class animSpeed : Behaviour
 {
     /// <summary>Playback speed.</summary>
     public float speed;
+
+    protected override void Start()
+    {
+        var animator = GetComponent<Animator>();
+        if (animator != null) animator.Speed = speed;
+    }
 }

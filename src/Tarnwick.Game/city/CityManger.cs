@@ -94,7 +94,18 @@ public sealed class CityManger : LevelManager
         if (Instance == this) Instance = null;
     }
 
-    public override void Complete_fun() { }
+    /// <summary>Coins a completed lesson pays.</summary>
+    private const int LevelReward = 100;
+
+    /// <summary>How long a lesson dialog stays up, in game seconds.</summary>
+    private const float DialogSeconds = 2f;
+
+    public override void Complete_fun()
+    {
+        // A completed lesson moves the city progress on but does not count as a passed level.
+        if (ModeID == GameModes.City) LevelID = SavedProgress.Advance(Prefs, GameModes.Get(GameModes.City), LevelID, skipped: false);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + LevelReward);
+    }
 
     public override void CloseBtn_fun() { }
 
@@ -108,11 +119,20 @@ public sealed class CityManger : LevelManager
     /// <summary>Sequence: hides the lesson, traffic and hit dialogs 2 s later.</summary>
     public IEnumerator Dialog_fun()
     {
-        yield break;
+        yield return Wait.Seconds(DialogSeconds);
+        dialogImg?.SetActive(false);
+        trafficlights?.SetActive(false);
+        stopsign?.SetActive(false);
+        vehicleHit?.SetActive(false);
+        shapPanel?.SetActive(false);
     }
 
     /// <summary>Shows the driving controls with the car held still; the city start calls it after 0.1 s.</summary>
-    public void Control_fun() { }
+    public void Control_fun()
+    {
+        ControlPanel?.SetActive(true);
+        SetCarFrozen(true);
+    }
 
     /// <summary>Skips the level for a watched video.</summary>
     public void SkipLevel_fun() { }

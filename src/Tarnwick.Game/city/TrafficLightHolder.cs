@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
 
 namespace Tarnwick.Game.City;
 
@@ -12,11 +13,24 @@ public sealed class TrafficLightHolder : Behaviour
     /// <summary>Objects whose box colliders are switched.</summary>
     public SceneObject[] signals = [];
 
-    public void SignalsOFF_fun() { }
+    /// <summary>How long the signals stay off after the car has left, in game seconds.</summary>
+    private const float SignalsBackAfter = 10f;
+
+    public void SignalsOFF_fun() => SetSignals(false);
 
     /// <summary>Sequence: 10 s later switches the signal colliders back on.</summary>
     public IEnumerator SignalsON_fun()
     {
-        yield break;
+        yield return Wait.Seconds(SignalsBackAfter);
+        SetSignals(true);
+    }
+
+    private void SetSignals(bool on)
+    {
+        foreach (var signal in signals)
+        {
+            var box = signal?.GetComponent<BoxCollider>();
+            if (box != null) box.Enabled = on;
+        }
     }
 }

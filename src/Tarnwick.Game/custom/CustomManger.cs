@@ -2,6 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Custom;
 
@@ -95,12 +96,26 @@ public sealed class CustomManger : LevelManager
     }
 
     /// <summary>Switches the car controller's can-control setting on.</summary>
-    public void EnableControl() { }
+    public void EnableControl()
+    {
+        var car = playerCarController ?? VehicleController.ActivePlayerOf(Runtime);
+        if (car != null) car.canControl = true;
+    }
 
     /// <summary>Shows the driving controls canvas and gives the player the car 2 s later.</summary>
-    public void ControlON_fun() { }
+    public void ControlON_fun()
+    {
+        kartCanves?.SetActive(true);
+        Invoke(nameof(EnableControl), 2f);
+    }
 
-    public override void Complete_fun() { }
+    // The end-of-run and pause panels share one record of what is on screen.
+    protected override void OnPaused() => activePanel = PausePanel;
+
+    /// <summary>Coins a completed course pays.</summary>
+    private const int CourseReward = 100;
+
+    public override void Complete_fun() => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
 
     public override void CloseBtn_fun() { }
 

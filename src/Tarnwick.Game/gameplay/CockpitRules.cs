@@ -20,8 +20,7 @@ public sealed record CockpitRules(
     bool GearUsesActivePlayer,
     bool HasTopCamera,
     bool HasSoundToggle,
-    bool HasRateUs,
-    bool PauseRecordsActivePanel)
+    bool HasRateUs)
 {
     /// <summary>The four parking modes' scene.</summary>
     public static CockpitRules Parking { get; } = new(
@@ -30,7 +29,7 @@ public sealed record CockpitRules(
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.5f,
         PlaysClickSounds: true, BackSettingUnfreezesCar: true, GearUsesActivePlayer: false,
-        HasTopCamera: true, HasSoundToggle: true, HasRateUs: true, PauseRecordsActivePanel: false);
+        HasTopCamera: true, HasSoundToggle: true, HasRateUs: true);
 
     /// <summary>The city driving lessons' scene: a lower far view, faster gears, no effects of its own.</summary>
     public static CockpitRules City { get; } = new(
@@ -39,14 +38,14 @@ public sealed record CockpitRules(
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.3f,
         PlaysClickSounds: false, BackSettingUnfreezesCar: false, GearUsesActivePlayer: false,
-        HasTopCamera: false, HasSoundToggle: false, HasRateUs: true, PauseRecordsActivePanel: false);
+        HasTopCamera: false, HasSoundToggle: false, HasRateUs: true);
 
-    /// <summary>The custom-course scene: the car is the vehicle package's active player, and pause is remembered as the panel on screen.</summary>
+    /// <summary>The custom-course scene: the gear acts on the vehicle package's active player car.</summary>
     public static CockpitRules Custom { get; } = new(
         ForwardMaxSpeed: 20f, ReverseMaxSpeed: 10f,
         FarDistance: 9f, FarHeight: 5f, FarPitch: 24f,
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.7f,
         PlaysClickSounds: false, BackSettingUnfreezesCar: true, GearUsesActivePlayer: true,
-        HasTopCamera: false, HasSoundToggle: false, HasRateUs: false, PauseRecordsActivePanel: true);
+        HasTopCamera: false, HasSoundToggle: false, HasRateUs: false);
 }

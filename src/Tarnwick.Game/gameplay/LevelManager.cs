@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.Core;
@@ -149,53 +151,325 @@ public abstract class LevelManager : Behaviour
         }
     }
 
-    public void playSound(SoundType type) { }
+    /// <summary>Plays an effect through the sound manager; the city and course scenes play no effects of their own.</summary>
+    public void playSound(SoundType type)
+    {
+        if (!Rules.PlaysClickSounds) return;
+        Sounds?.PlaySingleSFX(type);
+    }
 
     /// <summary>Sets the steering control type (0 arrows, 1 wheel, 2 tilt) and stores it.</summary>
-    public void Control_fun(int value) { }
+    /// <remarks>Any other number is stored as it is and changes neither the steering nor the marks, so a
+    /// value this game never writes does no harm and the next choice replaces it.</remarks>
+    public void Control_fun(int value)
+    {
+        playSound(SoundType.NextClick);
+        SceneObject? mark = value switch { 0 => Arrowbtn, 1 => Steeringbtn, 2 => Tiltbtn, _ => null };
+        if (value is >= 0 and <= 2)
+        {
+            // the cockpit numbers its choices arrows, wheel, tilt; the package numbers them buttons, tilt, wheel
+            VehicleSettings.Of(Runtime).ControlType = value switch { 0 => ControlType.TouchScreen, 1 => ControlType.SteeringWheel, _ => ControlType.Tilt };
+            foreach (var button in new[] { Arrowbtn, Steeringbtn, Tiltbtn })
+                if (button != null) SceneParts.SetChild(button, 0, button == mark);
+        }
+        Prefs.SetInt(PrefKeys.ControlType, value);
+    }
 
-    public void SoundVolme_fun() { }
+    /// <summary>Applies the stored effects volume; a missing key is silent, a value past the slider's ends is taken at the nearer end.</summary>
+    public void SoundVolme_fun() => Sounds?.ChangeSfxVolume(SavedProgress.Volume(Prefs, PrefKeys.SliderValue));
 
-    public void MusicVolume_fun() { }
+    /// <summary>Applies the stored music volume, read as <see cref="SoundVolme_fun"/> reads the effects volume.</summary>
+    public void MusicVolume_fun() => Sounds?.ChangeBgVolume(SavedProgress.Volume(Prefs, PrefKeys.MusicValue));
 
-    public void Delay_Vibrate() { }
+    /// <summary>Shows the stored vibration setting on its toggle: 0 the on face, 1 the off face, anything else neither changed.</summary>
+    public void Delay_Vibrate()
+    {
+        VibrateCount = Prefs.GetInt(PrefKeys.Vibrate);
+        if (VibrateCount is not (0 or 1)) return;
+        SceneParts.Show(VibratebtnON, VibrateCount == 0);
+        SceneParts.Show(VibratebtnOFF, VibrateCount == 1);
+    }
 
-    public void Vibrate_fun() { }
+    /// <summary>Flips the vibration setting, buzzes once to show what vibration feels like, and shows the new face.</summary>
+    public void Vibrate_fun()
+    {
+        playSound(SoundType.ButtonPressed);
+        if (!Flip(ref VibrateCount, PrefKeys.Vibrate)) return;
+        Platform.Vibrate();
+        Delay_Vibrate();
+    }
 
-    public void Delay_Sound() { }
+    /// <summary>Applies the stored sound setting to the whole game: 0 heard, 1 muted, anything else unchanged.</summary>
+    public void Delay_Sound()
+    {
+        if (!Rules.HasSoundToggle) return;
+        soundCount = Prefs.GetInt(PrefKeys.Sound);
+        if (soundCount == 0) Runtime.Audio.ListenerVolume = 1f;
+        else if (soundCount == 1) Runtime.Audio.ListenerVolume = 0f;
+    }
 
-    public void Sound_fun() { }
+    /// <summary>Flips the sound setting; the click is heard before the game goes quiet.</summary>
+    public void Sound_fun()
+    {
+        if (!Rules.HasSoundToggle) return;
+        playSound(SoundType.ButtonPressed);
+        if (!Flip(ref soundCount, PrefKeys.Sound)) return;
+        Delay_Sound();
+    }
 
-    public void GearUpDown_fun() { }
+    // A toggle acts only for a button the player has just pressed (the selected object, still on screen):
+    // a call from anywhere else leaves the setting as it is. An unknown stored value flips to 0.
+    private bool Flip(ref int setting, string key)
+    {
+        var pressed = Runtime.EventSystem.SelectedObject;
+        if (pressed == null || !pressed.ActiveInHierarchy) return false;
+        setting = setting == 0 ? 1 : 0;
+        Prefs.SetInt(key, setting);
+        return true;
+    }
 
-    public void RightInd_fun() { }
+    /// <summary>Switches between forward and reverse, with the gear's top speed, its look and the reverse beeper.</summary>
+    public void GearUpDown_fun()
+    {
+        playSound(SoundType.ButtonPressed);
+        var car = Rules.GearUsesActivePlayer ? VehicleController.ActivePlayerOf(Runtime) : playerCarController;
+        var beeper = ReverseCar_sound?.GetComponent<AudioSource>();
+        if (isGear)
+        {
+            car?.ShiftUp();
+            playSound(SoundType.GearShift_Sound);
+            beeper?.Stop();
+            if (car != null) car.maxSpeed = Rules.ForwardMaxSpeed;
+            ShowGear(reverse: false);
+            isGear = false;
+        }
+        else
+        {
+            car?.ShiftDown();
+            playSound(SoundType.GearShift_Sound);
+            beeper?.Play();
+            if (car != null) car.maxSpeed = Rules.ReverseMaxSpeed;
+            ShowGear(reverse: true);
+            if (raceTweak != null) raceTweak.oneTime = false;
+            isGear = true;
+        }
+    }
 
-    public void LeftInd_fun() { }
+    // Children 1 and 4 of the up indicator and child 3 of the down one light up for forward; the reverse look is the opposite.
+    private void ShowGear(bool reverse)
+    {
+        SceneParts.SetChild(GearUPBtn, 1, !reverse);
+        SceneParts.SetChild(GearUPBtn, 4, !reverse);
+        SceneParts.SetChild(GearUPBtn, 3, reverse);
+        SceneParts.SetChild(GearDownBtn, 3, !reverse);
+        SceneParts.SetChild(GearDownBtn, 1, reverse);
+        SceneParts.SetChild(GearDownBtn, 4, reverse);
+    }
 
-    public void ParkingModeLight_fun() { }
+    public void RightInd_fun() => Indicator(right: true);
 
-    public void CamereaChange_fun() { }
+    public void LeftInd_fun() => Indicator(right: false);
 
-    public void InteriorCamOn() { }
+    // One indicator on switches the other one and the hazard light off; a second press switches it off.
+    private void Indicator(bool right)
+    {
+        var lamps = CarLamps;
+        var lamp = right ? lamps?.RightIndecator : lamps?.leftIndecator;
+        var otherLamp = right ? lamps?.leftIndecator : lamps?.RightIndecator;
+        var button = right ? rightBtn : leftBtn;
+        var otherButton = right ? leftBtn : rightBtn;
+        bool on = right ? isIndecatorRight : isIndecatorLeft;
+        var ticking = indecatorSound?.GetComponent<AudioSource>();
+        if (!on)
+        {
+            SceneParts.Blink(lamp);
+            SceneParts.StopBlink(otherLamp);
+            SceneParts.Blink(button);
+            SceneParts.StopBlink(otherButton);
+            isIndecatorLeft = !right;
+            isIndecatorRight = right;
+            isparkingMode = false;
+            SceneParts.StopBlink(indiBtn);
+            SetHazardLook(false);
+            ticking?.Play();
+        }
+        else
+        {
+            SceneParts.StopBlink(lamp);
+            SceneParts.StopBlink(button);
+            ticking?.Pause();
+            if (right) isIndecatorRight = false;
+            else isIndecatorLeft = false;
+        }
+    }
 
-    public void InteriorCamOff() { }
+    /// <summary>Switches the hazard light: both lamps and all three light buttons blink together; the indicator flags stay as they are.</summary>
+    public void ParkingModeLight_fun()
+    {
+        var lamps = CarLamps;
+        var ticking = indecatorSound?.GetComponent<AudioSource>();
+        SceneParts.Rebind(lamps?.leftIndecator);
+        SceneParts.Rebind(lamps?.RightIndecator);
+        if (isparkingMode)
+        {
+            isparkingMode = false;
+            SetHazardLook(false);
+            SceneParts.StopBlink(indiBtn);
+            SceneParts.StopBlink(lamps?.leftIndecator);
+            SceneParts.StopBlink(lamps?.RightIndecator);
+            SceneParts.StopBlink(rightBtn);
+            SceneParts.StopBlink(leftBtn);
+            ticking?.Pause();
+        }
+        else
+        {
+            isparkingMode = true;
+            SetHazardLook(true);
+            SceneParts.Blink(indiBtn);
+            SceneParts.Blink(lamps?.leftIndecator);
+            SceneParts.Blink(lamps?.RightIndecator);
+            SceneParts.Blink(leftBtn);
+            SceneParts.Blink(rightBtn);
+            ticking?.Play();
+        }
+    }
 
-    public void TopCamera() { }
+    private void SetHazardLook(bool on)
+    {
+        var image = lightModebtn?.GetComponent<Image>();
+        if (image != null) image.Sprite = on ? parkingLightDown : parkingLightUp;
+    }
 
-    public void Pause_fun() { }
+    /// <summary>The lamps of the car being driven: the car model's own lamp holder.</summary>
+    protected LightHandler? CarLamps => Player?.GetComponentInChildren<LightHandler>(includeInactive: true);
 
-    public void Resume_fun() { }
+    /// <summary>Steps to the next view: far, near, interior, then far again.</summary>
+    /// <remarks>The run starts with the follow camera as the scene set it; the first press gives the near view.</remarks>
+    public void CamereaChange_fun()
+    {
+        camCount = camCount + 1 >= 4 ? 1 : camCount + 1;
+        switch (camCount)
+        {
+            case 1:
+                InteriorCamOff();
+                SetFollowView(Rules.FarDistance, Rules.FarHeight, Rules.FarPitch);
+                break;
+            case 2:
+                InteriorCamOff();
+                SetFollowView(Rules.NearDistance, Rules.NearHeight, Rules.NearPitch);
+                break;
+            default:
+                InteriorCamOn();
+                break;
+        }
+    }
 
-    public void Setting_fun() { }
+    private void SetFollowView(float distance, float height, float pitch)
+    {
+        var follow = kartCam ??= CockpitCamera?.GetComponent<ChaseCamera>();
+        if (follow == null) return;
+        follow.distance = distance;
+        follow.height = height;
+        follow.pitch = pitch;
+    }
 
-    public void BackSetting_fun() { }
+    /// <summary>The view from the driver's seat: the interior shows, the body and the follow camera go.</summary>
+    public void InteriorCamOn()
+    {
+        InteriorView.Inside(CarRules, CockpitCamera, Rules.InteriorLightIntensity);
+        isCamera = true;
+    }
+
+    /// <summary>Back to the follow camera's view of the whole car.</summary>
+    public void InteriorCamOff()
+    {
+        InteriorView.Outside(CarRules, CockpitCamera);
+        isCamera = false;
+    }
+
+    /// <summary>Switches the rear camera off (the parking scene's top-camera button).</summary>
+    public void TopCamera()
+    {
+        if (Rules.HasTopCamera) BackCamera?.SetActive(false);
+    }
+
+    /// <summary>Stops the run: an advert, the pause panel, the car held and the game's time stopped.</summary>
+    public void Pause_fun()
+    {
+        playSound(SoundType.NextClick);
+        ShowAD();
+        SceneParts.Show(ControlPanel, false);
+        SceneParts.Show(PausePanel, true);
+        SetCarFrozen(true);
+        Time.TimeScale = 0f;
+        OnPaused();
+    }
+
+    /// <summary>What a scene does besides when the run is paused.</summary>
+    protected virtual void OnPaused() { }
+
+    public void Resume_fun()
+    {
+        playSound(SoundType.NextClick);
+        SetCarFrozen(false);
+        Time.TimeScale = 1f;
+        SceneParts.Show(ControlPanel, true);
+        SceneParts.Show(PausePanel, false);
+    }
+
+    /// <summary>Opens the settings panel; the game's time stands still while it is open, the car is not touched.</summary>
+    public void Setting_fun()
+    {
+        playSound(SoundType.SettingClick);
+        SceneParts.Show(ControlPanel, false);
+        SceneParts.Show(SettingPanel, true);
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Closes the settings panel and lets the game run on (the city keeps its car held).</summary>
+    public void BackSetting_fun()
+    {
+        playSound(SoundType.ButtonPressed);
+        if (Rules.BackSettingUnfreezesCar) SetCarFrozen(false);
+        Time.TimeScale = 1f;
+        SceneParts.Show(ControlPanel, true);
+        SceneParts.Show(SettingPanel, false);
+    }
+
+    /// <summary>Holds the car still (a kinematic body) or lets it move again.</summary>
+    protected void SetCarFrozen(bool frozen)
+    {
+        var body = Player?.GetComponent<Rigidbody>() ?? playerCarController?.Body;
+        if (body != null) body.IsKinematic = frozen;
+    }
 
     /// <summary>Whether the device can reach the network.</summary>
     public bool CheckInternet() => Platform.IsInternetReachable;
 
     public void HideInternetDialog() => InternetDialog?.SetActive(false);
 
-    public void Link_fun(string url) { }
+    /// <summary>Opens the button's page; only http and https links are opened.</summary>
+    public void Link_fun(string url) => Platform.OpenUrl(url);
 
-    public void RateusFun() { }
+    /// <summary>Opens the game's store page; the rate prompts stop from now on.</summary>
+    public void RateusFun()
+    {
+        if (!Rules.HasRateUs) return;
+        Platform.OpenUrl(storeUrl);
+        Prefs.SetInt(PrefKeys.rated, 1);
+    }
+
+    /// <summary>The sound manager, taken again whenever the reference is gone.</summary>
+    protected SoundManager? Sounds
+    {
+        get
+        {
+            if (!ManagerLookup.IsLive(soundManagerIns, Runtime))
+                soundManagerIns = ManagerLookup.IsLive(SoundManager.Instance, Runtime) ? SoundManager.Instance : null;
+            return soundManagerIns;
+        }
+    }
+
+    // The car's rules hold the interior parts; taken from the car when the run start has not taken them yet.
+    private PlayerController? CarRules => playercontrollerscript ??= Player?.GetComponent<PlayerController>();
 }

@@ -1,16 +1,42 @@
+using System.Collections;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 using Tarnwick.Game.City;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
+using Tarnwick.Game.Flow;
+using Tarnwick.Game.Menu;
 using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Gameplay;
 
 /// <summary>The referee on every car: counts hits, pays and takes city coins, moves checkpoints on, and ends the run by completion or failure.</summary>
+/// <remarks>
+/// One behaviour serves all three driving scenes; each rule talks to the one manager whose scene
+/// it belongs to, and a level only carries the tags of its own scene. A completion or a failure
+/// clears <see cref="isCheck"/>, so a run ends once however many contacts follow.
+/// </remarks>
 public sealed class PlayerController : Behaviour
 {
+    /// <summary>How long a failed run waits before its fail panel comes up, in game seconds.</summary>
+    private const float FailPanelDelay = 2f;
+
+    /// <summary>What a lesson point pays and a speeding sign or a red light costs.</summary>
+    private const int LessonCoins = 35;
+
+    /// <summary>Health a traffic collision takes from the city car.</summary>
+    private const float TrafficDamage = 0.1f;
+
+    /// <summary>A speed sign only punishes above this speed, whatever the sign says.</summary>
+    private const float SpeedSignLimit = 30f;
+
+    /// <summary>A hit shakes the camera this far, for this long.</summary>
+    private const float HitShake = 0.2f;
+
     /// <summary>The car's interior model; its child 5 holds the interior light.</summary>
     public SceneObject? CarInterior;
 
@@ -43,6 +69,456 @@ public sealed class PlayerController : Behaviour
     /// <summary>The car's rules, set when the car starts.</summary>
     public static PlayerController? Instance;
 
+    protected override void Start()
+    {
+        if (ManagerLookup.IsLive(AdsManager.Instance, Runtime)) AdsManager.Instance!.LoadInterstitialAd();
+        Instance = this;
+        gameManagerIns = Live(GameManger.Instance);
+        _customMangerIns = Live(CustomManger.Instance);
+        cityMangerIns = Live(CityManger.Instance);
+        soundManagerIns = Live(SoundManager.Instance);
+        myRigidBody = GetComponent<Rigidbody>();
+        Controller = GetComponent<VehicleController>();
+        if (Controller != null) Controller.semiAutomaticGear = true;
+        // The city car waits for its engine to be started before any rule counts.
+        isCheck = Scenes.ActiveScene.Name != GameScenes.CityMode;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!Break || Controller == null || myRigidBody == null) return;
+        // Pushes against the nose whatever the car weighs, so every car stops alike.
+        if (Controller.Speed > 1f && Controller.CurrentGear != 0)
+            myRigidBody.AddForce(-Transform.Forward * breakPower, ForceMode.Acceleration);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => EnterVolume(other.SceneObject);
+
+    protected override void OnTriggerStay(Collider other) => StayInVolume(other.SceneObject);
+
+    protected override void OnTriggerExit(Collider other) => LeaveVolume(other.SceneObject);
+
+    protected override void OnCollisionEnter(Collision collision) => HitObject(collision.Transform);
+
     /// <summary>At a parking finish: hides the level's finish marker and its arrow.</summary>
-    public void LevelOn_fun() { }
+    public void LevelOn_fun()
+    {
+        var gm = gameManagerIns;
+        if (gm == null || gm.lvl == null || gm.ModeID < 0 || gm.ModeID > 3) return;
+        var level = gm.lvl.Transform;
+        if (level.ChildCount > 0 && level.GetChild(0).ChildCount > 1) level.GetChild(0).GetChild(1).SceneObject.SetActive(false);
+        level.Find("Arrow")?.SceneObject.SetActive(false);
+    }
+
+    // ------------------------------------------------------------ trigger volumes
+
+    /// <summary>The car drove into a trigger volume.</summary>
+    internal void EnterVolume(SceneObject volume)
+    {
+        if (volume.Name == "E2") Freeze();
+        if (volume.Tag == "light") volume.GetComponent<TrafficLightHolder>()?.SignalsOFF_fun();
+        var parent = volume.Transform.Parent;
+        switch (volume.Tag)
+        {
+            case "Reset":
+                var car = VehicleController.ActivePlayerOf(Runtime);
+                if (gameManagerIns?.ResetPostion != null && car != null)
+                    gameManagerIns.ResetPostion.SetPositionAndRotation(car.Transform.Position, car.Transform.Rotation);
+                return;
+            case "SpikeTrigger":
+                EnableAnimator(parent?.Find("Spikes")?.SceneObject);
+                volume.GetComponent<AudioSource>()?.Play();
+                return;
+            case "GateTrigger":
+                EnableAnimator(parent?.Find("Gate")?.SceneObject);
+                return;
+            case "CarTrigger":
+                EnableAnimator(parent?.SceneObject);
+                return;
+            case "boomBarrier":
+                EnableAnimator(parent?.SceneObject);
+                Play(SoundType.BoomBarrierSound);
+                return;
+            case "Jump":
+                Jump(volume);
+                return;
+            case "CheckPoint":
+                Play(SoundType.CheckPointSound);
+                NextCheckPoint();
+                return;
+            case "Point":
+                if (cityMangerIns == null) return;
+                cityMangerIns.shapPanel?.SetActive(true);
+                Play(SoundType.CheckPointSound);
+                ShowLesson(+LessonCoins);
+                return;
+            case "speed50":
+            case "speed30":
+                if (cityMangerIns == null || Controller == null || !(Controller.Speed > SpeedSignLimit)) return;
+                cityMangerIns.shapPanel?.SetActive(true);
+                ShowLesson(-LessonCoins);
+                return;
+        }
+    }
+
+    /// <summary>The car is inside a trigger volume: a traffic light shows which lamp is lit.</summary>
+    internal void StayInVolume(SceneObject volume)
+    {
+        if (volume.Tag != "light") return;
+        var light = volume.GetComponent<TrafficLightHolder>();
+        var panel = cityMangerIns?.trafficPanel;
+        if (light == null || panel == null) return;
+        int lit = Lit(light.red) ? 0 : Lit(light.yellow) ? 1 : Lit(light.green) ? 2 : -1;
+        if (lit < 0) return;
+        for (int i = 0; i < 3; i++) ShowChild(panel, i, i == lit);
+    }
+
+    /// <summary>The car left a trigger volume: crossing a traffic light on red costs coins, on green earns them.</summary>
+    internal void LeaveVolume(SceneObject volume)
+    {
+        if (volume.Tag != "light") return;
+        var light = volume.GetComponent<TrafficLightHolder>();
+        var city = cityMangerIns;
+        if (light == null || city == null) return;
+        var dialog = city.trafficlights;
+        if (Lit(light.red))
+        {
+            dialog?.SetActive(true);
+            AddCoins(-LessonCoins);
+            SetChildren(dialog, true, false, true, false);
+            StartSequence(city.Dialog_fun());
+        }
+        else if (Lit(light.green))
+        {
+            dialog?.SetActive(true);
+            SetChildren(dialog, false, true, false, true);
+            AddCoins(+LessonCoins);
+            StartSequence(city.Dialog_fun());
+        }
+        if (city.trafficPanel != null)
+            for (int i = 2; i >= 0; i--) ShowChild(city.trafficPanel, i, false);
+        light.StartSequence(light.SignalsON_fun());
+    }
+
+    private static bool Lit(SceneObject? lamp) => lamp != null && lamp.ActiveSelf;
+
+    private void NextCheckPoint()
+    {
+        var holder = LevelHolder.Instance;
+        if (holder == null || holder.count < 0 || holder.count >= holder.checkPoint.Length) return;
+        holder.checkPoint[holder.count].SetActive(false);
+        if (holder.count + 1 >= holder.checkPoint.Length) return;
+        holder.count++;
+        var next = holder.checkPoint[holder.count];
+        next.SetActive(true);
+        if (TargetArrow.Instance != null) TargetArrow.Instance.target = next.Transform;
+    }
+
+    /// <summary>Fills the lesson-point panel, books the coin change and has the dialogs hidden again.</summary>
+    private void ShowLesson(int coins)
+    {
+        var city = cityMangerIns!;
+        var panel = city.shapPanel?.Transform;
+        if (panel != null && panel.ChildCount > 1)
+        {
+            var holder = city.lvl?.GetComponent<LevelHolder>() ?? LevelHolder.Instance;
+            var text = panel.GetChild(0).SceneObject.GetComponent<Text>();
+            if (text != null && holder != null) text.Value = holder.lvlTxt;
+            // The first city level has no picture before it: its index would be -1.
+            int picture = city.LevelNumber - 1;
+            var image = panel.GetChild(1).SceneObject.GetComponent<Image>();
+            if (image != null && picture >= 0 && picture < city.shapePng.Length) image.Sprite = city.shapePng[picture];
+        }
+        AddCoins(coins);
+        StartSequence(city.Dialog_fun());
+    }
+
+    // ------------------------------------------------------------ collisions
+
+    /// <summary>The car ran into a solid object; each hit is its own sequence, which may wait and go on later.</summary>
+    internal Sequence HitObject(Transform hit) => StartSequence(Collide(hit, hit.SceneObject.Tag));
+
+    private IEnumerator Collide(Transform hit, string tag)
+    {
+        switch (tag)
+        {
+            case "hitTags" when isCheck && gameManagerIns != null:
+                return ParkingHit(gameManagerIns, hit);
+            case "Obstacle" when isCheck && _customMangerIns != null:
+                return CustomHit(_customMangerIns, hit);
+            case "uperlift":
+                RideLift(hit);
+                break;
+            case "slideAnm":
+                RideSlide(hit);
+                break;
+            case "Finish" when isCheck && gameManagerIns != null:
+                ParkingFinish(gameManagerIns);
+                break;
+            case "Target" when _customMangerIns is { isComplete: true }:
+                CustomFinish(_customMangerIns);
+                break;
+            case "Complete" when isCheck && cityMangerIns != null:
+                CityFinish(cityMangerIns);
+                break;
+            case "Jump":
+                Jump(hit.SceneObject);
+                break;
+            case "Trafic" when isCheck && cityMangerIns != null:
+                return TrafficHit(cityMangerIns);
+        }
+        return Nothing();
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    private IEnumerator ParkingHit(GameManger gm, Transform hit)
+    {
+        Blink(hit, gm.isCamera, gm);
+        gm.RemaingCount = CountHit(gm.countImg, gm.RemaingCount, gm.ReMaingHits);
+        if (gm.RemaingCount != 4) yield break;
+
+        isCheck = false;
+        gm.ShowAD();
+        Play(SoundType.LevelFailed);
+        GameAnalytics.Send(this, AnalyticsEvents.ParkingFailLevel);
+        gm.Fail_fun();
+        gm.ControlPanel?.SetActive(false);
+        ShowTimeOn(gm.Timer_, gm.FailTimer);
+        yield return Wait.Seconds(FailPanelDelay);
+        gm.FailPanel?.SetActive(true);
+        StopAudio(gm.ReverseCar_sound);
+        FailStop();
+    }
+
+    private IEnumerator CustomHit(CustomManger cm, Transform hit)
+    {
+        Blink(hit, cm.isCamera, cm);
+        cm.RemaingCount = CountHit(cm.countImg, cm.RemaingCount, cm.ReMaingHits);
+        // Only a course being driven fails; hits while it is not running still count.
+        if (!cm.isComplete || cm.RemaingCount != 4) yield break;
+
+        isCheck = false;
+        cm.isComplete = false;
+        cm.ShowAD();
+        Play(SoundType.LevelFailed);
+        GameAnalytics.Send(this, AnalyticsEvents.CustomFailLevel);
+        cm.ControlPanel?.SetActive(false);
+        yield return Wait.Seconds(FailPanelDelay);
+        cm.activePanel = cm.FailPanel;
+        cm.FailPanel?.SetActive(true);
+        StopAudio(cm.ReverseCar_sound);
+        ShowTimeOn(cm.timeScript, cm.FailTimer);
+        FailStop();
+    }
+
+    private IEnumerator TrafficHit(CityManger city)
+    {
+        city.remaingCount += -TrafficDamage;
+        var bar = city.healthBar?.GetComponent<Image>();
+        if (bar != null) bar.FillAmount = city.remaingCount;
+        city.vehicleHit?.SetActive(true);
+        Play(SoundType.DeathSound);
+        StartSequence(city.Dialog_fun());
+        if (city.remaingCount > 0f) yield break;
+
+        isCheck = false;
+        city.ShowAD();
+        city.ControlPanel?.SetActive(false);
+        yield return Wait.Seconds(FailPanelDelay);
+        city.FailPanel?.SetActive(true);
+        GameAnalytics.Send(this, AnalyticsEvents.CityFailLevel);
+        StopAudio(city.ReverseCar_sound);
+        ShowTimeOn(city.timeScript, city.FailTimer);
+        FailStop();
+    }
+
+    /// <summary>Makes the hit object blink and, seen from outside, shakes the camera.</summary>
+    private void Blink(Transform hit, bool interiorView, LevelManager manager)
+    {
+        var blink = hit.SceneObject.GetComponent<ColorBlink>();
+        if (blink != null) blink.StartBlinking();
+        else hit.SceneObject.AddComponent<ColorBlink>();
+        if (interiorView) return;
+        var shake = manager.CockpitCamera?.GetComponentInChildren<CameraShake>(includeInactive: true)
+                    ?? Runtime.FindObjectOfType<CameraShake>(includeInactive: true);
+        if (shake == null) return;
+        shake.shakeAmount = HitShake;
+        shake.shakeDuration = HitShake;
+    }
+
+    /// <summary>Hides the next hit marker, counts the hit on the heads-up display and beeps; returns the new count.</summary>
+    private int CountHit(SceneObject[] markers, int count, Text? countText)
+    {
+        // A course hit on after its fourth (while it is not being driven) has no marker left to hide.
+        if (count >= 0 && count < markers.Length) markers[count].SetActive(false);
+        count++;
+        if (countText != null) countText.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Play(SoundType.CountDown);
+        return count;
+    }
+
+    /// <summary>The panel stage of a failure: the car stops and the game stands still behind the fail panel.</summary>
+    private void FailStop()
+    {
+        Freeze();
+        Time.TimeScale = 0f;
+    }
+
+    private void RideLift(Transform lift)
+    {
+        Transform.SetParent(lift, keepWorld: true);
+        Freeze();
+        if (Controller != null) Controller.Enabled = false;
+        Play(SoundType.LeftUpDownSound);
+        StartPlatform(lift);
+    }
+
+    private void RideSlide(Transform slide)
+    {
+        Freeze();
+        Play(SoundType.LeftUpDownSound);
+        if (Controller != null) Controller.Enabled = false;
+        gameManagerIns?.Player?.Transform.SetParent(slide.Parent, keepWorld: true);
+        StartPlatform(slide);
+    }
+
+    /// <summary>The platform's animation carries the car; its end event hands control back.</summary>
+    private static void StartPlatform(Transform platform)
+    {
+        EnableAnimator(platform.Parent?.SceneObject);
+        var collider = platform.SceneObject.GetComponent<Collider>();
+        if (collider != null) collider.IsTrigger = true;
+    }
+
+    private void ParkingFinish(GameManger gm)
+    {
+        Play(SoundType.LevelComplete);
+        LevelOn_fun();
+        isCheck = false;
+        if (gm.isCamera) RestoreExteriorView(gm.PlayerCamera);
+        gm.Complete_fun();
+        GameAnalytics.Send(this, AnalyticsEvents.ParkingLevelComplete);
+        gm.particles_?.GetComponent<ParticleEffect>()?.Play();
+        gm.ControlPanel?.SetActive(false);
+        gm.BeforeCompletePanel?.SetActive(true);
+        StopAndCircle(gm.PlayerCamera);
+    }
+
+    private void CustomFinish(CustomManger cm)
+    {
+        Play(SoundType.LevelComplete);
+        GameAnalytics.Send(this, AnalyticsEvents.CustomLevelComplete);
+        cm.isComplete = false;
+        if (cm.isCamera) RestoreExteriorView(cm.kartCamera);
+        cm.Complete_fun();
+        if (cm.particles != null)
+        {
+            cm.particles.SetActive(true);
+            cm.particles.GetComponent<ParticleEffect>()?.Play();
+        }
+        cm.ControlPanel?.SetActive(false);
+        cm.BeforeCompletePanel?.SetActive(true);
+        StopAndCircle(cm.kartCamera);
+    }
+
+    private void CityFinish(CityManger city)
+    {
+        isCheck = false;
+        city.Complete_fun();
+        city.ControlPanel?.SetActive(false);
+        city.BeforeCompletePanel?.SetActive(true);
+        Freeze();
+        GameAnalytics.Send(this, AnalyticsEvents.CityLevelComplete);
+        if (Controller != null) Controller.Enabled = false;
+        // The city camera keeps following the car: no orbit there.
+        if (city.isCamera) RestoreExteriorView(city.PlayerCamera);
+    }
+
+    /// <summary>The finished car stands still and the follow camera starts circling it.</summary>
+    private void StopAndCircle(SceneObject? followCamera)
+    {
+        Freeze();
+        if (Controller != null) Controller.Enabled = false;
+        if (followCamera == null) return;
+        var chase = followCamera.GetComponent<ChaseCamera>();
+        if (chase != null) chase.Enabled = false;
+        var orbit = followCamera.GetComponent<RotateCamera>();
+        if (orbit != null) orbit.Enabled = true;
+    }
+
+    /// <summary>Shows the car from outside again at a finish; the manager's view state is left as it was, the run being over.</summary>
+    private void RestoreExteriorView(SceneObject? followCamera)
+    {
+        foreach (var body in CarBodyMeshes)
+            if (body != null) body.Enabled = true;
+        var view = followCamera?.Transform is { ChildCount: > 0 } rig && rig.GetChild(0).ChildCount > 0 ? rig.GetChild(0).GetChild(0).SceneObject : null;
+        if (view != null)
+        {
+            var camera = view.GetComponent<Camera>();
+            if (camera != null) camera.Enabled = true;
+            var ears = view.GetComponent<AudioListener>();
+            if (ears != null) ears.Enabled = true;
+        }
+        InteriorCamera?.SetActive(false);
+        CarInterior?.SetActive(false);
+    }
+
+    // ------------------------------------------------------------ small helpers
+
+    private static void Jump(SceneObject ramp)
+    {
+        var animator = ramp.GetComponent<Animator>();
+        if (animator == null) return;
+        animator.Enabled = true;
+        animator.SetTrigger("Down");
+    }
+
+    private static void EnableAnimator(SceneObject? obj)
+    {
+        var animator = obj?.GetComponent<Animator>();
+        if (animator != null) animator.Enabled = true;
+    }
+
+    private void Freeze()
+    {
+        if (myRigidBody != null) myRigidBody.IsKinematic = true;
+    }
+
+    private void Play(SoundType sound)
+    {
+        if (ManagerLookup.IsLive(soundManagerIns, Runtime)) soundManagerIns!.PlaySingleSFX(sound);
+    }
+
+    private void AddCoins(int coins) => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coins);
+
+    /// <summary>From now on the run's clock writes its time onto the fail panel.</summary>
+    private void ShowTimeOn(timerScript? sceneTimer, Text? failTime)
+    {
+        var timer = ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
+        if (timer != null) timer.timeText = failTime;
+    }
+
+    private static void StopAudio(SceneObject? source) => source?.GetComponent<AudioSource>()?.Stop();
+
+    private static void ShowChild(SceneObject parent, int index, bool shown)
+    {
+        if (index < parent.Transform.ChildCount) parent.Transform.GetChild(index).SceneObject.SetActive(shown);
+    }
+
+    private static void SetChildren(SceneObject? parent, params bool[] shown)
+    {
+        if (parent == null) return;
+        for (int i = 0; i < shown.Length; i++) ShowChild(parent, i, shown[i]);
+    }
+
+    private T? Live<T>(T? manager) where T : Behaviour => ManagerLookup.IsLive(manager, Runtime) ? manager : null;
 }

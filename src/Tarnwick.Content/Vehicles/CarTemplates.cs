@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Gameplay;
+
+namespace Tarnwick.Content.Vehicles;
+
+/// <summary>The ten driving cars "_PrefabCarModels\Car-1" … "Car-10": garage car <c>id</c> is "Car-" + (id + 1).</summary>
+/// <remarks>
+/// Each is a <see cref="CarBuilder"/> car of its garage shape wearing that car's shared <see cref="CarMaterials"/>,
+/// with the car rules (<see cref="PlayerController"/>) and its lamps (<see cref="LightHandler"/>) pointed at its
+/// parts. The handling differs a little from car to car: the sports cars turn in quicker and run faster, the van
+/// and the pickup are slower and softer.
+/// </remarks>
+public sealed class CarTemplates : ITemplateSource
+{
+    /// <summary>Resource path prefix; the car number follows it.</summary>
+    public const string PathPrefix = "_PrefabCarModels\\Car-";
+
+    private static readonly Handling[] Tuning =
+    [
+        new(25f, 1.05f, 140f, 3.0f), // hatchback
+        new(26f, 1.05f, 132f, 3.0f), // saloon
+        new(30f, 1.12f, 150f, 3.6f), // sports
+        new(24f, 0.98f, 125f, 2.7f), // SUV
+        new(23f, 0.96f, 120f, 2.6f), // pickup
+        new(25f, 1.03f, 134f, 2.9f), // estate
+        new(23f, 1.06f, 155f, 3.1f), // city car
+        new(29f, 1.00f, 135f, 3.5f), // muscle car
+        new(22f, 0.95f, 118f, 2.5f), // van
+        new(28f, 1.10f, 148f, 3.4f), // roadster
+    ];
+
+    /// <summary>The template path of garage car <paramref name="carId"/> (0 to 9).</summary>
+    public static string PathOf(int carId) => PathPrefix + (carId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void Register(TemplateRegistry templates)
+    {
+        for (int id = 0; id < CarSpec.CarCount; id++)
+        {
+            int carId = id;
+            templates.Register(PathOf(carId), rt => Build(rt, carId).Controller.SceneObject);
+        }
+    }
+
+    /// <summary>Builds driving car <paramref name="carId"/> at the origin, facing −Z.</summary>
+    public static CarParts Build(Runtime runtime, int carId)
+    {
+        var spec = CarSpec.ForCar(carId);
+        var parts = CarBuilder.Assemble(runtime, "Car-" + (carId + 1), new Vector3(0f, CarBuilder.RideHeight, 0f), 0f, spec, CarMaterials.For(runtime, carId));
+        var car = parts.Controller.SceneObject;
+        var tune = Tuning[carId];
+        parts.Controller.maxSpeed = tune.MaxSpeed;
+        parts.Controller.grip = tune.Grip;
+        parts.Controller.steerSpeed = tune.SteerSpeed;
+        parts.Controller.throttleResponse = tune.ThrottleResponse;
+
+        car.AddComponent<PlayerController>(p =>
+        {
+            p.CarInterior = parts.Interior;
+            p.InteriorCamera = parts.InteriorCamera;
+            p.CarBodyMeshes = parts.ExteriorRenderers;
+            p.myRigidBody = car.GetComponent<Engine.Physics.Rigidbody>();
+        });
+        car.AddComponent<LightHandler>(l =>
+        {
+            l.breakLights = parts.BrakeLamps;
+            l.leftIndecator = parts.LeftIndicator;
+            l.RightIndecator = parts.RightIndicator;
+        });
+        return parts;
+    }
+
+    private readonly record struct Handling(float MaxSpeed, float Grip, float SteerSpeed, float ThrottleResponse);
+}

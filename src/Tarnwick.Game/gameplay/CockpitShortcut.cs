@@ -1,0 +1,64 @@
+namespace Tarnwick.Game.Gameplay;
+
+/// <summary>One keyboard and gamepad shortcut of the cockpit: the keys, the pad buttons and the on-screen buttons it presses.</summary>
+/// <remarks>
+/// A shortcut never calls a cockpit operation itself; it taps the named on-screen button as a finger
+/// would, so a key does exactly what its button does, a hidden or greyed-out button takes no key, and
+/// the pressed button becomes the selected object (the sound and vibration toggles ask for it).
+/// Of the buttons listed, the first one that takes the tap gets it: Escape resumes on the pause panel,
+/// closes the settings panel, or pauses while driving.
+/// </remarks>
+public sealed class CockpitShortcut
+{
+    /// <summary>What the shortcut does, as the pause panel and the README name it.</summary>
+    public string action = "";
+
+    /// <summary>Key names ("R", "Escape", "Backspace").</summary>
+    public string[] keys = [];
+
+    /// <summary>Gamepad button names ("Y", "Start", "LeftBumper", "DPadDown").</summary>
+    public string[] padButtons = [];
+
+    /// <summary>Names of the on-screen buttons it presses, tried in this order.</summary>
+    public string[] buttons = [];
+
+    /// <summary>Held as long as the key is held (the horn), instead of one tap per press.</summary>
+    public bool hold;
+
+    public CockpitShortcut() { }
+
+    public CockpitShortcut(string action, string[] keys, string[] padButtons, string[] buttons, bool hold = false)
+    {
+        this.action = action;
+        this.keys = keys;
+        this.padButtons = padButtons;
+        this.buttons = buttons;
+        this.hold = hold;
+    }
+
+    /// <summary>The keys and pad buttons as the pause panel shows them: "R / pad Y".</summary>
+    public string KeysLabel
+    {
+        get
+        {
+            var parts = keys.ToList();
+            parts.AddRange(padButtons.Select(p => "pad " + p));
+            return string.Join(" / ", parts);
+        }
+    }
+
+    /// <summary>The cockpit's shortcuts and the button names the driving scenes give their buttons.</summary>
+    public static CockpitShortcut[] Defaults() =>
+    [
+        new("Forward / reverse", ["R"], ["Y"], ["GearBtn"]),
+        new("Left indicator", ["Q"], ["LeftBumper"], ["leftBtn"]),
+        new("Right indicator", ["E"], ["RightBumper"], ["rightBtn"]),
+        new("Hazard light", ["X"], ["DPadDown"], ["lightModebtn", "indiBtn"]),
+        new("Camera view", ["C"], ["X"], ["CameraBtn"]),
+        new("Top camera", ["T"], ["DPadUp"], ["TopCameraBtn"]),
+        new("Horn (hold)", ["H"], ["A"], ["HornBtn"], hold: true),
+        new("Reset the car", ["Backspace"], ["B"], ["ResetBtn"]),
+        new("Pause / resume", ["Escape", "P"], ["Start"], ["ResumeBtn", "BackSettingBtn", "PauseBtn"]),
+        new("Settings", ["O"], ["Back"], ["SettingBtn"]),
+    ];
+}

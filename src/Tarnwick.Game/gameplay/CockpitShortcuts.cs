@@ -1,0 +1,129 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+
+namespace Tarnwick.Game.Gameplay;
+
+/// <summary>Keyboard and gamepad shortcuts for the cockpit's buttons: a key taps its on-screen button as a finger would.</summary>
+/// <remarks>
+/// The pedals and steering are not here: the vehicle package's keyboard driving holds those buttons.
+/// Buttons are looked up by name when a key is pressed, under <see cref="root"/> when it is set, so a
+/// panel that opens later (the pause panel's resume button) is found once it shows. Names that are not
+/// keys or pad buttons are reported once and left out; the other shortcuts go on working.
+/// </remarks>
+public sealed class CockpitShortcuts : Behaviour
+{
+    /// <summary>The shortcuts, in the order the pause panel lists them.</summary>
+    public CockpitShortcut[] shortcuts = CockpitShortcut.Defaults();
+
+    /// <summary>Where the buttons are looked for (the scene's canvas); none looks through the whole scene.</summary>
+    public SceneObject? root;
+
+    private sealed record Parsed(CockpitShortcut Shortcut, Key[] Keys, GamepadButton[] Pad);
+
+    private readonly List<Parsed> _parsed = new();
+    private CockpitShortcut[]? _parsedFrom;
+    private readonly Dictionary<CockpitShortcut, SceneObject> _held = new();
+
+    protected override void Update()
+    {
+        if (!ReferenceEquals(_parsedFrom, shortcuts)) Parse();
+        var input = Input;
+        bool pad = input.GamepadConnected;
+        foreach (var p in _parsed)
+        {
+            if (p.Shortcut.hold) Hold(p.Shortcut, Down(p, input, pad, held: true));
+            else if (Down(p, input, pad, held: false)) Tap(p.Shortcut);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var obj in _held.Values)
+            if (obj.IsAlive) Runtime.EventSystem.SimulatePointerUp(obj);
+        _held.Clear();
+    }
+
+    // Loops rather than LINQ: this runs every frame of a drive and should make no garbage.
+    private static bool Down(Parsed p, InputState input, bool pad, bool held)
+    {
+        foreach (var k in p.Keys)
+            if (held ? input.IsHeld(k) : input.WasPressed(k)) return true;
+        if (!pad) return false;
+        foreach (var b in p.Pad)
+            if (held ? input.IsHeld(b) : input.WasPressed(b)) return true;
+        return false;
+    }
+
+    /// <summary>Taps the first listed button that takes the tap.</summary>
+    private void Tap(CockpitShortcut shortcut)
+    {
+        foreach (var name in shortcut.buttons)
+        {
+            var button = FindShown(name);
+            if (button != null && Runtime.EventSystem.SimulateClick(button)) return;
+        }
+    }
+
+    private void Hold(CockpitShortcut shortcut, bool down)
+    {
+        if (_held.TryGetValue(shortcut, out var held))
+        {
+            if (down && held.IsAlive && held.ActiveInHierarchy) return;
+            if (held.IsAlive) Runtime.EventSystem.SimulatePointerUp(held);
+            _held.Remove(shortcut);
+            return;
+        }
+        if (!down) return;
+        foreach (var name in shortcut.buttons)
+        {
+            var button = FindShown(name);
+            if (button == null) continue;
+            if (Runtime.EventSystem.SimulatePointerDown(button))
+            {
+                _held[shortcut] = button;
+                return;
+            }
+            Runtime.EventSystem.SimulatePointerUp(button);
+        }
+    }
+
+    private SceneObject? FindShown(string name)
+    {
+        if (root == null) return Runtime.Find(name);
+        if (!root.IsAlive || !root.ActiveInHierarchy) return null;
+        var stack = new Stack<Transform>();
+        stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var o = t.SceneObject;
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            if (o.Name == name && o != root) return o;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+        return null;
+    }
+
+    private void Parse()
+    {
+        _parsed.Clear();
+        _parsedFrom = shortcuts;
+        foreach (var s in shortcuts)
+        {
+            if (s == null) continue;
+            var keys = new List<Key>();
+            foreach (var name in s.keys)
+            {
+                if (InputState.TryParseKey(name, out var key)) keys.Add(key);
+                else Runtime.Log.Warn($"cockpit shortcut \"{s.action}\": there is no key \"{name}\"; it is left out");
+            }
+            var pad = new List<GamepadButton>();
+            foreach (var name in s.padButtons)
+            {
+                if (Enum.TryParse<GamepadButton>(name, ignoreCase: true, out var b) && Enum.IsDefined(b) && !int.TryParse(name, out _)) pad.Add(b);
+                else Runtime.Log.Warn($"cockpit shortcut \"{s.action}\": there is no gamepad button \"{name}\"; it is left out");
+            }
+            _parsed.Add(new Parsed(s, keys.ToArray(), pad.ToArray()));
+        }
+    }
+}
