@@ -18,6 +18,13 @@ public sealed class CockpitShortcuts : Behaviour
     /// <summary>Where the buttons are looked for (the scene's canvas); none looks through the whole scene.</summary>
     public SceneObject? root;
 
+    /// <summary>The shortcuts as the pause panel lists them, one line each: "R / pad Y   Forward / reverse".</summary>
+    public IEnumerable<string> Legend()
+    {
+        foreach (var s in shortcuts)
+            if (s != null) yield return s.KeysLabel + "   " + s.action;
+    }
+
     private sealed record Parsed(CockpitShortcut Shortcut, Key[] Keys, GamepadButton[] Pad);
 
     private readonly List<Parsed> _parsed = new();

@@ -14,7 +14,8 @@ namespace Tarnwick.Game.Gameplay;
 /// <summary>A gas, brake or steering button with the game's driving feel: gas wakes the car, released gas lets it coast, brake lights the lamps.</summary>
 /// <remarks>
 /// The rise and fall rates (<c>sensitivity</c>, <c>gravity</c>), <c>button</c>, <c>input</c> and
-/// <c>pressing</c> are the touch button's own. Gas is not capped at 1: it keeps rising while held.
+/// <c>pressing</c> are the touch button's own. Gas is not capped at 1: it keeps rising while held,
+/// and falls from 1 once let go.
 /// </remarks>
 public sealed class PedalButton : TouchButtonInput
 {
@@ -82,6 +83,9 @@ public sealed class PedalButton : TouchButtonInput
         switch (Role)
         {
             case ButtonRole.Gas:
+                // Held gas rises past 1, but the car reads at most 1: falling from the raised value would
+                // keep the throttle full for seconds after the player let go, so the fall starts at 1.
+                if (input > 1f) input = 1f;
                 Invoke(nameof(resetGas), ResetGasDelay);
                 ShowPressed(false);
                 pressingGas = false;

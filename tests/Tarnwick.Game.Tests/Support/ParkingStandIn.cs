@@ -216,7 +216,7 @@ public static class ParkingStandIn
         return o;
     }
 
-    private static SceneObject Bind(SceneObject parent, string name, Behaviour target, string operation, int? argument = null)
+    internal static SceneObject Bind(SceneObject parent, string name, Behaviour target, string operation, int? argument = null)
     {
         var o = UiKit.Rect(parent, name);
         o.AddComponent<Image>();

@@ -1,0 +1,207 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Tests.Support;
+using Tarnwick.Vehicle;
+
+namespace Tarnwick.Game.Tests.Gameplay;
+
+public sealed class CockpitTests
+{
+    private static GameManger Manager => GameManger.Instance ?? throw new InvalidOperationException("no parking manager");
+
+    private static VehicleController Car => Manager.playerCarController!;
+
+    private static bool Shown(SceneObject? parent, int child) => parent!.Transform.GetChild(child).SceneObject.ActiveSelf;
+
+    [Fact]
+    public void Gear_button_flips_reverse_and_forward_with_their_top_speeds_looks_and_beeper()
+    {
+        using var game = CockpitStandIn.Play();
+        var m = Manager;
+        var beeper = m.ReverseCar_sound!.GetComponent<AudioSource>()!;
+        var effects = SoundManager.Instance!.SfxAudioSource!;
+        m.raceTweak!.oneTime = true;
+
+        Assert.True(game.Click("GearBtn"));
+        Assert.True(m.isGear);
+        Assert.Equal(-1, Car.GearDirection);
+        Assert.Equal(10f, Car.maxSpeed);
+        Assert.True(beeper.IsPlaying);
+        Assert.False(m.raceTweak.oneTime);
+        Assert.Same(SoundManager.Instance.GearShift_Sound, effects.Clip);
+        Assert.Equal((false, false, true), (Shown(m.GearUPBtn, 1), Shown(m.GearUPBtn, 4), Shown(m.GearUPBtn, 3)));
+        Assert.Equal((true, true, false), (Shown(m.GearDownBtn, 1), Shown(m.GearDownBtn, 4), Shown(m.GearDownBtn, 3)));
+
+        game.Frame();
+        Assert.True(game.Click("GearBtn"));
+        Assert.False(m.isGear);
+        Assert.Equal(1, Car.GearDirection);
+        Assert.Equal(25f, Car.maxSpeed);
+        Assert.False(beeper.IsPlaying);
+        Assert.Equal((true, true, false), (Shown(m.GearUPBtn, 1), Shown(m.GearUPBtn, 4), Shown(m.GearUPBtn, 3)));
+        Assert.Equal((false, false, true), (Shown(m.GearDownBtn, 1), Shown(m.GearDownBtn, 4), Shown(m.GearDownBtn, 3)));
+    }
+
+    // What the light buttons show after a run of presses: which lamps blink (L, R), which buttons blink
+    // (l, r, h for the hazard glow), the hazard button's face, whether the ticking plays, and the flags.
+    [Theory]
+    [InlineData("right", "R r", "off", true, "R")]
+    [InlineData("right right", "", "off", false, "")]
+    [InlineData("right left", "L l", "off", true, "L")]
+    [InlineData("left left right", "R r", "off", true, "R")]
+    [InlineData("hazard", "L R l r h", "on", true, "H")]
+    [InlineData("hazard hazard", "", "off", false, "")]
+    [InlineData("hazard right", "R r", "off", true, "R")]
+    [InlineData("left hazard", "L R l r h", "on", true, "L H")]
+    [InlineData("left hazard hazard", "", "off", false, "L")]
+    public void Indicators_and_hazard_light(string presses, string blinking, string hazardFace, bool ticking, string flags)
+    {
+        using var game = CockpitStandIn.Play();
+        var m = Manager;
+        foreach (var press in presses.Split(' '))
+        {
+            Assert.True(game.Click(press switch { "left" => "leftBtn", "right" => "rightBtn", _ => "lightModebtn" }));
+            game.Frame();
+        }
+
+        var lamps = m.Player!.GetComponentInChildren<LightHandler>(includeInactive: true)!;
+        var now = new List<string>();
+        if (Blinks(lamps.leftIndecator)) now.Add("L");
+        if (Blinks(lamps.RightIndecator)) now.Add("R");
+        if (Blinks(m.leftBtn)) now.Add("l");
+        if (Blinks(m.rightBtn)) now.Add("r");
+        if (Blinks(m.indiBtn)) now.Add("h");
+        Assert.Equal(blinking, string.Join(' ', now));
+        Assert.Equal(hazardFace == "on" ? "HazardOn" : "HazardOff", m.lightModebtn!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(ticking, m.indecatorSound!.GetComponent<AudioSource>()!.IsPlaying);
+        var set = new List<string>();
+        if (m.isIndecatorLeft) set.Add("L");
+        if (m.isIndecatorRight) set.Add("R");
+        if (m.isparkingMode) set.Add("H");
+        Assert.Equal(flags, string.Join(' ', set));
+    }
+
+    private static bool Blinks(SceneObject? o) => o!.GetComponent<Animator>()!.Enabled;
+
+    [Fact]
+    public void Camera_button_walks_near_interior_far_from_the_scenes_own_start_view()
+    {
+        using var game = CockpitStandIn.Play();
+        var m = Manager;
+        var chase = m.PlayerCamera!.GetComponent<ChaseCamera>()!;
+        var car = m.Player!.GetComponent<PlayerController>()!;
+        var eye = m.PlayerCamera.Transform.GetChild(0).GetChild(0).SceneObject;
+        Assert.Equal((CockpitStandIn.StartDistance, CockpitStandIn.StartHeight, CockpitStandIn.StartPitch), (chase.distance, chase.height, chase.pitch));
+        Assert.Equal(1, m.camCount);
+
+        game.Click("CameraBtn");
+        Assert.Equal((7f, 2f, 15f), (chase.distance, chase.height, chase.pitch));
+        Assert.False(m.isCamera);
+
+        game.Click("CameraBtn");
+        Assert.True(m.isCamera);
+        Assert.True(car.CarInterior!.ActiveSelf);
+        Assert.True(car.InteriorCamera!.ActiveSelf);
+        Assert.Equal(0.5f, car.CarInterior.Transform.GetChild(5).SceneObject.GetComponent<Light>()!.Intensity);
+        Assert.All(car.CarBodyMeshes, r => Assert.False(r.Enabled));
+        Assert.False(eye.GetComponent<Camera>()!.Enabled);
+        Assert.False(eye.GetComponent<AudioListener>()!.Enabled);
+        Assert.Equal((7f, 2f, 15f), (chase.distance, chase.height, chase.pitch));
+
+        game.Click("CameraBtn");
+        Assert.Equal(1, m.camCount);
+        Assert.False(m.isCamera);
+        Assert.False(car.CarInterior.ActiveSelf);
+        Assert.False(car.InteriorCamera.ActiveSelf);
+        Assert.All(car.CarBodyMeshes, r => Assert.True(r.Enabled));
+        Assert.True(eye.GetComponent<Camera>()!.Enabled);
+        Assert.True(eye.GetComponent<AudioListener>()!.Enabled);
+        Assert.Equal(0.5f, car.CarInterior.Transform.GetChild(5).SceneObject.GetComponent<Light>()!.Intensity);
+        Assert.Equal((9f, 5f, 24f), (chase.distance, chase.height, chase.pitch));
+
+        game.Click("CameraBtn");
+        Assert.Equal((7f, 2f, 15f), (chase.distance, chase.height, chase.pitch));
+    }
+
+    [Fact]
+    public void Pause_freezes_time_and_the_car_and_resume_lets_both_go()
+    {
+        using var game = CockpitStandIn.Play();
+        var body = Car.Body!;
+
+        Assert.True(game.Click("PauseBtn"));
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.False(game.IsShown("ControlPanel"));
+        Assert.True(body.IsKinematic);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        double scaled = game.ScaledTime;
+        game.Wait(1);
+        Assert.Equal(scaled, game.ScaledTime);
+
+        Assert.True(game.Click("ResumeBtn"));
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.True(game.IsShown("ControlPanel"));
+        Assert.False(body.IsKinematic);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Settings_stop_time_without_touching_the_car_and_back_lets_a_held_car_go()
+    {
+        using var game = CockpitStandIn.Play();
+        var body = Car.Body!;
+
+        Assert.True(game.Click("SettingBtn"));
+        Assert.True(game.IsShown("SettingPanel"));
+        Assert.False(game.IsShown("ControlPanel"));
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.False(body.IsKinematic);
+
+        body.IsKinematic = true; // held by a lift when the panel opened
+        Assert.True(game.Click("BackSettingBtn"));
+        Assert.False(game.IsShown("SettingPanel"));
+        Assert.True(game.IsShown("ControlPanel"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void Closing_the_city_settings_keeps_the_car_held()
+    {
+        using var game = new TestGame();
+        game.StartScene(GameScenes.CityMode, CityStandIn);
+        var city = City.CityManger.Instance!;
+        var body = city.Player!.GetComponent<Engine.Physics.Rigidbody>()!;
+
+        city.Setting_fun();
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        body.IsKinematic = true;
+        city.BackSetting_fun();
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.True(body.IsKinematic);
+        Assert.True(city.ControlPanel!.ActiveSelf);
+
+        // the city's own start step shows the controls with the car held still
+        city.ControlPanel.SetActive(false);
+        body.IsKinematic = false;
+        city.Control_fun();
+        Assert.True(city.ControlPanel.ActiveSelf);
+        Assert.True(body.IsKinematic);
+    }
+
+    private static void CityStandIn(Scene scene)
+    {
+        var m = scene.CreateObject("CityManger").AddComponent<City.CityManger>();
+        m.Player = scene.CreateObject("Car");
+        m.Player.AddComponent<Engine.Physics.Rigidbody>();
+        m.ControlPanel = scene.CreateObject("ControlPanel");
+        m.SettingPanel = scene.CreateObject("SettingPanel");
+        m.SettingPanel.SetActive(false);
+    }
+}
