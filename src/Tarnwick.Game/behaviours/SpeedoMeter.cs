@@ -21,14 +21,16 @@ public sealed class SpeedoMeter : Behaviour
     public float desiredRotation;
     public float vehicleSpeed;
 
-    // Found on this object or a parent when the behaviour is enabled.
+    // Found on this object or a parent when the behaviour is enabled, else the player's car.
     private VehicleController? Car { get; set; }
 
     protected override void OnEnable() => Car = GetComponentInParent<VehicleController>();
 
     protected override void FixedUpdate()
     {
-        if (Car == null) return;
+        // A dial on the heads-up display is no part of the car, which the level creates after the display: it reads the player's car.
+        if (Car is not { IsAlive: true }) Car = VehicleController.ActivePlayerOf(Runtime);
+        if (Car is not { IsAlive: true }) return;
         vehicleSpeed = Car.Speed;
         desiredRotation = startRotation - endRotation;
         float angle = startRotation - vehicleSpeed / FullScale * desiredRotation;

@@ -209,14 +209,15 @@ public sealed class PlayerController : Behaviour
 
     private void NextCheckPoint()
     {
-        var holder = LevelHolder.Instance;
+        var holder = Live(LevelHolder.Instance);
         if (holder == null || holder.count < 0 || holder.count >= holder.checkPoint.Length) return;
         holder.checkPoint[holder.count].SetActive(false);
         if (holder.count + 1 >= holder.checkPoint.Length) return;
         holder.count++;
         var next = holder.checkPoint[holder.count];
         next.SetActive(true);
-        if (TargetArrow.Instance != null) TargetArrow.Instance.target = next.Transform;
+        var arrow = Live(TargetArrow.Instance);
+        if (arrow != null) arrow.target = next.Transform;
     }
 
     /// <summary>Fills the lesson-point panel, books the coin change and has the dialogs hidden again.</summary>
@@ -226,7 +227,7 @@ public sealed class PlayerController : Behaviour
         var panel = city.shapPanel?.Transform;
         if (panel != null && panel.ChildCount > 1)
         {
-            var holder = city.lvl?.GetComponent<LevelHolder>() ?? LevelHolder.Instance;
+            var holder = city.lvl?.GetComponent<LevelHolder>() ?? Live(LevelHolder.Instance);
             var text = panel.GetChild(0).SceneObject.GetComponent<Text>();
             if (text != null && holder != null) text.Value = holder.lvlTxt;
             // The first city level has no picture before it: its index would be -1.
@@ -240,10 +241,15 @@ public sealed class PlayerController : Behaviour
 
     // ------------------------------------------------------------ collisions
 
-    /// <summary>The car ran into a solid object; each hit is its own sequence, which may wait and go on later.</summary>
-    internal Sequence HitObject(Transform hit) => StartSequence(Collide(hit, hit.SceneObject.Tag));
+    /// <summary>The car ran into a solid object; a hit that has to wait (a failure's panel stage) runs as a sequence of its own.</summary>
+    /// <returns>That sequence, or null when the rule was done at once.</returns>
+    internal Sequence? HitObject(Transform hit)
+    {
+        var waiting = Collide(hit, hit.SceneObject.Tag);
+        return waiting == null ? null : StartSequence(waiting);
+    }
 
-    private IEnumerator Collide(Transform hit, string tag)
+    private IEnumerator? Collide(Transform hit, string tag)
     {
         switch (tag)
         {
@@ -272,12 +278,7 @@ public sealed class PlayerController : Behaviour
             case "Trafic" when isCheck && cityMangerIns != null:
                 return TrafficHit(cityMangerIns);
         }
-        return Nothing();
-    }
-
-    private static IEnumerator Nothing()
-    {
-        yield break;
+        return null;
     }
 
     private IEnumerator ParkingHit(GameManger gm, Transform hit)
