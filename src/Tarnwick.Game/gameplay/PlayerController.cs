@@ -290,7 +290,7 @@ public sealed class PlayerController : Behaviour
         isCheck = false;
         gm.ShowAD();
         Play(SoundType.LevelFailed);
-        GameAnalytics.Send(this, AnalyticsEvents.ParkingFailLevel);
+        AnalyticsReporter.Send(this, AnalyticsEvents.ParkingFailLevel);
         gm.Fail_fun();
         gm.ControlPanel?.SetActive(false);
         ShowTimeOn(gm.Timer_, gm.FailTimer);
@@ -311,7 +311,7 @@ public sealed class PlayerController : Behaviour
         cm.isComplete = false;
         cm.ShowAD();
         Play(SoundType.LevelFailed);
-        GameAnalytics.Send(this, AnalyticsEvents.CustomFailLevel);
+        AnalyticsReporter.Send(this, AnalyticsEvents.CustomFailLevel);
         cm.ControlPanel?.SetActive(false);
         yield return Wait.Seconds(FailPanelDelay);
         cm.activePanel = cm.FailPanel;
@@ -336,7 +336,7 @@ public sealed class PlayerController : Behaviour
         city.ControlPanel?.SetActive(false);
         yield return Wait.Seconds(FailPanelDelay);
         city.FailPanel?.SetActive(true);
-        GameAnalytics.Send(this, AnalyticsEvents.CityFailLevel);
+        AnalyticsReporter.Send(this, AnalyticsEvents.CityFailLevel);
         StopAudio(city.ReverseCar_sound);
         ShowTimeOn(city.timeScript, city.FailTimer);
         FailStop();
@@ -407,7 +407,7 @@ public sealed class PlayerController : Behaviour
         isCheck = false;
         if (gm.isCamera) RestoreExteriorView(gm.PlayerCamera);
         gm.Complete_fun();
-        GameAnalytics.Send(this, AnalyticsEvents.ParkingLevelComplete);
+        AnalyticsReporter.Send(this, AnalyticsEvents.ParkingLevelComplete);
         gm.particles_?.GetComponent<ParticleEffect>()?.Play();
         gm.ControlPanel?.SetActive(false);
         gm.BeforeCompletePanel?.SetActive(true);
@@ -417,7 +417,7 @@ public sealed class PlayerController : Behaviour
     private void CustomFinish(CustomManger cm)
     {
         Play(SoundType.LevelComplete);
-        GameAnalytics.Send(this, AnalyticsEvents.CustomLevelComplete);
+        AnalyticsReporter.Send(this, AnalyticsEvents.CustomLevelComplete);
         cm.isComplete = false;
         if (cm.isCamera) RestoreExteriorView(cm.kartCamera);
         cm.Complete_fun();
@@ -438,7 +438,7 @@ public sealed class PlayerController : Behaviour
         city.ControlPanel?.SetActive(false);
         city.BeforeCompletePanel?.SetActive(true);
         Freeze();
-        GameAnalytics.Send(this, AnalyticsEvents.CityLevelComplete);
+        AnalyticsReporter.Send(this, AnalyticsEvents.CityLevelComplete);
         if (Controller != null) Controller.Enabled = false;
         // The city camera keeps following the car: no orbit there.
         if (city.isCamera) RestoreExteriorView(city.PlayerCamera);
