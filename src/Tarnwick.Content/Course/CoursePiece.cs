@@ -1,0 +1,11 @@
+namespace Tarnwick.Content.Course;
+
+/// <summary>One road piece of the course builder: its shape number (the button's and the template's), its name on the button, its centre line, and the pieces that may not follow it.</summary>
+/// <param name="Extras">What stands on the piece besides the road (obstacles, a river, the island); null for a plain road.</param>
+/// <param name="Barred">Shape numbers the builder does not offer after this piece.</param>
+public sealed record CoursePiece(int Number, string Label, Func<CoursePath> Path, Action<PieceKit>? Extras, int[] Barred)
+{
+    public string TemplatePath => Number == CoursePieces.FinishNumber
+        ? "_PrefabCustomLevelShapes\\CustomShape_10"
+        : "_PrefabCustomLevelShapes\\CustomShape_0" + Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
