@@ -48,28 +48,41 @@ public sealed partial class GamePlayScene
         m.LevelNo = UiKit.Label(level, "LevelNo", "1", 54, Color.White, TextAnchor.LowerCenter, true);
         m.LevelNo.RectTransform.Stretch(0, 0, 0, 6);
 
-        var clock = Badge(bar, "TimerBadge", new Vector2(0.5f, 0f), new Vector2(150f, 24f), new Vector2(260f, 100f));
+        var time = TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(150f, 24f));
+        m.countImg = HitsBadge(bar, out m.ReMaingHits);
+        return time;
+    }
+
+    /// <summary>The run's clock on a dark badge; returns its text.</summary>
+    internal static Text TimerBadge(SceneObject bar, Vector2 anchor, Vector2 offset)
+    {
+        var clock = Badge(bar, "TimerBadge", anchor, offset, new Vector2(260f, 100f));
         var icon = UiKit.Image(clock, "Icon", UiArt.Icon(UiIcon.Clock), Color.White.WithAlpha(0.85f));
         icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f));
         var time = UiKit.Label(clock, "Time", "00:01", 54, Color.White, TextAnchor.MiddleCenter, true);
         time.RectTransform.Stretch(70, 0, 10, 0);
+        return time;
+    }
 
+    /// <summary>The hit counter "ReMaingHits" and its four markers, top right; returns the markers.</summary>
+    internal static SceneObject[] HitsBadge(SceneObject bar, out Text counter)
+    {
         var hits = Badge(bar, "HitsBadge", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(370f, 100f));
         UiKit.Label(hits, "Caption", "HITS", 26, Color.White.WithAlpha(0.7f), TextAnchor.UpperLeft, true).RectTransform.Stretch(24, 12, 0, 0);
-        m.ReMaingHits = UiKit.Label(hits, "ReMaingHits", "0", 48, Color.White, TextAnchor.LowerLeft, true);
-        m.ReMaingHits.RectTransform.Stretch(24, 0, 0, 8);
+        counter = UiKit.Label(hits, "ReMaingHits", "0", 48, Color.White, TextAnchor.LowerLeft, true);
+        counter.RectTransform.Stretch(24, 0, 0, 8);
         UiKit.Label(hits, "OfFour", "/ 4", 30, Color.White.WithAlpha(0.6f), TextAnchor.LowerLeft, true).RectTransform.Stretch(64, 0, 0, 14);
         // one marker a hit the car can still take: the rules hide one on every hit
-        m.countImg = new SceneObject[4];
+        var markers = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
             var marker = UiKit.Image(hits, "countImg" + (i + 1), UiArt.Circle(), UiKit.Go);
             marker.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(134f + i * 56f, 0f), new Vector2(48f, 48f));
             var check = UiKit.Image(marker.SceneObject, "Icon", UiArt.Icon(UiIcon.Check), Color.White);
             check.RectTransform.Stretch(8, 8, 8, 8);
-            m.countImg[i] = marker.SceneObject;
+            markers[i] = marker.SceneObject;
         }
-        return time;
+        return markers;
     }
 
     internal static SceneObject Badge(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
