@@ -322,6 +322,8 @@ public sealed class CustomManger : LevelManager
 
         playercontrollerscript = Player.GetComponent<PlayerController>();
         playerCarController = Player.GetComponent<VehicleController>();
+        // the car is handed over by ControlON_fun; until then it stands, whatever the template starts with
+        if (playerCarController != null) playerCarController.canControl = false;
         isComplete = true;
         SceneParts.Show(myCamera, false);
         SceneParts.Show(kartCamera, true);

@@ -1,0 +1,280 @@
+using Tarnwick.Content.Course;
+using Tarnwick.Content.Scenes.Course;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Physics;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Custom;
+using Tarnwick.Game.Flow;
+using Tarnwick.Vehicle;
+
+namespace Tarnwick.Game.Tests.Custom;
+
+public sealed class CourseBuilderTests
+{
+    public static TheoryData<int> Shapes => new(Enumerable.Range(1, 9));
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void After_each_piece_the_grid_offers_every_shape_but_those_barred_after_it(int shape)
+    {
+        using var game = CourseStage.Open();
+        Assert.Equal(Enumerable.Range(1, 9), game.OfferedShapes());
+
+        game.Place(shape);
+
+        var barred = CoursePieces.Shape(shape).Barred;
+        Assert.Equal(Enumerable.Range(1, 9).Except(barred), game.OfferedShapes());
+        Assert.Equal("Shape" + shape, game.Builder().selectedButton!.Name);
+    }
+
+    [Fact]
+    public void The_first_piece_goes_on_the_start_pieces_end_anchor_and_brings_up_undo_and_drive()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        Assert.False(game.IsShown("removeButtons"));
+        Assert.False(game.IsShown("playButton"));
+        Assert.False(game.Get<Button>("generateButton").Interactable);
+        var anchor = CustomManger.EndOf(m.levelDesign[0]);
+
+        game.Place(3);
+
+        Assert.Equal(2, m.levelDesign.Count);
+        Assert.Equal("CustomShape_03", m.Obj!.Name);
+        Assert.Same(m.levelDesign[0].Transform, m.Obj.Transform.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(anchor.Position, m.Obj.Transform.Position) < 1e-4f);
+        Assert.Same(CustomManger.EndOf(m.Obj), m.follow!.target);
+        Assert.Equal(1, m.sizeOfList);
+        Assert.Equal(1, CustomManger.Count);
+        Assert.True(game.IsShown("removeButtons"));
+        Assert.True(game.IsShown("playButton"));
+        Assert.True(game.Get<Button>("generateButton").Interactable);
+    }
+
+    [Fact]
+    public void Undo_takes_the_last_piece_back_bars_again_what_may_not_follow_the_new_last_and_reshows_the_button_a_moment_later()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        game.Place(2);
+        game.Place(1);
+        Assert.True(game.Offered(2));
+
+        game.Tap("removeButtons");
+
+        Assert.Equal(1, CustomManger.Count);
+        Assert.Equal(2, m.levelDesign.Count);
+        Assert.Same(m.levelDesign[1], m.Obj);
+        Assert.Same(CustomManger.EndOf(m.Obj!), m.follow!.target);
+        Assert.False(game.Offered(2)); // a left turn may not follow the left turn that is last again
+        game.Frame(2);
+        Assert.True(game.IsShown("Shape1"));
+
+        // two more pieces are needed before the finish goes on by itself
+        game.Place(1);
+        Assert.False(m.IsFinished);
+        game.Place(3);
+        Assert.True(m.IsFinished);
+    }
+
+    [Fact]
+    public void Undo_down_to_the_start_piece_hides_the_controls_greys_the_building_button_and_offers_every_shape()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        game.Place(5);
+        game.Tap("removeButtons");
+        game.Frame(2);
+
+        Assert.Single(m.levelDesign);
+        Assert.Equal(0, CustomManger.Count);
+        Assert.False(game.IsShown("removeButtons"));
+        Assert.False(game.IsShown("playButton"));
+        Assert.False(game.Get<Button>("generateButton").Interactable);
+        Assert.Equal(Enumerable.Range(1, 9), game.OfferedShapes());
+        Assert.Same(HideButtons.Instance!.button_ON, m.customDesignGrid!.GetComponentInChildren<HideButtons>()!.button_ON);
+    }
+
+    [Fact]
+    public void The_third_piece_attaches_the_finish_leaves_building_and_the_car_is_placed_after_the_loading_bar()
+    {
+        using var game = CourseStage.Open((PrefKeys.CarON, 2), (PrefKeys.CarBody, 2));
+        var m = game.Builder();
+        game.Place(1);
+        game.Place(2);
+        Assert.False(m.IsFinished);
+        var third = m.levelDesign.Count;
+        game.Place(7);
+
+        Assert.Equal(4, m.levelDesign.Count);
+        Assert.Equal(third + 1, m.levelDesign.Count);
+        Assert.Equal("CustomShape_10", m.Obj!.Name);
+        Assert.Same(m.levelDesign[^1].Transform, m.Obj.Transform.Parent);
+        Assert.Equal(3, CustomManger.Count);
+        Assert.False(game.IsShown("customDesignGrid"));
+        Assert.False(game.IsShown("createButtonPanel"));
+        Assert.False(game.IsShown("topPanel"));
+        Assert.Same(game.Tagged("Target").Transform, m.particles!.Transform.Parent);
+
+        // keys after the finish change nothing
+        game.TapKey(Key.Digit1);
+        game.Frame();
+        Assert.Equal(4, m.levelDesign.Count);
+
+        game.WaitScaled(3.2);
+        Assert.False(game.IsShown("loadBg"));
+        game.WaitScaled(0.4);
+        Assert.True(game.IsShown("loadBg"));
+        Assert.Null(m.Player);
+        game.RunUntil(() => m.Player != null, "the car");
+
+        Assert.False(game.IsShown("loadBg"));
+        Assert.Equal("Car-3", m.Player!.Name);
+        Assert.True(System.Numerics.Vector3.Distance(m.CarPos!.Transform.Position, m.Player.Transform.Position) < 0.05f);
+        Assert.True(m.Player.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(m.Player.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.True(m.isComplete);
+        Assert.Same(m.Player.GetComponent<Tarnwick.Game.Gameplay.PlayerController>(), m.playercontrollerscript);
+        Assert.False(game.IsShown("myCamera"));
+        Assert.True(game.IsShown("kartCamera"));
+        Assert.True(game.IsShown("kartCanves"));
+        var car = m.Player.GetComponent<VehicleController>()!;
+        game.WaitScaled(2.1);
+        Assert.True(car.canControl);
+    }
+
+    [Fact]
+    public void The_keys_build_as_the_buttons_do_Enter_finishing_on_the_piece_that_is_last_after_an_undo()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        game.TapKey(Key.Enter); // nothing to finish over the bare start piece
+        game.Frame();
+        Assert.False(m.IsFinished);
+
+        game.TapKey(Key.Digit2);
+        game.Frame();
+        game.TapKey(Key.Digit2); // barred after a left turn: the key does nothing
+        game.Frame();
+        Assert.Equal(2, m.levelDesign.Count);
+        game.TapKey(Key.Digit4);
+        game.Frame();
+        game.TapKey(Key.Backspace);
+        game.Frame(2);
+        Assert.Equal(2, m.levelDesign.Count);
+
+        game.TapKey(Key.Enter);
+        game.Frame();
+        Assert.True(m.IsFinished);
+        Assert.Same(m.levelDesign[1].Transform, m.Obj!.Transform.Parent);
+        Assert.Equal(1, CustomManger.Count);
+    }
+
+    [Fact]
+    public void Four_obstacle_hits_fail_the_course_once_and_a_replay_starts_again_from_no_hits()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        game.BuildAndDrive(7);
+        var cone = game.Tagged(CoursePieces.ObstacleTag);
+
+        for (int i = 0; i < 5; i++) game.CarRules().HitObject(cone.Transform);
+        game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel");
+
+        Assert.Equal(4, m.RemaingCount); // the fifth comes after the rules stood down
+        Assert.False(m.isComplete);
+        Assert.Same(m.FailPanel, m.activePanel);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.Single(game.Runtime.FindAllWithTag("Target"));
+
+        game.Tap("RestartFail");
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.IsShown("FailPanel"));
+        Assert.False(m.Player!.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(game.CarRules().isCheck);
+        game.WaitScaled(2.1);
+        Assert.Equal(0, m.RemaingCount);
+        Assert.Equal("0", game.Text("ReMaingHits"));
+        Assert.All(m.countImg, c => Assert.True(c.ActiveSelf));
+        Assert.True(game.CarRules().isCheck);
+        game.RunUntil(() => m.isComplete, "the course to be loaded again");
+
+        // the same course, the same car, and four hits fail it again
+        Assert.Single(game.Runtime.FindAllWithTag("Target"));
+        Assert.Equal(2, m.levelDesign.Count);
+        for (int i = 0; i < 4; i++) game.CarRules().HitObject(cone.Transform);
+        Assert.False(m.isComplete);
+    }
+
+    [Fact]
+    public void The_target_completes_once_and_a_replay_keeps_the_course_and_hides_the_celebration()
+    {
+        using var game = CourseStage.Open((PrefKeys.TotalCoins, 40));
+        var m = game.Builder();
+        game.BuildAndDrive(1, 3, 1);
+        var car = m.Player!;
+        var target = game.Tagged(CoursePieces.TargetTag);
+
+        game.CarRules().HitObject(target.Transform);
+        game.CarRules().HitObject(target.Transform);
+        Assert.Equal(140, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.True(game.IsShown("BeforeCompletePanel"));
+        game.WaitScaled(5.9);
+        Assert.False(game.IsShown("CompletePanel"));
+        game.WaitScaled(0.2);
+        Assert.True(game.IsShown("CompletePanel"));
+        Assert.Same(m.CompletePanel, m.activePanel);
+        Assert.False(m.timeScript!.Enabled);
+        game.RunUntil(() => m.currentValue == 140, "the count-up from 40");
+        game.WaitScaled(0.1);
+        Assert.Equal("140", game.Text("CompleteReward"));
+
+        game.Tap("ReplayBtn");
+        Assert.False(game.IsShown("CompletePanel"));
+        Assert.False(game.IsShown("particles"));
+        Assert.False(game.Get<RotateCamera>("kartCamera").Enabled);
+        Assert.True(game.Get<ChaseCamera>("kartCamera").Enabled);
+        game.RunUntil(() => m.isComplete, "the course to be loaded again");
+        Assert.Same(car, m.Player);
+        Assert.Equal(4, m.levelDesign.Count);
+        Assert.True(System.Numerics.Vector3.Distance(m.CarPos!.Transform.Position, car.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void A_completed_video_on_the_complete_panel_pays_the_course_managers_200_coins_and_counts_them_up()
+    {
+        using var game = CourseStage.Open((PrefKeys.TotalCoins, 0));
+        var m = game.Builder();
+        game.BuildAndDrive(1);
+        game.CarRules().HitObject(game.Tagged(CoursePieces.TargetTag).Transform);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
+
+        game.Tap("RewardBtn");
+        Assert.Equal(CourseScene.RewardVideo, game.Store.GetInt(PrefKeys.RewardedAd));
+        game.Runtime.FindObjectOfType<AdsManager>()!.RewardedVideoAdRewardedEvent(true, "test");
+
+        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        game.RunUntil(() => m.currentValue == 300, "the count-up to 300", 20);
+        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+    }
+
+    [Fact]
+    public void A_new_course_reloads_the_scene_with_only_the_start_piece_and_home_goes_to_the_menu()
+    {
+        using var game = CourseStage.Open();
+        game.BuildAndDrive(8, 9);
+        game.Builder().CreateNew_fun();
+        Assert.True(game.IsShown("LoadingBg"));
+        Assert.False(game.Get<CustomLoading>("loadBg").Enabled);
+        game.RunUntil(() => game.Runtime.FindObjectOfType<CustomManger>() is { } fresh && fresh != null && fresh.levelDesign.Count == 1 && !fresh.IsFinished && CustomManger.Instance == fresh && fresh.Player == null, "a fresh builder");
+        game.Frame(2);
+        Assert.Equal(0, CustomManger.Count);
+
+        game.Builder().Home_fun();
+        game.Frame(2);
+        Assert.NotEqual(GameScenes.CustomScene, game.SceneName);
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.SpeedMeter));
+    }
+}
