@@ -62,7 +62,7 @@ public static class CarLooks
         return exterior;
     }
 
-    /// <summary>A parked car that never moves: its whole look baked into one static mesh in vertex colours, drawn with <paramref name="material"/> (a white one), with a box collider; it stands on flat ground at y = 0 in the parent's frame.</summary>
+    /// <summary>A parked car that never moves: its whole look baked into one static mesh in vertex colours, drawn with <paramref name="material"/> (a white one), with a box collider on the object itself; it stands on flat ground at y = 0 in the parent's frame.</summary>
     /// <remarks>One mesh and a material shared with other props: a car park costs no extra draws.</remarks>
     public static SceneObject Parked(SceneObject parent, string name, Vector3 position, float yawDegrees, CarSpec spec, Color paint, Material material)
     {
@@ -71,9 +71,8 @@ public static class CarLooks
         car.Tag = "hitTags";
         car.Transform.LocalPosition = position + Vector3.UnitY * (CarBuilder.RideHeight + spec.WheelRadius - CarSpec.Hatchback.WheelRadius);
         car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
-        var box = car.CreateChild("Body");
-        box.Transform.LocalPosition = new Vector3(0f, spec.BodyCentreY, 0f);
-        box.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = spec.BodySize);
+        // the collider sits on the tagged object itself: a hit names the collider's object
+        car.AddComponent<Engine.Physics.BoxCollider>(b => { b.Size = spec.BodySize; b.Center = new Vector3(0f, spec.BodyCentreY, 0f); });
 
         var b = new MeshBuilder { VertexColor = paint };
         b.AddMesh(meshes.Hull, Matrix4x4.Identity);

@@ -147,4 +147,39 @@ public sealed class CockpitShortcutsTests
         }
         Assert.Contains("Escape / P / pad Start   Pause / resume", new CockpitShortcuts().Legend());
     }
+
+    [Fact]
+    public void A_script_walks_the_views_and_flips_vibration_with_keys_and_clicks()
+    {
+        using var game = CockpitStandIn.Play((PrefKeys.Vibrate, 0));
+        var output = new StringWriter();
+        game.Play("""
+            key C
+            print GameManger.camCount
+            click CameraBtn
+            print GameManger.isCamera
+            key C
+            wait 0.1
+            print PlayerCamera.ChaseCamera.distance
+            key O
+            wait 0.1
+            click VibratebtnON
+            print VibratebtnOFF
+            print GameManger.VibrateCount
+            key Escape
+            wait 0.1
+            print ControlPanel
+            """, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(
+        [
+            "GameManger.camCount = 2",
+            "GameManger.isCamera = true",
+            "PlayerCamera.ChaseCamera.distance = 9",
+        ], lines[..3]);
+        Assert.StartsWith("Canvas/SettingPanel/VibratebtnOFF active=true", lines[3]);
+        Assert.Equal("GameManger.VibrateCount = 1", lines[4]);
+        Assert.StartsWith("Canvas/ControlPanel active=true", lines[5]);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));
+    }
 }
