@@ -119,12 +119,12 @@ public sealed class UiGallery : ISceneBuilder
         var strip = UiKit.Rect(canvas, "Icons");
         strip.GetComponent<RectTransform>()!.StretchHorizontally(1, 300, -30, 40, 40);
         UiKit.Panel(strip, "Panel", UiKit.Ink, 32).Stretch();
-        var icons = Enum.GetValues<UiIcon>();
-        int perRow = (icons.Length + 1) / 2;
-        float step = (1840f - 60f) / perRow;
+        // two rows of eleven: the menu's icons (the driving HUD's own are on its screen)
+        var icons = Enum.GetValues<UiIcon>().Take(22).ToArray();
+        float step = (1840f - 60f) / 11f;
         for (int i = 0; i < icons.Length; i++)
         {
-            int row = i / perRow, col = i % perRow;
+            int row = i / 11, col = i % 11;
             var cell = UiKit.Rect(strip, icons[i].ToString());
             cell.GetComponent<RectTransform>()!.Anchor(Vector2.Zero, new Vector2(30 + col * step + (row == 1 ? step / 2 : 0), 16 + row * 140), new Vector2(step, 130));
             var img = UiKit.Image(cell, "Icon", UiArt.Icon(icons[i]), Color.White);

@@ -55,7 +55,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         Sounds(scene, m);
 
         m.Timer_ = scene.CreateObject("Timer_").AddComponent<timerScript>(t => t.timeText = hud.Timer);
-        m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = hud.Gas);
+        m.raceTweak = scene.CreateObject("raceTweak").AddComponent<RaceTweak>(r => r.btn = hud.Gas);
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
 
@@ -185,7 +185,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         {
             c.FieldOfView = 50f;
             c.Far = 120f;
-            c.Depth = 1f;
+            c.Depth = 10f; // over every full-screen view, the interior one too
             c.Viewport = TopViewport;
         });
         top.AddComponent<TopViewFollow>();
