@@ -170,6 +170,7 @@ public sealed class CustomManger : LevelManager
         kartCam = kartCamera?.GetComponent<ChaseCamera>();
         Prefs.DeleteKey(PrefKeys.SpeedMeter);
         AnalyticsReporter.Send(this, AnalyticsEvents.CustomScene);
+        _clock = timeScript?.timeText;
 
         // building mode: the builder's panels and camera, not the driving ones
         SceneParts.Show(createButtonPanel, true);
@@ -328,7 +329,20 @@ public sealed class CustomManger : LevelManager
         SceneParts.Show(myCamera, false);
         SceneParts.Show(kartCamera, true);
         if ((kartCam ??= kartCamera?.GetComponent<ChaseCamera>()) != null) kartCam!.target = Player.Transform;
+        StartClock();
         ControlON_fun();
+    }
+
+    // The HUD clock, where the timer writes while a course is driven (a failure points it at the fail panel).
+    private Text? _clock;
+
+    // The clock times the drive, not the building: each course start runs it afresh on the HUD.
+    private void StartClock()
+    {
+        if (timeScript == null) return;
+        timeScript.timeRemaining = 0f;
+        if (_clock != null) timeScript.timeText = _clock;
+        timeScript.Enabled = true;
     }
 
     private SceneObject? CreateCar()
@@ -406,9 +420,11 @@ public sealed class CustomManger : LevelManager
         Time.TimeScale = 1f;
     }
 
-    /// <summary>Stops the timer and counts the coins up on the complete panel.</summary>
+    /// <summary>Puts the drive's time on the complete panel, stops the timer and counts the coins up.</summary>
     public override void CloseBtn_fun()
     {
+        // the complete panel shows how long the drive took, as the clock stood at the goal
+        if (CompleteTimer != null && timeScript?.timeText is { } shown && shown != CompleteTimer) CompleteTimer.Value = shown.Value;
         if (timeScript != null) timeScript.Enabled = false;
         StartSequence(ScoreCount());
     }

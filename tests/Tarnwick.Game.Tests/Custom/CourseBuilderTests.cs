@@ -253,11 +253,14 @@ public sealed class CourseBuilderTests
 
         game.Tap("RewardBtn");
         Assert.Equal(CourseScene.RewardVideo, game.Store.GetInt(PrefKeys.RewardedAd));
-        game.Runtime.FindObjectOfType<AdsManager>()!.RewardedVideoAdRewardedEvent(true, "test");
+        Assert.Equal(100, game.Store.GetInt(PrefKeys.TotalCoins));
 
-        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        // the video plays to its end and its reward reaches the course builder, the only manager here
+        game.RunUntil(() => game.Store.GetInt(PrefKeys.TotalCoins) == 300, "the video's reward", 20);
         game.RunUntil(() => m.currentValue == 300, "the count-up to 300", 20);
-        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        game.WaitScaled(0.5);
+        Assert.Equal(300, m.currentValue);
+        Assert.Equal("300", game.Text("CompleteReward"));
     }
 
     [Fact]
@@ -276,5 +279,47 @@ public sealed class CourseBuilderTests
         game.Frame(2);
         Assert.NotEqual(GameScenes.CustomScene, game.SceneName);
         Assert.Equal(2, game.Store.GetInt(PrefKeys.SpeedMeter));
+    }
+
+    [Theory]
+    [InlineData(6, 200)]
+    [InlineData(8, 200)]
+    [InlineData(7, 0)] // skipping a parking level means nothing on a course
+    [InlineData(9, 0)]
+    [InlineData(4, 0)] // the menu's coin video: no menu here
+    public void A_completed_video_pays_the_course_builder_only_for_the_doubled_reward_values(int value, int paid)
+    {
+        using var game = CourseStage.Open((PrefKeys.TotalCoins, 50), (PrefKeys.RewardedAd, value));
+        var m = game.Builder();
+
+        game.Runtime.FindObjectOfType<AdsManager>()!.RewardedVideoAdRewardedEvent(true, "test");
+
+        Assert.Equal(50 + paid, game.Store.GetInt(PrefKeys.TotalCoins));
+        game.RunUntil(() => m.currentValue == 50 + paid, "the count-up to the new total", 20);
+        game.WaitScaled(0.5);
+        Assert.Equal(50 + paid, m.currentValue);
+    }
+
+    [Fact]
+    public void The_clock_times_the_drive_and_the_complete_panel_shows_it()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        game.Place(1);
+        game.WaitScaled(2);
+        Assert.False(m.timeScript!.Enabled);
+        game.Tap("playButton");
+        game.RunUntil(() => m.isComplete, "the course to be loaded");
+        game.Frame(2);
+        Assert.True(m.timeScript.Enabled);
+        Assert.True(m.timeScript.timeRemaining < 0.2f);
+        game.WaitScaled(3);
+
+        game.CarRules().HitObject(game.Tagged(CoursePieces.TargetTag).Transform);
+        string atGoal = game.Text("Time");
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
+        Assert.Equal("00:04", atGoal);
+        Assert.False(m.timeScript.Enabled);
+        Assert.StartsWith("00:1", game.Text("CompleteTimer")); // the clock runs on through the splash, as the parking clock does
     }
 }

@@ -22,7 +22,8 @@ public sealed partial class CourseScene
         var clock = GamePlayScene.TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(0f, 24f));
         m.countImg = GamePlayScene.HitsBadge(bar, out var hits);
         m.ReMaingHits = hits;
-        m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = clock);
+        // the clock starts with the drive, not while the course is built
+        m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => { t.timeText = clock; t.Enabled = false; });
 
         var controls = UiKit.Rect(canvas, "ControlPanel");
         controls.GetComponent<RectTransform>()!.Stretch();
@@ -102,7 +103,7 @@ public sealed partial class CourseScene
 
     private static SceneObject CompletePanel(SceneObject canvas, CustomManger m)
     {
-        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "COURSE COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 840f));
+        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "COURSE COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 780f));
         var card = GamePlayScene.CardOf(panel);
         GamePlayScene.Stars(card, 168f, 96f);
         m.CompleteTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
