@@ -147,7 +147,7 @@ public sealed class CoursePieces : ITemplateSource
     {
         for (int i = 0; i < 5; i++)
         {
-            var cone = k.Place("Cone" + (i + 1), 6f + i * 5f, (i % 2 == 0 ? 1f : -1f) * 1.6f);
+            var cone = k.Place("Cone" + (i + 1), 6f + i * 5f, (i % 2 == 0 ? 1f : -1f) * 0.5f);
             cone.Tag = ObstacleTag;
             PieceKit.Show(cone, ShapeMeshes.TrafficCone(0.8f, 0.26f), Looks.Cone);
             PieceKit.Solid(cone, new Vector3(0.5f, 0.8f, 0.5f));

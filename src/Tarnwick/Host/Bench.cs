@@ -9,6 +9,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Core;
+using Tarnwick.Game.Custom;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 
@@ -75,6 +76,8 @@ public static class Bench
             DriveRows(output, warmup, measure);
             output.WriteLine();
             ParkingRows(output, warmup, measure, width, height);
+            output.WriteLine();
+            CourseRows(output, warmup, measure);
             output.WriteLine();
             StepRows(output);
             return 0;
@@ -202,6 +205,58 @@ public static class Bench
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{a.Fps / Math.Max(1e-9, b.Fps),8:0.00}");
         }
         if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+    }
+
+    /// <summary>The course the course rows build: a straight, the slalom and the roundabout, then the finish.</summary>
+    private static readonly int[] BenchCourse = [1, 7, 9];
+
+    /// <summary>
+    /// The "CustomScene": its (re)load and first frame, the builder while the camera glides along a course
+    /// of three pieces, and the drive on that course (gas held, steering swung), at the window's size.
+    /// </summary>
+    private static void CourseRows(TextWriter output, double warmup, double measure)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        using var frames = new FrameRunner(runtime, audio: false);
+
+        const int Loads = 5;
+        var loadMs = new double[Loads];
+        for (int i = 0; i < Loads; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            runtime.Scenes.LoadImmediately(GameScenes.CustomScene);
+            frames.Step(null);
+            frames.Draw(null, null, out _, out _);
+            loadMs[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(loadMs);
+        output.WriteLine($"course: scene CustomScene, course {string.Join(" + ", BenchCourse)} + finish; the builder with two pieces, then the drive with gas held and steering swung, {measure / 5:0.#} s each (medians of 5 rounds)");
+        output.WriteLine($"{"scene (re)load + first frame",-28}{loadMs[Loads / 2],8:0.0} ms (median of {Loads}; fastest {loadMs[0]:0.0}, slowest {loadMs[^1]:0.0})");
+        output.WriteLine(Header);
+
+        const int Rounds = 5;
+        var building = new Result[Rounds];
+        var driving = new Result[Rounds];
+        for (int i = 0; i < Rounds; i++)
+        {
+            runtime.Scenes.LoadImmediately(GameScenes.CustomScene);
+            frames.Step(null);
+            var builder = CustomManger.Instance ?? throw new InvalidOperationException("the CustomScene has no course builder");
+            foreach (int shape in BenchCourse[..^1]) builder.StateShape_fun(shape);
+            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), null);
+            building[i] = Measure(frames, measure / Rounds, null);
+            builder.StateShape_fun(BenchCourse[^1]);
+            var t = Stopwatch.StartNew();
+            while (!builder.isComplete && t.Elapsed.TotalSeconds < 20 && !Raylib.WindowShouldClose())
+            {
+                frames.Step(null);
+                frames.Draw(null, null, out _, out _);
+            }
+            driving[i] = Measure(frames, measure / Rounds, new Driver(runtime));
+        }
+        output.WriteLine(Row("course builder", Median(building)));
+        output.WriteLine(Row("course drive", Median(driving)));
     }
 
     /// <summary>Starts the intro's fly-back at once (as its space key does) and runs frames until the controls show.</summary>
