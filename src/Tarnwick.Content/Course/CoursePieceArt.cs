@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
@@ -11,13 +12,16 @@ internal static class CoursePieceArt
 {
     private const int Size = 192;
 
+    // The pieces never change while the game runs, so each is drawn once for every later builder.
+    private static readonly ConcurrentDictionary<int, Sprite> Drawn = new();
+
     /// <summary>Builds <paramref name="piece"/> once, draws it and takes the copy away again.</summary>
-    public static Sprite Picture(Runtime runtime, CoursePiece piece)
+    public static Sprite Picture(Runtime runtime, CoursePiece piece) => Drawn.GetOrAdd(piece.Number, _ =>
     {
         var built = CoursePieces.Build(runtime, piece, "Picture");
         try { return Draw(piece.Path(), built); }
         finally { runtime.DestroyImmediate(built, silent: true); }
-    }
+    });
 
     private static Sprite Draw(CoursePath path, SceneObject built)
     {

@@ -126,7 +126,12 @@ public sealed class CustomManger : LevelManager
     /// <summary>Coins a completed course pays.</summary>
     private const int CourseReward = 100;
 
-    public override void Complete_fun() => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
+    /// <summary>Pays the course at the goal; the clock stops there, so the complete panel shows the drive and not the splash after it.</summary>
+    public override void Complete_fun()
+    {
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
+        if (timeScript != null) timeScript.Enabled = false;
+    }
 
     /// <summary>Reloads the course builder behind the loading panel, holding 4 s once the bar is nearly full, with the slider following the bar.</summary>
     public override void loading() => StartSequence(Flow.SceneReload.Run(this, GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
@@ -316,8 +321,13 @@ public sealed class CustomManger : LevelManager
         if (Player == null) return;
         if (CarPos != null)
         {
+            // a replayed car is held while it is carried back, so it arrives at the start at rest
+            var body = Player.GetComponent<Engine.Physics.Rigidbody>();
+            bool held = body is { IsKinematic: false };
+            if (held) body!.IsKinematic = true;
             Player.Transform.Position = CarPos.Transform.Position;
             Player.Transform.Rotation = CarPos.Transform.Rotation;
+            if (held) Invoke(nameof(ReleaseCar), 0.05f);
         }
         ShowBody(Prefs.GetInt(PrefKeys.CarBody));
 
@@ -344,6 +354,9 @@ public sealed class CustomManger : LevelManager
         if (_clock != null) timeScript.timeText = _clock;
         timeScript.Enabled = true;
     }
+
+    /// <summary>Lets the car that was carried back to the start move again.</summary>
+    public void ReleaseCar() => SetCarFrozen(false);
 
     private SceneObject? CreateCar()
     {

@@ -213,11 +213,14 @@ public sealed class CourseBuilderTests
     {
         using var game = CourseStage.Open((PrefKeys.TotalCoins, 40));
         var m = game.Builder();
-        game.BuildAndDrive(1, 3, 1);
+        game.BuildAndDrive(1);
         var car = m.Player!;
         var target = game.Tagged(CoursePieces.TargetTag);
 
-        game.CarRules().HitObject(target.Transform);
+        // driven down the course into the finish board
+        game.KeyDown(Key.W);
+        game.RunUntil(() => game.IsShown("BeforeCompletePanel"), "the car to reach the finish board", 40);
+        game.KeyUp(Key.W);
         game.CarRules().HitObject(target.Transform);
         Assert.Equal(140, game.Store.GetInt(PrefKeys.TotalCoins));
         Assert.True(game.IsShown("BeforeCompletePanel"));
@@ -238,8 +241,12 @@ public sealed class CourseBuilderTests
         Assert.True(game.Get<ChaseCamera>("kartCamera").Enabled);
         game.RunUntil(() => m.isComplete, "the course to be loaded again");
         Assert.Same(car, m.Player);
-        Assert.Equal(4, m.levelDesign.Count);
-        Assert.True(System.Numerics.Vector3.Distance(m.CarPos!.Transform.Position, car.Transform.Position) < 0.05f);
+        Assert.Equal(2, m.levelDesign.Count);
+        // carried back at rest: a second later it still stands on its wheels at the start
+        game.WaitScaled(1);
+        Assert.True(System.Numerics.Vector3.Distance(m.CarPos!.Transform.Position, car.Transform.Position) < 0.1f);
+        Assert.True(System.Numerics.Vector3.Dot(car.Transform.Up, System.Numerics.Vector3.UnitY) > 0.98f);
+        Assert.False(car.GetComponent<Rigidbody>()!.IsKinematic);
     }
 
     [Fact]
@@ -320,6 +327,6 @@ public sealed class CourseBuilderTests
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
         Assert.Equal("00:04", atGoal);
         Assert.False(m.timeScript.Enabled);
-        Assert.StartsWith("00:1", game.Text("CompleteTimer")); // the clock runs on through the splash, as the parking clock does
+        Assert.Equal("00:04", game.Text("CompleteTimer")); // the clock stopped at the goal, not after the splash
     }
 }
