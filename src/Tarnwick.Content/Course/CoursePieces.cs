@@ -33,11 +33,11 @@ public sealed class CoursePieces : ITemplateSource
         new(2, "LEFT TURN", () => new CoursePath().Arc(90f, 14f), null, [2]),
         new(3, "RIGHT TURN", () => new CoursePath().Arc(-90f, 14f), null, [3]),
         new(4, "CHICANE", () => new CoursePath().Arc(30f, 12f).Arc(-30f, 12f).Arc(-30f, 12f).Arc(30f, 12f), null, []),
-        new(5, "RAMP", () => new CoursePath { Rise = RampRise }.Straight(26f, 1f), Ramp, [5]),
+        new(5, "RAMP", () => new CoursePath { Rise = RampRise }.Straight(RampLength, 1f), Ramp, [5]),
         new(6, "NARROW GATE", () => new CoursePath().Straight(20f), Gate, [6]),
-        new(7, "SLALOM", () => new CoursePath().Straight(30f), Slalom, [7]),
+        new(7, "SLALOM", () => new CoursePath().Straight(SlalomLength, 1f), Slalom, [7], SlalomLine),
         new(8, "BRIDGE", () => new CoursePath().Straight(24f), Bridge, [8]),
-        new(9, "ROUNDABOUT", () => new CoursePath().Straight(34f), Roundabout, [9]),
+        new(9, "ROUNDABOUT", () => new CoursePath().Straight(34f, 1f), Roundabout, [9], RoundaboutLine),
         new(FinishNumber, "FINISH", () => new CoursePath().Straight(18f), Finish, []),
     ];
 
@@ -107,9 +107,12 @@ public sealed class CoursePieces : ITemplateSource
 
     // ------------------------------------------------------------------ the pieces' extras
 
+    /// <summary>The ramp: up 1.2 m over 10 m, 8 m level on top, and down again.</summary>
+    private const float RampLength = 28f;
+
     private static float RampRise(float d)
     {
-        const float top = 1.4f, run = 8f, length = 26f;
+        const float top = 1.2f, run = 10f, length = RampLength;
         static float Ease(float t) => t * t * (3f - 2f * t);
         if (d < run) return top * Ease(d / run);
         if (d > length - run) return top * Ease(Math.Clamp((length - d) / run, 0f, 1f));
@@ -119,7 +122,7 @@ public sealed class CoursePieces : ITemplateSource
     private static void Ramp(PieceKit k)
     {
         // yellow and black chevrons at the foot of each slope
-        foreach (float d in new[] { 1f, 25f })
+        foreach (float d in new[] { 1f, RampLength - 1f })
             foreach (float x in new[] { -HalfWidth - Kerb - 0.6f, HalfWidth + Kerb + 0.6f })
                 PieceKit.Show(k.Place("Marker", d, x, -RoadTop), ShapeMeshes.RoundedBox(new Vector3(0.3f, 1.1f, 0.3f), 0.05f), Looks.Hazard).Transform.LocalPosition += new Vector3(0f, 0.55f, 0f);
     }
@@ -143,11 +146,33 @@ public sealed class CoursePieces : ITemplateSource
         PieceKit.Show(k.Place("Beam", 10f, 0f, 5f), ShapeMeshes.RoundedBox(new Vector3(2f * postAt + 0.4f, 0.6f, 0.5f), 0.1f), Looks.Hazard);
     }
 
+    /// <summary>The slalom: five cones 6 m apart from 5 m on, on alternate sides of the middle.</summary>
+    private const float SlalomLength = 34f, FirstCone = 5f, ConeGap = 6f;
+
+    private static float ConeSide(int i) => (i % 2 == 0 ? 1f : -1f) * 0.5f;
+
+    // Weaves past each cone on the side away from it, crossing the middle half-way between two cones.
+    private static float SlalomLine(float d)
+    {
+        float t = (d - FirstCone) / ConeGap;
+        if (t < -1f || t > 5f) return 0f;
+        float wave = MathF.Cos(t * MathF.PI);
+        return -wave * 2.1f * MathF.Min(1f, MathF.Min(t + 1f, 5f - t));
+    }
+
+    // Round the island on its right, on half an ellipse that leaves the middle just inside the plaza.
+    private static float RoundaboutLine(float d)
+    {
+        const float middle = 17f, reach = 10.5f, offset = 7.4f;
+        float t = (d - middle) / reach;
+        return MathF.Abs(t) >= 1f ? 0f : -offset * MathF.Sqrt(1f - t * t);
+    }
+
     private static void Slalom(PieceKit k)
     {
         for (int i = 0; i < 5; i++)
         {
-            var cone = k.Place("Cone" + (i + 1), 6f + i * 5f, (i % 2 == 0 ? 1f : -1f) * 0.5f);
+            var cone = k.Place("Cone" + (i + 1), FirstCone + i * ConeGap, ConeSide(i));
             cone.Tag = ObstacleTag;
             PieceKit.Show(cone, ShapeMeshes.TrafficCone(0.8f, 0.26f), Looks.Cone);
             PieceKit.Solid(cone, new Vector3(0.5f, 0.8f, 0.5f));
