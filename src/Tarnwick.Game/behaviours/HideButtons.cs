@@ -20,16 +20,24 @@ public sealed class HideButtons : Behaviour
     /// <summary>The group registered last.</summary>
     public static HideButtons? Instance;
 
+    // True for a group that took itself away on creation: it stays the registered group, lists and all.
+    private bool _stepsAside;
+
     protected override void Awake()
     {
-        // a second copy of the tagged group (a scene that holds it twice) steps aside but still answers as the group
-        if (Runtime.FindAllWithTag(GroupTag).Count > 1) Destroy(SceneObject);
+        // a group made while the tagged group stands twice steps aside but still answers as the group
+        if (Runtime.FindAllWithTag(GroupTag).Count > 1)
+        {
+            _stepsAside = true;
+            Destroy(SceneObject);
+        }
         Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        // the scene going away takes its group with it; a group that stepped aside keeps answering
+        if (Instance == this && !_stepsAside) Instance = null;
     }
 
     /// <summary>Records the pressed button with the course builder, then offers every piece but those barred after this one.</summary>

@@ -7,6 +7,7 @@ using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
 using Tarnwick.Game.Flow;
+using Tarnwick.Game.Tests.Ads;
 using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Tests.Custom;
@@ -228,6 +229,7 @@ public sealed class CourseBuilderTests
         Assert.False(game.IsShown("CompletePanel"));
         game.WaitScaled(0.2);
         Assert.True(game.IsShown("CompletePanel"));
+        Assert.Equal(0, game.Ads().Machine.InterstitialsShown); // no advert on the way to a course's complete panel
         Assert.Same(m.CompletePanel, m.activePanel);
         Assert.False(m.timeScript!.Enabled);
         game.RunUntil(() => m.currentValue == 140, "the count-up from 40");
