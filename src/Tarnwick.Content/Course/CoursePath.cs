@@ -58,6 +58,16 @@ public sealed class CoursePath
         return this;
     }
 
+    /// <summary>The stretch of this line from <paramref name="from"/> to <paramref name="to"/> metres along it (whole samples only).</summary>
+    public CoursePath Slice(float from, float to)
+    {
+        var part = new CoursePath { Rise = Rise };
+        part._samples.Clear();
+        foreach (var s in _samples)
+            if (s.Distance >= from - 1e-3f && s.Distance <= to + 1e-3f) part._samples.Add(s);
+        return part;
+    }
+
     private void Add(Vector2 p, float yaw, float distance)
         => _samples.Add(new Sample(p, yaw, Rise?.Invoke(distance) ?? 0f, distance));
 

@@ -37,7 +37,7 @@ public sealed class CoursePieces : ITemplateSource
         new(6, "NARROW GATE", () => new CoursePath().Straight(20f), Gate, [6]),
         new(7, "SLALOM", () => new CoursePath().Straight(SlalomLength, 1f), Slalom, [7], SlalomLine),
         new(8, "BRIDGE", () => new CoursePath().Straight(24f), Bridge, [8]),
-        new(9, "ROUNDABOUT", () => new CoursePath().Straight(34f, 1f), Roundabout, [9], RoundaboutLine),
+        new(9, "ROUNDABOUT", () => new CoursePath().Straight(34f, 1f), Roundabout, [9], RoundaboutLine, (PlazaMiddle - PlazaRadius + 1f, PlazaMiddle + PlazaRadius - 1f)),
         new(FinishNumber, "FINISH", () => new CoursePath().Straight(18f), Finish, []),
     ];
 
@@ -67,9 +67,14 @@ public sealed class CoursePieces : ITemplateSource
         end.Transform.LocalPosition = new Vector3(path.End.Position.X, 0f, path.End.Position.Y);
         end.Transform.LocalRotation = Yaw(path.End.Yaw);
 
-        PieceKit.Show(root.CreateChild("Road"), RoadMeshes.Carriageway(path, HalfWidth, RoadTop), Looks.Asphalt);
-        PieceKit.Show(root.CreateChild("Kerbs"), RoadMeshes.Kerbs(path, HalfWidth, Kerb, RoadTop, KerbHeight), Looks.Kerb);
-        if (piece.Number != FinishNumber) PieceKit.Show(root.CreateChild("Dashes"), RoadMeshes.CentreDashes(path, RoadTop + 0.01f), Looks.Paint);
+        // the kerbed road runs the whole line, but for a stretch where the piece has a surface of its own
+        var spans = piece.Open is { } open ? new[] { path.Slice(0f, open.From), path.Slice(open.To, path.End.Distance) } : [path];
+        foreach (var road in spans)
+        {
+            PieceKit.Show(root.CreateChild("Road"), RoadMeshes.Carriageway(road, HalfWidth, RoadTop), Looks.Asphalt);
+            PieceKit.Show(root.CreateChild("Kerbs"), RoadMeshes.Kerbs(road, HalfWidth, Kerb, RoadTop, KerbHeight), Looks.Kerb);
+            if (piece.Number != FinishNumber) PieceKit.Show(root.CreateChild("Dashes"), RoadMeshes.CentreDashes(road, RoadTop + 0.01f), Looks.Paint);
+        }
         Deck(root, path);
         piece.Extras?.Invoke(new PieceKit(root, path));
         if (piece.Number is >= 1 and <= 9) root.AddComponent<PatchHandler>();
@@ -163,7 +168,7 @@ public sealed class CoursePieces : ITemplateSource
     // Round the island on its right, on half an ellipse that leaves the middle just inside the plaza.
     private static float RoundaboutLine(float d)
     {
-        const float middle = 17f, reach = 10.5f, offset = 7.4f;
+        const float middle = PlazaMiddle, reach = 10.5f, offset = 7.4f;
         float t = (d - middle) / reach;
         return MathF.Abs(t) >= 1f ? 0f : -offset * MathF.Sqrt(1f - t * t);
     }
@@ -196,16 +201,19 @@ public sealed class CoursePieces : ITemplateSource
         }
     }
 
+    /// <summary>The roundabout's plaza: its middle along the piece and its radius.</summary>
+    private const float PlazaMiddle = 17f, PlazaRadius = 11f;
+
     private static void Roundabout(PieceKit k)
     {
-        const float plaza = 11f, island = 4.2f;
-        var middle = k.Place("Plaza", 17f, 0f, 0.006f);
+        const float plaza = PlazaRadius, island = 4.2f;
+        var middle = k.Place("Plaza", PlazaMiddle, 0f, 0.004f);
         PieceKit.Show(middle, Disc(plaza, 48), Looks.Asphalt);
-        var ring = k.Place("PlazaKerb", 17f, 0f);
+        var ring = k.Place("PlazaKerb", PlazaMiddle, 0f);
         PieceKit.Show(ring, KerbRing(plaza - 0.2f, plaza + Kerb, 48, gapAlongZ: HalfWidth + Kerb), Looks.Kerb);
         middle.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2f * plaza, 0.4f, 2f * plaza); c.Center = new Vector3(0f, -0.2f, 0f); });
 
-        var centre = k.Place("Island", 17f, 0f, 0.01f);
+        var centre = k.Place("Island", PlazaMiddle, 0f, 0.01f);
         PieceKit.Show(centre, Disc(island, 40, 0.16f), Looks.Grass);
         PieceKit.Show(centre.CreateChild("IslandKerb"), KerbRing(island, island + 0.5f, 40, 0f, 0.22f), Looks.Kerb);
         var tree = centre.CreateChild("Tree");

@@ -103,7 +103,7 @@ public sealed partial class CourseScene
 
     private static SceneObject CompletePanel(SceneObject canvas, CustomManger m)
     {
-        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "COURSE COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 780f));
+        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "COURSE COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 750f));
         var card = GamePlayScene.CardOf(panel);
         GamePlayScene.Stars(card, 168f, 96f);
         m.CompleteTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");

@@ -32,7 +32,7 @@ public sealed partial class CourseScene : ISceneBuilder
     public const int SceneBuildIndex = GameScenes.CustomSceneIndex;
 
     /// <summary>Where the builder camera sits from the end of the course: behind, to the side and high, so the new piece shows whole.</summary>
-    public static readonly Vector3 BuilderOffset = new(14f, 30f, 26f);
+    public static readonly Vector3 BuilderOffset = new(16f, 52f, -34f);
 
     /// <summary>The builder camera's glide: quick enough that the new end is in view within a second or two.</summary>
     public const float BuilderFollowSpeed = 2.2f, BuilderTurnSpeed = 3f;
