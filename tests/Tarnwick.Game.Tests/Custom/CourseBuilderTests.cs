@@ -174,6 +174,36 @@ public sealed class CourseBuilderTests
     }
 
     [Fact]
+    public void On_a_gamepad_the_d_pad_and_A_place_a_piece_X_takes_it_back_and_Y_drives()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        var input = game.Runtime.Input;
+        input.SetGamepadConnected(true);
+        game.Frame();
+        void Pad(Engine.Input.GamepadButton b)
+        {
+            input.SetGamepadButton(b, true);
+            game.Frame();
+            input.SetGamepadButton(b, false);
+            game.Frame();
+        }
+
+        Pad(Engine.Input.GamepadButton.A); // the focus starts on the first shape
+        Assert.Equal(2, m.levelDesign.Count);
+        Assert.Equal("CustomShape_01", m.Obj!.Name);
+        Pad(Engine.Input.GamepadButton.X);
+        game.Frame(2);
+        Assert.Single(m.levelDesign);
+        Pad(Engine.Input.GamepadButton.DPadDown);
+        Pad(Engine.Input.GamepadButton.A);
+        Assert.Equal(2, m.levelDesign.Count);
+        Assert.NotEqual("CustomShape_01", m.Obj!.Name);
+        Pad(Engine.Input.GamepadButton.Y);
+        Assert.True(m.IsFinished);
+    }
+
+    [Fact]
     public void Four_obstacle_hits_fail_the_course_once_and_a_replay_starts_again_from_no_hits()
     {
         using var game = CourseStage.Open();

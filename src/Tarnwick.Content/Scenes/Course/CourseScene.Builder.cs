@@ -16,17 +16,19 @@ public sealed partial class CourseScene
     private static SceneObject[] Builder(Scene scene, CustomManger m)
     {
         var canvas = UiKit.Canvas(scene, "BuilderCanvas", 2);
-        m.topPanel = TopBar(canvas, m);
+        // the grid first: the focus starts on its first shape
         var shapes = ShapeGrid(scene, canvas, m);
         m.createButtonPanel = ControlBar(canvas, m);
+        m.topPanel = TopBar(canvas, m);
 
         var ring = UiKit.Image(canvas, "BuilderFocusRing", GamePlayArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
-        // Enter finishes the course here, so only Space and the pad's A press the focused piece
+        // the whole builder is one panel for the focus: the shapes, the bar and the way home; Enter finishes
+        // the course here, so only Space and the pad's A press the focused button
         canvas.AddComponent<KeyboardFocus>(f =>
         {
-            f.panels = [m.customDesignGrid!];
+            f.panels = [canvas];
             f.ring = ring.RectTransform;
             f.enterPresses = false;
         });
