@@ -340,6 +340,8 @@ public sealed class CustomManger : LevelManager
         SceneParts.Show(kartCamera, true);
         if ((kartCam ??= kartCamera?.GetComponent<ChaseCamera>()) != null) kartCam!.target = Player.Transform;
         StartClock();
+        // a finish or a failure took the driving controls away; a replayed course gives them back with the car
+        SceneParts.Show(ControlPanel, true);
         ControlON_fun();
     }
 

@@ -231,6 +231,8 @@ public sealed class CourseBuilderTests
         Assert.All(m.countImg, c => Assert.True(c.ActiveSelf));
         Assert.True(game.CarRules().isCheck);
         game.RunUntil(() => m.isComplete, "the course to be loaded again");
+        Assert.True(game.IsShown("ControlPanel"));
+        Assert.Equal(game.Object("Time").GetComponent<Tarnwick.Engine.UI.Text>(), m.timeScript!.timeText); // the clock is back on the HUD
 
         // the same course, the same car, and four hits fail it again
         Assert.Single(game.Runtime.FindAllWithTag("Target"));
@@ -274,6 +276,7 @@ public sealed class CourseBuilderTests
         game.RunUntil(() => m.isComplete, "the course to be loaded again");
         Assert.Same(car, m.Player);
         Assert.Equal(2, m.levelDesign.Count);
+        Assert.True(game.IsShown("ControlPanel")); // the finish took the controls away; the new run gives them back
         // carried back at rest: a second later it still stands on its wheels at the start
         game.WaitScaled(1);
         Assert.True(System.Numerics.Vector3.Distance(m.CarPos!.Transform.Position, car.Transform.Position) < 0.1f);
