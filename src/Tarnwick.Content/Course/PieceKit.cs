@@ -29,9 +29,9 @@ public sealed class PieceKit(SceneObject root, CoursePath path)
         return o;
     }
 
-    /// <summary>A mesh on <paramref name="o"/>.</summary>
+    /// <summary>A mesh on <paramref name="o"/>, drawn with a material every piece shares (a hit cone that blinks takes a copy of its own).</summary>
     public static MeshRenderer Show(SceneObject o, Mesh mesh, Material material)
-        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        => o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
 
     /// <summary>A solid box on <paramref name="o"/>, its base on the object's origin.</summary>
     public static BoxCollider Solid(SceneObject o, Vector3 size)

@@ -211,7 +211,14 @@ public sealed class CourseBuilderTests
         game.BuildAndDrive(7);
         var cone = game.Tagged(CoursePieces.ObstacleTag);
 
+        var other = game.Runtime.FindAllWithTag(CoursePieces.ObstacleTag).First(o => o != cone).GetComponent<Tarnwick.Engine.Rendering.MeshRenderer>()!;
+        var otherColour = other.SharedMaterial!.Color;
+
         for (int i = 0; i < 5; i++) game.CarRules().HitObject(cone.Transform);
+        game.WaitScaled(0.7);
+        // the hit cone blinks on a copy of its material; the cones beside it keep their colour
+        Assert.NotSame(other.SharedMaterial, cone.GetComponent<Tarnwick.Engine.Rendering.MeshRenderer>()!.SharedMaterial);
+        Assert.Equal(otherColour, other.SharedMaterial!.Color);
         game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel");
 
         Assert.Equal(4, m.RemaingCount); // the fifth comes after the rules stood down
