@@ -371,4 +371,29 @@ public sealed class CourseBuilderTests
         Assert.False(m.timeScript.Enabled);
         Assert.Equal("00:04", game.Text("CompleteTimer")); // the clock stopped at the goal, not after the splash
     }
+
+    /// <summary>Members the scene leaves empty on purpose: made or taken while the course runs, or parts this scene has not.</summary>
+    private static readonly HashSet<string> FilledLater =
+    [
+        nameof(CustomManger.Player), nameof(CustomManger.selectedButton), nameof(CustomManger.Obj), nameof(CustomManger.playercontrollerscript),
+        nameof(CustomManger.playerCarController), nameof(CustomManger.soundManagerIns), nameof(CustomManger.BackCamera), nameof(CustomManger.activePanel),
+    ];
+
+    [Fact]
+    public void The_scene_fills_every_reference_the_course_builder_and_its_cockpit_use()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        var empty = typeof(CustomManger).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !FilledLater.Contains(f.Name))
+            .Where(f => f.GetValue(m) is null || f.GetValue(m) is System.Collections.ICollection { Count: 0 })
+            .Select(f => f.Name)
+            .ToList();
+        Assert.Empty(empty);
+        Assert.Equal(4, m.countImg.Length);
+        Assert.All(m.countImg, c => Assert.StartsWith("countImg", c.Name));
+        // the scene objects are named after the members that hold them
+        foreach (var name in new[] { "CarPos", "removeButtons", "playButton", "loadBg", "kartCamera", "myCamera", "kartCanves", "createButtonPanel", "customDesignGrid", "topPanel", "generateButton", "particles", "PausePanel", "ControlPanel", "FailPanel", "CompletePanel", "BeforeCompletePanel", "LoadingBg", "InternetDialog" })
+            Assert.Equal(name, ((Tarnwick.Engine.SceneObject)typeof(CustomManger).GetField(name)!.GetValue(m)!).Name);
+    }
 }
