@@ -205,7 +205,7 @@ public sealed class GamePlaySceneTests
     private static bool Child(SceneObject o, int i) => o.Transform.GetChild(i).SceneObject.ActiveSelf;
 
     [Fact]
-    public void The_keyboard_works_the_pause_panel_and_home_leads_to_the_start_screen_whose_parking_button_plays_the_level()
+    public void The_keyboard_works_the_pause_panel_and_home_leads_to_the_menu_whose_level_grid_plays_the_level_again()
     {
         using var game = Play(GameModes.Starter, 0);
         game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
@@ -236,12 +236,17 @@ public sealed class GamePlaySceneTests
         game.Frame();
         game.TapKey(Key.Down);
         game.TapKey(Key.Space);
-        game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the start screen", 5);
+        game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the main menu", 5);
         Assert.Equal(2, game.Store.GetInt(PrefKeys.SpeedMeter));
 
+        // back in the menu, the Starter grid plays the first level again
         game.Wait(0.2);
-        Assert.True(game.Click("GamePlayButton"));
-        game.RunUntil(() => game.SceneName == GameScenes.GamePlay, "the level", 5);
+        if (game.Find("PrivacyPanel") is { ActiveInHierarchy: true }) Assert.True(game.Click("AcceptButton"));
+        game.Wait(0.2);
+        Assert.True(game.Click("PlayButton"));
+        Assert.True(game.Click("StarterButton"));
+        Assert.True(game.Click("Starter 1"));
+        game.RunUntil(() => game.SceneName == GameScenes.GamePlay, "the level", 10);
         Assert.Equal(1, Manager.LevelNumber);
     }
 
