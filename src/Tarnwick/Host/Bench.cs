@@ -9,7 +9,6 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Core;
-using Tarnwick.Game.Custom;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 
@@ -81,6 +80,8 @@ public static partial class Bench
             output.WriteLine();
             CourseRows(output, warmup, measure);
             output.WriteLine();
+            TownRow(output, warmup, measure);
+            output.WriteLine();
             StepRows(output);
             return 0;
         }
@@ -136,6 +137,25 @@ public static partial class Bench
         output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}");
         output.WriteLine($"{Row("driving, static map cached", a)}{splitStatic,9:0.000}{splitDynamic,8:0.00}");
         output.WriteLine($"{Row("driving, one map redrawn", b)}{wholeRedraws,9:0.000}{"-",8}");
+    }
+
+    /// <summary>The TownCheck scene: the whole town with its traffic cars driving and the player's car among them; the traffic's own time a frame beside the game's.</summary>
+    private static void TownRow(TextWriter output, double warmup, double measure)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        using var frames = new FrameRunner(runtime, audio: false);
+        runtime.Scenes.LoadImmediately("TownCheck");
+        Measure(frames, warmup, null);
+        var traffic = Traffic.TrafficSimulation.Instance ?? throw new InvalidOperationException("the TownCheck scene has no traffic");
+        double sim0 = traffic.SimulationMs;
+        long s0 = frames.Renderer.ShadowRenders, d0 = frames.Renderer.DynamicShadowPasses;
+        var res = Measure(frames, measure, null);
+        double perFrame = 1.0 / Math.Max(1, res.Frames);
+        double simPerFrame = (traffic.SimulationMs - sim0) * perFrame;
+        output.WriteLine($"town: scene TownCheck, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, the player's car in the car park, {measure:0.#} s measured");
+        output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}{"sim ms",9}");
+        output.WriteLine($"{Row("town with traffic", res)}{(frames.Renderer.ShadowRenders - s0) * perFrame,9:0.000}{(frames.Renderer.DynamicShadowPasses - d0) * perFrame,8:0.00}{simPerFrame,9:0.000}");
     }
 
     /// <summary>The level the parking rows drive: Pro level 2.</summary>
@@ -207,58 +227,6 @@ public static partial class Bench
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{a.Fps / Math.Max(1e-9, b.Fps),8:0.00}");
         }
         if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
-    }
-
-    /// <summary>The course the course rows build: a straight, the slalom and the roundabout, then the finish.</summary>
-    private static readonly int[] BenchCourse = [1, 7, 9];
-
-    /// <summary>
-    /// The "CustomScene": its (re)load and first frame, the builder while the camera glides along a course
-    /// of three pieces, and the drive on that course (gas held, steering swung), at the window's size.
-    /// </summary>
-    private static void CourseRows(TextWriter output, double warmup, double measure)
-    {
-        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
-        using var frames = new FrameRunner(runtime, audio: false);
-
-        const int Loads = 5;
-        var loadMs = new double[Loads];
-        for (int i = 0; i < Loads; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            runtime.Scenes.LoadImmediately(GameScenes.CustomScene);
-            frames.Step(null);
-            frames.Draw(null, null, out _, out _);
-            loadMs[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(loadMs);
-        output.WriteLine($"course: scene CustomScene, course {string.Join(" + ", BenchCourse)} + finish; the builder with two pieces, then the drive with gas held and steering swung, {measure / 5:0.#} s each (medians of 5 rounds)");
-        output.WriteLine($"{"scene (re)load + first frame",-28}{loadMs[Loads / 2],8:0.0} ms (median of {Loads}; fastest {loadMs[0]:0.0}, slowest {loadMs[^1]:0.0})");
-        output.WriteLine(Header);
-
-        const int Rounds = 5;
-        var building = new Result[Rounds];
-        var driving = new Result[Rounds];
-        for (int i = 0; i < Rounds; i++)
-        {
-            runtime.Scenes.LoadImmediately(GameScenes.CustomScene);
-            frames.Step(null);
-            var builder = CustomManger.Instance ?? throw new InvalidOperationException("the CustomScene has no course builder");
-            foreach (int shape in BenchCourse[..^1]) builder.StateShape_fun(shape);
-            Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), null);
-            building[i] = Measure(frames, measure / Rounds, null);
-            builder.StateShape_fun(BenchCourse[^1]);
-            var t = Stopwatch.StartNew();
-            while (!builder.isComplete && t.Elapsed.TotalSeconds < 20 && !Raylib.WindowShouldClose())
-            {
-                frames.Step(null);
-                frames.Draw(null, null, out _, out _);
-            }
-            driving[i] = Measure(frames, measure / Rounds, new Driver(runtime));
-        }
-        output.WriteLine(Row("course builder", Median(building)));
-        output.WriteLine(Row("course drive", Median(driving)));
     }
 
     /// <summary>Starts the intro's fly-back at once (as its space key does) and runs frames until the controls show.</summary>
