@@ -28,7 +28,7 @@ public class UiRendererWindowTests(VirtualScreen screen)
             (int x, int y, string what, int r, int g, int b)[] expected =
             [
                 (640, 5, "sky gradient at the top", 143, 210, 255),
-                (640, 715, "sky gradient at the bottom", 58, 123, 211),
+                (640, 715, "sky gradient at the bottom", 43, 99, 184),
                 (300, 210, "green PLAY button", 54, 174, 98),
                 (522, 429, "gold radial gauge (a fan of triangles)", 255, 182, 39),
                 (1060, 455, "level list clipped at its viewport", 237, 241, 247),

@@ -21,7 +21,7 @@ public sealed partial class CourseScene
         m.createButtonPanel = ControlBar(canvas, m);
         m.topPanel = TopBar(canvas, m);
 
-        var ring = UiKit.Image(canvas, "BuilderFocusRing", GamePlayArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
+        var ring = UiKit.Image(canvas, "BuilderFocusRing", UiArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         // the whole builder is one panel for the focus: the shapes, the bar and the way home; Enter finishes

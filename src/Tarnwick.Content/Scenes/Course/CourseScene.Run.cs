@@ -54,7 +54,7 @@ public sealed partial class CourseScene
         m.CompletePanel = CompletePanel(canvas, m);
         m.InternetDialog = GamePlayScene.InternetDialog(canvas);
 
-        var ring = UiKit.Image(canvas, "FocusRing", GamePlayArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
+        var ring = UiKit.Image(canvas, "FocusRing", UiArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);
         canvas.AddComponent<KeyboardFocus>(f =>

@@ -49,15 +49,4 @@ internal static class GamePlayArt
         p.Fill(Circle(16, 236, 14), Color.White);
         return Sprite.Create(p.ToTexture("needle"));
     });
-
-    /// <summary>A hollow rounded frame, for the top view's border.</summary>
-    public static Sprite Frame(int radius, int border) => Cache.GetOrAdd($"frame:{radius}:{border}", _ =>
-    {
-        int r = radius * 2, b = border * 2, size = 2 * r + 8;
-        var p = new UiPainter(size, size);
-        float h = size / 2f;
-        p.Fill(RoundBox(h, h, h, h, r), Color.White);
-        p.Erase(RoundBox(h, h, h - b, h - b, MathF.Max(1, r - b)));
-        return Sprite.Sliced(p.ToTexture("frame"), r + 2, 2f);
-    });
 }

@@ -92,7 +92,7 @@ public sealed partial class GamePlayScene
     private static void TopViewFrame(SceneObject canvas, GameManger m)
     {
         var v = TopViewport;
-        var frame = UiKit.Image(canvas, "TopViewFrame", GamePlayArt.Frame(18, 6), Color.White, ImageType.Sliced);
+        var frame = UiKit.Image(canvas, "TopViewFrame", UiArt.Frame(18, 6), Color.White, ImageType.Sliced);
         frame.RaycastTarget = false;
         frame.RectTransform.Anchor(Vector2.Zero, new Vector2(v.X * 1920f - 6f, v.Y * 1080f - 6f), new Vector2(v.Width * 1920f + 12f, v.Height * 1080f + 12f));
         var caption = UiKit.Panel(frame.SceneObject, "Caption", UiKit.Ink.WithAlpha(0.88f), 16, false).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(170f, 40f)).SceneObject;

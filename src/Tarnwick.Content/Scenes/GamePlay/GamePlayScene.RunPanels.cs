@@ -129,8 +129,7 @@ public sealed partial class GamePlayScene
     /// <summary>The full-screen loading panel of a reload: the title, a filling bar and a hint.</summary>
     internal static SceneObject LoadingPanel(SceneObject canvas, LevelManager m)
     {
-        var bg = UiKit.Image(canvas, "LoadingBg", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#2B63B8")), Color.White);
-        bg.RectTransform.Stretch();
+        var bg = ScreenFrame.Sky(canvas, "LoadingBg");
         var title = UiKit.Label(bg.SceneObject, "Title", "LOADING", 110, Color.White, TextAnchor.MiddleCenter, true);
         title.RectTransform.Center(new Vector2(1200f, 160f), new Vector2(0f, -120f));
         title.ShadowColor = UiKit.Ink.WithAlpha(0.5f);

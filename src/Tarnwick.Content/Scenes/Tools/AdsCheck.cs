@@ -36,12 +36,10 @@ public sealed class AdsCheck : ISceneBuilder
         var manager = scene.CreateObject("AdsCheckManager").AddComponent<AdsCheckManager>();
 
         var canvas = UiKit.Canvas(scene);
-        UiKit.Image(canvas, "Background", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#3A7BD5")), Color.White).RectTransform.Stretch();
+        ScreenFrame.Sky(canvas, "Background");
 
         // title bar
-        var top = UiKit.Rect(canvas, "TopBar");
-        top.GetComponent<RectTransform>()!.StretchHorizontally(0, 110, 24, 40, 40);
-        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30).Stretch();
+        var top = ScreenFrame.TitleBar(canvas, 110);
         UiKit.Label(top, "Title", "Tarnwick  ·  ad cards", 54, UiKit.Ink, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 40, 0);
 
         // the two requests

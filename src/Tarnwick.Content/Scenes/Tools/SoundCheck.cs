@@ -32,12 +32,10 @@ public sealed class SoundCheck : ISceneBuilder
     private static void Screen(Scene scene, SoundCheckPlayer check)
     {
         var canvas = UiKit.Canvas(scene);
-        UiKit.Image(canvas, "Background", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#2B63B8")), Color.White).RectTransform.Stretch();
+        ScreenFrame.Sky(canvas, "Background");
 
         // top bar: home, title, what plays now, and the list controls
-        var top = UiKit.Rect(canvas, "TopBar");
-        top.GetComponent<RectTransform>()!.StretchHorizontally(0, 130, 24, 40, 40);
-        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.94f), 30).Stretch();
+        var top = ScreenFrame.TitleBar(canvas, 130);
         var home = UiKit.IconButton(top, "HomeButton", UiIcon.Home, UiKit.Ink, 96);
         home.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(96, 96));
         home.OnClick.AddOperation(canvas.AddComponent<HomeLink>(), nameof(HomeLink.GoHome));

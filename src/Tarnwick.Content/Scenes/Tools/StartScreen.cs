@@ -30,7 +30,7 @@ public sealed class StartScreen : ISceneBuilder
     {
         Boot.Services(scene);
         var canvas = UiKit.Canvas(scene);
-        UiKit.Image(canvas, "Background", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#2B63B8")), Color.White).RectTransform.Stretch();
+        ScreenFrame.Sky(canvas, "Background");
         var title = UiKit.Label(canvas, "Title", "TARNWICK", 150, Color.White, TextAnchor.MiddleCenter, true);
         title.ShadowColor = Color.FromHex("#1B3F7A").WithAlpha(0.6f);
         title.ShadowOffset = new Vector2(0, 8);

@@ -16,12 +16,10 @@ public sealed class UiGallery : ISceneBuilder
     {
         scene.CreateObject("Home").AddComponent<HomeLink>();
         var canvas = UiKit.Canvas(scene);
-        UiKit.Image(canvas, "Background", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#3A7BD5")), Color.White).RectTransform.Stretch();
+        ScreenFrame.Sky(canvas, "Background");
 
         // top bar: title and coins
-        var top = UiKit.Rect(canvas, "TopBar");
-        top.GetComponent<RectTransform>()!.StretchHorizontally(0, 110, 24, 40, 40);
-        UiKit.Panel(top, "Bar", Color.White.WithAlpha(0.92f), 30).Stretch();
+        var top = ScreenFrame.TitleBar(canvas, 110);
         var title = UiKit.Label(top, "Title", "Tarnwick  ·  UI gallery", 54, UiKit.Ink, TextAnchor.MiddleLeft, true);
         title.RectTransform.Stretch(40, 0, 400, 0);
         var coins = UiKit.Panel(top, "Coins", UiKit.Ink, 34, false).Anchor(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(300, 72)).SceneObject;
