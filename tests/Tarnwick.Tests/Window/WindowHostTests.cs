@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tarnwick.Content;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
@@ -431,7 +432,7 @@ public sealed class WindowHostTests : IDisposable
             var sun = runtime.Rendering.Sun!.Transform;
             OldSun = sun.Forward;
             if (what == "box") runtime.Find("Box")!.Transform.LocalPosition = WindowTestScene.BoxPosition + new Vector3(-3.5f, 0f, 0f);
-            else sun.LocalEulerAngles = WindowTestScene.SunEuler + new Vector3(0f, 150f, 0f);
+            else sun.LocalEulerAngles = Daylight.SunEuler + new Vector3(0f, 150f, 0f);
         }
 
         public bool Finished => false;

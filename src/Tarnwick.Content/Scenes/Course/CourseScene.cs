@@ -1,10 +1,10 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Course;
 using Tarnwick.Content.Scenes.GamePlay;
 using Tarnwick.Content.Scenes.Startup;
-using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
@@ -48,7 +48,7 @@ public sealed partial class CourseScene : ISceneBuilder
     public void Build(Scene scene)
     {
         Boot.Services(scene);
-        WindowTestScene.Daylight(scene);
+        Daylight.Apply(scene);
 
         var m = new CustomManger();
         World(scene, m);

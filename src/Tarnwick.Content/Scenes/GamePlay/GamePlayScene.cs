@@ -1,9 +1,9 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
 using Tarnwick.Content.Scenes.Startup;
-using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
@@ -48,7 +48,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         // Started straight into a level (the play command, a test), the run-long managers are made here; coming from
         // the boot scene these copies step aside for the ones already running.
         Boot.Services(scene);
-        WindowTestScene.Daylight(scene);
+        Daylight.Apply(scene);
 
         var m = new GameManger();
         World(scene, m);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Meshes;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Scenes.Tools;
@@ -103,7 +104,7 @@ public static class MenuStage
 
     private static void Lights(Scene scene)
     {
-        var settings = WindowTestScene.WarmDaylight();
+        var settings = Daylight.Settings();
         settings.SkyTop = Color.FromHex("#1A2130");
         settings.SkyHorizon = Color.FromHex("#2B3446");
         settings.SkyBottom = Color.FromHex("#2B3446");

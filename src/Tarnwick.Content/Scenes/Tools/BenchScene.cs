@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
@@ -20,7 +21,7 @@ public sealed class BenchScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        WindowTestScene.Daylight(scene);
+        Daylight.Apply(scene);
 
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshRenderer>(r =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Layouts;
 using Tarnwick.Content.Vehicles;
@@ -52,7 +53,7 @@ public sealed class LevelPreview : ISceneBuilder
         cam.Transform.Position = new Vector3(size.X * 0.62f, reach * 0.62f, size.Y * 0.6f);
         cam.Transform.LookAt(new Vector3(0f, 0f, -size.Y * 0.05f));
         cam.GetComponent<Camera>()!.FieldOfView = 50f;
-        WindowTestScene.Daylight(scene);
+        Daylight.Apply(scene);
     }
 
     // the view from the driver's seat, as the cockpit's interior view shows it

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
@@ -48,7 +49,7 @@ public sealed class ProvingGround : ISceneBuilder
             c.pitch = 11f;
         });
 
-        WindowTestScene.Daylight(scene);
+        Daylight.Apply(scene);
         var canvas = Controls(scene);
         Cockpit(canvas, car);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Town;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
@@ -23,7 +24,7 @@ public sealed class TownCheck : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        WindowTestScene.Daylight(scene);
+        Daylight.Apply(scene);
         var plan = TownPlan.Load();
         var traffic = TownBuilder.Build(scene, plan);
         traffic.maxCars = TrafficCars;
