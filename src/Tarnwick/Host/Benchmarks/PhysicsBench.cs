@@ -1,15 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
 
-namespace Tarnwick.Engine.Physics;
-
-/// <summary>What <see cref="PhysicsBench.Run"/> measured.</summary>
-/// <param name="MsPerStep">Mean wall time of one fixed step (physics plus its contact moments), in milliseconds.</param>
-/// <param name="BytesPerStep">Mean managed bytes allocated per step once warmed up.</param>
-public readonly record struct PhysicsBenchResult(double MsPerStep, double BytesPerStep);
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>Times the physics of a parking-lot sized world: static boxes plus one car-like body driving around.</summary>
-public static class PhysicsBench
+internal static class PhysicsBench
 {
     public static PhysicsBenchResult Run(int staticBoxes = 300, int steps = 2000)
     {

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 
-namespace Tarnwick.Content.Vehicles;
+namespace Tarnwick.Host.Benchmarks;
 
 /// <summary>Times the player car driving circles on a parking lot of static colliders, headless.</summary>
-public static class VehicleBench
+internal static class VehicleBench
 {
     public static VehicleBenchResult Run(int staticColliders = 300, int steps = 3000)
     {
