@@ -16,7 +16,7 @@ internal sealed partial class UiRenderer
     /// <summary>Finds the opaque parts of images (plain colours, opaque sprites, the cross of a sliced panel's opaque middle), in window pixels.</summary>
     private void CollectOccluders(IReadOnlyList<UiDrawItem> items)
     {
-        _occluderCount = 0;
+        _occlusion.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -56,9 +56,7 @@ internal sealed partial class UiRenderer
             var c = PixelClip(it);
             x0 = MathF.Max(x0, c.x0); y0 = MathF.Max(y0, c.y0); x1 = MathF.Min(x1, c.x1); y1 = MathF.Min(y1, c.y1);
         }
-        if (x1 <= x0 || y1 <= y0 || (x1 - x0) * (y1 - y0) < MinOccluderArea) return;
-        if (_occluderCount == _occluders.Length) Array.Resize(ref _occluders, _occluders.Length * 2);
-        _occluders[_occluderCount++] = new Occluder { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Item = item };
+        _occlusion.Add(item, x0, y0, x1, y1);
     }
 
     /// <summary>Which parts of a sprite hide what is under them: all of it, its centre, and how far in from each edge its middle bands are solid (texels).</summary>

@@ -25,8 +25,6 @@ internal sealed partial class UiRenderer : IDisposable
 {
     private const int Padding = 2;
     private const int MaxLevels = 3;
-    // an occluder only earns the cost of splitting quads around it when it hides this many pixels
-    private const float MinOccluderArea = 24 * 24;
 
     private readonly UiDrawList _list = new();
     private readonly UiAtlas _atlas = new();
@@ -34,9 +32,7 @@ internal sealed partial class UiRenderer : IDisposable
     private readonly Dictionary<Sprite, Opacity> _opacity = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, FontEntry> _fonts = new();
     private readonly Vector2[] _poly = new Vector2[16];
-    private Occluder[] _occluders = new Occluder[64];
-    private int _occluderCount, _firstOccluder;
-    private readonly Piece[] _stack = new Piece[64];
+    private readonly UiOcclusion _occlusion = new();
     private readonly Runtime _runtime;
     private readonly string? _regularPath, _boldPath;
     private bool _fontsReady;
@@ -77,14 +73,14 @@ internal sealed partial class UiRenderer : IDisposable
         CollectOccluders(items);
         Quads = 0; Pixels = 0; Binds = 0;
         _boundTexture = 0;
-        _firstOccluder = 0;
+        _occlusion.Rewind();
         BeginBatch();
         bool clipped = false;
         UiRect clip = default;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            while (_firstOccluder < _occluderCount && _occluders[_firstOccluder].Item <= i) _firstOccluder++;
+            _occlusion.Begin(i);
             if (it.Clipped != clipped || (it.Clipped && it.Clip != clip))
             {
                 clipped = it.Clipped;
@@ -178,18 +174,6 @@ internal sealed partial class UiRenderer : IDisposable
 
     private void Color(RColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
-    private struct Piece
-    {
-        public float X0, Y0, X1, Y1, U0, V0, U1, V1;
-        public int Next;
-    }
-
-    private struct Occluder
-    {
-        public float X0, Y0, X1, Y1;
-        public int Item;
-    }
-
     /// <summary>An axis-aligned textured rectangle, cut to the clip and around the opaque images drawn after it.</summary>
     private void Rect(uint tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, bool occludable = true)
     {
@@ -204,38 +188,8 @@ internal sealed partial class UiRenderer : IDisposable
             if (y1 > _clipY1) { v1 -= (y1 - _clipY1) * dv; y1 = _clipY1; }
         }
         Bind(tex);
-        if (!occludable || _firstOccluder >= _occluderCount) { Emit(x0, y0, x1, y1, u0, v0, u1, v1); return; }
-        int top = 0;
-        _stack[top++] = new Piece { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Next = _firstOccluder };
-        while (top > 0)
-        {
-            var p = _stack[--top];
-            int j = p.Next;
-            for (; j < _occluderCount; j++)
-            {
-                ref var o = ref _occluders[j];
-                if (o.X0 < p.X1 && o.X1 > p.X0 && o.Y0 < p.Y1 && o.Y1 > p.Y0) break;
-            }
-            if (j >= _occluderCount) { Emit(p.X0, p.Y0, p.X1, p.Y1, p.U0, p.V0, p.U1, p.V1); continue; }
-            var oc = _occluders[j];
-            float ox0 = MathF.Max(oc.X0, p.X0), oy0 = MathF.Max(oc.Y0, p.Y0), ox1 = MathF.Min(oc.X1, p.X1), oy1 = MathF.Min(oc.Y1, p.Y1);
-            if (top + 4 > _stack.Length || (ox1 - ox0) * (oy1 - oy0) < MinOccluderArea)
-            {
-                // not worth cutting (or no room to): look past this occluder
-                p.Next = j + 1;
-                _stack[top++] = p;
-                continue;
-            }
-            float dudx = (p.U1 - p.U0) / (p.X1 - p.X0), dvdy = (p.V1 - p.V0) / (p.Y1 - p.Y0);
-            float uo0 = p.U0 + (ox0 - p.X0) * dudx, uo1 = p.U0 + (ox1 - p.X0) * dudx;
-            float vo0 = p.V0 + (oy0 - p.Y0) * dvdy, vo1 = p.V0 + (oy1 - p.Y0) * dvdy;
-            int next = j + 1;
-            // bands above and below the occluder run the full width; the sides fill the middle row
-            if (oy0 > p.Y0) _stack[top++] = new Piece { X0 = p.X0, Y0 = p.Y0, X1 = p.X1, Y1 = oy0, U0 = p.U0, V0 = p.V0, U1 = p.U1, V1 = vo0, Next = next };
-            if (oy1 < p.Y1) _stack[top++] = new Piece { X0 = p.X0, Y0 = oy1, X1 = p.X1, Y1 = p.Y1, U0 = p.U0, V0 = vo1, U1 = p.U1, V1 = p.V1, Next = next };
-            if (ox0 > p.X0) _stack[top++] = new Piece { X0 = p.X0, Y0 = oy0, X1 = ox0, Y1 = oy1, U0 = p.U0, V0 = vo0, U1 = uo0, V1 = vo1, Next = next };
-            if (ox1 < p.X1) _stack[top++] = new Piece { X0 = ox1, Y0 = oy0, X1 = p.X1, Y1 = oy1, U0 = uo1, V0 = vo0, U1 = p.U1, V1 = vo1, Next = next };
-        }
+        if (!occludable || _occlusion.None) { Emit(x0, y0, x1, y1, u0, v0, u1, v1); return; }
+        foreach (var p in _occlusion.Cut(new UiQuad(x0, y0, x1, y1, u0, v0, u1, v1))) Emit(p.X0, p.Y0, p.X1, p.Y1, p.U0, p.V0, p.U1, p.V1);
     }
 
     private void Emit(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
