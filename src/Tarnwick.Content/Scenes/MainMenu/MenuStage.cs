@@ -1,8 +1,8 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Meshes;
 using Tarnwick.Content.Art.Textures;
-using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
@@ -64,7 +64,7 @@ public static class MenuStage
         }
 
         var cam = scene.CreateObject("Main Camera");
-        ProvingGroundArt.Camera(cam);
+        SceneCamera.Main(cam);
         cam.Transform.Position = new Vector3(5.6f, 2.6f, 7.4f);
         cam.Transform.LookAt(new Vector3(-0.9f, 0.55f, 0f));
         cam.GetComponent<Camera>()!.FieldOfView = 42f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Vehicles;
@@ -50,7 +51,7 @@ public sealed class CarShowroom : ISceneBuilder
         }
 
         var cam = scene.CreateObject("Main Camera");
-        ProvingGroundArt.Camera(cam);
+        SceneCamera.Main(cam);
         cam.Transform.Position = new Vector3(9.5f, 7.5f, 12.5f);
         cam.Transform.LookAt(new Vector3(0.6f, 0.3f, -3.4f));
         cam.GetComponent<Camera>()!.FieldOfView = 50f;

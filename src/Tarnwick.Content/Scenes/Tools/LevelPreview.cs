@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Layouts;
@@ -48,7 +49,7 @@ public sealed class LevelPreview : ISceneBuilder
         }
 
         var cam = scene.CreateObject("Main Camera");
-        ProvingGroundArt.Camera(cam);
+        SceneCamera.Main(cam);
         float reach = MathF.Max(size.X, size.Y);
         cam.Transform.Position = new Vector3(size.X * 0.62f, reach * 0.62f, size.Y * 0.6f);
         cam.Transform.LookAt(new Vector3(0f, 0f, -size.Y * 0.05f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Vehicles;
@@ -40,7 +41,7 @@ public sealed class ProvingGround : ISceneBuilder
         car.MakeActivePlayer();
 
         var cam = scene.CreateObject("Main Camera");
-        ProvingGroundArt.Camera(cam);
+        SceneCamera.Main(cam);
         cam.AddComponent<ChaseCamera>(c =>
         {
             c.SetTarget(car);

@@ -7,7 +7,7 @@ using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Content.Scenes.Tools;
 
-/// <summary>The proving ground's looks: asphalt with lane lines, a concrete ramp and walls, orange cones, the camera and a warm sun.</summary>
+/// <summary>The proving ground's looks: asphalt with lane lines, a concrete ramp and walls, orange cones.</summary>
 internal static class ProvingGroundArt
 {
     private static readonly Lazy<Material> AsphaltMat = new(() =>
@@ -191,12 +191,6 @@ internal static class ProvingGroundArt
         var model = o.CreateChild("Model");
         model.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
         model.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.TrafficCone(0.7f, 0.18f); r.SharedMaterial = ConeMat.Value; r.Static = true; });
-    }
-
-    public static void Camera(SceneObject o)
-    {
-        o.Tag = "MainCamera";
-        o.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 600f; });
     }
 
     private static void Solid(SceneObject o, Mesh mesh, Material material)
