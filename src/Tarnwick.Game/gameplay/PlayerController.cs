@@ -122,6 +122,12 @@ public sealed class PlayerController : Behaviour
     {
         if (volume.Name == "E2") Freeze();
         if (volume.Tag == "light") volume.GetComponent<TrafficLightHolder>()?.SignalsOFF_fun();
+        // A finish bay is a volume the car parks in, not a wall it must bump: driving into it is reaching it.
+        if (volume.Tag is "Finish" or "Target" or "Complete")
+        {
+            HitObject(volume.Transform);
+            return;
+        }
         var parent = volume.Transform.Parent;
         switch (volume.Tag)
         {

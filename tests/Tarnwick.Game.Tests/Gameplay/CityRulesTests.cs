@@ -150,6 +150,28 @@ public sealed class CityRulesTests
     }
 
     [Fact]
+    public void Driving_across_a_green_light_switches_its_signals_off_shows_the_lamp_and_pays_on_the_way_out()
+    {
+        using var game = Driving(coins: 0);
+        var (zone, light) = TrafficLight(game, "green");
+        var signal = light.signals[0].GetComponent<BoxCollider>()!;
+        var car = game.Car().Transform;
+        game.CarBody().IsKinematic = true;
+
+        car.Position = zone.Transform.Position;
+        game.Frame(5);
+        Assert.False(signal.Enabled);
+        Assert.Equal([false, false, true], Children(game, "trafficPanel"));
+        Assert.Equal(0, Coins(game));
+
+        car.Position = zone.Transform.Position + new Vector3(0f, 0f, -10f);
+        game.Frame(5);
+        Assert.Equal(35, Coins(game));
+        Assert.Equal([false, false, false], Children(game, "trafficPanel"));
+        Assert.True(game.IsShown("trafficlights"));
+    }
+
+    [Fact]
     public void The_signal_wait_stands_still_while_the_game_is_paused()
     {
         using var game = Driving();

@@ -19,12 +19,14 @@ public sealed class ParkingRulesTests
     {
         using var game = RulesStage.Parking();
         var paint = new Material(Color.Gray);
-        var cone = RulesStage.Obstacle(game.Runtime, "Cone", "hitTags", new Vector3(0f, 1f, -8f), paint);
-        var other = RulesStage.Obstacle(game.Runtime, "OtherCone", "hitTags", new Vector3(12f, 1f, -8f), paint);
+        var car = game.Car().Transform;
+        var ahead = car.Position + car.Forward * 6f;
+        var cone = RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(ahead.X, 1f, ahead.Z), paint);
+        var other = RulesStage.Obstacle(game.Runtime, "OtherPost", "hitTags", new Vector3(ahead.X + 12f, 1f, ahead.Z), paint);
         game.Frame(10);
         Assert.True(game.Rules().isCheck);
 
-        game.CarBody().Velocity = game.Car().Transform.Forward * 6f;
+        game.CarBody().Velocity = car.Forward * 10f;
         game.RunUntil(() => game.Text("ReMaingHits") != "0", "the hit to count", 5);
         game.Frame(10);
 
@@ -33,7 +35,7 @@ public sealed class ParkingRulesTests
         Assert.True(game.IsShown("Hit2"));
         Assert.Same(game.Sounds().CountDown, game.LastEffect());
         Assert.Equal(0.2f, game.Get<CameraShake>("MainCamera").shakeAmount);
-        var blink = game.Get<ColorBlink>("Cone");
+        var blink = game.Get<ColorBlink>("Post");
         Assert.True(blink.isBlinking);
         Assert.Null(other.GetComponent<ColorBlink>());
         game.RunUntil(() => blink.TargetColor == new Color(1f, 1f, 1f, 1f) && blink.ColorChnageTime > 0.25f, "the first blink");
@@ -48,7 +50,7 @@ public sealed class ParkingRulesTests
         using var game = RulesStage.Parking();
         var rules = game.Rules();
         var gm = game.Find<GameManger>();
-        var cone = RulesStage.Obstacle(game.Runtime, "Cone", "hitTags", new Vector3(20f, 1f, 20f));
+        var cone = RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(20f, 1f, 20f));
 
         for (int i = 0; i < 3; i++) rules.HitObject(cone.Transform);
         Assert.Equal("3", game.Text("ReMaingHits"));
@@ -93,7 +95,7 @@ public sealed class ParkingRulesTests
     {
         using var game = RulesStage.Parking();
         game.Find<GameManger>().isCamera = true;
-        var cone = RulesStage.Obstacle(game.Runtime, "Cone", "hitTags", new Vector3(20f, 1f, 20f));
+        var cone = RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(20f, 1f, 20f));
         var shake = game.Get<CameraShake>("MainCamera");
         float before = shake.shakeAmount;
 
@@ -109,7 +111,7 @@ public sealed class ParkingRulesTests
     public void A_hit_on_an_obstacle_that_already_blinks_restarts_its_blinking()
     {
         using var game = RulesStage.Parking();
-        var cone = RulesStage.Obstacle(game.Runtime, "Cone", "hitTags", new Vector3(20f, 1f, 20f));
+        var cone = RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(20f, 1f, 20f));
         game.Rules().HitObject(cone.Transform);
         game.WaitScaled(0.5);
         var blink = cone.GetComponent<ColorBlink>()!;
@@ -131,7 +133,8 @@ public sealed class ParkingRulesTests
         RulesStage.Volume(game.Runtime, "ResetZone", "Reset", new Vector3(30f, 1f, 0f));
         game.CarBody().IsKinematic = true;
         game.Frame(2);
-        Assert.Equal(Vector3.Zero, reset.Position);
+        // Until then the reset point is the level's start.
+        Assert.True(Vector3.Distance(car.Transform.Position, reset.Position) < 0.01f);
 
         var entry = new Vector3(29f, 1f, 1f);
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
@@ -194,6 +197,30 @@ public sealed class ParkingRulesTests
         Assert.False(body.IsKinematic);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finish_completes_the_run_once_whether_it_is_a_bay_to_drive_into_or_a_solid_block(bool volume)
+    {
+        using var game = RulesStage.Parking();
+        var rules = game.Rules();
+        var finish = volume
+            ? RulesStage.Volume(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f))
+            : RulesStage.Obstacle(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f));
+        int coins = game.Store.GetInt("TotalCoins");
+
+        for (int i = 0; i < 2; i++)
+        {
+            if (volume) rules.EnterVolume(finish);
+            else rules.HitObject(finish.Transform);
+        }
+
+        Assert.False(rules.isCheck);
+        Assert.Equal(coins + 100, game.Store.GetInt("TotalCoins"));
+        Assert.Equal([AnalyticsEvents.ParkingLevelComplete], game.Events());
+        Assert.True(game.IsShown("BeforeCompletePanel"));
+    }
+
     [Fact]
     public void Finishing_in_the_interior_view_shows_the_car_from_outside_and_circles_it()
     {
@@ -223,10 +250,11 @@ public sealed class ParkingRulesTests
         Assert.False(rules.isCheck);
         Assert.Same(game.Sounds().LevelComplete, game.LastEffect());
         Assert.Equal([AnalyticsEvents.ParkingLevelComplete], game.Events());
-        Assert.False(game.IsShown("Level/Bay/Marker"));
-        Assert.True(game.IsShown("Level/Bay/Lines"));
-        Assert.False(game.IsShown("Level/Arrow"));
-        Assert.True(game.Get<ParticleEffect>("particles").IsPlaying);
+        var level = gm.lvl!.Transform;
+        Assert.False(level.Find("Bay/BayMarker")!.SceneObject.ActiveSelf);
+        Assert.True(level.Find("Bay/BayFloor")!.SceneObject.ActiveSelf);
+        Assert.False(level.Find("Arrow")!.SceneObject.ActiveSelf);
+        Assert.True(game.Get<ParticleEffect>("particles_").IsPlaying);
         Assert.False(game.IsShown("ControlPanel"));
         Assert.True(game.IsShown("BeforeCompletePanel"));
         Assert.True(game.CarBody().IsKinematic);
@@ -236,7 +264,7 @@ public sealed class ParkingRulesTests
 
         // The run is over: the finish again, and hits, count nothing.
         rules.HitObject(finish.Transform);
-        rules.HitObject(RulesStage.Obstacle(game.Runtime, "Cone", "hitTags", new Vector3(-20f, 1f, 20f)).Transform);
+        rules.HitObject(RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(-20f, 1f, 20f)).Transform);
         Assert.Equal([AnalyticsEvents.ParkingLevelComplete], game.Events());
         Assert.Equal(0, gm.RemaingCount);
     }

@@ -12,6 +12,7 @@ using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Tests.Support;
 using Tarnwick.Services;
 using Tarnwick.Vehicle;
 
@@ -25,18 +26,26 @@ namespace Tarnwick.Game.Tests.Gameplay;
 /// </remarks>
 internal static class RulesStage
 {
-    /// <summary>Starts a game on the parking stand-in, named "GamePlay" as the real scene is.</summary>
-    public static TestGame Parking(TestGameOptions? options = null)
-        => Stage<GameManger>(GameScenes.GamePlay, options, (scene, gm, car) =>
+    /// <summary>Starts a game on the shared parking stand-in, after a first scene that brings the sound manager as the boot scene does; returns once the fly-in has handed the car to the player.</summary>
+    public static TestGame Parking(IReadOnlyDictionary<string, object>? keys = null)
+    {
+        var game = new TestGame(ParkingStandIn.Options(keys));
+        try
         {
-            gm.PlayerCamera = CameraRig(scene, "PlayerCamera", car);
-            gm.ReMaingHits = Label(scene, "ReMaingHits", "0");
-            gm.countImg = Markers(scene);
-            gm.Timer_ = Timer(scene);
-            gm.particles_ = Particles(scene, "particles");
-            gm.ResetPostion = scene.CreateObject("ResetPostion").Transform;
-            gm.lvl = Level(scene);
-        });
+            game.StartScene("First", scene => SoundManagerPrefab.Create(scene));
+            game.StartScene(GameScenes.GamePlay);
+            // The follow camera's view carries the listener the finish switches back on.
+            var view = game.Object("MainCamera");
+            if (view.GetComponent<AudioListener>() == null) view.AddComponent<AudioListener>();
+            game.RunUntil(() => game.IsShown("ControlPanel"), "the fly-in to hand over the controls");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>Starts a game on the city stand-in ("CityMode"), level number 3, rules still off as before the engine start.</summary>
     public static TestGame City(TestGameOptions? options = null)
@@ -224,11 +233,21 @@ internal static class RulesStage
     /// <summary>The clip the effects channel played last.</summary>
     public static AudioClip? LastEffect(this TestGame game) => game.Sounds().SfxAudioSource?.Clip;
 
-    /// <summary>The analytics events sent so far, by name.</summary>
+    /// <summary>The analytics events sent so far, by name, leaving out those the scenes send when they start.</summary>
     public static List<string> Events(this TestGame game)
     {
         var analytics = AnalyticsService.For(game.Runtime);
         analytics.Flush();
-        return [.. analytics.MemoryLines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString() ?? "")];
+        return
+        [
+            .. analytics.MemoryLines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString() ?? "")
+                .Where(e => !SceneStartEvents.Contains(e)),
+        ];
     }
+
+    private static readonly string[] SceneStartEvents =
+    [
+        AnalyticsEvents.GeneracGamePlay, AnalyticsEvents.GamePlay0, AnalyticsEvents.GamePlay1, AnalyticsEvents.GamePlay2,
+        AnalyticsEvents.GamePlay3, AnalyticsEvents.CityScene, AnalyticsEvents.CustomScene,
+    ];
 }
