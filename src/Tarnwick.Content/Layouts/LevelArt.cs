@@ -90,7 +90,7 @@ public static class LevelArt
         var b = new MeshBuilder();
         var bar = ShapeMeshes.RoundedBox(new Vector3(0.34f, 1.2f, 0.26f), 0.1f, 2);
         for (int s = -1; s <= 1; s += 2)
-            b.AddMesh(bar, Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateRotationZ(s * 0.7f) * Matrix4x4.CreateTranslation(s * 0.1f, -0.3f, 0f));
+            b.AddMesh(bar, Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateRotationZ(s * 0.7f) * Matrix4x4.CreateTranslation(s * 0.1f, -0.3f, 0f) * Matrix4x4.CreateScale(1.7f));
         return b.Build("chevron");
     }
 

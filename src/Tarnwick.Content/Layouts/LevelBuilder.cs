@@ -146,7 +146,7 @@ public static class LevelBuilder
 
     private static void Arrow(SceneObject arrow, LevelFile f)
     {
-        arrow.Transform.LocalPosition = new Vector3(f.FinishAt.X, f.FinishElevation + 3.4f, f.FinishAt.Y);
+        arrow.Transform.LocalPosition = new Vector3(f.FinishAt.X, f.FinishElevation + 4f, f.FinishAt.Y);
         LevelArt.Visual(arrow, "Chevron", LevelArt.Chevron(), LevelArt.ArrowGlow.Value, Vector3.Zero, moves: true);
         var bob = new AnimationClip("Hover") { Loop = true }
             .Add(CurveTarget.LocalPosition, "Chevron", new Keyframe(0f, Vector3.Zero), new Keyframe(0.8f, new Vector3(0f, 0.45f, 0f)), new Keyframe(1.6f, Vector3.Zero),

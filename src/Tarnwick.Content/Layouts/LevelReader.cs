@@ -43,6 +43,9 @@ public static class LevelReader
     /// <summary>The piece kinds a level may hold.</summary>
     public static IEnumerable<string> PieceKinds => Kinds.Keys;
 
+    /// <summary>The fields a piece of <paramref name="kind"/> must have, then those it may have.</summary>
+    public static (IReadOnlyList<string> Required, IReadOnlyList<string> Optional) FieldsOf(string kind) => Kinds[kind];
+
     /// <summary>Parses <paramref name="json"/>, read from <paramref name="file"/> (its path under levels/).</summary>
     public static LevelFile Parse(string file, string json)
     {

@@ -77,6 +77,19 @@ public sealed class LevelFileTests
         Assert.Equal(("levels/b.json", "level"), (problems.Single().File, problems.Single().Field));
     }
 
+    [Fact]
+    public void A_written_level_reads_back_the_same_so_a_generator_can_write_files()
+    {
+        foreach (var level in LevelCatalog.Levels)
+        {
+            string text = LevelWriter.Write(level);
+            var back = LevelReader.Parse(level.File, text);
+            Assert.Equal(text, LevelWriter.Write(back));
+            Assert.Equal(level.Pieces.Select(p => (p.Kind, p.At, p.To, p.Colour.ToHex())), back.Pieces.Select(p => (p.Kind, p.At, p.To, p.Colour.ToHex())));
+            Assert.Equal((level.CarAt, level.FinishAt, level.FinishElevation, level.LotSize), (back.CarAt, back.FinishAt, back.FinishElevation, back.LotSize));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Paths))]
     public void Every_level_has_the_layout_the_run_reads(string path)
