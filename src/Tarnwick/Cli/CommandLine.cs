@@ -265,7 +265,15 @@ internal sealed class CommandLine
         var level = new Option<int?>("--level") { HelpName = "L", Description = "Only this level" };
         var verify = new Command("verify", "The autopilot drives every chosen level headless") { mode, level };
         verify.SetAction(_ => NotYet("levels verify"));
-        var levels = new Command("levels", "Check the level files") { verify };
+        var into = new Option<string>("--into")
+        {
+            HelpName = "DIR",
+            Description = "The levels folder to write (default: src/Tarnwick.Content/levels under the current folder)",
+            DefaultValueFactory = _ => Path.Combine("src", "Tarnwick.Content", "levels"),
+        };
+        var generate = new Command("generate", "Write the generated parking levels (4 to 50 of each mode)") { into };
+        generate.SetAction(r => LevelCommands.Generate(r.GetValue(into)!, _out, _err));
+        var levels = new Command("levels", "Check the level files") { verify, generate };
         return levels;
     }
 
