@@ -122,9 +122,9 @@ public static class LevelGenerator
         private static Vector2 Dir((int X, int Z) from, (int X, int Z) to) => new(to.X - from.X, to.Z - from.Z);
 
         /// <summary>The yaw of a piece facing along <paramref name="d"/> (yaw 0 faces −Z).</summary>
-        private static float YawOf(Vector2 d) => MathF.Round(MathF.Atan2(-d.X, -d.Y) * MathUtil.Rad2Deg);
+        private static float YawOf(Vector2 d) => MathF.Round(MathF.Atan2(-d.X, -d.Y) * MathUtil.Rad2Deg) + 0f; // + 0 turns −0 into 0
 
-        private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X * 100f) / 100f, MathF.Round(v.Y * 100f) / 100f);
+        private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X * 100f) / 100f + 0f, MathF.Round(v.Y * 100f) / 100f + 0f);
 
         /// <summary>A route of <paramref name="length"/> cells from the bottom row, first step away from the start (−Z), never touching itself.</summary>
         private List<(int X, int Z)> Walk(int length)
