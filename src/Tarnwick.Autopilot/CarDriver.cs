@@ -29,6 +29,9 @@ public sealed class CarDriver
     private bool _mechanismsMoved;
     private readonly Dictionary<Transform, Vector3> _mechanismPoses = new();
     private int _failedPlans;
+    private readonly HashSet<Tarnwick.Engine.Physics.Collider> _shut = new();
+    private Tarnwick.Engine.Physics.Collider? _waitingFor;
+    private bool _rodeSlide, _carried;
 
     public CarDriver(Runtime runtime) => _rt = runtime;
 
@@ -63,13 +66,15 @@ public sealed class CarDriver
             ReleaseAll(gas, brake, left, right);
             State = "carried";
             _route = null;
+            _carried = true;
             return;
         }
+        if (_carried) { _carried = false; _rodeSlide = true; }
 
         var t = car.Transform;
         var pose = CarPose.Of(t.Position, t.Forward);
         float speed = car.ForwardSpeed / 3.6f;
-        var goal = Goal(gm);
+        var goal = _rodeSlide ? Goal(gm) : SlideOrGoal(gm);
 
         WatchMechanisms(gm.lvl, pose, dt);
         _sincePlan += dt;
@@ -82,6 +87,14 @@ public sealed class CarDriver
                 _mechanismsMoved = false;
                 _stuckFor = 0f;
             }
+        }
+        if (_route is { Count: < 2 } && RoutePlanner.Reached(pose, goal))
+        {
+            // over the goal and not done yet: a lift starts when the car touches its far end, so roll on gently
+            State = "creeping";
+            Steer(left, right, 0f);
+            Pedals(gas, brake, gm.isGear ? -speed : speed, 0.8f, gm.isGear);
+            return;
         }
         if (_route == null || _route.Count < 2)
         {
@@ -120,6 +133,13 @@ public sealed class CarDriver
             State = "waiting for the way to clear";
             _waitedFor += dt;
             Pedals(gas, brake, gm.isGear ? -speed : speed, 0f, gm.isGear);
+            if (_waitedFor > 5f && !_movingNow && _waitingFor != null)
+            {
+                // it does not open: from now on it is a wall to drive round
+                _shut.Add(_waitingFor);
+                _route = null;
+                _waitedFor = 0f;
+            }
             return;
         }
         _waitedFor = 0f;
@@ -138,9 +158,10 @@ public sealed class CarDriver
 
         // speed: slower in tight places and before the end of a stretch
         float clearance = MinClearanceAhead(end);
-        float cruise = reverse ? 1.8f : Math.Clamp(1.6f + clearance * 1.1f, 2.2f, 5.5f);
-        float stopIn = last ? MathF.Max(0f, toEnd - 0.2f) + 0.6f : MathF.Max(0f, toEnd - 0.3f);
-        float wanted = MathF.Min(cruise, MathF.Sqrt(2f * 1.6f * stopIn) + (last ? 0.7f : 0.15f));
+        float cruise = reverse ? 1.4f : Math.Clamp(1.6f + clearance * 1.1f, 2.2f, 5.5f);
+        float stopIn = last ? MathF.Max(0f, toEnd - 0.2f) + 0.6f : MathF.Max(0f, toEnd - (reverse ? 0.6f : 0.3f));
+        // backing up there is no brake to stand on (see Pedals), so the car slows earlier and gentler
+        float wanted = MathF.Min(cruise, MathF.Sqrt(2f * (reverse ? 0.7f : 1.6f) * stopIn) + (last ? 0.7f : 0.15f));
         if (MathF.Abs(wheel) > 15f) wanted = MathF.Min(wanted, 2.6f);
         if (!last && toEnd < 0.35f) { _at = end; wanted = 0f; }
         float along = reverse ? -speed : speed;
@@ -157,6 +178,15 @@ public sealed class CarDriver
         return new Vector2(p.X, p.Z);
     }
 
+    /// <summary>A level with a slide is crossed on it: the slide's deck comes first, the bay after the ride.</summary>
+    private static Vector2 SlideOrGoal(GameManger gm)
+    {
+        var slide = FindTagged(gm.lvl!, "slideAnm");
+        if (slide == null) return Goal(gm);
+        var p = slide.Transform.Position;
+        return new Vector2(p.X, p.Z);
+    }
+
     private static SceneObject? FindTagged(SceneObject root, string tag)
     {
         if (root.Tag == tag) return root;
@@ -169,7 +199,7 @@ public sealed class CarDriver
     {
         _sincePlan = 0f;
         Plans++;
-        var map = LevelMap.Of(level);
+        var map = LevelMap.Of(level, _shut);
         _lastMap = map;
         // the widest margin that still finds a way: room to spare where there is room, a squeeze where there is not
         IReadOnlyList<RoutePoint>? route = null;
@@ -275,8 +305,11 @@ public sealed class CarDriver
             {
                 var from = new Vector3(pose.At.X + side.X * s, h, pose.At.Y + side.Y * s);
                 if (_rt.Physics.Raycast(from, new Vector3(dir.X, 0f, dir.Y), reach, out var hit, ignore: body)
-                    && hit.Collider != null && Array.IndexOf(LevelMap.OpeningParts, hit.Collider.SceneObject.Name) >= 0)
+                    && hit.Collider != null && Array.IndexOf(LevelMap.OpeningParts, hit.Collider.SceneObject.Name) >= 0 && !_shut.Contains(hit.Collider))
+                {
+                    _waitingFor = hit.Collider;
                     return true;
+                }
             }
         return false;
     }

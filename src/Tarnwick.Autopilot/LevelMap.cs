@@ -33,7 +33,9 @@ public sealed class LevelMap
     }
 
     /// <summary>The map of everything under <paramref name="level"/>.</summary>
-    public static LevelMap Of(SceneObject level)
+    /// <param name="level">The level's root object.</param>
+    /// <param name="stuck">Opening parts that stayed shut however long the car waited: they block like walls.</param>
+    public static LevelMap Of(SceneObject level, IReadOnlySet<Collider>? stuck = null)
     {
         var boxes = new List<(Matrix4x4 World, Vector3 Half)>();
         var aabbs = new List<(Vector2 Min, Vector2 Max)>();
@@ -45,7 +47,7 @@ public sealed class LevelMap
             var b = c.Bounds;
             lo = Vector2.Min(lo, new Vector2(b.Min.X, b.Min.Z));
             hi = Vector2.Max(hi, new Vector2(b.Max.X, b.Max.Z));
-            if (!Blocks(c) || b.Max.Y < 0.12f || b.Min.Y > 1.7f) continue;
+            if (!(Blocks(c) || stuck?.Contains(c) == true) || b.Max.Y < 0.12f || b.Min.Y > 1.7f) continue;
             if (c is BoxCollider box)
             {
                 var world = Matrix4x4.CreateTranslation(box.Center) * c.Transform.LocalToWorld;

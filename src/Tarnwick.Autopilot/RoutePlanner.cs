@@ -86,9 +86,9 @@ public sealed class RoutePlanner
                     for (int k = 0; k < 3 && ok; k++)
                     {
                         pose = Drive(pose, curvatures[s], (reverse ? -1f : 1f) * StepLength / 3f);
-                        // the first steps may start from against a wall (after a bump): only getting worse is refused there
+                        // the first steps may start from against a wall (after a bump) or off a slide's deck: only getting worse is refused there
                         ok = Free(map, pose) || (k == 2 && Reached(pose, goal) && Free(map, pose, 0.35f))
-                            || (n.Depth < 3 && Free(map, pose, Radius - 0.05f) && Room(map, pose) >= Room(map, n.Pose) - 0.02f);
+                            || (n.Depth < 6 && Room(map, n.Pose) < Radius && Room(map, pose) >= Room(map, n.Pose) - 0.02f);
                     }
                     if (!ok) continue;
                     float cost = n.Cost + StepLength * (reverse ? ReverseCost : 1f)
