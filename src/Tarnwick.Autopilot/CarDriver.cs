@@ -88,7 +88,7 @@ public sealed class CarDriver
                 _stuckFor = 0f;
             }
         }
-        if (_route is { Count: < 2 } && RoutePlanner.Reached(pose, goal))
+        if (_route is { Count: < 2 } && Vector2.Distance(pose.At, goal.At) < 3.5f)
         {
             // over the goal and not done yet: a lift starts when the car touches its far end, so roll on gently
             State = "creeping";
@@ -163,6 +163,8 @@ public sealed class CarDriver
         // backing up there is no brake to stand on (see Pedals), so the car slows earlier and gentler
         float wanted = MathF.Min(cruise, MathF.Sqrt(2f * (reverse ? 0.7f : 1.6f) * stopIn) + (last ? 0.7f : 0.15f));
         if (MathF.Abs(wheel) > 15f) wanted = MathF.Min(wanted, 2.6f);
+        // a ramp is taken at full speed: crawled over, the car drops off its lip onto its belly
+        if (!reverse && (RampAhead(gm.lvl, pose) || t.Forward.Y > 0.05f)) wanted = 7.5f;
         if (!last && toEnd < 0.35f) { _at = end; wanted = 0f; }
         float along = reverse ? -speed : speed;
         Pedals(gas, brake, along, wanted, gm.isGear);
@@ -171,20 +173,39 @@ public sealed class CarDriver
         if (last && toEnd < 0.3f && MathF.Abs(speed) < 0.2f) _stuckFor += dt; // at the end and not finished: plan once more
     }
 
-    private static Vector2 Goal(GameManger gm)
+    /// <summary>The bay's goal volume, lined up with the bay (a bay up in the air is reached on its lift, from the lift's open end).</summary>
+    private static RouteGoal Goal(GameManger gm)
     {
         var finish = gm.lvl!.Transform.Find("Bay/Finish")?.SceneObject ?? FindTagged(gm.lvl, "Finish");
         var p = finish?.Transform.Position ?? gm.lvl.Transform.Position;
-        return new Vector2(p.X, p.Z);
+        var bay = finish?.Transform.Parent ?? gm.lvl.Transform;
+        var facing = CarPose.Of(bay.Position, bay.Forward).Heading;
+        return new RouteGoal(new Vector2(p.X, p.Z), facing, OneWay: bay.Position.Y > 0.5f);
     }
 
     /// <summary>A level with a slide is crossed on it: the slide's deck comes first, the bay after the ride.</summary>
-    private static Vector2 SlideOrGoal(GameManger gm)
+    private static RouteGoal SlideOrGoal(GameManger gm)
     {
         var slide = FindTagged(gm.lvl!, "slideAnm");
         if (slide == null) return Goal(gm);
         var p = slide.Transform.Position;
-        return new Vector2(p.X, p.Z);
+        return new RouteGoal(new Vector2(p.X, p.Z), CarPose.Of(p, slide.Transform.Forward).Heading, OneWay: true);
+    }
+
+    private List<Vector2>? _ramps;
+
+    /// <summary>True when a jump ramp's foot lies just ahead of the car's nose.</summary>
+    private bool RampAhead(SceneObject level, CarPose pose)
+    {
+        _ramps ??= level.GetComponentsInChildren<Tarnwick.Engine.Physics.Collider>()
+            .Where(c => c.SceneObject.Name == "Ramp").Select(c => new Vector2(c.Transform.Position.X, c.Transform.Position.Z)).ToList();
+        foreach (var r in _ramps)
+        {
+            var d = r - pose.At;
+            float ahead = Vector2.Dot(d, pose.Forward);
+            if (ahead > 0f && ahead < 14f && MathF.Abs(Vector2.Dot(d, pose.Right)) < 2f) return true;
+        }
+        return false;
     }
 
     private static SceneObject? FindTagged(SceneObject root, string tag)
@@ -195,7 +216,7 @@ public sealed class CarDriver
         return null;
     }
 
-    private void Replan(SceneObject level, CarPose pose, Vector2 goal)
+    private void Replan(SceneObject level, CarPose pose, RouteGoal goal)
     {
         _sincePlan = 0f;
         Plans++;

@@ -30,11 +30,16 @@ public sealed class RoutePlanner
     private const int Headings = 72;
     private const float ReverseCost = 2.2f, SwitchCost = 6f, SteerCost = 0.15f;
 
-    /// <summary>True when the car at <paramref name="pose"/> has <paramref name="goal"/> well under it.</summary>
-    public static bool Reached(CarPose pose, Vector2 goal)
+    /// <summary>True when the car at <paramref name="pose"/> has the goal well under it, lined up with it.</summary>
+    public static bool Reached(CarPose pose, RouteGoal goal)
     {
-        var d = goal - pose.At;
-        return MathF.Abs(Vector2.Dot(d, pose.Forward)) < 1.1f && MathF.Abs(Vector2.Dot(d, pose.Right)) < 0.45f;
+        var d = goal.At - pose.At;
+        if (MathF.Abs(Vector2.Dot(d, pose.Forward)) >= 1.1f || MathF.Abs(Vector2.Dot(d, pose.Right)) >= 0.45f) return false;
+        if (goal.Heading is not { } h) return true;
+        float off = MathF.Abs(MathF.IEEERemainder(pose.Heading - h, 2f * MathF.PI));
+        // a bay takes the car nose first or tail first; a lift only the way it faces
+        if (!goal.OneWay) off = MathF.Min(off, MathF.PI - off);
+        return off < 0.4f;
     }
 
     public bool Free(LevelMap map, CarPose pose, float slack = 0f)
@@ -54,9 +59,9 @@ public sealed class RoutePlanner
     }
 
     /// <summary>The route from <paramref name="start"/> to a pose over <paramref name="goal"/>, or null when there is none.</summary>
-    public IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarPose start, Vector2 goal)
+    public IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarPose start, RouteGoal goal)
     {
-        var toGo = WalkingDistances(map, goal);
+        var toGo = WalkingDistances(map, goal.At);
         float Estimate(CarPose p)
         {
             if (!map.TryIndex(p.At, out int x, out int z)) return float.PositiveInfinity;
