@@ -39,6 +39,7 @@ public sealed class LevelMap
     {
         var boxes = new List<(Matrix4x4 World, Vector3 Half)>();
         var aabbs = new List<(Vector2 Min, Vector2 Max)>();
+        var ramps = new List<(Matrix4x4 World, Vector3 Half)>();
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
         foreach (var c in level.GetComponentsInChildren<Collider>(includeInactive: false))
@@ -47,6 +48,11 @@ public sealed class LevelMap
             var b = c.Bounds;
             lo = Vector2.Min(lo, new Vector2(b.Min.X, b.Min.Z));
             hi = Vector2.Max(hi, new Vector2(b.Max.X, b.Max.Z));
+            if (c is BoxCollider { IsTrigger: false } ramp && c.SceneObject.Name == "Ramp")
+            {
+                ramps.Add((Matrix4x4.CreateTranslation(ramp.Center) * c.Transform.LocalToWorld, ramp.Size * 0.5f * c.Transform.LossyScale));
+                continue;
+            }
             if (!(Blocks(c) || stuck?.Contains(c) == true) || b.Max.Y < 0.12f || b.Min.Y > 1.7f) continue;
             if (c is BoxCollider box)
             {
@@ -83,6 +89,18 @@ public sealed class LevelMap
             });
         }
         foreach (var (min, max) in aabbs) Fill(blocked, w, d, lo, min, max, _ => true);
+        // a ramp is driven up its middle: its sides are edges the wheels would drop off or the body catch on
+        foreach (var (world, half) in ramps)
+        {
+            Matrix4x4.Invert(world, out var inv);
+            var centre = Vector3.Transform(Vector3.Zero, world);
+            float reach = MathF.Max(half.X, half.Z) + 1f;
+            Fill(blocked, w, d, lo, new Vector2(centre.X - reach, centre.Z - reach), new Vector2(centre.X + reach, centre.Z + reach), p =>
+            {
+                var l = Vector3.Transform(new Vector3(p.X, centre.Y, p.Y), inv);
+                return MathF.Abs(l.Z) <= half.Z && MathF.Abs(l.X) <= half.X && MathF.Abs(l.X) >= half.X - 0.35f;
+            });
+        }
         return new LevelMap(lo, w, d, blocked);
     }
 

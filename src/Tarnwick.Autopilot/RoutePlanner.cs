@@ -102,7 +102,12 @@ public sealed class RoutePlanner
                     long key = Key(map, pose, reverse);
                     if (best.TryGetValue(key, out float seen) && seen <= cost) continue;
                     float h = Estimate(pose);
-                    if (float.IsInfinity(h)) continue;
+                    // where no walk from the goal reaches (deep in a no-go zone the car was carried into) only the first steps may go
+                    if (float.IsInfinity(h))
+                    {
+                        if (n.Depth > 6) continue;
+                        h = Vector2.Distance(pose.At, goal.At) + 30f;
+                    }
                     best[key] = cost;
                     nodes.Add(new Node(pose, reverse, s, index, cost, n.Depth + 1));
                     open.Enqueue(nodes.Count - 1, cost + h * 1.4f);
