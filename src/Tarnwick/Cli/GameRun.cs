@@ -65,6 +65,7 @@ internal static class GameRun
         }
         using var _ = runtime;
         SceneCatalog.RegisterAll(runtime);
+        RouteHints.Install(runtime);
         if (!AdServiceOptions.TryFromSettings(launch.Settings, out var adOptions, out var adError))
         {
             error.WriteLine("tarnwick: " + adError);
