@@ -99,7 +99,7 @@ public static class LevelArt
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = !moves; r.CastShadows = shadows; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; r.Static = !moves; r.CastShadows = shadows; });
         return o;
     }
 }

@@ -23,6 +23,9 @@ public static class LevelBuilder
     /// <summary>How far behind and above the car the intro camera comes to rest: the follow camera's own place.</summary>
     public const float ChaseDistance = 6.5f, ChaseHeight = 2.4f;
 
+    /// <summary>Height of the goal volume's centre above the bay's floor.</summary>
+    public const float FinishHeight = 1.15f;
+
     public static SceneObject Build(Runtime runtime, LevelFile f)
     {
         var root = runtime.CreateObject(f.Mode + "_" + f.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -91,7 +94,7 @@ public static class LevelBuilder
             }
         }
         var paint = lot.CreateChild("Markings");
-        paint.AddComponent<MeshRenderer>(r => { r.Mesh = markings.Build("lot markings"); r.Material = LevelArt.Paint.Value; r.CastShadows = false; r.Static = true; });
+        paint.AddComponent<MeshRenderer>(r => { r.Mesh = markings.Build("lot markings"); r.SharedMaterial = LevelArt.Paint.Value; r.CastShadows = false; r.Static = true; });
 
         root.AddComponent<LevelsData>(d => { d.CarPos = carPos; d.CamPos = camPos; d.levelNo = f.Level; });
         if (reset.Count > 0) root.AddComponent<ResetAnimator>(r => r.ResetPostion = [.. reset]);
@@ -111,13 +114,14 @@ public static class LevelBuilder
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f.FinishYaw * MathUtil.Deg2Rad);
         bay.Transform.LocalPosition = new Vector3(f.FinishAt.X, f.FinishElevation, f.FinishAt.Y);
         bay.Transform.LocalRotation = yaw;
-        // a small goal in the middle of the bay: the car has to be well inside to reach it
-        var finish = LevelMechanisms.Volume(bay, "Finish", "Finish", new Vector3(0f, 0.8f, 0f), new Vector3(0.8f, 1.4f, 0.8f));
+        // a small goal in the middle of the bay, at the height of a car's body: the car has to be well
+        // inside to reach it, and one carried up to a bay on a lift reaches it only near the top
+        var finish = LevelMechanisms.Volume(bay, "Finish", "Finish", new Vector3(0f, FinishHeight, 0f), new Vector3(0.8f, 0.5f, 0.8f));
         var view = finish.CreateChild("CamPos");
         var centre = new Vector3(f.FinishAt.X, f.FinishElevation, f.FinishAt.Y);
         var (at, look) = f.FinishView ?? DefaultFinishView(f, centre);
         // the view is given in the level's frame; the marker keeps it under the rotated bay
-        view.Transform.LocalPosition = Vector3.Transform(at - centre - new Vector3(0f, 0.8f, 0f), Quaternion.Inverse(yaw));
+        view.Transform.LocalPosition = Vector3.Transform(at - centre - new Vector3(0f, FinishHeight, 0f), Quaternion.Inverse(yaw));
         view.Transform.LocalRotation = Quaternion.Inverse(yaw) * LookRotation(look - at);
 
         var glow = new MeshBuilder();
@@ -186,7 +190,7 @@ public static class LevelBuilder
         wall.Transform.LocalPosition = new Vector3((from.X + to.X) * 0.5f, height * 0.5f, (from.Y + to.Y) * 0.5f);
         wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.Y, d.X));
         wall.AddComponent<BoxCollider>(b => b.Size = size);
-        wall.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.CopedWall(size); r.Material = LevelArt.Wall.Value; r.Static = true; });
+        wall.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.CopedWall(size); r.SharedMaterial = LevelArt.Wall.Value; r.Static = true; });
     }
 
     private static void Kerb(SceneObject walls, Vector2 from, Vector2 to)
@@ -199,7 +203,7 @@ public static class LevelBuilder
         kerb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Y));
         // tall enough that the car's body meets it, not just its wheels
         kerb.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.5f, 0.5f, len); b.Center = new Vector3(0f, 0.25f, 0f); });
-        kerb.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.StripedKerb(len, 0.5f, 0.5f, 1f); r.Material = LevelArt.Props.Value; r.Static = true; });
+        kerb.AddComponent<MeshRenderer>(r => { r.Mesh = ShapeMeshes.StripedKerb(len, 0.5f, 0.5f, 1f); r.SharedMaterial = LevelArt.Props.Value; r.Static = true; });
     }
 
     private static void Cone(SceneObject props, Vector2 at)

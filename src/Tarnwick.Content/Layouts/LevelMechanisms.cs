@@ -45,7 +45,7 @@ public static class LevelMechanisms
                 mesh.AddMesh(Primitives.Cone(0.07f, 0.45f, 6), Matrix4x4.CreateTranslation(-w * 0.5f + (i + 0.5f) * w / n, 0.225f, row * 0.12f));
         mesh.VertexColor = LevelArt.DarkSteel;
         mesh.AddMesh(Primitives.Box(new Vector3(w, 0.06f, 0.5f)), Matrix4x4.CreateTranslation(0f, 0.03f, 0f));
-        blades.AddComponent<MeshRenderer>(r => { r.Mesh = mesh.Build("spikes"); r.Material = LevelArt.Metal.Value; });
+        blades.AddComponent<MeshRenderer>(r => { r.Mesh = mesh.Build("spikes"); r.SharedMaterial = LevelArt.Metal.Value; });
         var clip = new AnimationClip("Spikes") { Loop = true }.Add(CurveTarget.LocalPosition, "Blades",
             new Keyframe(0f, new Vector3(0f, -0.42f, 0f)), new Keyframe(0.25f, Vector3.Zero), new Keyframe(1.6f, Vector3.Zero),
             new Keyframe(1.9f, new Vector3(0f, -0.42f, 0f)), new Keyframe(SpikeCycle, new Vector3(0f, -0.42f, 0f)));
@@ -74,7 +74,7 @@ public static class LevelMechanisms
         for (int i = 0; i <= uprights; i++) bars.AddMesh(Primitives.Box(new Vector3(0.06f, 1.2f, 0.06f)), Matrix4x4.CreateTranslation(-w * 0.5f + i * w / uprights, 0f, 0f));
         bars.VertexColor = LevelArt.HazardYellow;
         bars.AddMesh(Primitives.Box(new Vector3(0.5f, 0.3f, 0.12f)), Matrix4x4.CreateTranslation(0f, 0.15f, 0f));
-        leaf.AddComponent<MeshRenderer>(r => { r.Mesh = bars.Build("gate leaf"); r.Material = LevelArt.Props.Value; });
+        leaf.AddComponent<MeshRenderer>(r => { r.Mesh = bars.Build("gate leaf"); r.SharedMaterial = LevelArt.Props.Value; });
         var clip = new AnimationClip("Open").Add(CurveTarget.LocalEuler, "", new Keyframe(0f, Vector3.Zero), new Keyframe(1.4f, new Vector3(0f, 100f, 0f)));
         Animate(gate, AnimatorController.Single(clip));
         Posts(group, w, 1.5f);
@@ -113,7 +113,7 @@ public static class LevelMechanisms
             bar.VertexColor = i % 2 == 0 ? new Color(0.85f, 0.12f, 0.1f) : new Color(0.96f, 0.96f, 0.94f);
             bar.AddMesh(Primitives.Box(new Vector3(w / n, 0.12f, 0.12f)), Matrix4x4.CreateTranslation((i + 0.5f) * w / n, 0f, 0f));
         }
-        arm.AddComponent<MeshRenderer>(r => { r.Mesh = bar.Build("boom arm"); r.Material = LevelArt.Props.Value; });
+        arm.AddComponent<MeshRenderer>(r => { r.Mesh = bar.Build("boom arm"); r.SharedMaterial = LevelArt.Props.Value; });
         var post = LevelArt.Visual(group, "Post", LevelArt.HazardBox(new Vector3(0.4f, 1.2f, 0.4f), 0.2f), LevelArt.Props.Value, new Vector3(-w * 0.5f - 0.25f, 0.6f, 0f));
         post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 1.2f, 0.4f));
         post.Tag = "hitTags";
@@ -219,7 +219,7 @@ public static class LevelMechanisms
         for (int i = 0; i < 8; i++) m.AddMesh(Primitives.Box(new Vector3(LiftWidth - 0.3f, 0.015f, 0.08f)), Matrix4x4.CreateTranslation(0f, 0.105f, -hl + 0.6f + i * (LiftLength - 1.2f) / 7f));
         m.AddMesh(LevelArt.HazardBox(new Vector3(LiftWidth, 0.7f, 0.3f), 0.34f), Matrix4x4.CreateTranslation(0f, 0.7f, -hl + 0.15f));
         m.AddMesh(LevelArt.HazardBox(new Vector3(LiftWidth, 0.04f, 0.3f), 0.34f), Matrix4x4.CreateTranslation(0f, 0.12f, hl - 0.15f));
-        deck.AddComponent<MeshRenderer>(r => { r.Mesh = m.Build("platform"); r.Material = LevelArt.Metal.Value; });
+        deck.AddComponent<MeshRenderer>(r => { r.Mesh = m.Build("platform"); r.SharedMaterial = LevelArt.Metal.Value; });
         return platform;
     }
 

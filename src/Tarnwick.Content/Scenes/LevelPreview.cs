@@ -10,7 +10,7 @@ using Tarnwick.Game.Gameplay;
 namespace Tarnwick.Content.Scenes;
 
 /// <summary>A tool scene for level makers: the stored level ("ModeID", "levelID") on a grass field with the stored car on its start, seen from high over the lot's corner.</summary>
-/// <remarks>A level that does not exist shows the empty field. Escape goes back to the start screen.</remarks>
+/// <remarks>A level that does not exist shows the empty field. With "PreviewInterior" = 1 the view is the driver's seat instead. Escape goes back to the start screen.</remarks>
 public sealed class LevelPreview : ISceneBuilder
 {
     public string Name => "LevelPreview";
@@ -28,7 +28,7 @@ public sealed class LevelPreview : ISceneBuilder
         top.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Plane(200f, 200f, 1, 1f);
-            r.Material = new Material(Color.White, SurfaceTextures.SharedGrass, "preview grass") { TextureScale = new Vector2(25f, 25f), Specular = 0.02f };
+            r.SharedMaterial = new Material(Color.White, SurfaceTextures.SharedGrass, "preview grass") { TextureScale = new Vector2(25f, 25f), Specular = 0.02f };
             r.CastShadows = false;
             r.Static = true;
         });
@@ -42,6 +42,7 @@ public sealed class LevelPreview : ISceneBuilder
             int carId = Math.Clamp(rt.Prefs.GetInt("CarON"), 0, CarSpec.CarCount - 1);
             var car = rt.Templates.Instantiate(CarTemplates.PathOf(carId))!;
             car.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            if (rt.Prefs.GetInt("PreviewInterior") == 1) DriverSeat(car);
         }
 
         var cam = scene.CreateObject("Main Camera");
@@ -51,5 +52,15 @@ public sealed class LevelPreview : ISceneBuilder
         cam.Transform.LookAt(new Vector3(0f, 0f, -size.Y * 0.05f));
         cam.GetComponent<Camera>()!.FieldOfView = 50f;
         WindowTestScene.Daylight(scene);
+    }
+
+    // the view from the driver's seat, as the cockpit's interior view shows it
+    private static void DriverSeat(SceneObject car)
+    {
+        var rules = car.GetComponent<PlayerController>()!;
+        rules.CarInterior!.SetActive(true);
+        rules.CarInterior.Transform.GetChild(5).SceneObject.GetComponent<Light>()!.Intensity = 0.5f;
+        rules.InteriorCamera!.SetActive(true);
+        foreach (var r in rules.CarBodyMeshes) r.Enabled = false;
     }
 }

@@ -101,7 +101,7 @@ public static class CarCabin
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = LampMesh.Value; r.Material = material; r.CastShadows = false; });
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = LampMesh.Value; r.SharedMaterial = material; r.CastShadows = false; });
     }
 
     private static Mesh[] MakeCabin(CarSpec spec)
@@ -133,24 +133,24 @@ public static class CarCabin
         if (spec.Doors >= 4 && spec.SideGlassEnd - eye.Z > 0.9f)
             seats.AddMesh(ShapeMeshes.RoundedBox(new Vector3(inner * 2f - 0.1f, 0.5f, 0.5f), 0.06f, 2), Matrix4x4.CreateTranslation(0f, cushionY + 0.15f, eye.Z + 0.95f));
 
-        var dash = new MeshBuilder { VertexColor = Trim };
+        var dash = new MeshBuilder { VertexColor = new Color(0.27f, 0.27f, 0.29f) };
         float dashBack = eye.Z - 0.5f, dashFront = spec.Cowl;
         float depth = MathF.Max(0.3f, dashBack - dashFront);
         dash.AddMesh(ShapeMeshes.RoundedBox(new Vector3(inner * 2f, 0.24f, depth), 0.06f, 2), Matrix4x4.CreateTranslation(0f, belt - 0.08f, dashBack - depth * 0.5f));
         dash.VertexColor = new Color(0.08f, 0.08f, 0.09f);
         // the instrument binnacle in front of the driver
-        dash.AddMesh(ShapeMeshes.RoundedBox(new Vector3(0.36f, 0.1f, 0.16f), 0.04f, 2), Matrix4x4.CreateTranslation(eye.X, belt + 0.07f, dashBack - 0.12f));
+        dash.AddMesh(ShapeMeshes.RoundedBox(new Vector3(0.36f, 0.1f, 0.16f), 0.04f, 2), Matrix4x4.CreateTranslation(eye.X, belt + 0.05f, dashBack - 0.14f));
 
         var wheel = new MeshBuilder { VertexColor = new Color(0.1f, 0.1f, 0.11f) };
         var tilt = Matrix4x4.CreateRotationX(MathF.PI / 2f - 0.4f);
-        var at = Matrix4x4.CreateTranslation(eye.X, belt + 0.02f, dashBack + 0.06f);
+        var at = Matrix4x4.CreateTranslation(eye.X, belt - 0.05f, dashBack + 0.12f);
         for (int k = 0; k < 12; k++)
         {
             float a = k * MathF.PI * 2f / 12f;
-            var seg = Primitives.Box(new Vector3(0.1f, 0.03f, 0.035f));
-            wheel.AddMesh(seg, Matrix4x4.CreateRotationY(-a - MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.185f * MathF.Cos(a), 0f, 0.185f * MathF.Sin(a)) * tilt * at);
+            var seg = Primitives.Box(new Vector3(0.095f, 0.028f, 0.03f));
+            wheel.AddMesh(seg, Matrix4x4.CreateRotationY(-a - MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.17f * MathF.Cos(a), 0f, 0.17f * MathF.Sin(a)) * tilt * at);
         }
-        wheel.AddMesh(Primitives.Box(new Vector3(0.34f, 0.03f, 0.05f)), tilt * at);
+        wheel.AddMesh(Primitives.Box(new Vector3(0.31f, 0.028f, 0.045f)), tilt * at);
         wheel.AddMesh(Primitives.Cylinder(0.05f, 0.06f, 8), tilt * at);
 
         var frame = new MeshBuilder { VertexColor = Lining };

@@ -51,7 +51,7 @@ public sealed class CarTemplateTests
 
         var lamps = car.GetComponent<LightHandler>()!;
         Assert.Equal(2, lamps.breakLights.Length);
-        Assert.All(lamps.breakLights, l => Assert.Equal(CarLooks.BrakeRed, l.GetComponent<MeshRenderer>()!.Material!.Color));
+        Assert.All(lamps.breakLights, l => Assert.Equal(CarLooks.BrakeRed, l.GetComponent<MeshRenderer>()!.SharedMaterial!.Color));
         foreach (var side in new[] { lamps.leftIndecator!, lamps.RightIndecator! })
             Assert.False(side.GetComponent<Animator>()!.Enabled);
     }

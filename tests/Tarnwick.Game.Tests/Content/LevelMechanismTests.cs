@@ -103,8 +103,7 @@ public sealed class LevelMechanismTests
         { "Levels\\Starter_3", "boom trigger", 15f, -16f, 180f, "boomBarrier" },
         { "Levels\\Modern_1", "gate trigger", 0f, 12f, 0f, "GateTrigger" },
         { "Levels\\Modern_1", "spike trigger", 0f, -2f, 0f, "SpikeTrigger" },
-        // from behind: a car before the gate always reaches into its trigger, and the gate swings away from it
-        { "Levels\\Modern_1", "closed gate", 0f, -1f, 180f, "hitTags" },
+        { "Levels\\Modern_1", "closed gate from behind", 0f, -1.5f, 180f, "hitTags" },
         { "Levels\\Modern_2", "lift buffer", 0f, -9f, 0f, "uperlift" },
         { "Levels\\Modern_2", "moving car's trigger", 0f, 19f, 0f, "CarTrigger" },
         { "Levels\\Modern_3", "slide buffer", 0f, 4f, 0f, "slideAnm" },
