@@ -92,7 +92,8 @@ internal sealed class CommandLine
         _root.SetAction(Play);
 
         _root.Subcommands.Add(BuildPrefs());
-        var bench = new Command("bench", "Time the scenes and print a table");
+        var bench = new Command("bench", "Time the scenes and print a table (the parking rows at 1920x1080 too)");
+        foreach (var o in new Option[] { _window, _seconds, _verbose }) bench.Options.Add(o);
         bench.SetAction(r => Bench.Run(Launch(r), _out));
         _root.Subcommands.Add(bench);
         _root.Subcommands.Add(BuildPlayLevel());

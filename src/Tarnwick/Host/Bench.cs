@@ -15,7 +15,7 @@ using Tarnwick.Game.Gameplay;
 namespace Tarnwick.Host;
 
 /// <summary>`tarnwick bench`: the Bench scene (boxes and HUD) in a real window against a bare raylib loop drawing the same boxes, then the physics.</summary>
-public static class Bench
+public static partial class Bench
 {
     private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, double UiMs, int DrawCalls, long AllocPerFrame, double CpuMs)
     {
@@ -71,6 +71,8 @@ public static class Bench
             output.WriteLine(Row("tarnwick (shadows, fog, HUD)", ours));
             output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
+            output.WriteLine();
+            MenuRows(output, warmup, measure);
             output.WriteLine();
             DriveRows(output, warmup, measure);
             output.WriteLine();
@@ -247,7 +249,10 @@ public static class Bench
         }
     }
 
-    private static Result Measure(FrameRunner frames, double seconds, Driver? drive)
+    private static Result Measure(FrameRunner frames, double seconds, Driver? drive) => MeasureTicking(frames, seconds, drive == null ? null : drive.Tick);
+
+    /// <summary>Runs and draws frames for <paramref name="seconds"/>, calling <paramref name="tick"/> with the time since the last frame before each.</summary>
+    private static Result MeasureTicking(FrameRunner frames, double seconds, Action<double>? tick)
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
@@ -258,7 +263,7 @@ public static class Bench
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             double now = t.Elapsed.TotalSeconds;
-            drive?.Tick(now - last);
+            tick?.Invoke(now - last);
             last = now;
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);

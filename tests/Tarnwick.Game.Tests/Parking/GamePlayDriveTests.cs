@@ -86,6 +86,11 @@ public sealed class GamePlayDriveTests
         // a step waits 0.02 s, which at 60 frames a second is every other frame
         game.RunUntil(() => game.Text("CompleteReward") == "600", "the count-up to reach 600", 4);
         Assert.False(game.IsShown("FailPanel"));
+        // the clock ran on onto the complete panel and stopped when it opened
+        var stopped = game.Text("CompleteTimer");
+        Assert.Matches(@"^00:1\d$", stopped);
+        game.Wait(1.5);
+        Assert.Equal(stopped, game.Text("CompleteTimer"));
     }
 
     // Into the wall, back off in reverse and let the car roll out, and again: each run at the wall is a hit.

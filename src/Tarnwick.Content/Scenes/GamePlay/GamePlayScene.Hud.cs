@@ -171,10 +171,10 @@ public sealed partial class GamePlayScene
     private static void Indicators(SceneObject controls, GameManger m)
     {
         var row = new Vector2(0.5f, 1f);
-        var left = Round(controls, "leftBtn", UiIcon.ArrowLeft, UiKit.Ink, row, new Vector2(-150f, -250f), 104f, m, nameof(GameManger.LeftInd_fun));
+        var left = Round(controls, "leftBtn", UiIcon.ArrowLeft, UiKit.Ink, row, new Vector2(-150f, -330f), 104f, m, nameof(GameManger.LeftInd_fun));
         Blinker(left.SceneObject);
         m.leftBtn = left.SceneObject;
-        var right = Round(controls, "rightBtn", UiIcon.ArrowRight, UiKit.Ink, row, new Vector2(150f, -250f), 104f, m, nameof(GameManger.RightInd_fun));
+        var right = Round(controls, "rightBtn", UiIcon.ArrowRight, UiKit.Ink, row, new Vector2(150f, -330f), 104f, m, nameof(GameManger.RightInd_fun));
         Blinker(right.SceneObject);
         m.rightBtn = right.SceneObject;
 
@@ -182,7 +182,7 @@ public sealed partial class GamePlayScene
         m.parkingLightUp = UiArt.GradientPanel(52, Color.Lerp(UiKit.Ink, Color.White, 0.18f), Color.Lerp(UiKit.Ink, Color.Black, 0.12f));
         m.parkingLightDown = UiArt.GradientPanel(52, Color.Lerp(UiKit.Stop, Color.White, 0.2f), Color.Lerp(UiKit.Stop, Color.Black, 0.1f));
         var hazard = UiKit.Rect(controls, "lightModebtn");
-        hazard.GetComponent<RectTransform>()!.Place(row, row, new Vector2(0f, -250f), new Vector2(104f, 104f));
+        hazard.GetComponent<RectTransform>()!.Place(row, row, new Vector2(0f, -330f), new Vector2(104f, 104f));
         var face = hazard.AddComponent<Image>();
         face.Sprite = m.parkingLightUp;
         face.Type = ImageType.Sliced;
@@ -268,7 +268,7 @@ public sealed partial class GamePlayScene
     private static void Horn(SceneObject controls)
     {
         var horn = UiKit.Rect(controls, "HornBtn");
-        horn.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(300f, -60f), new Vector2(130f, 130f));
+        horn.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-300f, -80f), new Vector2(130f, 130f));
         var face = UiKit.Image(horn, "Face", UiArt.GradientPanel(65, Color.White, Color.FromHex("#D5DCE6")), Color.White, ImageType.Sliced);
         face.RectTransform.Stretch();
         var icon = UiKit.Image(horn, "Icon", UiArt.Icon(UiIcon.Horn), UiKit.Ink);

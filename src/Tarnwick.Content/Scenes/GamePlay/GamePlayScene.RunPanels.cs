@@ -19,7 +19,7 @@ public sealed partial class GamePlayScene
 
     private static SceneObject FailPanel(SceneObject canvas, GameManger m)
     {
-        var panel = Dialog(canvas, "FailPanel", "LEVEL FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 800f));
+        var panel = Dialog(canvas, "FailPanel", "LEVEL FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 700f));
         var card = CardOf(panel);
         Line(card, "Reason", "Four hits — the car has to go back to the start.", 32, UiKit.Muted, 170f, 50f);
         m.FailTimer = Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(0f, 240f), new Vector2(360f, 110f), "FailTimer");
@@ -31,8 +31,8 @@ public sealed partial class GamePlayScene
         var skip = Action(card, "SkipFail", "SKIP LEVEL", UiKit.Gold, UiIcon.Play, new Vector2(0f, 390f), new Vector2(560f, 112f), m, nameof(GameManger.ShowRewarded), SkipReward);
         VideoTag(skip.SceneObject);
         m.SkipFail = skip.SceneObject;
-        Action(card, "RestartFail", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.ReStart_fun));
-        Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 540f), new Vector2(270f, 104f), m, nameof(GameManger.Home_fun));
+        Action(card, "RestartFail", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-165f, 540f), new Vector2(310f, 104f), m, nameof(GameManger.ReStart_fun));
+        Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(165f, 540f), new Vector2(310f, 104f), m, nameof(GameManger.Home_fun));
         return panel;
     }
 
@@ -50,13 +50,13 @@ public sealed partial class GamePlayScene
         panel.GetComponent<RectTransform>()!.Stretch();
         var veil = panel.AddComponent<Image>();
         veil.Color = new Color(0.05f, 0.08f, 0.14f, 0.25f);
-        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(900f, 220f), new Vector2(0f, -200f)).SceneObject;
+        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(900f, 220f), new Vector2(0f, -230f)).SceneObject;
         var title = UiKit.Label(ribbon, "Title", "PARKED!", 110, Color.White, TextAnchor.MiddleCenter, true);
         title.ShadowColor = Color.Black.WithAlpha(0.3f);
         title.ShadowOffset = new Vector2(0, 5);
-        Stars(panel, 300f, 150f);
+        Stars(panel, 440f, 130f);
         var sub = UiKit.Label(panel, "Subtitle", "Right in the bay.", 46, Color.White, TextAnchor.MiddleCenter, true);
-        sub.RectTransform.Center(new Vector2(900f, 70f), new Vector2(0f, -50f));
+        sub.RectTransform.Center(new Vector2(900f, 70f), new Vector2(0f, 110f));
         sub.ShadowColor = Color.Black.WithAlpha(0.45f);
         panel.AddComponent<Splash>();
         panel.SetActive(false);
@@ -65,7 +65,7 @@ public sealed partial class GamePlayScene
 
     private static SceneObject CompletePanel(SceneObject canvas, GameManger m)
     {
-        var panel = Dialog(canvas, "CompletePanel", "LEVEL COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 840f));
+        var panel = Dialog(canvas, "CompletePanel", "LEVEL COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 750f));
         var card = CardOf(panel);
         Stars(card, 168f, 96f);
         m.CompleteTimer = Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
