@@ -76,7 +76,8 @@ public static class LevelGenerator
             (float cell, int gx, int gz, int length) = mode switch
             {
                 "Starter" => (14f, 3 + Step(1), 3 + Step(2), 2 + Step(4)),
-                "Pro" => (12f, 3 + Step(2), 4 + Step(2), 2 + Step(6)),
+                // 13 m: a bend out of a lane lined with parked cars still fits the car's turning circle
+                "Pro" => (13f, 3 + Step(2), 4 + Step(2), 2 + Step(6)),
                 "Modern" => (13f, 3 + Step(2), 4 + Step(2), 3 + Step(5)),
                 _ => (16f, 3 + Step(2), 4 + Step(1), 3 + Step(7)),
             };
@@ -241,6 +242,9 @@ public static class LevelGenerator
                 return (liftAt, YawOf(d), LevelReader.DefaultBay, 3f);
             }
 
+            if (mode == "Pro" && _t > 0.2f && level % 3 != 0)
+                return level % 3 == 1 ? SideBay(centre, d, side) : Kerbside(centre, d, side);
+
             // bays shrink from roomy to a tight squeeze between two parked cars
             float width = mode switch
             {
@@ -263,6 +267,41 @@ public static class LevelGenerator
                     bool taken = k == 1 ? _t > 0.15f || mode == "Pro" : rng.Next(3) != 0;
                     if (taken) Parked(at, yaw);
                 }
+            return (bayAt, yaw, size, 0f);
+        }
+
+        /// <summary>A bay in the side of the last cell, square to the way in: the car turns in on the spot it can, or backs in.</summary>
+        private (Vector2 At, float Yaw, Vector2 Size, float Elevation) SideBay(Vector2 centre, Vector2 d, Vector2 side)
+        {
+            float h = _cell * 0.5f;
+            float s = rng.Next(2) == 0 ? -1f : 1f;
+            float width = MathF.Round((3.1f - 0.4f * _t) * 10f) / 10f;
+            var size = new Vector2(width, 5.6f);
+            var towards = side * s;
+            var bayAt = centre + towards * (h - size.Y * 0.5f - 0.4f) + d * 0.6f;
+            float yaw = YawOf(towards);
+            Add(new LevelPiece { Kind = "bay", At = Round(bayAt), Yaw = yaw, Size = size });
+            foreach (float k in new[] { -1f, 1f })
+            {
+                var at = bayAt + d * (k * width);
+                Add(new LevelPiece { Kind = "bay", At = Round(at), Yaw = yaw, Size = size });
+                Parked(at, yaw);
+            }
+            return (bayAt, yaw, size, 0f);
+        }
+
+        /// <summary>A gap at the kerb between two parked cars, along the way in: parallel parking.</summary>
+        private (Vector2 At, float Yaw, Vector2 Size, float Elevation) Kerbside(Vector2 centre, Vector2 d, Vector2 side)
+        {
+            float h = _cell * 0.5f;
+            float s = rng.Next(2) == 0 ? -1f : 1f;
+            // the gap closes from 7.6 m to 6.6 m: a car and a half, then less
+            var size = new Vector2(2.6f, MathF.Round((7.6f - 1.0f * _t) * 10f) / 10f);
+            var bayAt = centre + side * (s * (h - 0.25f - 1.4f)) - d * 0.5f;
+            float yaw = YawOf(d);
+            Add(new LevelPiece { Kind = "bay", At = Round(bayAt), Yaw = yaw, Size = size });
+            foreach (float k in new[] { -1f, 1f })
+                Parked(bayAt + d * (k * (size.Y * 0.5f + 2.45f)), yaw);
             return (bayAt, yaw, size, 0f);
         }
 

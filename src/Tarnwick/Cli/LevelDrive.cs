@@ -51,6 +51,7 @@ internal static class LevelDrive
         var driver = new CarDriver(rt);
         string outcome = "timed out";
         double start = rt.Time.UnscaledTime;
+        float lost = 0f;
         while (rt.Time.UnscaledTime - start < TimeLimit)
         {
             driver.Tick();
@@ -66,6 +67,9 @@ internal static class LevelDrive
             if (gm.RemaingCount >= 4) { outcome = "failed"; break; }
             if (gm.BeforeCompletePanel is { ActiveSelf: true }) { outcome = "finished"; break; }
             if (gm.lvl == null) { outcome = "no level"; break; }
+            // a driver that has found no way for a long while will not find one: no need to wait out the clock
+            lost = driver.State == "no route" ? lost + 1f / 60f : 0f;
+            if (lost > 20f) { outcome = "no route"; break; }
         }
         int hits = GameManger.Instance?.RemaingCount ?? 0;
         return new Result(mode, level, outcome, hits, rt.Time.UnscaledTime - start, clock.Elapsed.TotalSeconds, driver.Plans);
