@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
+using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Layouts;
 
@@ -96,7 +98,7 @@ public static class LevelGenerator
             var (finishAt, finishYaw, finishSize, elevation) = Goal();
             RouteDressing();
 
-            return new LevelFile
+            return CollectData(new LevelFile
             {
                 File = FileOf(mode, level),
                 Mode = mode,
@@ -111,8 +113,45 @@ public static class LevelGenerator
                 FinishSize = finishSize,
                 FinishElevation = elevation,
                 Pieces = _pieces,
+            });
+        }
+
+        /// <summary>
+        /// Places the level's start and intro-camera markers the way a level designer does: the two markers
+        /// "Pos- (N)" and "CamPos- (N)" stand in the editing scene beside the built level, and the level's own
+        /// <see cref="LevelsData.CollectData"/> copies them in; the file keeps the poses it collected.
+        /// </summary>
+        private static LevelFile CollectData(LevelFile f)
+        {
+            using var rt = new Runtime();
+            var built = LevelBuilder.Build(rt, f);
+            var data = built.GetComponent<LevelsData>()!;
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f.CarYaw * MathUtil.Deg2Rad);
+            var start = new Vector3(f.CarAt.X, CarBuilder.RideHeight + 0.05f, f.CarAt.Y);
+            var forward = Vector3.Transform(-Vector3.UnitZ, yaw);
+            rt.CreateObject(LevelsData.CarMarkerName(f.Level)).Transform.SetPositionAndRotation(start, yaw);
+            // the camera rests where the follow camera takes over: behind and above the car, looking past it
+            var camAt = start - forward * LevelBuilder.ChaseDistance + Vector3.UnitY * LevelBuilder.ChaseHeight;
+            var look = start + forward * 3f + Vector3.UnitY * 0.6f;
+            rt.CreateObject(LevelsData.CamMarkerName(f.Level)).Transform.SetPositionAndRotation(camAt, LevelBuilder.LookRotation(look - camAt));
+            data.CollectData();
+
+            var car = data.CarPos!.Transform;
+            var cam = data.CamPos!.Transform;
+            var carForward = car.Forward;
+            var camPos = cam.LocalPosition;
+            return new LevelFile
+            {
+                File = f.File, Mode = f.Mode, Level = f.Level, Title = f.Title, LotSize = f.LotSize, Surface = f.Surface,
+                CarAt = Round(new Vector2(car.LocalPosition.X, car.LocalPosition.Z)),
+                CarYaw = MathF.Round(MathF.Atan2(-carForward.X, -carForward.Z) * MathUtil.Rad2Deg) + 0f,
+                Camera = (R3(camPos), R3(camPos + cam.Forward * (look - camAt).Length())),
+                FinishAt = f.FinishAt, FinishYaw = f.FinishYaw, FinishSize = f.FinishSize, FinishElevation = f.FinishElevation,
+                Pieces = f.Pieces,
             };
         }
+
+        private static Vector3 R3(Vector3 v) => new(MathF.Round(v.X * 100f) / 100f + 0f, MathF.Round(v.Y * 100f) / 100f + 0f, MathF.Round(v.Z * 100f) / 100f + 0f);
 
         /// <summary>0 at level 1 rising to <paramref name="most"/> at level 50.</summary>
         private int Step(int most) => (int)MathF.Round(_t * most);
