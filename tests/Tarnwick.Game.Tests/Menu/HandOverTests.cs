@@ -41,7 +41,7 @@ public sealed class HandOverTests
     [Fact]
     public void The_city_and_the_course_builder_say_they_are_coming_while_their_scenes_are_not_built()
     {
-        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.ModeID, 1), (PrefKeys.LoadScene, 2)));
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.ModeID, 1), (PrefKeys.LoadScene, 2)), scenes: MenuGame.AllScenesBut(GameScenes.CustomScene));
         game.Click("PlayButton");
         foreach (var button in new[] { "CityButton", "CustomButton" })
         {
