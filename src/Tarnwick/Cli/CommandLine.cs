@@ -228,7 +228,7 @@ internal sealed class CommandLine
 
     private string Data(ParseResult r) => DataFolder.Resolve(r.GetValue(_dataDir));
 
-    // ------------------------------------------------- commands still to come
+    // ------------------------------------------------------ play and levels
 
     /// <summary>The run options a level started from the command line takes too.</summary>
     private Option[] RunOptions => [_window, _fullscreen, _headless, _frames, _seconds, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _verbose];
@@ -304,12 +304,6 @@ internal sealed class CommandLine
         generate.SetAction(r => LevelCommands.Generate(r.GetValue(into)!, _out, _err));
         var levels = new Command("levels", "Check the level files") { verify, generate, drive };
         return levels;
-    }
-
-    private int NotYet(string command)
-    {
-        _err.WriteLine($"tarnwick: {command} is not available yet");
-        return Failure;
     }
 
     // --------------------------------------------------------------- parsing
