@@ -10,7 +10,8 @@ public sealed class BootLauncher : Behaviour
 
     protected override void Start()
     {
-        if (Scenes.Exists(GameScenes.MainMenuIndex)) _loading = Scenes.LoadSceneAsync(GameScenes.MainMenuIndex);
+        // only the boot scene moves on; the start screen also stands in for the menu itself
+        if (SceneObject.Scene.BuildIndex == 0 && Scenes.Exists(GameScenes.MainMenuIndex)) _loading = Scenes.LoadSceneAsync(GameScenes.MainMenuIndex);
     }
 
     /// <summary>Bound to the start screen's buttons.</summary>

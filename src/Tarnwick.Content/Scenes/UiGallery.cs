@@ -119,7 +119,8 @@ public sealed class UiGallery : ISceneBuilder
         var strip = UiKit.Rect(canvas, "Icons");
         strip.GetComponent<RectTransform>()!.StretchHorizontally(1, 300, -30, 40, 40);
         UiKit.Panel(strip, "Panel", UiKit.Ink, 32).Stretch();
-        var icons = Enum.GetValues<UiIcon>();
+        // two rows of eleven: the menu's icons (the driving HUD's own are on its screen)
+        var icons = Enum.GetValues<UiIcon>().Take(22).ToArray();
         float step = (1840f - 60f) / 11f;
         for (int i = 0; i < icons.Length; i++)
         {

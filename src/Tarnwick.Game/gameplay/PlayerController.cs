@@ -413,6 +413,8 @@ public sealed class PlayerController : Behaviour
         isCheck = false;
         if (gm.isCamera) RestoreExteriorView(gm.PlayerCamera);
         gm.Complete_fun();
+        // the run's clock goes on onto the complete panel's time until the panel opens and stops it
+        ShowTimeOn(gm.Timer_, gm.CompleteTimer);
         AnalyticsReporter.Send(this, AnalyticsEvents.ParkingLevelComplete);
         gm.particles_?.GetComponent<ParticleEffect>()?.Play();
         gm.ControlPanel?.SetActive(false);
@@ -507,11 +509,11 @@ public sealed class PlayerController : Behaviour
 
     private void AddCoins(int coins) => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coins);
 
-    /// <summary>From now on the run's clock writes its time onto the fail panel.</summary>
-    private void ShowTimeOn(timerScript? sceneTimer, Text? failTime)
+    /// <summary>From now on the run's clock writes its time onto an end panel's text.</summary>
+    private void ShowTimeOn(timerScript? sceneTimer, Text? panelTime)
     {
         var timer = ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
-        if (timer != null) timer.timeText = failTime;
+        if (timer != null) timer.timeText = panelTime;
     }
 
     private static void StopAudio(SceneObject? source) => source?.GetComponent<AudioSource>()?.Stop();

@@ -88,15 +88,12 @@ internal sealed class CommandLine
             if (value != null && !SceneChoice.Exists(value, SceneCatalog.Scenes))
                 r.AddError($"unknown scene \"{OneLine.Value(value)}\"; scenes: {SceneChoice.Describe(SceneCatalog.Scenes)}");
         });
-        _root.Validators.Add(r =>
-        {
-            if (r.GetResult(_frames) is { Implicit: false } && r.GetResult(_seconds) is { Implicit: false })
-                r.AddError("use --frames or --seconds, not both");
-        });
+        _root.Validators.Add(BothBounds);
         _root.SetAction(Play);
 
         _root.Subcommands.Add(BuildPrefs());
-        var bench = new Command("bench", "Time the scenes and print a table");
+        var bench = new Command("bench", "Time the scenes and print a table (the parking rows at 1920x1080 too)");
+        foreach (var o in new Option[] { _window, _seconds, _verbose }) bench.Options.Add(o);
         bench.SetAction(r => Bench.Run(Launch(r), _out));
         _root.Subcommands.Add(bench);
         _root.Subcommands.Add(BuildPlayLevel());
@@ -181,6 +178,12 @@ internal sealed class CommandLine
 
     private int Play(ParseResult r) => GameRun.Run(Launch(r), _out, _err);
 
+    private void BothBounds(CommandResult r)
+    {
+        if (r.GetResult(_frames) is { Implicit: false } && r.GetResult(_seconds) is { Implicit: false })
+            r.AddError("use --frames or --seconds, not both");
+    }
+
     // ----------------------------------------------------------------- prefs
 
     private Command BuildPrefs()
@@ -227,12 +230,33 @@ internal sealed class CommandLine
 
     // ------------------------------------------------- commands still to come
 
+    /// <summary>The run options a level started from the command line takes too.</summary>
+    private Option[] RunOptions => [_window, _fullscreen, _headless, _frames, _seconds, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _verbose];
+
     private Command BuildPlayLevel()
     {
-        var mode = new Option<int>("--mode") { HelpName = "M", Description = "Mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade, 4 City", Required = true };
-        var level = new Option<int>("--level") { HelpName = "L", Description = "Level number", Required = true };
+        var mode = new Option<int>("--mode")
+        {
+            HelpName = "M",
+            Description = "Mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade",
+            Required = true,
+            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade)", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 3 ? v : (int?)null) ?? 0,
+        };
+        var level = new Option<int>("--level")
+        {
+            HelpName = "L",
+            Description = $"Level number, 1 to {LevelHandOver.LevelsPerMode}",
+            Required = true,
+            CustomParser = r => ParseNumber(r, "--level", $"a level number 1 to {LevelHandOver.LevelsPerMode}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v is >= 1 and <= LevelHandOver.LevelsPerMode ? v : (int?)null) ?? 0,
+        };
         var play = new Command("play", "Store the hand-over keys of that level and start its scene") { mode, level };
-        play.SetAction(_ => NotYet("play"));
+        foreach (var o in RunOptions) play.Options.Add(o);
+        play.Validators.Add(BothBounds);
+        play.SetAction(r => GameRun.Run(Launch(r) with
+        {
+            Scene = LevelHandOver.Scene,
+            StartKeys = LevelHandOver.Keys(r.GetValue(mode), r.GetValue(level)),
+        }, _out, _err));
         return play;
     }
 

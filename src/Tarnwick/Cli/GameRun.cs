@@ -78,6 +78,7 @@ internal static class GameRun
             error.WriteLine(launch.Scene == null ? "tarnwick: the game has no boot scene" : $"tarnwick: unknown scene \"{OneLine.Value(start)}\"");
             return launch.Scene == null ? CommandLine.Failure : CommandLine.Usage;
         }
+        foreach (var (key, value) in launch.StartKeys) runtime.Prefs.SetInt(key, value);
         runtime.Scenes.LoadImmediately(sceneName);
 
         IFrameDriver? driver = script == null

@@ -8,6 +8,9 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Flow;
+using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Host;
 
@@ -71,6 +74,8 @@ public static class Bench
             output.WriteLine();
             DriveRows(output, warmup, measure);
             output.WriteLine();
+            ParkingRows(output, warmup, measure, width, height);
+            output.WriteLine();
             StepRows(output);
             return 0;
         }
@@ -126,6 +131,90 @@ public static class Bench
         output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}");
         output.WriteLine($"{Row("driving, static map cached", a)}{splitStatic,9:0.000}{splitDynamic,8:0.00}");
         output.WriteLine($"{Row("driving, one map redrawn", b)}{wholeRedraws,9:0.000}{"-",8}");
+    }
+
+    /// <summary>The level the parking rows drive: Pro level 2.</summary>
+    private const int ParkingMode = GameModes.Pro, ParkingLevel = 2;
+
+    /// <summary>
+    /// A parking level in the "GamePlay" scene: how long the scene takes to (re)load and show its first frame,
+    /// then a drive through it (fly-in skipped, gas held, steering swung) at the window's size and at 1920×1080,
+    /// each against the same meshes lit and shadowed the plain raylib way.
+    /// </summary>
+    private static void ParkingRows(TextWriter output, double warmup, double measure, int width, int height)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        runtime.Prefs.SetInt(PrefKeys.ModeID, ParkingMode);
+        runtime.Prefs.SetInt(PrefKeys.levelID, ParkingLevel - 1);
+        using var frames = new FrameRunner(runtime, audio: false);
+
+        const int Loads = 5;
+        var loadMs = new double[Loads];
+        for (int i = 0; i < Loads; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
+            frames.Step(null);
+            frames.Draw(null, null, out _, out _);
+            loadMs[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(loadMs);
+        string level = $"{GameModes.Get(ParkingMode).Name} level {ParkingLevel}";
+        output.WriteLine($"parking: scene GamePlay, {level}; fly-in skipped, gas held, steering swung every 2 s, {measure / 5:0.#} s a round, 5 alternating rounds (medians)");
+        output.WriteLine($"{"scene (re)load + first frame",-28}{loadMs[Loads / 2],8:0.0} ms (median of {Loads}; fastest {loadMs[0]:0.0}, slowest {loadMs[^1]:0.0})");
+        if (GameManger.Instance is not { lvl: not null })
+        {
+            output.WriteLine($"{"parking level",-28}  not measured: {level} is not in this build");
+            return;
+        }
+        output.WriteLine(Header);
+        var sizes = new List<(int W, int H)> { (width, height) };
+        if (width != 1920 || height != 1080) sizes.Add((1920, 1080));
+        foreach (var (w, h) in sizes)
+        {
+            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
+            {
+                Raylib.SetWindowSize(w, h);
+                for (int i = 0; i < 3; i++) frames.Draw(null, null, out _, out _);
+            }
+            const int Rounds = 5;
+            var ours = new Result[Rounds];
+            var bare = new Result[Rounds];
+            for (int i = 0; i < Rounds; i++)
+            {
+                // every round drives the same stretch from the start
+                runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
+                frames.Step(null);
+                SkipFlyIn(runtime, frames);
+                var drive = new Driver(runtime);
+                Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive);
+                ours[i] = Measure(frames, measure / Rounds, drive);
+                using var lit = new LitBaseline(runtime);
+                lit.Measure(0.3);
+                var (n, secs, cpu) = lit.Measure(measure / Rounds);
+                bare[i] = new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), 0, lit.DrawCalls, 0, cpu);
+            }
+            var a = Median(ours);
+            var b = Median(bare);
+            output.WriteLine(Row($"parking {w}x{h}", a));
+            output.WriteLine($"{$"raylib lit+shadow {w}x{h}",-28}{b.Fps,8:0.0}{b.FrameMs,10:0.00}{"-",10}{b.DrawMs,10:0.00}{"-",8}{b.CpuMs,8:0.0}{b.DrawCalls,8}{"-",9}");
+            output.WriteLine($"{"ratio tarnwick/baseline",-28}{a.Fps / Math.Max(1e-9, b.Fps),8:0.00}");
+        }
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+    }
+
+    /// <summary>Starts the intro's fly-back at once (as its space key does) and runs frames until the controls show.</summary>
+    private static void SkipFlyIn(Runtime runtime, FrameRunner frames)
+    {
+        var controls = GameManger.Instance?.ControlPanel;
+        var t = Stopwatch.StartNew();
+        while (controls is { ActiveInHierarchy: false } && t.Elapsed.TotalSeconds < 15 && !Raylib.WindowShouldClose())
+        {
+            if (runtime.FindObjectOfType<StartCamAnim>() is { complete: true } intro) intro.startAnim = true;
+            frames.Step(null);
+            frames.Draw(null, null, out _, out _);
+        }
     }
 
     /// <summary>Holds the gas and swings the steering: left for the first second, then right and left in turn every 2 s.</summary>

@@ -1,7 +1,7 @@
 namespace Tarnwick.Host;
 
 /// <summary>Everything the command line decides about a run of the game.</summary>
-public sealed class GameLaunch
+public sealed record GameLaunch
 {
     public required string DataDirectory { get; init; }
     public bool Headless { get; init; }
@@ -18,4 +18,6 @@ public sealed class GameLaunch
     public bool Verbose { get; init; }
     /// <summary>Extra settings from options of later features ("ad-seconds" = "5").</summary>
     public Dictionary<string, string> Settings { get; init; } = new();
+    /// <summary>Whole-number keys written into the save store before the start scene loads (the hand-over of a level).</summary>
+    public IReadOnlyDictionary<string, int> StartKeys { get; init; } = new Dictionary<string, int>();
 }

@@ -21,6 +21,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("prefs", "Required command was not provided")]
     [InlineData("prefs get", "Required argument missing")]
     [InlineData("levels", "Required command was not provided")]
+    [InlineData("play --mode 4 --level 2", "--mode needs a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade), not \"4\"")]
+    [InlineData("play --mode -1 --level 2", "--mode needs a mode 0")]
+    [InlineData("play --mode 1 --level 0", "--level needs a level number 1 to 50, not \"0\"")]
+    [InlineData("play --mode 1 --level 51", "--level needs a level number 1 to 50, not \"51\"")]
+    [InlineData("play --mode 1 --level two", "--level needs a level number 1 to 50")]
+    [InlineData("play --mode 1", "Option '--level' is required")]
+    [InlineData("play --mode 1 --level 2 --frames 5 --seconds 1", "use --frames or --seconds, not both")]
     public void A_usage_error_exits_2_with_a_clear_message(string args, string message)
     {
         var r = _t.Run(args.Split(' '));
@@ -56,13 +63,28 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("play --mode 1 --level 3", "play is not available yet")]
     [InlineData("levels verify", "levels verify is not available yet")]
     public void Commands_still_to_come_say_so(string args, string message)
     {
         var r = _t.Run(args.Split(' '));
         Assert.Equal(1, r.Code);
         Assert.Equal("tarnwick: " + message, Assert.Single(r.ErrLines));
+    }
+
+    [Fact]
+    public void Play_stores_the_hand_over_of_the_level_and_starts_the_parking_scene()
+    {
+        var r = _t.Run("play", "--mode", "1", "--level", "5", "--headless", "--frames", "30");
+        Assert.Equal(0, r.Code);
+        var keys = _t.Run("prefs", "list");
+        Assert.Contains("LoadScene\tint\t2", keys.OutLines);
+        Assert.Contains("ModeID\tint\t1", keys.OutLines);
+        Assert.Contains("levelID\tint\t4", keys.OutLines);
+
+        // a bad value touches nothing
+        var bad = _t.Run("play", "--mode", "2", "--level", "99", "--headless", "--frames", "1");
+        Assert.Equal(2, bad.Code);
+        Assert.Contains("levelID\tint\t4", _t.Run("prefs", "list").OutLines);
     }
 
     [Fact]

@@ -76,6 +76,34 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void The_parking_scene_draws_the_level_behind_its_heads_up_display()
+    {
+        var shot = Path.Combine(_dir, "gameplay.png");
+        Assert.True(_screen.Problem == null, _screen.Problem);
+        var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 3 });
+        using (rt)
+        {
+            SceneCatalog.RegisterAll(rt);
+            rt.Prefs.SetInt("ModeID", 1);
+            rt.Prefs.SetInt("levelID", 0);
+            rt.Scenes.LoadImmediately("GamePlay");
+            Assert.Equal(0, WindowHost.Run(Launch(40, shot), rt, null));
+            Assert.NotNull(Tarnwick.Game.Gameplay.GameManger.Instance?.lvl);
+
+            using var image = new Picture(shot);
+            Assert.Equal(1280, image.Width);
+            // the level badge at the top centre: the kit's ink on the sky
+            var badge = image[540, 40];
+            Assert.True(badge.B < 110 && badge.R < 80, $"expected the ink level badge, found {badge.R} {badge.G} {badge.B}");
+            // the lower half is the lot seen from the finish, grey asphalt and cars, not sky
+            var lot = image.Sample(new Vector3(640, 560, 0));
+            Assert.False(lot.B > lot.R + 0.15f, $"expected the lot in the lower half, found {lot}");
+            var topView = image[1280 * 795 / 1000 - 2, 720 * 145 / 1000 + 40]; // the top view's white frame
+            Assert.True(topView.R > 200 && topView.G > 200 && topView.B > 200, $"expected the top view's frame, found {topView.R} {topView.G} {topView.B}");
+        }
+    }
+
+    [Fact]
     public void The_button_label_is_drawn_inside_the_button_on_its_face_colour()
     {
         var shot = Path.Combine(_dir, "button.png");

@@ -76,6 +76,42 @@ internal static class UiIcons
                     p.Fill(Capsule(64 + s * 50, 54, 64 + s * 50, 74, 5), W);
                 }
                 break;
+            case UiIcon.Horn:
+                // a trumpet horn: a narrow neck opening into a wide bell, with sound lines ahead of it
+                p.Fill(RoundBox(22, 64, 10, 14, 4), W);
+                p.Fill(Polygon(Pts(28, 56, 70, 34, 70, 94, 28, 72), 3), W);
+                p.Fill(RoundBox(74, 64, 6, 34, 4), W);
+                p.Fill(Arc(84, 64, 22, 5, -45, 45), W);
+                p.Fill(Arc(84, 64, 38, 5, -40, 40), W);
+                break;
+            case UiIcon.Hazard:
+                p.Fill(Polygon(Pts(64, 12, 118, 108, 10, 108), 8), W);
+                p.Erase(Polygon(Pts(64, 40, 94, 94, 34, 94), 3));
+                p.Fill(Polygon(Pts(64, 56, 80, 86, 48, 86), 2), W);
+                break;
+            case UiIcon.TopView:
+                // a car seen from above inside a frame
+                p.Fill(RoundBox(64, 64, 52, 52, 12), W);
+                p.Erase(RoundBox(64, 64, 42, 42, 8));
+                p.Fill(RoundBox(64, 64, 17, 32, 9), W);
+                p.Erase(RoundBox(64, 50, 11, 7, 3));
+                p.Erase(RoundBox(64, 80, 11, 5, 2));
+                break;
+            case UiIcon.Clock:
+                p.Fill(Ring(64, 64, 44, 8), W);
+                p.Fill(Capsule(64, 64, 64, 34, 6), W);
+                p.Fill(Capsule(64, 64, 86, 76, 6), W);
+                break;
+            case UiIcon.Check: p.Fill(Union(Capsule(26, 66, 52, 92, 11), Capsule(52, 92, 104, 36, 11)), W); break;
+            case UiIcon.NoSignal:
+                for (int i = 0; i < 3; i++) p.Fill(Arc(64, 100, 22 + i * 22, 6, 225, 315), W);
+                p.Fill(Circle(64, 100, 8), W);
+                p.Fill(Capsule(24, 24, 104, 104, 7), W);
+                break;
+            case UiIcon.Flag:
+                p.Fill(Capsule(30, 18, 30, 112, 6), W);
+                p.Fill(Polygon(Pts(36, 20, 104, 20, 88, 44, 104, 68, 36, 68), 4), W);
+                break;
         }
     }
 

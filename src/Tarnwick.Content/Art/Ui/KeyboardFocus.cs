@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.UI;
+
+namespace Tarnwick.Content.Art.Ui;
+
+/// <summary>Lets the keyboard and a gamepad work the panels: one button of the top panel has the focus, a ring shows which.</summary>
+/// <remarks>
+/// The top panel is the last of <see cref="panels"/> that is shown. Arrows and the d-pad move the focus
+/// to the nearest button that way, Tab and Shift+Tab step through the buttons in order, Enter, Space and
+/// the gamepad's A press the focused button as a tap would (so it also becomes the selected object).
+/// A panel that opens puts the focus on its first button. Panels are worked in unscaled time, so they
+/// answer while the game is paused.
+/// </remarks>
+public sealed class KeyboardFocus : Behaviour
+{
+    /// <summary>The panels in the order they stack: a later one that is shown takes the keys from the earlier ones.</summary>
+    public SceneObject[] panels = [];
+
+    /// <summary>The ring drawn round the focused button.</summary>
+    public RectTransform? ring;
+
+    private SceneObject? _panel;
+    private Selectable? _focus;
+    private readonly List<Selectable> _buttons = new();
+
+    /// <summary>The focused button, or null when no panel is up.</summary>
+    public Selectable? Focused => _focus;
+
+    protected override void Update()
+    {
+        var panel = TopPanel();
+        if (panel != _panel)
+        {
+            _panel = panel;
+            _focus = null;
+        }
+        Collect(panel);
+        if (_buttons.Count == 0)
+        {
+            _focus = null;
+            ShowRing();
+            return;
+        }
+        if (_focus == null || !_buttons.Contains(_focus)) _focus = _buttons[0];
+
+        var input = Input;
+        bool pad = input.GamepadConnected;
+        if (input.WasPressed(Key.Tab))
+            Step(input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift) ? -1 : 1);
+        else if (input.WasPressed(Key.Left) || (pad && input.WasPressed(GamepadButton.DPadLeft))) Move(new Vector2(-1f, 0f));
+        else if (input.WasPressed(Key.Right) || (pad && input.WasPressed(GamepadButton.DPadRight))) Move(new Vector2(1f, 0f));
+        else if (input.WasPressed(Key.Up) || (pad && input.WasPressed(GamepadButton.DPadUp))) Move(new Vector2(0f, -1f));
+        else if (input.WasPressed(Key.Down) || (pad && input.WasPressed(GamepadButton.DPadDown))) Move(new Vector2(0f, 1f));
+        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)))
+            Runtime.EventSystem.SimulateClick(_focus.SceneObject);
+        ShowRing();
+    }
+
+    private SceneObject? TopPanel()
+    {
+        for (int i = panels.Length - 1; i >= 0; i--)
+            if (panels[i] is { IsAlive: true, ActiveInHierarchy: true } p) return p;
+        return null;
+    }
+
+    private void Collect(SceneObject? panel)
+    {
+        _buttons.Clear();
+        if (panel == null) return;
+        foreach (var s in panel.GetComponentsInChildren<Selectable>())
+            if (s.IsInteractable()) _buttons.Add(s);
+    }
+
+    private void Step(int by)
+    {
+        int i = _buttons.IndexOf(_focus!);
+        _focus = _buttons[((i + by) % _buttons.Count + _buttons.Count) % _buttons.Count];
+    }
+
+    /// <summary>To the nearest button whose centre lies that way, weighing sideways distance double.</summary>
+    private void Move(Vector2 way)
+    {
+        var from = _focus!.RectTransform.Rect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            if (b == _focus) continue;
+            var d = b.RectTransform.Rect.Center - from;
+            float along = Vector2.Dot(d, way);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) _focus = best;
+    }
+
+    private void ShowRing()
+    {
+        if (ring == null) return;
+        bool on = _focus != null;
+        if (ring.SceneObject.ActiveSelf != on) ring.SceneObject.SetActive(on);
+        if (!on) return;
+        var r = _focus!.RectTransform.Rect;
+        const float pad = 10f;
+        ring.Anchor(Vector2.Zero, r.Min - new Vector2(pad, pad), r.Size + new Vector2(2 * pad, 2 * pad));
+    }
+}
