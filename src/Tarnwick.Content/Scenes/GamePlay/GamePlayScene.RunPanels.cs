@@ -50,13 +50,13 @@ public sealed partial class GamePlayScene
         panel.GetComponent<RectTransform>()!.Stretch();
         var veil = panel.AddComponent<Image>();
         veil.Color = new Color(0.05f, 0.08f, 0.14f, 0.25f);
-        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(900f, 220f), new Vector2(0f, -200f)).SceneObject;
+        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(900f, 220f), new Vector2(0f, -230f)).SceneObject;
         var title = UiKit.Label(ribbon, "Title", "PARKED!", 110, Color.White, TextAnchor.MiddleCenter, true);
         title.ShadowColor = Color.Black.WithAlpha(0.3f);
         title.ShadowOffset = new Vector2(0, 5);
-        Stars(panel, 300f, 150f);
+        Stars(panel, 440f, 130f);
         var sub = UiKit.Label(panel, "Subtitle", "Right in the bay.", 46, Color.White, TextAnchor.MiddleCenter, true);
-        sub.RectTransform.Center(new Vector2(900f, 70f), new Vector2(0f, -50f));
+        sub.RectTransform.Center(new Vector2(900f, 70f), new Vector2(0f, 110f));
         sub.ShadowColor = Color.Black.WithAlpha(0.45f);
         panel.AddComponent<Splash>();
         panel.SetActive(false);
