@@ -14,7 +14,10 @@ public sealed class CitySplash : Behaviour
     public const float ShowSeconds = 6f;
 
     /// <summary>The bar's step and its pace; it stops just short of full.</summary>
-    public const float FillStep = 0.009f, FillEvery = 0.1f, FillUntil = 0.99f;
+    public const float FillStep = 0.009f, FillEvery = 0.1f;
+
+    /// <summary>The bar stops once it reaches this (compared in double precision).</summary>
+    public const double FillUntil = 0.99;
 
     /// <summary>The city manager, taken when the behaviour starts.</summary>
     public CityManger? cityMangerIns;
@@ -56,7 +59,7 @@ public sealed class CitySplash : Behaviour
     /// <summary>Sequence: the bar gains a step every 0.1 s until it is nearly full.</summary>
     public IEnumerator Filler_fun()
     {
-        while ((double)filler < FillUntil)
+        while (filler < FillUntil)
         {
             yield return Wait.Seconds(FillEvery);
             filler += FillStep;

@@ -90,18 +90,18 @@ public sealed partial class GamePlayScene
     // ------------------------------------------------------------------ pedals and steering
 
     /// <summary>"Left", "Right", "Brake" and "Gas", each with its released look (child 0) and pressed look (child 1); the steering wheel in place of the arrows when chosen.</summary>
-    private static PedalButton Pedals(SceneObject controls, GameManger m)
+    internal static PedalButton Pedals(SceneObject controls, LevelManager m)
     {
         var left = Pedal(controls, "Left", UiIcon.ArrowLeft, UiKit.Ink, new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(200f, 200f));
         var right = Pedal(controls, "Right", UiIcon.ArrowRight, UiKit.Ink, new Vector2(0f, 1f), new Vector2(280f, -50f), new Vector2(200f, 200f));
         Pedal(controls, "Brake", UiIcon.BrakePedal, UiKit.Stop, new Vector2(1f, 1f), new Vector2(-280f, -50f), new Vector2(200f, 230f));
         var gas = Pedal(controls, "Gas", UiIcon.GasPedal, UiKit.Go, new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(200f, 260f));
 
-        m.SteeringSprite = GamePlayArt.SteeringWheels();
+        if (m is GameManger parking) parking.SteeringSprite = GamePlayArt.SteeringWheels();
         var wheel = UiKit.Image(controls, "SteeringWheel", UiArt.Icon(UiIcon.SteeringWheel), Color.White);
         wheel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(250f, -240f), new Vector2(380f, 380f));
         m.kartSteering = wheel.SceneObject.AddComponent<SteeringWheel>();
-        m.SteeringWheel = wheel.SceneObject;
+        if (m is GameManger g) g.SteeringWheel = wheel.SceneObject;
 
         controls.AddComponent<OnScreenControls>(c =>
         {
@@ -111,7 +111,7 @@ public sealed partial class GamePlayScene
         return gas;
     }
 
-    private static PedalButton Pedal(SceneObject parent, string role, UiIcon icon, Color color, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static PedalButton Pedal(SceneObject parent, string role, UiIcon icon, Color color, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var o = UiKit.Rect(parent, role);
         o.GetComponent<RectTransform>()!.Place(anchor, anchor, offset, size);
@@ -159,7 +159,7 @@ public sealed partial class GamePlayScene
         Horn(controls);
     }
 
-    private static Button Round(SceneObject parent, string name, UiIcon icon, Color color, Vector2 anchor, Vector2 offset, float size, Behaviour target, string operation)
+    internal static Button Round(SceneObject parent, string name, UiIcon icon, Color color, Vector2 anchor, Vector2 offset, float size, Behaviour target, string operation)
     {
         var b = UiKit.IconButton(parent, name, icon, color, size);
         b.RectTransform.Place(anchor, anchor, offset, new Vector2(size, size));
@@ -168,7 +168,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>Left indicator, hazard light, right indicator, above the speedometer; each blinks an amber glow while on.</summary>
-    private static void Indicators(SceneObject controls, GameManger m)
+    internal static void Indicators(SceneObject controls, LevelManager m)
     {
         var row = new Vector2(0.5f, 1f);
         var left = Round(controls, "leftBtn", UiIcon.ArrowLeft, UiKit.Ink, row, new Vector2(-150f, -330f), 104f, m, nameof(GameManger.LeftInd_fun));
@@ -198,7 +198,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>An amber glow ring over <paramref name="button"/> and a stopped controller that blinks it.</summary>
-    private static void Blinker(SceneObject button)
+    internal static void Blinker(SceneObject button)
     {
         var glow = UiKit.Image(button, "Glow", UiArt.Ring(16), UiKit.Gold);
         glow.RaycastTarget = false;
@@ -228,7 +228,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>One gear lever: "D" above "R"; a press flips between them. Children 1, 3 and 4 of each half show which is in.</summary>
-    private static void Gears(SceneObject controls, GameManger m)
+    internal static void Gears(SceneObject controls, LevelManager m)
     {
         var lever = UiKit.Rect(controls, "GearBtn");
         lever.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-510f, -50f), new Vector2(130f, 230f));
@@ -265,7 +265,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>The horn: its face (child 0) reddens while held.</summary>
-    private static void Horn(SceneObject controls)
+    internal static void Horn(SceneObject controls)
     {
         var horn = UiKit.Rect(controls, "HornBtn");
         horn.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-300f, -80f), new Vector2(130f, 130f));
@@ -281,7 +281,7 @@ public sealed partial class GamePlayScene
     // ------------------------------------------------------------------ speedometer
 
     /// <summary>A round dial with two needles (the speed, and a thin shadow of it on the inner scale) and the speed in figures.</summary>
-    private static void Speedometer(SceneObject controls)
+    internal static void Speedometer(SceneObject controls)
     {
         var dial = UiKit.Panel(controls, "Speedometer", UiKit.Ink.WithAlpha(0.9f), 150).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 300f)).SceneObject;
         var centre = new Vector2(0f, 14f);

@@ -37,7 +37,7 @@ public sealed partial class GamePlayScene
     // ------------------------------------------------------------------ building blocks
 
     /// <summary>A full-screen veil with a centred card: a round badge with the icon over the card's top edge, then the title.</summary>
-    private static SceneObject Dialog(SceneObject canvas, string name, string title, UiIcon icon, Color accent, Vector2 size)
+    internal static SceneObject Dialog(SceneObject canvas, string name, string title, UiIcon icon, Color accent, Vector2 size)
     {
         var root = UiKit.Rect(canvas, name);
         root.GetComponent<RectTransform>()!.Stretch();
@@ -61,10 +61,10 @@ public sealed partial class GamePlayScene
         return root;
     }
 
-    private static SceneObject CardOf(SceneObject dialog) => dialog.Transform.Find("Card")!.SceneObject;
+    internal static SceneObject CardOf(SceneObject dialog) => dialog.Transform.Find("Card")!.SceneObject;
 
     /// <summary>A labelled button on a card, its top centre at <paramref name="at"/> from the card's top centre.</summary>
-    private static Button Action(SceneObject card, string name, string label, Color color, UiIcon icon, Vector2 at, Vector2 size, Behaviour target, string operation, int? argument = null)
+    internal static Button Action(SceneObject card, string name, string label, Color color, UiIcon icon, Vector2 at, Vector2 size, Behaviour target, string operation, int? argument = null)
     {
         var b = UiKit.Button(card, name, label, color, icon);
         b.RectTransform.Anchor(new Vector2(0.5f, 0f), at, size);
@@ -73,7 +73,7 @@ public sealed partial class GamePlayScene
         return b;
     }
 
-    private static Text Line(SceneObject card, string name, string text, float size, Color color, float top, float height, bool bold = false)
+    internal static Text Line(SceneObject card, string name, string text, float size, Color color, float top, float height, bool bold = false)
     {
         var t = UiKit.Label(card, name, text, size, color, TextAnchor.MiddleCenter, bold);
         t.RectTransform.StretchHorizontally(0f, height, top, 40f, 40f);
@@ -81,7 +81,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>A pill with an icon and a value: the time and the coins on the end panels.</summary>
-    private static Text Stat(SceneObject card, string name, UiIcon icon, Color iconColor, string caption, Vector2 at, Vector2 size, string valueName)
+    internal static Text Stat(SceneObject card, string name, UiIcon icon, Color iconColor, string caption, Vector2 at, Vector2 size, string valueName)
     {
         var pill = UiKit.Panel(card, name, Color.FromHex("#E8EDF5"), 36, false).Anchor(new Vector2(0.5f, 0f), at, size).SceneObject;
         var img = UiKit.Image(pill, "Icon", UiArt.Icon(icon), iconColor);
@@ -93,7 +93,7 @@ public sealed partial class GamePlayScene
         return value;
     }
 
-    private static void Stars(SceneObject card, float top, float size)
+    internal static void Stars(SceneObject card, float top, float size)
     {
         for (int i = -1; i <= 1; i++)
         {
@@ -106,7 +106,7 @@ public sealed partial class GamePlayScene
 
     // ------------------------------------------------------------------ pause and settings
 
-    private static SceneObject PausePanel(SceneObject canvas, GameManger m)
+    internal static SceneObject PausePanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "PausePanel", "PAUSED", UiIcon.Pause, UiKit.Gold, new Vector2(1240f, 760f));
         var card = CardOf(panel);
@@ -117,7 +117,7 @@ public sealed partial class GamePlayScene
         return panel;
     }
 
-    private static SceneObject SettingPanel(SceneObject canvas, GameManger m)
+    internal static SceneObject SettingPanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "SettingPanel", "SETTINGS", UiIcon.Gear, UiKit.Accent, new Vector2(1240f, 800f));
         var card = CardOf(panel);
@@ -143,7 +143,7 @@ public sealed partial class GamePlayScene
         => UiKit.Label(card, name, text, 28, UiKit.Muted, TextAnchor.MiddleCenter, true).RectTransform.Anchor(new Vector2(0.5f, 0f), at, new Vector2(320f, 40f));
 
     /// <summary>A control-type tile; its child 0 is the mark that shows it is the chosen one.</summary>
-    private static SceneObject ControlTile(SceneObject card, string name, string label, UiIcon icon, Vector2 at, GameManger m, int type)
+    internal static SceneObject ControlTile(SceneObject card, string name, string label, UiIcon icon, Vector2 at, LevelManager m, int type)
     {
         var tile = UiKit.Rect(card, name);
         tile.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), at, new Vector2(150f, 180f));
@@ -166,7 +166,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>The keys of the driving scene, in two columns on a tinted box.</summary>
-    private static void KeyList(SceneObject card, Vector2 at, Vector2 size)
+    internal static void KeyList(SceneObject card, Vector2 at, Vector2 size)
     {
         var box = UiKit.Panel(card, "Keys", Color.FromHex("#E8EDF5"), 30, false).Anchor(new Vector2(0.5f, 0f), at, size).SceneObject;
         UiKit.Label(box, "Heading", "KEYS", 28, UiKit.Muted, TextAnchor.UpperLeft, true).RectTransform.Stretch(28, 18, 0, 0);

@@ -37,7 +37,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>A small "VIDEO" tag on a rewarded button's corner.</summary>
-    private static void VideoTag(SceneObject button)
+    internal static void VideoTag(SceneObject button)
     {
         var tag = UiKit.Panel(button, "VideoTag", UiKit.Stop, 16, false).Anchor(new Vector2(1f, 0f), new Vector2(14f, -18f), new Vector2(116f, 40f)).SceneObject;
         UiKit.Label(tag, "Label", "VIDEO", 22, Color.White, TextAnchor.MiddleCenter, true);
@@ -84,7 +84,7 @@ public sealed partial class GamePlayScene
 
     // ------------------------------------------------------------------ prompts and notices
 
-    private static SceneObject RatePanel(SceneObject canvas, GameManger m)
+    internal static SceneObject RatePanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "rateUaPanel", "ENJOYING TARNWICK?", UiIcon.Star, UiKit.Gold, new Vector2(860f, 600f));
         var card = CardOf(panel);
@@ -115,7 +115,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>A toast at the top: a rewarded video needs a connection.</summary>
-    private static SceneObject InternetDialog(SceneObject canvas)
+    internal static SceneObject InternetDialog(SceneObject canvas)
     {
         var toast = UiKit.Panel(canvas, "InternetDialog", UiKit.Ink, 36).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(860f, 140f)).SceneObject;
         var icon = UiKit.Image(toast, "Icon", UiArt.Icon(UiIcon.NoSignal), UiKit.Gold);
@@ -127,7 +127,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>The full-screen loading panel of a reload: the title, a filling bar and a hint.</summary>
-    private static SceneObject LoadingPanel(SceneObject canvas, GameManger m)
+    internal static SceneObject LoadingPanel(SceneObject canvas, LevelManager m)
     {
         var bg = UiKit.Image(canvas, "LoadingBg", UiArt.Gradient(Color.FromHex("#8FD3FF"), Color.FromHex("#2B63B8")), Color.White);
         bg.RectTransform.Stretch();
