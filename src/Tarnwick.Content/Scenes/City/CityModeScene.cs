@@ -69,17 +69,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         m.shapePng = Pictures();
         scene.CreateObject("CityManger").AddComponent(m);
 
-        // the lesson is built now: the traffic takes its density and the camera the car
-        var lesson = CityLessons.Get(m.LevelNumber);
-        traffic.density = lesson?.Density ?? 0f;
-        var chase = m.PlayerCamera.GetComponent<ChaseCamera>();
-        if (m.Player != null && chase != null)
-        {
-            chase.SetTarget(m.Player.Transform);
-            var start = m.lvl?.GetComponent<LevelHolder>()?.startPoint;
-            if (start != null) m.PlayerCamera.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, 3.5f, 9f), start.Rotation);
-        }
-        if (lesson != null) Look(scene, lesson.Look);
+        scene.CreateObject("LessonStage").AddComponent<LessonStage>(s => s.traffic = traffic);
     }
 
     /// <summary>Lesson n's picture sits at entry n − 1, where the car rules look for it; the first lesson's is never asked for.</summary>
@@ -92,9 +82,8 @@ public sealed partial class CityModeScene : ISceneBuilder
     }
 
     /// <summary>Evening and night lessons: a lower, warmer or bluer sun and a darker sky.</summary>
-    private static void Look(Scene scene, string look)
+    internal static void Look(RenderSettings settings, string look)
     {
-        var settings = scene.Runtime.Rendering.Settings;
         if (look == "evening")
         {
             settings.SkyTop = new Color(0.32f, 0.36f, 0.62f);
