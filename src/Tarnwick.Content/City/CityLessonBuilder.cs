@@ -125,7 +125,7 @@ public static class CityLessonBuilder
     /// <summary>A speed sign at the start of its street, on the kerb, with the street's limit as its tag.</summary>
     private static void SpeedSign(SceneObject parent, Lane lane, LaneGraph graph)
     {
-        string tag = lane.SpeedLimit <= 30f ? "speed30" : "speed50";
+        string tag = graph.Plan.Streets[lane.Street].SpeedLimit <= 30 ? "speed30" : "speed50";
         var v = Volume(parent, tag, tag + " sign", lane, 24f, new Vector3(graph.Plan.LaneWidth, 3f, 2f));
         var post = v.CreateChild("Sign");
         post.Transform.LocalPosition = new Vector3(graph.Plan.LaneWidth * 0.5f + CityTown.RoadWidth * 0.25f + 1.6f, 0f, 0f);

@@ -139,9 +139,21 @@ public sealed partial class CityModeScene
         m.vehicleHit = Notice(canvas, "vehicleHit", "YOU HIT A CAR!", "Every hit costs health.", UiKit.Stop, UiIcon.Close);
     }
 
+    /// <summary>A dialog whose face is its own image, so that its children are only the ones the run addresses by number.</summary>
+    private static SceneObject Plate(SceneObject canvas, string name, Color colour, Vector2 size, float y)
+    {
+        var plate = UiKit.Rect(canvas, name);
+        plate.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, y), size);
+        var face = plate.AddComponent<Image>();
+        face.Sprite = UiArt.Panel(36);
+        face.Type = ImageType.Sliced;
+        face.Color = colour;
+        return plate;
+    }
+
     private static SceneObject Card(SceneObject canvas, string name, Color accent, Vector2 size, float y)
     {
-        var card = UiKit.Panel(canvas, name, UiKit.Paper, 36).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, y), size).SceneObject;
+        var card = Plate(canvas, name, UiKit.Paper, size, y);
         var band = UiKit.Image(card, "Band", UiArt.GradientPanel(36, Color.Lerp(accent, Color.White, 0.15f), accent), Color.White, ImageType.Sliced);
         band.RaycastTarget = false;
         band.RectTransform.Stretch(0, 0, size.X - 24, 0);
@@ -170,7 +182,7 @@ public sealed partial class CityModeScene
     /// <summary>The lesson panel: child 0 the lesson's text, child 1 its picture, filled by the car's rules.</summary>
     private static SceneObject LessonPanel(SceneObject canvas)
     {
-        var card = UiKit.Panel(canvas, "shapPanel", UiKit.Paper, 36).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 180f)).SceneObject;
+        var card = Plate(canvas, "shapPanel", UiKit.Paper, new Vector2(900f, 180f), 300f);
         var text = UiKit.Label(card, "LessonText", "", 36, UiKit.Ink, TextAnchor.MiddleLeft, true);
         text.RectTransform.Stretch(200, 0, 30, 0);
         var picture = UiKit.Image(card, "LessonPicture", UiArt.Icon(UiIcon.Flag), UiKit.Accent);
@@ -183,7 +195,7 @@ public sealed partial class CityModeScene
     /// <summary>Children 0 and 1 say red or green, 2 and 3 show −35 or +35.</summary>
     private static SceneObject LightDialog(SceneObject canvas)
     {
-        var card = UiKit.Panel(canvas, "trafficlights", UiKit.Paper, 36).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(820f, 130f)).SceneObject;
+        var card = Plate(canvas, "trafficlights", UiKit.Paper, new Vector2(820f, 130f), 150f);
         UiKit.Label(card, "RedText", "You crossed on red!", 42, UiKit.Stop, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 200, 0);
         UiKit.Label(card, "GreenText", "Crossed on green, well done!", 42, UiKit.Go, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 200, 0);
         UiKit.Label(card, "Minus", "- 35", 48, UiKit.Stop, TextAnchor.MiddleRight, true).RectTransform.Stretch(0, 0, 40, 0);
@@ -194,7 +206,7 @@ public sealed partial class CityModeScene
 
     private static SceneObject Notice(SceneObject canvas, string name, string title, string line, Color colour, UiIcon icon)
     {
-        var card = UiKit.Panel(canvas, name, colour, 36).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(760f, 130f)).SceneObject;
+        var card = Plate(canvas, name, colour, new Vector2(760f, 130f), 150f);
         UiKit.Image(card, "Icon", UiArt.Icon(icon), Color.White).RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(72f, 72f));
         UiKit.Label(card, "Title", title, 44, Color.White, TextAnchor.UpperLeft, true).RectTransform.Stretch(140, 14, 20, 0);
         UiKit.Label(card, "Line", line, 28, Color.White.WithAlpha(0.85f), TextAnchor.LowerLeft).RectTransform.Stretch(140, 0, 20, 16);
