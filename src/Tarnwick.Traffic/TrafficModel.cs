@@ -116,6 +116,9 @@ public sealed class TrafficModel
     public float LengthOf(int car) => _cars[car].Length;
     public float WidthOf(int car) => _cars[car].Width;
 
+    /// <summary>Metres a car has driven since it was added.</summary>
+    public float DrivenBy(int car) => _cars[car].Driven;
+
     /// <summary>The connection a car has reserved to cross its next junction, or -1.</summary>
     public int ReservedBy(int car) => _cars[car].Reserved;
 
@@ -207,6 +210,7 @@ public sealed class TrafficModel
         }
         c.V = v;
         c.S += ds;
+        c.Driven += ds;
         c.Waited = v < 0.2f ? c.Waited + dt : 0f;
         var lane = Graph.Lanes[c.Lane];
         while (c.S > lane.Length)
@@ -248,24 +252,52 @@ public sealed class TrafficModel
         if (list.Count == 0 || list[0] != i) return false;
         if (toLine > c.V * c.V / (2f * ComfortBrake) + c.V + 3f) return false;
         if (lamp != LampState.Green) return false;
-        int conn = c.Next;
-        var turn = Graph.Lanes[conn];
+        if (Blocked(i, out _, out _) != Hold.None) return false;
+        c.Reserved = c.Next;
+        return true;
+    }
+
+    private enum Hold { None, Crossing, GivingWay, NoRoom }
+
+    /// <summary>What keeps the front car of a lane from taking its turn, lights aside: a car on a crossing turn, one it gives way to, or no room beyond.</summary>
+    private Hold Blocked(int i, out int by, out float room)
+    {
+        ref var c = ref _cars[i];
+        var turn = Graph.Lanes[c.Next];
         int target = turn.Next[0];
-        float room = RoomOn(target);
+        room = RoomOn(target);
+        by = -1;
         for (int k = 0; k < _count; k++)
         {
             if (k == i) continue;
             ref var o = ref _cars[k];
+            by = k;
             if (o.Reserved >= 0)
             {
-                if (Graph.Conflict(o.Reserved, conn)) return false;
+                if (Graph.Conflict(o.Reserved, c.Next)) return Hold.Crossing;
                 if (Graph.Lanes[o.Reserved].Next[0] == target && o.Lane != target) room -= o.Length + StandstillGap;
             }
-            else if (c.Waited < LongWait && Yields(turn, ref o)) return false;
+            else if (c.Waited < LongWait && Yields(turn, ref o)) return Hold.GivingWay;
         }
-        if (room < c.Length + StandstillGap) return false;
-        c.Reserved = conn;
-        return true;
+        by = -1;
+        return room < c.Length + StandstillGap ? Hold.NoRoom : Hold.None;
+    }
+
+    /// <summary>Why the front car of a street lane may not cross its junction now, in words (for test failures and checks); null when it may.</summary>
+    internal string? Holdup(int i)
+    {
+        ref var c = ref _cars[i];
+        var lane = Graph.Lanes[c.Lane];
+        if (lane.IsConnection || c.Next < 0) return "not at a junction";
+        if (_onLane[c.Lane][0] != i) return "not the front car";
+        if (LampFor(c.Lane) != LampState.Green) return "the light is " + LampFor(c.Lane);
+        return Blocked(i, out int by, out float room) switch
+        {
+            Hold.Crossing => $"car {by} (lane {_cars[by].Lane}, {_cars[by].S:0.0} m along) holds turn {_cars[by].Reserved}",
+            Hold.GivingWay => $"gives way to car {by}",
+            Hold.NoRoom => $"no room on lane {Graph.Lanes[c.Next].Next[0]} ({room:0.0} m)",
+            _ => null,
+        };
     }
 
     /// <summary>Does a car on <paramref name="turn"/> give way to <paramref name="o"/>, coming to the same junction with priority?</summary>
@@ -400,6 +432,6 @@ public sealed class TrafficModel
     private struct Car
     {
         public int Lane, Prev, Next, Reserved;
-        public float S, V, Length, Width, Desire, Acc, MaxAdvance, Waited;
+        public float S, V, Length, Width, Desire, Acc, MaxAdvance, Waited, Driven;
     }
 }

@@ -32,6 +32,9 @@ public sealed class TrafficSimulation : Behaviour
 
     public int seed = 1;
 
+    /// <summary>Seconds the traffic runs before the scene's first step, so it starts as a town in motion (queues at the lights, cars mid-turn) rather than spread evenly.</summary>
+    public float warmUpSeconds;
+
     /// <summary>Size of the player's car as the traffic keeps clear of it, metres.</summary>
     public float playerHalfLength = 2.3f, playerHalfWidth = 1f;
 
@@ -76,14 +79,16 @@ public sealed class TrafficSimulation : Behaviour
         var made = new List<SceneObject>();
         model.Populate(WantedCars(), n =>
         {
-            var car = makeCar?.Invoke(n) ?? PlainCar(n);
-            made.Add(car);
+            // a try that finds no room asks again for the same car: it keeps the one built
+            if (made.Count <= n) made.Add(makeCar?.Invoke(n) ?? PlainCar(n));
+            var car = made[n];
             var box = car.GetComponentInChildren<BoxCollider>(true);
             var size = box?.Size ?? new Vector3(1.8f, 1.4f, 4.2f);
             return (size.Z, size.X);
         });
-        // a car built for a try that found no room is not wanted
+        // the car built for the last try, which found no room, is not wanted
         for (int i = model.Count; i < made.Count; i++) Runtime.DestroyImmediate(made[i]);
+        for (float t = 0f; t < warmUpSeconds; t += Time.FixedDeltaTime) model.Step(Time.FixedDeltaTime);
         for (int i = 0; i < model.Count; i++)
         {
             var car = made[i];

@@ -197,4 +197,16 @@ public class TrafficModelTests
         Assert.True(crossed > 0 && turned > 0, $"straight at {crossed}, turn at {turned}");
         Assert.True(turned > crossed + 0.5, $"the turning car went at {turned:0.00} s, the straight one at {crossed:0.00} s");
     }
+
+    [Fact]
+    public void Stepping_the_traffic_allocates_nothing()
+    {
+        var model = new TrafficModel(LaneGraph.Build(Plans.Grid(3, 3, 90f)));
+        model.Populate(40, _ => (4.2f, 1.8f));
+        model.Player = (new Vector3(90f, 0f, 45f), Vector3.Zero, 2.3f, 1f);
+        Run(model, 5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) model.Step(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

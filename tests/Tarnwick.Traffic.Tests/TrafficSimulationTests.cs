@@ -8,7 +8,7 @@ namespace Tarnwick.Traffic.Tests;
 public class TrafficSimulationTests
 {
     /// <summary>A scene of a 3 × 3 grid with a light at every stop line of a junction with lights, and the given traffic.</summary>
-    private static (TestGame game, TrafficSimulation sim) Town(float density, Func<Rigidbody?>? player = null)
+    private static (TestGame game, TrafficSimulation sim) Town(float density, Func<Rigidbody?>? player = null, Func<TestGame, Func<int, SceneObject>>? makeCar = null)
     {
         var game = new TestGame();
         TrafficSimulation? sim = null;
@@ -23,6 +23,8 @@ public class TrafficSimulationTests
                 t.yellowSeconds = 2f;
                 t.clearSeconds = 1f;
                 t.findPlayer = player;
+                t.maxCars = 80;
+                t.makeCar = makeCar?.Invoke(game);
             });
             foreach (var lane in sim.Graph.Lanes)
             {
@@ -108,6 +110,26 @@ public class TrafficSimulationTests
     }
 
     [Fact]
+    public void Each_car_is_as_long_as_the_body_built_for_it_though_some_tries_find_no_room()
+    {
+        // a crowded town: many tries to place a car find its spot taken
+        var (game, sim) = Town(30f, makeCar: g => n =>
+        {
+            var car = g.Runtime.CreateObject("Car " + n);
+            car.CreateChild("Body").AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.4f, 3.4f + n % 5 * 0.5f));
+            return car;
+        });
+        using var owner = game;
+        Assert.Equal(sim.WantedCars(), sim.Cars.Count);
+        for (int i = 0; i < sim.Cars.Count; i++)
+        {
+            Assert.Equal("Car " + i, sim.Cars[i].SceneObject.Name);
+            Assert.Equal(3.4f + i % 5 * 0.5f, sim.Model!.LengthOf(i));
+        }
+        Assert.Equal(sim.Cars.Count, game.Runtime.AllObjects().Count(o => o.Name.StartsWith("Car ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_player_found_by_the_hook_holds_up_the_car_behind_it()
     {
         Rigidbody? player = null;
@@ -126,5 +148,21 @@ public class TrafficSimulationTests
         Assert.Equal(lane.Id, m.LaneOf(0));
         Assert.True(m.SpeedOf(0) < 0.05f);
         Assert.True(m.DistanceOf(0) <= s - sim.playerHalfLength - TrafficModel.HardGap + 1e-3f);
+    }
+
+    [Fact]
+    public void A_town_of_traffic_runs_frame_after_frame_without_garbage()
+    {
+        Rigidbody? player = null;
+        var (game, sim) = Town(10f, () => player);
+        using var owner = game;
+        var o = game.Runtime.CreateObject("Player");
+        o.Transform.Position = new Vector3(90f, 0.5f, 45f);
+        o.CreateChild("Body").AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1f, 4.2f));
+        player = o.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        game.Wait(12); // every lamp has been lit once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frame(60 * 20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

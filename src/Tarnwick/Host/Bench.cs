@@ -75,6 +75,7 @@ public static class Bench
             DriveRows(output, warmup, measure);
             output.WriteLine();
             ParkingRows(output, warmup, measure, width, height);
+            TownRow(output, warmup, measure);
             output.WriteLine();
             StepRows(output);
             return 0;
@@ -215,6 +216,25 @@ public static class Bench
             frames.Step(null);
             frames.Draw(null, null, out _, out _);
         }
+    }
+
+    /// <summary>The TownCheck scene: the whole town with its traffic cars driving and the player's car among them; the traffic's own time a frame beside the game's.</summary>
+    private static void TownRow(TextWriter output, double warmup, double measure)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        using var frames = new FrameRunner(runtime, audio: false);
+        runtime.Scenes.LoadImmediately("TownCheck");
+        Measure(frames, warmup, null);
+        var traffic = Traffic.TrafficSimulation.Instance ?? throw new InvalidOperationException("the TownCheck scene has no traffic");
+        double sim0 = traffic.SimulationMs;
+        long s0 = frames.Renderer.ShadowRenders, d0 = frames.Renderer.DynamicShadowPasses;
+        var res = Measure(frames, measure, null);
+        double perFrame = 1.0 / Math.Max(1, res.Frames);
+        double simPerFrame = (traffic.SimulationMs - sim0) * perFrame;
+        output.WriteLine($"town: scene TownCheck, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, the player's car in the car park, {measure:0.#} s measured");
+        output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}{"sim ms",9}");
+        output.WriteLine($"{Row("town with traffic", res)}{(frames.Renderer.ShadowRenders - s0) * perFrame,9:0.000}{(frames.Renderer.DynamicShadowPasses - d0) * perFrame,8:0.00}{simPerFrame,9:0.000}");
     }
 
     /// <summary>Holds the gas and swings the steering: left for the first second, then right and left in turn every 2 s.</summary>

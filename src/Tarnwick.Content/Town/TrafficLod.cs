@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Traffic;
+
+namespace Tarnwick.Content.Town;
+
+/// <summary>Shows each traffic car's full look near the camera and its far look beyond: forty full cars cost the software renderer more than the rest of the town.</summary>
+public sealed class TrafficLod : Behaviour
+{
+    public TrafficSimulation? traffic;
+
+    /// <summary>Metres from the camera where a car changes looks; it changes back a few metres nearer, so a car on the edge does not flicker.</summary>
+    public float distance = 55f, margin = 5f;
+
+    private SceneObject[] _near = [], _far = [];
+    private Transform[] _cars = [];
+
+    protected override void LateUpdate()
+    {
+        if (traffic == null) return;
+        if (_cars.Length != traffic.Cars.Count) Collect();
+        var cam = Runtime.Rendering.MainCamera;
+        if (cam == null) return;
+        var eye = cam.Transform.Position;
+        float outer = distance * distance, inner = (distance - margin) * (distance - margin);
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            float d2 = Vector3.DistanceSquared(_cars[i].Position, eye);
+            bool near = _near[i].ActiveSelf;
+            if (near && d2 > outer) Swap(i, false);
+            else if (!near && d2 < inner) Swap(i, true);
+        }
+    }
+
+    private void Swap(int i, bool near)
+    {
+        _near[i].SetActive(near);
+        _far[i].SetActive(!near);
+    }
+
+    private void Collect()
+    {
+        var cars = new List<Transform>();
+        var near = new List<SceneObject>();
+        var far = new List<SceneObject>();
+        foreach (var body in traffic!.Cars)
+        {
+            if (body.Transform.Find("Look") is not { } n || body.Transform.Find("Far Look") is not { } f) continue;
+            cars.Add(body.Transform);
+            near.Add(n.SceneObject);
+            far.Add(f.SceneObject);
+        }
+        _cars = cars.ToArray();
+        _near = near.ToArray();
+        _far = far.ToArray();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tarnwick.Content;
+using Tarnwick.Content.Scenes;
+using Tarnwick.Content.Town;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Traffic;
+
+namespace Tarnwick.Traffic.Tests;
+
+public class TownTests
+{
+    [Fact]
+    public void The_town_plan_has_lit_crossroads_and_T_junctions_two_speed_zones_and_parking()
+    {
+        var plan = TownPlan.Load();
+        var graph = LaneGraph.Build(plan);
+        int Ways(StreetJunction j) => plan.Streets.Count(s => s.From == j.Id || s.To == j.Id);
+        Assert.True(plan.Junctions.Count(j => j.Lights) >= 8);
+        Assert.Contains(plan.Junctions, j => j.Lights && Ways(j) == 3);
+        Assert.Contains(plan.Junctions, j => j.Lights && Ways(j) == 4);
+        Assert.Equal([30, 50], plan.Streets.Select(s => s.SpeedLimit).Distinct().Order());
+        Assert.Contains(plan.Streets, s => s.Parking);
+        Assert.Equal(2 * plan.Streets.Count, graph.StreetLaneCount);
+    }
+
+    [Fact]
+    public void A_missing_plan_names_its_file()
+    {
+        var e = Assert.Throws<StreetPlanException>(() => TownPlan.Load("nowhere"));
+        Assert.Equal("streets/nowhere.json", e.File);
+    }
+
+    [Fact]
+    public void The_town_check_runs_its_traffic_through_lit_junctions_in_distinct_cars()
+    {
+        using var game = TestGame.Start("TownCheck", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
+        var traffic = game.Runtime.FindObjectOfType<TrafficSimulation>()!;
+        Assert.Equal(TownCheck.TrafficCars, traffic.Cars.Count);
+        Assert.All(game.Runtime.FindAllWithTag(TrafficSimulation.TrafficTag).Where(o => o.Transform.Parent == null), o => Assert.StartsWith("Traffic Car", o.Name));
+
+        // every light at a stop line: a post with its three lamps, one lit, the one the traffic says
+        var lights = game.Runtime.AllObjects(true).Where(o => o.Name.StartsWith("Light ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(traffic.lamps.Count, lights.Count);
+        Assert.True(lights.Count >= 8 * 3);
+        game.Wait(4);
+        foreach (var set in traffic.lamps)
+        {
+            var lit = new[] { set.red!, set.yellow!, set.green! }.Where(o => o.ActiveSelf).ToArray();
+            var one = Assert.Single(lit);
+            Assert.Equal(traffic.Model!.LampFor(set.lane).ToString().ToLowerInvariant(), one.Name);
+        }
+        Assert.NotNull(game.Find("Speed Sign 30"));
+        Assert.NotNull(game.Find("Speed Sign 50"));
+        Assert.True(game.Runtime.AllObjects().Count(o => o.Name == "Parked Car") >= 20);
+
+        // ten garage shapes in a spread of paints
+        var looks = traffic.Cars.Select(c => c.Transform.Find("Look")!.SceneObject.GetComponentInChildren<MeshRenderer>(true)!.Mesh!.Vertices.Length).Distinct().Count();
+        Assert.True(looks >= 8, $"only {looks} car shapes");
+
+        // near the camera the full look, far off the plain one
+        var eye = game.Runtime.Rendering.MainCamera!.Transform.Position;
+        var lod = game.Runtime.FindObjectOfType<TrafficLod>()!;
+        foreach (var c in traffic.Cars)
+        {
+            float d = Vector3.Distance(c.Transform.Position, eye);
+            bool near = c.Transform.Find("Look")!.SceneObject.ActiveSelf;
+            Assert.NotEqual(near, c.Transform.Find("Far Look")!.SceneObject.ActiveSelf);
+            if (d < lod.distance - lod.margin) Assert.True(near, $"a car {d:0} m off wears its far look");
+            if (d > lod.distance) Assert.False(near, $"a car {d:0} m off wears its full look");
+        }
+
+        var start = traffic.Cars.Select(c => c.Transform.Position).ToArray();
+        game.Wait(6);
+        // the player's car stands in its free bay, nothing parked in it
+        var bay = TownBuilder.PlayerBay(TownPlan.Load());
+        var player = game.Object("Car").Transform.Position;
+        Assert.True(Vector3.Distance(bay with { Y = 0f }, player with { Y = 0f }) < 0.3f, $"the player's car stands at {player}, its bay at {bay}");
+        int moved = traffic.Cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Count(d => d > 5f);
+        Assert.True(moved > traffic.Cars.Count / 3, $"only {moved} cars moved");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Forty_cars_keep_moving_round_the_town_for_ten_minutes(int seed)
+    {
+        var model = new TrafficModel(LaneGraph.Build(TownPlan.Load()), seed);
+        Assert.Equal(40, model.Populate(40, _ => (4.2f, 1.8f)));
+        double[] seen = new double[model.Count];
+        for (int step = 0; step < 600 * 50; step++)
+        {
+            model.Step(0.02f);
+            // every car gets on in every three minutes (six cycles of the lights), however slow the queues: nothing locks up
+            if (step % 9000 == 8999)
+                for (int i = 0; i < model.Count; i++)
+                {
+                    Assert.True(model.DrivenBy(i) - seen[i] > 20f, $"car {i} drove {model.DrivenBy(i) - seen[i]:0} m in the three minutes to {model.Time:0} s; {model.Holdup(i)}");
+                    seen[i] = model.DrivenBy(i);
+                }
+        }
+    }
+}
