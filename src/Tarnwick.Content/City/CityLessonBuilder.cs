@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Town;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
@@ -27,7 +28,6 @@ public static class CityLessonBuilder
     private static readonly Lazy<Material> GateVeil = new(() => new Material(new Color(0.3f, 0.7f, 1f, 0.22f)) { Name = "checkpoint veil", Transparent = true, Unlit = true, DoubleSided = true });
     private static readonly Lazy<Material> Goal = new(() => new Material(new Color(0.25f, 1f, 0.45f)) { Name = "target", Emission = new Color(0.2f, 0.9f, 0.4f), Unlit = true });
     private static readonly Lazy<Material> Coin = new(() => new Material(new Color(1f, 0.78f, 0.15f)) { Name = "lesson point", Emission = new Color(0.6f, 0.45f, 0.05f), Specular = 0.6f });
-    private static readonly Lazy<Material> Sign = new(() => new Material(Color.White) { Name = "speed sign", Specular = 0.2f });
 
     public static SceneObject Build(Runtime runtime, CityLesson lesson, LaneGraph graph)
     {
@@ -42,6 +42,8 @@ public static class CityLessonBuilder
 
         var start = root.CreateChild("startPoint");
         Pose(start, lanes[0], StartInto);
+        // the car is put down on its wheels, not into the road
+        start.Transform.Position += Vector3.UnitY * (Vehicles.CarBuilder.RideHeight + 0.05f);
 
         var checkpoints = new List<SceneObject>();
         for (int i = 1; i < lanes.Length; i++) checkpoints.Add(CheckPoint(root, "CheckPoint " + i, lanes[i], CheckPointInto, Gate.Value));
@@ -53,7 +55,7 @@ public static class CityLessonBuilder
         target.SetActive(true);
 
         foreach (int leg in lesson.Points) Point(root, lanes[leg], graph.Plan.LaneWidth);
-        foreach (int leg in lesson.Signs) SpeedSign(root, lanes[leg], graph);
+        foreach (int leg in lesson.Signs) SpeedSign(runtime, root, lanes[leg], graph);
 
         // the lights the route crosses: every stop line it drives over, the last street's own excepted
         for (int i = 0; i < lanes.Length - 1; i++)
@@ -61,7 +63,7 @@ public static class CityLessonBuilder
             if (!graph.HasLights(lanes[i].Junction)) continue;
             var v = Volume(root, "light", "Light volume " + i, lanes[i], lanes[i].Length - 1f, new Vector3(graph.Plan.LaneWidth, 3f, 6f));
             var holder = v.AddComponent<TrafficLightHolder>();
-            var light = runtime.Find(CityTown.LightName(ids[i]));
+            var light = runtime.Find(CityTown.LightName(graph, ids[i]));
             holder.red = light?.Transform.Find("red")?.SceneObject;
             holder.yellow = light?.Transform.Find("yellow")?.SceneObject;
             holder.green = light?.Transform.Find("green")?.SceneObject;
@@ -122,25 +124,44 @@ public static class CityLessonBuilder
         coin.AddComponent<Game.Behaviours.autoRotate>();
     }
 
-    /// <summary>A speed sign at the start of its street, on the kerb, with the street's limit as its tag.</summary>
-    private static void SpeedSign(SceneObject parent, Lane lane, LaneGraph graph)
+    /// <summary>How far into its street a lesson's speed sign stands.</summary>
+    public const float SignInto = 6f;
+
+    /// <summary>A speed sign near the start of its street, with the street's limit as its tag; where the town has put up its own sign there, that one is the sign.</summary>
+    private static void SpeedSign(Runtime runtime, SceneObject parent, Lane lane, LaneGraph graph)
     {
-        string tag = graph.Plan.Streets[lane.Street].SpeedLimit <= 30 ? "speed30" : "speed50";
-        var v = Volume(parent, tag, tag + " sign", lane, 24f, new Vector3(graph.Plan.LaneWidth, 3f, 2f));
-        var post = v.CreateChild("Sign");
-        post.Transform.LocalPosition = new Vector3(graph.Plan.LaneWidth * 0.5f + CityTown.RoadWidth * 0.25f + 1.6f, 0f, 0f);
-        var b = new MeshBuilder { VertexColor = new Color(0.6f, 0.62f, 0.65f) };
-        b.AddMesh(Primitives.Cylinder(0.06f, 2.6f, 8), Matrix4x4.CreateTranslation(0f, 1.3f, 0f));
-        var face = Matrix4x4.CreateRotationX(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(0f, 2.8f, 0f);
-        b.VertexColor = new Color(0.85f, 0.1f, 0.1f);
-        b.AddMesh(Primitives.Cylinder(0.45f, 0.05f, 24), face);
-        b.VertexColor = Color.White;
-        b.AddMesh(Primitives.Cylinder(0.34f, 0.07f, 24), face);
-        // the figure: three bars for 30, five for 50, read at a glance from the seat
-        b.VertexColor = new Color(0.1f, 0.1f, 0.1f);
-        int bars = tag == "speed30" ? 3 : 5;
-        for (int i = 0; i < bars; i++)
-            b.AddMesh(Primitives.Box(new Vector3(0.05f, 0.3f, 0.02f)), Matrix4x4.CreateTranslation((i - (bars - 1) * 0.5f) * 0.1f, 2.8f, 0.05f));
-        post.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("speed sign"); r.SharedMaterial = Sign.Value; });
+        int limit = graph.Plan.Streets[lane.Street].SpeedLimit;
+        string tag = limit <= 30 ? "speed30" : "speed50";
+        var v = Volume(parent, tag, tag + " sign", lane, SignInto, new Vector3(graph.Plan.LaneWidth, 3f, 2f));
+        var d = lane.StartDirection;
+        var right = new Vector3(-d.Z, 0f, d.X);
+        var foot = lane.PointAt(SignInto, out _) + right * (graph.Plan.LaneWidth * 0.5f + 1.2f) + Vector3.UnitY * TownBuilder.KerbHeight;
+        if (TownHasSign(runtime, foot)) return;
+
+        var b = new MeshBuilder();
+        var face = -d;
+        TownArt.Post(b, foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
+        var disc = foot + new Vector3(0f, 2.35f, 0f);
+        TownArt.Disc(b, disc - face * 0.025f, face, 0.425f, 0.01f, new Color(0.62f, 0.64f, 0.66f));
+        TownArt.Disc(b, disc, face, 0.42f, 0.04f, TownArt.SignRed);
+        TownArt.Disc(b, disc + face * 0.01f, face, 0.33f, 0.04f, TownArt.White);
+        var viewerRight = new Vector3(face.Z, 0f, -face.X);
+        TownArt.Digit(b, limit / 10 % 10, disc + face * 0.03f - viewerRight * 0.1f, face, 0.3f, TownArt.Dark);
+        TownArt.Digit(b, 0, disc + face * 0.03f + viewerRight * 0.1f, face, 0.3f, TownArt.Dark);
+        // the mesh is in world terms; its object stands at the origin of the lesson, which stands at the town's
+        var sign = parent.CreateChild("Speed Sign " + limit);
+        sign.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("lesson speed sign"); r.SharedMaterial = TownArt.Props.Value; });
+    }
+
+    private static bool TownHasSign(Runtime runtime, Vector3 foot)
+    {
+        var signs = runtime.Find("Speed Signs")?.Transform;
+        if (signs == null) return false;
+        for (int i = 0; i < signs.ChildCount; i++)
+        {
+            var p = signs.GetChild(i).Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(foot.X, foot.Z)) < 6f) return true;
+        }
+        return false;
     }
 }

@@ -56,9 +56,9 @@ public sealed class CityLessonTests
     }
 
     [Theory]
-    [InlineData("\"route\": [\"J00\", \"J20\"]", "route[1]", "no street runs from J00 to J20")]
-    [InlineData("\"route\": [\"J00\", \"X9\"]", "route[1]", "there is no junction")]
-    [InlineData("\"route\": [\"J00\"]", "route", "at least one street")]
+    [InlineData("\"route\": [\"A1\", \"C1\"]", "route[1]", "no street runs from A1 to C1")]
+    [InlineData("\"route\": [\"A1\", \"X9\"]", "route[1]", "there is no junction")]
+    [InlineData("\"route\": [\"A1\"]", "route", "at least one street")]
     [InlineData("\"points\": [3]", "points[0]", "leg 3 is not on the route")]
     [InlineData("\"picture\": \"Dragon\"", "picture", "is not a picture")]
     [InlineData("\"lesson\": 34", "lesson", "is not a lesson number")]
@@ -70,7 +70,7 @@ public sealed class CityLessonTests
         {
             ["format"] = "\"format\": 1", ["lesson"] = "\"lesson\": 3", ["title"] = "\"title\": \"T\"", ["text"] = "\"text\": \"X\"",
             ["picture"] = "\"picture\": \"Flag\"", ["density"] = "\"density\": 1", ["look"] = "\"look\": \"day\"",
-            ["route"] = "\"route\": [\"J00\", \"J10\"]", ["points"] = "\"points\": [0]", ["signs"] = "\"signs\": []",
+            ["route"] = "\"route\": [\"A1\", \"B1\"]", ["points"] = "\"points\": [0]", ["signs"] = "\"signs\": []",
         };
         string key = change[1..change.IndexOf('"', 1)];
         fields[key] = change;
@@ -89,7 +89,7 @@ public sealed class CityLessonTests
 
     private static string DefaultFor(string key) => key switch
     {
-        "route" => "\"route\": [\"J00\", \"J10\"]",
+        "route" => "\"route\": [\"A1\", \"B1\"]",
         "points" => "\"points\": [0]",
         "picture" => "\"picture\": \"Flag\"",
         "lesson" => "\"lesson\": 3",

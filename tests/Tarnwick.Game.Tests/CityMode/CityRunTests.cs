@@ -31,7 +31,7 @@ public sealed class CityRunTests
         Assert.Same(city.cityLevel_parent!.Transform, city.lvl.Transform.Parent);
         Assert.Equal(Vector3.Zero, city.lvl.Transform.LocalPosition);
         var start = city.lvl.GetComponent<LevelHolder>()!.startPoint!;
-        Assert.True(Vector3.Distance(start.Position, city.Player!.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(start.Position, city.Player!.Transform.Position) < 0.5f, $"car at {city.Player.Transform.Position}, start {start.Position}");
 
         Assert.True(game.IsShown("ControlPanel"));
         Assert.True(game.IsShown("engineBtn"));
@@ -137,7 +137,7 @@ public sealed class CityRunTests
         game.Click("engineBtn");
         var traffic = TrafficSimulation.Instance!;
         Assert.NotEmpty(traffic.Cars);
-        var truck = traffic.Cars[0].GetComponentInChildren<BoxCollider>()!.SceneObject;
+        var truck = traffic.Cars[0].GetComponentInChildren<BoxCollider>(true)!.SceneObject;
         Assert.Equal("Trafic", truck.Tag);
 
         for (int i = 0; i < 9; i++) Rules.HitObject(truck.Transform);

@@ -2,9 +2,8 @@ using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
 using Tarnwick.Content.City;
-using Tarnwick.Content.Layouts;
 using Tarnwick.Content.Scenes.GamePlay;
-using Tarnwick.Content.Vehicles;
+using Tarnwick.Content.Town;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
@@ -38,6 +37,11 @@ public sealed partial class CityModeScene : ISceneBuilder
     /// <summary>Lamp cycle of the town's junctions, seconds.</summary>
     public const float GreenSeconds = 12f, YellowSeconds = 3f, ClearSeconds = 1.5f;
 
+    /// <summary>The most traffic cars a lesson may have, and how long the traffic drives before the lesson starts.</summary>
+    public const int MaxTrafficCars = 40;
+
+    public const float WarmUpSeconds = 30f;
+
     public string Name => SceneName;
     public int BuildIndex => SceneBuildIndex;
 
@@ -47,11 +51,10 @@ public sealed partial class CityModeScene : ISceneBuilder
         WindowTestScene.Daylight(scene);
 
         var m = new CityManger();
-        var (_, lamps) = CityTown.Build(scene, CityTown.Graph);
+        var traffic = Traffic(scene);
         m.cityLevel_parent = scene.CreateObject("cityLevel_parent");
         m.particles = FinishEffect(scene);
         m.PlayerCamera = FollowCamera(scene);
-        var traffic = Traffic(scene, lamps);
 
         var timer = Hud(scene, m);
         Panels(scene, m);
@@ -97,28 +100,18 @@ public sealed partial class CityModeScene : ISceneBuilder
         }
     }
 
-    private static TrafficSimulation Traffic(Scene scene, List<TrafficLamps> lamps)
+    /// <summary>The town and its traffic; the traffic takes the lesson's car as the player's once the lesson is built.</summary>
+    private static TrafficSimulation Traffic(Scene scene)
     {
-        var holder = scene.CreateObject("Traffic");
-        var material = LevelArt.Props.Value;
-        return holder.AddComponent<TrafficSimulation>(t =>
-        {
-            t.plan = CityTown.Plan;
-            t.lamps = lamps;
-            t.greenSeconds = GreenSeconds;
-            t.yellowSeconds = YellowSeconds;
-            t.clearSeconds = ClearSeconds;
-            t.maxCars = 40;
-            t.makeCar = n =>
-            {
-                var car = holder.CreateChild("Trafic " + n);
-                var look = CarLooks.Parked(car, "Body", Vector3.Zero, 0f, CarSpec.ForCar(n % CarSpec.CarCount), LevelArt.ParkedPaint(n * 7 + 3), material);
-                look.Tag = "Untagged";
-                foreach (var r in look.GetComponentsInChildren<MeshRenderer>(true)) r.Static = false;
-                return car;
-            };
-            t.findPlayer = () => CityManger.Instance?.Player?.GetComponent<Rigidbody>();
-        });
+        var traffic = TownBuilder.Build(scene, CityTown.Plan);
+        traffic.greenSeconds = GreenSeconds;
+        traffic.yellowSeconds = YellowSeconds;
+        traffic.clearSeconds = ClearSeconds;
+        traffic.maxCars = MaxTrafficCars;
+        // a lived-in town: the traffic has been driving a while when the lesson starts
+        traffic.warmUpSeconds = WarmUpSeconds;
+        traffic.findPlayer = () => CityManger.Instance?.Player?.GetComponent<Rigidbody>();
+        return traffic;
     }
 
     private static SceneObject FinishEffect(Scene scene)
