@@ -125,7 +125,7 @@ public static class CityLessonBuilder
     }
 
     /// <summary>How far into its street a lesson's speed sign stands.</summary>
-    public const float SignInto = 6f;
+    public const float SignInto = 22f;
 
     /// <summary>A speed sign near the start of its street, with the street's limit as its tag; where the town has put up its own sign there, that one is the sign.</summary>
     private static void SpeedSign(Runtime runtime, SceneObject parent, Lane lane, LaneGraph graph)

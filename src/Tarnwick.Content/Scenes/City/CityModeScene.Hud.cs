@@ -116,6 +116,11 @@ public sealed partial class CityModeScene
         belt.AddComponent<Button>(b => b.TargetGraphic = face).OnClick.AddOperation(m, nameof(CityManger.SeatBelt_fun));
         var open = UiKit.Rect(belt, "Open");
         open.GetComponent<RectTransform>()!.Stretch();
+        // a red flash over the open belt once the car moves, under its label; it goes with the open belt
+        var glow = UiKit.Image(open, "Glow", UiArt.Panel(36), UiKit.Stop.WithAlpha(0.55f), ImageType.Sliced);
+        glow.RaycastTarget = false;
+        glow.RectTransform.Stretch();
+        glow.SceneObject.SetActive(false);
         UiKit.Label(open, "Label", "FASTEN BELT", 34, UiKit.Ink, TextAnchor.MiddleCenter, true);
         var shut = UiKit.Rect(belt, "Fastened");
         shut.GetComponent<RectTransform>()!.Stretch();
@@ -123,7 +128,7 @@ public sealed partial class CityModeScene
         UiKit.Label(shut, "Label", "BELT ON", 34, UiKit.Ink, TextAnchor.MiddleCenter, true).RectTransform.Stretch(70, 0, 0, 0);
         shut.SetActive(false);
         var pulse = new AnimationClip("Pulse") { Loop = true };
-        pulse.Curves.Add(new AnimationCurve { Path = "Open", Target = CurveTarget.Active, Step = true, Keys = [new Keyframe(0f, 1f), new Keyframe(0.4f, 0f), new Keyframe(0.6f, 1f)] });
+        pulse.Curves.Add(new AnimationCurve { Path = "Open/Glow", Target = CurveTarget.Active, Step = true, Keys = [new Keyframe(0f, 1f), new Keyframe(0.4f, 0f), new Keyframe(0.8f, 1f)] });
         belt.AddComponent<Animator>(a => { a.Controller = AnimatorController.Single(pulse); a.Enabled = false; });
         return belt;
     }

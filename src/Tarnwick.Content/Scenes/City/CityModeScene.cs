@@ -62,6 +62,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         m.indecatorSound = Loop(scene, "indecatorSound", "IndicatorTick", 0.6f, false);
         m.beepSound = Loop(scene, "beepSound", "CountDown", 0.25f, true);
         m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = timer);
+        m.CompletePanel!.AddComponent<TimeOnPanel>(t => { t.clock = timer; t.shown = m.CompleteTimer; });
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
 
@@ -119,7 +120,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         var fx = scene.CreateObject("particles");
         fx.AddComponent<ParticleEffect>(p =>
         {
-            p.PlayOnAwake = true;
+            p.PlayOnAwake = false;
             p.Loop = true;
             p.Duration = 2f;
             p.EmissionRate = 40f;
