@@ -50,6 +50,20 @@ public sealed class CityRunTests
     }
 
     [Fact]
+    public void The_menus_hand_over_loads_build_index_4_with_the_chosen_lesson()
+    {
+        using var game = new TestGame(new TestGameOptions
+        {
+            Scenes = Tarnwick.Content.SceneCatalog.RegisterAll,
+            Keys = new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.City, [PrefKeys.levelID] = 12, [PrefKeys.LoadScene] = GameScenes.CityModeIndex },
+        });
+        Assert.True(game.Runtime.Scenes.Exists(GameScenes.CityModeIndex));
+        game.StartScene(game.Store.GetInt(PrefKeys.LoadScene));
+        Assert.Equal(GameScenes.CityMode, game.SceneName);
+        Assert.Equal("City_12", Manager.lvl!.Name);
+    }
+
+    [Fact]
     public void The_engine_starts_the_lesson_and_the_belt_pays_once_without_moving_the_car()
     {
         using var game = Start(3, coins: 100);
