@@ -129,8 +129,9 @@ public sealed class CityManger : LevelManager
     {
         Instance = this;
         LevelNumber = LevelID = Prefs.GetInt(PrefKeys.levelID);
-        lvl = CreateLesson();
-        Player = CreateCar();
+        // a scene that brings its own lesson or car (a stand-in, a tool scene) keeps them
+        lvl ??= CreateLesson();
+        Player ??= CreateCar();
         playerCarController = Player?.GetComponent<VehicleController>();
     }
 
