@@ -6,14 +6,14 @@ namespace Tarnwick.Traffic;
 
 /// <summary>A town's streets as data: junctions on the ground and the two-lane streets between them.</summary>
 /// <remarks>
-/// The file is JSON: <c>{"version": 1, "name": "...", "laneWidth": 3.5, "junctions": [{"id", "x", "z", "lights"}],
+/// The file is JSON: <c>{"format": 1, "name": "...", "laneWidth": 3.5, "junctions": [{"id", "x", "z", "lights"}],
 /// "streets": [{"name", "from", "to", "speedLimit", "parking"}]}</c>. Loading checks every field, so a bad
 /// plan stops with the file and the field at fault rather than a town with holes in it.
 /// </remarks>
 public sealed class StreetPlan
 {
-    /// <summary>The file format this game reads and writes.</summary>
-    public const int CurrentVersion = 1;
+    /// <summary>The file format this game reads.</summary>
+    public const int CurrentFormat = 1;
 
     /// <summary>From a junction's centre to its stop lines: room for the crossing street and the turns.</summary>
     public const float JunctionReach = 7.5f;
@@ -59,9 +59,10 @@ public sealed class StreetPlan
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new StreetPlanException(file, "(file)", "expected an object");
             var r = new Reader(file);
-            int version = r.Int(root, "version", "version");
-            if (version != CurrentVersion)
-                throw new StreetPlanException(file, "version", $"version {version} is not supported (this game reads version {CurrentVersion})");
+            r.Only(root, "", "format", "name", "laneWidth", "junctions", "streets");
+            int format = r.Int(root, "format", "format");
+            if (format != CurrentFormat)
+                throw new StreetPlanException(file, "format", $"format {format} is not supported (this game reads format {CurrentFormat})");
             string name = r.Text(root, "name", "name");
             float laneWidth = r.Number(root, "laneWidth", "laneWidth", 2.5f, 5f);
 
@@ -71,6 +72,7 @@ public sealed class StreetPlan
             {
                 var at = $"junctions[{i}]";
                 var j = r.Object(js[i], at);
+                r.Only(j, at + ".", "id", "x", "z", "lights");
                 string id = r.Text(j, "id", at + ".id");
                 if (junctions.Any(o => o.Id == id)) throw new StreetPlanException(file, at + ".id", $"\"{id}\" is used by an earlier junction");
                 junctions.Add(new StreetJunction(id, r.Number(j, "x", at + ".x", -5000f, 5000f), r.Number(j, "z", at + ".z", -5000f, 5000f), r.Bool(j, "lights", at + ".lights", false)));
@@ -83,6 +85,7 @@ public sealed class StreetPlan
             {
                 var at = $"streets[{i}]";
                 var s = r.Object(ss[i], at);
+                r.Only(s, at + ".", "name", "from", "to", "speedLimit", "parking");
                 string from = r.Text(s, "from", at + ".from"), to = r.Text(s, "to", at + ".to");
                 if (!junctions.Any(o => o.Id == from)) throw new StreetPlanException(file, at + ".from", $"no junction \"{from}\"");
                 if (!junctions.Any(o => o.Id == to)) throw new StreetPlanException(file, at + ".to", $"no junction \"{to}\"");
@@ -132,6 +135,13 @@ public sealed class StreetPlan
     {
         private JsonElement Get(JsonElement o, string key, string field)
             => o.TryGetProperty(key, out var v) ? v : throw new StreetPlanException(file, field, "missing");
+
+        /// <summary>Refuses a field the format does not know, so a typing slip shows at load rather than as a missing street.</summary>
+        public void Only(JsonElement o, string prefix, params string[] keys)
+        {
+            foreach (var p in o.EnumerateObject())
+                if (System.Array.IndexOf(keys, p.Name) < 0) throw new StreetPlanException(file, prefix + p.Name, "not a field of a street plan");
+        }
 
         public JsonElement Object(JsonElement e, string field)
             => e.ValueKind == JsonValueKind.Object ? e : throw new StreetPlanException(file, field, "expected an object");

@@ -27,7 +27,7 @@ internal static class Plans
                 if (c < cols - 1) Street(s, Id(c, r), Id(c + 1, r));
                 if (r < rows - 1) Street(s, Id(c, r), Id(c, r + 1));
             }
-        return StreetPlan.Parse($"{{\"version\":1,\"name\":\"test\",\"laneWidth\":3.5,\"junctions\":[{j}],\"streets\":[{s}]}}", "test.json");
+        return StreetPlan.Parse($"{{\"format\":1,\"name\":\"test\",\"laneWidth\":3.5,\"junctions\":[{j}],\"streets\":[{s}]}}", "test.json");
     }
 
     private static void Street(StringBuilder s, string from, string to)

@@ -7,7 +7,7 @@ public class StreetPlanTests
     private const string Two = "\"junctions\":[{\"id\":\"A\",\"x\":0,\"z\":0},{\"id\":\"B\",\"x\":100,\"z\":0},{\"id\":\"C\",\"x\":50,\"z\":80}]";
     private const string Tri = "\"streets\":[{\"from\":\"A\",\"to\":\"B\",\"speedLimit\":50},{\"from\":\"B\",\"to\":\"C\",\"speedLimit\":30},{\"from\":\"C\",\"to\":\"A\",\"speedLimit\":50}]";
 
-    private static string Plan(string junctions = Two, string streets = Tri, string head = "\"version\":1,\"name\":\"t\",\"laneWidth\":3.5")
+    private static string Plan(string junctions = Two, string streets = Tri, string head = "\"format\":1,\"name\":\"t\",\"laneWidth\":3.5")
         => $"{{{head},{junctions},{streets}}}";
 
     [Fact]
@@ -23,9 +23,9 @@ public class StreetPlanTests
     public static TheoryData<string, string> BadPlans() => new()
     {
         { "{not json", "(file)" },
-        { Plan(head: "\"version\":2,\"name\":\"t\",\"laneWidth\":3.5"), "version" },
-        { Plan(head: "\"version\":1,\"name\":\"t\""), "laneWidth" },
-        { Plan(head: "\"version\":1,\"name\":\"t\",\"laneWidth\":9"), "laneWidth" },
+        { Plan(head: "\"format\":2,\"name\":\"t\",\"laneWidth\":3.5"), "format" },
+        { Plan(head: "\"format\":1,\"name\":\"t\""), "laneWidth" },
+        { Plan(head: "\"format\":1,\"name\":\"t\",\"laneWidth\":9"), "laneWidth" },
         { Plan(junctions: "\"junctions\":[{\"id\":\"A\",\"x\":0,\"z\":0},{\"id\":\"A\",\"x\":100,\"z\":0},{\"id\":\"C\",\"x\":50,\"z\":80}]"), "junctions[1].id" },
         { Plan(junctions: "\"junctions\":[{\"id\":\"A\",\"x\":0,\"z\":0},{\"id\":\"B\",\"x\":\"far\",\"z\":0},{\"id\":\"C\",\"x\":50,\"z\":80}]"), "junctions[1].x" },
         { Plan(streets: "\"streets\":[{\"from\":\"A\",\"to\":\"Q\",\"speedLimit\":50}]"), "streets[0].to" },
@@ -33,6 +33,8 @@ public class StreetPlanTests
         { Plan(streets: "\"streets\":[{\"from\":\"A\",\"to\":\"B\",\"speedLimit\":50},{\"from\":\"B\",\"to\":\"A\",\"speedLimit\":50}]"), "streets[1]" },
         { Plan(streets: "\"streets\":[{\"from\":\"A\",\"to\":\"B\",\"speedLimit\":50},{\"from\":\"B\",\"to\":\"C\",\"speedLimit\":50}]"), "junctions[0]" },
         { Plan(junctions: "\"junctions\":[{\"id\":\"A\",\"x\":0,\"z\":0},{\"id\":\"B\",\"x\":20,\"z\":0},{\"id\":\"C\",\"x\":50,\"z\":80}]"), "streets[0]" },
+        { Plan(head: "\"format\":1,\"name\":\"t\",\"lanewidth\":3.5"), "lanewidth" },
+        { Plan(streets: "\"streets\":[{\"from\":\"A\",\"to\":\"B\",\"speedlimit\":50}]"), "streets[0].speedlimit" },
         { Plan(streets: "\"streets\":[{\"from\":\"A\",\"to\":\"B\",\"speedLimit\":50,\"parking\":1},{\"from\":\"B\",\"to\":\"C\",\"speedLimit\":30},{\"from\":\"C\",\"to\":\"A\",\"speedLimit\":50}]"), "streets[0].parking" },
     };
 

@@ -165,4 +165,30 @@ public class TrafficSimulationTests
         game.Frame(60 * 20);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class Hits : Behaviour
+    {
+        public readonly List<string> tags = new();
+
+        protected override void OnCollisionEnter(Collision collision) => tags.Add(collision.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void A_car_that_is_not_told_of_a_body_in_its_way_hits_it_and_the_body_feels_a_Trafic_collision()
+    {
+        var (game, sim) = Town(6f);
+        using var owner = game;
+        var ground = game.Runtime.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(90f, -0.5f, 90f);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 1f, 400f));
+        var m = sim.Model!;
+        var lane = sim.Graph.Lanes[m.LaneOf(0)];
+        var at = lane.PointAt(MathF.Min(m.DistanceOf(0) + 8f, lane.Length - 1f), out var dir);
+        var box = game.Runtime.CreateObject("Crate");
+        box.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.6f, TrafficSimulation.Facing(dir));
+        box.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.6f, 1.2f, 1.6f));
+        box.AddComponent<Rigidbody>(r => r.Mass = 200f);
+        var hits = box.AddComponent<Hits>();
+        game.RunUntil(() => hits.tags.Contains(TrafficSimulation.TrafficTag), "the crate to be hit by traffic", 10);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class TownCheck : ISceneBuilder
         cam.Tag = "MainCamera";
         cam.Transform.Position = view + new Vector3(6f, 19f, 36f);
         cam.Transform.LookAt(view + new Vector3(0f, 0f, 2f));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Far = 700f; });
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Far = 400f; });
         cam.AddComponent<FreeCamera>();
         cam.AddComponent<QueueCamera>(q => q.traffic = traffic);
     }

@@ -37,12 +37,12 @@ public static class TownBuilder
         Roads(root, town);
         Pavements(root, town);
         var parked = new List<(Vector3 at, float yaw)>();
-        var furniture = new MeshBuilder();
+        var furniture = new CellMeshes();
         Lights(root, town, traffic, furniture);
         SpeedSigns(root, town, furniture);
         Buildings(root, town, rnd);
         Greenery(root, town, rnd, furniture, parked);
-        TownArt.Static(root, "Street Furniture", furniture.Build("street furniture"), TownArt.Props.Value, shadows: true);
+        furniture.Emit(root.CreateChild("Street Furniture"), "street furniture", TownArt.Props.Value, shadows: true);
         ParkedCars(root, parked, rnd);
         traffic.makeCar = n => TrafficCarLooks.Make(scene.Runtime, n);
         root.AddComponent<TrafficLod>(l => l.traffic = traffic);
@@ -238,7 +238,7 @@ public static class TownBuilder
     }
 
     /// <summary>A light at every stop line of a junction with lights: a post on the kerb, a head facing the lane, and the three lamp objects the traffic switches.</summary>
-    private static void Lights(SceneObject root, Layout town, TrafficSimulation traffic, MeshBuilder furniture)
+    private static void Lights(SceneObject root, Layout town, TrafficSimulation traffic, CellMeshes furniture)
     {
         var posts = root.CreateChild("Lights");
         for (int i = 0; i < town.Graph.StreetLaneCount; i++)
@@ -249,9 +249,9 @@ public static class TownBuilder
             var right = new Vector3(-d.Z, 0f, d.X);
             var foot = lane.End + right * (town.Plan.LaneWidth * 0.5f + 0.9f) + d * 0.6f + Vector3.UnitY * KerbHeight;
             var face = -d;
-            TownArt.Post(furniture, foot, 0.07f, 3.6f, new Color(0.2f, 0.21f, 0.22f));
-            TownArt.Box(furniture, foot + new Vector3(0f, 3.05f, 0f) + face * 0.05f, new Vector3(0.36f, 1.1f, 0.26f), Yaw(d), TownArt.Dark);
-            TownArt.Box(furniture, foot + new Vector3(0f, 3.05f, 0f) - face * 0.08f, new Vector3(0.5f, 1.24f, 0.04f), Yaw(d), new Color(0.95f, 0.95f, 0.95f));
+            TownArt.Post(furniture.At(foot), foot, 0.07f, 3.6f, new Color(0.2f, 0.21f, 0.22f));
+            TownArt.Box(furniture.At(foot), foot + new Vector3(0f, 3.05f, 0f) + face * 0.05f, new Vector3(0.36f, 1.1f, 0.26f), Yaw(d), TownArt.Dark);
+            TownArt.Box(furniture.At(foot), foot + new Vector3(0f, 3.05f, 0f) - face * 0.08f, new Vector3(0.5f, 1.24f, 0.04f), Yaw(d), new Color(0.95f, 0.95f, 0.95f));
             var from = town.Plan.Junctions[town.Graph.StartJunction(i)].Id;
             var light = posts.CreateChild($"Light {town.Plan.Junctions[lane.Junction].Id} from {from}");
             light.Transform.LocalPosition = foot;
@@ -262,7 +262,7 @@ public static class TownBuilder
             string[] names = ["red", "yellow", "green"];
             for (int l = 0; l < 3; l++)
             {
-                TownArt.Disc(furniture, foot + new Vector3(0f, heights[l], 0f) + face * 0.19f, face, 0.12f, 0.03f, new Color(0.08f, 0.08f, 0.09f));
+                TownArt.Disc(furniture.At(foot), foot + new Vector3(0f, heights[l], 0f) + face * 0.19f, face, 0.12f, 0.03f, new Color(0.08f, 0.08f, 0.09f));
                 var lamp = light.CreateChild(names[l]);
                 lamp.Transform.LocalPosition = new Vector3(0f, heights[l], 0.21f);
                 lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -279,7 +279,7 @@ public static class TownBuilder
     private static readonly Lazy<Mesh> LampLens = new(() => Primitives.Cylinder(0.115f, 0.03f, 12));
 
     /// <summary>Limit signs where a street's limit starts: "30" at the mouth of every 30 street, "50" where a street leaves a 30 zone.</summary>
-    private static void SpeedSigns(SceneObject root, Layout town, MeshBuilder furniture)
+    private static void SpeedSigns(SceneObject root, Layout town, CellMeshes furniture)
     {
         var signs = root.CreateChild("Speed Signs");
         for (int i = 0; i < town.Graph.StreetLaneCount; i++)
@@ -294,14 +294,14 @@ public static class TownBuilder
             var right = new Vector3(-d.Z, 0f, d.X);
             var foot = lane.Start + d * 3f + right * (town.Plan.LaneWidth * 0.5f + 1.2f) + Vector3.UnitY * KerbHeight;
             var face = -d;
-            TownArt.Post(furniture, foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
-            var disc = foot + new Vector3(0f, 2.35f, 0f);
-            TownArt.Disc(furniture, disc - face * 0.025f, face, 0.425f, 0.01f, new Color(0.62f, 0.64f, 0.66f)); // the plain metal back
-            TownArt.Disc(furniture, disc, face, 0.42f, 0.04f, TownArt.SignRed);
-            TownArt.Disc(furniture, disc + face * 0.01f, face, 0.33f, 0.04f, TownArt.White);
+            TownArt.Post(furniture.At(foot), foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
+            var disc = foot + new Vector3(0f, 2.35f, 0f) + face * 0.07f; // in front of its pole
+            TownArt.Disc(furniture.At(foot), disc - face * 0.025f, face, 0.425f, 0.01f, new Color(0.62f, 0.64f, 0.66f)); // the plain metal back
+            TownArt.Disc(furniture.At(foot), disc, face, 0.42f, 0.04f, TownArt.SignRed);
+            TownArt.Disc(furniture.At(foot), disc + face * 0.01f, face, 0.33f, 0.04f, TownArt.White);
             var viewerRight = new Vector3(face.Z, 0f, -face.X);
-            TownArt.Digit(furniture, limit / 10 % 10, disc + face * 0.03f - viewerRight * 0.1f, face, 0.3f, TownArt.Dark);
-            TownArt.Digit(furniture, 0, disc + face * 0.03f + viewerRight * 0.1f, face, 0.3f, TownArt.Dark);
+            TownArt.Digit(furniture.At(foot), limit / 10 % 10, disc + face * 0.03f - viewerRight * 0.13f, face, 0.28f, TownArt.Dark);
+            TownArt.Digit(furniture.At(foot), 0, disc + face * 0.03f + viewerRight * 0.13f, face, 0.28f, TownArt.Dark);
             var sign = signs.CreateChild("Speed Sign " + limit);
             sign.Transform.LocalPosition = disc;
             sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw(face));
@@ -313,7 +313,7 @@ public static class TownBuilder
     {
         float h = town.Half, back = h + PavementWidth + 0.6f;
         var holder = root.CreateChild("Buildings");
-        var mesh = new MeshBuilder();
+        var mesh = new CellMeshes();
         float span = town.Span;
         var green = town.Centre;
         var carPark = town.CarPark;
@@ -336,7 +336,7 @@ public static class TownBuilder
                     at += width + (rnd.NextDouble() < 0.3 ? 1.5f + (float)rnd.NextDouble() * 2f : 0.2f);
                     if (Vector3.Distance(foot, green) < span * 0.45f || Vector3.Distance(foot, carPark) < span * 0.45f) continue;
                     if (town.ToRoad(foot) < back + depth * 0.5f - 0.5f) continue; // would stand on a crossing street
-                    Building(mesh, foot, d, outward, width, depth, floors, rnd);
+                    Building(mesh.At(foot), foot, d, outward, width, depth, floors, rnd);
                     var o = holder.CreateChild("Building");
                     float height = floors * 3.1f + 0.6f;
                     o.Transform.LocalPosition = foot + Vector3.UnitY * (height * 0.5f);
@@ -345,7 +345,7 @@ public static class TownBuilder
                 }
             }
         }
-        holder.AddComponent<MeshRenderer>(r => { r.Mesh = mesh.Build("buildings"); r.SharedMaterial = TownArt.Props.Value; r.Static = true; });
+        mesh.Emit(holder, "buildings", TownArt.Props.Value, shadows: true);
     }
 
     /// <summary>One building: walls, a roof with its parapet, rows of windows on the street and the back, a shop front with an awning on some.</summary>
@@ -381,11 +381,12 @@ public static class TownBuilder
     }
 
     /// <summary>Trees along the pavements and on the green, street lamps, benches and bins; lay-bys and the car park for parked cars.</summary>
-    private static void Greenery(SceneObject root, Layout town, Random rnd, MeshBuilder furniture, List<(Vector3 at, float yaw)> parked)
+    private static void Greenery(SceneObject root, Layout town, Random rnd, CellMeshes furniture, List<(Vector3 at, float yaw)> parked)
     {
         float h = town.Half, reach = StreetPlan.JunctionReach;
-        var trees = new MeshBuilder();
+        var trees = new CellMeshes();
         var lay = new MeshBuilder();
+        var paths = new MeshBuilder();
         var lamp = ShapeMeshes.LampPost(6f);
         for (int s = 0; s < town.Plan.Streets.Count; s++)
         {
@@ -401,19 +402,19 @@ public static class TownBuilder
                     var mid = a + d * ((from + to) * 0.5f) + outward * (h + 1.2f) + Vector3.UnitY * (KerbHeight + 0.004f);
                     AsphaltQuad(lay, mid, d, to - from, 2.4f);
                     for (float x = from + 3f; x < to - 3f; x += 6f)
-                        if (rnd.NextDouble() < 0.75) parked.Add((a + d * x + outward * (h + 1.2f) + Vector3.UnitY * KerbHeight, Yaw(side > 0 ? d : -d) + MathF.PI));
+                        if (rnd.NextDouble() < 0.5) parked.Add((a + d * x + outward * (h + 1.2f) + Vector3.UnitY * KerbHeight, Yaw(side > 0 ? d : -d) + MathF.PI));
                     continue;
                 }
                 for (float x = reach + 8f; x < len - reach - 6f; x += 13f)
                 {
                     var at = a + d * x + outward * (h + PavementWidth - 0.9f) + Vector3.UnitY * KerbHeight;
-                    trees.AddMesh(ShapeMeshes.Tree(5f + (float)rnd.NextDouble() * 2.5f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
+                    trees.At(at).AddMesh(ShapeMeshes.Tree(5f + (float)rnd.NextDouble() * 2.5f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
                 }
                 if (side > 0)
                     for (float x = reach + 14f; x < len - reach; x += 26f)
                     {
                         var at = a + d * x + outward * (h + 0.5f) + Vector3.UnitY * KerbHeight;
-                        furniture.AddMesh(lamp, Matrix4x4.CreateRotationY(Yaw(outward) - MathF.PI / 2f) * Matrix4x4.CreateTranslation(at));
+                        furniture.At(at).AddMesh(lamp, Matrix4x4.CreateRotationY(Yaw(outward) - MathF.PI / 2f) * Matrix4x4.CreateTranslation(at));
                     }
             }
         }
@@ -421,24 +422,24 @@ public static class TownBuilder
         float span = town.Span;
         var green = town.Centre;
         float inner = span * 0.5f - h - PavementWidth - 1f;
-        TownArt.Decal(lay, green + Vector3.UnitY * 0.02f, Vector3.UnitZ, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
-        TownArt.Decal(lay, green + Vector3.UnitY * 0.021f, Vector3.UnitX, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
+        TownArt.Decal(paths, green + Vector3.UnitY * 0.02f, Vector3.UnitZ, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
+        TownArt.Decal(paths, green + Vector3.UnitY * 0.021f, Vector3.UnitX, inner * 2f, 2.5f, new Color(0.72f, 0.66f, 0.56f));
         for (int i = 0; i < 26; i++)
         {
             var at = green + new Vector3(((float)rnd.NextDouble() * 2f - 1f) * inner, 0f, ((float)rnd.NextDouble() * 2f - 1f) * inner);
             if (MathF.Abs(at.X - green.X) < 3f || MathF.Abs(at.Z - green.Z) < 3f) continue;
-            trees.AddMesh(ShapeMeshes.Tree(6f + (float)rnd.NextDouble() * 4f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
+            trees.At(at).AddMesh(ShapeMeshes.Tree(6f + (float)rnd.NextDouble() * 4f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
         }
-        TownArt.Post(furniture, green, 2.2f, 0.5f, new Color(0.7f, 0.7f, 0.72f));
-        TownArt.Post(furniture, green, 1.8f, 0.55f, new Color(0.35f, 0.55f, 0.75f));
-        TownArt.Post(furniture, green, 0.25f, 1.6f, new Color(0.75f, 0.75f, 0.76f));
+        TownArt.Post(furniture.At(green), green, 2.2f, 0.5f, new Color(0.7f, 0.7f, 0.72f));
+        TownArt.Post(furniture.At(green), green, 1.8f, 0.55f, new Color(0.35f, 0.55f, 0.75f));
+        TownArt.Post(furniture.At(green), green, 0.25f, 1.6f, new Color(0.75f, 0.75f, 0.76f));
         foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
         {
             var side = new Vector3(-dir.Z, 0f, dir.X);
             var bench = green + dir * 8f + side * 2.2f;
-            TownArt.Box(furniture, bench + Vector3.UnitY * 0.45f, new Vector3(1.8f, 0.08f, 0.5f), Yaw(side), new Color(0.55f, 0.36f, 0.2f));
-            TownArt.Box(furniture, bench + Vector3.UnitY * 0.2f, new Vector3(1.6f, 0.4f, 0.35f), Yaw(side), new Color(0.25f, 0.25f, 0.27f));
-            TownArt.Post(furniture, green + dir * 8f - side * 2.2f, 0.25f, 0.9f, new Color(0.2f, 0.38f, 0.25f));
+            TownArt.Box(furniture.At(bench), bench + Vector3.UnitY * 0.45f, new Vector3(1.8f, 0.08f, 0.5f), Yaw(side), new Color(0.55f, 0.36f, 0.2f));
+            TownArt.Box(furniture.At(bench), bench + Vector3.UnitY * 0.2f, new Vector3(1.6f, 0.4f, 0.35f), Yaw(side), new Color(0.25f, 0.25f, 0.27f));
+            TownArt.Post(furniture.At(green + dir * 8f), green + dir * 8f - side * 2.2f, 0.25f, 0.9f, new Color(0.2f, 0.38f, 0.25f));
         }
         // the car park: bays painted on asphalt, most of them taken
         var carPark = town.CarPark;
@@ -447,11 +448,12 @@ public static class TownBuilder
             for (int bay = -5; bay <= 5; bay++)
             {
                 var at = carPark + new Vector3(bay * 2.7f, 0f, row * 4.5f);
-                TownArt.Decal(lay, at + new Vector3(1.35f, 0.02f, 0f), Vector3.UnitZ, 5f, 0.12f, TownArt.White);
+                TownArt.Decal(paths, at + new Vector3(1.35f, 0.02f, 0f), Vector3.UnitZ, 5f, 0.12f, TownArt.White);
                 if (bay < 5 && Vector3.Distance(at + new Vector3(1.35f, 0f, 0f), PlayerBay(town)) > 1f && rnd.NextDouble() < 0.7) parked.Add((at + new Vector3(1.35f, 0f, 0f), row > 0 ? 0f : MathF.PI));
             }
-        TownArt.Static(root, "Greenery", trees.Build("trees"), TownArt.Props.Value, shadows: true);
-        TownArt.Static(root, "Lay-bys", lay.Build("lay-bys"), TownArt.Props.Value, shadows: false);
+        trees.Emit(root.CreateChild("Greenery"), "trees", TownArt.Props.Value, shadows: true);
+        TownArt.Static(root, "Lay-bys", lay.Build("lay-bys"), TownArt.Asphalt.Value, shadows: false);
+        TownArt.Static(root, "Paths and Bays", paths.Build("paths and bays"), TownArt.Paint.Value, shadows: false);
     }
 
     private static void ParkedCars(SceneObject root, List<(Vector3 at, float yaw)> parked, Random rnd)

@@ -10,7 +10,7 @@ public sealed class TrafficLod : Behaviour
     public TrafficSimulation? traffic;
 
     /// <summary>Metres from the camera where a car changes looks; it changes back a few metres nearer, so a car on the edge does not flicker.</summary>
-    public float distance = 55f, margin = 5f;
+    public float distance = 45f, margin = 5f;
 
     private SceneObject[] _near = [], _far = [];
     private Transform[] _cars = [];

@@ -1,12 +1,18 @@
+using Tarnwick.Game.City;
+using Tarnwick.Game.Custom;
+using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Menu;
+
 namespace Tarnwick.Game.Core;
 
 /// <summary>The reward values stored in "RewardedAd" and the manager operations a completed video calls for each.</summary>
+/// <remarks>The targets are named through the managers themselves, so a renamed operation breaks the build, not a reward.</remarks>
 public static class RewardDispatch
 {
-    public const string MenuManager = "MenuManger";
-    public const string ParkingManager = "GameManger";
-    public const string CityManager = "CityManger";
-    public const string CustomManager = "CustomManger";
+    public const string MenuManager = nameof(MenuManger);
+    public const string ParkingManager = nameof(GameManger);
+    public const string CityManager = nameof(CityManger);
+    public const string CustomManager = nameof(CustomManger);
 
     /// <summary>The target of a reward value, or null for values that grant nothing (0, 10 and above, negatives).</summary>
     /// <remarks>
@@ -15,14 +21,14 @@ public static class RewardDispatch
     /// </remarks>
     public static RewardTarget? For(int value) => value switch
     {
-        1 => new(MenuManager, ["unlockColor", "HideColorPopUP_fun"]),
-        2 => new(MenuManager, ["unlockSkin", "HideSkinsPopUp_fun"]),
-        3 => new(MenuManager, ["unlockRims", "HideRimsPopUp_fun"]),
-        4 => new(MenuManager, ["Coin_fun2"]),
-        5 => new(MenuManager, ["SpecialOfferCarUnlock_fun"]),
-        6 or 8 => new(ParkingManager, ["Coin_fun2"], CustomManager),
-        7 => new(ParkingManager, ["SkipLevel_fun"]),
-        9 => new(CityManager, ["SkipLevel_fun"]),
+        1 => new(MenuManager, [nameof(MenuManger.unlockColor), nameof(MenuManger.HideColorPopUP_fun)]),
+        2 => new(MenuManager, [nameof(MenuManger.unlockSkin), nameof(MenuManger.HideSkinsPopUp_fun)]),
+        3 => new(MenuManager, [nameof(MenuManger.unlockRims), nameof(MenuManger.HideRimsPopUp_fun)]),
+        4 => new(MenuManager, [nameof(MenuManger.Coin_fun2)]),
+        5 => new(MenuManager, [nameof(MenuManger.SpecialOfferCarUnlock_fun)]),
+        6 or 8 => new(ParkingManager, [nameof(GameManger.Coin_fun2)], CustomManager),
+        7 => new(ParkingManager, [nameof(GameManger.SkipLevel_fun)]),
+        9 => new(CityManager, [nameof(CityManger.SkipLevel_fun)]),
         _ => null,
     };
 }

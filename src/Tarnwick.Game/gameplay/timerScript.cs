@@ -36,6 +36,15 @@ public sealed class timerScript : Behaviour
         float shown = timeToDisplay + 1f;
         float minutes = MathF.Floor(shown / 60f);
         float seconds = MathF.Floor(shown % 60f);
-        if (timeText != null) timeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        if (timeText == null) return;
+        // the text changes once a second; formatting it every frame would make garbage every frame
+        if (ReferenceEquals(timeText, _written) && minutes == _minutes && seconds == _seconds && timeText.Value == _text) return;
+        _text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        timeText.Value = _text;
+        (_written, _minutes, _seconds) = (timeText, minutes, seconds);
     }
+
+    private Text? _written;
+    private float _minutes = -1f, _seconds = -1f;
+    private string? _text;
 }

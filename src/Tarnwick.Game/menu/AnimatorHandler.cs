@@ -7,7 +7,7 @@ using Tarnwick.Vehicle;
 namespace Tarnwick.Game.Menu;
 
 /// <summary>Receives the end-of-animation events of lifts, slides and menu animations and hands control back to the game.</summary>
-public sealed class AnimatorHandler : Behaviour
+public sealed partial class AnimatorHandler : Behaviour
 {
     /// <summary>The parking manager, taken on first use.</summary>
     public GameManger? gameManagerIns;

@@ -15,7 +15,7 @@ using Tarnwick.Game.Gameplay;
 namespace Tarnwick.Host;
 
 /// <summary>`tarnwick bench`: the Bench scene (boxes and HUD) in a real window against a bare raylib loop drawing the same boxes, then the physics.</summary>
-public static class Bench
+public static partial class Bench
 {
     private readonly record struct Result(long Frames, double Seconds, double WorkMs, double DrawMs, double UiMs, int DrawCalls, long AllocPerFrame, double CpuMs)
     {
@@ -72,10 +72,14 @@ public static class Bench
             output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             output.WriteLine();
+            MenuRows(output, warmup, measure);
+            output.WriteLine();
             DriveRows(output, warmup, measure);
             output.WriteLine();
             ParkingRows(output, warmup, measure, width, height);
+            output.WriteLine();
             TownRow(output, warmup, measure);
+            output.WriteLine();
             CityRow(output, warmup, measure);
             output.WriteLine();
             StepRows(output);
@@ -133,6 +137,25 @@ public static class Bench
         output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}");
         output.WriteLine($"{Row("driving, static map cached", a)}{splitStatic,9:0.000}{splitDynamic,8:0.00}");
         output.WriteLine($"{Row("driving, one map redrawn", b)}{wholeRedraws,9:0.000}{"-",8}");
+    }
+
+    /// <summary>The TownCheck scene: the whole town with its traffic cars driving and the player's car among them; the traffic's own time a frame beside the game's.</summary>
+    private static void TownRow(TextWriter output, double warmup, double measure)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        using var frames = new FrameRunner(runtime, audio: false);
+        runtime.Scenes.LoadImmediately("TownCheck");
+        Measure(frames, warmup, null);
+        var traffic = Traffic.TrafficSimulation.Instance ?? throw new InvalidOperationException("the TownCheck scene has no traffic");
+        double sim0 = traffic.SimulationMs;
+        long s0 = frames.Renderer.ShadowRenders, d0 = frames.Renderer.DynamicShadowPasses;
+        var res = Measure(frames, measure, null);
+        double perFrame = 1.0 / Math.Max(1, res.Frames);
+        double simPerFrame = (traffic.SimulationMs - sim0) * perFrame;
+        output.WriteLine($"town: scene TownCheck, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, the player's car in the car park, {measure:0.#} s measured");
+        output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}{"sim ms",9}");
+        output.WriteLine($"{Row("town with traffic", res)}{(frames.Renderer.ShadowRenders - s0) * perFrame,9:0.000}{(frames.Renderer.DynamicShadowPasses - d0) * perFrame,8:0.00}{simPerFrame,9:0.000}");
     }
 
     /// <summary>The level the parking rows drive: Pro level 2.</summary>
@@ -219,25 +242,6 @@ public static class Bench
         }
     }
 
-    /// <summary>The TownCheck scene: the whole town with its traffic cars driving and the player's car among them; the traffic's own time a frame beside the game's.</summary>
-    private static void TownRow(TextWriter output, double warmup, double measure)
-    {
-        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
-        using var frames = new FrameRunner(runtime, audio: false);
-        runtime.Scenes.LoadImmediately("TownCheck");
-        Measure(frames, warmup, null);
-        var traffic = Traffic.TrafficSimulation.Instance ?? throw new InvalidOperationException("the TownCheck scene has no traffic");
-        double sim0 = traffic.SimulationMs;
-        long s0 = frames.Renderer.ShadowRenders, d0 = frames.Renderer.DynamicShadowPasses;
-        var res = Measure(frames, measure, null);
-        double perFrame = 1.0 / Math.Max(1, res.Frames);
-        double simPerFrame = (traffic.SimulationMs - sim0) * perFrame;
-        output.WriteLine($"town: scene TownCheck, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, the player's car in the car park, {measure:0.#} s measured");
-        output.WriteLine($"{Header}{"full/fr",9}{"car/fr",8}{"sim ms",9}");
-        output.WriteLine($"{Row("town with traffic", res)}{(frames.Renderer.ShadowRenders - s0) * perFrame,9:0.000}{(frames.Renderer.DynamicShadowPasses - d0) * perFrame,8:0.00}{simPerFrame,9:0.000}");
-    }
-
     /// <summary>The city lesson the city row plays: the last, at rush hour.</summary>
     private const int CityLesson = GameModes.CityLevels - 1;
 
@@ -297,7 +301,10 @@ public static class Bench
         }
     }
 
-    private static Result Measure(FrameRunner frames, double seconds, Driver? drive)
+    private static Result Measure(FrameRunner frames, double seconds, Driver? drive) => MeasureTicking(frames, seconds, drive == null ? null : drive.Tick);
+
+    /// <summary>Runs and draws frames for <paramref name="seconds"/>, calling <paramref name="tick"/> with the time since the last frame before each.</summary>
+    private static Result MeasureTicking(FrameRunner frames, double seconds, Action<double>? tick)
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
@@ -308,7 +315,7 @@ public static class Bench
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             double now = t.Elapsed.TotalSeconds;
-            drive?.Tick(now - last);
+            tick?.Invoke(now - last);
             last = now;
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);

@@ -203,4 +203,76 @@ public sealed class GamePlaySceneTests
     }
 
     private static bool Child(SceneObject o, int i) => o.Transform.GetChild(i).SceneObject.ActiveSelf;
+
+    [Fact]
+    public void The_keyboard_works_the_pause_panel_and_home_leads_to_the_menu_whose_level_grid_plays_the_level_again()
+    {
+        using var game = Play(GameModes.Starter, 0);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+
+        game.TapKey(Key.Escape); // the cockpit's pause shortcut
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        game.Frame();
+        Assert.Equal("ResumeBtn", focus.Focused?.Name);
+        game.TapKey(Key.Down);
+        Assert.Equal("RestartPause", focus.Focused?.Name);
+        game.TapKey(Key.Tab);
+        Assert.Equal("HomePause", focus.Focused?.Name);
+        game.TapKey(Key.Up);
+        game.Frame(); // a key is pressed again only after it was up
+        game.TapKey(Key.Up);
+        Assert.Equal("ResumeBtn", focus.Focused?.Name);
+        game.TapKey(Key.Enter);
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        game.Frame();
+        Assert.Null(focus.Focused); // no panel, no focus: the keys drive again
+
+        game.TapKey(Key.Escape);
+        game.Frame();
+        game.TapKey(Key.Down);
+        game.Frame();
+        game.TapKey(Key.Down);
+        game.TapKey(Key.Space);
+        game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the main menu", 5);
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.SpeedMeter));
+
+        // back in the menu, the Starter grid plays the first level again
+        game.Wait(0.2);
+        if (game.Find("PrivacyPanel") is { ActiveInHierarchy: true }) Assert.True(game.Click("AcceptButton"));
+        game.Wait(0.2);
+        Assert.True(game.Click("PlayButton"));
+        Assert.True(game.Click("StarterButton"));
+        Assert.True(game.Click("Starter 1"));
+        game.RunUntil(() => game.SceneName == GameScenes.GamePlay, "the level", 10);
+        Assert.Equal(1, Manager.LevelNumber);
+    }
+
+    [Fact]
+    public void The_settings_panel_flips_vibration_and_marks_the_chosen_control_type()
+    {
+        using var game = Play();
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
+        game.Play("""
+            click SettingBtn
+            wait 0.2
+            click VibratebtnON
+            click Steeringbtn
+            """);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));
+        Assert.True(game.IsShown("VibratebtnOFF"));
+        Assert.False(game.IsShown("VibratebtnON"));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.ControlType));
+        Assert.Equal((false, true, false), (Child(game.Object("Arrowbtn"), 0), Child(game.Object("Steeringbtn"), 0), Child(game.Object("Tiltbtn"), 0)));
+
+        game.Play("click BackSettingBtn");
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.True(game.IsShown("ControlPanel"));
+        game.Frame();
+        Assert.True(game.IsShown("SteeringWheel")); // the wheel in place of the arrows
+        Assert.False(game.IsShown("Left"));
+    }
 }

@@ -65,13 +65,25 @@ public sealed class KeyboardFocus : Behaviour
         return null;
     }
 
+    // Walks the panel every frame without making garbage: a paused game should not feed the collector.
     private void Collect(SceneObject? panel)
     {
         _buttons.Clear();
         if (panel == null) return;
-        foreach (var s in panel.GetComponentsInChildren<Selectable>())
-            if (s.IsInteractable()) _buttons.Add(s);
+        _walk.Clear();
+        _walk.Push(panel.Transform);
+        while (_walk.Count > 0)
+        {
+            var t = _walk.Pop();
+            if (!t.SceneObject.ActiveInHierarchy) continue;
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s && s.IsInteractable()) _buttons.Add(s);
+            for (int i = t.ChildCount - 1; i >= 0; i--) _walk.Push(t.GetChild(i));
+        }
     }
+
+    private readonly Stack<Transform> _walk = new();
 
     private void Step(int by)
     {

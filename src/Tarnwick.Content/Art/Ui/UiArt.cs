@@ -33,6 +33,18 @@ public static class UiArt
             return Sprite.Sliced(p.ToTexture($"panel-{radius}"), r + 2, 2f);
         });
 
+    /// <summary>A white rounded frame, hollow inside (focus rings, selection marks); radius and border in canvas units.</summary>
+    public static Sprite Frame(int radius, int border)
+        => Get($"frame:{radius}:{border}", () =>
+        {
+            int r = Math.Max(1, radius) * 2, b = Math.Max(1, border) * 2, size = 2 * r + 8;
+            var p = new UiPainter(size, size);
+            float h = size / 2f;
+            p.Fill(RoundBox(h, h, h, h, r), Color.White);
+            p.Erase(RoundBox(h, h, h - b, h - b, MathF.Max(1, r - b)));
+            return Sprite.Sliced(p.ToTexture($"frame-{radius}"), r + 2, 2f);
+        });
+
     /// <summary>A rounded rectangle shaded from <paramref name="top"/> to <paramref name="bottom"/>, with a thin lighter rim at the top.</summary>
     public static Sprite GradientPanel(int radius, Color top, Color bottom)
         => Get($"gradient-panel:{radius}:{top.ToHex()}:{bottom.ToHex()}", () =>

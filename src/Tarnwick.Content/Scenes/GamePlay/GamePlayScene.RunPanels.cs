@@ -19,7 +19,7 @@ public sealed partial class GamePlayScene
 
     private static SceneObject FailPanel(SceneObject canvas, GameManger m)
     {
-        var panel = Dialog(canvas, "FailPanel", "LEVEL FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 800f));
+        var panel = Dialog(canvas, "FailPanel", "LEVEL FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 700f));
         var card = CardOf(panel);
         Line(card, "Reason", "Four hits — the car has to go back to the start.", 32, UiKit.Muted, 170f, 50f);
         m.FailTimer = Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(0f, 240f), new Vector2(360f, 110f), "FailTimer");
@@ -65,7 +65,7 @@ public sealed partial class GamePlayScene
 
     private static SceneObject CompletePanel(SceneObject canvas, GameManger m)
     {
-        var panel = Dialog(canvas, "CompletePanel", "LEVEL COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 840f));
+        var panel = Dialog(canvas, "CompletePanel", "LEVEL COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 750f));
         var card = CardOf(panel);
         Stars(card, 168f, 96f);
         m.CompleteTimer = Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");

@@ -183,7 +183,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         top.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 50f;
-            c.Far = 120f;
+            c.Far = 40f; // it looks straight down from 16 m: nothing further off is in its picture
             c.Depth = 10f; // over every full-screen view, the interior one too
             c.Viewport = TopViewport;
         });

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Menu;
+
+namespace Tarnwick.Content.Scenes.MainMenu;
+
+/// <summary>The mode panel: five mode cards and the course builder, and the five level grids behind them.</summary>
+internal sealed partial class MainMenuLayout
+{
+    private const int Columns = 8;
+    private const float LevelSize = 150, LevelGap = 28;
+
+    private static readonly Color[] ModeColours =
+        [UiKit.Go, UiKit.Accent, Color.FromHex("#8E5CF7"), Color.FromHex("#FF7A2F"), Color.FromHex("#16B5A5")];
+
+    private static readonly string[] ModeBlurbs =
+        ["Wide bays, gentle turns", "Tight spots, more cones", "Lifts, ramps and barriers", "Tricky, fast and fun", "Lessons in traffic"];
+
+    private void ModeScreen()
+    {
+        var panel = UiKit.Rect(_canvas, "ModePanel");
+        panel.GetComponent<RectTransform>()!.Stretch();
+        var veil = UiKit.Image(panel, "Veil", UiArt.Gradient(Night.WithAlpha(0.35f), Night.WithAlpha(0.9f)), Color.White);
+        veil.RectTransform.Stretch();
+        _m.ModePanel = panel;
+        _panels.Add(panel);
+
+        var cards = UiKit.Rect(panel, "modeButtons");
+        cards.GetComponent<RectTransform>()!.Stretch(0, 170, 0, 60);
+        _m.modeButtons = cards;
+        // ModeText counts in the order starter, modern, pro, arcade, city
+        int[] textSlot = [0, 2, 1, 3, 4];
+        _m.ModeText = new Text[5];
+        bool city = _scene.Runtime.Scenes.Exists(GameScenes.CityModeIndex);
+        for (int mode = 0; mode < GameModes.All.Count; mode++)
+        {
+            var info = GameModes.All[mode];
+            var card = UiKit.Button(cards, info.Name + "Button", "", ModeColours[mode], null, 40);
+            card.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2((mode - 2) * 300, 60), new Vector2(280, 520));
+            var name = UiKit.Label(card.SceneObject, "Name", info.Name.ToUpperInvariant(), 46, Color.White, TextAnchor.MiddleCenter, true);
+            name.RectTransform.StretchHorizontally(0, 70, 40);
+            var icon = UiKit.Image(card.SceneObject, "Icon", UiArt.Icon(mode == GameModes.City ? UiIcon.SteeringWheel : UiIcon.Flag), Color.White.WithAlpha(0.9f));
+            icon.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(120, 120));
+            icon.RaycastTarget = false;
+            var blurb = UiKit.Label(card.SceneObject, "Blurb", ModeBlurbs[mode], 26, Color.White.WithAlpha(0.9f));
+            blurb.RectTransform.StretchHorizontally(0, 70, 270, 16, 16);
+            var count = UiKit.Label(card.SceneObject, "Passed", "0", 60, Color.White, TextAnchor.MiddleCenter, true);
+            count.RectTransform.StretchHorizontally(1, 70, -100);
+            _m.ModeText[textSlot[mode]] = count;
+            var of = UiKit.Label(card.SceneObject, "Of", $"of {info.LevelCount} passed", 26, Color.White.WithAlpha(0.85f));
+            of.RectTransform.StretchHorizontally(1, 40, -50);
+            if (mode != GameModes.City || city) card.OnClick.AddOperation(_m, nameof(MenuManger.Mode_fun), mode);
+            else Soon(card, "The city driving school");
+        }
+        var custom = UiKit.Button(cards, "CustomButton", "BUILD YOUR OWN COURSE", UiKit.Gold, UiIcon.Gear);
+        custom.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(760, 110));
+        if (_scene.Runtime.Scenes.Exists(GameScenes.CustomSceneIndex)) custom.OnClick.AddOperation(_m, nameof(MenuManger.CustomMode_Load));
+        else Soon(custom, "The course builder");
+
+        _m.UnlockSprite = UiArt.GradientPanel(30, Color.FromHex("#5AA9FF"), Color.FromHex("#2466D9"));
+        _m.currentSprite = UiArt.GradientPanel(30, Color.FromHex("#FFD36B"), Color.FromHex("#F29A0E"));
+        var locked = UiArt.BorderedPanel(30, 3, Color.FromHex("#56607A"), Color.FromHex("#6E7892"));
+        _m.StarterMode = Grid(panel, "StarterMode", "Starter", GameModes.ParkingLevels, locked, out _m.Starter_Mode);
+        _m.ProMode = Grid(panel, "ProMode", "Pro", GameModes.ParkingLevels, locked, out _m.Pro_Mode);
+        _m.ModernMode = Grid(panel, "ModernMode", "Modern", GameModes.ParkingLevels, locked, out _m.Modern_Mode);
+        _m.ArcadeMode = Grid(panel, "ArcadeMode", "Arcade", GameModes.ParkingLevels, locked, out _m.Arcade_Mode);
+        _m.city_ModeGrid = Grid(panel, "city_ModeGrid", "City", GameModes.CityLevels, locked, out _m.cityMode);
+        panel.SetActive(false);
+    }
+
+    /// <summary>A scrollable grid of level buttons, all locked in the scene; the menu opens them by progress at start-up.</summary>
+    private SceneObject Grid(SceneObject panel, string name, string buttonPrefix, int count, Sprite locked, out Button[] buttons)
+    {
+        int rows = (count + Columns - 1) / Columns;
+        float width = Columns * LevelSize + (Columns - 1) * LevelGap + 2 * LevelGap;
+        float height = rows * LevelSize + (rows - 1) * LevelGap + 2 * LevelGap;
+        var view = UiKit.ScrollList(panel, name, vertical: true, new Vector2(width, height), Night.WithAlpha(0.55f));
+        view.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(width + 60, 800));
+        view.MovementType = ScrollMovement.Clamped;
+        // The bar shows where the list stands; the keys move through the levels, not onto the bar.
+        view.VerticalScrollbar!.Interactable = false;
+        var content = view.Content!.SceneObject;
+        var pulse = Pulse(name + " current level");
+        buttons = new Button[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = UiKit.Rect(content, buttonPrefix + " " + (i + 1).ToString(CultureInfo.InvariantCulture));
+            o.GetComponent<RectTransform>()!.Anchor(Vector2.Zero,
+                new Vector2(LevelGap + (i % Columns) * (LevelSize + LevelGap), LevelGap + (i / Columns) * (LevelSize + LevelGap)), new Vector2(LevelSize, LevelSize));
+            var face = o.AddComponent<Image>();
+            face.Sprite = locked;
+            face.Type = ImageType.Sliced;
+            var padlock = UiKit.Image(o, "Lock", UiArt.Icon(UiIcon.Lock), Color.White.WithAlpha(0.55f));
+            padlock.RectTransform.Center(new Vector2(70, 70));
+            padlock.RaycastTarget = false;
+            var open = UiKit.Rect(o, "Open");
+            open.GetComponent<RectTransform>()!.Stretch();
+            var number = UiKit.Label(open, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 62, Color.White, TextAnchor.MiddleCenter, true);
+            number.ShadowColor = Color.Black.WithAlpha(0.3f);
+            number.ShadowOffset = new Vector2(0, 3);
+            number.RaycastTarget = false;
+            open.SetActive(false);
+            var b = o.AddComponent<Button>();
+            b.TargetGraphic = face;
+            b.Enabled = false;
+            b.OnClick.AddOperation(_m, nameof(MenuManger.LevelSelection), i);
+            o.AddComponent<Animator>(a => { a.Controller = pulse; a.Enabled = false; });
+            var lockFace = o.AddComponent<LevelLock>();
+            lockFace.padlock = padlock.SceneObject;
+            lockFace.openFace = open;
+            buttons[i] = b;
+        }
+        var keep = view.SceneObject.AddComponent<FocusScroll>();
+        keep.focus = _focus;
+        keep.view = view;
+        view.SceneObject.SetActive(false);
+        return view.SceneObject;
+    }
+}

@@ -1,0 +1,113 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Services;
+
+namespace Tarnwick.Game.Menu;
+
+/// <summary>Coins in the menu: coin buttons, the free-coins video, the daily-reward calendar and the special offer that unlocks car 8 after two videos.</summary>
+public sealed partial class MenuManger
+{
+    /// <summary>What the free-coins video pays.</summary>
+    public const int VideoCoins = 1000;
+
+    /// <summary>Offer videos that unlock the offer car.</summary>
+    public const int SpecialOfferVideos = 2;
+
+    /// <summary>The reward panel's back button.</summary>
+    public SceneObject? rewardBack;
+
+    /// <summary>The special offer panel.</summary>
+    public SceneObject? SpecialOffer;
+
+    /// <summary>The special offer button; its animation runs while the panel is closed.</summary>
+    public SceneObject? SpecialBtn;
+
+    /// <summary>Offer videos watched.</summary>
+    public Text? SpecialTxt;
+
+    /// <summary>The calendar's day buttons, in day order.</summary>
+    public SceneObject[] DaysButtons = [];
+
+    /// <summary>The calendar's pop-up.</summary>
+    public RewardCalendarPopup? CP;
+
+    /// <summary>The calendar's days and what each pays.</summary>
+    public RewardDay[] calendarDays = [];
+
+    public void GetCoins_fun(int coins) => AddCoins(coins);
+
+    public void Coin_fun(int coin) => AddCoins(coin);
+
+    /// <summary>The free-coins video's reward.</summary>
+    public void Coin_fun2() => AddCoins(VideoCoins);
+
+    /// <summary>Opens the daily-reward calendar with today's due day.</summary>
+    public void btnDailyRewards()
+    {
+        var calendar = RewardCalendar.For(Runtime);
+        if (calendar.Initialized) CP?.Initialize(calendar.Days, calendar.CurrentDay, calendar.WaitingTimeExpired);
+        Show(topTitle, false);
+        Show(rewardText, true);
+        RewardPanel?.SetActive(true);
+        SetCoinButton(false);
+        rewardBack?.SetActive(true);
+        TopBack?.SetActive(false);
+        LiveSound?.PlaySingleSFX(SoundType.CurrencyItemPurchase);
+    }
+
+    public void backReward_fun()
+    {
+        Show(topTitle, true);
+        Show(rewardText, false);
+        SetCoinButton(true);
+        RewardPanel?.SetActive(false);
+        rewardBack?.SetActive(false);
+    }
+
+    public void SpecialOffer_fun()
+    {
+        LiveSound?.PlaySingleSFX(SoundType.StoreSound);
+        if (Prefs.GetInt(PrefKeys.SpecialOffer) == SpecialOfferVideos) return;
+        SpecialOffer?.SetActive(true);
+        if (SpecialBtn?.GetComponent<Animator>() is { } pulse) pulse.Enabled = false;
+    }
+
+    public void HideSpecialOffer_fun()
+    {
+        SpecialOffer?.SetActive(false);
+        if (SpecialBtn?.GetComponent<Animator>() is { } pulse) pulse.Enabled = true;
+    }
+
+    /// <summary>One offer video watched; the second (from a count of 0) unlocks the offer car.</summary>
+    public void SpecialOfferCarUnlock_fun()
+    {
+        int watched = Prefs.GetInt(PrefKeys.SpecialOffer) + 1;
+        Prefs.SetInt(PrefKeys.SpecialOffer, watched);
+        if (SpecialTxt != null) SpecialTxt.Value = Decimal(watched);
+        if (watched != SpecialOfferVideos) return;
+        Prefs.SetInt(PrefKeys.CarUnlock(SpecialOfferCar), SavedProgress.CarUnlocked);
+        Prefs.SetInt(PrefKeys.SpecialOffer, SpecialOfferVideos);
+        if (SpecialTxt != null) SpecialTxt.Value = Decimal(SpecialOfferVideos);
+        CarLock_fun();
+        HideSpecialOffer_fun();
+        ShowUnlockDialog();
+    }
+
+    /// <summary>Writes the balance into the coin display.</summary>
+    internal void ShowCoins() => RefreshCoins();
+
+    private void AddCoins(int amount)
+    {
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + amount);
+        RefreshCoins();
+    }
+
+    partial void InitRewardCalendar()
+    {
+        if (calendarDays.Length > 0) RewardCalendar.For(Runtime).Initialize(calendarDays);
+        // the offer panel opens on the count the player has reached so far
+        if (SpecialTxt != null) SpecialTxt.Value = Decimal(Prefs.GetInt(PrefKeys.SpecialOffer));
+    }
+}

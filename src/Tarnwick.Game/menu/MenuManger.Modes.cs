@@ -1,0 +1,136 @@
+using System.Globalization;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+
+namespace Tarnwick.Game.Menu;
+
+/// <summary>Mode and level selection: the mode panel, the five level grids drawn from progress, the cars that progress unlocks, and the hand-over to the driving scenes.</summary>
+public sealed partial class MenuManger
+{
+    /// <summary>The five level grids.</summary>
+    public SceneObject? StarterMode, ProMode, ModernMode, ArcadeMode, city_ModeGrid;
+
+    /// <summary>Each mode's level buttons in level order: 50, 50, 50, 50 and 34.</summary>
+    public Button[] Starter_Mode = [], Pro_Mode = [], Modern_Mode = [], Arcade_Mode = [], cityMode = [];
+
+    /// <summary>Face of an unlocked level button.</summary>
+    public Sprite? UnlockSprite;
+
+    /// <summary>Face of the highest unlocked level button.</summary>
+    public Sprite? currentSprite;
+
+    /// <summary>Levels passed per mode: entry 0 starter, 1 modern, 2 pro, 3 arcade, 4 city.</summary>
+    public Text[] ModeText = [];
+
+    /// <summary>Showing it starts the loader of the scene stored in "LoadScene".</summary>
+    public SceneObject? LoadingPanel;
+
+    /// <summary>"PassLevel" as read at start-up.</summary>
+    public int LevelID_Pro;
+
+    /// <summary>Levels passed that unlock car ids 1 to 9.</summary>
+    public int car2UnlockLevel, car3UnlockLevel, car4UnlockLevel, car5UnlockLevel, car6UnlockLevel, car7UnlockLevel, car8UnlockLevel, car9UnlockLevel, car10UnlockLevel;
+
+    /// <summary>The car whose unlock by progress also ends the special offer.</summary>
+    public const int SpecialOfferCar = 8;
+
+    /// <summary>The main screen's Play button.</summary>
+    public void Play_fun()
+    {
+        MainMenuPanel?.SetActive(false);
+        ModePanel?.SetActive(true);
+        TopBack?.SetActive(true);
+        SettingTop?.SetActive(true);
+        modeButtons?.SetActive(true);
+        HideGaragePopUps();
+        settingBtn1?.SetActive(false);
+        CountBack = 3;
+        Show(topTitle, false);
+        Show(garageText, false);
+        Show(modeText, true);
+        LiveSound?.PlaySingleSFX(SoundType.VirtualItemPurchased);
+    }
+
+    /// <summary>A mode button (0 to 4): opens that mode's level grid and stores the mode and its scene.</summary>
+    public void Mode_fun(int mode)
+    {
+        if (GameModes.Find(mode) is { } m)
+        {
+            var grids = new[] { StarterMode, ProMode, ModernMode, city_ModeGrid, ArcadeMode };
+            var shown = mode switch { GameModes.Starter => StarterMode, GameModes.Pro => ProMode, GameModes.Modern => ModernMode, GameModes.Arcade => ArcadeMode, _ => city_ModeGrid };
+            foreach (var grid in grids) grid?.SetActive(grid == shown);
+            Prefs.SetInt(PrefKeys.LoadScene, m.SceneIndex);
+        }
+        Show(modeText, false);
+        Show(levelText, true);
+        CountBack = 9;
+        modeButtons?.SetActive(false);
+        LiveSound?.PlaySingleSFX(SoundType.VirtualItemPurchased);
+        ShowAD();
+        Prefs.SetInt(PrefKeys.ModeID, mode);
+    }
+
+    /// <summary>Menu start: caps progress, opens every level up to each mode's progress, unlocks the cars that the levels passed have earned, shows the counts.</summary>
+    public void UnLock_Level()
+    {
+        SavedProgress.ApplyCaps(Prefs);
+        var modes = GameModes.All;
+        foreach (var (mode, buttons) in new[]
+                 {
+                     (modes[GameModes.Starter], Starter_Mode), (modes[GameModes.Modern], Modern_Mode), (modes[GameModes.City], cityMode),
+                     (modes[GameModes.Pro], Pro_Mode), (modes[GameModes.Arcade], Arcade_Mode),
+                 })
+            OpenLevels(mode, buttons);
+
+        LevelID_Pro = Prefs.GetInt(PrefKeys.PassLevel);
+        int[] thresholds = [car2UnlockLevel, car3UnlockLevel, car4UnlockLevel, car5UnlockLevel, car6UnlockLevel, car7UnlockLevel, car8UnlockLevel, car9UnlockLevel, car10UnlockLevel];
+        for (int car = 1; car <= thresholds.Length; car++)
+        {
+            if (LevelID_Pro < thresholds[car - 1]) continue;
+            Prefs.SetInt(PrefKeys.CarUnlock(car), SavedProgress.CarUnlocked);
+            if (car == SpecialOfferCar) Prefs.SetInt(PrefKeys.SpecialOffer, 0);
+        }
+
+        string[] shownKeys = [PrefKeys.Starter_Mode1, PrefKeys.Modern_Mode2, PrefKeys.Pro_Mode3, PrefKeys.ArcadeMode_Mode4, PrefKeys.CityMode];
+        for (int i = shownKeys.Length - 1; i >= 0; i--)
+            if (i < ModeText.Length && ModeText[i] != null)
+                ModeText[i].Value = Prefs.GetInt(shownKeys[i]).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A level button, with its 0-based index in the mode: stores the level and starts the loading panel.</summary>
+    public void LevelSelection(int value)
+    {
+        Prefs.SetInt(PrefKeys.levelID, value);
+        ApplyCarLooks();
+        LoadingPanel?.SetActive(true);
+    }
+
+    /// <summary>The course builder's button: no mode and no level, only its scene.</summary>
+    public void CustomMode_Load()
+    {
+        LiveSound?.PlaySingleSFX(SoundType.ButtonPressed);
+        ApplyCarLooks();
+        ShowAD();
+        Prefs.SetInt(PrefKeys.LoadScene, GameScenes.CustomSceneIndex);
+        LoadingPanel?.SetActive(true);
+    }
+
+    // A progress key below 0 opens only the first level; the caps have already brought the top within the mode.
+    private void OpenLevels(GameMode mode, Button[] buttons)
+    {
+        int top = SavedProgress.Progress(Prefs, mode);
+        for (int i = 0; i <= top && i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            if (b == null) continue;
+            b.Enabled = true;
+            if (b.SceneObject.GetComponent<Image>() is { } face) face.Sprite = UnlockSprite;
+            if (b.Transform.ChildCount > 1) b.Transform.GetChild(1).SceneObject.SetActive(true);
+        }
+        if (top >= buttons.Length || buttons[top] == null) return;
+        if (buttons[top].SceneObject.GetComponent<Image>() is { } current) current.Sprite = currentSprite;
+        if (buttons[top].SceneObject.GetComponent<Animator>() is { } glow) glow.Enabled = true;
+    }
+}

@@ -1,0 +1,15 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
+
+namespace Tarnwick.Game.Menu;
+
+/// <summary>Names in the debug log every button that scrolls into its trigger volume.</summary>
+public sealed class ScrolingView : Behaviour
+{
+    public const string ButtonTag = "Button";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == ButtonTag) Runtime.Log.Debug(other.SceneObject.Name);
+    }
+}

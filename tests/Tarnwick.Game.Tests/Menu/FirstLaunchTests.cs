@@ -1,0 +1,97 @@
+using Tarnwick.Content.Scenes.MainMenu;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Menu;
+using Tarnwick.Testing;
+
+namespace Tarnwick.Game.Tests.Menu;
+
+public sealed class FirstLaunchTests
+{
+    [Fact]
+    public void A_fresh_store_shows_the_privacy_notice_and_holds_every_first_run_value_with_both_volumes_at_one()
+    {
+        using var game = MenuGame.Start();
+        Assert.True(game.IsShown("PrivacyPanel"));
+        Assert.False(game.IsShown("speedMeter"));
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(MenuSettings.CountSpecial))
+            Assert.True(value == game.Store.GetInt(key), $"{key} = {game.Store.GetInt(key)}, not {value}");
+        Assert.Equal(1f, game.Store.GetFloat(PrefKeys.SliderValue));
+        Assert.Equal(1f, game.Store.GetFloat(PrefKeys.MusicValue));
+        Assert.Equal(1f, game.Get<Slider>("MySlider").Value);
+        Assert.Equal(1f, game.Runtime.Audio.ListenerVolume);
+        Assert.False(game.Store.HasKey(PrefKeys.PRIVACY));
+        Assert.True(game.Runtime.Platform.KeepScreenOn);
+        var analytics = Tarnwick.Services.AnalyticsService.For(game.Runtime);
+        analytics.Flush();
+        Assert.Single(analytics.MemoryLines, l => l.Contains("\"event\":\"MainMenu\""));
+        // "SpeedMeter" is missing, so the music starts at once
+        Assert.Equal(SoundManager.Instance!.MainMenuMusic, SoundManager.Instance.BgAudioSource!.Clip);
+        Assert.True(SoundManager.Instance.BgAudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Until_the_notice_is_accepted_every_start_writes_the_defaults_again_and_afterwards_never()
+    {
+        using var game = MenuGame.Start(onDisk: true);
+        game.Store.SetInt(PrefKeys.Starter_Mode1, 6);
+        game.Restart();
+        game.StartScene("MainMenu");
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.Starter_Mode1));
+        Assert.True(game.IsShown("PrivacyPanel"));
+
+        game.Click("AcceptButton");
+        Assert.Equal("Yes", game.Store.GetString(PrefKeys.PRIVACY));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.reward_panel));
+        Assert.False(game.IsShown("PrivacyPanel"));
+        Assert.True(game.IsShown("speedMeter"));
+        game.Store.SetInt(PrefKeys.Starter_Mode1, 6);
+        game.Store.SetInt(PrefKeys.totalBuyCars, 46600);
+        game.Restart();
+        game.StartScene("MainMenu");
+        Assert.False(game.IsShown("PrivacyPanel"));
+        Assert.Equal(6, game.Store.GetInt(PrefKeys.Starter_Mode1));
+        Assert.Equal(46600, game.Store.GetInt(PrefKeys.totalBuyCars));
+    }
+
+    [Fact]
+    public void The_engine_start_intro_sweeps_then_welcomes_then_closes_after_four_seconds_once_with_the_reward_flag_moved_on()
+    {
+        using var game = MenuGame.Start();
+        game.Click("AcceptButton");
+        game.Click("engineButton");
+        Assert.Equal(SoundManager.Instance!.ClipOf(SoundType.EngineClip), SoundManager.Instance.SfxAudioSource!.Clip);
+        Assert.False(game.Get<Button>("engineButton").Enabled);
+        Assert.Same(game.Find<MenuManger>().engineButtonSprite, game.Get<Image>("engineButton").Sprite);
+        game.WaitScaled(MainMenuLayout.SweepSeconds + 0.1);
+        Assert.False(game.IsShown("speedMeter"));
+        Assert.True(game.IsShown("wellcome_panel"));
+        game.WaitScaled(4 - MainMenuLayout.SweepSeconds);
+        Assert.False(game.IsShown("wellcome_panel"));
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.reward_panel));
+        Assert.Equal(SoundManager.Instance.MainMenuMusic, SoundManager.Instance.BgAudioSource!.Clip);
+    }
+
+    [Theory]
+    [InlineData(null, false)]       // first launch: the notice, not the intro
+    [InlineData(1, true)]           // the game last ended in the menu
+    [InlineData(2, false)]          // back from a level
+    public void The_intro_shows_at_start_only_when_SpeedMeter_reads_one(int? speedMeter, bool intro)
+    {
+        var keys = new Dictionary<string, object> { [PrefKeys.PRIVACY] = "Yes" };
+        if (speedMeter is int v) keys[PrefKeys.SpeedMeter] = v;
+        using var game = MenuGame.Start(keys);
+        Assert.Equal(intro, game.IsShown("speedMeter"));
+    }
+
+    [Fact]
+    public void Ending_the_game_in_the_menu_stores_SpeedMeter_one_so_the_next_launch_shows_the_intro()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning(), onDisk: true);
+        Assert.False(game.IsShown("speedMeter"));
+        game.Restart();
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.SpeedMeter));
+        game.StartScene("MainMenu");
+        Assert.True(game.IsShown("speedMeter"));
+    }
+}

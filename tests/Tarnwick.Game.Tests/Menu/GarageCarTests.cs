@@ -1,0 +1,196 @@
+using Tarnwick.Content.Scenes.MainMenu;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Menu;
+using Tarnwick.Testing;
+
+namespace Tarnwick.Game.Tests.Menu;
+
+/// <summary>The garage's car stage: browsing, the lock panel, buying with coins, the gift car and the cars-bought counter.</summary>
+public sealed class GarageCarTests
+{
+    private static TestGame Garage(params (string Key, object Value)[] keys)
+    {
+        var game = MenuGame.Start(MenuGame.Returning(keys));
+        game.Click("GarageBtn");
+        return game;
+    }
+
+    private static void ShowCar(TestGame game, int car)
+    {
+        var m = game.Find<MenuManger>();
+        while (m.currentCarID != car) game.Click("NextBtn");
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(250, true)]
+    public void A_locked_car_is_bought_when_the_coins_reach_its_price(int moreThanPrice, bool bought)
+    {
+        const int car = 4;
+        int price = MenuSettings.CarUnlockPrices[car - 1];
+        using var game = Garage((PrefKeys.TotalCoins, price + moreThanPrice));
+        ShowCar(game, car);
+        Assert.True(game.IsShown("CarButtonUnlock"));
+        Assert.Equal(price + " Coins", game.Get<Text>("CarUnlockCoinText").Value);
+        Assert.Equal("Unlock car after " + MenuSettings.CarUnlockLevels[car - 1] + " level", game.Text("CarUnlockLevelInfoText"));
+        Assert.NotEqual(car, game.Store.GetInt(PrefKeys.CarON));
+
+        game.Click("CarButtonUnlock");
+
+        Assert.Equal(bought, SavedProgress.CarUnlockedFor(game.Store, car));
+        Assert.Equal(bought ? moreThanPrice : price + moreThanPrice, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(game.Store.GetInt(PrefKeys.TotalCoins).ToString(), game.Text("CoinsMain"));
+        Assert.Equal(!bought, game.IsShown("lockCarPanel"));
+        Assert.Equal(bought, game.IsShown("UnloclkDialogBox"));
+        Assert.Equal(bought, game.IsShown("CarSelectButton"));
+        Assert.Equal(bought ? car : 0, game.Store.GetInt(PrefKeys.CarON));
+        game.WaitScaled(MenuManger.UnlockDialogSeconds + 0.1);
+        Assert.False(game.IsShown("UnloclkDialogBox"));
+    }
+
+    [Fact]
+    public void Browsing_wraps_both_ways_and_a_locked_car_on_show_leaves_the_last_unlocked_one_chosen()
+    {
+        using var game = Garage((PrefKeys.CarUnlock(3), SavedProgress.CarUnlocked), (PrefKeys.CarON, 3));
+        var m = game.Find<MenuManger>();
+        Assert.Equal(3, m.currentCarID);
+        game.Click("NextBtn");
+        Assert.Equal(4, m.currentCarID);
+        Assert.True(game.IsShown("CarLockImage"));
+        Assert.Equal(3, game.Store.GetInt(PrefKeys.CarON));
+        Assert.True(game.IsShown("Car 4"));
+        Assert.False(game.IsShown("Car 3"));
+
+        game.Click("TopBack");
+        Assert.Equal(3, game.Store.GetInt(PrefKeys.CarON));
+        Assert.True(game.IsShown("Car 4"));
+        Assert.True(game.IsShown("GarageBtn"));
+
+        game.Click("GarageBtn");
+        for (int i = 0; i < 4; i++) game.Click("PreBtn");
+        Assert.Equal(0, m.currentCarID);
+        Assert.False(game.IsShown("CarLockImage"));
+        game.Click("PreBtn");
+        Assert.Equal(MenuManger.LastCar, m.currentCarID);
+        game.Click("NextBtn");
+        Assert.Equal(0, m.currentCarID);
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.CarON));
+    }
+
+    [Fact]
+    public void Buying_the_offer_car_ends_the_special_offer()
+    {
+        int price = MenuSettings.CarUnlockPrices[MenuManger.SpecialOfferCar - 1];
+        using var game = Garage((PrefKeys.TotalCoins, price), (PrefKeys.SpecialOffer, 1));
+        ShowCar(game, MenuManger.SpecialOfferCar);
+        game.Click("CarButtonUnlock");
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.SpecialOffer));
+    }
+
+    [Fact]
+    public void The_gift_car_comes_once_then_its_button_only_closes_the_reward_panel()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click("DailyRewardBtn");
+        Assert.True(game.IsShown("RewardCarButton"));
+        game.Click("RewardCarButton");
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 1));
+        Assert.True(game.IsShown("UnloclkDialogBox"));
+        Assert.False(game.IsShown("RewardCarButton"));
+
+        game.Store.DeleteKey(PrefKeys.CarUnlock(1));
+        game.Call("MenuManger.RewaedCar_fun");
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.REWARD));
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, 1));
+        Assert.False(game.IsShown("RewardPanel"));
+    }
+
+    [Fact]
+    public void Passed_levels_unlock_their_cars_at_menu_start_and_the_offer_car_among_them_resets_the_offer()
+    {
+        int reached = MenuSettings.CarUnlockLevels[MenuManger.SpecialOfferCar - 1];
+        using var game = Garage((PrefKeys.PassLevel, reached), (PrefKeys.SpecialOffer, 1));
+        for (int car = 1; car <= MenuManger.LastCar; car++)
+            Assert.Equal(MenuSettings.CarUnlockLevels[car - 1] <= reached, SavedProgress.CarUnlockedFor(game.Store, car));
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.SpecialOffer));
+        ShowCar(game, MenuManger.SpecialOfferCar);
+        Assert.True(game.IsShown("CarSelectButton"));
+        Assert.False(game.IsShown("CarUnlockInfo"));
+    }
+
+    [Fact]
+    public void The_cars_bought_counter_rises_by_two_each_time_the_garage_shows()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.totalBuyCars, SavedProgress.FirstRunTotalBuyCars)));
+        game.Click("GarageBtn");
+        Assert.Equal(SavedProgress.FirstRunTotalBuyCars + 2, game.Store.GetInt(PrefKeys.totalBuyCars));
+        game.WaitScaled(0.1);
+        Assert.Equal((SavedProgress.FirstRunTotalBuyCars + 2).ToString(), game.Text("totalBuyCars"));
+        game.Click("TopBack");
+        game.Click("GarageBtn");
+        Assert.Equal(SavedProgress.FirstRunTotalBuyCars + 4, game.Store.GetInt(PrefKeys.totalBuyCars));
+    }
+
+    [Fact]
+    public void Keys_and_gamepad_browse_the_cars_and_open_the_tabs()
+    {
+        using var game = Garage();
+        var m = game.Find<MenuManger>();
+        game.TapKey(Key.Right);
+        Assert.Equal(1, m.currentCarID);
+        game.TapKey(Key.Q);
+        Assert.Equal(0, m.currentCarID);
+        game.TapKey(Key.Digit3);
+        Assert.True(game.IsShown("RimsVehicles"));
+        Assert.Equal(7, m.CountBack);
+        game.TapKey(Key.Digit1);
+        Assert.True(game.IsShown("ColorVehicles"));
+        game.TapKey(Key.Escape);
+        Assert.False(game.IsShown("ColorVehicles"));
+        Assert.Equal(4, m.CountBack);
+        game.Frame();
+        game.TapKey(Key.Escape);
+        Assert.False(game.IsShown("grageSelectionItems"));
+        Assert.True(game.IsShown("PlayButton"));
+    }
+
+    [Fact]
+    public void A_gamepad_browses_with_the_bumpers_opens_a_tab_with_X_buys_with_A_and_closes_the_calendar_with_B()
+    {
+        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0]));
+        var m = game.Find<MenuManger>();
+        var input = game.Runtime.Input;
+        input.SetGamepadConnected(true);
+        game.Frame();
+        void Pad(GamepadButton b)
+        {
+            input.SetGamepadButton(b, true);
+            game.Frame();
+            input.SetGamepadButton(b, false);
+            game.Frame();
+        }
+        Pad(GamepadButton.RightBumper);
+        Assert.Equal(1, m.currentCarID);
+        // the focus ring goes to the unlock button with the d-pad, and A buys the car
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        for (int i = 0; i < 8 && focus.Focused?.SceneObject.Name != "CarButtonUnlock"; i++) Pad(GamepadButton.DPadDown);
+        Assert.Equal("CarButtonUnlock", focus.Focused?.SceneObject.Name);
+        Pad(GamepadButton.A);
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 1));
+        Pad(GamepadButton.LeftBumper);
+        Assert.Equal(0, m.currentCarID);
+        Pad(GamepadButton.X);
+        Assert.True(game.IsShown("ColorVehicles"));
+        Pad(GamepadButton.B);
+        Pad(GamepadButton.B);
+        Assert.True(game.IsShown("PlayButton"));
+        game.Click("DailyRewardBtn");
+        Pad(GamepadButton.B);
+        Assert.False(game.IsShown("RewardPanel"));
+        Assert.True(game.IsShown("topTitle"));
+    }
+}

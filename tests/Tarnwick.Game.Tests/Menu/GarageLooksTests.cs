@@ -1,0 +1,141 @@
+using Tarnwick.Content;
+using Tarnwick.Content.Vehicles;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Menu;
+using Tarnwick.Testing;
+
+namespace Tarnwick.Game.Tests.Menu;
+
+/// <summary>Colours, skins and rims per car: preview, restore, unlock, stored per car, and worn by the driving scene's car.</summary>
+public sealed class GarageLooksTests
+{
+    private const int Car = 2;
+
+    /// <summary>A player past the first run (its looks written) looking at car 2 in the garage.</summary>
+    private static TestGame Garage(int coins = 0, bool onDisk = false)
+    {
+        var keys = MenuGame.Returning((PrefKeys.TotalCoins, coins), (PrefKeys.CarUnlock(Car), SavedProgress.CarUnlocked), (PrefKeys.CarON, Car));
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(0)) keys.TryAdd(key, value);
+        var game = MenuGame.Start(keys, onDisk);
+        game.Click("GarageBtn");
+        return game;
+    }
+
+    private static CarMaterials Materials(TestGame game, int car = Car) => CarMaterials.For(game.Runtime, car);
+
+    private static Texture Livery(int item, int car = Car) => CarLookTextures.ForCar(car)[item];
+
+    /// <summary>Child 0 (skin body) or 1 (colour body) of the shown garage car.</summary>
+    private static Engine.SceneObject Body(TestGame game, int child) => game.Find<MenuManger>().TotalCars[Car].Transform.GetChild(child).SceneObject;
+
+    private static Engine.SceneObject Mark(Engine.SceneObject button, string name) => button.Transform.Find(name)!.SceneObject;
+
+    [Fact]
+    public void A_locked_colour_is_tried_on_the_car_and_closing_its_pop_up_brings_the_stored_one_back()
+    {
+        using var game = Garage();
+        var paint = Materials(game).ColourBody;
+        Assert.Same(Livery(Car), paint.Texture);
+        game.Store.SetInt(PrefKeys.CarBody, SavedProgress.SkinBody);
+        game.Click("ColorTab");
+        game.Click("ColorItem5");
+
+        Assert.True(game.IsShown("UnlockColorPopUp"));
+        Assert.Equal(SavedProgress.PaintedBody, game.Store.GetInt(PrefKeys.CarBody));
+        Assert.True(Body(game, 1).ActiveSelf);
+        Assert.False(Body(game, 0).ActiveSelf);
+        Assert.False(game.Get<Engine.UI.Button>("CarSelectButton").Interactable);
+        game.WaitScaled(0.05);
+        Assert.Same(Livery(5), paint.Texture);
+
+        game.Click("Canvas/UnlockColorPopUp/Card/CloseButton");
+        Assert.Same(Livery(Car), paint.Texture);
+        Assert.Equal(SavedProgress.PaintedBody, game.Store.GetInt(PrefKeys.CarBody));
+        Assert.Equal(Car, game.Store.GetInt(PrefKeys.ColorNO(Car)));
+        Assert.True(game.Get<Engine.UI.Button>("CarSelectButton").Interactable);
+    }
+
+    [Theory]
+    [InlineData(499, false)]
+    [InlineData(500, true)]
+    public void An_item_is_bought_for_500_coins_and_then_selected(int coins, bool bought)
+    {
+        using var game = Garage(coins);
+        game.Click("ColorTab");
+        game.Click("ColorItem7");
+        game.Click("Canvas/UnlockColorPopUp/Card/CoinsButton");
+
+        Assert.Equal(bought, SavedProgress.ColourUnlockedFor(game.Store, 7, Car));
+        Assert.Equal(bought ? 0 : coins, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(bought ? 7 : Car, game.Store.GetInt(PrefKeys.ColorNO(Car)));
+        Assert.Equal(!bought, game.IsShown("UnlockColorPopUp"));
+        if (bought)
+        {
+            Assert.Same(Livery(7), Materials(game).ColourBody.Texture);
+            Assert.True(Mark(game.Find<MenuManger>().Colorsbtn_[7], "Selected").ActiveSelf);
+            Assert.False(Mark(game.Find<MenuManger>().Colorsbtn_[7], "Lock").ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Skins_tint_the_skin_body_and_the_last_two_leave_the_tint_as_it_is()
+    {
+        using var game = Garage(2000);
+        var skin = Materials(game).SkinBody;
+        game.Click("SkinTab");
+        game.Click("SkinItem" + Car);
+        Assert.Equal(SavedProgress.SkinBody, game.Store.GetInt(PrefKeys.CarBody));
+        Assert.True(Body(game, 0).ActiveSelf);
+        Assert.False(Body(game, 1).ActiveSelf);
+        Assert.Equal(MenuManger.SkinPalette[Car], skin.Color);
+
+        game.Click("SkinItem8");
+        game.Click("Canvas/UnlockSkinPopUp/Card/CoinsButton");
+        Assert.True(SavedProgress.SkinUnlockedFor(game.Store, 8, Car));
+        Assert.Equal(8, game.Store.GetInt(PrefKeys.SkinNO(Car)));
+        Assert.Equal(MenuManger.SkinPalette[Car], skin.Color);
+    }
+
+    [Fact]
+    public void Browsing_away_from_an_open_pop_up_closes_it_and_shows_the_next_car_in_its_own_looks()
+    {
+        using var game = Garage();
+        game.Click("RimsTab");
+        game.Click("RimsItem4");
+        game.WaitScaled(0.15);
+        Assert.Same(CarLookTextures.RimsTextures[4], Materials(game).Rims.Texture);
+        game.Click("NextBtn");
+        Assert.False(game.IsShown("UnLockRimsPopUp"));
+        Assert.Same(CarLookTextures.RimsTextures[Car], Materials(game).Rims.Texture);
+        Assert.Same(CarLookTextures.RimsTextures[Car + 1], Materials(game, Car + 1).Rims.Texture);
+        Assert.True(Mark(game.Find<MenuManger>().Rimsbtn_[Car + 1], "Selected").ActiveSelf);
+        Assert.False(Mark(game.Find<MenuManger>().Rimsbtn_[Car], "Selected").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_looks_chosen_for_each_car_are_stored_and_the_driving_scene_car_wears_them()
+    {
+        using var game = Garage(5000, onDisk: true);
+        game.Click("ColorTab");
+        game.Click("ColorItem6");
+        game.Click("Canvas/UnlockColorPopUp/Card/CoinsButton");
+        game.Click("RimsTab");
+        game.Click("RimsItem9");
+        game.Click("Canvas/UnLockRimsPopUp/Card/CoinsButton");
+        game.Click("NextBtn");
+        Assert.Equal(6, game.Store.GetInt(PrefKeys.ColorNO(Car)));
+        Assert.Equal(9, game.Store.GetInt(PrefKeys.RimsNo(Car)));
+        Assert.Equal(Car + 1, game.Store.GetInt(PrefKeys.RimsNo(Car + 1)));
+        game.Click("PreBtn");
+
+        // a later run: the menu puts the stored looks back on the shared materials, and the driving car wears them
+        game.Restart();
+        game.StartScene(GameScenes.MainMenu);
+        Assert.Same(Livery(6), Materials(game).ColourBody.Texture);
+        Assert.Same(CarLookTextures.RimsTextures[9], Materials(game).Rims.Texture);
+        var car = game.Runtime.Templates.Instantiate(CarTemplates.PathOf(Car))!;
+        Assert.Same(Materials(game).ColourBody, car.Transform.Find("Paint")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(Materials(game).Rims, car.Transform.Find("Wheel FL/Rim")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+}

@@ -1,0 +1,155 @@
+using Tarnwick.Content.Scenes.MainMenu;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Menu;
+using Tarnwick.Services;
+using Tarnwick.Testing;
+
+namespace Tarnwick.Game.Tests.Menu;
+
+/// <summary>Coins in the menu: the daily calendar on a clock the test moves, the special offer and the rewarded videos that reach the menu.</summary>
+public sealed class GarageRewardsTests
+{
+    private sealed class MovableClock(DateTime start) : IClock
+    {
+        public DateTime UtcNow { get; set; } = start;
+    }
+
+    private static readonly DateTime Noon = new(2025, 6, 2, 12, 0, 0, DateTimeKind.Utc);
+
+    private static TestGame Menu(MovableClock clock, params (string Key, object Value)[] keys)
+        => MenuGame.Start(MenuGame.Returning(keys), before: g => RewardCalendar.Install(g.Runtime, clock, TimeZoneInfo.Utc));
+
+    private static DayButtonScript Day(TestGame game, int number) => game.Find<MenuManger>().DaysButtons[number - 1].GetComponent<DayButtonScript>()!;
+
+    private static Button DayButton(TestGame game, int number) => Day(game, number).dayBg!.GetComponent<Button>()!;
+
+    /// <summary>Completes a rewarded video asked for with <paramref name="reward"/>, as the ads manager reports it.</summary>
+    private static void WatchVideo(TestGame game, int reward)
+    {
+        game.Call("MenuManger.ShowRewarded", reward);
+        game.Find<AdsManager>().RewardedVideoAdRewardedEvent(true, "test");
+    }
+
+    [Fact]
+    public void Only_the_due_day_pays_and_day_two_also_unlocks_car_two_and_the_panel_closes_two_seconds_later()
+    {
+        var clock = new MovableClock(Noon);
+        using var game = Menu(clock, (PrefKeys.TotalCoins, 10));
+        game.Click("DailyRewardBtn");
+        Assert.True(game.IsShown("RewardPanel"));
+        Assert.False(game.Get<Button>("Coinbtn").Enabled);
+        Assert.Equal([true, false, false], new[] { 1, 2, 3 }.Select(d => DayButton(game, d).Enabled));
+
+        game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
+        Assert.Equal(10, game.Store.GetInt(PrefKeys.TotalCoins));
+        game.Click("Canvas/RewardPanel/Card/CP/Day1/dayBg");
+        int first = MenuSettings.CalendarCoins[0];
+        Assert.Equal(10 + first, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal((10 + first).ToString(), game.Text("CoinsMain"));
+        Assert.False(DayButton(game, 1).Enabled);
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, 2));
+        game.WaitScaled(DayButtonScript.CloseSeconds + 0.1);
+        Assert.False(game.IsShown("RewardPanel"));
+        Assert.True(game.Get<Button>("Coinbtn").Enabled);
+
+        // later the same day nothing is due; the next day, day two is
+        clock.UtcNow = Noon.AddHours(10);
+        game.Click("DailyRewardBtn");
+        Assert.All(Enumerable.Range(1, 7), d => Assert.False(DayButton(game, d).Enabled));
+        game.Click("rewardBack");
+        clock.UtcNow = Noon.AddDays(1);
+        game.Click("DailyRewardBtn");
+        Assert.True(DayButton(game, 2).Enabled);
+        game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 2));
+        Assert.Equal(10 + first + MenuSettings.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
+        game.WaitScaled(DayButtonScript.CloseSeconds + 0.1);
+        Assert.False(game.IsShown("RewardPanel"));
+    }
+
+    [Fact]
+    public void Claiming_day_two_with_car_two_on_show_turns_its_lock_panel_into_the_drive_button()
+    {
+        var clock = new MovableClock(Noon);
+        using var game = Menu(clock, (RewardCalendar.DayKey, 1), (RewardCalendar.LastClaimKey, Noon.AddDays(-1).ToString("o")));
+        game.Click("GarageBtn");
+        game.Click("NextBtn");
+        game.Click("NextBtn");
+        Assert.True(game.IsShown("CarButtonUnlock"));
+        game.Call("MenuManger.btnDailyRewards");
+        game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
+        Assert.True(game.IsShown("CarSelectButton"));
+        Assert.False(game.IsShown("CarButtonUnlock"));
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.CarON));
+    }
+
+    [Fact]
+    public void Two_offer_videos_from_none_unlock_the_offer_car_and_the_offer_button_then_only_plays_its_sound()
+    {
+        using var game = Menu(new MovableClock(Noon));
+        game.Click("SpecialBtn");
+        Assert.True(game.IsShown("SpecialOffer"));
+        WatchVideo(game, 5);
+        Assert.Equal("1", game.Text("SpecialTxt"));
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.True(game.IsShown("SpecialOffer"));
+
+        WatchVideo(game, 5);
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.SpecialOffer));
+        Assert.Equal("2", game.Text("SpecialTxt"));
+        Assert.False(game.IsShown("SpecialOffer"));
+        Assert.True(game.IsShown("UnloclkDialogBox"));
+        game.WaitScaled(MenuManger.UnlockDialogSeconds + 0.1);
+        Assert.False(game.IsShown("UnloclkDialogBox"));
+        game.Click("SpecialBtn");
+        Assert.False(game.IsShown("SpecialOffer"));
+    }
+
+    [Fact]
+    public void An_offer_count_that_jumps_past_two_never_unlocks_the_car()
+    {
+        using var game = Menu(new MovableClock(Noon), (PrefKeys.SpecialOffer, 3));
+        WatchVideo(game, 5);
+        Assert.Equal(4, game.Store.GetInt(PrefKeys.SpecialOffer));
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+    }
+
+    [Fact]
+    public void Each_rewarded_reason_of_the_menu_grants_once_per_watched_video()
+    {
+        using var game = Menu(new MovableClock(Noon), (PrefKeys.TotalCoins, 5), (PrefKeys.CarUnlock(3), SavedProgress.CarUnlocked), (PrefKeys.CarON, 3));
+        WatchVideo(game, 4);
+        Assert.Equal(5 + MenuManger.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal((5 + MenuManger.VideoCoins).ToString(), game.Text("CoinsMain"));
+
+        game.Click("GarageBtn");
+        game.Click("ColorTab");
+        game.Click("ColorItem6");
+        WatchVideo(game, 1);
+        Assert.True(SavedProgress.ColourUnlockedFor(game.Store, 6, 3));
+        Assert.Equal(6, game.Store.GetInt(PrefKeys.ColorNO(3)));
+        Assert.False(game.IsShown("UnlockColorPopUp"));
+
+        game.Click("SkinTab");
+        game.Click("SkinItem4");
+        WatchVideo(game, 2);
+        Assert.True(SavedProgress.SkinUnlockedFor(game.Store, 4, 3));
+        Assert.False(SavedProgress.SkinUnlockedFor(game.Store, 4, 2));
+
+        game.Click("RimsTab");
+        game.Click("RimsItem8");
+        WatchVideo(game, 3);
+        Assert.True(SavedProgress.RimsUnlockedFor(game.Store, 8, 3));
+        Assert.Equal(8, game.Store.GetInt(PrefKeys.RimsNo(3)));
+        Assert.False(game.IsShown("UnLockRimsPopUp"));
+        // the coins were only those of the coin video: the items came with the videos
+        Assert.Equal(5 + MenuManger.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
+
+        // a video closed early grants nothing
+        game.Call("MenuManger.ShowRewarded", 4);
+        game.Find<AdsManager>().RewardedVideoAdRewardedEvent(false, "test");
+        Assert.Equal(5 + MenuManger.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
+    }
+}

@@ -1,0 +1,184 @@
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Menu;
+using Tarnwick.Testing;
+using Tarnwick.Vehicle;
+
+namespace Tarnwick.Game.Tests.Menu;
+
+public sealed class NavigationTests
+{
+    private static void AssertScreen(TestGame game, string shown, int countBack)
+    {
+        foreach (var screen in new[] { "MainMenuPanel", "SettingPanel", "modeButtons", "StarterMode", "city_ModeGrid" })
+            Assert.True((screen == shown) == game.IsShown(screen), $"{screen} shown: {game.IsShown(screen)}, expected on screen: {shown}");
+        Assert.Equal(countBack, game.Find<MenuManger>().CountBack);
+        Assert.Equal(shown != "MainMenuPanel", game.IsShown("TopBack"));
+    }
+
+    [Fact]
+    public void Back_walks_from_a_level_grid_to_the_modes_to_the_main_screen_and_stays_there()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click("PlayButton");
+        AssertScreen(game, "modeButtons", 3);
+        Assert.True(game.IsShown("modeText"));
+        game.Click("StarterButton");
+        AssertScreen(game, "StarterMode", 9);
+        Assert.True(game.IsShown("levelText"));
+        game.Click("TopBack");
+        AssertScreen(game, "modeButtons", 3);
+        game.Click("TopBack");
+        AssertScreen(game, "MainMenuPanel", 3);
+        Assert.True(game.IsShown("topTitle"));
+        Assert.False(game.IsShown("modeText"));
+        Assert.True(game.Get<Button>("Coinbtn").Enabled);
+    }
+
+    [Fact]
+    public void Back_from_settings_keeps_the_counter_at_zero_so_a_second_back_repeats_harmlessly()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click("SettingBtn");
+        AssertScreen(game, "SettingPanel", 0);
+        Assert.True(game.IsShown("settingText"));
+        game.Call("MenuManger.TopBack_fun");
+        AssertScreen(game, "MainMenuPanel", 0);
+        game.Call("MenuManger.TopBack_fun");
+        AssertScreen(game, "MainMenuPanel", 0);
+        Assert.False(game.IsShown("settingText"));
+    }
+
+    [Fact]
+    public void The_keyboard_works_the_menu_enter_presses_the_focused_button_arrows_move_and_escape_is_back()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Pro_Mode3, 2)));
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Frame();
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+        Assert.True(game.IsShown("FocusRing"));
+        game.TapKey(Key.Enter);
+        AssertScreen(game, "modeButtons", 3);
+        game.Frame();
+        Assert.Equal("StarterButton", focus.Focused!.Name);
+        game.TapKey(Key.Right);
+        Assert.Equal("ProButton", focus.Focused!.Name);
+        game.TapKey(Key.Enter);
+        game.Frame();
+        Assert.Equal("Pro 1", focus.Focused!.Name);
+        game.TapKey(Key.Right);
+        game.Frame();
+        game.TapKey(Key.Right);
+        Assert.Equal("Pro 3", focus.Focused!.Name);
+        game.Frame();
+        game.TapKey(Key.Right);   // level 4 is locked: the focus stays
+        Assert.Equal("Pro 3", focus.Focused!.Name);
+        game.TapKey(Key.Escape);
+        AssertScreen(game, "modeButtons", 3);
+        game.Frame();
+        game.TapKey(Key.Escape);
+        AssertScreen(game, "MainMenuPanel", 3);
+    }
+
+    [Fact]
+    public void A_gamepad_works_it_the_same_way_the_d_pad_moves_a_presses_and_b_is_back()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var input = game.Runtime.Input;
+        input.SetGamepadConnected(true);
+        void Pad(GamepadButton b)
+        {
+            input.SetGamepadButton(b, true);
+            game.Frame();
+            input.SetGamepadButton(b, false);
+            game.Frame();
+        }
+        game.Frame();
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("GarageBtn", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused!.Name);
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.A);
+        AssertScreen(game, "modeButtons", 3);
+        Pad(GamepadButton.A);
+        AssertScreen(game, "StarterMode", 9);
+        Pad(GamepadButton.B);
+        AssertScreen(game, "modeButtons", 3);
+        Pad(GamepadButton.B);
+        AssertScreen(game, "MainMenuPanel", 3);
+    }
+
+    [Fact]
+    public void Settings_store_volumes_control_type_and_vibration_and_the_keys_move_a_slider()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.SliderValue, 0.5f), (PrefKeys.MusicValue, 0.25f)));
+        Assert.Equal(0.5f, game.Get<Slider>("MySlider").Value);
+        Assert.Equal(0.5f, SoundManager.Instance!.SfxAudioSource!.Volume, 3);
+        game.Click("SettingBtn");
+        game.Frame();
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        Assert.Equal("MySlider", focus.Focused!.Name);
+        game.TapKey(Key.Right);
+        Assert.Equal("MySlider", focus.Focused!.Name);
+        Assert.Equal(0.6f, game.Store.GetFloat(PrefKeys.SliderValue), 3);
+
+        game.Click("TiltButton");
+        Assert.Equal(2, game.Store.GetInt(PrefKeys.ControlType));
+        Assert.Equal(ControlType.Tilt, VehicleSettings.Of(game.Runtime).ControlType);
+        var m = game.Find<MenuManger>();
+        Assert.True(m.Tiltbtn!.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(m.Arrowbtn!.Transform.GetChild(0).SceneObject.ActiveSelf);
+
+        Assert.True(game.IsShown("VibratebtnON"));
+        game.Click("VibratebtnON");
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));
+        Assert.True(game.IsShown("VibratebtnOFF"));
+        Assert.False(game.IsShown("VibratebtnON"));
+        Assert.Equal(1, game.Runtime.Platform.VibrationCount);
+    }
+
+    [Fact]
+    public void Stored_settings_outside_their_values_leave_the_marks_and_the_toggle_alone_until_a_tap()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.ControlType, 5), (PrefKeys.Vibrate, 3)));
+        Assert.Equal(5, game.Store.GetInt(PrefKeys.ControlType));
+        Assert.Equal(ControlType.TouchScreen, VehicleSettings.Of(game.Runtime).ControlType);
+        var m = game.Find<MenuManger>();
+        foreach (var b in new[] { m.Arrowbtn!, m.Steeringbtn!, m.Tiltbtn! }) Assert.False(b.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.True(game.Object("VibratebtnON").ActiveSelf);
+        Assert.False(game.Object("VibratebtnOFF").ActiveSelf);
+        game.Click("SettingBtn");
+        game.Click("VibratebtnON");
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.Vibrate));
+        Assert.True(game.IsShown("VibratebtnON"));
+    }
+
+    [Fact]
+    public void Rate_opens_the_store_page_once_and_silences_the_prompts_and_the_link_sets_swap()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click("RateButton");
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.rated));
+        Assert.Equal(Tarnwick.Content.Scenes.MainMenu.MenuSettings.StoreUrl, game.Runtime.Platform.LastOpenedUrl);
+        Assert.True(game.IsShown("carLinkPro"));
+        game.Click("LinkButton");
+        Assert.True(game.IsShown("bikeLinkArcade"));
+        Assert.False(game.IsShown("carLinkPro"));
+        game.Click("bikeLinkArcade");
+        Assert.Equal(Tarnwick.Content.Scenes.MainMenu.MenuSettings.BikeLinkArcade, game.Runtime.Platform.LastOpenedUrl);
+        game.Click("LinkButton");
+        Assert.True(game.IsShown("carLinkPro"));
+    }
+
+    [Fact]
+    public void A_video_without_internet_shows_the_notice_for_two_seconds_and_stores_nothing()
+    {
+        using var game = new TestGame(new TestGameOptions { Scenes = Tarnwick.Content.SceneCatalog.RegisterAll, Keys = MenuGame.Returning((PrefKeys.RewardedAd, 3)), Online = false });
+        game.StartScene(GameScenes.MainMenu);
+        game.Call("MenuManger.ShowRewarded", 4);
+        Assert.True(game.IsShown("InternetDialog"));
+        game.WaitScaled(2.05);
+        Assert.False(game.IsShown("InternetDialog"));
+        Assert.Equal(3, game.Store.GetInt(PrefKeys.RewardedAd));
+    }
+}
