@@ -53,6 +53,7 @@ public sealed class CityDriveTests
 
         // every checkpoint was passed on the way: the last one is the one showing at the target
         Assert.Equal(holder.checkPoint.Length - 1, holder.count);
+        Assert.Same(holder.checkPoint[^1].Transform, TargetArrow.Instance!.target);
         Assert.Equal(number + 1, game.Store.GetInt(PrefKeys.CityMode));
         Assert.True(game.Coins() >= 1000 + 35 + 35 + 100 - 35 * lesson.Legs, $"coins {game.Coins()}");
         Assert.True(Manager.remaingCount > 0f);

@@ -45,7 +45,10 @@ public sealed class CityRunTests
         Assert.Same(city.PlayerCamera!.GetComponent<ChaseCamera>(), city.kartCam);
         Assert.Same(city.Player.Transform, city.kartCam!.target);
         // only the first checkpoint shows, and the game's far view is the city's
-        Assert.True(city.lvl.GetComponent<LevelHolder>()!.checkPoint[0].ActiveSelf);
+        var first = city.lvl.GetComponent<LevelHolder>()!.checkPoint[0];
+        Assert.True(first.ActiveSelf);
+        // the arrow over the car points the way to it
+        Assert.Same(first.Transform, TargetArrow.Instance!.target);
         Assert.Same(CockpitRules.City, city.Rules);
     }
 

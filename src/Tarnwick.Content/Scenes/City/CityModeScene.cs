@@ -55,6 +55,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         m.cityLevel_parent = scene.CreateObject("cityLevel_parent");
         m.particles = FinishEffect(scene);
         m.PlayerCamera = FollowCamera(scene);
+        var arrow = TargetArrow(scene);
 
         var timer = Hud(scene, m);
         Panels(scene, m);
@@ -73,7 +74,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         m.shapePng = Pictures();
         scene.CreateObject("CityManger").AddComponent(m);
 
-        scene.CreateObject("LessonStage").AddComponent<LessonStage>(s => s.traffic = traffic);
+        scene.CreateObject("LessonStage").AddComponent<LessonStage>(s => { s.traffic = traffic; s.arrow = arrow; });
     }
 
     /// <summary>Lesson n's picture sits at entry n − 1, where the car rules look for it; the first lesson's is never asked for.</summary>
@@ -113,6 +114,24 @@ public sealed partial class CityModeScene : ISceneBuilder
         traffic.warmUpSeconds = WarmUpSeconds;
         traffic.findPlayer = () => CityManger.Instance?.Player?.GetComponent<Rigidbody>();
         return traffic;
+    }
+
+    private static readonly Lazy<Material> ArrowLook = new(() => new Material(new Color(1f, 0.78f, 0.15f)) { Name = "target arrow", Emission = new Color(0.3f, 0.2f, 0.02f), Specular = 0.6f });
+
+    /// <summary>The heads-up arrow over the car: its model points along its backward axis (+Z), which the arrow turns to the checkpoint shown.</summary>
+    private static TargetArrow TargetArrow(Scene scene)
+    {
+        var arrow = scene.CreateObject("TargetArrow");
+        // two chevrons lying flat, their tips towards +Z, thick enough to read from the follow camera's low angle
+        var b = new MeshBuilder();
+        var bar = Art.Meshes.ShapeMeshes.RoundedBox(new Vector3(0.32f, 0.3f, 1.25f), 0.08f, 2);
+        foreach (float z in new[] { 0.45f, -0.35f })
+            for (int side = -1; side <= 1; side += 2)
+                b.AddMesh(bar, Matrix4x4.CreateTranslation(0f, 0f, -0.5f) * Matrix4x4.CreateRotationY(side * 0.75f) * Matrix4x4.CreateTranslation(0f, 0f, z + 0.5f));
+        var look = arrow.CreateChild("Model");
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("target arrow"); r.SharedMaterial = ArrowLook.Value; r.CastShadows = false; });
+        arrow.AddComponent<HoverOverCar>();
+        return arrow.AddComponent<TargetArrow>(a => a.speed = 4f);
     }
 
     private static SceneObject FinishEffect(Scene scene)

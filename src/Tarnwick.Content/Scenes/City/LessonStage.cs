@@ -14,6 +14,9 @@ public sealed class LessonStage : Behaviour
 {
     public TrafficSimulation? traffic;
 
+    /// <summary>The heads-up arrow; it starts on the lesson's first checkpoint, the car's rules move it on.</summary>
+    public TargetArrow? arrow;
+
     /// <summary>Where the camera starts behind the car, in the car's frame.</summary>
     public Vector3 cameraOffset = new(0f, 3.5f, 9f);
 
@@ -24,6 +27,9 @@ public sealed class LessonStage : Behaviour
         var lesson = CityLessons.Get(city.LevelNumber);
         if (traffic != null) traffic.density = lesson?.Density ?? 0f;
         if (lesson != null) CityModeScene.Look(Runtime.Rendering.Settings, lesson.Look);
+
+        var holder = city.lvl?.GetComponent<LevelHolder>();
+        if (arrow != null && holder is { checkPoint.Length: > 0 }) arrow.target = holder.checkPoint[0].Transform;
 
         var chase = city.PlayerCamera?.GetComponent<ChaseCamera>();
         var start = city.lvl?.GetComponent<LevelHolder>()?.startPoint;
