@@ -1,6 +1,11 @@
+using System.Collections;
+using System.Globalization;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.Core;
+using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Vehicle;
 
@@ -55,7 +60,8 @@ public sealed class CustomManger : LevelManager
     /// <summary>The piece placed or made last.</summary>
     public SceneObject? Obj;
 
-    // The builder camera's follower ("follow") joins here with the camera followers.
+    /// <summary>The builder camera's follower, pointed at the end of the course.</summary>
+    public SmothCamerFollow? follow;
 
     /// <summary>Coin total in the top bar.</summary>
     public Text? TotalCointTop;
@@ -88,7 +94,12 @@ public sealed class CustomManger : LevelManager
 
     public override SceneObject? CockpitCamera => kartCamera;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        if (ManagerLookup.IsLive(AdsManager.Instance, Runtime)) AdsManager.Instance!.LoadInterstitialAd();
+        Platform.ScreenSleepTimeout = PlatformServices.NeverSleep;
+    }
 
     protected override void OnDestroy()
     {
@@ -115,16 +126,336 @@ public sealed class CustomManger : LevelManager
     /// <summary>Coins a completed course pays.</summary>
     private const int CourseReward = 100;
 
-    public override void Complete_fun() => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
-
-    public override void CloseBtn_fun() { }
+    /// <summary>Pays the course at the goal; the clock stops there, so the complete panel shows the drive and not the splash after it.</summary>
+    public override void Complete_fun()
+    {
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
+        if (timeScript != null) timeScript.Enabled = false;
+    }
 
     /// <summary>Reloads the course builder behind the loading panel, holding 4 s once the bar is nearly full, with the slider following the bar.</summary>
     public override void loading() => StartSequence(Flow.SceneReload.Run(this, GameScenes.CustomScene, holdSeconds: 4f, carfillSlider));
 
-    /// <summary>Puts the car at the built course's start.</summary>
-    public void LoadLevel() { }
+    // ------------------------------------------------------------------ the course run (building, play, the end)
 
-    /// <summary>+200 coins and a new count-up.</summary>
-    public void Coin_fun2() { }
+    /// <summary>Where the course pieces are found; the shape number follows (1..9), and 10 is the finish.</summary>
+    public const string PiecePath = "_PrefabCustomLevelShapes\\CustomShape_0";
+
+    /// <summary>The finish piece.</summary>
+    public const string FinishPiecePath = "_PrefabCustomLevelShapes\\CustomShape_10";
+
+    /// <summary>The value of the finish control.</summary>
+    public const int FinishShape = 10;
+
+    /// <summary>Pieces the player places before the finish is attached by itself.</summary>
+    public const int MostPieces = 3;
+
+    /// <summary>Where the car templates are found; the stored car number + 1 follows.</summary>
+    public const string CarTemplatePath = "_PrefabCarModels\\Car-";
+
+    public const float CelebrationDelay = 10f, LoadingDelay = 3.5f, CountResetDelay = 2f, ReShowDelay = 0.001f;
+
+    /// <summary>Coins the reward control's video pays.</summary>
+    public const int RewardCoins = 200;
+
+    /// <summary>True once the finish piece is on; the course is then fixed until a new one is built.</summary>
+    public bool IsFinished { get; private set; }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        Control_fun(Prefs.GetInt(PrefKeys.ControlType));
+        int coins = Prefs.GetInt(PrefKeys.TotalCoins);
+        if (TotalCointTop != null) TotalCointTop.Value = Decimal(coins);
+        currentValue = coins;
+        SoundVolme_fun();
+        MusicVolume_fun();
+        Delay_Vibrate();
+        Count = 0;
+        kartCam = kartCamera?.GetComponent<ChaseCamera>();
+        Prefs.DeleteKey(PrefKeys.SpeedMeter);
+        AnalyticsReporter.Send(this, AnalyticsEvents.CustomScene);
+        _clock = timeScript?.timeText;
+
+        // building mode: the builder's panels and camera, not the driving ones
+        SceneParts.Show(createButtonPanel, true);
+        SceneParts.Show(customDesignGrid, true);
+        SceneParts.Show(topPanel, true);
+        SceneParts.Show(myCamera, true);
+        SceneParts.Show(kartCamera, false);
+        SceneParts.Show(kartCanves, false);
+    }
+
+    /// <summary>Places shape <paramref name="value"/> (1..9) at the end of the course, or finishes it (10).</summary>
+    public void StateShape_fun(int value)
+    {
+        if (value == FinishShape)
+        {
+            Count_fun();
+            return;
+        }
+        if (IsFinished || levelDesign.Count == 0) return;
+        string path = PiecePath + Decimal(value);
+        if (!Runtime.Templates.Exists(path))
+        {
+            Runtime.Log.Warn($"there is no course piece {Decimal(value)} (\"{path}\")");
+            return;
+        }
+        Obj = Runtime.Templates.Instantiate(path);
+        if (Obj == null) return;
+        levelDesign.Add(Obj);
+        sizeOfList = levelDesign.Count - 1;
+        AttachToEnd(Obj, levelDesign[sizeOfList - 1]);
+        FollowEndOf(Obj);
+        RemoveButton_On_OFF_fun();
+
+        Count += 1;
+        if (Count > MostPieces - 1) Count_fun();
+    }
+
+    /// <summary>Attaches the finish piece to the last piece and starts play.</summary>
+    public void Count_fun()
+    {
+        // the finish goes on once; a second request (a key held past the automatic finish) changes nothing
+        if (IsFinished || levelDesign.Count == 0) return;
+        var finish = Runtime.Templates.Instantiate(FinishPiecePath);
+        if (finish == null) return;
+        IsFinished = true;
+        Obj = finish;
+        AttachToEnd(finish, levelDesign[^1]);
+        FollowEndOf(finish);
+        Play_fun();
+    }
+
+    // A piece starts where the one before it ends, and hangs under it.
+    private static void AttachToEnd(SceneObject piece, SceneObject previous)
+    {
+        piece.Transform.SetParent(previous.Transform, true);
+        var end = EndOf(previous);
+        piece.Transform.Position = end.Position;
+        piece.Transform.Rotation = end.Rotation;
+    }
+
+    private void FollowEndOf(SceneObject piece)
+    {
+        if (follow != null) follow.target = EndOf(piece);
+    }
+
+    /// <summary>A piece's end anchor: its child 0 (the piece itself for content without one).</summary>
+    public static Transform EndOf(SceneObject piece) => piece.Transform.ChildCount > 0 ? piece.Transform.GetChild(0) : piece.Transform;
+
+    /// <summary>Shows the remove and play controls once a piece is placed; hides them over the bare start piece.</summary>
+    /// <remarks>The building button is given back as soon as there is a piece again, so a course that was taken
+    /// back to its start does not leave it greyed out for good.</remarks>
+    public void RemoveButton_On_OFF_fun()
+    {
+        var building = generateButton?.GetComponent<Button>();
+        if (levelDesign.Count < 2)
+        {
+            SceneParts.Show(removeButtons, false);
+            if (building != null) building.Interactable = false;
+            SceneParts.Show(playButton, false);
+        }
+        else
+        {
+            SceneParts.Show(removeButtons, true);
+            SceneParts.Show(playButton, true);
+            if (building != null) building.Interactable = true;
+        }
+    }
+
+    /// <summary>Takes the last placed piece off the course.</summary>
+    public void Remove_fun()
+    {
+        // the control is hidden over the bare start piece; a key press there finds nothing to take
+        if (IsFinished || levelDesign.Count < 2) return;
+        Count -= 1;
+        Destroy(Obj);
+        levelDesign.RemoveAt(levelDesign.Count - 1);
+        sizeOfList = levelDesign.Count - 1;
+        Obj = levelDesign[^1];
+        FollowEndOf(Obj);
+        SceneParts.Show(selectedButton, false);
+
+        if (levelDesign.Count > 1) Obj.GetComponent<PatchHandler>()?.Call_fun();
+        else if (HideButtons.Instance is { } rules)
+            foreach (var b in rules.button_ON) SetInteractable(b, true);
+
+        StartSequence(delay_fun());
+        RemoveButton_On_OFF_fun();
+    }
+
+    /// <summary>Sequence: shows <see cref="selectedButton"/> again a moment after a removal hid it.</summary>
+    public IEnumerator delay_fun()
+    {
+        yield return Wait.Seconds(ReShowDelay);
+        SceneParts.Show(selectedButton, true);
+    }
+
+    /// <summary>Leaves building mode: the building panels go, the celebration waits at the goal, the loading bar follows.</summary>
+    public void Play_fun()
+    {
+        SceneParts.Show(createButtonPanel, false);
+        SceneParts.Show(customDesignGrid, false);
+        SceneParts.Show(topPanel, false);
+        var target = Runtime.FindWithTag("Target");
+        if (particles != null && target != null) particles.Transform.SetParent(target.Transform, true);
+        Invoke(nameof(delayCall), CelebrationDelay);
+        Invoke(nameof(LoadingBg_fun), LoadingDelay);
+    }
+
+    /// <summary>Puts the celebration right on the goal.</summary>
+    public void delayCall()
+    {
+        if (particles != null) particles.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>Shows the course loading background, whose bar leads to <see cref="LoadLevel"/>.</summary>
+    public void LoadingBg_fun() => SceneParts.Show(loadBg, true);
+
+    /// <summary>Puts the car at the built course's start and starts the drive.</summary>
+    public void LoadLevel()
+    {
+        SceneParts.Show(loadBg, false);
+        if (Player == null || !Player.IsAlive) Player = CreateCar();
+        if (Player == null) return;
+        if (CarPos != null)
+        {
+            // a replayed car is held while it is carried back, so it arrives at the start at rest
+            var body = Player.GetComponent<Engine.Physics.Rigidbody>();
+            bool held = body is { IsKinematic: false };
+            if (held) body!.IsKinematic = true;
+            Player.Transform.Position = CarPos.Transform.Position;
+            Player.Transform.Rotation = CarPos.Transform.Rotation;
+            if (held) Invoke(nameof(ReleaseCar), 0.05f);
+        }
+        ShowBody(Prefs.GetInt(PrefKeys.CarBody));
+
+        playercontrollerscript = Player.GetComponent<PlayerController>();
+        playerCarController = Player.GetComponent<VehicleController>();
+        // the car is handed over by ControlON_fun; until then it stands, whatever the template starts with
+        if (playerCarController != null) playerCarController.canControl = false;
+        isComplete = true;
+        SceneParts.Show(myCamera, false);
+        SceneParts.Show(kartCamera, true);
+        if ((kartCam ??= kartCamera?.GetComponent<ChaseCamera>()) != null) kartCam!.target = Player.Transform;
+        StartClock();
+        // a finish or a failure took the driving controls away; a replayed course gives them back with the car
+        SceneParts.Show(ControlPanel, true);
+        ControlON_fun();
+    }
+
+    // The HUD clock, where the timer writes while a course is driven (a failure points it at the fail panel).
+    private Text? _clock;
+
+    // The clock times the drive, not the building: each course start runs it afresh on the HUD.
+    private void StartClock()
+    {
+        if (timeScript == null) return;
+        timeScript.timeRemaining = 0f;
+        if (_clock != null) timeScript.timeText = _clock;
+        timeScript.Enabled = true;
+    }
+
+    /// <summary>Lets the car that was carried back to the start move again.</summary>
+    public void ReleaseCar() => SetCarFrozen(false);
+
+    private SceneObject? CreateCar()
+    {
+        string chosen = CarTemplatePath + Decimal(SavedProgress.Car(Prefs) + 1);
+        // a car missing from the build drives as the first car rather than leaving the course without one
+        string path = Runtime.Templates.Exists(chosen) ? chosen : CarTemplatePath + "1";
+        if (Runtime.Templates.Exists(path)) return Runtime.Templates.Instantiate(path);
+        Runtime.Log.Warn("the car for the course could not be found");
+        return null;
+    }
+
+    // "CarBody" 2 shows the skin body (child 0), 1 the painted one (child 1); anything else leaves the car as it is.
+    private void ShowBody(int carBody)
+    {
+        if (Player == null || Player.Transform.ChildCount < 2) return;
+        var skin = Player.Transform.GetChild(0).SceneObject;
+        var paint = Player.Transform.GetChild(1).SceneObject;
+        if (carBody == SavedProgress.SkinBody) { skin.SetActive(true); paint.SetActive(false); }
+        else if (carBody == SavedProgress.PaintedBody) { skin.SetActive(false); paint.SetActive(true); }
+    }
+
+    /// <summary>Drives the same course again, without reloading the scene.</summary>
+    public void ReStart_fun()
+    {
+        Time.TimeScale = 1f;
+        SceneParts.Show(activePanel, false);
+
+        var car = Player?.GetComponent<VehicleController>();
+        if (car != null)
+        {
+            car.Enabled = true;
+            car.canControl = false;
+        }
+        SetCarFrozen(false);
+
+        if (kartCamera?.GetComponent<RotateCamera>() is { } orbit) orbit.Enabled = false;
+        if (kartCamera?.GetComponent<ChaseCamera>() is { } chase) chase.Enabled = true;
+        SceneParts.Show(particles, false);
+
+        isGear = true;
+        isCamera = true;
+        CamereaChange_fun();
+        LoadingBg_fun();
+        GearUpDown_fun();
+        Invoke(nameof(countSet_fun), CountResetDelay);
+    }
+
+    /// <summary>A fresh run's hit counter, and the car's rules armed again.</summary>
+    public void countSet_fun()
+    {
+        RemaingCount = 0;
+        for (int i = 0; i < Math.Min(4, countImg.Length); i++) SceneParts.Show(countImg[i], true);
+        if (ReMaingHits != null) ReMaingHits.Value = "0";
+        if (PlayerController.Instance != null) PlayerController.Instance.isCheck = true;
+    }
+
+    /// <summary>Builds a new course: the scene again, behind the loading panel.</summary>
+    public void CreateNew_fun()
+    {
+        Time.TimeScale = 1f;
+        SceneParts.Show(LoadingBg, true);
+        if (loadBg?.GetComponent<CustomLoading>() is { } bar) bar.Enabled = false;
+        loading();
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void Home_fun()
+    {
+        // until the main menu is part of the game, home is the start screen
+        string home = Scenes.Exists(GameScenes.MainMenu) ? GameScenes.MainMenu : GameScenes.Boot;
+        if (Scenes.Exists(home)) Scenes.LoadScene(home);
+        else Runtime.Log.Warn($"there is no {GameScenes.MainMenu} scene to go home to");
+        Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Puts the drive's time on the complete panel, stops the timer and counts the coins up.</summary>
+    public override void CloseBtn_fun()
+    {
+        // the complete panel shows how long the drive took, as the clock stood at the goal
+        if (CompleteTimer != null && timeScript?.timeText is { } shown && shown != CompleteTimer) CompleteTimer.Value = shown.Value;
+        if (timeScript != null) timeScript.Enabled = false;
+        StartSequence(ScoreCount());
+    }
+
+    /// <summary>+200 coins and a new count-up; a completed reward video on the complete panel pays this.</summary>
+    public void Coin_fun2()
+    {
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + RewardCoins);
+        StartSequence(ScoreCount());
+    }
+
+    private static void SetInteractable(SceneObject? button, bool on)
+    {
+        var b = button?.GetComponent<Button>();
+        if (b != null) b.Interactable = on;
+    }
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

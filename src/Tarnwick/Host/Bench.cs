@@ -78,6 +78,8 @@ public static partial class Bench
             output.WriteLine();
             ParkingRows(output, warmup, measure, width, height);
             output.WriteLine();
+            CourseRows(output, warmup, measure);
+            output.WriteLine();
             TownRow(output, warmup, measure);
             output.WriteLine();
             CityRow(output, warmup, measure);

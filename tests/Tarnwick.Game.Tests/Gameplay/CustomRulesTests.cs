@@ -25,7 +25,7 @@ public sealed class CustomRulesTests
         Assert.True(game.Rules().isCheck);
         Assert.False(game.IsShown("FailPanel"));
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
-        Assert.Empty(game.Events());
+        Assert.Empty(game.RunEvents());
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class CustomRulesTests
         Assert.False(cm.isComplete);
         Assert.False(game.Rules().isCheck);
         Assert.Same(game.Sounds().LevelFailed, game.LastEffect());
-        Assert.Equal([AnalyticsEvents.CustomFailLevel], game.Events());
+        Assert.Equal([AnalyticsEvents.CustomFailLevel], game.RunEvents());
         Assert.False(game.IsShown("ControlPanel"));
         Assert.Null(cm.activePanel);
         game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel to show");
@@ -59,6 +59,7 @@ public sealed class CustomRulesTests
         using var game = RulesStage.Custom(new TestGameOptions { Keys = new Dictionary<string, object> { [PrefKeys.TotalCoins] = 5 } });
         var cm = game.Find<CustomManger>();
         var target = RulesStage.Obstacle(game.Runtime, "Goal", "Target", new Vector3(20f, 1f, 20f));
+        cm.kartCamera!.SetActive(true); // the builder hides the follow camera until a course is driven
 
         // Before the course runs, the target is just a box.
         game.Rules().HitObject(target.Transform);
@@ -70,7 +71,7 @@ public sealed class CustomRulesTests
 
         Assert.False(cm.isComplete);
         Assert.Equal(105, game.Store.GetInt(PrefKeys.TotalCoins));
-        Assert.Equal([AnalyticsEvents.CustomLevelComplete], game.Events());
+        Assert.Equal([AnalyticsEvents.CustomLevelComplete], game.RunEvents());
         Assert.Same(game.Sounds().LevelComplete, game.LastEffect());
         Assert.True(game.IsShown("particles"));
         Assert.True(game.Get<ParticleEffect>("particles").IsPlaying);
@@ -81,4 +82,10 @@ public sealed class CustomRulesTests
         Assert.False(game.Get<ChaseCamera>("kartCamera").Enabled);
         Assert.True(game.Get<RotateCamera>("kartCamera").Enabled);
     }
+}
+
+internal static class CourseRunEvents
+{
+    /// <summary>The events of the run itself, without the one the scene sends when it opens.</summary>
+    public static List<string> RunEvents(this TestGame game) => game.Events().Where(e => e != AnalyticsEvents.CustomScene).ToList();
 }

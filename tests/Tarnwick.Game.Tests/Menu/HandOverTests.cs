@@ -41,7 +41,7 @@ public sealed class HandOverTests
     [Fact]
     public void The_course_builder_says_it_is_coming_while_its_scene_is_not_built()
     {
-        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.ModeID, 1), (PrefKeys.LoadScene, 2)));
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.ModeID, 1), (PrefKeys.LoadScene, 2)), scenes: MenuGame.AllScenesBut(GameScenes.CustomScene));
         game.Click("PlayButton");
         game.Click("CustomButton");
         Assert.True(game.IsShown("ComingSoon"));

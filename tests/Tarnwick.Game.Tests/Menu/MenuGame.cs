@@ -15,9 +15,9 @@ internal static class MenuGame
         return keys;
     }
 
-    public static TestGame Start(IReadOnlyDictionary<string, object>? keys = null, bool onDisk = false, Action<TestGame>? before = null)
+    public static TestGame Start(IReadOnlyDictionary<string, object>? keys = null, bool onDisk = false, Action<TestGame>? before = null, Action<Engine.Runtime>? scenes = null)
     {
-        var game = new TestGame(new TestGameOptions { Scenes = SceneCatalog.RegisterAll, Keys = keys, SaveToDisk = onDisk });
+        var game = new TestGame(new TestGameOptions { Scenes = scenes ?? SceneCatalog.RegisterAll, Keys = keys, SaveToDisk = onDisk });
         before?.Invoke(game);
         game.StartScene(GameScenes.MainMenu);
         return game;

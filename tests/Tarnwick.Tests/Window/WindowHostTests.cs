@@ -104,6 +104,31 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void The_course_builder_draws_its_start_piece_under_the_grid_of_shape_buttons()
+    {
+        var shot = Path.Combine(_dir, "course.png");
+        var (code, rt) = RunScene("CustomScene", Launch(40, shot));
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            var cam = rt.Rendering.MainCamera!;
+            Assert.Equal("myCamera", cam.SceneObject.Name);
+            var builder = Tarnwick.Game.Custom.CustomManger.Instance!;
+            var end = Tarnwick.Game.Custom.CustomManger.EndOf(builder.levelDesign[0]).Position;
+
+            using var image = new Picture(shot);
+            // the start piece's end, where the builder camera looks: asphalt, not grass
+            var road = image.Sample(cam.WorldToScreen(end + new Vector3(0f, 0.05f, 2f), new Vector2(1280, 720)));
+            Assert.False(road.G > road.R + 0.1f, $"expected the grey road at the end of the start piece, found {road}");
+            // the grid on the right: its dark panel and the light face of the first shape button
+            var panel = image[830, 93];
+            Assert.True(panel.R < 80 && panel.B < 110, $"expected the grid's ink panel, found {panel.R} {panel.G} {panel.B}");
+            var face = image[838, 198];
+            Assert.True(face.R > 200 && face.G > 200 && face.B > 200, $"expected the first shape button's face, found {face.R} {face.G} {face.B}");
+        }
+    }
+
+    [Fact]
     public void The_button_label_is_drawn_inside_the_button_on_its_face_colour()
     {
         var shot = Path.Combine(_dir, "button.png");

@@ -18,6 +18,9 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The panels in the order they stack: a later one that is shown takes the keys from the earlier ones.</summary>
     public SceneObject[] panels = [];
 
+    /// <summary>Whether Enter presses the focused button; off where Enter has a meaning of its own (the course builder's finish).</summary>
+    public bool enterPresses = true;
+
     /// <summary>The ring drawn round the focused button.</summary>
     public RectTransform? ring;
 
@@ -53,7 +56,7 @@ public sealed class KeyboardFocus : Behaviour
         else if (input.WasPressed(Key.Right) || (pad && input.WasPressed(GamepadButton.DPadRight))) Move(new Vector2(1f, 0f));
         else if (input.WasPressed(Key.Up) || (pad && input.WasPressed(GamepadButton.DPadUp))) Move(new Vector2(0f, -1f));
         else if (input.WasPressed(Key.Down) || (pad && input.WasPressed(GamepadButton.DPadDown))) Move(new Vector2(0f, 1f));
-        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)))
+        else if ((enterPresses && input.WasPressed(Key.Enter)) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)))
             Runtime.EventSystem.SimulateClick(_focus.SceneObject);
         ShowRing();
     }

@@ -24,7 +24,7 @@ public sealed partial class CityModeScene
         var drive = UiKit.Rect(controls, "hideBtns");
         drive.GetComponent<RectTransform>()!.Stretch();
         m.hideBtns = drive;
-        GamePlayScene.Pedals(drive, m);
+        GamePlayScene.DrivingControls(drive, m);
         GamePlayScene.Indicators(drive, m);
         GamePlayScene.Gears(drive, m);
         drive.SetActive(false);
@@ -46,19 +46,15 @@ public sealed partial class CityModeScene
     {
         var bar = UiKit.Rect(canvas, "InfoBar");
         bar.GetComponent<RectTransform>()!.Stretch();
-        var lesson = Badge(bar, "LessonBadge", new Vector2(0.5f, 0f), new Vector2(-150f, 24f), new Vector2(260f, 100f));
+        var lesson = GamePlayScene.Badge(bar, "LessonBadge", new Vector2(0.5f, 0f), new Vector2(-150f, 24f), new Vector2(260f, 100f));
         UiKit.Label(lesson, "Caption", "LESSON", 26, Color.White.WithAlpha(0.7f), TextAnchor.UpperCenter, true).RectTransform.Stretch(0, 10, 0, 0);
         var number = UiKit.Label(lesson, "LessonNo", "1", 54, Color.White, TextAnchor.LowerCenter, true);
         number.RectTransform.Stretch(0, 0, 0, 6);
         lesson.AddComponent<LessonNumber>(l => l.label = number);
-
-        var clock = Badge(bar, "TimerBadge", new Vector2(0.5f, 0f), new Vector2(150f, 24f), new Vector2(260f, 100f));
-        UiKit.Image(clock, "Icon", UiArt.Icon(UiIcon.Clock), Color.White.WithAlpha(0.85f)).RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f));
-        var time = UiKit.Label(clock, "Time", "00:01", 54, Color.White, TextAnchor.MiddleCenter, true);
-        time.RectTransform.Stretch(70, 0, 10, 0);
+        var time = GamePlayScene.TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(150f, 24f));
 
         // health: the fill shows what the car can still take from the traffic
-        var health = Badge(bar, "HealthBadge", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 100f));
+        var health = GamePlayScene.Badge(bar, "HealthBadge", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 100f));
         UiKit.Label(health, "Caption", "HEALTH", 26, Color.White.WithAlpha(0.7f), TextAnchor.UpperLeft, true).RectTransform.Stretch(24, 12, 0, 0);
         var track = UiKit.Panel(health, "Track", Color.White.WithAlpha(0.15f), 14, false).Anchor(new Vector2(0f, 1f), new Vector2(24f, -22f), new Vector2(372f, 34f)).SceneObject;
         var fill = UiKit.Image(track, "healthBar", UiArt.GradientPanel(14, Color.FromHex("#5EE08A"), UiKit.Go), Color.White, ImageType.Filled);
@@ -68,9 +64,6 @@ public sealed partial class CityModeScene
         m.healthBar = fill.SceneObject;
         return time;
     }
-
-    private static SceneObject Badge(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-        => UiKit.Panel(parent, name, UiKit.Ink.WithAlpha(0.88f), 30).Anchor(anchor, offset, size).SceneObject;
 
     /// <summary>A light's housing on the left; children 0, 1, 2 are its red, yellow and green lamps, lit while the car stands at a light.</summary>
     private static SceneObject TrafficPanel(SceneObject canvas)

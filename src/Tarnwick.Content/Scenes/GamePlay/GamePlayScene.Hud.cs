@@ -48,31 +48,44 @@ public sealed partial class GamePlayScene
         m.LevelNo = UiKit.Label(level, "LevelNo", "1", 54, Color.White, TextAnchor.LowerCenter, true);
         m.LevelNo.RectTransform.Stretch(0, 0, 0, 6);
 
-        var clock = Badge(bar, "TimerBadge", new Vector2(0.5f, 0f), new Vector2(150f, 24f), new Vector2(260f, 100f));
+        var time = TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(150f, 24f));
+        m.countImg = HitsBadge(bar, out m.ReMaingHits);
+        return time;
+    }
+
+    /// <summary>The run's clock on a dark badge; returns its text.</summary>
+    internal static Text TimerBadge(SceneObject bar, Vector2 anchor, Vector2 offset)
+    {
+        var clock = Badge(bar, "TimerBadge", anchor, offset, new Vector2(260f, 100f));
         var icon = UiKit.Image(clock, "Icon", UiArt.Icon(UiIcon.Clock), Color.White.WithAlpha(0.85f));
         icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f));
         var time = UiKit.Label(clock, "Time", "00:01", 54, Color.White, TextAnchor.MiddleCenter, true);
         time.RectTransform.Stretch(70, 0, 10, 0);
+        return time;
+    }
 
+    /// <summary>The hit counter "ReMaingHits" and its four markers, top right; returns the markers.</summary>
+    internal static SceneObject[] HitsBadge(SceneObject bar, out Text counter)
+    {
         var hits = Badge(bar, "HitsBadge", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(370f, 100f));
         UiKit.Label(hits, "Caption", "HITS", 26, Color.White.WithAlpha(0.7f), TextAnchor.UpperLeft, true).RectTransform.Stretch(24, 12, 0, 0);
-        m.ReMaingHits = UiKit.Label(hits, "ReMaingHits", "0", 48, Color.White, TextAnchor.LowerLeft, true);
-        m.ReMaingHits.RectTransform.Stretch(24, 0, 0, 8);
+        counter = UiKit.Label(hits, "ReMaingHits", "0", 48, Color.White, TextAnchor.LowerLeft, true);
+        counter.RectTransform.Stretch(24, 0, 0, 8);
         UiKit.Label(hits, "OfFour", "/ 4", 30, Color.White.WithAlpha(0.6f), TextAnchor.LowerLeft, true).RectTransform.Stretch(64, 0, 0, 14);
         // one marker a hit the car can still take: the rules hide one on every hit
-        m.countImg = new SceneObject[4];
+        var markers = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
             var marker = UiKit.Image(hits, "countImg" + (i + 1), UiArt.Circle(), UiKit.Go);
             marker.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(134f + i * 56f, 0f), new Vector2(48f, 48f));
             var check = UiKit.Image(marker.SceneObject, "Icon", UiArt.Icon(UiIcon.Check), Color.White);
             check.RectTransform.Stretch(8, 8, 8, 8);
-            m.countImg[i] = marker.SceneObject;
+            markers[i] = marker.SceneObject;
         }
-        return time;
+        return markers;
     }
 
-    private static SceneObject Badge(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    internal static SceneObject Badge(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
         => UiKit.Panel(parent, name, UiKit.Ink.WithAlpha(0.88f), 30).Anchor(anchor, offset, size).SceneObject;
 
     /// <summary>A rounded white border round the top camera's picture, shown while that camera is.</summary>
@@ -90,25 +103,32 @@ public sealed partial class GamePlayScene
     // ------------------------------------------------------------------ pedals and steering
 
     /// <summary>"Left", "Right", "Brake" and "Gas", each with its released look (child 0) and pressed look (child 1); the steering wheel in place of the arrows when chosen.</summary>
-    internal static PedalButton Pedals(SceneObject controls, LevelManager m)
+    private static PedalButton Pedals(SceneObject controls, GameManger m)
+    {
+        var (gas, wheel) = DrivingControls(controls, m);
+        m.SteeringSprite = GamePlayArt.SteeringWheels();
+        m.SteeringWheel = wheel;
+        return gas;
+    }
+
+    /// <summary>The pedals and the steering of every driving scene; returns the gas pedal and the steering wheel's object.</summary>
+    internal static (PedalButton Gas, SceneObject Wheel) DrivingControls(SceneObject controls, LevelManager m)
     {
         var left = Pedal(controls, "Left", UiIcon.ArrowLeft, UiKit.Ink, new Vector2(0f, 1f), new Vector2(50f, -50f), new Vector2(200f, 200f));
         var right = Pedal(controls, "Right", UiIcon.ArrowRight, UiKit.Ink, new Vector2(0f, 1f), new Vector2(280f, -50f), new Vector2(200f, 200f));
         Pedal(controls, "Brake", UiIcon.BrakePedal, UiKit.Stop, new Vector2(1f, 1f), new Vector2(-280f, -50f), new Vector2(200f, 230f));
         var gas = Pedal(controls, "Gas", UiIcon.GasPedal, UiKit.Go, new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(200f, 260f));
 
-        if (m is GameManger parking) parking.SteeringSprite = GamePlayArt.SteeringWheels();
         var wheel = UiKit.Image(controls, "SteeringWheel", UiArt.Icon(UiIcon.SteeringWheel), Color.White);
         wheel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(250f, -240f), new Vector2(380f, 380f));
         m.kartSteering = wheel.SceneObject.AddComponent<SteeringWheel>();
-        if (m is GameManger g) g.SteeringWheel = wheel.SceneObject;
 
         controls.AddComponent<OnScreenControls>(c =>
         {
             c.steeringWheel = wheel.SceneObject;
             c.steerButtons = [left.SceneObject, right.SceneObject];
         });
-        return gas;
+        return (gas, wheel.SceneObject);
     }
 
     internal static PedalButton Pedal(SceneObject parent, string role, UiIcon icon, Color color, Vector2 anchor, Vector2 offset, Vector2 size)
@@ -124,7 +144,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>One look of a pedal: its face and icon; the pressed look is a little lower and brighter.</summary>
-    private static SceneObject Look(SceneObject pedal, string name, UiIcon icon, Color color, float sink, float alpha)
+    internal static SceneObject Look(SceneObject pedal, string name, UiIcon icon, Color color, float sink, float alpha)
     {
         var look = UiKit.Rect(pedal, name);
         look.GetComponent<RectTransform>()!.Stretch(0, sink, 0, -sink);
@@ -214,7 +234,7 @@ public sealed partial class GamePlayScene
         });
     }
 
-    private static AnimationClip BlinkClip()
+    internal static AnimationClip BlinkClip()
     {
         var clip = new AnimationClip("Blink") { Loop = true };
         clip.Curves.Add(new AnimationCurve
@@ -241,7 +261,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>Children: 0 base, 1 lit face, 2 letter, 3 dimming veil, 4 lamp; the scene starts in forward.</summary>
-    private static SceneObject GearHalf(SceneObject lever, string name, string letter, Color color, float top, bool forwardShown)
+    internal static SceneObject GearHalf(SceneObject lever, string name, string letter, Color color, float top, bool forwardShown)
     {
         var half = UiKit.Rect(lever, name);
         half.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(106f, 100f));
@@ -311,7 +331,7 @@ public sealed partial class GamePlayScene
         dial.AddComponent<SpeedReadout>(s => s.readout = speed);
     }
 
-    private static SceneObject NeedleImage(SceneObject dial, string name, Vector2 centre, float length, Color color)
+    internal static SceneObject NeedleImage(SceneObject dial, string name, Vector2 centre, float length, Color color)
     {
         var img = UiKit.Image(dial, name, GamePlayArt.Needle(), color);
         img.RaycastTarget = false;

@@ -139,7 +139,7 @@ public sealed partial class GamePlayScene
         return panel;
     }
 
-    private static void Caption(SceneObject card, string name, string text, Vector2 at)
+    internal static void Caption(SceneObject card, string name, string text, Vector2 at)
         => UiKit.Label(card, name, text, 28, UiKit.Muted, TextAnchor.MiddleCenter, true).RectTransform.Anchor(new Vector2(0.5f, 0f), at, new Vector2(320f, 40f));
 
     /// <summary>A control-type tile; its child 0 is the mark that shows it is the chosen one.</summary>
@@ -183,7 +183,7 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>The driving keys first, then the cockpit's shortcuts as the cockpit itself knows them.</summary>
-    private static List<(string Keys, string Action)> KeyRows()
+    internal static List<(string Keys, string Action)> KeyRows()
     {
         var rows = new List<(string, string)> { ("W / UP", "Gas"), ("S / DOWN", "Brake"), ("A D / ARROWS", "Steer") };
         foreach (var s in CockpitShortcut.Defaults()) rows.Add((string.Join(" / ", s.keys).ToUpperInvariant(), s.action));

@@ -123,9 +123,9 @@ public sealed partial class GamePlayScene : ISceneBuilder
     }
 
     /// <summary>Confetti over the bay when the car is parked; the manager hangs it on the finish.</summary>
-    private static SceneObject FinishEffect(Scene scene)
+    internal static SceneObject FinishEffect(Scene scene, string name = "particles_")
     {
-        var fx = scene.CreateObject("particles_");
+        var fx = scene.CreateObject(name);
         fx.Transform.LocalEulerAngles = Vector3.Zero;
         fx.AddComponent<ParticleEffect>(p =>
         {
@@ -149,9 +149,9 @@ public sealed partial class GamePlayScene : ISceneBuilder
 
     /// <summary>The follow camera: the chase camera and the completion orbit start off, the fly-in runs first.</summary>
     /// <remarks>Child 0 ("CameraRig") carries, at its child 0, the rendering camera; its shake sits on that camera's own transform.</remarks>
-    private static SceneObject FollowCamera(Scene scene)
+    internal static SceneObject FollowCamera(Scene scene, string name = "PlayerCamera", bool flyIn = true)
     {
-        var cam = scene.CreateObject("PlayerCamera");
+        var cam = scene.CreateObject(name);
         cam.Transform.Position = new Vector3(0f, 6f, 14f);
         cam.Transform.LookAt(Vector3.Zero);
         cam.AddComponent<ChaseCamera>(c =>
@@ -161,11 +161,12 @@ public sealed partial class GamePlayScene : ISceneBuilder
             c.pitch = ChasePitch;
             c.Enabled = false;
         });
-        cam.AddComponent<StartCamAnim>(a =>
-        {
-            a.moveSpeed = FlyInMoveSpeed;
-            a.rotSpeed = FlyInRotSpeed;
-        });
+        if (flyIn)
+            cam.AddComponent<StartCamAnim>(a =>
+            {
+                a.moveSpeed = FlyInMoveSpeed;
+                a.rotSpeed = FlyInRotSpeed;
+            });
         cam.AddComponent<RotateCamera>(r => r.Enabled = false);
         var rig = cam.CreateChild("CameraRig");
         var view = rig.CreateChild("Main Camera");
@@ -202,7 +203,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         m.indecatorSound = Loop(scene, "indecatorSound", "IndicatorTick", 0.6f);
     }
 
-    private static SceneObject Loop(Scene scene, string name, string clip, float volume)
+    internal static SceneObject Loop(Scene scene, string name, string clip, float volume)
     {
         var o = scene.CreateObject(name);
         o.AddComponent<AudioSource>(a =>

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Custom;
+using Tarnwick.Game.Flow;
+using Tarnwick.Game.Gameplay;
+
+namespace Tarnwick.Content.Scenes.Course;
+
+public sealed partial class CourseScene
+{
+    /// <summary>The driving HUD, "kartCanves": the clock and the hits on top, the driving controls under them; shown once a course is loaded.</summary>
+    /// <returns>The gas pedal, for the reversing push.</returns>
+    private static PedalButton Driving(Scene scene, CustomManger m)
+    {
+        var canvas = UiKit.Canvas(scene, "kartCanves");
+        m.kartCanves = canvas;
+        var bar = UiKit.Rect(canvas, "InfoBar");
+        bar.GetComponent<RectTransform>()!.Stretch();
+        var clock = GamePlayScene.TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(0f, 24f));
+        m.countImg = GamePlayScene.HitsBadge(bar, out var hits);
+        m.ReMaingHits = hits;
+        // the clock starts with the drive, not while the course is built
+        m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => { t.timeText = clock; t.Enabled = false; });
+
+        var controls = UiKit.Rect(canvas, "ControlPanel");
+        controls.GetComponent<RectTransform>()!.Stretch();
+        m.ControlPanel = controls;
+        var (gas, _) = GamePlayScene.DrivingControls(controls, m);
+        GamePlayScene.Round(controls, "PauseBtn", UiIcon.Pause, UiKit.Gold, Vector2.Zero, new Vector2(24f, 24f), 110f, m, nameof(CustomManger.Pause_fun));
+        GamePlayScene.Round(controls, "SettingBtn", UiIcon.Gear, UiKit.Ink, Vector2.Zero, new Vector2(150f, 24f), 110f, m, nameof(CustomManger.Setting_fun));
+        GamePlayScene.Round(controls, "CameraBtn", UiIcon.Camera, UiKit.Accent, Vector2.Zero, new Vector2(24f, 170f), 100f, m, nameof(CustomManger.CamereaChange_fun));
+        GamePlayScene.Indicators(controls, m);
+        GamePlayScene.Gears(controls, m);
+        GamePlayScene.Horn(controls);
+        GamePlayScene.Speedometer(controls);
+        canvas.SetActive(false);
+        return gas;
+    }
+
+    /// <summary>Pause, settings, the end of a run, the notices and both loading screens.</summary>
+    private static void EndPanels(Scene scene, CustomManger m)
+    {
+        var canvas = UiKit.Canvas(scene, "PanelCanvas", 10);
+        m.PausePanel = GamePlayScene.PausePanel(canvas, m);
+        m.SettingPanel = GamePlayScene.SettingPanel(canvas, m);
+        // the course scene has no sound switch of its own: the game's sound is set in the menu
+        foreach (var name in new[] { "SoundButton", "SoundCaption" })
+            m.SettingPanel.Transform.Find("Card/" + name)?.SceneObject.SetActive(false);
+        m.FailPanel = FailPanel(canvas, m);
+        m.BeforeCompletePanel = BeforeCompletePanel(canvas);
+        m.CompletePanel = CompletePanel(canvas, m);
+        m.InternetDialog = GamePlayScene.InternetDialog(canvas);
+
+        var ring = UiKit.Image(canvas, "FocusRing", GamePlayArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        canvas.AddComponent<KeyboardFocus>(f =>
+        {
+            f.panels = [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel];
+            f.ring = ring.RectTransform;
+        });
+
+        var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
+        m.loadBg = CourseLoading(top, m);
+        m.LoadingBg = GamePlayScene.LoadingPanel(top, m);
+        var track = m.LoadingBg.Transform.Find("BarTrack")!.SceneObject;
+        m.carfillSlider = UiKit.Slider(track, "CourseFillSlider", UiKit.Gold, 0f, 1f, 0f);
+        m.carfillSlider.RectTransform.Stretch(6, 6, 6, 6);
+        m.carfillSlider.SceneObject.SetActive(false); // the bar shows the progress; the slider follows it unseen
+    }
+
+    private static SceneObject FailPanel(SceneObject canvas, CustomManger m)
+    {
+        var panel = GamePlayScene.Dialog(canvas, "FailPanel", "COURSE FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 760f));
+        var card = GamePlayScene.CardOf(panel);
+        GamePlayScene.Line(card, "Reason", "Four hits on the obstacles.", 34, UiKit.Muted, 170f, 50f);
+        m.FailTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(0f, 250f), new Vector2(360f, 110f), "FailTimer");
+        m.FailTimer.Value = "00:00";
+        GamePlayScene.Action(card, "RestartFail", "TRY AGAIN", UiKit.Go, UiIcon.Restart, new Vector2(0f, 400f), new Vector2(560f, 112f), m, nameof(CustomManger.ReStart_fun));
+        GamePlayScene.Action(card, "NewCourseFail", "NEW COURSE", UiKit.Accent, UiIcon.Flag, new Vector2(-145f, 550f), new Vector2(270f, 104f), m, nameof(CustomManger.CreateNew_fun));
+        GamePlayScene.Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 550f), new Vector2(270f, 104f), m, nameof(CustomManger.Home_fun));
+        return panel;
+    }
+
+    private static SceneObject BeforeCompletePanel(SceneObject canvas)
+    {
+        var panel = UiKit.Rect(canvas, "BeforeCompletePanel");
+        panel.GetComponent<RectTransform>()!.Stretch();
+        var veil = panel.AddComponent<Image>();
+        veil.Color = new Color(0.05f, 0.08f, 0.14f, 0.25f);
+        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(900f, 220f), new Vector2(0f, -200f)).SceneObject;
+        var title = UiKit.Label(ribbon, "Title", "FINISHED!", 110, Color.White, TextAnchor.MiddleCenter, true);
+        title.ShadowColor = Color.Black.WithAlpha(0.3f);
+        title.ShadowOffset = new Vector2(0, 5);
+        GamePlayScene.Stars(panel, 300f, 150f);
+        panel.AddComponent<SplashCustom>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject CompletePanel(SceneObject canvas, CustomManger m)
+    {
+        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "COURSE COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 750f));
+        var card = GamePlayScene.CardOf(panel);
+        GamePlayScene.Stars(card, 168f, 96f);
+        m.CompleteTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
+        m.CompleteTimer.Value = "00:00";
+        m.CompleteReward = GamePlayScene.Stat(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
+        var video = GamePlayScene.Action(card, "RewardBtn", "+200 COINS", UiKit.Gold, UiIcon.Coin, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(CustomManger.ShowRewarded), RewardVideo);
+        GamePlayScene.VideoTag(video.SceneObject);
+        GamePlayScene.Action(card, "ReplayBtn", "REPLAY", UiKit.Go, UiIcon.Restart, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(CustomManger.ReStart_fun));
+        GamePlayScene.Action(card, "NewCourseBtn", "NEW COURSE", UiKit.Accent, UiIcon.Flag, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, nameof(CustomManger.CreateNew_fun));
+        GamePlayScene.Action(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(CustomManger.Home_fun));
+        return panel;
+    }
+
+    /// <summary>"loadBg": the short bar before a course is driven, over a dimmed view of the course.</summary>
+    private static SceneObject CourseLoading(SceneObject canvas, CustomManger m)
+    {
+        var bg = UiKit.Rect(canvas, "loadBg");
+        bg.GetComponent<RectTransform>()!.Stretch();
+        var veil = bg.AddComponent<Image>();
+        veil.Color = new Color(0.05f, 0.08f, 0.14f, 0.55f);
+        var title = UiKit.Label(bg, "Title", "GET READY", 100, Color.White, TextAnchor.MiddleCenter, true);
+        title.RectTransform.Center(new Vector2(1200f, 150f), new Vector2(0f, -100f));
+        title.ShadowColor = UiKit.Ink.WithAlpha(0.5f);
+        title.ShadowOffset = new Vector2(0, 6);
+        var track = UiKit.Panel(bg, "BarTrack", Color.White.WithAlpha(0.35f), 26, false).Center(new Vector2(900f, 48f), new Vector2(0f, 40f)).SceneObject;
+        var bar = UiKit.Image(track, "CourseLoadingBar", UiArt.Panel(26), UiKit.Go, ImageType.Filled);
+        bar.RectTransform.Stretch(6, 6, 6, 6);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        var slider = UiKit.Slider(track, "CourseFillSlider", UiKit.Go, 0f, 1f, 0f);
+        slider.RectTransform.Stretch(6, 6, 6, 6);
+        slider.SceneObject.SetActive(false);
+        UiKit.Label(bg, "Hint", "Four hits on the cones and blocks end the run. Drive into the finish board.", 34, Color.White.WithAlpha(0.85f))
+            .RectTransform.Center(new Vector2(1500f, 60f), new Vector2(0f, 140f));
+        bg.AddComponent<CustomLoading>(c => { c.LoadingBar = bar; c.carfillSlider = slider; });
+        bg.SetActive(false);
+        return bg;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tarnwick.Content.Art.Textures;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Content.Course;
+using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Content.Vehicles;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Physics;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Custom;
+using Tarnwick.Game.Flow;
+using Tarnwick.Game.Gameplay;
+using Tarnwick.Vehicle;
+using Tarnwick.Vehicle.Controls;
+
+namespace Tarnwick.Content.Scenes.Course;
+
+/// <summary>"CustomScene", build index 3: the course builder, then the drive on the course built.</summary>
+/// <remarks>
+/// Read top to bottom it is the scene editor's hierarchy: the world (ground, the start piece, the car's
+/// start, the builder camera, the follow camera, the finish effect), the builder's panels, the driving
+/// HUD, the end panels, and last the <see cref="CustomManger"/> with every member filled. The car is made
+/// by the manager when the first course is driven.
+/// </remarks>
+public sealed partial class CourseScene : ISceneBuilder
+{
+    public const string SceneName = GameScenes.CustomScene;
+    public const int SceneBuildIndex = GameScenes.CustomSceneIndex;
+
+    /// <summary>Where the builder camera sits from the end of the course: behind, to the side and high, so the new piece shows whole.</summary>
+    public static readonly Vector3 BuilderOffset = new(16f, 52f, -34f);
+
+    /// <summary>The builder camera's glide: quick enough that the new end is in view within a second or two.</summary>
+    public const float BuilderFollowSpeed = 2.2f, BuilderTurnSpeed = 3f;
+
+    /// <summary>The reward value of the complete panel's video.</summary>
+    public const int RewardVideo = 6;
+
+    public string Name => SceneName;
+    public int BuildIndex => SceneBuildIndex;
+
+    public void Build(Scene scene)
+    {
+        Boot.Services(scene);
+        WindowTestScene.Daylight(scene);
+
+        var m = new CustomManger();
+        World(scene, m);
+        var shapes = Builder(scene, m);
+        var gas = Driving(scene, m);
+        EndPanels(scene, m);
+        m.ReverseCar_sound = GamePlayScene.Loop(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
+        m.indecatorSound = GamePlayScene.Loop(scene, "indecatorSound", "IndicatorTick", 0.6f);
+
+        m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = gas);
+        scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
+        scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
+        scene.CreateObject("CourseBuilderKeys").AddComponent<CourseBuilderKeys>(k =>
+        {
+            k.shapeButtons = shapes;
+            k.removeButton = m.removeButtons;
+            k.finishButton = m.playButton;
+        });
+
+        m.isGear = false;
+        m.camCount = 1;
+        scene.CreateObject("CustomManger").AddComponent(m);
+    }
+
+    // ------------------------------------------------------------------ world
+
+    private static void World(Scene scene, CustomManger m)
+    {
+        Ground(scene);
+        var start = CoursePieces.Build(scene.Runtime, CoursePieces.Start, "StartPiece");
+        m.levelDesign = [start];
+
+        m.CarPos = scene.CreateObject("CarPos");
+        var at = CoursePath.At(new PieceKit(start, CoursePieces.Start.Path()).AtDistance(CoursePieces.CarStart), CoursePieces.RoadTop);
+        m.CarPos.Transform.Position = at + new Vector3(0f, CarBuilder.RideHeight, 0f);
+
+        var end = CustomManger.EndOf(start);
+        var builderCam = scene.CreateObject("myCamera");
+        builderCam.Transform.Position = end.Position + BuilderOffset;
+        builderCam.Transform.LookAt(end.Position);
+        builderCam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Far = 700f; });
+        builderCam.AddComponent<AudioListener>();
+        m.follow = builderCam.AddComponent<SmothCamerFollow>(f =>
+        {
+            f.target = end;
+            f.offset = BuilderOffset;
+            f.smothSpeed = BuilderFollowSpeed;
+            f.smothRotation = BuilderTurnSpeed;
+        });
+        m.myCamera = builderCam;
+
+        // no fly-in here: the car is set down at the start and the chase camera takes it from there
+        m.kartCamera = GamePlayScene.FollowCamera(scene, "kartCamera", flyIn: false);
+        m.kartCamera.GetComponent<ChaseCamera>()!.Enabled = true;
+        m.kartCamera.SetActive(false);
+
+        m.particles = GamePlayScene.FinishEffect(scene, "particles");
+    }
+
+    /// <summary>Open grass round the course, with a collider so a car off the road still stands.</summary>
+    private static void Ground(Scene scene)
+    {
+        const float size = 900f, thick = 1f;
+        var ground = scene.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size, thick, size); b.Center = new Vector3(0f, -thick * 0.5f, 0f); });
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Primitives.Plane(size, size, 1, 1f);
+            r.Material = new Material(new Color(0.84f, 0.95f, 0.78f), SurfaceTextures.SharedGrass, "course grass field") { TextureScale = new Vector2(size / 5f, size / 5f), Specular = 0.02f };
+            r.CastShadows = false;
+            r.Static = true;
+        });
+    }
+}
