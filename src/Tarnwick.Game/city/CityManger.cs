@@ -289,11 +289,7 @@ public sealed class CityManger : LevelManager
 
     public void Home_fun()
     {
-        string home = Scenes.Exists(GameScenes.MainMenu) ? GameScenes.MainMenu : GameScenes.Boot;
-        if (Scenes.Exists(home)) Scenes.LoadScene(home);
-        else Runtime.Log.Warn($"there is no {GameScenes.MainMenu} scene to go home to");
-        Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);
-        Time.TimeScale = 1f;
+        LoadHome();
     }
 
     /// <summary>Reloads the city behind the loading panel, holding 2 s once the bar is nearly full; each reload flips the stored "_Loading" flag.</summary>
