@@ -427,12 +427,7 @@ public sealed class CustomManger : LevelManager
     /// <summary>Back to the main menu.</summary>
     public void Home_fun()
     {
-        // until the main menu is part of the game, home is the start screen
-        string home = Scenes.Exists(GameScenes.MainMenu) ? GameScenes.MainMenu : GameScenes.Boot;
-        if (Scenes.Exists(home)) Scenes.LoadScene(home);
-        else Runtime.Log.Warn($"there is no {GameScenes.MainMenu} scene to go home to");
-        Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);
-        Time.TimeScale = 1f;
+        LoadHome();
     }
 
     /// <summary>Puts the drive's time on the complete panel, stops the timer and counts the coins up.</summary>

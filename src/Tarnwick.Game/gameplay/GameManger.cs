@@ -240,12 +240,7 @@ public sealed class GameManger : LevelManager
     public void Home_fun()
     {
         playSound(SoundType.NextClick);
-        // Until the main menu is part of the game, home is the start screen.
-        string home = Scenes.Exists(GameScenes.MainMenu) ? GameScenes.MainMenu : GameScenes.Boot;
-        if (Scenes.Exists(home)) Scenes.LoadScene(home);
-        else Runtime.Log.Warn($"there is no {GameScenes.MainMenu} scene to go home to");
-        Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);
-        Time.TimeScale = 1f;
+        LoadHome();
     }
 
     public override void loading() => StartSequence(SceneReload.Run(this, GameScenes.GamePlay, ReloadHoldSeconds));

@@ -443,6 +443,16 @@ public abstract class LevelManager : Behaviour
         if (body != null) body.IsKinematic = frozen;
     }
 
+    /// <summary>Loads the main menu (the boot scene in a build without one), with the speedometer intro flag set for the menu and time running again.</summary>
+    protected void LoadHome()
+    {
+        string home = Scenes.Exists(GameScenes.MainMenu) ? GameScenes.MainMenu : GameScenes.Boot;
+        if (Scenes.Exists(home)) Scenes.LoadScene(home);
+        else Runtime.Log.Warn($"there is no {GameScenes.MainMenu} scene to go home to");
+        Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);
+        Time.TimeScale = 1f;
+    }
+
     /// <summary>Whether the device can reach the network.</summary>
     public bool CheckInternet() => Platform.IsInternetReachable;
 

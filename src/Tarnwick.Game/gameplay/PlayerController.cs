@@ -413,8 +413,9 @@ public sealed class PlayerController : Behaviour
         isCheck = false;
         if (gm.isCamera) RestoreExteriorView(gm.PlayerCamera);
         gm.Complete_fun();
-        // the run's clock goes on onto the complete panel's time until the panel opens and stops it
+        // the complete panel shows the time the car took to park, not that time plus the splash
         ShowTimeOn(gm.Timer_, gm.CompleteTimer);
+        StopClock(gm.Timer_);
         AnalyticsReporter.Send(this, AnalyticsEvents.ParkingLevelComplete);
         gm.particles_?.GetComponent<ParticleEffect>()?.Play();
         gm.ControlPanel?.SetActive(false);
@@ -514,6 +515,14 @@ public sealed class PlayerController : Behaviour
     {
         var timer = ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
         if (timer != null) timer.timeText = panelTime;
+    }
+
+    private void StopClock(timerScript? sceneTimer)
+    {
+        var timer = ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
+        if (timer == null) return;
+        timer.DisplayTime(timer.timeRemaining);
+        timer.Enabled = false;
     }
 
     private static void StopAudio(SceneObject? source) => source?.GetComponent<AudioSource>()?.Stop();

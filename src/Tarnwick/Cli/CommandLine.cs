@@ -6,7 +6,6 @@ using System.Reflection;
 using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
-using Tarnwick.Host;
 using Tarnwick.Host.Benchmarks;
 using Tarnwick.Host.Platform;
 
@@ -230,7 +229,7 @@ internal sealed class CommandLine
 
     private string Data(ParseResult r) => DataFolder.Resolve(r.GetValue(_dataDir));
 
-    // ------------------------------------------------- commands still to come
+    // ------------------------------------------------------ play and levels
 
     /// <summary>The run options a level started from the command line takes too.</summary>
     private Option[] RunOptions => [_window, _fullscreen, _headless, _frames, _seconds, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _verbose];
@@ -264,18 +263,48 @@ internal sealed class CommandLine
 
     private Command BuildLevels()
     {
-        var mode = new Option<int?>("--mode") { HelpName = "M", Description = "Only this mode" };
-        var level = new Option<int?>("--level") { HelpName = "L", Description = "Only this level" };
-        var verify = new Command("verify", "The autopilot drives every chosen level headless") { mode, level };
-        verify.SetAction(_ => NotYet("levels verify"));
-        var levels = new Command("levels", "Check the level files") { verify };
+        Option<int?> Mode(bool required) => new("--mode")
+        {
+            HelpName = "M",
+            Description = "Only this mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade",
+            Required = required,
+            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade)", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 3 ? v : (int?)null),
+        };
+        Option<int?> Level(bool required) => new("--level")
+        {
+            HelpName = "L",
+            Description = $"Only this level number, 1 to {LevelHandOver.LevelsPerMode}",
+            Required = required,
+            CustomParser = r => ParseNumber(r, "--level", $"a level number 1 to {LevelHandOver.LevelsPerMode}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v is >= 1 and <= LevelHandOver.LevelsPerMode ? v : (int?)null),
+        };
+        var mode = Mode(false);
+        var level = Level(false);
+        var jobs = new Option<int>("--jobs")
+        {
+            HelpName = "J",
+            Description = "Levels driven at once, each in a process of its own (default: one per core; 1 drives them one after another in this one)",
+            DefaultValueFactory = _ => Environment.ProcessorCount,
+            CustomParser = r => ParseNumber(r, "--jobs", "a number of jobs 1 or more", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 ? v : (int?)null) ?? 1,
+        };
+        var verify = new Command("verify", "The autopilot drives every chosen level headless and prints a table; exit 1 when one is not finished") { mode, level, jobs };
+        verify.SetAction(r => LevelCommands.Verify(r.GetValue(mode), r.GetValue(level), r.GetValue(jobs), _out, _err));
+        var driveMode = Mode(true);
+        var driveLevel = Level(true);
+        // the worker that verify starts for each level; not for people
+        var trace = new Option<bool>("--trace") { Description = "Print where the car is and what the driver does twice a second" };
+        var drive = new Command("drive", "Drive one level with the autopilot and print its result line") { driveMode, driveLevel, trace };
+        drive.Hidden = true;
+        drive.SetAction(r => LevelCommands.Drive(r.GetValue(driveMode)!.Value, r.GetValue(driveLevel)!.Value, r.GetValue(trace), _out));
+        var into = new Option<string>("--into")
+        {
+            HelpName = "DIR",
+            Description = "The levels folder to write (default: src/Tarnwick.Content/levels under the current folder)",
+            DefaultValueFactory = _ => Path.Combine("src", "Tarnwick.Content", "levels"),
+        };
+        var generate = new Command("generate", "Write the generated parking levels (4 to 50 of each mode)") { into };
+        generate.SetAction(r => LevelCommands.Generate(r.GetValue(into)!, _out, _err));
+        var levels = new Command("levels", "Check the level files") { verify, generate, drive };
         return levels;
-    }
-
-    private int NotYet(string command)
-    {
-        _err.WriteLine($"tarnwick: {command} is not available yet");
-        return Failure;
     }
 
     // --------------------------------------------------------------- parsing

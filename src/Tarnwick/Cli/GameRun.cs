@@ -3,7 +3,6 @@ using Tarnwick.Content.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
 using Tarnwick.Engine.Scripting;
-using Tarnwick.Host;
 using Tarnwick.Host.Platform;
 using Tarnwick.Services;
 
@@ -66,6 +65,7 @@ internal static class GameRun
         }
         using var _ = runtime;
         SceneCatalog.RegisterAll(runtime);
+        RouteHints.Install(runtime);
         if (!AdServiceOptions.TryFromSettings(launch.Settings, out var adOptions, out var adError))
         {
             error.WriteLine("tarnwick: " + adError);

@@ -1,6 +1,5 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Scripting;
-using Tarnwick.Host;
 using Tarnwick.Host.Platform;
 
 namespace Tarnwick.Cli;

@@ -39,8 +39,8 @@ public sealed class LevelFileTests
         var log = new StringWriter();
         using var rt = new Runtime(new RuntimeOptions { Log = new Log { Output = log } });
         SceneCatalog.RegisterAll(rt);
-        Assert.Null(rt.Templates.Instantiate("Levels\\Pro_49"));
-        Assert.Contains("Pro_49", log.ToString());
+        Assert.Null(rt.Templates.Instantiate("Levels\\Pro_51"));
+        Assert.Contains("Pro_51", log.ToString());
     }
 
     [Theory]

@@ -16,7 +16,11 @@ public sealed class CityRulesTests
     {
         var game = RulesStage.City(new TestGameOptions { Keys = new Dictionary<string, object> { [PrefKeys.TotalCoins] = coins } });
         Assert.False(game.Rules().isCheck);
+        // what the engine start does for the rules and the car, without its coins
+        game.WaitScaled(0.15);
         game.Rules().isCheck = true;
+        game.CarBody().IsKinematic = false;
+        game.Car().Enabled = true;
         return game;
     }
 

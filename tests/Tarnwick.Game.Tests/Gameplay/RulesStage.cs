@@ -53,7 +53,9 @@ internal static class RulesStage
         {
             city.PlayerCamera = CameraRig(scene, "PlayerCamera", car);
             city.ModeID = GameModes.City;
-            city.LevelID = city.LevelNumber = 3;
+            // the manager reads its lesson number from the store when it wakes
+            scene.Runtime.Prefs.SetInt(PrefKeys.levelID, 3);
+            scene.Runtime.Prefs.SetInt(PrefKeys.ModeID, GameModes.City);
             city.timeScript = Timer(scene);
             city.dialogImg = Hidden(scene, "dialogImg");
             city.stopsign = Hidden(scene, "stopsign");

@@ -39,20 +39,19 @@ public sealed class HandOverTests
     }
 
     [Fact]
-    public void The_city_and_the_course_builder_say_they_are_coming_while_their_scenes_are_not_built()
+    public void The_course_builder_says_it_is_coming_while_its_scene_is_not_built()
     {
         using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.ModeID, 1), (PrefKeys.LoadScene, 2)), scenes: MenuGame.AllScenesBut(GameScenes.CustomScene));
         game.Click("PlayButton");
-        foreach (var button in new[] { "CityButton", "CustomButton" })
-        {
-            game.Click(button);
-            Assert.True(game.IsShown("ComingSoon"));
-            Assert.Contains("opens soon", game.Text("Canvas/ComingSoon/Card/Message"));
-            // OK closes it, and so does Escape, without leaving the mode panel
-            if (button == "CityButton") game.Click("ComingSoonOk");
-            else game.TapKey(Tarnwick.Engine.Input.Key.Escape);
-            Assert.False(game.IsShown("ComingSoon"));
-        }
+        game.Click("CustomButton");
+        Assert.True(game.IsShown("ComingSoon"));
+        Assert.Contains("opens soon", game.Text("Canvas/ComingSoon/Card/Message"));
+        // Escape closes it, and so does OK, without leaving the mode panel
+        game.TapKey(Tarnwick.Engine.Input.Key.Escape);
+        Assert.False(game.IsShown("ComingSoon"));
+        game.Click("CustomButton");
+        game.Click("ComingSoonOk");
+        Assert.False(game.IsShown("ComingSoon"));
         Assert.Equal(1, game.Store.GetInt(PrefKeys.ModeID));
         Assert.Equal(2, game.Store.GetInt(PrefKeys.LoadScene));
         Assert.True(game.IsShown("modeButtons"));

@@ -76,6 +76,10 @@ public sealed class GamePlayDriveTests
             [PrefKeys.TotalCoins] = "Int 500 → Int 600",
         }, Changes(before, Snapshot(game)));
         Assert.Equal(["Generac GamePlay", "GamePlay1", "Parking LevelComplete"], Events(game));
+        // the complete panel will show the time the car took to park; the clock stopped in the bay
+        var parked = game.Text("CompleteTimer");
+        Assert.Matches(@"^00:\d\d$", parked);
+        Assert.NotEqual("00:00", parked);
 
         // six seconds after the finish the splash hands over, and the coins count up one by one
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 8);
@@ -86,11 +90,10 @@ public sealed class GamePlayDriveTests
         // a step waits 0.02 s, which at 60 frames a second is every other frame
         game.RunUntil(() => game.Text("CompleteReward") == "600", "the count-up to reach 600", 4);
         Assert.False(game.IsShown("FailPanel"));
-        // the clock ran on onto the complete panel and stopped when it opened
-        var stopped = game.Text("CompleteTimer");
-        Assert.Matches(@"^00:1\d$", stopped);
+        // the splash's six seconds are not the player's
+        Assert.Equal(parked, game.Text("CompleteTimer"));
         game.Wait(1.5);
-        Assert.Equal(stopped, game.Text("CompleteTimer"));
+        Assert.Equal(parked, game.Text("CompleteTimer"));
     }
 
     // Into the wall, back off in reverse and let the car roll out, and again: each run at the wall is a hit.

@@ -28,6 +28,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("play --mode 1 --level two", "--level needs a level number 1 to 50")]
     [InlineData("play --mode 1", "Option '--level' is required")]
     [InlineData("play --mode 1 --level 2 --frames 5 --seconds 1", "use --frames or --seconds, not both")]
+    [InlineData("levels verify --mode 4", "--mode needs a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade), not \"4\"")]
+    [InlineData("levels verify --level 51", "--level needs a level number 1 to 50, not \"51\"")]
+    [InlineData("levels verify --jobs 0", "--jobs needs a number of jobs 1 or more, not \"0\"")]
     public void A_usage_error_exits_2_with_a_clear_message(string args, string message)
     {
         var r = _t.Run(args.Split(' '));
@@ -60,15 +63,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, help.Code);
         foreach (var word in new[] { "--data-dir", "--headless", "--frames", "--script", "prefs", "bench", "play", "levels" })
             Assert.Contains(word, help.Out);
-    }
-
-    [Theory]
-    [InlineData("levels verify", "levels verify is not available yet")]
-    public void Commands_still_to_come_say_so(string args, string message)
-    {
-        var r = _t.Run(args.Split(' '));
-        Assert.Equal(1, r.Code);
-        Assert.Equal("tarnwick: " + message, Assert.Single(r.ErrLines));
     }
 
     [Fact]

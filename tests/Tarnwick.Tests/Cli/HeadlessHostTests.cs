@@ -1,7 +1,6 @@
 using Tarnwick.Cli;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Scripting;
-using Tarnwick.Host;
 using Tarnwick.Host.Platform;
 
 namespace Tarnwick.Tests.Cli;

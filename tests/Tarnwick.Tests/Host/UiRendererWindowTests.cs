@@ -1,4 +1,3 @@
-using Tarnwick.Host;
 
 using Tarnwick.Host.Benchmarks;
 using Tarnwick.Tests.Window;

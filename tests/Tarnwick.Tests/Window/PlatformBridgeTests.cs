@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Platform;
-using Tarnwick.Host;
 using Tarnwick.Host.Platform;
 using Xunit.Abstractions;
 

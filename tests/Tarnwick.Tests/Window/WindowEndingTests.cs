@@ -3,7 +3,6 @@ using Tarnwick.Cli;
 using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Scripting;
-using Tarnwick.Host;
 using Tarnwick.Host.Platform;
 using Tarnwick.Tests.Cli;
 

@@ -7,7 +7,6 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Canvas = Tarnwick.Engine.UI.Canvas;
 using RectTransform = Tarnwick.Engine.UI.RectTransform;
-using Tarnwick.Host;
 using Tarnwick.Host.Platform;
 using Xunit.Abstractions;
 

@@ -84,7 +84,7 @@ public sealed partial class GamePlayScene
 
     // ------------------------------------------------------------------ prompts and notices
 
-    private static SceneObject RatePanel(SceneObject canvas, GameManger m)
+    internal static SceneObject RatePanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "rateUaPanel", "ENJOYING TARNWICK?", UiIcon.Star, UiKit.Gold, new Vector2(860f, 600f));
         var card = CardOf(panel);

@@ -84,6 +84,8 @@ public static partial class Bench
             output.WriteLine();
             TownRow(output, warmup, measure);
             output.WriteLine();
+            CityRow(output, warmup, measure);
+            output.WriteLine();
             StepRows(output);
             return 0;
         }
@@ -242,6 +244,35 @@ public static partial class Bench
             frames.Step(null);
             frames.Draw(null, null, out _, out _);
         }
+    }
+
+    /// <summary>The city lesson the city row plays: the last, at rush hour.</summary>
+    private const int CityLesson = GameModes.CityLevels - 1;
+
+    /// <summary>The "CityMode" scene on its busiest lesson: (re)load to the first frame, then the engine started and the town's traffic driving round the learner's car; the traffic's own time a frame beside the game's.</summary>
+    private static void CityRow(TextWriter output, double warmup, double measure)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        runtime.Prefs.SetInt(PrefKeys.ModeID, GameModes.City);
+        runtime.Prefs.SetInt(PrefKeys.levelID, CityLesson);
+        using var frames = new FrameRunner(runtime, audio: false);
+        var sw = Stopwatch.StartNew();
+        runtime.Scenes.LoadImmediately(GameScenes.CityMode);
+        frames.Step(null);
+        frames.Draw(null, null, out _, out _);
+        double loadMs = sw.Elapsed.TotalMilliseconds;
+        Measure(frames, 0.2, null);
+        var city = Game.City.CityManger.Instance ?? throw new InvalidOperationException("the CityMode scene has no city manager");
+        city.EngineON_OFF_fun();
+        Measure(frames, warmup, null);
+        var traffic = Traffic.TrafficSimulation.Instance ?? throw new InvalidOperationException("the CityMode scene has no traffic");
+        double sim0 = traffic.SimulationMs;
+        var res = Measure(frames, measure, null);
+        double simPerFrame = (traffic.SimulationMs - sim0) / Math.Max(1, res.Frames);
+        output.WriteLine($"city: scene CityMode, lesson {CityLesson + 1}, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, engine on; load + first frame {loadMs:0} ms; {measure:0.#} s measured");
+        output.WriteLine($"{Header}{"sim ms",9}");
+        output.WriteLine($"{Row("city lesson with traffic", res)}{simPerFrame,9:0.000}");
     }
 
     /// <summary>Holds the gas and swings the steering: left for the first second, then right and left in turn every 2 s.</summary>

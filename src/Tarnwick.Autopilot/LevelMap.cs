@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
+
+namespace Tarnwick.Autopilot;
+
+/// <summary>What a level's ground looks like to a car: a fine grid of where the body may go, with the distance to the nearest thing in the way.</summary>
+/// <remarks>
+/// Built from the level's own colliders as they stand: everything the car would hit (tagged "hitTags")
+/// and the out-of-bounds zones ("E2") block; ramps, lift decks and trigger volumes do not. Gate leaves,
+/// barrier arms and spike blades are left out too: they open for the car, and the driver waits for them.
+/// </remarks>
+public sealed class LevelMap
+{
+    /// <summary>Grid spacing in metres.</summary>
+    public const float Cell = 0.2f;
+
+    /// <summary>Parts that move out of the way when the car comes: they never block a plan.</summary>
+    public static readonly string[] OpeningParts = ["Leaf", "Arm", "Blades"];
+
+    private readonly float[] _clearance;
+
+    public Vector2 Min { get; }
+    public int Width { get; }
+    public int Depth { get; }
+
+    private LevelMap(Vector2 min, int width, int depth, bool[] blocked)
+    {
+        Min = min;
+        Width = width;
+        Depth = depth;
+        _clearance = Chamfer(blocked, width, depth);
+    }
+
+    /// <summary>The map of everything under <paramref name="level"/>.</summary>
+    /// <param name="level">The level's root object.</param>
+    /// <param name="stuck">Opening parts that stayed shut however long the car waited: they block like walls.</param>
+    public static LevelMap Of(SceneObject level, IReadOnlySet<Collider>? stuck = null)
+    {
+        var boxes = new List<(Matrix4x4 World, Vector3 Half)>();
+        var aabbs = new List<(Vector2 Min, Vector2 Max)>();
+        var ramps = new List<(Matrix4x4 World, Vector3 Half)>();
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var c in level.GetComponentsInChildren<Collider>(includeInactive: false))
+        {
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+            var b = c.Bounds;
+            lo = Vector2.Min(lo, new Vector2(b.Min.X, b.Min.Z));
+            hi = Vector2.Max(hi, new Vector2(b.Max.X, b.Max.Z));
+            if (c is BoxCollider { IsTrigger: false } ramp && c.SceneObject.Name == "Ramp")
+            {
+                ramps.Add((Matrix4x4.CreateTranslation(ramp.Center) * c.Transform.LocalToWorld, ramp.Size * 0.5f * c.Transform.LossyScale));
+                continue;
+            }
+            if (!(Blocks(c) || stuck?.Contains(c) == true) || b.Max.Y < 0.12f || b.Min.Y > 1.7f) continue;
+            if (c is BoxCollider box)
+            {
+                var world = Matrix4x4.CreateTranslation(box.Center) * c.Transform.LocalToWorld;
+                boxes.Add((world, box.Size * 0.5f * c.Transform.LossyScale));
+            }
+            else aabbs.Add((new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z)));
+        }
+        if (lo.X > hi.X) { lo = new Vector2(-10f); hi = new Vector2(10f); }
+        lo -= new Vector2(2f);
+        hi += new Vector2(2f);
+        int w = (int)MathF.Ceiling((hi.X - lo.X) / Cell), d = (int)MathF.Ceiling((hi.Y - lo.Y) / Cell);
+        var blocked = new bool[w * d];
+        // beyond the known world is in the way too
+        for (int x = 0; x < w; x++) { blocked[x] = true; blocked[(d - 1) * w + x] = true; }
+        for (int z = 0; z < d; z++) { blocked[z * w] = true; blocked[z * w + w - 1] = true; }
+        foreach (var (world, half) in boxes)
+        {
+            Matrix4x4.Invert(world, out var inv);
+            // the box's footprint: its corners' extent on the ground
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z), world);
+                min = Vector2.Min(min, new Vector2(corner.X, corner.Z));
+                max = Vector2.Max(max, new Vector2(corner.X, corner.Z));
+            }
+            var centreY = Vector3.Transform(Vector3.Zero, world).Y;
+            Fill(blocked, w, d, lo, min, max, p =>
+            {
+                var l = Vector3.Transform(new Vector3(p.X, centreY, p.Y), inv);
+                return MathF.Abs(l.X) <= half.X && MathF.Abs(l.Z) <= half.Z;
+            });
+        }
+        foreach (var (min, max) in aabbs) Fill(blocked, w, d, lo, min, max, _ => true);
+        // a ramp is driven up its middle: its sides are edges the wheels would drop off or the body catch on
+        foreach (var (world, half) in ramps)
+        {
+            Matrix4x4.Invert(world, out var inv);
+            var centre = Vector3.Transform(Vector3.Zero, world);
+            float reach = MathF.Max(half.X, half.Z) + 1f;
+            Fill(blocked, w, d, lo, new Vector2(centre.X - reach, centre.Z - reach), new Vector2(centre.X + reach, centre.Z + reach), p =>
+            {
+                var l = Vector3.Transform(new Vector3(p.X, centre.Y, p.Y), inv);
+                return MathF.Abs(l.Z) <= half.Z && MathF.Abs(l.X) <= half.X && MathF.Abs(l.X) >= half.X - 0.35f;
+            });
+        }
+        return new LevelMap(lo, w, d, blocked);
+    }
+
+    private static bool Blocks(Collider c)
+    {
+        var o = c.SceneObject;
+        if (o.Name == "E2") return true;
+        if (c.IsTrigger || o.Tag != "hitTags") return false;
+        return Array.IndexOf(OpeningParts, o.Name) < 0;
+    }
+
+    private static void Fill(bool[] blocked, int w, int d, Vector2 lo, Vector2 min, Vector2 max, Func<Vector2, bool> inside)
+    {
+        int x0 = Math.Max(0, (int)((min.X - lo.X) / Cell)), x1 = Math.Min(w - 1, (int)((max.X - lo.X) / Cell));
+        int z0 = Math.Max(0, (int)((min.Y - lo.Y) / Cell)), z1 = Math.Min(d - 1, (int)((max.Y - lo.Y) / Cell));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                if (!blocked[z * w + x] && inside(new Vector2(lo.X + (x + 0.5f) * Cell, lo.Y + (z + 0.5f) * Cell)))
+                    blocked[z * w + x] = true;
+    }
+
+    /// <summary>Distance in metres from each cell to the nearest blocked one (a two-pass chamfer: close enough to round for a car).</summary>
+    private static float[] Chamfer(bool[] blocked, int w, int d)
+    {
+        const float Big = 1e6f, A = Cell, B = Cell * 1.41421356f;
+        var f = new float[w * d];
+        for (int i = 0; i < f.Length; i++) f[i] = blocked[i] ? 0f : Big;
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = z * w + x;
+                float v = f[i];
+                if (x > 0) v = MathF.Min(v, f[i - 1] + A);
+                if (z > 0)
+                {
+                    v = MathF.Min(v, f[i - w] + A);
+                    if (x > 0) v = MathF.Min(v, f[i - w - 1] + B);
+                    if (x < w - 1) v = MathF.Min(v, f[i - w + 1] + B);
+                }
+                f[i] = v;
+            }
+        for (int z = d - 1; z >= 0; z--)
+            for (int x = w - 1; x >= 0; x--)
+            {
+                int i = z * w + x;
+                float v = f[i];
+                if (x < w - 1) v = MathF.Min(v, f[i + 1] + A);
+                if (z < d - 1)
+                {
+                    v = MathF.Min(v, f[i + w] + A);
+                    if (x < w - 1) v = MathF.Min(v, f[i + w + 1] + B);
+                    if (x > 0) v = MathF.Min(v, f[i + w - 1] + B);
+                }
+                f[i] = v;
+            }
+        // a blocked cell's centre lies half a cell inside the obstacle's edge
+        for (int i = 0; i < f.Length; i++) f[i] = MathF.Max(0f, f[i] - Cell * 0.5f);
+        return f;
+    }
+
+    public bool TryIndex(Vector2 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor((p.X - Min.X) / Cell);
+        z = (int)MathF.Floor((p.Y - Min.Y) / Cell);
+        return x >= 0 && z >= 0 && x < Width && z < Depth;
+    }
+
+    public Vector2 CentreOf(int x, int z) => new(Min.X + (x + 0.5f) * Cell, Min.Y + (z + 0.5f) * Cell);
+
+    /// <summary>Metres from <paramref name="p"/> to the nearest thing in the way; 0 inside one or off the map.</summary>
+    public float Clearance(Vector2 p) => TryIndex(p, out int x, out int z) ? _clearance[z * Width + x] : 0f;
+
+    public float Clearance(int x, int z) => _clearance[z * Width + x];
+}

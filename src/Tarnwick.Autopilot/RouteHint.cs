@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Gameplay;
+
+namespace Tarnwick.Autopilot;
+
+/// <summary>Shows a stuck player the way: the autopilot's route from where the car stands, as a faint line on the ground.</summary>
+/// <remarks>
+/// G, for guide (or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
+/// also goes when the car leaves it by more than <see cref="LeaveDistance"/> or the run is over. Stretches
+/// to be driven backwards are drawn amber. The hint only draws: it changes no score and no rule.
+/// </remarks>
+public sealed class RouteHint : Behaviour
+{
+    /// <summary>The key that shows and hides the line (H is the horn's).</summary>
+    public const Key ToggleKey = Key.G;
+
+    /// <summary>How far the car may stray from the line before it goes.</summary>
+    public const float LeaveDistance = 3f;
+
+    /// <summary>True while the line is on the ground.</summary>
+    public bool shown;
+
+    /// <summary>The route drawn, or null when none is.</summary>
+    public IReadOnlyList<RoutePoint>? Route { get; private set; }
+
+    private SceneObject? _line;
+
+    private static readonly Color Ahead = new(0.55f, 0.95f, 1f, 0.45f);
+    private static readonly Color Backwards = new(1f, 0.75f, 0.25f, 0.5f);
+
+    protected override void Update()
+    {
+        if (Runtime.Input.WasPressed(ToggleKey)) Toggle();
+        if (!shown) return;
+        var gm = GameManger.Instance;
+        var car = gm?.playerCarController;
+        if (car == null || Route == null || gm!.BeforeCompletePanel is { ActiveSelf: true } || gm.FailPanel is { ActiveSelf: true })
+        {
+            Hide();
+            return;
+        }
+        var p = car.Transform.Position;
+        var at = new Vector2(p.X, p.Z);
+        float nearest = Route.Min(r => Vector2.DistanceSquared(r.Pose.At, at));
+        if (nearest > LeaveDistance * LeaveDistance) Hide();
+    }
+
+    /// <summary>Shows the route from where the car stands now, or hides the one shown.</summary>
+    public void Toggle()
+    {
+        if (shown) Hide();
+        else Show();
+    }
+
+    private void Show()
+    {
+        var gm = GameManger.Instance;
+        var car = gm?.playerCarController;
+        if (gm?.lvl == null || car == null) return;
+        var finish = gm.lvl.Transform.Find("Bay/Finish");
+        if (finish == null) return;
+        var bay = finish.Parent!;
+        var goal = new RouteGoal(new Vector2(finish.Position.X, finish.Position.Z), CarPose.Of(bay.Position, bay.Forward).Heading, OneWay: bay.Position.Y > 0.5f);
+        var route = new RoutePlanner().Plan(LevelMap.Of(gm.lvl), CarPose.Of(car.Transform.Position, car.Transform.Forward), goal);
+        if (route == null || route.Count < 2) return;
+        Route = route;
+        _line ??= SceneObject.CreateChild("RouteLine");
+        var renderer = _line.GetComponent<MeshRenderer>() ?? _line.AddComponent<MeshRenderer>();
+        renderer.Mesh = Strip(route, car.Transform.Position.Y - 0.4f);
+        renderer.Material = new Material(Color.White, name: "route hint") { Unlit = true, Transparent = true, DoubleSided = true };
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
+        _line.SetActive(true);
+        shown = true;
+    }
+
+    private void Hide()
+    {
+        shown = false;
+        Route = null;
+        _line?.SetActive(false);
+    }
+
+    /// <summary>A ribbon 0.35 m wide just above the ground along the route, one colour a direction.</summary>
+    private static Mesh Strip(IReadOnlyList<RoutePoint> route, float ground)
+    {
+        var vertices = new List<Vector3>();
+        var colours = new List<Color>();
+        var indices = new List<int>();
+        float y = MathF.Max(0f, ground) + 0.05f;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            var a = route[i].Pose.At;
+            var b = route[i + 1].Pose.At;
+            var d = b - a;
+            if (d.LengthSquared() < 1e-6f) continue;
+            var side = Vector2.Normalize(new Vector2(-d.Y, d.X)) * 0.175f;
+            int k = vertices.Count;
+            foreach (var v in new[] { a - side, a + side, b + side, b - side }) vertices.Add(new Vector3(v.X, y, v.Y));
+            var c = route[i + 1].Reverse ? Backwards : Ahead;
+            for (int n = 0; n < 4; n++) colours.Add(c);
+            indices.AddRange([k, k + 1, k + 2, k, k + 2, k + 3]);
+        }
+        var normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray();
+        return new Mesh([.. vertices], [.. indices], normals, null, [.. colours], "route hint");
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Tarnwick.Content.Layouts;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Content.City;
+
+/// <summary>The city lessons: every file under city/lessons/, checked against the town once, each registered as a template at the city path and its number ("Levels\City_7").</summary>
+/// <remarks>A file that fails its checks is left out and its message kept in <see cref="Problems"/>; the lesson tests load every file.</remarks>
+public sealed class CityLessons : ITemplateSource
+{
+    /// <summary>The template path prefix of the lessons; the lesson number (from 0) follows it.</summary>
+    public const string LessonPath = "Levels\\City_";
+
+    private static readonly Lazy<(IReadOnlyList<CityLesson> Lessons, IReadOnlyList<LevelFormatException> Problems)> Shipped =
+        new(() => Load(CityTown.EmbeddedFiles("city/lessons/")));
+
+    public static IReadOnlyList<CityLesson> Lessons => Shipped.Value.Lessons;
+
+    public static IReadOnlyList<LevelFormatException> Problems => Shipped.Value.Problems;
+
+    public static string PathOf(int lesson) => LessonPath + lesson.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The lesson with that number, or null when this build has none.</summary>
+    public static CityLesson? Get(int lesson) => Lessons.FirstOrDefault(l => l.Lesson == lesson);
+
+    public void Register(TemplateRegistry templates)
+    {
+        foreach (var lesson in Lessons)
+        {
+            var l = lesson;
+            templates.Register(PathOf(l.Lesson), rt => CityLessonBuilder.Build(rt, l, CityTown.Graph));
+        }
+    }
+
+    /// <summary>Reads and checks lesson files given as (path, text); two files for one lesson are a problem too.</summary>
+    public static (IReadOnlyList<CityLesson> Lessons, IReadOnlyList<LevelFormatException> Problems) Load(IEnumerable<(string File, string Json)> files)
+    {
+        var lessons = new List<CityLesson>();
+        var problems = new List<LevelFormatException>();
+        foreach (var (file, json) in files.OrderBy(f => f.File, StringComparer.Ordinal))
+        {
+            try
+            {
+                var lesson = CityLesson.Parse(file, json, CityTown.Plan);
+                var first = lessons.FirstOrDefault(l => l.Lesson == lesson.Lesson);
+                if (first != null) throw new LevelFormatException(file, "lesson", $"lesson {lesson.Lesson} is already made by {first.File}");
+                lessons.Add(lesson);
+            }
+            catch (LevelFormatException e)
+            {
+                problems.Add(e);
+            }
+        }
+        lessons.Sort((a, b) => a.Lesson.CompareTo(b.Lesson));
+        return (lessons, problems);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.City;
+
+namespace Tarnwick.Content.Scenes.City;
+
+/// <summary>Shows the running lesson's number as the player counts, from 1, on the HUD.</summary>
+public sealed class LessonNumber : Behaviour
+{
+    public Text? label;
+
+    protected override void Start()
+    {
+        var city = CityManger.Instance;
+        if (label != null && city != null) label.Value = (city.LevelNumber + 1).ToString(CultureInfo.InvariantCulture);
+    }
+}

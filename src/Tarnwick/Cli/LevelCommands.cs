@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarnwick.Content.Layouts;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Cli;
+
+/// <summary>The level commands: write the generated levels, drive them with the autopilot.</summary>
+internal static class LevelCommands
+{
+    public static int Generate(string folder, TextWriter output, TextWriter error)
+    {
+        // the folder must exist already: a mistyped path writes nothing rather than 200 files somewhere odd
+        if (!Directory.Exists(folder))
+        {
+            error.WriteLine($"tarnwick: no levels folder {OneLine.Path(folder)}; run this in the repository's root or give --into DIR");
+            return CommandLine.Failure;
+        }
+        int changed = LevelGenerator.WriteAll(folder);
+        output.WriteLine($"{changed} of {LevelFile.Modes.Length * (LevelFile.LevelsPerMode - LevelGenerator.FirstGenerated + 1)} level files written in {folder}");
+        return CommandLine.Success;
+    }
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly string[] ModeNames = ["Starter", "Pro", "Modern", "Arcade"];
+
+    /// <summary>Drives the chosen levels with the autopilot, <paramref name="jobs"/> at a time, and prints the table; 1 when any is not done.</summary>
+    public static int Verify(int? mode, int? level, int jobs, TextWriter output, TextWriter error)
+    {
+        var chosen = new List<(int Mode, int Level)>();
+        for (int m = 0; m < 4; m++)
+            for (int n = 1; n <= LevelFile.LevelsPerMode; n++)
+                if ((mode == null || mode == m) && (level == null || level == n)) chosen.Add((m, n));
+        var clock = Stopwatch.StartNew();
+        var results = new LevelDrive.Result[chosen.Count];
+        if (jobs <= 1)
+        {
+            // one after another in this process: each level still gets a runtime of its own
+            for (int i = 0; i < chosen.Count; i++) results[i] = LevelDrive.Run(chosen[i].Mode, chosen[i].Level);
+        }
+        else
+        {
+            // the game keeps its scene managers in static fields, so parallel levels need processes of their own
+            int next = -1;
+            var workers = Enumerable.Range(0, Math.Min(jobs, chosen.Count)).Select(_ => Task.Run(() =>
+            {
+                for (int i = Interlocked.Increment(ref next); i < chosen.Count; i = Interlocked.Increment(ref next))
+                    results[i] = InWorker(chosen[i].Mode, chosen[i].Level);
+            })).ToArray();
+            Task.WaitAll(workers);
+        }
+
+        output.WriteLine($"{"mode",-8} {"level",5}  {"result",-10} {"hits",4} {"game s",8} {"wall s",7}");
+        foreach (var r in results)
+            output.WriteLine(string.Create(Inv, $"{ModeNames[r.Mode],-8} {r.Level,5}  {r.Outcome,-10} {r.Hits,4} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
+        int passed = results.Count(r => r.Passed);
+        var slowest = results.MaxBy(r => r.WallSeconds);
+        output.WriteLine(string.Create(Inv,
+            $"{passed} of {results.Length} levels finished with fewer than four hits in {clock.Elapsed.TotalSeconds:0.0} s wall time ({jobs} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {slowest.Level}, {slowest.WallSeconds:0.0} s")}"));
+        if (passed == results.Length) return CommandLine.Success;
+        error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeNames[r.Mode]} {r.Level}"))}");
+        return CommandLine.Failure;
+    }
+
+    /// <summary>The worker's side: drives one level and prints its result line.</summary>
+    public static int Drive(int mode, int level, bool trace, TextWriter output)
+    {
+        output.WriteLine(LevelDrive.Run(mode, level, trace ? output : null).ToLine());
+        return CommandLine.Success;
+    }
+
+    /// <summary>Wall seconds a worker may take for one level.</summary>
+    private const double WorkerSeconds = 180;
+
+    private static LevelDrive.Result InWorker(int mode, int level)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var host = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tarnwick.exe" : "tarnwick");
+        if (File.Exists(host)) start.FileName = host;
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarnwick.dll"));
+        }
+        foreach (var a in new[] { "levels", "drive", "--mode", mode.ToString(Inv), "--level", level.ToString(Inv) }) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            using var p = Process.Start(start)!;
+            var errors = p.StandardError.ReadToEndAsync();
+            var lines = p.StandardOutput.ReadToEndAsync();
+            // a worker that hangs must not hold the whole check up
+            if (!p.WaitForExit(TimeSpan.FromSeconds(WorkerSeconds)))
+            {
+                p.Kill(entireProcessTree: true);
+                return new LevelDrive.Result(mode, level, "too slow", 0, 0, clock.Elapsed.TotalSeconds, 0);
+            }
+            var found = lines.Result.Split('\n').Select(l => l.TrimEnd('\r')).LastOrDefault(l => l.StartsWith("RESULT\t", StringComparison.Ordinal));
+            if (found != null && LevelDrive.Result.FromLine(found) is { } r) return r;
+            return new LevelDrive.Result(mode, level, "crashed", 0, 0, clock.Elapsed.TotalSeconds, 0);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException)
+        {
+            return new LevelDrive.Result(mode, level, "no worker", 0, 0, clock.Elapsed.TotalSeconds, 0);
+        }
+    }
+}

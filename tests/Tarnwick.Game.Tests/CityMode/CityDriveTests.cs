@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tarnwick.Content.City;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Tests.Content;
+using static Tarnwick.Game.Tests.CityMode.CityGame;
+
+namespace Tarnwick.Game.Tests.CityMode;
+
+/// <summary>Lessons driven through the physics engine the way a careful learner drives them: engine, belt, then along the route's lane to the target.</summary>
+public sealed class CityDriveTests
+{
+    /// <summary>The points of the car's lane along the lesson's route, from the start to past the target.</summary>
+    private static Vector2[] Route(CityLesson lesson)
+    {
+        var graph = CityTown.Graph;
+        var points = new List<Vector2>();
+        for (int i = 0; i < lesson.Legs; i++)
+        {
+            var lane = graph.Lanes[CityTown.LaneInto(graph, lesson.Route[i], lesson.Route[i + 1])];
+            bool last = i == lesson.Legs - 1;
+            float to = last ? lane.Length * CityLessonBuilder.TargetAt + 8f : lane.Length;
+            for (float s = i == 0 ? CityLessonBuilder.StartInto + 6f : 0f; s <= to; s += 6f)
+            {
+                var p = lane.PointAt(s, out _);
+                points.Add(new Vector2(p.X, p.Z));
+            }
+        }
+        return points.ToArray();
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    [InlineData(19, true)]
+    public void A_lesson_driven_along_its_route_reaches_its_target_and_ends_on_the_complete_panel(int number, bool crossesLights)
+    {
+        using var game = Start(number, progress: number, coins: 1000);
+        var lesson = CityLessons.Get(number)!;
+        game.Click("seatBelt_Btn");
+        game.Click("engineBtn");
+        var holder = Manager.lvl!.GetComponent<LevelHolder>()!;
+        Manager.playerCarController!.useOnScreenControls = false;
+        Manager.Player!.AddComponent<WaypointDriver>(d => { d.points = Route(lesson); d.kmh = 24f; });
+
+        // the lights on the way show in the traffic panel as the car passes them
+        bool sawLamp = false;
+        game.RunUntil(() =>
+        {
+            for (int i = 0; i < 3; i++) sawLamp |= Manager.trafficPanel!.Transform.GetChild(i).SceneObject.ActiveSelf;
+            return game.IsShown("BeforeCompletePanel");
+        }, "the lesson's target", timeout: 300);
+
+        // every checkpoint was passed on the way: the last one is the one showing at the target
+        Assert.Equal(holder.checkPoint.Length - 1, holder.count);
+        Assert.Same(holder.checkPoint[^1].Transform, TargetArrow.Instance!.target);
+        Assert.Equal(number + 1, game.Store.GetInt(PrefKeys.CityMode));
+        Assert.True(game.Coins() >= 1000 + 35 + 35 + 100 - 35 * lesson.Legs, $"coins {game.Coins()}");
+        Assert.True(Manager.remaingCount > 0f);
+        Assert.Equal(crossesLights, sawLamp);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Physics;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.City;
+using Tarnwick.Game.Core;
+using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Tests.Gameplay;
+using Tarnwick.Traffic;
+using Tarnwick.Vehicle;
+using static Tarnwick.Game.Tests.CityMode.CityGame;
+
+namespace Tarnwick.Game.Tests.CityMode;
+
+/// <summary>The city run on the real "CityMode" scene: building the lesson, the engine and the belt, the rules' coins, the end of a run and the way on.</summary>
+public sealed class CityRunTests
+{
+    private static PlayerController Rules => PlayerController.Instance ?? throw new InvalidOperationException("no car rules");
+
+    private static Rigidbody Body => Manager.Player!.GetComponent<Rigidbody>()!;
+
+    [Fact]
+    public void The_stored_lesson_is_built_under_its_parent_with_the_car_held_at_its_start_until_the_engine_runs()
+    {
+        using var game = Start(7);
+        var city = Manager;
+        Assert.Equal(7, city.LevelNumber);
+        Assert.Equal(7, city.LevelID);
+        Assert.Equal("City_7", city.lvl!.Name);
+        Assert.Same(city.cityLevel_parent!.Transform, city.lvl.Transform.Parent);
+        Assert.Equal(Vector3.Zero, city.lvl.Transform.LocalPosition);
+        var start = city.lvl.GetComponent<LevelHolder>()!.startPoint!;
+        Assert.True(Vector3.Distance(start.Position, city.Player!.Transform.Position) < 0.5f, $"car at {city.Player.Transform.Position}, start {start.Position}");
+
+        Assert.True(game.IsShown("ControlPanel"));
+        Assert.True(game.IsShown("engineBtn"));
+        Assert.False(game.IsShown("hideBtns"));
+        Assert.True(Body.IsKinematic);
+        Assert.False(city.playerCarController!.Enabled);
+        Assert.False(Rules.isCheck);
+        Assert.Equal(50f, city.playerCarController.maxSpeed);
+        Assert.True(city.Player.Transform.GetChild(CityManger.LearnerSignChild).SceneObject.ActiveSelf);
+        Assert.Equal(1f, city.remaingCount);
+        Assert.Same(city.PlayerCamera!.GetComponent<ChaseCamera>(), city.kartCam);
+        Assert.Same(city.Player.Transform, city.kartCam!.target);
+        // only the first checkpoint shows, and the game's far view is the city's
+        var first = city.lvl.GetComponent<LevelHolder>()!.checkPoint[0];
+        Assert.True(first.ActiveSelf);
+        // the arrow over the car points the way to it
+        Assert.Same(first.Transform, TargetArrow.Instance!.target);
+        Assert.Same(CockpitRules.City, city.Rules);
+    }
+
+    [Fact]
+    public void The_menus_hand_over_loads_build_index_4_with_the_chosen_lesson()
+    {
+        using var game = new TestGame(new TestGameOptions
+        {
+            Scenes = Tarnwick.Content.SceneCatalog.RegisterAll,
+            Keys = new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.City, [PrefKeys.levelID] = 12, [PrefKeys.LoadScene] = GameScenes.CityModeIndex },
+        });
+        Assert.True(game.Runtime.Scenes.Exists(GameScenes.CityModeIndex));
+        game.StartScene(game.Store.GetInt(PrefKeys.LoadScene));
+        Assert.Equal(GameScenes.CityMode, game.SceneName);
+        Assert.Equal("City_12", Manager.lvl!.Name);
+    }
+
+    [Fact]
+    public void The_engine_starts_the_lesson_and_the_belt_pays_once_without_moving_the_car()
+    {
+        using var game = Start(3, coins: 100);
+        var city = Manager;
+
+        // the belt first: paid, but the car stays held
+        Assert.True(game.Click("seatBelt_Btn"));
+        Assert.Equal(135, game.Coins());
+        Assert.True(Body.IsKinematic);
+        Assert.True(game.IsShown("dialogImg"));
+        Assert.False(game.IsShown("EngineMessage"));
+        Assert.True(game.IsShown("BeltMessage"));
+        Assert.Equal(CityManger.SeatBeltMessage, game.Text("dialogTxt"));
+        Assert.Equal(" + 35", game.Text("scoreAdTxt"));
+        Assert.False(game.IsShown("beepSound"));
+        Assert.False(game.Get<Button>("seatBelt_Btn").Interactable);
+        Assert.True(game.IsShown("Fastened"));
+        game.Click("seatBelt_Btn");
+        Assert.Equal(135, game.Coins());
+
+        Assert.True(game.Click("engineBtn"));
+        Assert.Equal(170, game.Coins());
+        Assert.False(game.IsShown("engineBtn"));
+        Assert.True(game.IsShown("hideBtns"));
+        Assert.False(Body.IsKinematic);
+        Assert.True(city.playerCarController!.Enabled);
+        Assert.True(Rules.isCheck);
+        Assert.True(game.Get<Animator>("seatBelt_Btn").Enabled);
+        game.WaitScaled(2.1);
+        Assert.False(game.IsShown("dialogImg"));
+    }
+
+    public static TheoryData<string, float, string, int> Contacts => new()
+    {
+        // what the car drives through, its speed, the lamp lit on the way out, the coin change
+        { "Point", 20f, "", +35 },
+        { "speed50", 40f, "", -35 },
+        { "speed30", 40f, "", -35 },
+        { "speed50", 25f, "", 0 },
+        { "light", 20f, "red", -35 },
+        { "light", 20f, "green", +35 },
+        { "light", 20f, "yellow", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contacts))]
+    public void The_lessons_own_points_signs_and_lights_change_the_coins(string tag, float kmh, string lamp, int change)
+    {
+        using var game = Start(32, coins: 1000);
+        game.Click("engineBtn");
+        int before = game.Coins();
+        var volume = Manager.lvl!.Tagged(tag);
+        var car = Manager.playerCarController!;
+        Body.Velocity = car.Transform.Forward * (kmh / 3.6f);
+        Assert.Equal(kmh, car.Speed, 0.5f);
+
+        if (tag == "light")
+        {
+            var holder = volume.GetComponent<TrafficLightHolder>()!;
+            var lit = lamp switch { "red" => holder.red!, "yellow" => holder.yellow!, _ => holder.green! };
+            // hold the town's lamps where the test wants them
+            TrafficSimulation.Instance!.Enabled = false;
+            foreach (var l in new[] { holder.red!, holder.yellow!, holder.green! }) l.SetActive(l == lit);
+            Rules.EnterVolume(volume);
+            Rules.StayInVolume(volume);
+            Assert.True(game.Object("trafficPanel").Transform.GetChild(lamp == "red" ? 0 : lamp == "yellow" ? 1 : 2).SceneObject.ActiveSelf);
+            Rules.LeaveVolume(volume);
+            Assert.Equal(change != 0, game.IsShown("trafficlights"));
+        }
+        else
+        {
+            Rules.EnterVolume(volume);
+            Assert.Equal(change != 0, game.IsShown("shapPanel"));
+            if (change != 0) Assert.Equal(CityLessonText(), game.Get<Text>("LessonText").Value);
+        }
+        Assert.Equal(before + change, game.Coins());
+    }
+
+    private static string CityLessonText() => Manager.lvl!.GetComponent<LevelHolder>()!.lvlTxt;
+
+    [Fact]
+    public void The_tenth_hit_of_a_traffic_car_fails_the_lesson()
+    {
+        using var game = Start(30);
+        game.Click("engineBtn");
+        var traffic = TrafficSimulation.Instance!;
+        Assert.NotEmpty(traffic.Cars);
+        var truck = traffic.Cars[0].GetComponentInChildren<BoxCollider>(true)!.SceneObject;
+        Assert.Equal("Trafic", truck.Tag);
+
+        for (int i = 0; i < 9; i++) Rules.HitObject(truck.Transform);
+        Assert.Equal(0.1f, game.Get<Image>("healthBar").FillAmount, 1e-5f);
+        Assert.True(Rules.isCheck);
+        Rules.HitObject(truck.Transform);
+        Assert.False(Rules.isCheck);
+        game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel");
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.True(Body.IsKinematic);
+    }
+
+    [Theory]
+    [InlineData(7, 6, GameModes.City, 0, 7, false)]
+    [InlineData(9, 9, GameModes.City, 0, 10, true)]
+    [InlineData(0, 0, GameModes.City, 0, 1, true)]
+    [InlineData(9, 9, GameModes.City, 1, 10, false)]
+    [InlineData(5, 20, GameModes.City, 0, 20, false)]
+    [InlineData(5, 5, GameModes.Pro, 0, 5, false)]
+    public void Completing_pays_100_raises_the_progress_to_the_next_lesson_and_asks_for_a_rating_every_third(
+        int lesson, int progress, int mode, int rated, int progressAfter, bool ratePrompt)
+    {
+        using var game = Start(lesson, progress, coins: 200, mode: mode, rated: rated);
+        game.Click("engineBtn");
+        var target = Manager.lvl!.Tagged("Complete").Transform;
+        Rules.HitObject(target);
+        Assert.Equal(335, game.Coins());
+        Assert.Equal(progressAfter, game.Store.GetInt(PrefKeys.CityMode));
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.PassLevel));
+        Assert.True(game.IsShown("BeforeCompletePanel"));
+        Assert.False(game.IsShown("ControlPanel"));
+
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
+        var fill = game.Get<Image>("fillerImg").FillAmount;
+        Assert.InRange(fill, 0.95f, 1f);
+        Assert.Equal(ratePrompt, game.IsShown("rateUaPanel"));
+        Assert.False(Manager.timeScript!.Enabled);
+        game.RunUntil(() => game.Text("CompleteReward") == "335", "the coins counted up");
+    }
+
+    [Fact]
+    public void Next_loads_the_next_lesson_behind_the_loading_panel_and_past_the_last_goes_home()
+    {
+        using (var game = Start(4, progress: 5))
+        {
+            int flag = game.Store.GetInt(PrefKeys._Loading);
+            game.Call("CityManger.Next_fun");
+            Assert.Equal(5, game.Store.GetInt(PrefKeys.levelID));
+            Assert.True(game.IsShown("LoadingBg"));
+            Assert.Equal(flag == 0 ? 1 : 0, game.Store.GetInt(PrefKeys._Loading));
+            game.RunUntil(() => CityManger.Instance?.LevelNumber == 5, "lesson 6 built", 10);
+        }
+
+        using (var game = Start(GameModes.CityLevels - 1, progress: GameModes.CityLevels - 1))
+        {
+            game.Click("engineBtn");
+            Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
+            Assert.Equal(GameModes.CityLevels, game.Store.GetInt(PrefKeys.CityMode));
+            game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
+            game.Click("NextBtn");
+            game.RunUntil(() => game.SceneName != GameScenes.CityMode, "the way home", 10);
+            Assert.Equal(GameModes.CityLevels - 1, game.Store.GetInt(PrefKeys.levelID));
+            Assert.Equal(SavedProgress.CameHome, game.Store.GetInt(PrefKeys.SpeedMeter));
+        }
+    }
+
+    [Fact]
+    public void Skipping_counts_as_a_passed_level_and_raises_the_progress_then_loads_the_next_lesson()
+    {
+        using var game = Start(6, progress: 6, passed: 2);
+        var skip = game.Get<Button>("SkipFail").OnClick.Bindings.First();
+        Assert.Equal((nameof(LevelManager.ShowRewarded), 9), (skip.Operation, (int)skip.Argument!));
+        game.Call("CityManger.SkipLevel_fun");
+        Assert.Equal(3, game.Store.GetInt(PrefKeys.PassLevel));
+        Assert.Equal(7, game.Store.GetInt(PrefKeys.CityMode));
+        Assert.Equal(7, game.Store.GetInt(PrefKeys.levelID));
+        Assert.Contains(AnalyticsEvents.CitySkipLevel, game.Events());
+        Assert.True(game.IsShown("LoadingBg"));
+    }
+}

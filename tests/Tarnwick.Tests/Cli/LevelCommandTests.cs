@@ -1,0 +1,60 @@
+namespace Tarnwick.Tests.Cli;
+
+/// <summary>The level commands of the real program: the autopilot's check over a sample of levels, and the generator's refusal of a wrong folder.</summary>
+public sealed class LevelCommandTests : IDisposable
+{
+    private readonly TarnwickProcess _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    // the first generated level and the hardest of every mode: eight levels, two a mode
+    [Theory]
+    [InlineData("4")]
+    [InlineData("50")]
+    public void Verify_drives_a_level_of_every_mode_to_its_finish_and_prints_the_table(string level)
+    {
+        var r = _t.Run("levels", "verify", "--level", level, "--jobs", "4");
+        Assert.True(r.Code == 0, r.Out + r.Err);
+        var rows = r.OutLines.Skip(1).Take(4).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
+        Assert.Equal(["mode", "level", "result", "hits", "game", "s", "wall", "s"], r.OutLines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["Starter", "Pro", "Modern", "Arcade"], rows.Select(c => c[0]));
+        Assert.All(rows, c =>
+        {
+            Assert.Equal(level, c[1]);
+            Assert.Equal("finished", c[2]);
+            Assert.InRange(int.Parse(c[3]), 0, 3);
+            Assert.InRange(double.Parse(c[4], System.Globalization.CultureInfo.InvariantCulture), 3.0, 150.0);
+        });
+        Assert.StartsWith("4 of 4 levels finished with fewer than four hits in ", r.OutLines[5]);
+        Assert.Equal("", r.Err);
+    }
+
+    [Fact]
+    public void Verify_never_touches_the_players_save()
+    {
+        var r = _t.Run("levels", "verify", "--mode", "0", "--level", "5", "--jobs", "1");
+        Assert.Equal(0, r.Code);
+        Assert.False(File.Exists(_t.PrefsFile));
+    }
+
+    [Fact]
+    public void Generate_refuses_a_folder_that_is_not_there_and_writes_nothing()
+    {
+        var r = _t.Run("levels", "generate", "--into", Path.Combine(_t.DataDir, "nowhere"));
+        Assert.Equal(1, r.Code);
+        Assert.Contains("no levels folder", Assert.Single(r.ErrLines));
+        Assert.False(Directory.Exists(Path.Combine(_t.DataDir, "nowhere")));
+    }
+
+    [Fact]
+    public void Generate_writes_the_levels_the_game_ships()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_t.DataDir, "levels")).FullName;
+        var r = _t.Run("levels", "generate", "--into", folder);
+        Assert.Equal(0, r.Code);
+        Assert.Equal($"188 of 188 level files written in {folder}", Assert.Single(r.OutLines));
+        Assert.Equal(47, Directory.GetFiles(Path.Combine(folder, "pro")).Length);
+        // a second run finds every file current
+        Assert.StartsWith("0 of 188", Assert.Single(_t.Run("levels", "generate", "--into", folder).OutLines));
+    }
+}
