@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.City;
-using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Flow;
 
@@ -42,18 +40,10 @@ public sealed class CitySplash : Behaviour
     {
         StartSequence(Filler_fun());
         yield return Wait.Seconds(ShowSeconds);
-        if (ManagerLookup.IsLive(AdsManager.Instance, Runtime))
-        {
-            AdsManager.Instance!.LoadInterstitialAd();
-            AdsManager.Instance.ShowInterstitial();
-        }
+        SplashHandOver.ShowInterstitial(Runtime);
         var manager = cityMangerIns ?? CityManger.Instance;
         if (manager == null) yield break;
-        if (manager.CompleteReward != null)
-            manager.CompleteReward.Value = Prefs.GetInt(PrefKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        manager.CompletePanel?.SetActive(true);
-        manager.CloseBtn_fun();
-        manager.BeforeCompletePanel?.SetActive(false);
+        SplashHandOver.OpenCompletePanel(manager, Prefs);
     }
 
     /// <summary>Sequence: the bar gains a step every 0.1 s until it is nearly full.</summary>

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Tarnwick.Engine;
-using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Game.Flow;
@@ -23,17 +21,9 @@ public sealed class Splash : Behaviour
     public IEnumerator Loading()
     {
         yield return Wait.Seconds(ShowSeconds);
-        if (ManagerLookup.IsLive(AdsManager.Instance, Runtime))
-        {
-            AdsManager.Instance!.LoadInterstitialAd();
-            AdsManager.Instance.ShowInterstitial();
-        }
+        SplashHandOver.ShowInterstitial(Runtime);
         var manager = gameMangerIns ?? GameManger.Instance;
         if (manager == null) yield break;
-        if (manager.CompleteReward != null)
-            manager.CompleteReward.Value = Prefs.GetInt(PrefKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        manager.CompletePanel?.SetActive(true);
-        manager.CloseBtn_fun();
-        manager.BeforeCompletePanel?.SetActive(false);
+        SplashHandOver.OpenCompletePanel(manager, Prefs);
     }
 }

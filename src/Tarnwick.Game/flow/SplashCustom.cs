@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Tarnwick.Engine;
-using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
 
 namespace Tarnwick.Game.Flow;
@@ -21,11 +19,6 @@ public sealed class SplashCustom : Behaviour
         yield return Wait.Seconds(Splash.ShowSeconds);
         var manager = _customMangerIns ?? CustomManger.Instance;
         if (manager == null) yield break;
-        if (manager.CompleteReward != null)
-            manager.CompleteReward.Value = Prefs.GetInt(PrefKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        manager.CompletePanel?.SetActive(true);
-        manager.activePanel = manager.CompletePanel;
-        manager.CloseBtn_fun();
-        manager.BeforeCompletePanel?.SetActive(false);
+        SplashHandOver.OpenCompletePanel(manager, Prefs, () => manager.activePanel = manager.CompletePanel);
     }
 }
