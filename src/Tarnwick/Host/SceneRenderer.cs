@@ -597,7 +597,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = SortVisible(transparent: false, camPos, camFwd);
         Rlgl.DisableColorBlend();
         _lit.Begin(this, settings, sun, camPos, world);
-        DrawList(n, vp);
+        DrawList(n, vp, camPos, settings.ShadowDistance);
 
         if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos);
 
@@ -609,7 +609,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             _lit.Begin(this, settings, sun, camPos, world);
-            DrawList(n, vp);
+            DrawList(n, vp, camPos, settings.ShadowDistance);
             Rlgl.EnableDepthMask();
         }
 
@@ -633,8 +633,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawList(int n, in Matrix4x4 vp)
+    private void DrawList(int n, in Matrix4x4 vp, Vector3 camPos, float shadowDistance)
     {
+        // the shadow has faded out whole at the shadow distance: what lies wholly beyond it needs no lookups
+        float reach = Math.Max(0f, shadowDistance);
         Material? current = null;
         uint vao = 0;
         int cull = -1;
@@ -643,7 +645,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref _items[_order[k]];
             var mat = it.Material;
             uint tex = mat.Texture != null ? _gpu.Texture(mat.Texture) : 0;
-            if (_lit.Use(_lit.Features(mat, tex != 0, it.ReceiveShadows && _shadowsOn))) current = null;
+            bool shadowed = it.ReceiveShadows && _shadowsOn && Vector3.Distance(it.Center, camPos) - it.Radius < reach;
+            if (_lit.Use(_lit.Features(mat, tex != 0, shadowed))) current = null;
             if (!ReferenceEquals(mat, current))
             {
                 current = mat;
