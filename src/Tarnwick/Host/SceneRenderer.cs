@@ -201,6 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else RenderCamera(cam, world, settings, sun, width, height);
         }
+        if (!insetTaken) _insetCam = null; // an inset that went away keeps no scene alive and is drawn afresh when back
 
         // leave the state as raylib's own 2D drawing expects it
         Rlgl.DisableVertexArray();
