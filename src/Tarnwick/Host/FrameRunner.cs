@@ -59,9 +59,6 @@ internal sealed class FrameRunner : IDisposable
         long start = _clock.ElapsedTicks;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        // the UI is laid out first: the scene leaves out the pixels its opaque panels hide
-        _ui.Prepare(_runtime);
-        Renderer.HideUnder(_ui.Covers, w, h);
         Renderer.Render(_runtime, w, h);
         long ui = _clock.ElapsedTicks;
         _ui.Draw(_runtime, w, h);

@@ -75,7 +75,4 @@ internal static partial class Gl
 
     [LibraryImport(Lib, EntryPoint = "glGetIntegerv")]
     public static unsafe partial void GetInteger(uint name, int* value);
-
-    [LibraryImport(Lib, EntryPoint = "glColorMask")]
-    public static partial void ColorMask([MarshalAs(UnmanagedType.U1)] bool red, [MarshalAs(UnmanagedType.U1)] bool green, [MarshalAs(UnmanagedType.U1)] bool blue, [MarshalAs(UnmanagedType.U1)] bool alpha);
 }

@@ -21,7 +21,6 @@ namespace Tarnwick.Host;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ParticleCapacity = 4096;
-    private const int CoverCapacity = 128;
 
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();
@@ -31,9 +30,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
     private readonly GpuResources.GpuMesh _skyTriangle;
     private readonly GpuResources.GpuMesh _particleBuffer;
-    private readonly GpuResources.GpuMesh _coverBuffer;
-    private readonly GpuVertex[] _coverVerts = new GpuVertex[CoverCapacity * 6];
-    private int _coverCount;
     private readonly GpuVertex[] _particleVerts = new GpuVertex[ParticleCapacity * 6];
     private readonly EngineTexture _dot;
 
@@ -104,7 +100,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         tri[2].Position = new Vector3(-1, 3, 0);
         _skyTriangle = GpuResources.CreateStatic(tri);
         _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
-        _coverBuffer = GpuResources.CreateDynamic(CoverCapacity * 6);
         _dot = MakeDot();
     }
 
@@ -168,52 +163,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return s;
     }
 
-    /// <summary>
-    /// Rectangles of the next frame (x0, y0, x1, y1 in pixels from the top left of a <paramref name="width"/>×<paramref name="height"/>
-    /// screen) that the UI covers with opaque images: the full-screen views mark them as nearest in depth
-    /// first, so no surface or sky under them is shaded. Good for one <see cref="Render"/>.
-    /// </summary>
-    public void HideUnder(ReadOnlySpan<Vector4> rects, int width, int height)
-    {
-        _coverCount = 0;
-        for (int i = 0; i < rects.Length; i++)
-        {
-            var r = rects[i];
-            // whole pixels inside the rectangle only: its soft edge is left to the scene under it
-            float x0 = MathF.Ceiling(r.X), y0 = MathF.Ceiling(r.Y), x1 = MathF.Floor(r.Z), y1 = MathF.Floor(r.W);
-            if (x1 > x0 && y1 > y0) AddCover(x0, y0, x1, y1, width, height);
-        }
-    }
-
-    /// <summary>Adds a rectangle in pixels from the top left to the covers.</summary>
-    private void AddCover(float x0, float y0, float x1, float y1, int width, int height)
-    {
-        if (_coverCount >= CoverCapacity) return;
-        float sx = 2f / Math.Max(1, width), sy = 2f / Math.Max(1, height);
-        float l = x0 * sx - 1f, rt = x1 * sx - 1f, top = 1f - y0 * sy, bottom = 1f - y1 * sy;
-        int v = _coverCount++ * 6;
-        _coverVerts[v + 0].Position = new Vector3(l, bottom, -1f);
-        _coverVerts[v + 1].Position = new Vector3(rt, bottom, -1f);
-        _coverVerts[v + 2].Position = new Vector3(rt, top, -1f);
-        _coverVerts[v + 3].Position = new Vector3(l, bottom, -1f);
-        _coverVerts[v + 4].Position = new Vector3(rt, top, -1f);
-        _coverVerts[v + 5].Position = new Vector3(l, top, -1f);
-    }
-
-    /// <summary>Marks the covered rectangles nearest in the depth buffer, writing no colour.</summary>
-    private void DrawCovers()
-    {
-        Rlgl.EnableShader(_depth.Id);
-        Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Identity);
-        Gl.ColorMask(false, false, false, false);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableVertexArray(_coverBuffer.Vao);
-        Rlgl.DrawVertexArray(0, _coverCount * 6);
-        Gl.ColorMask(true, true, true, true);
-        Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
-    }
-
     /// <summary>Draws every enabled camera of <paramref name="runtime"/> into the current framebuffer of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Render(Runtime runtime, int width, int height)
     {
@@ -241,17 +190,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowsOn) RenderShadowMap(main, sun!, settings, width, height);
 
         _frame++;
-        // the inset paints every pixel of its rectangle over the views before it: they need not
-        for (int c = 0; c < camCount; c++)
-        {
-            if (!IsInset(_cameras[c], width, height)) continue;
-            var (ix, iy, iw, ih) = PixelBox(_cameras[c], width, height);
-            AddCover(ix, height - iy - ih, ix + iw, height - iy, width, height);
-            break;
-        }
-        if (_coverCount > 0)
-            fixed (GpuVertex* pv = _coverVerts)
-                Rlgl.UpdateVertexBuffer(_coverBuffer.Vbo, pv, _coverCount * 6 * GpuVertex.Size, 0);
         bool insetTaken = false;
         for (int c = 0; c < camCount; c++)
         {
@@ -260,7 +198,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 insetTaken = true;
                 RenderInset(cam, world, settings, sun, width, height);
-                _coverCount = 0; // a full view over the inset would draw over its rectangle too
             }
             else RenderCamera(cam, world, settings, sun, width, height);
         }
@@ -279,7 +216,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Array.Clear(_cameras, 0, camCount);
         for (int i = 0; i < _itemCount; i++) _items[i] = default;
-        _coverCount = 0;
     }
 
     private int SortCameras(RenderWorld world)
@@ -634,10 +570,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
     {
         var (x, y, w, h) = PixelBox(cam, width, height);
-        RenderCamera(cam, world, settings, sun, w, h, x, y, full: x <= 0 && y <= 0 && w >= width && h >= height, covers: true);
+        RenderCamera(cam, world, settings, sun, w, h, x, y, full: x <= 0 && y <= 0 && w >= width && h >= height);
     }
 
-    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int w, int h, int x, int y, bool full, bool covers = false)
+    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int w, int h, int x, int y, bool full)
     {
         Rlgl.Viewport(x, y, w, h);
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
@@ -650,7 +586,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
         else Gl.Clear(Gl.DepthBufferBit);
-        if (covers && full && _coverCount > 0) DrawCovers();
 
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(w / (float)h);
@@ -854,7 +789,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Dispose();
         GpuResources.Free(_skyTriangle);
         GpuResources.Free(_particleBuffer);
-        GpuResources.Free(_coverBuffer);
         _lit.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);

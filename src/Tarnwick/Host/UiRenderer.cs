@@ -68,36 +68,13 @@ internal sealed class UiRenderer : IDisposable
     public float Pixels { get; private set; }
     public int Binds { get; private set; }
 
-    /// <summary>
-    /// Lays out the frame's UI before the 3D scene is drawn, so that the scene can leave out the pixels
-    /// the UI's opaque images will hide (<see cref="Covers"/>); <see cref="Draw"/> then draws this layout.
-    /// </summary>
-    public void Prepare(Runtime runtime)
-    {
-        if (!_fontsReady) InitFonts();
-        runtime.EventSystem.BuildDrawList(_list);
-        CollectOccluders(_list.Items);
-        if (_covers.Length < _occluderCount) _covers = new Vector4[Math.Max(_occluderCount, _covers.Length * 2)];
-        for (int i = 0; i < _occluderCount; i++)
-        {
-            ref var o = ref _occluders[i];
-            _covers[i] = new Vector4(o.X0, o.Y0, o.X1, o.Y1);
-        }
-        _prepared = true;
-    }
-
-    /// <summary>The prepared frame's fully opaque rectangles (x0, y0, x1, y1 in pixels from the top left), which hide whatever is drawn under them.</summary>
-    public ReadOnlySpan<Vector4> Covers => _prepared ? _covers.AsSpan(0, _occluderCount) : default;
-
-    private Vector4[] _covers = new Vector4[64];
-    private bool _prepared;
-
     /// <summary>Called inside the frame's drawing, after the 3D scene, with the window size in pixels.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
-        if (!_prepared) Prepare(runtime);
-        _prepared = false;
+        if (!_fontsReady) InitFonts();
+        runtime.EventSystem.BuildDrawList(_list);
         var items = _list.Items;
+        CollectOccluders(items);
         Quads = 0; Pixels = 0; Binds = 0;
         _boundTexture = 0;
         _firstOccluder = 0;
