@@ -39,10 +39,20 @@ public sealed class timerScript : Behaviour
         if (timeText == null) return;
         // the text changes once a second; formatting it every frame would make garbage every frame
         if (ReferenceEquals(timeText, _written) && minutes == _minutes && seconds == _seconds && timeText.Value == _text) return;
-        _text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        int m = (int)minutes, sec = (int)seconds;
+        _text = m >= 0 && m < ClockMinutes ? Clock.Value[m * 60 + sec] : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
         timeText.Value = _text;
         (_written, _minutes, _seconds) = (timeText, minutes, seconds);
     }
+
+    // every reading of the first hour made once, so a run's clock makes no garbage as it ticks
+    private const int ClockMinutes = 60;
+    private static readonly Lazy<string[]> Clock = new(() =>
+    {
+        var texts = new string[ClockMinutes * 60];
+        for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
+        return texts;
+    });
 
     private Text? _written;
     private float _minutes = -1f, _seconds = -1f;

@@ -15,6 +15,7 @@ public sealed class LevelAidsTests
     [InlineData(58.9f, "00:59")]
     [InlineData(59.5f, "01:00")]
     [InlineData(61.2f, "01:02")]
+    [InlineData(3598.2f, "59:59")]
     [InlineData(3599.5f, "60:00")]
     [InlineData(6000f, "100:01")]
     public void The_clock_reads_minutes_and_seconds_one_second_ahead(float elapsed, string shown)

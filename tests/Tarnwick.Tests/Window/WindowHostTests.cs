@@ -364,6 +364,54 @@ public sealed class WindowHostTests : IDisposable
         public string? TakeScreenshotRequest() => null;
     }
 
+    /// <summary>A small corner view is drawn every other frame and copied in between: it must stand in its corner on both kinds of frame.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void A_corner_view_shows_in_its_corner_on_drawn_and_copied_frames(long frames)
+    {
+        var shot = Path.Combine(_dir, $"corner-{frames}.png");
+        var (code, rt) = RunScene("WindowTest", Launch(frames, shot), new CornerViewDriver());
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            using var image = new Picture(shot);
+            var corner = image[1280 * 85 / 100, 720 * 15 / 100];
+            Assert.True(corner.B > 200 && corner.R < 60 && corner.G < 60, $"expected the corner view's blue at the top right, found {corner.R} {corner.G} {corner.B}");
+            var mirrored = image[1280 * 85 / 100, 720 * 85 / 100];
+            Assert.False(mirrored.B > 200 && mirrored.R < 60 && mirrored.G < 60, "the corner view shows upside down, at the bottom right");
+            var beside = image[1280 * 65 / 100, 720 * 15 / 100];
+            Assert.False(beside.B > 200 && beside.R < 60 && beside.G < 60, "the corner view spills out of its rectangle");
+        }
+    }
+
+    /// <summary>Adds a corner camera that sees nothing but its flat blue background.</summary>
+    private sealed class CornerViewDriver : IFrameDriver
+    {
+        private bool _added;
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            if (_added) return;
+            _added = true;
+            var o = runtime.CreateObject("Corner view");
+            o.Transform.Position = new Vector3(0f, 200f, 0f);
+            o.Transform.LookAt(new Vector3(0f, 400f, 0f), Vector3.UnitZ);
+            o.AddComponent<Camera>(c =>
+            {
+                c.ClearMode = CameraClearMode.Color;
+                c.Background = new Engine.Color(0f, 0f, 1f);
+                c.Far = 1f;
+                c.Depth = 10f;
+                c.Viewport = new System.Drawing.RectangleF(0.75f, 0.05f, 0.2f, 0.2f);
+            });
+        }
+
+        public bool Finished => false;
+        public int ExitCode => 0;
+        public string? TakeScreenshotRequest() => null;
+    }
+
     /// <summary>Hides the box two ways: its renderer disabled, then a clone's object deactivated.</summary>
     private sealed class HideBoxDriver : IFrameDriver
     {

@@ -45,13 +45,18 @@ public static class MenuStage
             r.SharedMaterial = new Material(Color.White, null, "plinth ring") { Emission = Color.FromHex("#2F8CFF"), Unlit = true };
             r.Static = true;
         });
-        var table = room.CreateChild("Turntable");
-        table.Transform.LocalPosition = TurntableAt + new Vector3(0f, 0.12f, 0f);
-        table.AddComponent<MeshRenderer>(r =>
+        // The disc is round and plain, so it looks the same at every angle: it stands still, its shadow
+        // drawn once, and only the car on it turns (and redraws its shadow).
+        var disc = room.CreateChild("TurntableDisc");
+        disc.Transform.LocalPosition = TurntableAt + new Vector3(0f, 0.12f, 0f);
+        disc.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Primitives.Cylinder(3.3f, 0.16f, 48);
             r.SharedMaterial = new Material(Color.FromHex("#7D8794"), null, "turntable") { Specular = 0.5f };
+            r.Static = true;
         });
+        var table = room.CreateChild("Turntable");
+        table.Transform.LocalPosition = TurntableAt + new Vector3(0f, 0.12f, 0f);
         var stage = table.AddComponent<RotateStage>();
         stage.rotationSpeed = MenuSettings.StageRotationSpeed;
         stage.rotationDamping = MenuSettings.StageRotationDamping;

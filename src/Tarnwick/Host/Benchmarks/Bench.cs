@@ -312,9 +312,12 @@ public static partial class Bench
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
+        long drawCalls = 0;
+        var t = new Stopwatch();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        // the clock is made first: only what the frames themselves allocate is counted
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var t = Stopwatch.StartNew();
+        t.Start();
         double last = 0;
         while (t.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
@@ -324,11 +327,12 @@ public static partial class Bench
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);
             ui += frames.UiMs;
+            drawCalls += frames.Renderer.DrawCalls;
             n++;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds;
-        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), frames.Renderer.DrawCalls, alloc / Math.Max(1, n), cpu / Math.Max(1, n));
+        return new Result(n, t.Elapsed.TotalSeconds, work / Math.Max(1, n), draw / Math.Max(1, n), ui / Math.Max(1, n), (int)Math.Round(drawCalls / (double)Math.Max(1, n)), alloc / Math.Max(1, n), cpu / Math.Max(1, n));
     }
 
     private static readonly string Header = $"{"",-28}{"fps",8}{"frame ms",10}{"game ms",10}{"draw ms",10}{"ui ms",8}{"cpu ms",8}{"draws",8}{"B/frame",9}";

@@ -53,6 +53,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<MeshRenderer, Matrix4x4> _lastModel = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<MeshRenderer> _movers = new(ReferenceEqualityComparer.Instance);
     private (int x0, int y0, int x1, int y1) _dirty;
+    private long _frame;
+    private int _screenSamples = -1;
+    private Camera? _insetCam;
+    private uint _insetFbo, _insetTex, _insetDepth;
+    private int _insetW, _insetH;
+    private long _insetFrame;
 
     private struct Item
     {
@@ -140,6 +146,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>How many frames redrew the whole shadow map, or its still casters when they are cached (kept while the sun, the shadowed area and those casters stand still).</summary>
     public long ShadowRenders { get; private set; }
 
+    /// <summary>True (the default): small inset views are drawn every other frame and copied in between (see <see cref="IsInset"/>).</summary>
+    public bool HalfRateInsets { get; set; } = true;
+
+    /// <summary>How many times an inset view was drawn into its texture.</summary>
+    public long InsetRenders { get; private set; }
+
     public int DrawCalls { get; private set; }
 
     public int Triangles { get; private set; }
@@ -177,7 +189,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowsOn = sun != null && sun.Shadows && settings.ShadowStrength > 0f;
         if (_shadowsOn) RenderShadowMap(main, sun!, settings, width, height);
 
-        for (int c = 0; c < camCount; c++) RenderCamera(_cameras[c], world, settings, sun, width, height);
+        _frame++;
+        bool insetTaken = false;
+        for (int c = 0; c < camCount; c++)
+        {
+            var cam = _cameras[c];
+            if (!insetTaken && IsInset(cam, width, height))
+            {
+                insetTaken = true;
+                RenderInset(cam, world, settings, sun, width, height);
+            }
+            else RenderCamera(cam, world, settings, sun, width, height);
+        }
+        if (!insetTaken) _insetCam = null; // an inset that went away keeps no scene alive and is drawn afresh when back
 
         // leave the state as raylib's own 2D drawing expects it
         Rlgl.DisableVertexArray();
@@ -277,15 +301,95 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ cameras
 
-    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
+    /// <summary>The camera's rectangle in framebuffer pixels (origin bottom left).</summary>
+    private static (int x, int y, int w, int h) PixelBox(Camera cam, int width, int height)
     {
         var rect = cam.PixelRect(new Vector2(width, height));
         int x = (int)MathF.Round(rect.X), w = Math.Max(1, (int)MathF.Round(rect.Width));
         int h = Math.Max(1, (int)MathF.Round(rect.Height));
         int y = height - (int)MathF.Round(rect.Y) - h;
+        return (x, y, w, h);
+    }
+
+    /// <summary>
+    /// A small view over part of the screen that paints every pixel of it (the top view in a corner):
+    /// drawn every other frame into a texture of its own and copied to the screen in between. Its
+    /// picture moves little from one frame to the next, and a software rasteriser pays for every draw.
+    /// </summary>
+    private bool IsInset(Camera cam, int width, int height)
+    {
+        if (!HalfRateInsets || cam.ClearMode == CameraClearMode.DepthOnly) return false;
+        var v = cam.Viewport;
+        if (v.Width * v.Height > 0.25f || v.Width >= 1f && v.Height >= 1f) return false;
+        if (_screenSamples < 0)
+        {
+            // a copy into a multisampled screen is not allowed everywhere: such screens draw insets directly
+            int samples = 0;
+            Rlgl.DisableFramebuffer();
+            Gl.GetInteger(Gl.SampleBuffers, &samples);
+            _screenSamples = samples;
+        }
+        return _screenSamples == 0;
+    }
+
+    private void RenderInset(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
+    {
+        var (x, y, w, h) = PixelBox(cam, width, height);
+        bool fresh = !ReferenceEquals(cam, _insetCam) || w != _insetW || h != _insetH || _insetFbo == 0;
+        if (fresh && (w != _insetW || h != _insetH || _insetFbo == 0)) InsetTarget(w, h);
+        if (fresh || _frame - _insetFrame >= 2)
+        {
+            _insetCam = cam;
+            _insetFrame = _frame;
+            Rlgl.EnableFramebuffer(_insetFbo);
+            RenderCamera(cam, world, settings, sun, w, h, 0, 0, full: true);
+            Rlgl.DisableFramebuffer();
+            InsetRenders++;
+        }
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, _insetFbo);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        Gl.BlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, Gl.ColorBufferBit, Gl.Nearest);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+    }
+
+    /// <summary>(Re)makes the inset's colour texture and depth buffer at <paramref name="w"/>×<paramref name="h"/>.</summary>
+    private void InsetTarget(int w, int h)
+    {
+        FreeInset();
+        _insetFbo = Rlgl.LoadFramebuffer();
+        _insetTex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        _insetDepth = Rlgl.LoadTextureDepth(w, h, true);
+        Rlgl.FramebufferAttach(_insetFbo, _insetTex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_insetFbo, _insetDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        bool complete = Rlgl.FramebufferComplete(_insetFbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the inset view's framebuffer is incomplete");
+        _insetW = w;
+        _insetH = h;
+    }
+
+    private void FreeInset()
+    {
+        if (_insetFbo == 0) return;
+        Rlgl.UnloadFramebuffer(_insetFbo);
+        Rlgl.UnloadTexture(_insetTex);
+        Rlgl.UnloadTexture(_insetDepth);
+        _insetFbo = _insetTex = _insetDepth = 0;
+        _insetW = _insetH = 0;
+        _insetCam = null;
+    }
+
+    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
+    {
+        var (x, y, w, h) = PixelBox(cam, width, height);
+        RenderCamera(cam, world, settings, sun, w, h, x, y, full: x <= 0 && y <= 0 && w >= width && h >= height);
+    }
+
+    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int w, int h, int x, int y, bool full)
+    {
         Rlgl.Viewport(x, y, w, h);
-        bool partial = x > 0 || y > 0 || w < width || h < height;
-        if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
+        if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
         else Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         if (cam.ClearMode == CameraClearMode.Color)
@@ -307,7 +411,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int n = SortVisible(transparent: false, camPos, camFwd);
         Rlgl.DisableColorBlend();
         _lit.Begin(this, settings, sun, camPos, world);
-        DrawList(n, vp);
+        DrawList(n, vp, camPos, settings.ShadowDistance);
 
         if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos);
 
@@ -319,7 +423,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             _lit.Begin(this, settings, sun, camPos, world);
-            DrawList(n, vp);
+            DrawList(n, vp, camPos, settings.ShadowDistance);
             Rlgl.EnableDepthMask();
         }
 
@@ -343,8 +447,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawList(int n, in Matrix4x4 vp)
+    private void DrawList(int n, in Matrix4x4 vp, Vector3 camPos, float shadowDistance)
     {
+        // the shadow has faded out whole at the shadow distance: what lies wholly beyond it needs no lookups
+        float reach = Math.Max(0f, shadowDistance);
         Material? current = null;
         uint vao = 0;
         int cull = -1;
@@ -353,7 +459,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ref var it = ref _items[_order[k]];
             var mat = it.Material;
             uint tex = mat.Texture != null ? _gpu.Texture(mat.Texture) : 0;
-            if (_lit.Use(_lit.Features(mat, tex != 0, it.ReceiveShadows && _shadowsOn))) current = null;
+            bool shadowed = it.ReceiveShadows && _shadowsOn && Vector3.Distance(it.Center, camPos) - it.Radius < reach;
+            if (_lit.Use(_lit.Features(mat, tex != 0, shadowed))) current = null;
             if (!ReferenceEquals(mat, current))
             {
                 current = mat;
@@ -503,5 +610,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.UnloadTexture(_shadowTex);
         Rlgl.UnloadFramebuffer(_staticFbo);
         Rlgl.UnloadTexture(_staticTex);
+        FreeInset();
     }
 }
