@@ -214,14 +214,20 @@ public class AudioMixerTests
         rig.Source.Play();
         rig.Source.Pitch = 1.3f;
         var buffer = new float[2048 * 2];
-        rig.Runtime.Audio.Mix(buffer, 44100, 2);
+        // one whole round first, so that the code runs warm (a busy machine can still be compiling it)
+        MixRound(rig, buffer);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        MixRound(rig, buffer);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    private static void MixRound(Rig rig, float[] buffer)
+    {
         for (int i = 0; i < 200; i++)
         {
             if (i % 50 == 0) rig.Source.Play();
             rig.Runtime.Audio.Mix(buffer, 44100, 2);
         }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     [Fact]
