@@ -265,10 +265,10 @@ internal sealed class CommandLine
         Option<int?> Mode(bool required) => new("--mode")
         {
             HelpName = "M",
-            Description = "Only this mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade, or custom for the courses of the builder",
+            Description = "Only this mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade, 4 City, or custom for the courses of the builder",
             Required = required,
-            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern), 3 (Arcade) or custom (the courses)",
-                t => string.Equals(t, "custom", StringComparison.OrdinalIgnoreCase) ? CourseDrive.Mode : int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 3 ? v : (int?)null),
+            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern), 3 (Arcade), 4 (City) or custom (the courses)",
+                t => string.Equals(t, "custom", StringComparison.OrdinalIgnoreCase) ? CourseDrive.Mode : int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 4 ? v : (int?)null),
         };
         // a course is named by the shapes it is built of, so its number is checked against the mode
         Option<int?> Level(bool required) => new("--level")
@@ -285,6 +285,11 @@ internal sealed class CommandLine
             {
                 if (CourseDrive.Course(n) == null)
                     r.AddError($"--level needs a course the builder allows, one to three shapes 1 to 9 like 232, not \"{n.ToString(Inv)}\"");
+            }
+            else if (r.GetValue(mode) == CityDrive.Mode)
+            {
+                if (n > Game.Core.GameModes.CityLevels)
+                    r.AddError($"--level needs a lesson number 1 to {Game.Core.GameModes.CityLevels.ToString(Inv)}, not \"{n.ToString(Inv)}\"");
             }
             else if (n > LevelHandOver.LevelsPerMode)
                 r.AddError($"--level needs a level number 1 to {LevelHandOver.LevelsPerMode}, not \"{n.ToString(Inv)}\"");

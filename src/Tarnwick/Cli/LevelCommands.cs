@@ -27,7 +27,12 @@ internal static class LevelCommands
     private static string LevelName(int mode, int level) => mode == CourseDrive.Mode ? CourseDrive.Name(level) : level.ToString(Inv);
 
     private static LevelDrive.Result DriveHere(int mode, int level, TextWriter? trace = null)
-        => mode == CourseDrive.Mode ? CourseDrive.Run(level, trace) : LevelDrive.Run(mode, level, trace);
+        => mode switch
+        {
+            CourseDrive.Mode => CourseDrive.Run(level, trace),
+            CityDrive.Mode => CityDrive.Run(level, trace),
+            _ => LevelDrive.Run(mode, level, trace),
+        };
 
     /// <summary>Drives the chosen levels with the autopilot, <paramref name="jobs"/> at a time, and prints the table; 1 when any is not done.</summary>
     public static int Verify(int? mode, int? level, int jobs, TextWriter output, TextWriter error)
@@ -36,6 +41,9 @@ internal static class LevelCommands
         for (int m = 0; m < 4; m++)
             for (int n = 1; n <= LevelFile.LevelsPerMode; n++)
                 if ((mode == null || mode == m) && (level == null || level == n)) chosen.Add((m, n));
+        if (mode == CityDrive.Mode || (mode == null && level == null))
+            for (int n = 1; n <= Game.Core.GameModes.CityLevels; n++)
+                if (level == null || level == n) chosen.Add((CityDrive.Mode, n));
         // the courses when asked for, and with everything when no level is named (a level number names a parking level)
         if (mode == CourseDrive.Mode || (mode == null && level == null))
             foreach (var c in CourseDrive.AllCourses())
@@ -65,10 +73,24 @@ internal static class LevelCommands
         int passed = results.Count(r => r.Passed);
         var slowest = results.MaxBy(r => r.WallSeconds);
         output.WriteLine(string.Create(Inv,
-            $"{passed} of {results.Length} {(results.All(r => r.Mode == CourseDrive.Mode) ? "courses" : "levels")} finished with fewer than four hits in {clock.Elapsed.TotalSeconds:0.0} s wall time ({jobs} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
+            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({jobs} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
         if (passed == results.Length) return CommandLine.Success;
         error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeNames[r.Mode]} {LevelName(r.Mode, r.Level)}"))}");
         return CommandLine.Failure;
+    }
+
+    /// <summary>What "finished" means for the rows of the table, in its summary line.</summary>
+    private static string Finished(LevelDrive.Result[] results)
+    {
+        bool city = results.Any(r => r.Mode == CityDrive.Mode), course = results.Any(r => r.Mode == CourseDrive.Mode);
+        bool parking = results.Any(r => r.Mode < CityDrive.Mode);
+        return (parking, city, course) switch
+        {
+            (false, true, false) => "lessons finished with health left",
+            (false, false, true) => "courses finished with fewer than four hits",
+            (true, false, false) => "levels finished with fewer than four hits",
+            _ => "finished (fewer than four hits, and health left in the city)",
+        };
     }
 
     /// <summary>The worker's side: drives one level or course and prints its result line.</summary>
