@@ -44,7 +44,7 @@ public sealed class CarDriver
     /// <summary>What the driver is doing, for a person watching: "driving", "waiting for the gate", "no route".</summary>
     public string State { get; private set; } = "starting";
 
-    private const float Wheelbase = 2.8f, RearAxle = 1.4f, MaxWheelAngle = 26f;
+    internal const float Wheelbase = 2.8f, RearAxle = 1.4f, MaxWheelAngle = 26f;
 
     public void Tick()
     {
@@ -335,7 +335,7 @@ public sealed class CarDriver
         return false;
     }
 
-    private static void Steer(TouchButtonInput left, TouchButtonInput right, float wanted)
+    internal static void Steer(TouchButtonInput left, TouchButtonInput right, float wanted)
     {
         float now = right.input - left.input;
         if (wanted > 0.04f)
@@ -361,7 +361,7 @@ public sealed class CarDriver
     /// car's nose, so braking while backing up would speed the car up backwards. Backing up, letting go
     /// of the gas is the brake (a car without gas loses speed every frame).
     /// </remarks>
-    private static void Pedals(TouchButtonInput gas, TouchButtonInput brake, float along, float wanted, bool reverseGear)
+    internal static void Pedals(TouchButtonInput gas, TouchButtonInput brake, float along, float wanted, bool reverseGear)
     {
         float forwards = reverseGear ? -along : along;
         if (wanted <= 0.01f)
@@ -374,7 +374,7 @@ public sealed class CarDriver
         Hold(brake, forwards > 0.3f && (along > wanted + 0.6f || along < -0.4f));
     }
 
-    private static void ReleaseAll(params TouchButtonInput[] buttons)
+    internal static void ReleaseAll(params TouchButtonInput[] buttons)
     {
         foreach (var b in buttons) Hold(b, false);
     }

@@ -8,14 +8,14 @@ namespace Tarnwick.Autopilot;
 
 /// <summary>Shows a stuck player the way: the autopilot's route from where the car stands, as a faint line on the ground.</summary>
 /// <remarks>
-/// G, for guide (or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
+/// H, for hint (or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
 /// also goes when the car leaves it by more than <see cref="LeaveDistance"/> or the run is over. Stretches
 /// to be driven backwards are drawn amber. The hint only draws: it changes no score and no rule.
 /// </remarks>
 public sealed class RouteHint : Behaviour
 {
-    /// <summary>The key that shows and hides the line (H is the horn's).</summary>
-    public const Key ToggleKey = Key.G;
+    /// <summary>The key that shows and hides the line.</summary>
+    public const Key ToggleKey = CockpitShortcut.RouteHintKey;
 
     /// <summary>How far the car may stray from the line before it goes.</summary>
     public const float LeaveDistance = 3f;

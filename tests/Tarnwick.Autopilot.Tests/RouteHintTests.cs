@@ -21,7 +21,7 @@ public sealed class RouteHintTests
         game.RunUntil(() => game.IsShown("ControlPanel"), "the controls after the fly-in", 15);
         var before = game.Store.Entries.Select(e => $"{e.Key}={e.Value}").ToList();
 
-        game.TapKey(RouteHint.ToggleKey);
+        game.TapKey(Tarnwick.Engine.Input.Key.H);
         game.Frame();
         Assert.True(hint.shown);
         Assert.True(game.IsShown("RouteHint/RouteLine"));
@@ -29,7 +29,7 @@ public sealed class RouteHintTests
         var finish = GameManger.Instance!.lvl!.Transform.Find("Bay/Finish")!.Position;
         Assert.InRange(Math.Abs(route[^1].Pose.At.Y - finish.Z) + Math.Abs(route[^1].Pose.At.X - finish.X), 0, 2.5);
 
-        game.TapKey(RouteHint.ToggleKey);
+        game.TapKey(Tarnwick.Engine.Input.Key.H);
         game.Frame();
         Assert.False(hint.shown);
         Assert.False(game.IsShown("RouteHint/RouteLine"));

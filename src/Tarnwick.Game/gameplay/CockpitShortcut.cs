@@ -1,3 +1,5 @@
+using Tarnwick.Engine.Input;
+
 namespace Tarnwick.Game.Gameplay;
 
 /// <summary>One keyboard and gamepad shortcut of the cockpit: the keys, the pad buttons and the on-screen buttons it presses.</summary>
@@ -47,6 +49,9 @@ public sealed class CockpitShortcut
         }
     }
 
+    /// <summary>The key that lays the route hint on the ground in a parking level (H for hint; the horn is on the space bar, the biggest key to hit in a hurry).</summary>
+    public const Key RouteHintKey = Key.H;
+
     /// <summary>The cockpit's shortcuts and the button names the driving scenes give their buttons.</summary>
     public static CockpitShortcut[] Defaults() =>
     [
@@ -56,7 +61,7 @@ public sealed class CockpitShortcut
         new("Hazard light", ["X"], ["DPadDown"], ["lightModebtn", "indiBtn"]),
         new("Camera view", ["C"], ["X"], ["CameraBtn"]),
         new("Top camera", ["T"], ["DPadUp"], ["TopCameraBtn"]),
-        new("Horn (hold)", ["H"], ["A"], ["HornBtn"], hold: true),
+        new("Horn (hold)", ["Space"], ["A"], ["HornBtn"], hold: true),
         new("Reset the car", ["Backspace"], ["B"], ["ResetBtn"]),
         new("Pause / resume", ["Escape", "P"], ["Start"], ["ResumeBtn", "BackSettingBtn", "PauseBtn"]),
         new("Settings", ["O"], ["Back"], ["SettingBtn"]),

@@ -266,17 +266,35 @@ internal sealed class CommandLine
         Option<int?> Mode(bool required) => new("--mode")
         {
             HelpName = "M",
-            Description = "Only this mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade",
+            Description = "Only this mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade, 4 City, or custom for the courses of the builder",
             Required = required,
-            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade)", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 3 ? v : (int?)null),
+            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern), 3 (Arcade), 4 (City) or custom (the courses)",
+                t => string.Equals(t, "custom", StringComparison.OrdinalIgnoreCase) ? CourseDrive.Mode : int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 4 ? v : (int?)null),
         };
+        // a course is named by the shapes it is built of, so its number is checked against the mode
         Option<int?> Level(bool required) => new("--level")
         {
             HelpName = "L",
-            Description = $"Only this level number, 1 to {LevelHandOver.LevelsPerMode}",
+            Description = $"Only this level number, 1 to {LevelHandOver.LevelsPerMode}; with --mode custom the course's shapes in order, like 232 (left turn, right turn, left turn)",
             Required = required,
-            CustomParser = r => ParseNumber(r, "--level", $"a level number 1 to {LevelHandOver.LevelsPerMode}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v is >= 1 and <= LevelHandOver.LevelsPerMode ? v : (int?)null),
+            CustomParser = r => ParseNumber(r, "--level", "a level number", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 ? v : (int?)null),
         };
+        void LevelOfMode(CommandResult r, Option<int?> mode, Option<int?> level)
+        {
+            if (r.GetValue(level) is not { } n) return;
+            if (r.GetValue(mode) == CourseDrive.Mode)
+            {
+                if (CourseDrive.Course(n) == null)
+                    r.AddError($"--level needs a course the builder allows, one to three shapes 1 to 9 like 232, not \"{n.ToString(Inv)}\"");
+            }
+            else if (r.GetValue(mode) == CityDrive.Mode)
+            {
+                if (n > Game.Core.GameModes.CityLevels)
+                    r.AddError($"--level needs a lesson number 1 to {Game.Core.GameModes.CityLevels.ToString(Inv)}, not \"{n.ToString(Inv)}\"");
+            }
+            else if (n > LevelHandOver.LevelsPerMode)
+                r.AddError($"--level needs a level number 1 to {LevelHandOver.LevelsPerMode}, not \"{n.ToString(Inv)}\"");
+        }
         var mode = Mode(false);
         var level = Level(false);
         var jobs = new Option<int>("--jobs")
@@ -287,6 +305,7 @@ internal sealed class CommandLine
             CustomParser = r => ParseNumber(r, "--jobs", "a number of jobs 1 or more", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 ? v : (int?)null) ?? 1,
         };
         var verify = new Command("verify", "The autopilot drives every chosen level headless and prints a table; exit 1 when one is not finished") { mode, level, jobs };
+        verify.Validators.Add(r => LevelOfMode(r, mode, level));
         verify.SetAction(r => LevelCommands.Verify(r.GetValue(mode), r.GetValue(level), r.GetValue(jobs), _out, _err));
         var driveMode = Mode(true);
         var driveLevel = Level(true);
@@ -294,6 +313,7 @@ internal sealed class CommandLine
         var trace = new Option<bool>("--trace") { Description = "Print where the car is and what the driver does twice a second" };
         var drive = new Command("drive", "Drive one level with the autopilot and print its result line") { driveMode, driveLevel, trace };
         drive.Hidden = true;
+        drive.Validators.Add(r => LevelOfMode(r, driveMode, driveLevel));
         drive.SetAction(r => LevelCommands.Drive(r.GetValue(driveMode)!.Value, r.GetValue(driveLevel)!.Value, r.GetValue(trace), _out));
         var into = new Option<string>("--into")
         {

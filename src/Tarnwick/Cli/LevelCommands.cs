@@ -22,7 +22,17 @@ internal static class LevelCommands
     }
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly string[] ModeNames = ["Starter", "Pro", "Modern", "Arcade"];
+    private static readonly string[] ModeNames = ["Starter", "Pro", "Modern", "Arcade", "City", "Course"];
+
+    private static string LevelName(int mode, int level) => mode == CourseDrive.Mode ? CourseDrive.Name(level) : level.ToString(Inv);
+
+    private static LevelDrive.Result DriveHere(int mode, int level, TextWriter? trace = null)
+        => mode switch
+        {
+            CourseDrive.Mode => CourseDrive.Run(level, trace),
+            CityDrive.Mode => CityDrive.Run(level, trace),
+            _ => LevelDrive.Run(mode, level, trace),
+        };
 
     /// <summary>Drives the chosen levels with the autopilot, <paramref name="jobs"/> at a time, and prints the table; 1 when any is not done.</summary>
     public static int Verify(int? mode, int? level, int jobs, TextWriter output, TextWriter error)
@@ -31,12 +41,19 @@ internal static class LevelCommands
         for (int m = 0; m < 4; m++)
             for (int n = 1; n <= LevelFile.LevelsPerMode; n++)
                 if ((mode == null || mode == m) && (level == null || level == n)) chosen.Add((m, n));
+        if (mode == CityDrive.Mode || (mode == null && level == null))
+            for (int n = 1; n <= Game.Core.GameModes.CityLevels; n++)
+                if (level == null || level == n) chosen.Add((CityDrive.Mode, n));
+        // the courses when asked for, and with everything when no level is named (a level number names a parking level)
+        if (mode == CourseDrive.Mode || (mode == null && level == null))
+            foreach (var c in CourseDrive.AllCourses())
+                if (level == null || level == CourseDrive.Number(c)) chosen.Add((CourseDrive.Mode, CourseDrive.Number(c)));
         var clock = Stopwatch.StartNew();
         var results = new LevelDrive.Result[chosen.Count];
         if (jobs <= 1)
         {
             // one after another in this process: each level still gets a runtime of its own
-            for (int i = 0; i < chosen.Count; i++) results[i] = LevelDrive.Run(chosen[i].Mode, chosen[i].Level);
+            for (int i = 0; i < chosen.Count; i++) results[i] = DriveHere(chosen[i].Mode, chosen[i].Level);
         }
         else
         {
@@ -50,22 +67,36 @@ internal static class LevelCommands
             Task.WaitAll(workers);
         }
 
-        output.WriteLine($"{"mode",-8} {"level",5}  {"result",-10} {"hits",4} {"game s",8} {"wall s",7}");
+        output.WriteLine($"{"mode",-8} {"level",7}  {"result",-10} {"hits",4} {"game s",8} {"wall s",7}");
         foreach (var r in results)
-            output.WriteLine(string.Create(Inv, $"{ModeNames[r.Mode],-8} {r.Level,5}  {r.Outcome,-10} {r.Hits,4} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
+            output.WriteLine(string.Create(Inv, $"{ModeNames[r.Mode],-8} {LevelName(r.Mode, r.Level),7}  {r.Outcome,-10} {r.Hits,4} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
         int passed = results.Count(r => r.Passed);
         var slowest = results.MaxBy(r => r.WallSeconds);
         output.WriteLine(string.Create(Inv,
-            $"{passed} of {results.Length} levels finished with fewer than four hits in {clock.Elapsed.TotalSeconds:0.0} s wall time ({jobs} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {slowest.Level}, {slowest.WallSeconds:0.0} s")}"));
+            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({jobs} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
         if (passed == results.Length) return CommandLine.Success;
-        error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeNames[r.Mode]} {r.Level}"))}");
+        error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeNames[r.Mode]} {LevelName(r.Mode, r.Level)}"))}");
         return CommandLine.Failure;
     }
 
-    /// <summary>The worker's side: drives one level and prints its result line.</summary>
+    /// <summary>What "finished" means for the rows of the table, in its summary line.</summary>
+    private static string Finished(LevelDrive.Result[] results)
+    {
+        bool city = results.Any(r => r.Mode == CityDrive.Mode), course = results.Any(r => r.Mode == CourseDrive.Mode);
+        bool parking = results.Any(r => r.Mode < CityDrive.Mode);
+        return (parking, city, course) switch
+        {
+            (false, true, false) => "lessons finished with health left",
+            (false, false, true) => "courses finished with fewer than four hits",
+            (true, false, false) => "levels finished with fewer than four hits",
+            _ => "finished (fewer than four hits, and health left in the city)",
+        };
+    }
+
+    /// <summary>The worker's side: drives one level or course and prints its result line.</summary>
     public static int Drive(int mode, int level, bool trace, TextWriter output)
     {
-        output.WriteLine(LevelDrive.Run(mode, level, trace ? output : null).ToLine());
+        output.WriteLine(DriveHere(mode, level, trace ? output : null).ToLine());
         return CommandLine.Success;
     }
 
@@ -82,7 +113,7 @@ internal static class LevelCommands
             start.FileName = "dotnet";
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarnwick.dll"));
         }
-        foreach (var a in new[] { "levels", "drive", "--mode", mode.ToString(Inv), "--level", level.ToString(Inv) }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "levels", "drive", "--mode", mode == CourseDrive.Mode ? "custom" : mode.ToString(Inv), "--level", level.ToString(Inv) }) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         try
         {

@@ -19,8 +19,8 @@ internal static class LevelDrive
     /// <summary>What came of one drive.</summary>
     public sealed record Result(int Mode, int Level, string Outcome, int Hits, double GameSeconds, double WallSeconds, int Plans)
     {
-        /// <summary>Finished with fewer than four hits: the level can be done.</summary>
-        public bool Passed => Outcome == "finished" && Hits < 4;
+        /// <summary>Finished with fewer than four hits: the level can be done (a city lesson finishes only with health left).</summary>
+        public bool Passed => Outcome == "finished" && (Mode == Game.Core.GameModes.City || Hits < 4);
 
         private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarnwick.Content.City;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
@@ -10,25 +9,6 @@ namespace Tarnwick.Game.Tests.CityMode;
 /// <summary>Lessons driven through the physics engine the way a careful learner drives them: engine, belt, then along the route's lane to the target.</summary>
 public sealed class CityDriveTests
 {
-    /// <summary>The points of the car's lane along the lesson's route, from the start to past the target.</summary>
-    private static Vector2[] Route(CityLesson lesson)
-    {
-        var graph = CityTown.Graph;
-        var points = new List<Vector2>();
-        for (int i = 0; i < lesson.Legs; i++)
-        {
-            var lane = graph.Lanes[CityTown.LaneInto(graph, lesson.Route[i], lesson.Route[i + 1])];
-            bool last = i == lesson.Legs - 1;
-            float to = last ? lane.Length * CityLessonBuilder.TargetAt + 8f : lane.Length;
-            for (float s = i == 0 ? CityLessonBuilder.StartInto + 6f : 0f; s <= to; s += 6f)
-            {
-                var p = lane.PointAt(s, out _);
-                points.Add(new Vector2(p.X, p.Z));
-            }
-        }
-        return points.ToArray();
-    }
-
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
@@ -41,7 +21,7 @@ public sealed class CityDriveTests
         game.Click("engineBtn");
         var holder = Manager.lvl!.GetComponent<LevelHolder>()!;
         Manager.playerCarController!.useOnScreenControls = false;
-        Manager.Player!.AddComponent<WaypointDriver>(d => { d.points = Route(lesson); d.kmh = 24f; });
+        Manager.Player!.AddComponent<WaypointDriver>(d => { d.points = Tarnwick.Autopilot.LessonRoute.Points(lesson); d.kmh = 24f; });
 
         // the lights on the way show in the traffic panel as the car passes them
         bool sawLamp = false;

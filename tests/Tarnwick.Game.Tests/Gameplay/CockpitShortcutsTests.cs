@@ -121,6 +121,27 @@ public sealed class CockpitShortcutsTests
         Assert.True(gas.IsInvoking(nameof(PedalButton.resetGas)));
     }
 
+    // H is the route hint's, laid on by the program: no cockpit button may take it as well
+    [Fact]
+    public void The_space_bar_sounds_the_horn_while_held_and_H_leaves_the_cockpit_alone()
+    {
+        using var game = CockpitStandIn.Play();
+        var horn = game.Get<Tarnwick.Engine.Audio.AudioSource>("HornBtn");
+        horn.Clip = Tarnwick.Engine.Audio.AudioClip.Create("horn", new float[44100]);
+        var before = State(game);
+        game.TapKey(CockpitShortcut.RouteHintKey);
+        game.Frame(3);
+        Assert.Equal(before, State(game));
+        Assert.False(horn.IsPlaying);
+        game.KeyDown(Key.Space);
+        game.Frame(5);
+        Assert.True(horn.IsPlaying);
+        game.KeyUp(Key.Space);
+        game.Frame();
+        Assert.False(horn.IsPlaying);
+        Assert.Equal(Key.H, CockpitShortcut.RouteHintKey);
+    }
+
     [Fact]
     public void Names_that_are_no_keys_are_reported_and_the_other_shortcuts_still_work()
     {

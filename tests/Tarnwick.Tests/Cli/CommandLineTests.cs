@@ -28,7 +28,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("play --mode 1 --level two", "--level needs a level number 1 to 50")]
     [InlineData("play --mode 1", "Option '--level' is required")]
     [InlineData("play --mode 1 --level 2 --frames 5 --seconds 1", "use --frames or --seconds, not both")]
-    [InlineData("levels verify --mode 4", "--mode needs a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade), not \"4\"")]
+    [InlineData("levels verify --mode 5", "--mode needs a mode 0 (Starter), 1 (Pro), 2 (Modern), 3 (Arcade), 4 (City) or custom (the courses), not \"5\"")]
+    [InlineData("levels verify --mode 4 --level 35", "--level needs a lesson number 1 to 34, not \"35\"")]
+    [InlineData("levels verify --mode custom --level 77", "--level needs a course the builder allows, one to three shapes 1 to 9 like 232, not \"77\"")]
+    [InlineData("levels verify --mode custom --level 1111", "--level needs a course the builder allows")]
     [InlineData("levels verify --level 51", "--level needs a level number 1 to 50, not \"51\"")]
     [InlineData("levels verify --jobs 0", "--jobs needs a number of jobs 1 or more, not \"0\"")]
     public void A_usage_error_exits_2_with_a_clear_message(string args, string message)

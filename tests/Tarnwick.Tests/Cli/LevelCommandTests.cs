@@ -29,6 +29,25 @@ public sealed class LevelCommandTests : IDisposable
         Assert.Equal("", r.Err);
     }
 
+    // courses: a plain one, the roundabout into the gate and a slalom, and the hardest, a slalom on either side of a straight;
+    // city: an early lesson and a late one through lights and traffic
+    [Theory]
+    [InlineData("custom", "5", "Course", "5")]
+    [InlineData("custom", "947", "Course", "9-4-7")]
+    [InlineData("custom", "717", "Course", "7-1-7")]
+    [InlineData("4", "2", "City", "2")]
+    [InlineData("4", "33", "City", "33")]
+    public void Verify_builds_and_drives_a_course_or_a_city_lesson_to_its_end(string mode, string level, string name, string shown)
+    {
+        var r = _t.Run("levels", "verify", "--mode", mode, "--level", level, "--jobs", "1");
+        Assert.True(r.Code == 0, r.Out + r.Err);
+        var row = r.OutLines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([name, shown, "finished"], row.Take(3));
+        Assert.InRange(int.Parse(row[3]), 0, name == "City" ? 9 : 3);
+        Assert.StartsWith(name == "City" ? "1 of 1 lessons finished with health left in " : "1 of 1 courses finished with fewer than four hits in ", r.OutLines[2]);
+        Assert.Equal("", r.Err);
+    }
+
     [Fact]
     public void Verify_never_touches_the_players_save()
     {

@@ -187,6 +187,8 @@ public sealed partial class GamePlayScene
     {
         var rows = new List<(string, string)> { ("W / UP", "Gas"), ("S / DOWN", "Brake"), ("A D / ARROWS", "Steer") };
         foreach (var s in CockpitShortcut.Defaults()) rows.Add((string.Join(" / ", s.keys).ToUpperInvariant(), s.action));
+        // the hint is the program's, laid on the parking levels it plays; its key is listed with the others
+        rows.Add((CockpitShortcut.RouteHintKey.ToString().ToUpperInvariant(), "Route hint"));
         return rows;
     }
 }

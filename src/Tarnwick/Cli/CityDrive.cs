@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tarnwick.Autopilot;
+using Tarnwick.Content;
+using Tarnwick.Content.Ads;
+using Tarnwick.Content.City;
+using Tarnwick.Engine;
+using Tarnwick.Game.City;
+using Tarnwick.Game.Core;
+using Tarnwick.Services;
+using Tarnwick.Vehicle;
+
+namespace Tarnwick.Cli;
+
+/// <summary>One city lesson driven by the autopilot, headless: engine on, along the route's lane, behind the traffic, halting at red.</summary>
+/// <remarks>Lessons are numbered from 1 here, as the city's level list shows them.</remarks>
+internal static class CityDrive
+{
+    public const int Mode = GameModes.City;
+
+    /// <summary>Game seconds after which a lesson the autopilot has not finished counts as not finished.</summary>
+    public const double TimeLimit = 300;
+
+    private const float Pace = 28f;
+
+    public static LevelDrive.Result Run(int level, TextWriter? trace = null)
+    {
+        var clock = Stopwatch.StartNew();
+        int number = level - 1;
+        var lesson = CityLessons.Get(number);
+        if (lesson == null) return new LevelDrive.Result(Mode, level, "no lesson", 0, 0, 0, 0);
+        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 400 + level, Log = new Log { Output = TextWriter.Null } });
+        SceneCatalog.RegisterAll(rt);
+        AdService.Install(rt, new AdServiceOptions { Promotions = HousePromotions.All }, new UiAdCardPresenter(rt));
+        rt.Prefs.SetInt(PrefKeys.ModeID, GameModes.City);
+        rt.Prefs.SetInt(PrefKeys.levelID, number);
+        rt.Prefs.SetInt(PrefKeys.CityMode, number);
+        rt.Prefs.SetInt(PrefKeys.ControlType, 0);
+        rt.Scenes.LoadImmediately(GameScenes.CityMode);
+        double start = rt.Time.UnscaledTime;
+        while (rt.Time.UnscaledTime - start < 0.3) rt.Step(1f / 60f);
+        var m = CityManger.Instance;
+        if (m == null) return new LevelDrive.Result(Mode, level, "no city", 0, 0, clock.Elapsed.TotalSeconds, 0);
+        // belt first, then the engine: the lesson's own order
+        foreach (var name in new[] { "seatBelt_Btn", "engineBtn" })
+        {
+            if (rt.Find(name) is { } button) rt.EventSystem.SimulateClick(button);
+            rt.Step(1f / 60f);
+        }
+
+        var driver = new LineDriver(rt, LessonRoute.Points(lesson), Pace);
+        var lights = rt.FindObjectsOfType<TrafficLightHolder>();
+        string outcome = "timed out";
+        start = rt.Time.UnscaledTime;
+        float traffic = 0f, light = 0f;
+        while (rt.Time.UnscaledTime - start < TimeLimit)
+        {
+            var car = m.playerCarController;
+            if (car != null && car.Body is { } body)
+            {
+                traffic = TrafficCap(rt, car, body);
+                light = LightCap(car, lights);
+                driver.Tick(car, MathF.Min(traffic, light));
+            }
+            rt.Step(1f / 60f);
+            if (trace != null && rt.Time.FrameCount % 30 == 0 && car != null)
+            {
+                var p = car.Transform.Position;
+                trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{rt.Time.UnscaledTime - start,6:0.0} s  at ({p.X:0.0}, {p.Z:0.0})  {car.ForwardSpeed,5:0.0} km/h  point {driver.At}/{driver.Line.Count}  health {m.remaingCount:0.00}  caps {Cap(traffic)} {Cap(light)}"));
+            }
+            if (m.BeforeCompletePanel is { ActiveSelf: true } || m.CompletePanel is { ActiveSelf: true }) { outcome = "finished"; break; }
+            if (m.remaingCount <= 0f || m.FailPanel is { ActiveSelf: true }) { outcome = "failed"; break; }
+            if (driver.Done && car != null && MathF.Abs(car.ForwardSpeed) < 0.5f) { outcome = "short of the goal"; break; }
+        }
+        // the hits column of a lesson is the damage taken, in tenths of the health bar
+        int damage = (int)MathF.Round((1f - m.remaingCount) * 10f);
+        return new LevelDrive.Result(Mode, level, outcome, damage, rt.Time.UnscaledTime - start, clock.Elapsed.TotalSeconds, 0);
+    }
+
+    /// <summary>The pace that keeps a safe gap to a traffic car ahead in the lane: nothing within the braking distance and two metres more.</summary>
+    private static float TrafficCap(Runtime rt, VehicleController car, Tarnwick.Engine.Physics.Rigidbody body)
+    {
+        var t = car.Transform;
+        float v = MathF.Max(0f, car.ForwardSpeed / 3.6f);
+        float reach = 6f + v * v / (2f * 3f) + v * 0.8f;
+        var forward = Vector3.Normalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
+        var right = new Vector3(-forward.Z, 0f, forward.X);
+        float nearest = float.MaxValue;
+        foreach (float side in new[] { -0.8f, 0f, 0.8f })
+        {
+            var from = t.Position + right * side + new Vector3(0f, 0.6f, 0f) + forward * 2.3f;
+            if (rt.Physics.Raycast(from, forward, reach, out var hit, ignore: body) && hit.Collider != null && IsTraffic(hit.Collider.SceneObject))
+                nearest = MathF.Min(nearest, hit.Distance);
+        }
+        if (nearest == float.MaxValue) return float.MaxValue;
+        // stop 3 m short; closer in, crawl no faster than the gap closes safely
+        float room = MathF.Max(0f, nearest - 3f);
+        return MathF.Sqrt(2f * 3f * room) * 3.6f * 0.8f;
+    }
+
+    private static bool IsTraffic(SceneObject? o)
+    {
+        for (; o != null; o = o.Transform.Parent?.SceneObject)
+            if (o.Tag == "Trafic") return true;
+        return false;
+    }
+
+    /// <summary>Zero before a light ahead that shows red or amber; no cap once the car is at or past it.</summary>
+    private static float LightCap(VehicleController car, List<TrafficLightHolder> lights)
+    {
+        var t = car.Transform;
+        var at = new Vector2(t.Position.X, t.Position.Z);
+        var pose = CarPose.Of(t.Position, t.Forward);
+        float v = MathF.Max(0f, car.ForwardSpeed / 3.6f);
+        float cap = float.MaxValue;
+        foreach (var light in lights)
+        {
+            if (!(Lit(light.red) || Lit(light.yellow))) continue;
+            var p = light.Transform.Position;
+            var d = new Vector2(p.X, p.Z) - at;
+            float ahead = Vector2.Dot(d, pose.Forward), side = MathF.Abs(Vector2.Dot(d, pose.Right));
+            if (side > 3.5f || ahead < 3.5f || ahead > 25f) continue;
+            // amber with no room to stop is crossed, as a driver would
+            if (!Lit(light.red) && v * v / (2f * 3f) > ahead - 4f) continue;
+            cap = MathF.Min(cap, MathF.Sqrt(2f * 3f * MathF.Max(0f, ahead - 5f)) * 3.6f * 0.8f);
+        }
+        return cap;
+    }
+
+    private static string Cap(float kmh) => kmh == float.MaxValue ? "-" : kmh.ToString("0", CultureInfo.InvariantCulture);
+
+    private static bool Lit(SceneObject? lamp) => lamp is { ActiveSelf: true };
+}
