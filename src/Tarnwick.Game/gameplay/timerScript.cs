@@ -39,10 +39,20 @@ public sealed class timerScript : Behaviour
         if (timeText == null) return;
         // the text changes once a second; formatting it every frame would make garbage every frame
         if (ReferenceEquals(timeText, _written) && minutes == _minutes && seconds == _seconds && timeText.Value == _text) return;
-        _text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        int reading = (int)(minutes * 60f + seconds);
+        var readings = Readings.Value;
+        _text = reading < readings.Length ? readings[reading] : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
         timeText.Value = _text;
         (_written, _minutes, _seconds) = (timeText, minutes, seconds);
     }
+
+    /// <summary>Every reading of a run's first hour, made once: a new string each second while driving would be garbage every second.</summary>
+    private static readonly Lazy<string[]> Readings = new(() =>
+    {
+        var all = new string[60 * 60];
+        for (int i = 0; i < all.Length; i++) all[i] = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", i / 60, i % 60);
+        return all;
+    });
 
     private Text? _written;
     private float _minutes = -1f, _seconds = -1f;
