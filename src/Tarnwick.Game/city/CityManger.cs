@@ -169,6 +169,7 @@ public sealed class CityManger : LevelManager
         AnalyticsReporter.Send(this, AnalyticsEvents.CityScene);
         ShowBody(Prefs.GetInt(PrefKeys.CarBody));
         Delay_Vibrate();
+        if (LevelMissing) ShowLevelMissing(timeScript);
     }
 
     protected override void OnDestroy()
@@ -302,6 +303,7 @@ public sealed class CityManger : LevelManager
     /// <summary>Shows the driving controls with the car held still; the city start calls it after 0.1 s.</summary>
     public void Control_fun()
     {
+        if (LevelMissing) return;
         ControlPanel?.SetActive(true);
         SetCarFrozen(true);
     }
@@ -317,8 +319,8 @@ public sealed class CityManger : LevelManager
         string template = cityLevelPath + LevelNumber.ToString(CultureInfo.InvariantCulture);
         if (!Runtime.Templates.Exists(template))
         {
-            // a stored lesson this build does not have leaves the town empty rather than ending the scene
-            Runtime.Log.Warn($"city lesson {LevelNumber.ToString(CultureInfo.InvariantCulture)} is not in this build ({template})");
+            // a stored lesson this build does not have: the town stays, with only the way home on offer
+            MissLevel($"Lesson {(LevelNumber + 1).ToString(CultureInfo.InvariantCulture)} of the city is not ready yet.");
             return null;
         }
         var level = Runtime.Templates.Instantiate(template);
