@@ -159,7 +159,8 @@ public sealed class CityManger : LevelManager
         currentValue = Prefs.GetInt(PrefKeys.TotalCoins);
         playercontrollerscript = Player?.GetComponent<PlayerController>();
 
-        Invoke(nameof(Control_fun), ControlsDelay);
+        // a lesson that is not there gets only the way home, not the controls
+        if (!LevelMissing) Invoke(nameof(Control_fun), ControlsDelay);
 
         remaingCount = 1.0f;
         if (playerCarController != null) playerCarController.maxSpeed = Rules.ForwardMaxSpeed;
@@ -303,7 +304,6 @@ public sealed class CityManger : LevelManager
     /// <summary>Shows the driving controls with the car held still; the city start calls it after 0.1 s.</summary>
     public void Control_fun()
     {
-        if (LevelMissing) return;
         ControlPanel?.SetActive(true);
         SetCarFrozen(true);
     }
