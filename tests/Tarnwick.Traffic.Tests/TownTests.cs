@@ -3,6 +3,7 @@ using Tarnwick.Content;
 using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Town;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Traffic;
 
@@ -58,13 +59,14 @@ public class TownTests
         var looks = traffic.Cars.Select(c => c.Transform.Find("Look")!.SceneObject.GetComponentInChildren<MeshRenderer>(true)!.Mesh!.Vertices.Length).Distinct().Count();
         Assert.True(looks >= 8, $"only {looks} car shapes");
 
-        // near the camera the full look, far off the plain one
+        // near the camera the full look, far off the plain one; near or far, the car can be hit
         var eye = game.Runtime.Rendering.MainCamera!.Transform.Position;
         var lod = game.Runtime.FindObjectOfType<TrafficLod>()!;
         foreach (var c in traffic.Cars)
         {
             float d = Vector3.Distance(c.Transform.Position, eye);
-            bool near = c.Transform.Find("Look")!.SceneObject.ActiveSelf;
+            Assert.True(c.SceneObject.GetComponentInChildren<BoxCollider>(true)!.IsActiveAndEnabled, $"a car {d:0} m off has no collider");
+            bool near = c.Transform.Find("Look")!.Find("Model")!.SceneObject.ActiveSelf;
             Assert.NotEqual(near, c.Transform.Find("Far Look")!.SceneObject.ActiveSelf);
             if (d < lod.distance - lod.margin) Assert.True(near, $"a car {d:0} m off wears its far look");
             if (d > lod.distance) Assert.False(near, $"a car {d:0} m off wears its full look");

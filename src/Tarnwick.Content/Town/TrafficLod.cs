@@ -12,13 +12,22 @@ public sealed class TrafficLod : Behaviour
     /// <summary>Metres from the camera where a car changes looks; it changes back a few metres nearer, so a car on the edge does not flicker.</summary>
     public float distance = 45f, margin = 5f;
 
+    /// <summary>How many times a car has changed looks.</summary>
+    public long Swaps { get; private set; }
+
     private SceneObject[] _near = [], _far = [];
     private Transform[] _cars = [];
+    private bool _bothShown;
+    private int _collectedFrom = -1;
 
     protected override void LateUpdate()
     {
         if (traffic == null) return;
-        if (_cars.Length != traffic.Cars.Count) Collect();
+        if (_collectedFrom != traffic.Cars.Count)
+        {
+            Collect();
+            return;
+        }
         var cam = Runtime.Rendering.MainCamera;
         if (cam == null) return;
         var eye = cam.Transform.Position;
@@ -26,14 +35,21 @@ public sealed class TrafficLod : Behaviour
         for (int i = 0; i < _cars.Length; i++)
         {
             float d2 = Vector3.DistanceSquared(_cars[i].Position, eye);
+            if (_bothShown)
+            {
+                Swap(i, d2 <= outer);
+                continue;
+            }
             bool near = _near[i].ActiveSelf;
             if (near && d2 > outer) Swap(i, false);
             else if (!near && d2 < inner) Swap(i, true);
         }
+        _bothShown = false;
     }
 
     private void Swap(int i, bool near)
     {
+        Swaps++;
         _near[i].SetActive(near);
         _far[i].SetActive(!near);
     }
@@ -45,13 +61,24 @@ public sealed class TrafficLod : Behaviour
         var far = new List<SceneObject>();
         foreach (var body in traffic!.Cars)
         {
-            if (body.Transform.Find("Look") is not { } n || body.Transform.Find("Far Look") is not { } f) continue;
+            // the full look's mesh changes, not the look itself: that holds the car's collider, which a far car keeps
+            if (body.Transform.Find("Look")?.Find("Model") is not { } n || body.Transform.Find("Far Look") is not { } f) continue;
             cars.Add(body.Transform);
             near.Add(n.SceneObject);
             far.Add(f.SceneObject);
         }
+        _collectedFrom = traffic.Cars.Count;
         _cars = cars.ToArray();
         _near = near.ToArray();
         _far = far.ToArray();
+        // Both looks of every car are shown for the first frame, so every renderer has joined the
+        // world (and the window has its mesh) before driving starts: a look shown for the first
+        // time later would make garbage while the player drives.
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            _near[i].SetActive(true);
+            _far[i].SetActive(true);
+        }
+        _bothShown = true;
     }
 }

@@ -270,8 +270,13 @@ public sealed class Runtime : IDisposable
             if (active && _constructionDepth == 0)
             {
                 // a moment may hide the object again; what follows must see that
-                foreach (var c in obj.Components.ToArray())
-                    if (!c.Destroyed && obj.ActiveInHierarchy) Wake(c);
+                int from = Push(ref _componentCopies, ref _componentTop, obj.Components);
+                try
+                {
+                    for (int i = from; i < _componentTop; i++)
+                        if (_componentCopies[i] is { Destroyed: false } c && obj.ActiveInHierarchy) Wake(c);
+                }
+                finally { Pop(_componentCopies, ref _componentTop, from); }
             }
             else if (active)
             {
@@ -282,14 +287,50 @@ public sealed class Runtime : IDisposable
             else
             {
                 // components already enabled are live even inside a construction scope
-                foreach (var c in obj.Components.ToArray())
-                    if (c.EnabledCalled && !obj.ActiveInHierarchy) Disable(c);
+                int from = Push(ref _componentCopies, ref _componentTop, obj.Components);
+                try
+                {
+                    for (int i = from; i < _componentTop; i++)
+                        if (_componentCopies[i] is { EnabledCalled: true } c && !obj.ActiveInHierarchy) Disable(c);
+                }
+                finally { Pop(_componentCopies, ref _componentTop, from); }
                 if (!obj.ActiveInHierarchy) Sequences.StopAllOn(obj);
             }
         }
         bool now = obj.ActiveInHierarchy;
-        foreach (var child in obj.Transform.Children.ToArray())
-            Propagate(child.SceneObject, now && child.SceneObject.ActiveSelf);
+        int first = Push(ref _childCopies, ref _childTop, obj.Transform.Children);
+        try
+        {
+            for (int i = first; i < _childTop; i++)
+            {
+                var child = _childCopies[i].SceneObject;
+                Propagate(child, now && child.ActiveSelf);
+            }
+        }
+        finally { Pop(_childCopies, ref _childTop, first); }
+    }
+
+    // A moment may add or remove components or children, so a walk goes over a copy. The copies
+    // share one stack a list, nested walks above outer ones, so that the town's traffic showing
+    // and hiding its cars' looks every frame makes no garbage.
+    private Component[] _componentCopies = new Component[64];
+    private Transform[] _childCopies = new Transform[64];
+    private int _componentTop, _childTop;
+
+    /// <summary>Copies <paramref name="list"/> onto the top of <paramref name="stack"/>; returns where the copy starts (it ends at <paramref name="top"/>).</summary>
+    private static int Push<T>(ref T[] stack, ref int top, IReadOnlyList<T> list)
+    {
+        int from = top, n = list.Count;
+        if (stack.Length < from + n) Array.Resize(ref stack, Math.Max(stack.Length * 2, from + n));
+        for (int i = 0; i < n; i++) stack[from + i] = list[i];
+        top = from + n;
+        return from;
+    }
+
+    private static void Pop<T>(T[] stack, ref int top, int from)
+    {
+        Array.Clear(stack, from, top - from);
+        top = from;
     }
 
     private static readonly Dictionary<Type, (bool fixedU, bool update, bool late)> Overrides = new();

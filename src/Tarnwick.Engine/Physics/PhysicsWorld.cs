@@ -33,13 +33,16 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly Dictionary<long, ContactPair> _collisionPairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<long> _scratchKeys = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a busy town up front: traffic running through a lesson's triggers reaches a new
+    // most-pairs-at-once now and then, and growing these then would make garbage while driving.
+    private const int PairRoom = 256;
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(PairRoom);
+    private readonly Dictionary<long, ContactPair> _collisionPairs = new(PairRoom);
+    private readonly Stack<ContactPair> _pairPool = new(PairRoom);
+    private readonly List<long> _scratchKeys = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
     private readonly List<ContactEvent> _exits = new();
-    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _events = new(PairRoom);
     private readonly List<Transform> _walk = new();
     private readonly ContactFilter _filter = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -59,6 +62,7 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
+        for (int i = 0; i < PairRoom / 4; i++) _pairPool.Push(new ContactPair());
         _rayPre = AcceptProxy;
         _onBeginCollide = OnBeginCollide;
         _callTriggerEnter = c => c.OnTriggerEnter(_current.Other);

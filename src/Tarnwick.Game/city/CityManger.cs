@@ -159,7 +159,8 @@ public sealed class CityManger : LevelManager
         currentValue = Prefs.GetInt(PrefKeys.TotalCoins);
         playercontrollerscript = Player?.GetComponent<PlayerController>();
 
-        Invoke(nameof(Control_fun), ControlsDelay);
+        // a lesson that is not there gets only the way home, not the controls
+        if (!LevelMissing) Invoke(nameof(Control_fun), ControlsDelay);
 
         remaingCount = 1.0f;
         if (playerCarController != null) playerCarController.maxSpeed = Rules.ForwardMaxSpeed;
@@ -169,6 +170,7 @@ public sealed class CityManger : LevelManager
         AnalyticsReporter.Send(this, AnalyticsEvents.CityScene);
         ShowBody(Prefs.GetInt(PrefKeys.CarBody));
         Delay_Vibrate();
+        if (LevelMissing) ShowLevelMissing(timeScript);
     }
 
     protected override void OnDestroy()
@@ -317,8 +319,8 @@ public sealed class CityManger : LevelManager
         string template = cityLevelPath + LevelNumber.ToString(CultureInfo.InvariantCulture);
         if (!Runtime.Templates.Exists(template))
         {
-            // a stored lesson this build does not have leaves the town empty rather than ending the scene
-            Runtime.Log.Warn($"city lesson {LevelNumber.ToString(CultureInfo.InvariantCulture)} is not in this build ({template})");
+            // a stored lesson this build does not have: the town stays, with only the way home on offer
+            MissLevel($"Lesson {(LevelNumber + 1).ToString(CultureInfo.InvariantCulture)} of the city is not ready yet.");
             return null;
         }
         var level = Runtime.Templates.Instantiate(template);

@@ -75,18 +75,6 @@ public sealed class GameManger : LevelManager
     /// <summary>Heads-up hit markers; one is hidden per hit.</summary>
     public SceneObject[] countImg = [];
 
-    /// <summary>Shown instead of the drive when this run has no level to play (its template is missing); its button goes home.</summary>
-    public SceneObject? LevelMissingPanel;
-
-    /// <summary>The message on <see cref="LevelMissingPanel"/>.</summary>
-    public Text? LevelMissingText;
-
-    /// <summary>True when the run could not build its level or its car; the scene then offers only the way home.</summary>
-    public bool LevelMissing { get; private set; }
-
-    /// <summary>What is missing, in the player's words; empty while the run is whole.</summary>
-    public string LevelMissingMessage { get; private set; } = "";
-
     /// <summary>The scene's manager, or null.</summary>
     public static GameManger? Instance;
 
@@ -156,7 +144,7 @@ public sealed class GameManger : LevelManager
         kartCam = PlayerCamera?.GetComponent<ChaseCamera>();
         ShowBody(Prefs.GetInt(PrefKeys.CarBody));
 
-        if (LevelMissing) ShowLevelMissing();
+        if (LevelMissing) ShowLevelMissing(Timer_);
     }
 
     protected override void OnDestroy()
@@ -324,21 +312,6 @@ public sealed class GameManger : LevelManager
         if (ModeID <= GameModes.Modern && wheel != null && ModeID < SteeringSprite.Length) wheel.Sprite = SteeringSprite[ModeID];
     }
 
-    private void MissLevel(string message)
-    {
-        if (LevelMissing) return;
-        LevelMissing = true;
-        LevelMissingMessage = message;
-        Runtime.Log.Warn(message);
-    }
-
-    private void ShowLevelMissing()
-    {
-        ControlPanel?.SetActive(false);
-        if (Timer_ != null) Timer_.Enabled = false;
-        if (LevelMissingText != null) LevelMissingText.Value = LevelMissingMessage;
-        LevelMissingPanel?.SetActive(true);
-    }
 
     private void ShowBody(int carBody)
     {

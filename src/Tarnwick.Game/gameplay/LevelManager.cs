@@ -84,6 +84,18 @@ public abstract class LevelManager : Behaviour
     /// <summary>True while the interior view is on.</summary>
     public bool isCamera;
 
+    /// <summary>Shown instead of the drive when this run has no level to play (its template is missing); its button goes home.</summary>
+    public SceneObject? LevelMissingPanel;
+
+    /// <summary>The message on <see cref="LevelMissingPanel"/>.</summary>
+    public Text? LevelMissingText;
+
+    /// <summary>True when the run could not build its level or its car; the scene then offers only the way home.</summary>
+    public bool LevelMissing { get; private set; }
+
+    /// <summary>What is missing, in the player's words; empty while the run is whole.</summary>
+    public string LevelMissingMessage { get; private set; } = "";
+
     public SoundManager? soundManagerIns;
     public VehicleController? playerCarController;
     public PlayerController? playercontrollerscript;
@@ -482,4 +494,22 @@ public abstract class LevelManager : Behaviour
 
     // The car's rules hold the interior parts; taken from the car when the run start has not taken them yet.
     private PlayerController? CarRules => playercontrollerscript ??= Player?.GetComponent<PlayerController>();
+
+    /// <summary>Notes that the run has nothing to play (the first reason counts) and logs why.</summary>
+    protected void MissLevel(string message)
+    {
+        if (LevelMissing) return;
+        LevelMissing = true;
+        LevelMissingMessage = message;
+        Runtime.Log.Warn(message);
+    }
+
+    /// <summary>Puts the missing-level panel up in place of the controls and stops the run's clock.</summary>
+    protected void ShowLevelMissing(Behaviour? clock)
+    {
+        ControlPanel?.SetActive(false);
+        if (clock != null) clock.Enabled = false;
+        if (LevelMissingText != null) LevelMissingText.Value = LevelMissingMessage;
+        LevelMissingPanel?.SetActive(true);
+    }
 }

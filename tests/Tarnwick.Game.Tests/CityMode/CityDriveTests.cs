@@ -40,4 +40,29 @@ public sealed class CityDriveTests
         Assert.Equal(crossesLights, sawLamp);
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_rush_hour_lesson_with_its_traffic_makes_no_garbage_once_warm(bool drive)
+    {
+        const int number = GameModes.CityLevels - 1;
+        using var game = Start(number, progress: number, coins: 1000);
+        game.Click("seatBelt_Btn");
+        game.Click("engineBtn");
+        if (drive)
+        {
+            Manager.playerCarController!.useOnScreenControls = false;
+            Manager.Player!.AddComponent<WaypointDriver>(d => { d.points = Tarnwick.Autopilot.LessonRoute.Points(CityLessons.Get(number)!); d.kmh = 24f; });
+        }
+        var traffic = Tarnwick.Traffic.TrafficSimulation.Instance!;
+        game.Wait(8);
+        var lod = game.Find<Tarnwick.Content.Town.TrafficLod>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frame(60 * 20);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(traffic.Cars.Count > 20, $"{traffic.Cars.Count} traffic cars");
+        Assert.True(lod.Swaps > 0, "no traffic car changed looks on the way");
+        Assert.Equal(0, garbage);
+    }
 }

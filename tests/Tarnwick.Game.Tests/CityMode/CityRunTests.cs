@@ -21,6 +21,26 @@ public sealed class CityRunTests
     private static Rigidbody Body => Manager.Player!.GetComponent<Rigidbody>()!;
 
     [Fact]
+    public void A_stored_lesson_that_is_not_there_says_so_and_offers_the_way_home()
+    {
+        using var game = Start(GameModes.CityLevels);
+        var city = Manager;
+        Assert.True(city.LevelMissing);
+        Assert.Null(city.lvl);
+        Assert.Contains($"Lesson {GameModes.CityLevels + 1} of the city", city.LevelMissingMessage);
+        Assert.True(game.IsShown("LevelMissingPanel"));
+        Assert.Equal("LEVEL NOT FOUND", game.Text("Panels/LevelMissingPanel/Card/Title"));
+        Assert.Equal(city.LevelMissingMessage, game.Text("LevelMissingText"));
+
+        // the controls the start shows a moment later stay away, and the lesson clock stands
+        game.WaitScaled(2);
+        Assert.False(game.IsShown("ControlPanel"));
+        Assert.False(city.timeScript!.Enabled);
+        game.Click("HomeMissing");
+        game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the main menu");
+    }
+
+    [Fact]
     public void The_stored_lesson_is_built_under_its_parent_with_the_car_held_at_its_start_until_the_engine_runs()
     {
         using var game = Start(7);

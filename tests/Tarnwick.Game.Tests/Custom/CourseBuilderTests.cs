@@ -377,6 +377,7 @@ public sealed class CourseBuilderTests
     [
         nameof(CustomManger.Player), nameof(CustomManger.selectedButton), nameof(CustomManger.Obj), nameof(CustomManger.playercontrollerscript),
         nameof(CustomManger.playerCarController), nameof(CustomManger.soundManagerIns), nameof(CustomManger.BackCamera), nameof(CustomManger.activePanel),
+        nameof(CustomManger.LevelMissingPanel), nameof(CustomManger.LevelMissingText),
     ];
 
     [Fact]

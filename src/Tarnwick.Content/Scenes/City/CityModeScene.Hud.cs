@@ -223,6 +223,7 @@ public sealed partial class CityModeScene
         m.BeforeCompletePanel = BeforeCompletePanel(canvas);
         m.CompletePanel = CompletePanel(canvas, m);
         m.rateUaPanel = GamePlayScene.RatePanel(canvas, m);
+        m.LevelMissingPanel = GamePlayScene.LevelMissingPanel(canvas, m);
         m.InternetDialog = GamePlayScene.InternetDialog(canvas);
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.LoadingBg = GamePlayScene.LoadingPanel(top, m);

@@ -315,12 +315,19 @@ public sealed partial class GamePlayScene
             tick.RaycastTarget = false;
             tick.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), centre + dir * 118f, new Vector2(6f, major ? 26f : 16f));
             tick.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            if (!major) continue;
-            var figure = UiKit.Label(dial, "Figure" + kmh, kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Color.White.WithAlpha(0.75f), TextAnchor.MiddleCenter, true);
-            figure.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), centre + dir * 86f, new Vector2(60f, 30f));
         }
         var needle = NeedleImage(dial, "Needle", centre, 112f, UiKit.Stop);
         var needle2 = NeedleImage(dial, "Needle2", centre, 64f, UiKit.Gold.WithAlpha(0.8f));
+        // the figures over the needles: a needle at rest lies across the "0", which must still read
+        for (int kmh = 0; kmh <= 110; kmh += 20)
+        {
+            float r = (96f - kmh / 110f * 192f) * MathUtil.Deg2Rad;
+            var dir = new Vector2(-MathF.Sin(r), -MathF.Cos(r));
+            var figure = UiKit.Label(dial, "Figure" + kmh, kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Color.White.WithAlpha(0.9f), TextAnchor.MiddleCenter, true);
+            figure.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), centre + dir * 86f, new Vector2(60f, 30f));
+            figure.ShadowColor = UiKit.Ink;
+            figure.ShadowOffset = new Vector2(0f, 2f);
+        }
         var hub = UiKit.Image(dial, "Hub", UiArt.Circle(), Color.White);
         hub.RaycastTarget = false;
         hub.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), centre, new Vector2(30f, 30f));

@@ -102,8 +102,8 @@ public sealed partial class GamePlayScene
         return panel;
     }
 
-    /// <summary>Shown in place of the run when the stored level has no template in this build.</summary>
-    private static SceneObject LevelMissingPanel(SceneObject canvas, GameManger m)
+    /// <summary>Shown in place of the run when the stored level has no template in this build; the manager's Home_fun takes its button.</summary>
+    internal static SceneObject LevelMissingPanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "LevelMissingPanel", "LEVEL NOT FOUND", UiIcon.Flag, UiKit.Muted, new Vector2(900f, 560f));
         var card = CardOf(panel);

@@ -31,7 +31,11 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
+    private readonly List<object> _stale = new(256);
+    // Freed entries are kept for the next upload: a traffic car's look swept while it was far off
+    // is uploaded again when it comes back, and must make no garbage then.
+    private readonly Stack<GpuMesh> _spare = new(SpareRoom);
+    private const int SpareRoom = 256;
     private GpuVertex[] _scratch = new GpuVertex[1024];
     private long _frame;
 
@@ -47,7 +51,8 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var g))
         {
-            g = new GpuMesh { Version = int.MinValue };
+            g = _spare.Count > 0 ? _spare.Pop() : new GpuMesh();
+            g.Version = int.MinValue;
             _meshes[mesh] = g;
         }
         if (g.Version != mesh.Version) Upload(mesh, g);
@@ -174,7 +179,11 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var (t, g) in _textures) if (_frame - g.LastUsed > age) _stale.Add(t);
         foreach (var o in _stale)
         {
-            if (o is Mesh m && _meshes.Remove(m, out var gm)) Free(gm);
+            if (o is Mesh m && _meshes.Remove(m, out var gm))
+            {
+                Free(gm);
+                if (_spare.Count < SpareRoom) _spare.Push(gm);
+            }
             else if (o is EngineTexture t && _textures.Remove(t, out var gt)) Rlgl.UnloadTexture(gt.Id);
         }
     }

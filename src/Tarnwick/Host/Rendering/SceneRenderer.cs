@@ -46,12 +46,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _drawnCasterCount;
     private Matrix4x4 _drawnLightVP;
     private bool _shadowValid, _drawnCached;
-    // casters that moved once are drawn over a copy of the still ones every frame
-    private Caster[] _moving = new Caster[16];
-    private Caster[] _drawnMoving = new Caster[16];
+    // casters that moved once are drawn over a copy of the still ones every frame; sized for a
+    // town's traffic, whose cars come into the shadowed area one by one as the player drives
+    private Caster[] _moving = new Caster[128];
+    private Caster[] _drawnMoving = new Caster[128];
     private int _drawnMovingCount;
-    private readonly Dictionary<MeshRenderer, Matrix4x4> _lastModel = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<MeshRenderer> _movers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Matrix4x4> _lastModel = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _movers = new(256, ReferenceEqualityComparer.Instance);
     private (int x0, int y0, int x1, int y1) _dirty;
     private long _frame;
     private int _screenSamples = -1;
