@@ -77,20 +77,23 @@ public sealed class CarTemplates : ITemplateSource
 
     // A level can open without the garage having run in this session (started from the command line, or
     // straight into a scene), and then nobody has dressed the shared materials: the car would drive in its
-    // bare factory paint. So it puts on what the garage stored for it, by the garage's own rule — a
-    // selection counts only once it is unlocked, else the car's first-run look stays.
+    // bare factory paint. So a set nobody has touched yet puts on what the garage stored for the car, by the
+    // garage's own rule — a selection counts only once it is unlocked, else the car's first-run look. A set
+    // the garage (or anyone else) has dressed already is the session's word and stays as it is.
     private static void WearStoredLooks(Engine.Save.PrefsStore store, int carId, CarMaterials materials)
     {
-        var liveries = CarLookTextures.ForCar(carId);
-        int colour = SavedProgress.SelectedColour(store, carId);
-        materials.ColourBody.Color = Color.White;
-        if (SavedProgress.ColourUnlockedFor(store, colour, carId)) materials.ColourBody.Texture = liveries[colour];
-        else materials.ColourBody.Texture ??= liveries[SavedProgress.FirstRunColour(carId)];
+        bool untouched = materials.ColourBody.Texture == null && materials.Rims.Texture == null
+            && materials.ColourBody.Color == CarSpec.ForCar(carId).Paint;
+        if (!untouched) return;
 
-        var rimsFinishes = CarLookTextures.RimsTextures;
+        int colour = SavedProgress.SelectedColour(store, carId);
+        if (!SavedProgress.ColourUnlockedFor(store, colour, carId)) colour = SavedProgress.FirstRunColour(carId);
+        materials.ColourBody.Color = Color.White;
+        materials.ColourBody.Texture = CarLookTextures.ForCar(carId)[colour];
+
         int rims = SavedProgress.SelectedRims(store, carId);
-        if (SavedProgress.RimsUnlockedFor(store, rims, carId)) materials.Rims.Texture = rimsFinishes[rims];
-        else materials.Rims.Texture ??= rimsFinishes[SavedProgress.FirstRunRims(carId)];
+        if (!SavedProgress.RimsUnlockedFor(store, rims, carId)) rims = SavedProgress.FirstRunRims(carId);
+        materials.Rims.Texture = CarLookTextures.RimsTextures[rims];
 
         int skin = SavedProgress.SelectedSkin(store, carId);
         if (SavedProgress.SkinUnlockedFor(store, skin, carId) && skin < MenuManger.SkinPalette.Length) materials.SkinBody.Color = MenuManger.SkinPalette[skin];
