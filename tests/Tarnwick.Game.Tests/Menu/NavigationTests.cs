@@ -102,6 +102,23 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_button_clicked_with_the_pointer_takes_the_focus_so_enter_goes_on_from_there()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Frame();
+        Assert.Equal("PlayButton", focus.Focused?.Name);
+        game.Tap("SettingBtn");
+        game.Frame();
+        Assert.True(game.IsShown("SettingPanel"));
+        game.Tap("WheelButton");
+        game.Frame();
+        Assert.Equal("WheelButton", focus.Focused?.Name);
+        game.TapKey(Key.Down);
+        Assert.Equal("TiltButton", focus.Focused?.Name);
+    }
+
+    [Fact]
     public void A_gamepad_works_it_the_same_way_the_d_pad_moves_a_presses_and_b_is_back()
     {
         using var game = MenuGame.Start(MenuGame.Returning());

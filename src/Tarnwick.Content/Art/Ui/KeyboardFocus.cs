@@ -30,6 +30,7 @@ public sealed class KeyboardFocus : Behaviour
     private Selectable? _focus;
     private readonly List<Selectable> _buttons = new();
     private Vector2 _lastCentre;
+    private SceneObject? _lastSelected;
 
     /// <summary>The focused button, or null when no panel is up.</summary>
     public Selectable? Focused => _focus;
@@ -49,6 +50,7 @@ public sealed class KeyboardFocus : Behaviour
             ShowRing();
             return;
         }
+        FollowPointer();
         if (_focus == null) _focus = _buttons[0];
         else if (!_buttons.Contains(_focus))
             _focus = _focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true } ? Nearest(_lastCentre) : _buttons[0];
@@ -116,6 +118,17 @@ public sealed class KeyboardFocus : Behaviour
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best != null) _focus = best;
+    }
+
+    // A button clicked with the pointer takes the focus too, so that Enter after a click goes on from
+    // there instead of pressing whatever the keys last left the ring on.
+    private void FollowPointer()
+    {
+        var selected = Runtime.EventSystem.SelectedObject;
+        if (selected == _lastSelected) return;
+        _lastSelected = selected;
+        foreach (var b in _buttons)
+            if (b.SceneObject == selected) { _focus = b; return; }
     }
 
     private Selectable Nearest(Vector2 point)
