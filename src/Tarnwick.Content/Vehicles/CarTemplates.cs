@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Menu;
 
 namespace Tarnwick.Content.Vehicles;
 
@@ -47,7 +49,9 @@ public sealed class CarTemplates : ITemplateSource
     public static CarParts Build(Runtime runtime, int carId)
     {
         var spec = CarSpec.ForCar(carId);
-        var parts = CarBuilder.Assemble(runtime, "Car-" + (carId + 1), new Vector3(0f, CarBuilder.RideHeight, 0f), 0f, spec, CarMaterials.For(runtime, carId));
+        var materials = CarMaterials.For(runtime, carId);
+        WearStoredLooks(runtime.Prefs, carId, materials);
+        var parts = CarBuilder.Assemble(runtime, "Car-" + (carId + 1), new Vector3(0f, CarBuilder.RideHeight, 0f), 0f, spec, materials);
         var car = parts.Controller.SceneObject;
         var tune = Tuning[carId];
         parts.Controller.maxSpeed = tune.MaxSpeed;
@@ -69,6 +73,30 @@ public sealed class CarTemplates : ITemplateSource
             l.RightIndecator = parts.RightIndicator;
         });
         return parts;
+    }
+
+    // A level can open without the garage having run in this session (started from the command line, or
+    // straight into a scene), and then nobody has dressed the shared materials: the car would drive in its
+    // bare factory paint. So a set nobody has touched yet puts on what the garage stored for the car, by the
+    // garage's own rule — a selection counts only once it is unlocked, else the car's first-run look. A set
+    // the garage (or anyone else) has dressed already is the session's word and stays as it is.
+    private static void WearStoredLooks(Engine.Save.PrefsStore store, int carId, CarMaterials materials)
+    {
+        bool untouched = materials.ColourBody.Texture == null && materials.Rims.Texture == null
+            && materials.ColourBody.Color == CarSpec.ForCar(carId).Paint;
+        if (!untouched) return;
+
+        int colour = SavedProgress.SelectedColour(store, carId);
+        if (!SavedProgress.ColourUnlockedFor(store, colour, carId)) colour = SavedProgress.FirstRunColour(carId);
+        materials.ColourBody.Color = Color.White;
+        materials.ColourBody.Texture = CarLookTextures.ForCar(carId)[colour];
+
+        int rims = SavedProgress.SelectedRims(store, carId);
+        if (!SavedProgress.RimsUnlockedFor(store, rims, carId)) rims = SavedProgress.FirstRunRims(carId);
+        materials.Rims.Texture = CarLookTextures.RimsTextures[rims];
+
+        int skin = SavedProgress.SelectedSkin(store, carId);
+        if (SavedProgress.SkinUnlockedFor(store, skin, carId) && skin < MenuManger.SkinPalette.Length) materials.SkinBody.Color = MenuManger.SkinPalette[skin];
     }
 
     private readonly record struct Handling(float MaxSpeed, float Grip, float SteerSpeed, float ThrottleResponse);

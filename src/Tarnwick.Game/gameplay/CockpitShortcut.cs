@@ -66,4 +66,12 @@ public sealed class CockpitShortcut
         new("Pause / resume", ["Escape", "P"], ["Start"], ["ResumeBtn", "BackSettingBtn", "PauseBtn"]),
         new("Settings", ["O"], ["Back"], ["SettingBtn"]),
     ];
+
+    /// <summary>The city cockpit's shortcuts: the parking ones and the engine and belt buttons a lesson asks for before the car may go.</summary>
+    public static CockpitShortcut[] CityDefaults() =>
+    [
+        .. Defaults(),
+        new("Start the engine", ["I"], ["DPadLeft"], ["engineBtn"]),
+        new("Fasten the belt", ["B"], ["DPadRight"], ["seatBelt_Btn"]),
+    ];
 }

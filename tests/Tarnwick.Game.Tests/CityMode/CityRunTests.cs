@@ -87,6 +87,22 @@ public sealed class CityRunTests
     }
 
     [Fact]
+    public void The_keyboard_alone_starts_the_engine_and_fastens_the_belt()
+    {
+        using var game = Start(3, coins: 100);
+        game.Frame();
+        game.TapKey(Engine.Input.Key.B);
+        game.Frame();
+        Assert.True(game.IsShown("Fastened"));
+        Assert.Equal(135, game.Coins());
+        game.TapKey(Engine.Input.Key.I);
+        game.Frame();
+        Assert.False(game.IsShown("engineBtn"));
+        Assert.False(Body.IsKinematic);
+        Assert.Equal(170, game.Coins());
+    }
+
+    [Fact]
     public void The_engine_starts_the_lesson_and_the_belt_pays_once_without_moving_the_car()
     {
         using var game = Start(3, coins: 100);

@@ -4,6 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Testing;
 using Tarnwick.Vehicle;
@@ -79,7 +80,6 @@ public sealed class CarTemplateTests
         using var game = TestGame.Start("CarShowroom", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
         var garage = game.Object("Car 3");
         var paint = garage.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        var before = CarMaterials.For(game.Runtime, 4).ColourBody.Color;
         paint.Color = new Color(0.1f, 0.8f, 0.3f);
 
         SceneObject first = null!, second = null!, other = null!;
@@ -92,7 +92,10 @@ public sealed class CarTemplateTests
         Color Paint(SceneObject car) => car.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
         Assert.Equal(new Color(0.1f, 0.8f, 0.3f), Paint(first));
         Assert.Equal(new Color(0.1f, 0.8f, 0.3f), Paint(second));
-        Assert.Equal(before, Paint(other));
+        // car 5 wears its own set, dressed in its own stored look since no garage ran, untouched by car 4's paint
+        Assert.Same(CarMaterials.For(game.Runtime, 4).ColourBody, other.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.NotEqual(new Color(0.1f, 0.8f, 0.3f), Paint(other));
+        Assert.Same(CarLookTextures.ForCar(4)[SavedProgress.FirstRunColour(4)], CarMaterials.For(game.Runtime, 4).ColourBody.Texture);
         // another session starts from the showroom colours again
         using var fresh = new Runtime();
         Assert.Equal(CarSpec.ForCar(3).Paint, CarMaterials.For(fresh, 3).ColourBody.Color);

@@ -138,4 +138,33 @@ public sealed class GarageLooksTests
         Assert.Same(Materials(game).ColourBody, car.Transform.Find("Paint")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Same(Materials(game).Rims, car.Transform.Find("Wheel FL/Rim")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_opened_without_the_garage_dresses_the_car_in_its_stored_looks(bool bought)
+    {
+        // a level started straight away (tarnwick play): the menu never ran in this session
+        var keys = MenuGame.Returning((PrefKeys.CarUnlock(Car), SavedProgress.CarUnlocked), (PrefKeys.CarON, Car));
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(0)) keys.TryAdd(key, value);
+        keys[PrefKeys.ColorNO(Car)] = 6;
+        keys[PrefKeys.RimsNo(Car)] = 9;
+        keys[PrefKeys.SkinNO(Car)] = 4;
+        if (bought)
+        {
+            keys[PrefKeys.Color(6, Car)] = SavedProgress.ColourUnlocked;
+            keys[PrefKeys.Rims(9, Car)] = SavedProgress.RimsUnlocked;
+            keys[PrefKeys.Skins(4, Car)] = SavedProgress.SkinUnlocked;
+        }
+        using var game = new TestGame(new TestGameOptions { Scenes = SceneCatalog.RegisterAll, Keys = keys });
+
+        var car = game.Runtime.Templates.Instantiate(CarTemplates.PathOf(Car))!;
+
+        var paint = car.Transform.Find("Paint")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        var rims = car.Transform.Find("Wheel FL/Rim")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(bought ? Livery(6) : Livery(SavedProgress.FirstRunColour(Car)), paint.Texture);
+        Assert.Equal(Engine.Color.White, paint.Color);
+        Assert.Same(CarLookTextures.RimsTextures[bought ? 9 : SavedProgress.FirstRunRims(Car)], rims.Texture);
+        if (bought) Assert.Equal(MenuManger.SkinPalette[4], Materials(game).SkinBody.Color);
+    }
 }

@@ -82,6 +82,43 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_toggle_pressed_from_the_keyboard_keeps_the_focus_on_its_other_face()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Click("SettingBtn");
+        game.Frame();
+        for (int i = 0; i < 12 && focus.Focused?.Name != "VibratebtnON"; i++) game.TapKey(Key.Tab);
+        Assert.Equal("VibratebtnON", focus.Focused?.Name);
+
+        game.TapKey(Key.Enter);
+        game.Frame();
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));
+        Assert.Equal("VibratebtnOFF", focus.Focused?.Name);
+        game.TapKey(Key.Enter);
+        game.Frame();
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.Vibrate));
+        Assert.Equal("VibratebtnON", focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void A_button_clicked_with_the_pointer_takes_the_focus_so_enter_goes_on_from_there()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Frame();
+        Assert.Equal("PlayButton", focus.Focused?.Name);
+        game.Tap("SettingBtn");
+        game.Frame();
+        Assert.True(game.IsShown("SettingPanel"));
+        game.Tap("WheelButton");
+        game.Frame();
+        Assert.Equal("WheelButton", focus.Focused?.Name);
+        game.TapKey(Key.Down);
+        Assert.Equal("TiltButton", focus.Focused?.Name);
+    }
+
+    [Fact]
     public void A_gamepad_works_it_the_same_way_the_d_pad_moves_a_presses_and_b_is_back()
     {
         using var game = MenuGame.Start(MenuGame.Returning());

@@ -10,8 +10,10 @@ namespace Tarnwick.Content.Art.Ui;
 /// The top panel is the last of <see cref="panels"/> that is shown. Arrows and the d-pad move the focus
 /// to the nearest button that way, Tab and Shift+Tab step through the buttons in order, Enter, Space and
 /// the gamepad's A press the focused button as a tap would (so it also becomes the selected object).
-/// A panel that opens puts the focus on its first button. Panels are worked in unscaled time, so they
-/// answer while the game is paused.
+/// A panel that opens puts the focus on its first button, and so does a new screen inside it; but a focused
+/// button that alone goes away, its group still shown (a toggle that swaps its "on" button for its "off"
+/// one), hands the focus to the nearest button, so the keyboard player stays where they were. Panels are
+/// worked in unscaled time, so they answer while the game is paused.
 /// </remarks>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -27,6 +29,8 @@ public sealed class KeyboardFocus : Behaviour
     private SceneObject? _panel;
     private Selectable? _focus;
     private readonly List<Selectable> _buttons = new();
+    private Vector2 _lastCentre;
+    private SceneObject? _lastSelected;
 
     /// <summary>The focused button, or null when no panel is up.</summary>
     public Selectable? Focused => _focus;
@@ -46,7 +50,10 @@ public sealed class KeyboardFocus : Behaviour
             ShowRing();
             return;
         }
-        if (_focus == null || !_buttons.Contains(_focus)) _focus = _buttons[0];
+        FollowPointer();
+        if (_focus == null) _focus = _buttons[0];
+        else if (!_buttons.Contains(_focus))
+            _focus = _focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true } ? Nearest(_lastCentre) : _buttons[0];
 
         var input = Input;
         bool pad = input.GamepadConnected;
@@ -113,8 +120,32 @@ public sealed class KeyboardFocus : Behaviour
         if (best != null) _focus = best;
     }
 
+    // A button clicked with the pointer takes the focus too, so that Enter after a click goes on from
+    // there instead of pressing whatever the keys last left the ring on.
+    private void FollowPointer()
+    {
+        var selected = Runtime.EventSystem.SelectedObject;
+        if (selected == _lastSelected) return;
+        _lastSelected = selected;
+        foreach (var b in _buttons)
+            if (b.SceneObject == selected) { _focus = b; return; }
+    }
+
+    private Selectable Nearest(Vector2 point)
+    {
+        var best = _buttons[0];
+        float bestDistance = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            float d = Vector2.DistanceSquared(b.RectTransform.Rect.Center, point);
+            if (d < bestDistance) { bestDistance = d; best = b; }
+        }
+        return best;
+    }
+
     private void ShowRing()
     {
+        if (_focus != null) _lastCentre = _focus.RectTransform.Rect.Center;
         if (ring == null) return;
         bool on = _focus != null;
         if (ring.SceneObject.ActiveSelf != on) ring.SceneObject.SetActive(on);
