@@ -81,6 +81,42 @@ public sealed class NavigationTests
         AssertScreen(game, "MainMenuPanel", 3);
     }
 
+    [Theory]
+    [InlineData(GameModes.City, "city_ModeGrid", "City", GameModes.CityLevels)]
+    [InlineData(GameModes.Starter, "StarterMode", "Starter", GameModes.ParkingLevels)]
+    public void A_finished_mode_s_level_grid_shows_whole_rows_while_the_keys_walk_to_its_last_level(int mode, string grid, string prefix, int levels)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((GameModes.All[mode].ProgressKey, levels - 1)));
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Click("PlayButton");
+        game.Find<MenuManger>().Mode_fun(mode);
+        game.Frame();
+        var port = game.Get<ScrollView>(grid).Viewport!.Rect;
+        void AssertWholeRows()
+        {
+            for (int i = 1; i <= levels; i++)
+            {
+                var item = game.Get<RectTransform>(prefix + " " + i).Rect;
+                bool inside = item.Min.Y >= port.Min.Y - 0.5f && item.Max.Y <= port.Max.Y + 0.5f;
+                bool outside = item.Max.Y <= port.Min.Y + 0.5f || item.Min.Y >= port.Max.Y - 0.5f;
+                Assert.True(inside || outside, $"{prefix} {i} is cut by the grid's edge with the focus on {focus.Focused?.Name}");
+            }
+        }
+        AssertWholeRows();
+        int rows = (levels + 7) / 8;
+        int Row() => (int.Parse(focus.Focused!.Name[(prefix.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture) - 1) / 8;
+        foreach (var (key, lastRow) in new[] { (Key.Up, 0), (Key.Down, rows - 1) })
+        {
+            for (int step = 0; step < rows; step++)
+            {
+                game.TapKey(key);
+                game.Frame();
+                AssertWholeRows();
+            }
+            Assert.Equal(lastRow, Row());
+        }
+    }
+
     [Fact]
     public void A_toggle_pressed_from_the_keyboard_keeps_the_focus_on_its_other_face()
     {

@@ -73,6 +73,17 @@ internal sealed partial class MainMenuLayout
         panel.SetActive(false);
     }
 
+    /// <summary>The tallest a level grid's window may be, in canvas units, under the top bar.</summary>
+    private const float GridMaxHeight = 800;
+
+    /// <summary>The grid's window holds whole rows only: a row half under the bottom edge reads as cut off, not as "scroll on".</summary>
+    private static float GridViewHeight(int rows)
+    {
+        const float padding = 24;   // the list's viewport sits 12 inside its frame at top and bottom
+        int fit = Math.Min(rows, (int)((GridMaxHeight - padding - LevelGap) / (LevelSize + LevelGap)));
+        return fit * (LevelSize + LevelGap) + LevelGap + padding;
+    }
+
     /// <summary>A scrollable grid of level buttons, all locked in the scene; the menu opens them by progress at start-up.</summary>
     private SceneObject Grid(SceneObject panel, string name, string buttonPrefix, int count, Sprite locked, out Button[] buttons)
     {
@@ -80,7 +91,7 @@ internal sealed partial class MainMenuLayout
         float width = Columns * LevelSize + (Columns - 1) * LevelGap + 2 * LevelGap;
         float height = rows * LevelSize + (rows - 1) * LevelGap + 2 * LevelGap;
         var view = UiKit.ScrollList(panel, name, vertical: true, new Vector2(width, height), Night.WithAlpha(0.55f));
-        view.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(width + 60, 800));
+        view.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(width + 60, GridViewHeight(rows)));
         view.MovementType = ScrollMovement.Clamped;
         // The bar shows where the list stands; the keys move through the levels, not onto the bar.
         view.VerticalScrollbar!.Interactable = false;
@@ -118,6 +129,8 @@ internal sealed partial class MainMenuLayout
         var keep = view.SceneObject.AddComponent<FocusScroll>();
         keep.focus = _focus;
         keep.view = view;
+        // scrolling by whole rows keeps the rows in sight whole, as the window was sized for
+        keep.margin = LevelGap;
         view.SceneObject.SetActive(false);
         return view.SceneObject;
     }
