@@ -54,7 +54,7 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
         }
         // the day to claim glows in full colour; the others are dimmed
         if (dayBg?.GetComponent<Image>() is { } face) face.Color = due ? Color.White : new Color(0.78f, 0.8f, 0.86f);
-        if (dayText != null) dayText.Value = due ? "TODAY" : "DAY " + dayNumber.ToString(CultureInfo.InvariantCulture);
+        if (dayText != null) dayText.Value = due ? "TODAY" : dayNumber < currentDay ? "CLAIMED" : "DAY " + dayNumber.ToString(CultureInfo.InvariantCulture);
         if (coinsText != null) coinsText.Value = coins.ToString(CultureInfo.InvariantCulture);
         if (rewardImage != null && picture != null) rewardImage.Sprite = picture;
         claimedMark?.SetActive(dayNumber < currentDay);

@@ -57,6 +57,9 @@ public sealed class GarageRewardsTests
         clock.UtcNow = Noon.AddHours(10);
         game.Click("DailyRewardBtn");
         Assert.All(Enumerable.Range(1, 7), d => Assert.False(DayButton(game, d).Enabled));
+        // a day claimed earlier still reads as claimed when the calendar opens again
+        Assert.Equal(["CLAIMED", "DAY 2"], new[] { 1, 2 }.Select(d => Day(game, d).dayText!.Value));
+        Assert.Equal([true, false], new[] { 1, 2 }.Select(d => Day(game, d).claimedMark!.ActiveSelf));
         game.Click("rewardBack");
         clock.UtcNow = Noon.AddDays(1);
         game.Click("DailyRewardBtn");

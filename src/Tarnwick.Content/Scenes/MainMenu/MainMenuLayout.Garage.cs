@@ -449,9 +449,14 @@ internal sealed partial class MainMenuLayout
         claimed.RaycastTarget = false;
         var tick = UiKit.Image(claimed.SceneObject, "Tick", UiArt.Icon(UiIcon.Check), UiKit.Go);
         tick.RectTransform.Center(new Vector2(110, 110));
+        // the veil dims the day's own label under it, so a claimed day says so in full white above the veil
+        var claimedText = UiKit.Label(claimed.SceneObject, "ClaimedText", "CLAIMED", 36, Color.White, TextAnchor.MiddleCenter, true);
+        claimedText.RectTransform.StretchHorizontally(0, 70, 14);
+        claimedText.RaycastTarget = false;
         claimed.SceneObject.SetActive(false);
+        // tucked into the corner, clear of the day's label
         var wait = UiKit.Image(tile, "Wait", UiArt.Icon(UiIcon.Clock), Color.White.WithAlpha(0.9f));
-        wait.RectTransform.Anchor(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(48, 48));
+        wait.RectTransform.Anchor(new Vector2(1, 0), new Vector2(-6, 6), new Vector2(40, 40));
         wait.RaycastTarget = false;
         wait.SceneObject.SetActive(false);
 
