@@ -103,6 +103,20 @@ public sealed class CityRunTests
     }
 
     [Fact]
+    public void The_city_s_pause_and_settings_panels_name_the_engine_and_belt_keys_and_no_route_hint()
+    {
+        using var game = Start(3);
+        foreach (var panel in new[] { "PausePanel", "SettingPanel" })
+        {
+            var keys = game.Object(panel).GetComponentsInChildren<Text>(true).Select(t => t.Value).ToList();
+            int engine = keys.IndexOf("Start the engine"), belt = keys.IndexOf("Fasten the belt");
+            Assert.True(engine > 0 && belt > 0, $"{panel} lists: {string.Join(", ", keys)}");
+            Assert.Equal(("I", "B"), (keys[engine - 1], keys[belt - 1]));
+            Assert.DoesNotContain("Route hint", keys);
+        }
+    }
+
+    [Fact]
     public void The_engine_starts_the_lesson_and_the_belt_pays_once_without_moving_the_car()
     {
         using var game = Start(3, coins: 100);
