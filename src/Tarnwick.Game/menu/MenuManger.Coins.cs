@@ -43,11 +43,24 @@ public sealed partial class MenuManger
     /// <summary>The free-coins video's reward.</summary>
     public void Coin_fun2() => AddCoins(VideoCoins);
 
+    private readonly List<Text> _titlesUnderReward = new();
+    private bool _backUnderReward;
+
     /// <summary>Opens the daily-reward calendar with today's due day.</summary>
     public void btnDailyRewards()
     {
         var calendar = RewardCalendar.For(Runtime);
         if (calendar.Initialized) CP?.Initialize(calendar.Days, calendar.CurrentDay, calendar.WaitingTimeExpired);
+        // the calendar also opens by itself, over whichever screen the player has gone on to: its title
+        // takes the bar alone, and closing it gives the bar back to that screen
+        if (RewardPanel is not { ActiveSelf: true })
+        {
+            _titlesUnderReward.Clear();
+            foreach (var title in new[] { topTitle, settingText, garageText, modeText, levelText })
+                if (title is { SceneObject.ActiveSelf: true }) _titlesUnderReward.Add(title);
+            _backUnderReward = TopBack is { ActiveSelf: true };
+        }
+        foreach (var title in _titlesUnderReward) Show(title, false);
         Show(topTitle, false);
         Show(rewardText, true);
         RewardPanel?.SetActive(true);
@@ -59,7 +72,11 @@ public sealed partial class MenuManger
 
     public void backReward_fun()
     {
-        Show(topTitle, true);
+        if (_titlesUnderReward.Count == 0) Show(topTitle, true);
+        foreach (var title in _titlesUnderReward) Show(title, true);
+        _titlesUnderReward.Clear();
+        if (_backUnderReward) TopBack?.SetActive(true);
+        _backUnderReward = false;
         Show(rewardText, false);
         SetCoinButton(true);
         RewardPanel?.SetActive(false);

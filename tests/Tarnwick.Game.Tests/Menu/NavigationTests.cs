@@ -118,6 +118,19 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void The_calendar_opening_by_itself_over_a_level_grid_takes_the_title_bar_and_gives_it_back()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click("PlayButton");
+        game.Click("StarterButton");
+        game.Call("MenuManger." + MenuManger.DailyRewardOperation);
+        Assert.Equal([true, false, false, false], new[] { "rewardText", "levelText", "topTitle", "TopBack" }.Select(game.IsShown));
+        game.Click("rewardBack");
+        Assert.Equal([false, true, false, true], new[] { "rewardText", "levelText", "topTitle", "TopBack" }.Select(game.IsShown));
+        AssertScreen(game, "StarterMode", 9);
+    }
+
+    [Fact]
     public void A_toggle_pressed_from_the_keyboard_keeps_the_focus_on_its_other_face()
     {
         using var game = MenuGame.Start(MenuGame.Returning());
