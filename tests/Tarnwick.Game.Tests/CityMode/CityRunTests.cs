@@ -117,6 +117,21 @@ public sealed class CityRunTests
     }
 
     [Fact]
+    public void The_keys_work_the_city_s_pause_panel_with_the_ring_on_the_focused_button()
+    {
+        using var game = Start(3);
+        game.TapKey(Engine.Input.Key.P);
+        game.Frame();
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.True(game.IsShown("FocusRing"));
+        Assert.Equal("ResumeBtn", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused?.Name);
+        game.TapKey(Engine.Input.Key.Enter);
+        game.Frame();
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.False(game.IsShown("FocusRing"));
+    }
+
+    [Fact]
     public void The_engine_starts_the_lesson_and_the_belt_pays_once_without_moving_the_car()
     {
         using var game = Start(3, coins: 100);

@@ -21,14 +21,7 @@ public sealed partial class GamePlayScene
         m.LevelMissingPanel = LevelMissingPanel(canvas, m);
         m.InternetDialog = InternetDialog(canvas);
 
-        var ring = UiKit.Image(canvas, "FocusRing", UiArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
-        ring.RaycastTarget = false;
-        ring.SceneObject.SetActive(false);
-        canvas.AddComponent<KeyboardFocus>(f =>
-        {
-            f.panels = [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel];
-            f.ring = ring.RectTransform;
-        });
+        FocusRing(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel]);
 
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.LoadingBg = LoadingPanel(top, m);
@@ -105,6 +98,19 @@ public sealed partial class GamePlayScene
     }
 
     // ------------------------------------------------------------------ pause and settings
+
+    /// <summary>The keyboard and the pad work the run's panels, the later ones in the list on top; a ring shows the focused button.</summary>
+    internal static void FocusRing(SceneObject canvas, SceneObject?[] panels)
+    {
+        var ring = UiKit.Image(canvas, "FocusRing", UiArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        canvas.AddComponent<KeyboardFocus>(f =>
+        {
+            f.panels = panels!;
+            f.ring = ring.RectTransform;
+        });
+    }
 
     internal static SceneObject PausePanel(SceneObject canvas, LevelManager m, bool city = false)
     {
