@@ -117,41 +117,45 @@ internal sealed unsafe partial class SceneRenderer
         {
             ShadowRenders++;
             DrawCasters(cache ? _staticFbo : _shadowFbo, _drawnCasters, _drawnCasterCount, clear: true);
-            _dirty = (0, 0, ShadowMapSize, ShadowMapSize);
+            _dirty[0] = (0, 0, ShadowMapSize, ShadowMapSize);
+            _dirtyCount = 1;
         }
         if (!cache) return;
 
         // the moving casters over a copy of the still map: only where they were drawn last frame is copied back
-        bool movingKept = keep && _dirty.x1 <= _dirty.x0 && moving == 0
+        bool movingKept = keep && _dirtyCount == 0 && moving == 0
             || keep && Same(_moving, moving, _drawnMoving, _drawnMovingCount);
         (_moving, _drawnMoving) = (_drawnMoving, _moving);
         (moving, _drawnMovingCount) = (_drawnMovingCount, moving);
         Array.Clear(_moving, 0, moving);
         if (movingKept) return;
-        var d = _dirty;
-        if (d.x1 > d.x0 && d.y1 > d.y0)
+        if (_dirtyCount > 0)
         {
             Gl.BindFramebuffer(Gl.ReadFramebuffer, _staticFbo);
             Gl.BindFramebuffer(Gl.DrawFramebuffer, _shadowFbo);
-            Gl.BlitFramebuffer(d.x0, d.y0, d.x1, d.y1, d.x0, d.y0, d.x1, d.y1, Gl.DepthBufferBit, Gl.Nearest);
+            for (int i = 0; i < _dirtyCount; i++)
+            {
+                var d = _dirty[i];
+                Gl.BlitFramebuffer(d.x0, d.y0, d.x1, d.y1, d.x0, d.y0, d.x1, d.y1, Gl.DepthBufferBit, Gl.Nearest);
+            }
             Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
             Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
         }
-        _dirty = (ShadowMapSize, ShadowMapSize, 0, 0);
+        _dirtyCount = 0;
         if (_drawnMovingCount == 0) return;
         DynamicShadowPasses++;
         DrawCasters(_shadowFbo, _drawnMoving, _drawnMovingCount, clear: false);
         float scale = ShadowMapSize * 0.5f;
+        if (_dirty.Length < _drawnMovingCount) Array.Resize(ref _dirty, _drawnMoving.Length);
         for (int i = 0; i < _drawnMovingCount; i++)
         {
             ref var m = ref _drawnMoving[i];
             var p = Vector4.Transform(new Vector4(m.Center, 1f), _lightVP);
             float r = m.Radius / texel + 2f;
             float px = (p.X + 1f) * scale, py = (p.Y + 1f) * scale;
-            _dirty.x0 = Math.Min(_dirty.x0, Math.Max(0, (int)MathF.Floor(px - r)));
-            _dirty.y0 = Math.Min(_dirty.y0, Math.Max(0, (int)MathF.Floor(py - r)));
-            _dirty.x1 = Math.Max(_dirty.x1, Math.Min(ShadowMapSize, (int)MathF.Ceiling(px + r)));
-            _dirty.y1 = Math.Max(_dirty.y1, Math.Min(ShadowMapSize, (int)MathF.Ceiling(py + r)));
+            var box = (Math.Max(0, (int)MathF.Floor(px - r)), Math.Max(0, (int)MathF.Floor(py - r)),
+                Math.Min(ShadowMapSize, (int)MathF.Ceiling(px + r)), Math.Min(ShadowMapSize, (int)MathF.Ceiling(py + r)));
+            if (box.Item3 > box.Item1 && box.Item4 > box.Item2) _dirty[_dirtyCount++] = box;
         }
     }
 

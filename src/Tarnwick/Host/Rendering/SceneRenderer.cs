@@ -53,7 +53,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _drawnMovingCount;
     private readonly Dictionary<MeshRenderer, Matrix4x4> _lastModel = new(1024, ReferenceEqualityComparer.Instance);
     private readonly HashSet<MeshRenderer> _movers = new(256, ReferenceEqualityComparer.Instance);
-    private (int x0, int y0, int x1, int y1) _dirty;
+    // where the moving casters were drawn last frame, one box each: a box round them all would span
+    // most of the map once the traffic is spread over the shadowed area
+    private (int x0, int y0, int x1, int y1)[] _dirty = new (int, int, int, int)[128];
+    private int _dirtyCount;
     private long _frame;
     private int _screenSamples = -1;
     private Camera? _insetCam;
@@ -149,6 +152,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>True (the default): small inset views are drawn every other frame and copied in between (see <see cref="IsInset"/>).</summary>
     public bool HalfRateInsets { get; set; } = true;
+
+    /// <summary>Leaves out what lies wholly beyond the fog's end: the fog paints it in its own colour, which the sky's horizon nearly is.</summary>
+    public bool CullBeyondFog { get; set; } = true;
 
     /// <summary>How many times an inset view was drawn into its texture.</summary>
     public long InsetRenders { get; private set; }
@@ -409,6 +415,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ExtractPlanes(vp);
 
         // opaque, front to back
+        _fogReach = CullBeyondFog && settings.Fog ? Math.Max(settings.FogEnd, settings.FogStart) : float.PositiveInfinity;
         int n = SortVisible(transparent: false, camPos, camFwd);
         Rlgl.DisableColorBlend();
         _lit.Begin(this, settings, sun, camPos, world);
@@ -440,6 +447,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             ref var it = ref _items[i];
             if (it.Material.Transparent != transparent || !Visible(it.Center, it.Radius)) continue;
+            if (Vector3.Distance(it.Center, camPos) - it.Radius > _fogReach) continue;
             _order[n] = i;
             _keys[n] = sign * Vector3.Dot(it.Center - camPos, camFwd);
             n++;
@@ -573,6 +581,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _planes[5] = Norm(c4 - c3);
         static Vector4 Norm(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
     }
+
+    private float _fogReach = float.PositiveInfinity;
 
     private bool Visible(Vector3 c, float r)
     {
