@@ -49,6 +49,7 @@ public static partial class Bench
             var baseRounds = new Result[Rounds];
             long shadowRenders, framesDrawn = 0;
             int shadowSize;
+            bool oneTap;
             using (var frames = new FrameRunner(runtime, audio: false))
             using (var baseline = new Baseline(runtime))
             {
@@ -62,12 +63,13 @@ public static partial class Bench
                 }
                 shadowRenders = frames.Renderer.ShadowRenders;
                 shadowSize = frames.Renderer.ShadowMapSize;
+                oneTap = frames.Renderer.OneTapShadows;
             }
             var ours = Median(oursRounds);
             var bare = Median(baseRounds);
 
             output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes, HUD of {BenchScene.WidgetCount} widgets), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
-            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, 4-tap filtered PCF, redrawn {shadowRenders} times in {framesDrawn} frames");
+            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(oneTap ? 1 : 4)}-tap filtered PCF, redrawn {shadowRenders} times in {framesDrawn} frames");
             output.WriteLine();
             output.WriteLine(Header);
             output.WriteLine(Row("tarnwick (shadows, fog, HUD)", ours));
@@ -210,8 +212,19 @@ public static partial class Bench
             const int Rounds = 5;
             var ours = new Result[Rounds];
             var bare = new Result[Rounds];
+            var fourTap = new Result[Rounds];
             for (int i = 0; i < Rounds; i++)
             {
+                // the same stretch with the softer, dearer shadow edge of four filtered taps
+                runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
+                frames.Step(null);
+                SkipFlyIn(runtime, frames);
+                frames.Renderer.OneTapShadows = false;
+                var tapDrive = new Driver(runtime);
+                Measure(frames, Math.Min(1.0, warmup), tapDrive);
+                fourTap[i] = Measure(frames, measure / Rounds, tapDrive);
+                frames.Renderer.OneTapShadows = true;
+
                 // every round drives the same stretch from the start
                 runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
                 frames.Step(null);
@@ -227,6 +240,7 @@ public static partial class Bench
             var a = Median(ours);
             var b = Median(bare);
             output.WriteLine(Row($"parking {w}x{h}", a));
+            output.WriteLine(Row($"  4-tap shadows {w}x{h}", Median(fourTap)));
             output.WriteLine($"{$"raylib lit+shadow {w}x{h}",-28}{b.Fps,8:0.0}{b.FrameMs,10:0.00}{"-",10}{b.DrawMs,10:0.00}{"-",8}{b.CpuMs,8:0.0}{b.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{a.Fps / Math.Max(1e-9, b.Fps),8:0.00}");
         }

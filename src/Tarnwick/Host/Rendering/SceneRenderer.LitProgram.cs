@@ -24,6 +24,7 @@ internal sealed unsafe partial class SceneRenderer
         // the pass's values, given to each variant the first time it is used in the pass
         private Vector3 _sunDir, _sunColor, _ambient, _hemiSky, _hemiGround, _camPos;
         private Vector4 _fogColor, _shadowParams;
+        private bool _oneTap;
         private Vector2 _fogRange, _shadowOffset;
         private Matrix4x4 _lightVP;
         private uint _shadowTex;
@@ -53,6 +54,7 @@ internal sealed unsafe partial class SceneRenderer
             _shadowOffset = new Vector2(r.ShadowTexelWorld * 2.5f, 0.04f / Math.Max(1f, r.ShadowDepthRange));
             _lightVP = r._lightVP;
             _shadowTex = r._shadowTex;
+            _oneTap = r.OneTapShadows;
             _points = 0;
             var lights = world.Lights;
             for (int i = 0; i < lights.Count && _points < 4; i++)
@@ -72,7 +74,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var f = textured ? ShaderSources.LitFeatures.Textured : 0;
             if (m.Unlit) return f | ShaderSources.LitFeatures.Unlit;
-            if (shadowed) f |= ShaderSources.LitFeatures.Shadowed;
+            if (shadowed) f |= _oneTap ? ShaderSources.LitFeatures.Shadowed | ShaderSources.LitFeatures.OneTapShadow : ShaderSources.LitFeatures.Shadowed;
             if (m.Specular > 0f) f |= ShaderSources.LitFeatures.Specular;
             if (_points > 0) f |= ShaderSources.LitFeatures.PointLights;
             return f;

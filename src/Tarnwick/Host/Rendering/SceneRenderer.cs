@@ -144,6 +144,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public bool CacheStaticShadows { get; set; } = true;
 
+    /// <summary>
+    /// The shadow edge from one hardware-filtered tap (a one-texel ramp) instead of four (a tent over
+    /// four texels): still soft on the ground at play distance, and the software renderer shades it
+    /// far faster; the four taps stay for the bench to compare against.
+    /// </summary>
+    public bool OneTapShadows { get; set; } = true;
+
     /// <summary>How many frames drew the moving casters over the copied still map.</summary>
     public long DynamicShadowPasses { get; private set; }
 

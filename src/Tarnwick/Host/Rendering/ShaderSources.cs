@@ -17,9 +17,10 @@ internal static class ShaderSources
         Specular = 4,
         PointLights = 8,
         Unlit = 16,
+        OneTapShadow = 32,
     }
 
-    public const int LitVariantCount = 32;
+    public const int LitVariantCount = 64;
 
     // Diffuse sun and hemisphere terms are taken per vertex (the game's surfaces are flat-faced
     // low-poly, so this is exact on their faces); distance, fog, the shadow lookup and the
@@ -75,8 +76,8 @@ internal static class ShaderSources
         }
         """;
 
-    // Shadow lookup: four depth-compared, bilinearly filtered taps a texel off the point on each
-    // diagonal; together a tent over a 4x4 texel footprint, the soft edge of the old 16-texel gather.
+    // Shadow lookup: one depth-compared, bilinearly filtered tap (the sampler's own 2x2 PCF), or
+    // four a texel off the point on each diagonal, together a tent over a 4x4 texel footprint.
     private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec4 fragColor;
@@ -122,11 +123,15 @@ internal static class ShaderSources
             float dist = length(camPos - fragPos);
             float sh = 1.0;
         #ifdef SHADOWED
+        #ifdef ONETAP
+            float lit = texture(shadowMap, fragLight) * 4.0;
+        #else
             float o = shadowParams.w;
             float lit = texture(shadowMap, fragLight + vec3(-o, -o, 0.0))
                 + texture(shadowMap, fragLight + vec3(o, -o, 0.0))
                 + texture(shadowMap, fragLight + vec3(-o, o, 0.0))
                 + texture(shadowMap, fragLight + vec3(o, o, 0.0));
+        #endif
             // strength, fading out towards the shadow distance
             float fade = clamp(dist * shadowParams.y + shadowParams.z, 0.0, 1.0) * shadowParams.x;
             sh = 1.0 - fade + fade * lit * 0.25;
@@ -169,6 +174,7 @@ internal static class ShaderSources
         var s = "";
         if ((f & LitFeatures.Textured) != 0) s += "#define TEXTURED\n";
         if ((f & LitFeatures.Shadowed) != 0) s += "#define SHADOWED\n";
+        if ((f & (LitFeatures.Shadowed | LitFeatures.OneTapShadow)) == (LitFeatures.Shadowed | LitFeatures.OneTapShadow)) s += "#define ONETAP\n";
         if ((f & LitFeatures.Specular) != 0) s += "#define SPECULAR\n";
         if ((f & LitFeatures.PointLights) != 0) s += "#define POINTS\n";
         if ((f & LitFeatures.Unlit) != 0) s += "#define UNLIT\n";
