@@ -267,12 +267,7 @@ public sealed partial class CityModeScene
 
     private static SceneObject CompletePanel(SceneObject canvas, CityManger m)
     {
-        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "LESSON COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 840f));
-        var card = GamePlayScene.CardOf(panel);
-        GamePlayScene.Stars(card, 168f, 96f);
-        m.CompleteTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
-        m.CompleteTimer.Value = "00:00";
-        m.CompleteReward = GamePlayScene.Stat(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
+        var (panel, card) = GamePlayScene.CompleteCard(canvas, "LESSON COMPLETE", 840f, m);
         var skip = GamePlayScene.Action(card, "SkipBtn", "SKIP NEXT", UiKit.Gold, UiIcon.Play, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(CityManger.ShowRewarded), SkipReward);
         GamePlayScene.VideoTag(skip.SceneObject);
         GamePlayScene.Action(card, "NextBtn", "NEXT", UiKit.Go, UiIcon.Next, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(CityManger.Next_fun));

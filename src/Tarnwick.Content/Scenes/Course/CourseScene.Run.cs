@@ -103,12 +103,7 @@ public sealed partial class CourseScene
 
     private static SceneObject CompletePanel(SceneObject canvas, CustomManger m)
     {
-        var panel = GamePlayScene.Dialog(canvas, "CompletePanel", "COURSE COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 750f));
-        var card = GamePlayScene.CardOf(panel);
-        GamePlayScene.Stars(card, 168f, 96f);
-        m.CompleteTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
-        m.CompleteTimer.Value = "00:00";
-        m.CompleteReward = GamePlayScene.Stat(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
+        var (panel, card) = GamePlayScene.CompleteCard(canvas, "COURSE COMPLETE", 750f, m);
         var video = GamePlayScene.Action(card, "RewardBtn", "+200 COINS", UiKit.Gold, UiIcon.Coin, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(CustomManger.ShowRewarded), RewardVideo);
         GamePlayScene.VideoTag(video.SceneObject);
         GamePlayScene.Action(card, "ReplayBtn", "REPLAY", UiKit.Go, UiIcon.Restart, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(CustomManger.ReStart_fun));

@@ -65,12 +65,7 @@ public sealed partial class GamePlayScene
 
     private static SceneObject CompletePanel(SceneObject canvas, GameManger m)
     {
-        var panel = Dialog(canvas, "CompletePanel", "LEVEL COMPLETE", UiIcon.Flag, UiKit.Go, new Vector2(980f, 750f));
-        var card = CardOf(panel);
-        Stars(card, 168f, 96f);
-        m.CompleteTimer = Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
-        m.CompleteTimer.Value = "00:00";
-        m.CompleteReward = Stat(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
+        var (panel, card) = CompleteCard(canvas, "LEVEL COMPLETE", 750f, m);
         var plus = UiKit.Panel(card, "RewardTag", UiKit.Gold, 18, false).Anchor(new Vector2(0.5f, 0f), new Vector2(330f, 282f), new Vector2(110f, 40f)).SceneObject;
         UiKit.Label(plus, "Label", "+100", 24, Color.White, TextAnchor.MiddleCenter, true);
         var twice = Action(card, "Double_RewardBtn", "2× REWARD", UiKit.Gold, UiIcon.Coin, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(GameManger.ShowRewarded), DoubleReward);
@@ -144,5 +139,17 @@ public sealed partial class GamePlayScene
             .RectTransform.Center(new Vector2(1400f, 60f), new Vector2(0f, 150f));
         bg.SceneObject.SetActive(false);
         return bg.SceneObject;
+    }
+
+    /// <summary>The head every complete panel shares: the dialog, its stars, and the time and coin pills the run fills.</summary>
+    internal static (SceneObject Panel, SceneObject Card) CompleteCard(SceneObject canvas, string title, float height, LevelManager m)
+    {
+        var panel = Dialog(canvas, "CompletePanel", title, UiIcon.Flag, UiKit.Go, new Vector2(980f, height));
+        var card = CardOf(panel);
+        Stars(card, 168f, 96f);
+        m.CompleteTimer = Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(-200f, 300f), new Vector2(360f, 110f), "CompleteTimer");
+        m.CompleteTimer.Value = "00:00";
+        m.CompleteReward = Stat(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
+        return (panel, card);
     }
 }
