@@ -68,6 +68,11 @@ internal sealed class CommandLine
     private readonly Option<double?> _adCapSeconds = SecondsOption("--ad-cap-seconds", "The shortest time between two adverts", allowZero: false);
     private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display between frames" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Print debug lines too" };
+    private readonly Option<string?> _rows = new("--rows")
+    {
+        HelpName = "LIST",
+        Description = "Only these bench rows, comma-separated: " + string.Join(", ", Bench.RowGroups),
+    };
 
     public CommandLine(TextWriter output, TextWriter error)
     {
@@ -94,8 +99,18 @@ internal sealed class CommandLine
 
         _root.Subcommands.Add(BuildPrefs());
         var bench = new Command("bench", "Time the scenes and print a table (the parking rows at 1920x1080 too)");
-        foreach (var o in new Option[] { _window, _seconds, _verbose }) bench.Options.Add(o);
-        bench.SetAction(r => Bench.Run(Launch(r), _out));
+        foreach (var o in new Option[] { _window, _seconds, _verbose, _rows }) bench.Options.Add(o);
+        _rows.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } list && !Bench.TryParseRows(list, out _, out var bad))
+                r.AddError($"unknown bench row \"{OneLine.Value(bad)}\"; rows: {string.Join(", ", Bench.RowGroups)}");
+        });
+        bench.SetAction(r =>
+        {
+            var launch = Launch(r);
+            if (r.GetValue(_rows) is { } rows) launch.Settings["bench-rows"] = rows;
+            return Bench.Run(launch, _out);
+        });
         _root.Subcommands.Add(bench);
         _root.Subcommands.Add(BuildPlayLevel());
         _root.Subcommands.Add(BuildLevels());

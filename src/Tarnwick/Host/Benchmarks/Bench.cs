@@ -40,6 +40,50 @@ public static partial class Bench
         }
         try
         {
+            var rows = launch.Settings.TryGetValue("bench-rows", out var list) && TryParseRows(list, out var chosen, out _) ? chosen : RowGroups.ToHashSet();
+            if (rows.Contains("bench")) BenchRows(output, warmup, measure, width, height, msaa);
+            if (rows.Contains("menu")) { MenuRows(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("drive")) { DriveRows(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("parking")) { ParkingRows(output, warmup, measure, width, height); output.WriteLine(); }
+            if (rows.Contains("course")) { CourseRows(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("town")) { TownRow(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("city")) { CityRow(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("step")) StepRows(output);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine("tarnwick: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    /// <summary>The groups of rows `--rows` picks from, in the order they run.</summary>
+    public static readonly string[] RowGroups = ["bench", "menu", "drive", "parking", "course", "town", "city", "step"];
+
+    /// <summary>Reads a comma-separated list of row groups; false with the first unknown name in <paramref name="bad"/>.</summary>
+    public static bool TryParseRows(string list, out HashSet<string> rows, out string bad)
+    {
+        rows = new HashSet<string>(StringComparer.Ordinal);
+        bad = "";
+        foreach (var part in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = part.ToLowerInvariant();
+            if (Array.IndexOf(RowGroups, name) < 0) { bad = part; return false; }
+            rows.Add(name);
+        }
+        if (rows.Count == 0) { bad = list; return false; }
+        return true;
+    }
+
+    /// <summary>The Bench scene (boxes and HUD) against a bare raylib loop drawing the same boxes.</summary>
+    private static void BenchRows(TextWriter output, double warmup, double measure, int width, int height, bool msaa)
+    {
+        {
             using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
             SceneCatalog.RegisterAll(runtime);
             runtime.Scenes.LoadImmediately("Bench");
@@ -76,29 +120,6 @@ public static partial class Bench
             output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
             output.WriteLine();
-            MenuRows(output, warmup, measure);
-            output.WriteLine();
-            DriveRows(output, warmup, measure);
-            output.WriteLine();
-            ParkingRows(output, warmup, measure, width, height);
-            output.WriteLine();
-            CourseRows(output, warmup, measure);
-            output.WriteLine();
-            TownRow(output, warmup, measure);
-            output.WriteLine();
-            CityRow(output, warmup, measure);
-            output.WriteLine();
-            StepRows(output);
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
-        {
-            Console.Error.WriteLine("tarnwick: " + e.Message);
-            return 1;
-        }
-        finally
-        {
-            GameWindow.Close();
         }
     }
 

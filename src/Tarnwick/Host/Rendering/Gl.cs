@@ -43,6 +43,34 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
 
+    public const uint Triangles = 0x0004, UnsignedInt = 0x1405;
+
+    [LibraryImport(Lib, EntryPoint = "glDrawElements")]
+    public static unsafe partial void DrawElements(uint mode, int count, uint type, void* indices);
+
+    public const uint ArrayBuffer = 0x8892, StreamDraw = 0x88E0;
+
+    [LibraryImport(Lib, EntryPoint = "glBindBuffer")]
+    public static partial void BindBuffer(uint target, uint buffer);
+
+    [LibraryImport(Lib, EntryPoint = "glBufferData")]
+    public static unsafe partial void BufferData(uint target, nint size, void* data, uint usage);
+
+    /// <summary>
+    /// Fills vertex buffer <paramref name="vbo"/> with fresh storage holding <paramref name="bytes"/>
+    /// bytes of <paramref name="data"/>. Writing into storage a draw handed to the rasteriser still
+    /// reads would make the driver wait for that draw; fresh storage never waits.
+    /// </summary>
+    public static unsafe void Refill(uint vbo, void* data, int bytes)
+    {
+        BindBuffer(ArrayBuffer, vbo);
+        BufferData(ArrayBuffer, bytes, data, StreamDraw);
+        BindBuffer(ArrayBuffer, 0);
+    }
+
+    [LibraryImport(Lib, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport(Lib, EntryPoint = "glDepthFunc")]
     public static partial void DepthFunc(uint func);
 

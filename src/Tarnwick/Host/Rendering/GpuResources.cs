@@ -16,10 +16,24 @@ internal sealed unsafe class GpuResources : IDisposable
 
     internal sealed class GpuMesh
     {
-        public uint Vao, Vbo;
+        public uint Vao, Vbo, Ebo;
         public int VertexCount;
+        /// <summary>Indices in the element buffer; 0 when the vertices are plain triangles.</summary>
+        public int IndexCount;
         public int Version;
         public long LastUsed;
+
+        /// <summary>Vertices (plain) or indices (indexed) one draw of the whole mesh reads.</summary>
+        public int DrawCount => Ebo != 0 ? IndexCount : VertexCount;
+
+        public int TriangleCount => DrawCount / 3;
+
+        /// <summary>Draws the whole mesh; its vertex array must be bound.</summary>
+        public void Draw()
+        {
+            if (Ebo != 0) Gl.DrawElements(Gl.Triangles, IndexCount, Gl.UnsignedInt, null);
+            else Rlgl.DrawVertexArray(0, VertexCount);
+        }
     }
 
     private sealed class GpuTexture
@@ -37,6 +51,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Stack<GpuMesh> _spare = new(SpareRoom);
     private const int SpareRoom = 256;
     private GpuVertex[] _scratch = new GpuVertex[1024];
+    private uint[] _indexScratch = new uint[1024];
     private long _frame;
 
     public int Uploads { get; private set; }
@@ -90,10 +105,10 @@ internal sealed unsafe class GpuResources : IDisposable
         return g;
     }
 
-    public static GpuMesh CreateStatic(ReadOnlySpan<GpuVertex> vertices)
+    public static GpuMesh CreateStatic(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<uint> indices = default)
     {
         var g = new GpuMesh();
-        Fill(g, vertices);
+        Fill(g, vertices, indices);
         return g;
     }
 
@@ -101,37 +116,45 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (g.Vao != 0) Rlgl.UnloadVertexArray(g.Vao);
         if (g.Vbo != 0) Rlgl.UnloadVertexBuffer(g.Vbo);
-        g.Vao = g.Vbo = 0;
+        if (g.Ebo != 0) Rlgl.UnloadVertexBuffer(g.Ebo);
+        g.Vao = g.Vbo = g.Ebo = 0;
+        g.IndexCount = 0;
     }
 
     private void Upload(Mesh mesh, GpuMesh g)
     {
         Free(g);
         var idx = mesh.Indices;
-        if (_scratch.Length < idx.Length) _scratch = new GpuVertex[Math.Max(idx.Length, _scratch.Length * 2)];
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var uv = mesh.UVs;
         var col = mesh.Colors;
-        // Expanded to plain triangles: rlgl draws elements with 16-bit indices only, and
-        // the vertex work this saves is cheap next to the pixels on a software rasteriser.
-        for (int i = 0; i < idx.Length; i++)
-        {
-            int k = idx[i];
-            _scratch[i] = new GpuVertex { Position = v[k], Normal = n[k], UV = uv[k], Color = col != null ? EngineTexture.Pack(col[k]) : 0xFFFFFFFFu };
-        }
-        Fill(g, _scratch.AsSpan(0, idx.Length));
+        if (_scratch.Length < v.Length) _scratch = new GpuVertex[Math.Max(v.Length, _scratch.Length * 2)];
+        if (_indexScratch.Length < idx.Length) _indexScratch = new uint[Math.Max(idx.Length, _indexScratch.Length * 2)];
+        // Indexed with 32-bit indices, drawn by glDrawElements: a software rasteriser shades each
+        // vertex a draw names once, so the corners two triangles share are not shaded twice.
+        for (int i = 0; i < v.Length; i++)
+            _scratch[i] = new GpuVertex { Position = v[i], Normal = n[i], UV = uv[i], Color = col != null ? EngineTexture.Pack(col[i]) : 0xFFFFFFFFu };
+        for (int i = 0; i < idx.Length; i++) _indexScratch[i] = (uint)idx[i];
+        Fill(g, _scratch.AsSpan(0, v.Length), _indexScratch.AsSpan(0, idx.Length));
         g.Version = mesh.Version;
         Uploads++;
     }
 
-    private static void Fill(GpuMesh g, ReadOnlySpan<GpuVertex> vertices)
+    private static void Fill(GpuMesh g, ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<uint> indices = default)
     {
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         fixed (GpuVertex* p = vertices)
             g.Vbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, vertices.Length) * GpuVertex.Size, false);
         SetLayout();
+        if (!indices.IsEmpty)
+        {
+            // bound to the vertex array while it is bound
+            fixed (uint* pi = indices)
+                g.Ebo = Rlgl.LoadVertexBufferElement(pi, indices.Length * sizeof(uint), false);
+            g.IndexCount = indices.Length;
+        }
         Rlgl.DisableVertexArray();
         g.VertexCount = vertices.Length;
     }

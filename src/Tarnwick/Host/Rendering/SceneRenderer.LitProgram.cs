@@ -70,12 +70,19 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         /// <summary>The feature set a surface needs with this pass's lights.</summary>
+        /// <summary>
+        /// Highlights fainter than this are left out: on a matt yard or kerb the sun's glint adds a few
+        /// per cent over a small patch, and the program without it is a good deal cheaper to run over
+        /// the half of the screen the ground fills.
+        /// </summary>
+        public const float MinSpecular = 0.1f;
+
         public ShaderSources.LitFeatures Features(Material m, bool textured, bool shadowed)
         {
             var f = textured ? ShaderSources.LitFeatures.Textured : 0;
             if (m.Unlit) return f | ShaderSources.LitFeatures.Unlit;
             if (shadowed) f |= _oneTap ? ShaderSources.LitFeatures.Shadowed | ShaderSources.LitFeatures.OneTapShadow : ShaderSources.LitFeatures.Shadowed;
-            if (m.Specular > 0f) f |= ShaderSources.LitFeatures.Specular;
+            if (m.Specular >= MinSpecular) f |= ShaderSources.LitFeatures.Specular;
             if (_points > 0) f |= ShaderSources.LitFeatures.PointLights;
             return f;
         }

@@ -78,7 +78,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             ref var it = ref _items[i];
             if (!it.CastShadows || it.Material.Transparent || !Visible(it.Center, it.Radius)) continue;
-            var caster = new Caster(it.Source, it.Gpu, it.Gpu.Version, it.Gpu.VertexCount, it.Model, it.Center, it.Radius);
+            var caster = new Caster(it.Source, it.Gpu, it.Gpu.Version, it.Gpu.DrawCount, it.Model, it.Center, it.Radius);
             if (cache && it.Source is { } src)
             {
                 if (_lastModel.TryGetValue(src, out var last) && last != it.Model) _movers.Add(src);
@@ -171,9 +171,9 @@ internal sealed unsafe partial class SceneRenderer
             ref var dc = ref casters[i];
             Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Transpose(dc.Model * _lightVP));
             if (dc.Gpu.Vao != vao) { vao = dc.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
-            Rlgl.DrawVertexArray(0, dc.Gpu.VertexCount);
+            dc.Gpu.Draw();
             DrawCalls++;
-            Triangles += dc.Gpu.VertexCount / 3;
+            Triangles += dc.Gpu.TriangleCount;
         }
         Rlgl.DisableFramebuffer();
     }

@@ -28,7 +28,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Shader _depth, _sky, _particle;
     private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex;
     private readonly uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
-    private readonly GpuResources.GpuMesh _skyTriangle;
+    private readonly GpuResources.GpuMesh _skyPolygon;
+    private readonly GpuVertex[] _skyVerts = new GpuVertex[12];
+    private bool[] _seen = new bool[64];
+    private (int First, int Count)[] _runs = new (int, int)[64];
+    private readonly Vector2[] _clipA = new Vector2[SkyRegion.MaxCorners];
     private readonly GpuResources.GpuMesh _particleBuffer;
     private readonly GpuVertex[] _particleVerts = new GpuVertex[ParticleCapacity * 6];
     private readonly EngineTexture _dot;
@@ -70,6 +74,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool CastShadows;
         public bool ReceiveShadows;
         public GpuResources.GpuMesh Gpu;
+        public StaticBatches.Part[]? Parts;
         public Material Material;
         public Matrix4x4 Model;
         public Vector3 Center;
@@ -98,11 +103,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         (_shadowFbo, _shadowTex) = DepthTarget(shadowMapSize, sampled: true);
         (_staticFbo, _staticTex) = DepthTarget(shadowMapSize, sampled: false);
 
-        Span<GpuVertex> tri = stackalloc GpuVertex[3];
-        tri[0].Position = new Vector3(-1, -1, 0);
-        tri[1].Position = new Vector3(3, -1, 0);
-        tri[2].Position = new Vector3(-1, 3, 0);
-        _skyTriangle = GpuResources.CreateStatic(tri);
+        _skyPolygon = GpuResources.CreateDynamic(12);
         _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
         _dot = MakeDot();
     }
@@ -165,6 +166,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>How many times an inset view was drawn into its texture.</summary>
     public long InsetRenders { get; private set; }
+
+    /// <summary>
+    /// Hands the recorded draws to the rasteriser every this many draws (0: only when the frame is
+    /// shown). A software rasteriser records a frame's triangles on this thread and shades them on
+    /// its own threads, which wait until it is handed a batch: handed in parts, the shading of the
+    /// first draws runs while the next are recorded. Each hand-over costs a little, so not every draw.
+    /// </summary>
+    public int KickEvery { get; set; } = 8;
 
     public int DrawCalls { get; private set; }
 
@@ -287,6 +296,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             it.ReceiveShadows = b.ReceiveShadows;
             it.Material = b.Material;
             it.Gpu = b.Gpu;
+            it.Parts = b.Parts.Length > 1 ? b.Parts : null;
             it.Model = Matrix4x4.Identity;
             it.Center = b.Center;
             it.Radius = b.Radius;
@@ -303,6 +313,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             it.ReceiveShadows = r.ReceiveShadows;
             it.Material = mat;
             it.Gpu = _gpu.Mesh(mesh);
+            it.Parts = null;
             it.Model = r.Transform.LocalToWorld;
             var b = mesh.Bounds;
             it.Center = Vector3.Transform(b.Center, it.Model);
@@ -412,6 +423,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
+        else if (cam.ClearMode == CameraClearMode.Sky)
+        {
+            // the sky is drawn down to a little under the horizon; under that, where no surface is, this shows
+            var bg = BelowHorizon(settings);
+            Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
+            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+        }
         else Gl.Clear(Gl.DepthBufferBit);
 
         var view = cam.ViewMatrix;
@@ -428,7 +446,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lit.Begin(this, settings, sun, camPos, world);
         DrawList(n, vp, camPos, settings.ShadowDistance);
 
-        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos);
+        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos, cam.Far);
 
         // transparent, back to front, over the opaque depth without writing it
         n = SortVisible(transparent: true, camPos, camFwd);
@@ -490,16 +508,60 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             _lit.SetObject(it.Model, vp);
             if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
-            Rlgl.DrawVertexArray(0, it.Gpu.VertexCount);
-            DrawCalls++;
-            Triangles += it.Gpu.VertexCount / 3;
+            if (it.Parts != null) DrawParts(it.Gpu, it.Parts, camPos);
+            else
+            {
+                it.Gpu.Draw();
+                DrawCalls++;
+                Triangles += it.Gpu.TriangleCount;
+            }
+            if (KickEvery > 0 && k % KickEvery == KickEvery - 1) Gl.Flush();
         }
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(RenderSettings s, Light? sun, in Matrix4x4 vp, Vector3 camPos)
+    /// <summary>Draws the parts of a merged batch this view can see, in as few draws as their runs allow.</summary>
+    private void DrawParts(GpuResources.GpuMesh gpu, StaticBatches.Part[] parts, Vector3 camPos)
+    {
+        const int JoinBelow = 600; // indices
+        if (_seen.Length < parts.Length)
+        {
+            _seen = new bool[Math.Max(parts.Length, _seen.Length * 2)];
+            _runs = new (int, int)[_seen.Length];
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            _seen[i] = Visible(p.Center, p.Radius) && Vector3.Distance(p.Center, camPos) - p.Radius <= _fogReach;
+        }
+        int n = StaticBatches.Runs(parts, _seen.AsSpan(0, parts.Length), JoinBelow, _runs);
+        for (int i = 0; i < n; i++) DrawRange(gpu, _runs[i].First, _runs[i].Count);
+    }
+
+    private void DrawRange(GpuResources.GpuMesh gpu, int first, int count)
+    {
+        Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, (void*)((nint)first * sizeof(uint)));
+        DrawCalls++;
+        Triangles += count / 3;
+    }
+
+    /// <summary>How far under the horizon the sky is drawn, as the downward slope of the view ray; lower, the clear colour stands in.</summary>
+    private const float SkyBelowHorizon = 0.1f;
+
+    /// <summary>The sky's colour as far under the horizon as it is drawn: what a camera that shows the sky clears to.</summary>
+    public static Color BelowHorizon(RenderSettings s)
+    {
+        float g = MathF.Pow(SkyBelowHorizon, 0.4f);
+        var a = s.SkyHorizon;
+        var b = s.SkyBottom;
+        return new Color(a.R + (b.R - a.R) * g, a.G + (b.G - a.G) * g, a.B + (b.B - a.B) * g);
+    }
+
+    private void DrawSky(RenderSettings s, Light? sun, in Matrix4x4 vp, Vector3 camPos, float far)
     {
         Matrix4x4.Invert(vp, out var inv);
+        int n = SkyRegion.Clip(inv, camPos, far, SkyBelowHorizon, _clipA);
+        if (n < 3) return;
         Rlgl.EnableShader(_sky.Id);
         Rlgl.SetUniformMatrix(_skyInv, Matrix4x4.Transpose(inv));
         LitProgram.Set(_skyCam, camPos);
@@ -508,9 +570,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         LitProgram.Set(_skyBottom, s.SkyBottom);
         LitProgram.Set(_skySunDir, sun != null ? SunDirection(sun) : -Vector3.UnitY);
         LitProgram.Set(_skySunColor, sun != null ? sun.Color * sun.Intensity : Color.Black);
+        int count = 0;
+        for (int i = 1; i + 1 < n; i++)
+        {
+            _skyVerts[count++].Position = new Vector3(_clipA[0], 0f);
+            _skyVerts[count++].Position = new Vector3(_clipA[i], 0f);
+            _skyVerts[count++].Position = new Vector3(_clipA[i + 1], 0f);
+        }
         Rlgl.DisableDepthMask();
-        Rlgl.EnableVertexArray(_skyTriangle.Vao);
-        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(_skyPolygon.Vao);
+        fixed (GpuVertex* pv = _skyVerts)
+            Gl.Refill(_skyPolygon.Vbo, pv, count * GpuVertex.Size);
+        Rlgl.DrawVertexArray(0, count);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }
@@ -560,7 +633,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(_gpu.Texture(fx.Texture ?? _dot));
             fixed (GpuVertex* pv = _particleVerts)
-                Rlgl.UpdateVertexBuffer(_particleBuffer.Vbo, pv, count * 6 * GpuVertex.Size, 0);
+                Gl.Refill(_particleBuffer.Vbo, pv, count * 6 * GpuVertex.Size);
             Rlgl.DrawVertexArray(0, count * 6);
             DrawCalls++;
         }
@@ -618,7 +691,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _gpu.Dispose();
         _static.Dispose();
-        GpuResources.Free(_skyTriangle);
+        GpuResources.Free(_skyPolygon);
         GpuResources.Free(_particleBuffer);
         _lit.Dispose();
         Raylib.UnloadShader(_depth);

@@ -23,8 +23,10 @@ internal static class ShaderSources
     public const int LitVariantCount = 64;
 
     // Diffuse sun and hemisphere terms are taken per vertex (the game's surfaces are flat-faced
-    // low-poly, so this is exact on their faces); distance, fog, the shadow lookup and the
-    // highlight are per pixel.
+    // low-poly, so this is exact on their faces); fog, the shadow lookup and the highlight are per
+    // pixel. Fog and the shadow's fade go by the pixel's depth in front of the camera, which the
+    // rasteriser has anyway (1 / gl_FragCoord.w), so only the highlight and point lights need the
+    // pixel's place in the world.
     private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -38,7 +40,9 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec2 shadowOffset;
+        #if defined(SPECULAR) || defined(POINTS)
         out vec3 fragPos;
+        #endif
         out vec4 fragColor;
         #ifdef TEXTURED
         out vec2 fragUV;
@@ -55,7 +59,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
+        #if defined(SPECULAR) || defined(POINTS)
             fragPos = wp.xyz;
+        #endif
             fragColor = vertexColor * colDiffuse;
         #ifdef TEXTURED
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -79,7 +85,9 @@ internal static class ShaderSources
     // Shadow lookup: one depth-compared, bilinearly filtered tap (the sampler's own 2x2 PCF), or
     // four a texel off the point on each diagonal, together a tent over a 4x4 texel footprint.
     private const string LitFragmentBody = """
+        #if defined(SPECULAR) || defined(POINTS)
         in vec3 fragPos;
+        #endif
         in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragUV;
@@ -120,7 +128,7 @@ internal static class ShaderSources
         #else
             vec2 t = gl_FrontFacing ? fragTerms : -fragTerms;
             vec3 light = ambient + mix(hemiGround, hemiSky, t.y * 0.5 + 0.5);
-            float dist = length(camPos - fragPos);
+            float depth = 1.0 / gl_FragCoord.w;
             float sh = 1.0;
         #ifdef SHADOWED
         #ifdef ONETAP
@@ -133,7 +141,7 @@ internal static class ShaderSources
                 + texture(shadowMap, fragLight + vec3(o, o, 0.0));
         #endif
             // strength, fading out towards the shadow distance
-            float fade = clamp(dist * shadowParams.y + shadowParams.z, 0.0, 1.0) * shadowParams.x;
+            float fade = clamp(depth * shadowParams.y + shadowParams.z, 0.0, 1.0) * shadowParams.x;
             sh = 1.0 - fade + fade * lit * 0.25;
         #endif
             light += sunColor * (max(t.x, 0.0) * sh);
@@ -142,7 +150,7 @@ internal static class ShaderSources
             vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
         #endif
         #ifdef SPECULAR
-            vec3 h = normalize((camPos - fragPos) / max(dist, 0.0001) - sunDir);
+            vec3 h = normalize(normalize(camPos - fragPos) - sunDir);
             float s = max(dot(n, h), 0.0);
             s *= s; s *= s; s *= s; s *= s;
             c += sunColor * (s * s * s * emission.w * sh * step(0.0, t.x));
@@ -158,7 +166,7 @@ internal static class ShaderSources
             }
             c += albedo.rgb * pl;
         #endif
-            float fog = clamp(dist * fogRange.x + fogRange.y, 0.0, 1.0) * fogColor.a;
+            float fog = clamp(depth * fogRange.x + fogRange.y, 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(c, fogColor.rgb, fog), albedo.a);
         #endif
         }
@@ -193,9 +201,10 @@ internal static class ShaderSources
         void main() { }
         """;
 
-    // The sky: a full-screen triangle at the far plane; drawn after the opaque surfaces with
-    // the depth test on, so only the pixels no surface covers pay for it. The view ray is
-    // linear across the screen, so it is found per vertex; powers are repeated squarings.
+    // The sky: the part of the screen above a line a little under the horizon, at the far plane;
+    // drawn after the opaque surfaces with the depth test on, so only the pixels no surface covers
+    // pay for it (below the line the camera's clear colour stands in). The view ray is linear
+    // across the screen, so it is found per vertex; powers are repeated squarings.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

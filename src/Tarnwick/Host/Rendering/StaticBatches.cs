@@ -23,7 +23,11 @@ internal sealed class StaticBatches : IDisposable
         public bool CastShadows, ReceiveShadows;
         public Vector3 Center;
         public float Radius;
+        /// <summary>Each merged renderer's run of indices and its bounding sphere, in index order, so a draw can leave out the ones no camera sees.</summary>
+        public required Part[] Parts;
     }
+
+    internal readonly record struct Part(int FirstIndex, int IndexCount, Vector3 Center, float Radius);
 
     private readonly List<Batch> _batches = new();
     private readonly List<MeshRenderer> _members = new();
@@ -77,47 +81,107 @@ internal sealed class StaticBatches : IDisposable
         }
         foreach (var ((mat, cast, receive, _, _), members) in groups)
         {
-            int n = 0;
-            foreach (var r in members) n += r.Mesh!.Indices.Length;
-            var verts = new GpuVertex[n];
-            int k = 0;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var r in members)
-            {
-                var mesh = r.Mesh!;
-                var model = r.Transform.LocalToWorld;
-                Matrix4x4.Invert(model, out var inv);
-                var normalMatrix = Matrix4x4.Transpose(inv);
-                var v = mesh.Vertices;
-                var nr = mesh.Normals;
-                var uv = mesh.UVs;
-                var col = mesh.Colors;
-                foreach (int idx in mesh.Indices)
-                {
-                    var p = Vector3.Transform(v[idx], model);
-                    var nn = Vector3.TransformNormal(nr[idx], normalMatrix);
-                    verts[k++] = new GpuVertex
-                    {
-                        Position = p,
-                        Normal = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY,
-                        UV = uv[idx],
-                        Color = col != null ? EngineTexture.Pack(col[idx]) : 0xFFFFFFFFu,
-                    };
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                }
-            }
+            var m = Merge(members);
             _batches.Add(new Batch
             {
                 Material = mat,
-                Gpu = GpuResources.CreateStatic(verts),
+                Gpu = GpuResources.CreateStatic(m.Vertices, m.Indices),
                 CastShadows = cast,
                 ReceiveShadows = receive,
-                Center = (min + max) * 0.5f,
-                Radius = (max - min).Length() * 0.5f,
+                Center = (m.Min + m.Max) * 0.5f,
+                Radius = (m.Max - m.Min).Length() * 0.5f,
+                Parts = m.Parts,
             });
         }
+    }
+
+    internal readonly record struct Merged(GpuVertex[] Vertices, uint[] Indices, Part[] Parts, Vector3 Min, Vector3 Max);
+
+    /// <summary>
+    /// The renderers' meshes in world space in one indexed buffer, neighbours next to each other (the
+    /// parts a view keeps then join into few draws), with each renderer's run of indices and bounds.
+    /// </summary>
+    internal static Merged Merge(List<MeshRenderer> members)
+    {
+        int nv = 0, ni = 0;
+        foreach (var r in members) { nv += r.Mesh!.Vertices.Length; ni += r.Mesh!.Indices.Length; }
+        var verts = new GpuVertex[nv];
+        var indices = new uint[ni];
+        int k = 0, ki = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var parts = new Part[members.Count];
+        int pi = 0;
+        members.Sort((a, b) => Order(a).CompareTo(Order(b)));
+        foreach (var r in members)
+        {
+            var mesh = r.Mesh!;
+            var model = r.Transform.LocalToWorld;
+            Matrix4x4.Invert(model, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var v = mesh.Vertices;
+            var nr = mesh.Normals;
+            var uv = mesh.UVs;
+            var col = mesh.Colors;
+            int first = k, firstIndex = ki;
+            var pmin = new Vector3(float.MaxValue);
+            var pmax = new Vector3(float.MinValue);
+            // only the corners the triangles use count towards the bounds
+            foreach (int idx in mesh.Indices)
+            {
+                indices[ki++] = (uint)(first + idx);
+                var p = Vector3.Transform(v[idx], model);
+                pmin = Vector3.Min(pmin, p);
+                pmax = Vector3.Max(pmax, p);
+            }
+            min = Vector3.Min(min, pmin);
+            max = Vector3.Max(max, pmax);
+            parts[pi++] = new Part(firstIndex, ki - firstIndex, (pmin + pmax) * 0.5f, (pmax - pmin).Length() * 0.5f);
+            for (int i = 0; i < v.Length; i++)
+            {
+                var nn = Vector3.TransformNormal(nr[i], normalMatrix);
+                verts[k++] = new GpuVertex
+                {
+                    Position = Vector3.Transform(v[i], model),
+                    Normal = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY,
+                    UV = uv[i],
+                    Color = col != null ? EngineTexture.Pack(col[i]) : 0xFFFFFFFFu,
+                };
+            }
+        }
+        return new Merged(verts, indices, parts, min, max);
+    }
+
+    /// <summary>
+    /// The index runs to draw for the parts <paramref name="seen"/> marks, into <paramref name="runs"/>
+    /// (as long as <paramref name="parts"/> at most); returns how many. A hidden gap of fewer than
+    /// <paramref name="joinBelow"/> indices between two seen parts is drawn with them: it costs less
+    /// than another draw.
+    /// </summary>
+    internal static int Runs(ReadOnlySpan<Part> parts, ReadOnlySpan<bool> seen, int joinBelow, Span<(int First, int Count)> runs)
+    {
+        int n = 0, runStart = -1, runEnd = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!seen[i]) continue;
+            var p = parts[i];
+            if (runStart >= 0 && p.FirstIndex - runEnd >= joinBelow)
+            {
+                runs[n++] = (runStart, runEnd - runStart);
+                runStart = -1;
+            }
+            if (runStart < 0) runStart = p.FirstIndex;
+            runEnd = p.FirstIndex + p.IndexCount;
+        }
+        if (runStart >= 0) runs[n++] = (runStart, runEnd - runStart);
+        return n;
+    }
+
+    /// <summary>A renderer's place along a coarse row-by-row walk of the ground (4 m rows, then x).</summary>
+    private static double Order(MeshRenderer r)
+    {
+        var c = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorld);
+        return Math.Floor(c.Z / 4.0) * 1e6 + c.X;
     }
 
     private void Clear()
