@@ -6,7 +6,7 @@ using Material = Tarnwick.Engine.Rendering.Material;
 
 namespace Tarnwick.Host.Rendering;
 
-/// <summary>Static renderers merged into one vertex buffer per material, shadow flags and ground cell.</summary>
+/// <summary>Static renderers merged into one indexed vertex buffer per material, shadow flags and ground cell, each renderer a part a view can leave out.</summary>
 /// <remarks>
 /// A software rasteriser pays a fixed price for every draw; a level's hundreds of walls, cones and
 /// lines become a handful of draws. The merge is rebuilt when a static renderer joins, leaves,
