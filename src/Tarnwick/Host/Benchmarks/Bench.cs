@@ -83,44 +83,42 @@ public static partial class Bench
     /// <summary>The Bench scene (boxes and HUD) against a bare raylib loop drawing the same boxes.</summary>
     private static void BenchRows(TextWriter output, double warmup, double measure, int width, int height, bool msaa)
     {
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
+        SceneCatalog.RegisterAll(runtime);
+        runtime.Scenes.LoadImmediately("Bench");
+        // Alternating rounds, each side's median: other work on the machine then hits both alike.
+        const int Rounds = 5;
+        var oursRounds = new Result[Rounds];
+        var baseRounds = new Result[Rounds];
+        long shadowRenders, framesDrawn = 0;
+        int shadowSize;
+        bool oneTap;
+        using (var frames = new FrameRunner(runtime, audio: false))
+        using (var baseline = new Baseline(runtime))
         {
-            using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-            SceneCatalog.RegisterAll(runtime);
-            runtime.Scenes.LoadImmediately("Bench");
-            // Alternating rounds, each side's median: other work on the machine then hits both alike.
-            const int Rounds = 5;
-            var oursRounds = new Result[Rounds];
-            var baseRounds = new Result[Rounds];
-            long shadowRenders, framesDrawn = 0;
-            int shadowSize;
-            bool oneTap;
-            using (var frames = new FrameRunner(runtime, audio: false))
-            using (var baseline = new Baseline(runtime))
+            framesDrawn += Measure(frames, warmup, null).Frames;
+            baseline.Measure(Math.Min(warmup, 1.0));
+            for (int i = 0; i < Rounds; i++)
             {
-                framesDrawn += Measure(frames, warmup, null).Frames;
-                baseline.Measure(Math.Min(warmup, 1.0));
-                for (int i = 0; i < Rounds; i++)
-                {
-                    oursRounds[i] = Measure(frames, measure / Rounds, null);
-                    framesDrawn += oursRounds[i].Frames;
-                    baseRounds[i] = baseline.Measure(measure / Rounds);
-                }
-                shadowRenders = frames.Renderer.ShadowRenders;
-                shadowSize = frames.Renderer.ShadowMapSize;
-                oneTap = frames.Renderer.OneTapShadows;
+                oursRounds[i] = Measure(frames, measure / Rounds, null);
+                framesDrawn += oursRounds[i].Frames;
+                baseRounds[i] = baseline.Measure(measure / Rounds);
             }
-            var ours = Median(oursRounds);
-            var bare = Median(baseRounds);
-
-            output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes, HUD of {BenchScene.WidgetCount} widgets), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
-            output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(oneTap ? 1 : 4)}-tap filtered PCF, redrawn {shadowRenders} times in {framesDrawn} frames");
-            output.WriteLine();
-            output.WriteLine(Header);
-            output.WriteLine(Row("tarnwick (shadows, fog, HUD)", ours));
-            output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
-            output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
-            output.WriteLine();
+            shadowRenders = frames.Renderer.ShadowRenders;
+            shadowSize = frames.Renderer.ShadowMapSize;
+            oneTap = frames.Renderer.OneTapShadows;
         }
+        var ours = Median(oursRounds);
+        var bare = Median(baseRounds);
+
+        output.WriteLine($"tarnwick bench: scene Bench ({BenchScene.BoxCount} boxes, HUD of {BenchScene.WidgetCount} widgets), {width}x{height}, vsync off, MSAA {(msaa ? "4x" : "off")}, {warmup:0.#} s warm-up, {measure:0.#} s measured in {Rounds} alternating rounds (medians)");
+        output.WriteLine($"renderer: {Gl.RendererName()}, shadow map {shadowSize}x{shadowSize}, {(oneTap ? 1 : 4)}-tap filtered PCF, redrawn {shadowRenders} times in {framesDrawn} frames");
+        output.WriteLine();
+        output.WriteLine(Header);
+        output.WriteLine(Row("tarnwick (shadows, fog, HUD)", ours));
+        output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
+        output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
+        output.WriteLine();
     }
 
     /// <summary>The ProvingGround scene with the gas held and the steering swung every 2 s, so the car and its chase camera move every frame; cached static shadows against one map redrawn whole.</summary>
