@@ -99,3 +99,40 @@ public class SceneDrawTests
         Assert.True(expected.SequenceEqual(runs.Take(n).Select(r => (r.First, r.Count))), $"{what}: got {string.Join(", ", runs.Take(n))}");
     }
 }
+
+public class StaticBatchMergeTests
+{
+    [Fact]
+    public void Each_merged_renderer_keeps_its_own_run_of_indices_and_world_bounds()
+    {
+        using var rt = new Tarnwick.Engine.Runtime(new Tarnwick.Engine.RuntimeOptions { Headless = true });
+        var scene = rt.Scenes.ActiveScene;
+        Tarnwick.Engine.Rendering.MeshRenderer Box(string name, Vector3 at, float scale)
+        {
+            var o = scene.CreateObject(name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = new Vector3(scale);
+            return o.AddComponent<Tarnwick.Engine.Rendering.MeshRenderer>(r => r.Mesh = Tarnwick.Engine.Rendering.Primitives.Box());
+        }
+        // listed far one first: the merge puts them in ground order, the near row first
+        var far = Box("far", new Vector3(10, 0, 8), 2f);
+        var near = Box("near", Vector3.Zero, 1f);
+
+        var m = StaticBatches.Merge([far, near]);
+
+        Assert.Equal(2, m.Parts.Length);
+        Assert.Equal(0, m.Parts[0].FirstIndex);
+        Assert.Equal(m.Parts[0].IndexCount, m.Parts[1].FirstIndex);
+        Assert.Equal(m.Indices.Length, m.Parts[1].FirstIndex + m.Parts[1].IndexCount);
+        int boxVerts = near.Mesh!.Vertices.Length;
+        for (int p = 0; p < 2; p++)
+            for (int i = m.Parts[p].FirstIndex; i < m.Parts[p].FirstIndex + m.Parts[p].IndexCount; i++)
+                Assert.InRange((int)m.Indices[i], p * boxVerts, (p + 1) * boxVerts - 1);
+
+        Assert.True(Vector3.Distance(m.Parts[0].Center, Vector3.Zero) < 1e-4f, $"near part centred at {m.Parts[0].Center}");
+        Assert.True(Vector3.Distance(m.Parts[1].Center, new Vector3(10, 0, 8)) < 1e-4f, $"far part centred at {m.Parts[1].Center}");
+        Assert.Equal(MathF.Sqrt(3f), m.Parts[1].Radius, 3); // a 2 m cube's half diagonal
+        Assert.Equal(new Vector3(-0.5f, -1f, -0.5f), m.Min);
+        Assert.Equal(new Vector3(11f, 1f, 9f), m.Max);
+    }
+}

@@ -61,8 +61,6 @@ internal sealed class FrameRunner : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Renderer.Render(_runtime, w, h);
-        // the 3D frame goes to the rasteriser's threads while the UI is recorded
-        if (Renderer.KickEvery > 0) Gl.Flush();
         long ui = _clock.ElapsedTicks;
         _ui.Draw(_runtime, w, h);
         UiMs = (_clock.ElapsedTicks - ui) * 1000.0 / Stopwatch.Frequency;

@@ -29,7 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex;
     private readonly uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
     private readonly GpuResources.GpuMesh _skyPolygon;
-    private readonly GpuVertex[] _skyVerts = new GpuVertex[12];
+    private readonly GpuVertex[] _skyVerts = new GpuVertex[(SkyRegion.MaxCorners - 2) * 3];
     private bool[] _seen = new bool[64];
     private (int First, int Count)[] _runs = new (int, int)[64];
     private readonly Vector2[] _clipA = new Vector2[SkyRegion.MaxCorners];
@@ -103,7 +103,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         (_shadowFbo, _shadowTex) = DepthTarget(shadowMapSize, sampled: true);
         (_staticFbo, _staticTex) = DepthTarget(shadowMapSize, sampled: false);
 
-        _skyPolygon = GpuResources.CreateDynamic(12);
+        _skyPolygon = GpuResources.CreateDynamic(_skyVerts.Length);
         _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
         _dot = MakeDot();
     }
@@ -225,6 +225,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             else RenderCamera(cam, world, settings, sun, width, height);
         }
         if (!insetTaken) _insetCam = null; // an inset that went away keeps no scene alive and is drawn afresh when back
+
+        // the 3D frame goes to the rasteriser's threads while the caller records the UI
+        if (KickEvery > 0) Gl.Flush();
 
         // leave the state as raylib's own 2D drawing expects it
         Rlgl.DisableVertexArray();
@@ -444,7 +447,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int n = SortVisible(transparent: false, camPos, camFwd);
         Rlgl.DisableColorBlend();
         _lit.Begin(this, settings, sun, camPos, world);
-        DrawList(n, vp, camPos, settings.ShadowDistance);
+        DrawList(n, vp, camPos, camFwd, settings.ShadowDistance);
 
         if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos, cam.Far);
 
@@ -456,7 +459,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             _lit.Begin(this, settings, sun, camPos, world);
-            DrawList(n, vp, camPos, settings.ShadowDistance);
+            DrawList(n, vp, camPos, camFwd, settings.ShadowDistance);
             Rlgl.EnableDepthMask();
         }
 
@@ -472,16 +475,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             ref var it = ref _items[i];
             if (it.Material.Transparent != transparent || !Visible(it.Center, it.Radius)) continue;
-            if (Vector3.Distance(it.Center, camPos) - it.Radius > _fogReach) continue;
+            float depth = Vector3.Dot(it.Center - camPos, camFwd);
+            if (depth - it.Radius > _fogReach) continue;
             _order[n] = i;
-            _keys[n] = sign * Vector3.Dot(it.Center - camPos, camFwd);
+            _keys[n] = sign * depth;
             n++;
         }
         Array.Sort(_keys, _order, 0, n);
         return n;
     }
 
-    private void DrawList(int n, in Matrix4x4 vp, Vector3 camPos, float shadowDistance)
+    private void DrawList(int n, in Matrix4x4 vp, Vector3 camPos, Vector3 camFwd, float shadowDistance)
     {
         // the shadow has faded out whole at the shadow distance: what lies wholly beyond it needs no lookups
         float reach = Math.Max(0f, shadowDistance);
@@ -493,7 +497,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ref var it = ref _items[_order[k]];
             var mat = it.Material;
             uint tex = mat.Texture != null ? _gpu.Texture(mat.Texture) : 0;
-            bool shadowed = it.ReceiveShadows && _shadowsOn && Vector3.Distance(it.Center, camPos) - it.Radius < reach;
+            bool shadowed = it.ReceiveShadows && _shadowsOn && Vector3.Dot(it.Center - camPos, camFwd) - it.Radius < reach;
             if (_lit.Use(_lit.Features(mat, tex != 0, shadowed))) current = null;
             if (!ReferenceEquals(mat, current))
             {
@@ -508,7 +512,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             _lit.SetObject(it.Model, vp);
             if (it.Gpu.Vao != vao) { vao = it.Gpu.Vao; Rlgl.EnableVertexArray(vao); }
-            if (it.Parts != null) DrawParts(it.Gpu, it.Parts, camPos);
+            if (it.Parts != null) DrawParts(it.Gpu, it.Parts, camPos, camFwd);
             else
             {
                 it.Gpu.Draw();
@@ -521,7 +525,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the parts of a merged batch this view can see, in as few draws as their runs allow.</summary>
-    private void DrawParts(GpuResources.GpuMesh gpu, StaticBatches.Part[] parts, Vector3 camPos)
+    private void DrawParts(GpuResources.GpuMesh gpu, StaticBatches.Part[] parts, Vector3 camPos, Vector3 camFwd)
     {
         const int JoinBelow = 600; // indices
         if (_seen.Length < parts.Length)
@@ -532,7 +536,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
-            _seen[i] = Visible(p.Center, p.Radius) && Vector3.Distance(p.Center, camPos) - p.Radius <= _fogReach;
+            _seen[i] = Visible(p.Center, p.Radius) && Vector3.Dot(p.Center - camPos, camFwd) - p.Radius <= _fogReach;
         }
         int n = StaticBatches.Runs(parts, _seen.AsSpan(0, parts.Length), JoinBelow, _runs);
         for (int i = 0; i < n; i++) DrawRange(gpu, _runs[i].First, _runs[i].Count);
@@ -549,7 +553,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const float SkyBelowHorizon = 0.1f;
 
     /// <summary>The sky's colour as far under the horizon as it is drawn: what a camera that shows the sky clears to.</summary>
-    public static Color BelowHorizon(RenderSettings s)
+    private static Color BelowHorizon(RenderSettings s)
     {
         float g = MathF.Pow(SkyBelowHorizon, 0.4f);
         var a = s.SkyHorizon;

@@ -124,19 +124,6 @@ internal sealed class StaticBatches : IDisposable
             var uv = mesh.UVs;
             var col = mesh.Colors;
             int first = k, firstIndex = ki;
-            var pmin = new Vector3(float.MaxValue);
-            var pmax = new Vector3(float.MinValue);
-            // only the corners the triangles use count towards the bounds
-            foreach (int idx in mesh.Indices)
-            {
-                indices[ki++] = (uint)(first + idx);
-                var p = Vector3.Transform(v[idx], model);
-                pmin = Vector3.Min(pmin, p);
-                pmax = Vector3.Max(pmax, p);
-            }
-            min = Vector3.Min(min, pmin);
-            max = Vector3.Max(max, pmax);
-            parts[pi++] = new Part(firstIndex, ki - firstIndex, (pmin + pmax) * 0.5f, (pmax - pmin).Length() * 0.5f);
             for (int i = 0; i < v.Length; i++)
             {
                 var nn = Vector3.TransformNormal(nr[i], normalMatrix);
@@ -148,6 +135,19 @@ internal sealed class StaticBatches : IDisposable
                     Color = col != null ? EngineTexture.Pack(col[i]) : 0xFFFFFFFFu,
                 };
             }
+            var pmin = new Vector3(float.MaxValue);
+            var pmax = new Vector3(float.MinValue);
+            // only the corners the triangles use count towards the bounds
+            foreach (int idx in mesh.Indices)
+            {
+                indices[ki++] = (uint)(first + idx);
+                var p = verts[first + idx].Position;
+                pmin = Vector3.Min(pmin, p);
+                pmax = Vector3.Max(pmax, p);
+            }
+            min = Vector3.Min(min, pmin);
+            max = Vector3.Max(max, pmax);
+            parts[pi++] = new Part(firstIndex, ki - firstIndex, (pmin + pmax) * 0.5f, (pmax - pmin).Length() * 0.5f);
         }
         return new Merged(verts, indices, parts, min, max);
     }
