@@ -364,40 +364,51 @@ public sealed class WindowHostTests : IDisposable
         public string? TakeScreenshotRequest() => null;
     }
 
-    /// <summary>A small corner view is drawn every other frame and copied in between: it must stand in its corner on both kinds of frame.</summary>
+    /// <summary>
+    /// A small corner view is drawn every other frame, into one of two pictures while the other is
+    /// shown: it must stand in its corner on both kinds of frame, and a change in what it sees must
+    /// reach the screen on both within a few frames (neither picture left stale).
+    /// </summary>
     [Theory]
-    [InlineData(10)]
-    [InlineData(11)]
-    public void A_corner_view_shows_in_its_corner_on_drawn_and_copied_frames(long frames)
+    [InlineData(10, false)]
+    [InlineData(11, false)]
+    [InlineData(10, true)]
+    [InlineData(11, true)]
+    public void A_corner_view_shows_in_its_corner_on_drawn_and_copied_frames(long frames, bool turnsGreen)
     {
-        var shot = Path.Combine(_dir, $"corner-{frames}.png");
-        var (code, rt) = RunScene("WindowTest", Launch(frames, shot), new CornerViewDriver());
+        var shot = Path.Combine(_dir, $"corner-{frames}-{turnsGreen}.png");
+        var (code, rt) = RunScene("WindowTest", Launch(frames, shot), new CornerViewDriver(turnsGreen));
         using (rt)
         {
             Assert.Equal(0, code);
             using var image = new Picture(shot);
+            static bool Blue(Raylib_cs.Color p) => p.B > 200 && p.R < 60 && p.G < 60;
+            static bool Green(Raylib_cs.Color p) => p.G > 200 && p.R < 60 && p.B < 60;
+            Func<Raylib_cs.Color, bool> seen = turnsGreen ? Green : Blue;
+            string what = turnsGreen ? "green (its background since frame 5)" : "blue";
             var corner = image[1280 * 85 / 100, 720 * 15 / 100];
-            Assert.True(corner.B > 200 && corner.R < 60 && corner.G < 60, $"expected the corner view's blue at the top right, found {corner.R} {corner.G} {corner.B}");
+            Assert.True(seen(corner), $"expected the corner view's {what} at the top right, found {corner.R} {corner.G} {corner.B}");
             var mirrored = image[1280 * 85 / 100, 720 * 85 / 100];
-            Assert.False(mirrored.B > 200 && mirrored.R < 60 && mirrored.G < 60, "the corner view shows upside down, at the bottom right");
+            Assert.False(seen(mirrored), "the corner view shows upside down, at the bottom right");
             var beside = image[1280 * 65 / 100, 720 * 15 / 100];
-            Assert.False(beside.B > 200 && beside.R < 60 && beside.G < 60, "the corner view spills out of its rectangle");
+            Assert.False(seen(beside), "the corner view spills out of its rectangle");
         }
     }
 
-    /// <summary>Adds a corner camera that sees nothing but its flat blue background.</summary>
-    private sealed class CornerViewDriver : IFrameDriver
+    /// <summary>Adds a corner camera that sees nothing but its flat blue background, turned green at frame 5 when asked.</summary>
+    private sealed class CornerViewDriver(bool turnsGreen) : IFrameDriver
     {
-        private bool _added;
+        private Camera? _cam;
+        private int _frame;
 
         public void BeforeFrame(Runtime runtime)
         {
-            if (_added) return;
-            _added = true;
+            if (++_frame == 5 && turnsGreen) _cam!.Background = new Engine.Color(0f, 1f, 0f);
+            if (_cam != null) return;
             var o = runtime.CreateObject("Corner view");
             o.Transform.Position = new Vector3(0f, 200f, 0f);
             o.Transform.LookAt(new Vector3(0f, 400f, 0f), Vector3.UnitZ);
-            o.AddComponent<Camera>(c =>
+            _cam = o.AddComponent<Camera>(c =>
             {
                 c.ClearMode = CameraClearMode.Color;
                 c.Background = new Engine.Color(0f, 0f, 1f);

@@ -98,9 +98,4 @@ internal static partial class Gl
 
     [LibraryImport(Lib, EntryPoint = "glBlitFramebuffer")]
     public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
-
-    public const uint SampleBuffers = 0x80A8;
-
-    [LibraryImport(Lib, EntryPoint = "glGetIntegerv")]
-    public static unsafe partial void GetInteger(uint name, int* value);
 }

@@ -25,8 +25,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();
     private readonly LitProgram _lit;
-    private readonly Shader _depth, _sky, _particle;
-    private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex;
+    private readonly Shader _depth, _sky, _particle, _copy;
+    private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex, _copyTex;
     private readonly uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
     private readonly GpuResources.GpuMesh _skyPolygon;
     private readonly GpuVertex[] _skyVerts = new GpuVertex[(SkyRegion.MaxCorners - 2) * 3];
@@ -34,6 +34,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private (int First, int Count)[] _runs = new (int, int)[64];
     private readonly Vector2[] _clipA = new Vector2[SkyRegion.MaxCorners];
     private readonly GpuResources.GpuMesh _particleBuffer;
+    private readonly GpuResources.GpuMesh _screenQuad;
     private readonly GpuVertex[] _particleVerts = new GpuVertex[ParticleCapacity * 6];
     private readonly EngineTexture _dot;
 
@@ -62,10 +63,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private (int x0, int y0, int x1, int y1)[] _dirty = new (int, int, int, int)[128];
     private int _dirtyCount;
     private long _frame;
-    private int _screenSamples = -1;
     private Camera? _insetCam;
-    private uint _insetFbo, _insetTex, _insetDepth;
+    // two pictures: one is drawn while the one finished in an earlier frame is shown
+    private readonly uint[] _insetFbo = new uint[2], _insetTex = new uint[2];
     private int _insetW, _insetH;
+    private int _insetNewest, _insetShown;
     private long _insetFrame;
 
     private struct Item
@@ -99,12 +101,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particle = Load(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, "particle");
         _particleMvp = Raylib.GetShaderLocation(_particle, "mvp");
         _particleTex = Raylib.GetShaderLocation(_particle, "texture0");
+        _copy = Load(ShaderSources.CopyVertex, ShaderSources.CopyFragment, "copy");
+        _copyTex = Raylib.GetShaderLocation(_copy, "texture0");
 
         (_shadowFbo, _shadowTex) = DepthTarget(shadowMapSize, sampled: true);
         (_staticFbo, _staticTex) = DepthTarget(shadowMapSize, sampled: false);
 
         _skyPolygon = GpuResources.CreateDynamic(_skyVerts.Length);
         _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
+        _screenQuad = GpuResources.CreateStatic(
+        [
+            new GpuVertex { Position = new Vector3(-1f, -1f, 0f), UV = new Vector2(0f, 0f) },
+            new GpuVertex { Position = new Vector3(1f, -1f, 0f), UV = new Vector2(1f, 0f) },
+            new GpuVertex { Position = new Vector3(1f, 1f, 0f), UV = new Vector2(1f, 1f) },
+            new GpuVertex { Position = new Vector3(-1f, -1f, 0f), UV = new Vector2(0f, 0f) },
+            new GpuVertex { Position = new Vector3(1f, 1f, 0f), UV = new Vector2(1f, 1f) },
+            new GpuVertex { Position = new Vector3(-1f, 1f, 0f), UV = new Vector2(0f, 1f) },
+        ]);
         _dot = MakeDot();
     }
 
@@ -213,18 +226,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_shadowsOn) RenderShadowMap(main, sun!, settings, width, height);
 
         _frame++;
-        bool insetTaken = false;
+        // the first inset view is drawn into its texture before the others, so the rasteriser shades
+        // it while they are recorded, and at its turn is laid over them by a draw
+        Camera? inset = null;
+        for (int c = 0; c < camCount && inset == null; c++)
+            if (IsInset(_cameras[c])) inset = _cameras[c];
+        if (inset != null) RenderInset(inset, world, settings, sun, width, height);
         for (int c = 0; c < camCount; c++)
         {
             var cam = _cameras[c];
-            if (!insetTaken && IsInset(cam, width, height))
-            {
-                insetTaken = true;
-                RenderInset(cam, world, settings, sun, width, height);
-            }
+            if (ReferenceEquals(cam, inset)) ShowInset(cam, width, height);
             else RenderCamera(cam, world, settings, sun, width, height);
         }
-        if (!insetTaken) _insetCam = null; // an inset that went away keeps no scene alive and is drawn afresh when back
+        if (inset == null) _insetCam = null; // an inset that went away keeps no scene alive and is drawn afresh when back
 
         // the 3D frame goes to the rasteriser's threads while the caller records the UI
         if (KickEvery > 0) Gl.Flush();
@@ -340,70 +354,92 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A small view over part of the screen that paints every pixel of it (the top view in a corner):
-    /// drawn every other frame into a texture of its own and copied to the screen in between. Its
+    /// A small view over part of the screen that paints every pixel of it (the mirror in a corner):
+    /// drawn every other frame into a texture of its own and laid on the screen every frame. Its
     /// picture moves little from one frame to the next, and a software rasteriser pays for every draw.
     /// </summary>
-    private bool IsInset(Camera cam, int width, int height)
+    private bool IsInset(Camera cam)
     {
         if (!HalfRateInsets || cam.ClearMode == CameraClearMode.DepthOnly) return false;
         var v = cam.Viewport;
-        if (v.Width * v.Height > 0.25f || v.Width >= 1f && v.Height >= 1f) return false;
-        if (_screenSamples < 0)
-        {
-            // a copy into a multisampled screen is not allowed everywhere: such screens draw insets directly
-            int samples = 0;
-            Rlgl.DisableFramebuffer();
-            Gl.GetInteger(Gl.SampleBuffers, &samples);
-            _screenSamples = samples;
-        }
-        return _screenSamples == 0;
+        return v.Width * v.Height <= 0.25f && (v.Width < 1f || v.Height < 1f);
     }
 
+    /// <summary>
+    /// Draws the inset view into one of its two pictures when it is due (every other frame, or at
+    /// once when new or resized). The picture shown is the newest one finished in an earlier frame:
+    /// the software driver makes a draw that reads a picture still being drawn wait until it is
+    /// done, and with it everything drawn before, the main view included.
+    /// </summary>
     private void RenderInset(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
     {
-        var (x, y, w, h) = PixelBox(cam, width, height);
-        bool fresh = !ReferenceEquals(cam, _insetCam) || w != _insetW || h != _insetH || _insetFbo == 0;
-        if (fresh && (w != _insetW || h != _insetH || _insetFbo == 0)) InsetTarget(w, h);
-        if (fresh || _frame - _insetFrame >= 2)
-        {
-            _insetCam = cam;
-            _insetFrame = _frame;
-            Rlgl.EnableFramebuffer(_insetFbo);
-            RenderCamera(cam, world, settings, sun, w, h, 0, 0, full: true);
-            Rlgl.DisableFramebuffer();
-            InsetRenders++;
-        }
-        Gl.BindFramebuffer(Gl.ReadFramebuffer, _insetFbo);
-        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-        Gl.BlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, Gl.ColorBufferBit, Gl.Nearest);
-        Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
-        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        var (_, _, w, h) = PixelBox(cam, width, height);
+        bool fresh = !ReferenceEquals(cam, _insetCam) || w != _insetW || h != _insetH || _insetFbo[0] == 0;
+        if (fresh && (w != _insetW || h != _insetH || _insetFbo[0] == 0)) InsetTarget(w, h);
+        if (_insetFrame < _frame) _insetShown = _insetNewest;
+        if (!fresh && _frame - _insetFrame < 2) return;
+        _insetCam = cam;
+        _insetFrame = _frame;
+        // a new view has no finished picture yet: it is shown as soon as drawn, this once
+        _insetNewest = fresh ? 0 : 1 - _insetShown;
+        if (fresh) _insetShown = 0;
+        Rlgl.EnableFramebuffer(_insetFbo[_insetNewest]);
+        RenderCamera(cam, world, settings, sun, w, h, 0, 0, full: true);
+        Rlgl.DisableFramebuffer();
+        InsetRenders++;
     }
 
-    /// <summary>(Re)makes the inset's colour texture and depth buffer at <paramref name="w"/>×<paramref name="h"/>.</summary>
+    /// <summary>Lays the inset's picture on the screen, pixel for pixel, with a draw (a copy between framebuffers would wait for everything drawn before it).</summary>
+    private void ShowInset(Camera cam, int width, int height)
+    {
+        var (x, y, w, h) = PixelBox(cam, width, height);
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(_copy.Id);
+        int slot = 0;
+        Rlgl.SetUniform(_copyTex, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_insetTex[_insetShown]);
+        Rlgl.EnableVertexArray(_screenQuad.Vao);
+        Rlgl.DrawVertexArray(0, 6);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawCalls++;
+    }
+
+    /// <summary>(Re)makes the inset's two framebuffers (colour texture, depth buffer) at <paramref name="w"/>×<paramref name="h"/>.</summary>
     private void InsetTarget(int w, int h)
     {
         FreeInset();
-        _insetFbo = Rlgl.LoadFramebuffer();
-        _insetTex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        _insetDepth = Rlgl.LoadTextureDepth(w, h, true);
-        Rlgl.FramebufferAttach(_insetFbo, _insetTex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(_insetFbo, _insetDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        bool complete = Rlgl.FramebufferComplete(_insetFbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete) throw new InvalidOperationException("the inset view's framebuffer is incomplete");
+        for (int i = 0; i < 2; i++)
+        {
+            uint fbo = Rlgl.LoadFramebuffer(), tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            _insetFbo[i] = fbo;
+            _insetTex[i] = tex;
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Nearest); // laid pixel for pixel
+            Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Nearest);
+            bool complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete) throw new InvalidOperationException("the inset view's framebuffer is incomplete");
+        }
         _insetW = w;
         _insetH = h;
     }
 
     private void FreeInset()
     {
-        if (_insetFbo == 0) return;
-        Rlgl.UnloadFramebuffer(_insetFbo);
-        Rlgl.UnloadTexture(_insetTex);
-        Rlgl.UnloadTexture(_insetDepth);
-        _insetFbo = _insetTex = _insetDepth = 0;
+        // unloading a framebuffer deletes its depth buffer too
+        for (int i = 0; i < 2; i++)
+        {
+            if (_insetFbo[i] != 0) Rlgl.UnloadFramebuffer(_insetFbo[i]);
+            if (_insetTex[i] != 0) Rlgl.UnloadTexture(_insetTex[i]);
+            _insetFbo[i] = _insetTex[i] = 0;
+        }
         _insetW = _insetH = 0;
         _insetCam = null;
     }
@@ -697,10 +733,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _static.Dispose();
         GpuResources.Free(_skyPolygon);
         GpuResources.Free(_particleBuffer);
+        GpuResources.Free(_screenQuad);
         _lit.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_particle);
+        Raylib.UnloadShader(_copy);
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowTex);
         Rlgl.UnloadFramebuffer(_staticFbo);

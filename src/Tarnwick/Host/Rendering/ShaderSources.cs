@@ -261,4 +261,21 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main() { finalColor = texture(texture0, fragUV) * fragColor; }
         """;
+
+    // a texture laid over the viewport pixel for pixel
+    public const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragUV;
+        void main() { fragUV = vertexTexCoord; gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragUV).rgb, 1.0); }
+        """;
 }
