@@ -423,6 +423,77 @@ public sealed class WindowHostTests : IDisposable
         public string? TakeScreenshotRequest() => null;
     }
 
+    /// <summary>
+    /// The views leave unshaded what the HUD's solid panels and the corner view will cover: the
+    /// camera clears to magenta over a ground that fills the view, so any pixel left unshaded that
+    /// nothing covers shows as magenta.
+    /// </summary>
+    [Fact]
+    public void What_the_solid_panels_and_the_corner_view_cover_is_left_unshaded_and_nothing_else()
+    {
+        var shot = Path.Combine(_dir, "covered.png");
+        var (code, rt) = RunScene("WindowTest", Launch(12, shot), new CoveredDriver());
+        using (rt)
+        {
+            Assert.Equal(0, code);
+            using var image = new Picture(shot);
+            int magenta = 0, firstX = -1, firstY = -1;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var c = image[x, y];
+                    if (c.R - c.G > 90 && c.B - c.G > 90 && magenta++ == 0) { firstX = x; firstY = y; }
+                }
+            Assert.True(magenta == 0, $"{magenta} pixels show the clear colour, the first at ({firstX}, {firstY})");
+            // the panels and the corner view are drawn over the unshaded parts
+            var plain = image[1280 * 20 / 100, 720 * 20 / 100];
+            Assert.True(plain.B > 200 && plain.R < 60, $"expected the plain blue panel, found {plain.R} {plain.G} {plain.B}");
+            var corner = image[1280 * 85 / 100, 720 * 15 / 100];
+            Assert.True(corner.G > 200 && corner.R < 60 && corner.B < 60, $"expected the corner view's green, found {corner.R} {corner.G} {corner.B}");
+        }
+    }
+
+    /// <summary>Points the camera down at the ground, clearing to magenta, and adds a plain panel, a rounded panel and a corner view.</summary>
+    private sealed class CoveredDriver : IFrameDriver
+    {
+        private bool _added;
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            if (_added) return;
+            _added = true;
+            var cam = runtime.Rendering.MainCamera!;
+            cam.ClearMode = CameraClearMode.Color;
+            cam.Background = new Engine.Color(1f, 0f, 1f);
+            cam.Transform.Position = new Vector3(0f, 6f, -4f);
+            cam.Transform.LookAt(new Vector3(0f, 0f, 2f));
+
+            var hud = runtime.CreateObject("Covering HUD");
+            hud.AddComponent<RectTransform>();
+            hud.AddComponent<Canvas>().SortOrder = 5;
+            Content.Art.Ui.UiKit.Image(hud, "Plain", null, new Engine.Color(0.05f, 0.2f, 0.95f)).RectTransform
+                .Anchor(Vector2.Zero, new Vector2(150f, 120f), new Vector2(500f, 300f));
+            Content.Art.Ui.UiKit.Panel(hud, "Rounded", new Engine.Color(0.95f, 0.75f, 0.1f))
+                .Anchor(Vector2.One, new Vector2(-120f, -140f), new Vector2(420f, 260f));
+
+            var o = runtime.CreateObject("Corner view");
+            o.Transform.Position = new Vector3(0f, 200f, 0f);
+            o.Transform.LookAt(new Vector3(0f, 400f, 0f), Vector3.UnitZ);
+            o.AddComponent<Camera>(c =>
+            {
+                c.ClearMode = CameraClearMode.Color;
+                c.Background = new Engine.Color(0f, 1f, 0f);
+                c.Far = 1f;
+                c.Depth = 10f;
+                c.Viewport = new System.Drawing.RectangleF(0.75f, 0.05f, 0.2f, 0.2f);
+            });
+        }
+
+        public bool Finished => false;
+        public int ExitCode => 0;
+        public string? TakeScreenshotRequest() => null;
+    }
+
     /// <summary>Hides the box two ways: its renderer disabled, then a clone's object deactivated.</summary>
     private sealed class HideBoxDriver : IFrameDriver
     {

@@ -60,7 +60,9 @@ internal sealed class FrameRunner : IDisposable
         long start = _clock.ElapsedTicks;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Renderer.Render(_runtime, w, h);
+        // laid out first: the 3D leaves what the HUD's solid panels will cover unshaded
+        _ui.Prepare(_runtime);
+        Renderer.Render(_runtime, w, h, _ui.Covered);
         long ui = _clock.ElapsedTicks;
         _ui.Draw(_runtime, w, h);
         UiMs = (_clock.ElapsedTicks - ui) * 1000.0 / Stopwatch.Frequency;

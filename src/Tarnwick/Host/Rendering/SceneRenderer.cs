@@ -35,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector2[] _clipA = new Vector2[SkyRegion.MaxCorners];
     private readonly GpuResources.GpuMesh _particleBuffer;
     private readonly GpuResources.GpuMesh _screenQuad;
+    private readonly GpuResources.GpuMesh _maskBuffer;
+    private GpuVertex[] _maskVerts = new GpuVertex[6 * 32];
+    private int _maskCount, _maskUiCount, _screenW, _screenH;
     private readonly GpuVertex[] _particleVerts = new GpuVertex[ParticleCapacity * 6];
     private readonly EngineTexture _dot;
 
@@ -109,6 +112,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         _skyPolygon = GpuResources.CreateDynamic(_skyVerts.Length);
         _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
+        _maskBuffer = GpuResources.CreateDynamic(_maskVerts.Length);
         _screenQuad = GpuResources.CreateStatic(
         [
             new GpuVertex { Position = new Vector3(-1f, -1f, 0f), UV = new Vector2(0f, 0f) },
@@ -199,9 +203,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return s;
     }
 
-    /// <summary>Draws every enabled camera of <paramref name="runtime"/> into the current framebuffer of <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public void Render(Runtime runtime, int width, int height)
+    /// <summary>
+    /// Draws every enabled camera of <paramref name="runtime"/> into the current framebuffer of
+    /// <paramref name="width"/>×<paramref name="height"/>. <paramref name="covered"/> are rectangles
+    /// (window pixels, from the top left) that something opaque drawn later will cover whole, the
+    /// heads-up display's solid panels: the views on the screen leave them unshaded.
+    /// </summary>
+    public void Render(Runtime runtime, int width, int height, ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> covered = default)
     {
+        _screenW = width;
+        _screenH = height;
         DrawCalls = 0;
         Triangles = 0;
         _gpu.BeginFrame();
@@ -232,10 +243,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int c = 0; c < camCount && inset == null; c++)
             if (IsInset(_cameras[c])) inset = _cameras[c];
         if (inset != null) RenderInset(inset, world, settings, sun, width, height);
+        // the views under the inset leave its rectangle unshaded too: its picture covers it whole
+        var insetBox = inset != null ? PixelBox(inset, width, height) : default;
+        CoverMask(covered, inset != null, insetBox, width, height);
         for (int c = 0; c < camCount; c++)
         {
             var cam = _cameras[c];
-            if (ReferenceEquals(cam, inset)) ShowInset(cam, width, height);
+            if (ReferenceEquals(cam, inset))
+            {
+                ShowInset(cam, width, height);
+                _maskCount = _maskUiCount;
+            }
             else RenderCamera(cam, world, settings, sun, width, height);
         }
         if (inset == null) _insetCam = null; // an inset that went away keeps no scene alive and is drawn afresh when back
@@ -384,7 +402,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _insetNewest = fresh ? 0 : 1 - _insetShown;
         if (fresh) _insetShown = 0;
         Rlgl.EnableFramebuffer(_insetFbo[_insetNewest]);
-        RenderCamera(cam, world, settings, sun, w, h, 0, 0, full: true);
+        RenderCamera(cam, world, settings, sun, w, h, 0, 0, full: true, onScreen: false);
         Rlgl.DisableFramebuffer();
         InsetRenders++;
     }
@@ -450,7 +468,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RenderCamera(cam, world, settings, sun, w, h, x, y, full: x <= 0 && y <= 0 && w >= width && h >= height);
     }
 
-    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int w, int h, int x, int y, bool full)
+    private void RenderCamera(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int w, int h, int x, int y, bool full, bool onScreen = true)
     {
         Rlgl.Viewport(x, y, w, h);
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
@@ -470,6 +488,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
         else Gl.Clear(Gl.DepthBufferBit);
+        if (onScreen) DrawCoverMask(x, y, w, h, full);
 
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(w / (float)h);
@@ -583,6 +602,66 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, (void*)((nint)first * sizeof(uint)));
         DrawCalls++;
         Triangles += count / 3;
+    }
+
+    /// <summary>
+    /// Turns the covered rectangles into triangles in the screen's clip space, each shrunk to the
+    /// whole pixels inside it, and after them the inset's box (framebuffer pixels from the bottom
+    /// left) when there is one.
+    /// </summary>
+    private void CoverMask(ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> covered, bool withInset, (int x, int y, int w, int h) inset, int width, int height)
+    {
+        _maskCount = 0;
+        int need = (covered.Length + 1) * 6;
+        if (need > _maskVerts.Length) _maskVerts = new GpuVertex[need];
+        foreach (var (fx0, fy0, fx1, fy1) in covered)
+        {
+            // a pixel is left unshaded only when the rectangle holds its whole square, a pixel in from its edge
+            MaskQuad(MathF.Ceiling(fx0) + 1f, MathF.Ceiling(fy0) + 1f, MathF.Floor(fx1) - 1f, MathF.Floor(fy1) - 1f, width, height);
+        }
+        _maskUiCount = _maskCount;
+        if (withInset)
+        {
+            float top = height - inset.y - inset.h;
+            MaskQuad(inset.x, top, inset.x + inset.w, top + inset.h, width, height);
+        }
+        if (_maskCount == 0) return;
+        fixed (GpuVertex* pv = _maskVerts)
+            Gl.Refill(_maskBuffer.Vbo, pv, _maskCount * GpuVertex.Size);
+    }
+
+    private void MaskQuad(float x0, float y0, float x1, float y1, int width, int height)
+    {
+        x0 = MathF.Max(x0, 0f); y0 = MathF.Max(y0, 0f); x1 = MathF.Min(x1, width); y1 = MathF.Min(y1, height);
+        if (x1 <= x0 || y1 <= y0) return;
+        float sx = 2f / width, sy = 2f / height;
+        float l = x0 * sx - 1f, r = x1 * sx - 1f, t = 1f - y0 * sy, b = 1f - y1 * sy;
+        _maskVerts[_maskCount++].Position = new Vector3(l, b, -1f);
+        _maskVerts[_maskCount++].Position = new Vector3(r, b, -1f);
+        _maskVerts[_maskCount++].Position = new Vector3(r, t, -1f);
+        _maskVerts[_maskCount++].Position = new Vector3(l, b, -1f);
+        _maskVerts[_maskCount++].Position = new Vector3(r, t, -1f);
+        _maskVerts[_maskCount++].Position = new Vector3(l, t, -1f);
+    }
+
+    /// <summary>Writes the nearest depth over the covered rectangles, no colour, so the view's surfaces there fail the depth test before they are shaded.</summary>
+    private void DrawCoverMask(int x, int y, int w, int h, bool full)
+    {
+        if (_maskCount == 0) return;
+        // the rectangles are in the screen's clip space: drawn over the whole screen, clipped to the view
+        if (!full) Rlgl.Viewport(0, 0, _screenW, _screenH);
+        Rlgl.EnableShader(_depth.Id);
+        Rlgl.SetUniformMatrix(_depthMvp, Matrix4x4.Identity);
+        Rlgl.ColorMask(false, false, false, false);
+        Gl.DepthFunc(Gl.Always);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(_maskBuffer.Vao);
+        Rlgl.DrawVertexArray(0, _maskCount);
+        Rlgl.EnableBackfaceCulling();
+        Gl.DepthFunc(Gl.Lequal);
+        Rlgl.ColorMask(true, true, true, true);
+        if (!full) Rlgl.Viewport(x, y, w, h);
+        DrawCalls++;
     }
 
     /// <summary>How far under the horizon the sky is drawn, as the downward slope of the view ray; lower, the clear colour stands in.</summary>
@@ -734,6 +813,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         GpuResources.Free(_skyPolygon);
         GpuResources.Free(_particleBuffer);
         GpuResources.Free(_screenQuad);
+        GpuResources.Free(_maskBuffer);
         _lit.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);

@@ -49,6 +49,18 @@ internal sealed class UiOcclusion
         _occluders[_count++] = new Occluder { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Item = item };
     }
 
+    /// <summary>Copies the frame's occluders' rectangles into <paramref name="rects"/> (grown when short).</summary>
+    public void CopyRects(ref (float X0, float Y0, float X1, float Y1)[] rects, out int count)
+    {
+        if (rects.Length < _count) rects = new (float, float, float, float)[Math.Max(_count, rects.Length * 2)];
+        for (int i = 0; i < _count; i++)
+        {
+            ref var o = ref _occluders[i];
+            rects[i] = (o.X0, o.Y0, o.X1, o.Y1);
+        }
+        count = _count;
+    }
+
     /// <summary>Starts drawing the frame from its first item.</summary>
     public void Rewind() => _first = 0;
 

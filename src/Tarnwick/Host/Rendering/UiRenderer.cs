@@ -64,13 +64,33 @@ internal sealed partial class UiRenderer : IDisposable
     public float Pixels { get; private set; }
     public int Binds { get; private set; }
 
+    /// <summary>
+    /// Lays out the frame's UI: what it draws and where it is solid (<see cref="Covered"/>). Call
+    /// before the 3D scene, which then leaves the solid parts unshaded; <see cref="Draw"/> prepares
+    /// by itself when this was not called for the frame.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        runtime.EventSystem.BuildDrawList(_list);
+        CollectOccluders(_list.Items);
+        _occlusion.CopyRects(ref _covered, out _coveredCount);
+        _prepared = true;
+    }
+
+    /// <summary>The prepared frame's solid rectangles in window pixels from the top left: nothing under them shows.</summary>
+    public ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> Covered => _covered.AsSpan(0, _coveredCount);
+
+    private (float X0, float Y0, float X1, float Y1)[] _covered = new (float, float, float, float)[32];
+    private int _coveredCount;
+    private bool _prepared;
+
     /// <summary>Called inside the frame's drawing, after the 3D scene, with the window size in pixels.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         if (!_fontsReady) InitFonts();
-        runtime.EventSystem.BuildDrawList(_list);
+        if (!_prepared) Prepare(runtime);
+        _prepared = false;
         var items = _list.Items;
-        CollectOccluders(items);
         Quads = 0; Pixels = 0; Binds = 0;
         _boundTexture = 0;
         _occlusion.Rewind();
