@@ -395,6 +395,22 @@ public sealed class WindowHostTests : IDisposable
         }
     }
 
+    /// <summary>A camera in the top right fifth of the screen that sees nothing but its flat <paramref name="background"/>.</summary>
+    private static Camera AddCornerView(Runtime runtime, Engine.Color background)
+    {
+        var o = runtime.CreateObject("Corner view");
+        o.Transform.Position = new Vector3(0f, 200f, 0f);
+        o.Transform.LookAt(new Vector3(0f, 400f, 0f), Vector3.UnitZ);
+        return o.AddComponent<Camera>(c =>
+        {
+            c.ClearMode = CameraClearMode.Color;
+            c.Background = background;
+            c.Far = 1f;
+            c.Depth = 10f;
+            c.Viewport = new System.Drawing.RectangleF(0.75f, 0.05f, 0.2f, 0.2f);
+        });
+    }
+
     /// <summary>Adds a corner camera that sees nothing but its flat blue background, turned green at frame 5 when asked.</summary>
     private sealed class CornerViewDriver(bool turnsGreen) : IFrameDriver
     {
@@ -404,18 +420,7 @@ public sealed class WindowHostTests : IDisposable
         public void BeforeFrame(Runtime runtime)
         {
             if (++_frame == 5 && turnsGreen) _cam!.Background = new Engine.Color(0f, 1f, 0f);
-            if (_cam != null) return;
-            var o = runtime.CreateObject("Corner view");
-            o.Transform.Position = new Vector3(0f, 200f, 0f);
-            o.Transform.LookAt(new Vector3(0f, 400f, 0f), Vector3.UnitZ);
-            _cam = o.AddComponent<Camera>(c =>
-            {
-                c.ClearMode = CameraClearMode.Color;
-                c.Background = new Engine.Color(0f, 0f, 1f);
-                c.Far = 1f;
-                c.Depth = 10f;
-                c.Viewport = new System.Drawing.RectangleF(0.75f, 0.05f, 0.2f, 0.2f);
-            });
+            _cam ??= AddCornerView(runtime, new Engine.Color(0f, 0f, 1f));
         }
 
         public bool Finished => false;
@@ -476,17 +481,7 @@ public sealed class WindowHostTests : IDisposable
             Content.Art.Ui.UiKit.Panel(hud, "Rounded", new Engine.Color(0.95f, 0.75f, 0.1f))
                 .Anchor(Vector2.One, new Vector2(-120f, -140f), new Vector2(420f, 260f));
 
-            var o = runtime.CreateObject("Corner view");
-            o.Transform.Position = new Vector3(0f, 200f, 0f);
-            o.Transform.LookAt(new Vector3(0f, 400f, 0f), Vector3.UnitZ);
-            o.AddComponent<Camera>(c =>
-            {
-                c.ClearMode = CameraClearMode.Color;
-                c.Background = new Engine.Color(0f, 1f, 0f);
-                c.Far = 1f;
-                c.Depth = 10f;
-                c.Viewport = new System.Drawing.RectangleF(0.75f, 0.05f, 0.2f, 0.2f);
-            });
+            AddCornerView(runtime, new Engine.Color(0f, 1f, 0f));
         }
 
         public bool Finished => false;
