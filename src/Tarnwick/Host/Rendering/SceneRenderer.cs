@@ -372,7 +372,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A small view over part of the screen that paints every pixel of it (the mirror in a corner):
+    /// A small view over part of the screen that paints every pixel of it (the top view in a corner):
     /// drawn every other frame into a texture of its own and laid on the screen every frame. Its
     /// picture moves little from one frame to the next, and a software rasteriser pays for every draw.
     /// </summary>
