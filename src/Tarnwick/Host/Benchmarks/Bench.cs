@@ -116,7 +116,7 @@ public static partial class Bench
         output.WriteLine();
         output.WriteLine(Header);
         output.WriteLine(Row("tarnwick (shadows, fog, HUD)", ours));
-        output.WriteLine($"{"bare raylib DrawModel",-28}{bare.Fps,8:0.0}{bare.FrameMs,10:0.00}{"-",10}{bare.DrawMs,10:0.00}{"-",8}{bare.CpuMs,8:0.0}{bare.DrawCalls,8}{"-",9}");
+        output.WriteLine(BaselineRow("bare raylib DrawModel", bare));
         output.WriteLine($"{"ratio tarnwick/baseline",-28}{ours.Fps / Math.Max(1e-9, bare.Fps),8:0.00}");
         output.WriteLine();
     }
@@ -260,7 +260,7 @@ public static partial class Bench
             var b = Median(bare);
             output.WriteLine(Row($"parking {w}x{h}", a));
             output.WriteLine(Row($"  4-tap shadows {w}x{h}", Median(fourTap)));
-            output.WriteLine($"{$"raylib lit+shadow {w}x{h}",-28}{b.Fps,8:0.0}{b.FrameMs,10:0.00}{"-",10}{b.DrawMs,10:0.00}{"-",8}{b.CpuMs,8:0.0}{b.DrawCalls,8}{"-",9}");
+            output.WriteLine(BaselineRow($"raylib lit+shadow {w}x{h}", b));
             output.WriteLine($"{"ratio tarnwick/baseline",-28}{a.Fps / Math.Max(1e-9, b.Fps),8:0.00}");
         }
         if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
@@ -373,6 +373,10 @@ public static partial class Bench
     /// <summary>A row of the frame table: the label, then a column for each figure of the header.</summary>
     private static string Row(string label, Result r)
         => $"{label,-28}{r.Fps,8:0.0}{r.FrameMs,10:0.00}{r.WorkMs,10:0.000}{r.DrawMs,10:0.00}{r.UiMs,8:0.00}{r.CpuMs,8:0.0}{r.DrawCalls,8}{r.AllocPerFrame,9}";
+
+    /// <summary>A baseline loop's row: it has no game work, UI or allocation count of its own.</summary>
+    private static string BaselineRow(string label, Result r)
+        => $"{label,-28}{r.Fps,8:0.0}{r.FrameMs,10:0.00}{"-",10}{r.DrawMs,10:0.00}{"-",8}{r.CpuMs,8:0.0}{r.DrawCalls,8}{"-",9}";
 
     private static Result Median(Result[] rounds)
     {

@@ -69,13 +69,14 @@ internal sealed unsafe partial class SceneRenderer
             }
         }
 
-        /// <summary>The feature set a surface needs with this pass's lights.</summary>
         /// <summary>
         /// Highlights fainter than this are left out: on a matt yard or kerb the sun's glint adds a few
         /// per cent over a small patch, and the program without it is a good deal cheaper to run over
         /// the half of the screen the ground fills.
         /// </summary>
         public const float MinSpecular = 0.1f;
+
+        /// <summary>The feature set a surface needs with this pass's lights.</summary>
 
         public ShaderSources.LitFeatures Features(Material m, bool textured, bool shadowed)
         {

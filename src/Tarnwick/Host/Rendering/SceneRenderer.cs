@@ -242,16 +242,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Camera? inset = null;
         for (int c = 0; c < camCount && inset == null; c++)
             if (IsInset(_cameras[c])) inset = _cameras[c];
-        if (inset != null) RenderInset(inset, world, settings, sun, width, height);
-        // the views under the inset leave its rectangle unshaded too: its picture covers it whole
         var insetBox = inset != null ? PixelBox(inset, width, height) : default;
+        if (inset != null) RenderInset(inset, insetBox.w, insetBox.h, world, settings, sun);
+        // the views under the inset leave its rectangle unshaded too: its picture covers it whole
         CoverMask(covered, inset != null, insetBox, width, height);
         for (int c = 0; c < camCount; c++)
         {
             var cam = _cameras[c];
             if (ReferenceEquals(cam, inset))
             {
-                ShowInset(cam, width, height);
+                ShowInset(insetBox);
                 _maskCount = _maskUiCount;
             }
             else RenderCamera(cam, world, settings, sun, width, height);
@@ -389,11 +389,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// the software driver makes a draw that reads a picture still being drawn wait until it is
     /// done, and with it everything drawn before, the main view included.
     /// </summary>
-    private void RenderInset(Camera cam, RenderWorld world, RenderSettings settings, Light? sun, int width, int height)
+    private void RenderInset(Camera cam, int w, int h, RenderWorld world, RenderSettings settings, Light? sun)
     {
-        var (_, _, w, h) = PixelBox(cam, width, height);
-        bool fresh = !ReferenceEquals(cam, _insetCam) || w != _insetW || h != _insetH || _insetFbo[0] == 0;
-        if (fresh && (w != _insetW || h != _insetH || _insetFbo[0] == 0)) InsetTarget(w, h);
+        bool resized = w != _insetW || h != _insetH || _insetFbo[0] == 0;
+        if (resized) InsetTarget(w, h);
+        bool fresh = resized || !ReferenceEquals(cam, _insetCam);
         if (_insetFrame < _frame) _insetShown = _insetNewest;
         if (!fresh && _frame - _insetFrame < 2) return;
         _insetCam = cam;
@@ -408,10 +408,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Lays the inset's picture on the screen, pixel for pixel, with a draw (a copy between framebuffers would wait for everything drawn before it).</summary>
-    private void ShowInset(Camera cam, int width, int height)
+    private void ShowInset((int x, int y, int w, int h) box)
     {
-        var (x, y, w, h) = PixelBox(cam, width, height);
-        Rlgl.Viewport(x, y, w, h);
+        Rlgl.Viewport(box.x, box.y, box.w, box.h);
         Rlgl.DisableScissorTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -474,20 +473,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
         else Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
-        if (cam.ClearMode == CameraClearMode.Color)
+        if (cam.ClearMode == CameraClearMode.DepthOnly) Gl.Clear(Gl.DepthBufferBit);
+        else
         {
-            var bg = cam.Background;
+            // the sky is drawn down to a little under the horizon; under that, where no surface is, its colour there shows
+            var bg = cam.ClearMode == CameraClearMode.Sky ? BelowHorizon(settings) : cam.Background;
             Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
-        else if (cam.ClearMode == CameraClearMode.Sky)
-        {
-            // the sky is drawn down to a little under the horizon; under that, where no surface is, this shows
-            var bg = BelowHorizon(settings);
-            Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
-            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
-        }
-        else Gl.Clear(Gl.DepthBufferBit);
         if (onScreen) DrawCoverMask(x, y, w, h, full);
 
         var view = cam.ViewMatrix;
@@ -529,9 +522,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
-            if (it.Material.Transparent != transparent || !Visible(it.Center, it.Radius)) continue;
-            float depth = Vector3.Dot(it.Center - camPos, camFwd);
-            if (depth - it.Radius > _fogReach) continue;
+            if (it.Material.Transparent != transparent || !InView(it.Center, it.Radius, camPos, camFwd, out float depth)) continue;
             _order[n] = i;
             _keys[n] = sign * depth;
             n++;
@@ -591,7 +582,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
-            _seen[i] = Visible(p.Center, p.Radius) && Vector3.Dot(p.Center - camPos, camFwd) - p.Radius <= _fogReach;
+            _seen[i] = InView(p.Center, p.Radius, camPos, camFwd, out _);
         }
         int n = StaticBatches.Runs(parts, _seen.AsSpan(0, parts.Length), JoinBelow, _runs);
         for (int i = 0; i < n; i++) DrawRange(gpu, _runs[i].First, _runs[i].Count);
@@ -782,6 +773,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private float _fogReach = float.PositiveInfinity;
+
+    /// <summary>A sphere inside the view's frustum and not wholly beyond the fog's end; <paramref name="depth"/> is its centre's depth before the camera.</summary>
+    private bool InView(Vector3 c, float r, Vector3 camPos, Vector3 camFwd, out float depth)
+    {
+        depth = Vector3.Dot(c - camPos, camFwd);
+        return depth - r <= _fogReach && Visible(c, r);
+    }
 
     private bool Visible(Vector3 c, float r)
     {
