@@ -1,3 +1,7 @@
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 using Tarnwick.Host.Rendering;
 
 namespace Tarnwick.Tests.Host;
@@ -77,5 +81,32 @@ public class UiOcclusionTests
         o.Clear();
         Assert.Equal(0, o.Count);
         Assert.Equal([Quad], o.Cut(Quad).ToArray());
+    }
+
+    [Theory]
+    [InlineData("a hollow frame", true)]
+    [InlineData("a frame whose line reaches the texels filtering takes in", false)]
+    [InlineData("a plain panel", false)]
+    [InlineData("a soft shadow", false)]
+    [InlineData("a clear sprite with one solid texel in its middle", false)]
+    public void Only_a_sliced_sprite_whose_middle_shows_nothing_is_drawn_without_it(string what, bool clear)
+    {
+        Sprite sprite = what switch
+        {
+            "a hollow frame" => UiArt.Frame(18, 6),
+            "a frame whose line reaches the texels filtering takes in" => UiArt.Frame(4, 4),
+            "a plain panel" => UiArt.Panel(30),
+            "a soft shadow" => UiArt.Shadow(40, 14),
+            _ => Speck(),
+        };
+        Assert.True(UiRenderer.CentreClear(sprite) == clear, $"{what}: expected its middle {(clear ? "" : "not ")}to count as see-through");
+
+        static Sprite Speck()
+        {
+            var t = new Texture(64, 64, "speck");
+            t.SetPixel(32, 32, Color.White);
+            t.MarkChanged();
+            return Sprite.Sliced(t, 20f);
+        }
     }
 }

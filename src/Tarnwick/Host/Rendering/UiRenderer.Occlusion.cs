@@ -59,8 +59,12 @@ internal sealed partial class UiRenderer
         _occlusion.Add(item, x0, y0, x1, y1);
     }
 
-    /// <summary>Which parts of a sprite hide what is under them: all of it, its centre, and how far in from each edge its middle bands are solid (texels).</summary>
-    private readonly record struct Opacity(int Version, bool Whole, bool Centre, float InsetLeft, float InsetTop, float InsetRight, float InsetBottom, float InsetCorner);
+    /// <summary>
+    /// Which parts of a sprite hide what is under them: all of it, its centre, and how far in from
+    /// each edge its middle bands are solid (texels); and whether its centre shows nothing at all
+    /// (a hollow frame), so a sliced image need not draw it.
+    /// </summary>
+    private readonly record struct Opacity(int Version, bool Whole, bool Centre, float InsetLeft, float InsetTop, float InsetRight, float InsetBottom, float InsetCorner, bool CentreClear);
 
     // the shrunk copies and bilinear filtering reach a few texels past where a picture turns see-through
     private const int Reach = (1 << (MaxLevels - 1)) + 1;
@@ -92,8 +96,12 @@ internal sealed partial class UiRenderer
             it = Inset(b.Top, n => AllOpaque(t, cx0, s.Y + b.Top - n, cx1, s.Y + b.Top));
             ib = Inset(b.Bottom, n => AllOpaque(t, cx0, s.Bottom - b.Bottom, cx1, s.Bottom - b.Bottom + n));
         }
-        return new Opacity(t.Version, AllOpaque(t, s.X, s.Y, s.Right, s.Bottom), centre, il, it, ir, ib, ic);
+        return new Opacity(t.Version, AllOpaque(t, s.X, s.Y, s.Right, s.Bottom), centre, il, it, ir, ib, ic,
+            !b.IsZero && AllClear(t, cx0, cy0, cx1, cy1));
     }
+
+    /// <summary>Whether a sliced sprite's centre, with the few texels round it that filtering reaches, is wholly see-through.</summary>
+    internal static bool CentreClear(Sprite sprite) => MeasureOpacity(sprite).CentreClear;
 
     private static bool CornersOpaque(ETexture t, UiRect s, SpriteBorder b, float u)
         => AllOpaque(t, s.X + u, s.Y + u, s.X + b.Left, s.Y + b.Top)
@@ -116,7 +124,12 @@ internal sealed partial class UiRenderer
         return MathF.Min(border, border - lo + Reach);
     }
 
-    private static bool AllOpaque(ETexture t, float fx0, float fy0, float fx1, float fy1)
+    private static bool AllOpaque(ETexture t, float fx0, float fy0, float fx1, float fy1) => AllAlpha(t, fx0, fy0, fx1, fy1, 255);
+
+    private static bool AllClear(ETexture t, float fx0, float fy0, float fx1, float fy1) => AllAlpha(t, fx0, fy0, fx1, fy1, 0);
+
+    /// <summary>Whether every texel the rectangle touches (an empty one touches none: false) has alpha <paramref name="alpha"/>.</summary>
+    private static bool AllAlpha(ETexture t, float fx0, float fy0, float fx1, float fy1, uint alpha)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(fx0)), y0 = Math.Max(0, (int)MathF.Floor(fy0));
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(fx1)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(fy1));
@@ -124,7 +137,7 @@ internal sealed partial class UiRenderer
         var px = t.Pixels;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                if (px[y * t.Width + x] >> 24 != 255) return false;
+                if (px[y * t.Width + x] >> 24 != alpha) return false;
         return true;
     }
 }

@@ -287,10 +287,13 @@ internal sealed partial class UiRenderer : IDisposable
         Span<float> sy = [s.Y, s.Y + sb.Top, s.Bottom - sb.Bottom, s.Bottom];
         Span<float> dx = [r.X, r.X + l, r.Right - rr, r.Right];
         Span<float> dy = [r.Y, r.Y + t, r.Bottom - bo, r.Bottom];
+        // a hollow frame's middle would blend nothing over every pixel it spans
+        bool hollow = OpacityOf(sprite).CentreClear;
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
                 if (dx[col + 1] - dx[col] <= 0.01f || dy[row + 1] - dy[row] <= 0.01f) continue;
+                if (hollow && row == 1 && col == 1) continue;
                 RectTex(e, level, dx[col], dy[row], dx[col + 1], dy[row + 1], sx[col], sy[row], sx[col + 1], sy[row + 1]);
             }
     }
