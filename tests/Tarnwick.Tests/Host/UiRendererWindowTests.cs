@@ -1,5 +1,10 @@
-
+using System.Numerics;
+using Raylib_cs;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
 using Tarnwick.Host.Benchmarks;
+using Tarnwick.Host.Rendering;
 using Tarnwick.Tests.Window;
 
 namespace Tarnwick.Tests.Host;
@@ -44,6 +49,48 @@ public class UiRendererWindowTests(VirtualScreen screen)
         finally
         {
             dir.Delete(true);
+        }
+    }
+
+    /// <summary>A hollow frame alone on the screen: only its rim is drawn, and the background shows through its middle.</summary>
+    [Fact]
+    public void A_hollow_frame_draws_its_rim_and_not_its_see_through_middle()
+    {
+        Assert.True(screen.Problem == null, screen.Problem);
+        const int W = 1280, H = 720;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(W, H, "Tarnwick hollow frame");
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Input.ScreenSize = new Vector2(W, H);
+            var hud = runtime.CreateObject("HUD");
+            hud.AddComponent<RectTransform>();
+            var canvas = hud.AddComponent<Canvas>();
+            var frame = UiKit.Image(hud, "Frame", UiArt.Frame(18, 6), Engine.Color.White, ImageType.Sliced);
+            frame.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 400f));
+            runtime.Step(1f / 60f);
+
+            using var ui = new UiRenderer(runtime);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(200, 30, 30, 255));
+            ui.Draw(runtime, W, H);
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            var middle = Raylib.GetImageColor(shot, W / 2, H / 2);
+            Raylib.UnloadImage(shot);
+            Raylib.EndDrawing();
+
+            var box = frame.RectTransform.Rect; // canvas units
+            float area = box.Width * box.Height * canvas.ScaleFactor * canvas.ScaleFactor;
+            Assert.True(ui.Pixels < area * 0.5f, $"the frame drew {ui.Pixels:0} px of its {area:0}: its see-through middle was drawn too");
+            Assert.True(middle.R > 180 && middle.G < 60, $"expected the red background in the frame's middle, found {middle.R} {middle.G} {middle.B}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
         }
     }
 }
