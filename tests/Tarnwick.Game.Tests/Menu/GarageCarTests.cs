@@ -158,6 +158,28 @@ public sealed class GarageCarTests
         Assert.True(game.IsShown("PlayButton"));
     }
 
+    [Theory]
+    [InlineData("GarageBtn SpecialBtn", "SpecialOffer", "grageSelectionItems")]
+    [InlineData("GarageBtn NextBtn CarButtonUnlock", "lockCarPanel", "grageSelectionItems")]
+    // the calendar also opens by itself, over whatever screen the player has gone on to
+    [InlineData("SettingBtn MenuManger.btnDailyRewards", "RewardPanel", "SettingPanel")]
+    public void Escape_on_a_panel_over_a_screen_closes_the_panel_alone(string steps, string panel, string screen)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        foreach (var step in steps.Split(' '))
+        {
+            if (step.StartsWith("MenuManger.", StringComparison.Ordinal)) game.Call(step);
+            else game.Click(step);
+        }
+        Assert.True(game.IsShown(panel));
+
+        game.TapKey(Key.Escape);
+
+        Assert.False(game.IsShown(panel));
+        Assert.True(game.IsShown(screen));
+        Assert.True(game.IsShown("TopBack"));
+    }
+
     [Fact]
     public void A_gamepad_browses_with_the_bumpers_opens_a_tab_with_X_buys_with_A_and_closes_the_calendar_with_B()
     {

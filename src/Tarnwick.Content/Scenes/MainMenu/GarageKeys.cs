@@ -4,12 +4,12 @@ using Tarnwick.Game.Menu;
 
 namespace Tarnwick.Content.Scenes.MainMenu;
 
-/// <summary>The garage's own keys beside the focus ring: browse the cars, open the tabs, close the rewards screens.</summary>
+/// <summary>The garage's own keys beside the focus ring: browse the cars, open the tabs.</summary>
 /// <remarks>
 /// On the car stage Left / Right (and Q / E, the gamepad's bumpers anywhere in the garage) browse the cars;
 /// 1, 2, 3 (or the gamepad's X, Y) open the colours, skins and rims. Enter presses the focused button, so it
-/// drives, buys or applies. Escape and the gamepad's B close the calendar and the special offer, which hide
-/// the back button while they are open.
+/// drives, buys or applies. Escape and the gamepad's B are the menu's back key (<see cref="MenuBackKey"/>),
+/// which closes the calendar, the special offer and the not-enough-coins notice before anything else.
 /// </remarks>
 public sealed class GarageKeys : Behaviour
 {
@@ -21,14 +21,7 @@ public sealed class GarageKeys : Behaviour
         if (m == null) return;
         var input = Input;
         bool pad = input.GamepadConnected;
-        if (Shown(m.RewardPanel) || Shown(m.SpecialOffer))
-        {
-            if (!input.WasPressed(Key.Escape) && !(pad && input.WasPressed(GamepadButton.B))) return;
-            if (Shown(m.SpecialOffer)) m.HideSpecialOffer_fun();
-            else m.backReward_fun();
-            return;
-        }
-        if (!Shown(m.grageSelectionItems) || Shown(m.lockCarPanel) || PopUpOpen(m)) return;
+        if (Shown(m.RewardPanel) || Shown(m.SpecialOffer) || !Shown(m.grageSelectionItems) || Shown(m.lockCarPanel) || PopUpOpen(m)) return;
 
         bool onStage = m.CountBack == 4;
         if (input.WasPressed(Key.Q) || (pad && input.WasPressed(GamepadButton.LeftBumper)) || (onStage && input.WasPressed(Key.Left))) m.Pre_fun();

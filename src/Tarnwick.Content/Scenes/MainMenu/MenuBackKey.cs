@@ -4,7 +4,11 @@ using Tarnwick.Game.Menu;
 
 namespace Tarnwick.Content.Scenes.MainMenu;
 
-/// <summary>Escape and the gamepad's B: close the notice on top, else press the back button where it is shown.</summary>
+/// <summary>Escape and the gamepad's B: close the notice or panel on top, else press the back button where it is shown.</summary>
+/// <remarks>
+/// The special offer, the daily reward and the not-enough-coins notice lie over a screen whose back
+/// button may still show; one press closes the panel and leaves the screen under it where it was.
+/// </remarks>
 public sealed class MenuBackKey : Behaviour
 {
     public MenuManger? manager;
@@ -18,7 +22,13 @@ public sealed class MenuBackKey : Behaviour
             notice.Close();
             return;
         }
-        if (manager?.LoadingPanel is { ActiveInHierarchy: true }) return;
-        if (manager?.TopBack is { ActiveInHierarchy: true } back) Runtime.EventSystem.SimulateClick(back);
+        var m = manager;
+        if (m == null || m.LoadingPanel is { ActiveInHierarchy: true }) return;
+        if (Shown(m.SpecialOffer)) m.HideSpecialOffer_fun();
+        else if (Shown(m.RewardPanel)) m.backReward_fun();
+        else if (Shown(m.lockCarPanel)) m.lockCarPanel!.SetActive(false);
+        else if (Shown(m.TopBack)) Runtime.EventSystem.SimulateClick(m.TopBack!);
     }
+
+    private static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
 }
