@@ -216,18 +216,21 @@ public sealed partial class MenuManger
             case 5:
                 DownBtns?.SetActive(true);
                 ColorVehicles?.SetActive(false);
+                HideLookPopUps();
                 HideColorPopUP_fun();
                 CountBack = 4;
                 break;
             case 6:
                 DownBtns?.SetActive(true);
                 SkinsVehicles?.SetActive(false);
+                HideLookPopUps();
                 HideColorPopUP_fun();
                 CountBack = 4;
                 break;
             case 7:
                 DownBtns?.SetActive(true);
                 RimsVehicles?.SetActive(false);
+                HideLookPopUps();
                 HideRimsPopUp_fun();
                 CountBack = 4;
                 break;

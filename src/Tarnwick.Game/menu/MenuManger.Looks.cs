@@ -382,11 +382,17 @@ public sealed partial class MenuManger
         }
     }
 
+    // A pop-up closed by leaving its tab (for another tab, or back to the car stage) is closed all the same:
+    // the item tried on comes off the car and the car's buttons work again.
     private void HideLookPopUps()
     {
+        bool open = UnlockColorPopUp is { ActiveSelf: true } || UnlockSkinPopUp is { ActiveSelf: true } || UnLockRimsPopUp is { ActiveSelf: true };
         UnlockColorPopUp?.SetActive(false);
         UnlockSkinPopUp?.SetActive(false);
         UnLockRimsPopUp?.SetActive(false);
+        if (!open) return;
+        ForgetPreview();
+        BlockCarButtons(false);
     }
 
     private void TabFaces(int active)

@@ -113,6 +113,31 @@ public sealed class GarageLooksTests
         Assert.False(Mark(game.Find<MenuManger>().Rimsbtn_[Car], "Selected").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("ColorTab", "ColorItem5", "SkinTab")]
+    [InlineData("SkinTab", "SkinItem5", "RimsTab")]
+    [InlineData("RimsTab", "RimsItem5", "ColorTab")]
+    [InlineData("SkinTab", "SkinItem5", "TopBack")]
+    public void Leaving_the_tab_of_an_open_pop_up_takes_the_tried_item_off_and_frees_the_car_buttons(string tab, string item, string leaveBy)
+    {
+        using var game = Garage();
+        var looks = Materials(game);
+        game.Click(tab);
+        game.Click(item);
+        game.WaitScaled(0.15);
+        Assert.False(game.Get<Engine.UI.Button>("CarSelectButton").Interactable);
+
+        game.Click(leaveBy);
+
+        Assert.False(game.IsShown("UnlockColorPopUp") || game.IsShown("UnlockSkinPopUp") || game.IsShown("UnLockRimsPopUp"));
+        game.WaitScaled(0.15);
+        Assert.Same(Livery(Car), looks.ColourBody.Texture);
+        Assert.Equal(MenuManger.SkinPalette[Car], looks.SkinBody.Color);
+        Assert.Same(CarLookTextures.RimsTextures[Car], looks.Rims.Texture);
+        Assert.True(game.Get<Engine.UI.Button>("CarSelectButton").Interactable);
+        Assert.True(game.Get<Engine.UI.Button>("CarSelectButton").Enabled);
+    }
+
     [Fact]
     public void The_looks_chosen_for_each_car_are_stored_and_the_driving_scene_car_wears_them()
     {
