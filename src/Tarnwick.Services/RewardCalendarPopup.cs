@@ -19,6 +19,8 @@ public sealed class RewardCalendarPopup : Behaviour
     public bool initialized;
 
     private long _shownSecond = -1;
+    private bool _shownDue;
+    private IReadOnlyList<RewardDay> _days = [];
 
     /// <summary>Gives every day's button its day; days beyond the buttons are left out.</summary>
     public void Initialize(IReadOnlyList<RewardDay> days, int currentDay, bool waitingTimeExpired)
@@ -29,6 +31,8 @@ public sealed class RewardCalendarPopup : Behaviour
             button?.Initialize(i + 1, days[i].Picture, days[i].Coins, currentDay, waitingTimeExpired);
         }
         this.currentDay = currentDay;
+        _days = days;
+        _shownDue = waitingTimeExpired;
         RefreshTexts();
         initialized = true;
     }
@@ -41,7 +45,17 @@ public sealed class RewardCalendarPopup : Behaviour
         else Runtime.Log.Warn("reward calendar: its clock was replaced and cannot be moved from here");
     }
 
-    protected override void Update() => RefreshTexts();
+    protected override void Update()
+    {
+        // left open past the midnight that makes the next day due: that day's button wakes up, as the
+        // timer's "ready" says, instead of waiting for the pop-up to be opened again
+        if (initialized && !_shownDue && _days.Count > 0)
+        {
+            var calendar = RewardCalendar.For(Runtime);
+            if (calendar.WaitingTimeExpired) Initialize(_days, calendar.CurrentDay, true);
+        }
+        RefreshTexts();
+    }
 
     private void RefreshTexts()
     {

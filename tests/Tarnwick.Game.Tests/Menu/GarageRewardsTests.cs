@@ -72,6 +72,26 @@ public sealed class GarageRewardsTests
     }
 
     [Fact]
+    public void A_calendar_left_open_over_midnight_lets_the_next_day_be_claimed_without_reopening_it()
+    {
+        var clock = new MovableClock(Noon.AddHours(11));
+        using var game = Menu(clock, (RewardCalendar.DayKey, 1), (RewardCalendar.LastClaimKey, Noon.ToString("o")));
+        game.Click("DailyRewardBtn");
+        Assert.False(DayButton(game, 2).Enabled);
+        Assert.True(Day(game, 2).waitMark!.ActiveSelf);
+
+        clock.UtcNow = Noon.AddHours(12).AddSeconds(1);
+        game.Wait(0.1);
+
+        Assert.StartsWith("Your reward is ready", game.Text("Canvas/RewardPanel/Card/Timer"));
+        Assert.True(DayButton(game, 2).Enabled);
+        Assert.False(Day(game, 2).waitMark!.ActiveSelf);
+        game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
+        Assert.Equal(MenuSettings.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 2));
+    }
+
+    [Fact]
     public void Claiming_day_two_with_car_two_on_show_turns_its_lock_panel_into_the_drive_button()
     {
         var clock = new MovableClock(Noon);
