@@ -86,7 +86,10 @@ public sealed partial class MenuManger
     public void SpecialOffer_fun()
     {
         LiveSound?.PlaySingleSFX(SoundType.StoreSound);
-        if (Prefs.GetInt(PrefKeys.SpecialOffer) == SpecialOfferVideos) return;
+        int watched = Prefs.GetInt(PrefKeys.SpecialOffer);
+        if (watched == SpecialOfferVideos) return;
+        // the count may have gone back to 0 since it was last shown (the offer car bought, or earned by levels)
+        if (SpecialTxt != null) SpecialTxt.Value = Decimal(watched);
         SpecialOffer?.SetActive(true);
         if (SpecialBtn?.GetComponent<Animator>() is { } pulse) pulse.Enabled = false;
     }

@@ -89,6 +89,9 @@ public sealed class GarageCarTests
         game.Click("CarButtonUnlock");
         Assert.True(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.SpecialOffer));
+        // the offer shows the count it went back to, not the video watched before
+        game.Click("SpecialBtn");
+        Assert.Equal("0", game.Text("SpecialTxt"));
     }
 
     [Fact]
