@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
 
 namespace Tarnwick.Services;
 
@@ -15,6 +16,7 @@ public sealed class AdService : IFrameSystem
 
     private IAdCardPresenter _presenter;
     private Action? _interstitialClosed;
+    private long _keysFrame = -1;
 
     private AdService(Runtime runtime, AdServiceOptions options, IAdCardPresenter? presenter)
     {
@@ -92,13 +94,33 @@ public sealed class AdService : IFrameSystem
     /// <summary>The card's close button.</summary>
     public void CloseCard() => Machine.Close(Now);
 
+    /// <summary>Whether the keys of this frame are a card's: one shows, or one showed as the frame began.</summary>
+    /// <remarks>The scene's own key handlers leave such a frame alone, so a key never works the screen under a card.</remarks>
+    public static bool HasKeys(Runtime runtime)
+        => RuntimeAttachments<AdService>.Find(runtime) is { } service && (service.Machine.Current != null || service._keysFrame == runtime.Time.FrameCount);
+
     void IFrameSystem.EarlyUpdate()
     {
         if (Machine.Current == null) return;
+        _keysFrame = Runtime.Time.FrameCount;
         double now = Now;
         Machine.Tick(now);
         if (Machine.Current == null) return;
+        CloseByKey();
+        if (Machine.Current == null) return;
         _presenter.Update(Machine.Progress(now), Machine.CloseEnabled(now));
+    }
+
+    // Escape and the gamepad's B are the close button; Enter, Space and A also answer an interstitial's call
+    // to action (which closes it too), but never end a rewarded video early and lose its reward.
+    private void CloseByKey()
+    {
+        var input = Runtime.Input;
+        bool pad = input.GamepadConnected;
+        bool close = input.WasPressed(Key.Escape) || (pad && input.WasPressed(GamepadButton.B));
+        if (!close && Machine.Current is { Kind: AdKind.Interstitial })
+            close = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A));
+        if (close) CloseCard();
     }
 
     private void OnClosed(AdCard card, bool completed)

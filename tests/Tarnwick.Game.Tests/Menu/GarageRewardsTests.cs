@@ -1,4 +1,5 @@
 using Tarnwick.Content.Scenes.MainMenu;
+using Tarnwick.Engine.Input;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Menu;
@@ -89,6 +90,45 @@ public sealed class GarageRewardsTests
         game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
         Assert.Equal(MenuSettings.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
         Assert.True(SavedProgress.CarUnlockedFor(game.Store, 2));
+    }
+
+    [Fact]
+    public void Keys_during_a_video_are_the_cards_and_escape_closes_it_without_the_reward_or_going_back()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click("GarageBtn");
+        game.Click("Coinbtn");
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+
+        // Enter would press the focused coin button under the card; it does not end the video either
+        game.TapKey(Key.Enter);
+        game.TapKey(Key.Right);
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+        Assert.Equal(0, game.Find<MenuManger>().currentCarID);
+
+        game.TapKey(Key.Escape);
+        Assert.Null(game.Find(SceneAdCardPresenter.ObjectName));
+        Assert.True(game.IsShown("grageSelectionItems"));
+        game.Wait(new AdServiceOptions().RewardedSeconds + 1);
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.TotalCoins));
+    }
+
+    [Fact]
+    public void An_advert_over_a_level_grid_closes_with_enter_once_it_may_and_the_grid_under_it_takes_no_key()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning(), before: g => AdService.Install(g.Runtime, new AdServiceOptions { SessionGraceSeconds = 0 }));
+        game.Click("PlayButton");
+        game.Click("StarterButton");
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+
+        game.TapKey(Key.Enter);
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+        game.Wait(new AdServiceOptions().InterstitialCloseDelaySeconds + 0.1);
+        game.TapKey(Key.Enter);
+
+        Assert.Null(game.Find(SceneAdCardPresenter.ObjectName));
+        Assert.True(game.IsShown("StarterMode"));
+        Assert.False(game.IsShown("LoadingPanel"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.UI;
+using Tarnwick.Services;
 
 namespace Tarnwick.Content.Art.Ui;
 
@@ -55,6 +56,12 @@ public sealed class KeyboardFocus : Behaviour
         else if (!_buttons.Contains(_focus))
             _focus = _focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true } ? Nearest(_lastCentre) : _buttons[0];
 
+        // an advert card on top takes the keys; the panels under it wait
+        if (AdService.HasKeys(Runtime))
+        {
+            ShowRing();
+            return;
+        }
         var input = Input;
         bool pad = input.GamepadConnected;
         if (input.WasPressed(Key.Tab))

@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Game.Menu;
+using Tarnwick.Services;
 
 namespace Tarnwick.Content.Scenes.MainMenu;
 
@@ -18,7 +19,7 @@ public sealed class GarageKeys : Behaviour
     protected override void Update()
     {
         var m = manager;
-        if (m == null) return;
+        if (m == null || AdService.HasKeys(Runtime)) return;
         var input = Input;
         bool pad = input.GamepadConnected;
         if (Shown(m.RewardPanel) || Shown(m.SpecialOffer) || !Shown(m.grageSelectionItems) || Shown(m.lockCarPanel) || PopUpOpen(m)) return;

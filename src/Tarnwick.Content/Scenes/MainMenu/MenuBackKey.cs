@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Game.Menu;
+using Tarnwick.Services;
 
 namespace Tarnwick.Content.Scenes.MainMenu;
 
@@ -17,6 +18,7 @@ public sealed class MenuBackKey : Behaviour
     protected override void Update()
     {
         if (!Input.WasPressed(Key.Escape) && !(Input.GamepadConnected && Input.WasPressed(GamepadButton.B))) return;
+        if (AdService.HasKeys(Runtime)) return;
         if (notice is { IsShown: true })
         {
             notice.Close();
