@@ -183,6 +183,33 @@ public sealed class GarageCarTests
         Assert.True(game.IsShown("TopBack"));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    public void The_browse_arrows_stay_clear_of_the_tab_buttons_and_an_open_tab_at_any_window_shape(int width, int height)
+    {
+        using var game = new TestGame(new TestGameOptions
+        {
+            Scenes = Tarnwick.Content.SceneCatalog.RegisterAll, Keys = MenuGame.Returning(), ScreenSize = new System.Numerics.Vector2(width, height),
+        });
+        game.StartScene(GameScenes.MainMenu);
+        game.Click("GarageBtn");
+        foreach (var tab in new[] { "ColorTab", "SkinTab", "RimsTab" })
+        {
+            game.Click(tab);
+            game.Frame();
+            var card = game.Get<RectTransform>(tab switch { "ColorTab" => "ColorVehicles", "SkinTab" => "SkinsVehicles", _ => "RimsVehicles" }).Rect;
+            var tabs = game.Get<RectTransform>("DownBtns").Rect;
+            foreach (var arrow in new[] { "PreBtn", "NextBtn" })
+            {
+                var at = game.Get<RectTransform>(arrow).Rect;
+                Assert.Equal(0f, at.Intersect(card).Width * at.Intersect(card).Height);
+                Assert.Equal(0f, at.Intersect(tabs).Width * at.Intersect(tabs).Height);
+            }
+        }
+    }
+
     [Fact]
     public void A_gamepad_browses_with_the_bumpers_opens_a_tab_with_X_buys_with_A_and_closes_the_calendar_with_B()
     {

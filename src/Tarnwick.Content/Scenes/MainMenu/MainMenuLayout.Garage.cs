@@ -113,13 +113,15 @@ internal sealed partial class MainMenuLayout
     }
 
     // Browse arrows, the car's name, the lock and what unlocks it, drive or buy, and the cars-bought counter.
+    // The arrows keep to the sides, just inside the tab buttons and an open tab's card, so that a window
+    // narrower than 16:9 (16:10, 4:3) does not slide them under either.
     private void CarStage(SceneObject garage)
     {
         var pre = UiKit.IconButton(garage, "PreBtn", UiIcon.ArrowLeft, Night.WithAlpha(0.85f), 110);
-        pre.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(-410, 40), new Vector2(110, 110));
+        pre.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(495, 40), new Vector2(110, 110));
         pre.OnClick.AddOperation(_m, nameof(MenuManger.Pre_fun));
         var next = UiKit.IconButton(garage, "NextBtn", UiIcon.ArrowRight, Night.WithAlpha(0.85f), 110);
-        next.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(440, 40), new Vector2(110, 110));
+        next.RectTransform.Anchor(new Vector2(1, 0.5f), new Vector2(-480, 40), new Vector2(110, 110));
         next.OnClick.AddOperation(_m, nameof(MenuManger.Next_fun));
 
         var plate = UiKit.Panel(garage, "CarPlate", Night.WithAlpha(0.8f), 30, false);
