@@ -171,6 +171,7 @@ public sealed partial class MenuManger
                 shown.Transform.Rotation = at.Rotation;
             }
             shown.SetActive(true);
+            ShowStoredBody();
         }
         HideRimsPopUp_fun();
         CarLock_fun();

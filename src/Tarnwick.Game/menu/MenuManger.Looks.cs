@@ -364,6 +364,14 @@ public sealed partial class MenuManger
         if (Entry(CarsMat, car) is { } material && Entry(CarTextures2, tmpColorID) is { } texture) material.Texture = texture;
     }
 
+    // "CarBody" is one key for every car, and the driving car wears it whichever car is chosen: a car
+    // browsed to shows that body too, so the garage never shows a livery that will not drive.
+    private void ShowStoredBody()
+    {
+        int body = Prefs.GetInt(PrefKeys.CarBody);
+        if (body is SavedProgress.PaintedBody or SavedProgress.SkinBody) ShowBody(body);
+    }
+
     // CarBody 1 shows the colour body (child 1), 2 the skin body (child 0).
     private void ShowBody(int body)
     {

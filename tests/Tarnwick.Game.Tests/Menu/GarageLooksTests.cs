@@ -139,6 +139,28 @@ public sealed class GarageLooksTests
     }
 
     [Fact]
+    public void A_car_browsed_to_shows_the_stored_body_the_road_will_give_it()
+    {
+        using var game = Garage();
+        game.Store.SetInt(PrefKeys.CarUnlock(Car + 1), SavedProgress.CarUnlocked);
+        var cars = game.Find<MenuManger>().TotalCars;
+        bool SkinShown(int car) => cars[car].Transform.GetChild(0).SceneObject.ActiveSelf && !cars[car].Transform.GetChild(1).SceneObject.ActiveSelf;
+
+        game.Click("SkinTab");
+        game.Click("SkinItem" + Car);
+        game.Click("NextBtn");
+        Assert.Equal(Car + 1, game.Store.GetInt(PrefKeys.CarON));
+        Assert.Equal(SavedProgress.SkinBody, game.Store.GetInt(PrefKeys.CarBody));
+        Assert.True(SkinShown(Car + 1));
+
+        game.Click("ColorTab");
+        game.Click("ColorItem" + (Car + 1));
+        game.Click("PreBtn");
+        Assert.Equal(SavedProgress.PaintedBody, game.Store.GetInt(PrefKeys.CarBody));
+        Assert.False(SkinShown(Car));
+    }
+
+    [Fact]
     public void The_looks_chosen_for_each_car_are_stored_and_the_driving_scene_car_wears_them()
     {
         using var game = Garage(5000, onDisk: true);
