@@ -286,6 +286,29 @@ public sealed class CityRunTests
         }
     }
 
+    [Theory]
+    [InlineData("NextBtn", 5)]
+    [InlineData("RestartBtn", 4)]
+    public void A_key_pressed_again_under_the_loading_panel_presses_nothing(string button, int lessonAfter)
+    {
+        using var game = Start(4, progress: 4, rated: 1);
+        game.Click("engineBtn");
+        Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.RunUntil(() => focus.Focused != null, "the focus on the complete panel");
+        while (focus.Focused!.Name != button) game.TapKey(Engine.Input.Key.Tab);
+        int flag = game.Store.GetInt(PrefKeys._Loading);
+
+        // an impatient player presses Enter again and again while the loading panel is up
+        for (int i = 0; i < 3; i++) game.TapKey(Engine.Input.Key.Enter);
+        Assert.True(game.IsShown("LoadingBg"));
+        Assert.Equal(lessonAfter, game.Store.GetInt(PrefKeys.levelID));
+        Assert.Equal(flag == 0 ? 1 : 0, game.Store.GetInt(PrefKeys._Loading));
+        game.RunUntil(() => CityManger.Instance is { LevelNumber: var n } && n == lessonAfter && !game.IsShown("LoadingBg"), "the lesson loaded", 10);
+        Assert.Equal(lessonAfter, game.Store.GetInt(PrefKeys.levelID));
+    }
+
     [Fact]
     public void Skipping_counts_as_a_passed_level_and_raises_the_progress_then_loads_the_next_lesson()
     {

@@ -225,10 +225,11 @@ public sealed partial class CityModeScene
         m.rateUaPanel = GamePlayScene.RatePanel(canvas, m);
         m.LevelMissingPanel = GamePlayScene.LevelMissingPanel(canvas, m);
         m.InternetDialog = GamePlayScene.InternetDialog(canvas);
-        // the city's panels answer the keys as the parking levels' do, so a run can be paused, left or retried without the mouse
-        GamePlayScene.FocusRing(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel]);
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.LoadingBg = GamePlayScene.LoadingPanel(top, m);
+        // the city's panels answer the keys as the parking levels' do, so a run can be paused, left or retried without the mouse;
+        // the loading panel over them, which has no button, takes the keys while a lesson loads, so a second Enter is not a second next
+        GamePlayScene.FocusRing(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, m.LoadingBg]);
     }
 
     private static SceneObject FailPanel(SceneObject canvas, CityManger m)
