@@ -444,6 +444,8 @@ public sealed class PlayerController : Behaviour
     {
         isCheck = false;
         city.Complete_fun();
+        // the complete panel shows the time the lesson took, not that time plus the splash
+        StopClock(city.timeScript);
         city.ControlPanel?.SetActive(false);
         city.BeforeCompletePanel?.SetActive(true);
         Freeze();

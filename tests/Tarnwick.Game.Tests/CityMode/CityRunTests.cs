@@ -244,8 +244,10 @@ public sealed class CityRunTests
     {
         using var game = Start(lesson, progress, coins: 200, mode: mode, rated: rated);
         game.Click("engineBtn");
+        game.WaitScaled(1.5);
         var target = Manager.lvl!.Tagged("Complete").Transform;
         Rules.HitObject(target);
+        string atTarget = game.Text("Canvas/InfoBar/TimerBadge/Time");
         Assert.Equal(335, game.Coins());
         Assert.Equal(progressAfter, game.Store.GetInt(PrefKeys.CityMode));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.PassLevel));
@@ -257,6 +259,9 @@ public sealed class CityRunTests
         Assert.InRange(fill, 0.95f, 1f);
         Assert.Equal(ratePrompt, game.IsShown("rateUaPanel"));
         Assert.False(Manager.timeScript!.Enabled);
+        // the time the lesson took, as the clock stood at the target: the splash after it is not driving
+        Assert.Equal(("00:02", "00:02"), (atTarget, game.Text("CompleteTimer")));
+        Assert.Equal(atTarget, game.Text("Canvas/InfoBar/TimerBadge/Time"));
         game.RunUntil(() => game.Text("CompleteReward") == "335", "the coins counted up");
     }
 
