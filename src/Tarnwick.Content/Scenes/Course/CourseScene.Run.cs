@@ -46,9 +46,6 @@ public sealed partial class CourseScene
         var canvas = UiKit.Canvas(scene, "PanelCanvas", 10);
         m.PausePanel = GamePlayScene.PausePanel(canvas, m);
         m.SettingPanel = GamePlayScene.SettingPanel(canvas, m);
-        // the course scene has no sound switch of its own: the game's sound is set in the menu
-        foreach (var name in new[] { "SoundButton", "SoundCaption" })
-            m.SettingPanel.Transform.Find("Card/" + name)?.SceneObject.SetActive(false);
         m.FailPanel = FailPanel(canvas, m);
         m.BeforeCompletePanel = BeforeCompletePanel(canvas);
         m.CompletePanel = CompletePanel(canvas, m);

@@ -135,6 +135,9 @@ public sealed partial class GamePlayScene
         Caption(card, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
         var sound = Action(card, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(-420f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Sound_fun));
         sound.SceneObject.AddComponent<SoundToggleFace>();
+        // the city and the course builder have no sound switch of their own (the game's sound is set in the menu)
+        if (!m.Rules.HasSoundToggle)
+            foreach (var name in new[] { "SoundButton", "SoundCaption" }) card.Transform.Find(name)?.SceneObject.SetActive(false);
         Caption(card, "VibrationCaption", "VIBRATION", new Vector2(-180f, 450f));
         m.VibratebtnON = Action(card, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(-180f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF = Action(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(-180f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
