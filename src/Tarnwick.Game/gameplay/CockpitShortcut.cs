@@ -67,11 +67,18 @@ public sealed class CockpitShortcut
         new("Settings", ["O"], ["Back"], ["SettingBtn"]),
     ];
 
-    /// <summary>The city cockpit's shortcuts: the parking ones and the engine and belt buttons a lesson asks for before the car may go.</summary>
+    /// <summary>The course builder's shortcuts: the parking ones but the top camera and the reset, whose buttons only the parking levels have.</summary>
+    public static CockpitShortcut[] CourseDefaults() => [.. Defaults().Where(s => s.buttons[0] is not ("TopCameraBtn" or "ResetBtn"))];
+
+    /// <summary>The city cockpit's shortcuts: the course builder's and the engine and belt buttons a lesson asks for before the car may go.</summary>
     public static CockpitShortcut[] CityDefaults() =>
     [
-        .. Defaults(),
+        .. CourseDefaults(),
         new("Start the engine", ["I"], ["DPadLeft"], ["engineBtn"]),
         new("Fasten the belt", ["B"], ["DPadRight"], ["seatBelt_Btn"]),
     ];
+
+    /// <summary>The shortcuts of the scene whose cockpit follows <paramref name="rules"/>, as its pause panel lists them.</summary>
+    public static CockpitShortcut[] For(CockpitRules rules)
+        => rules == CockpitRules.City ? CityDefaults() : rules == CockpitRules.Custom ? CourseDefaults() : Defaults();
 }

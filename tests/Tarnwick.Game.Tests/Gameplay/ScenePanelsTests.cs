@@ -7,6 +7,9 @@ namespace Tarnwick.Game.Tests.Gameplay;
 /// <summary>The pause and settings panels the three driving scenes share: each offers what its own cockpit has, and nothing it lacks.</summary>
 public sealed class ScenePanelsTests
 {
+    /// <summary>The three driving scenes, and whether it is the parking levels' (the route hint and the sound switch are theirs alone).</summary>
+    public static TheoryData<string, bool> DrivingScenes => new() { { GameScenes.GamePlay, true }, { GameScenes.CityMode, false }, { GameScenes.CustomScene, false } };
+
     private static TestGame Open(string scene)
     {
         var game = new TestGame(new TestGameOptions
@@ -20,9 +23,25 @@ public sealed class ScenePanelsTests
     }
 
     [Theory]
-    [InlineData(GameScenes.GamePlay, true)]
-    [InlineData(GameScenes.CityMode, false)]
-    [InlineData(GameScenes.CustomScene, false)]
+    [MemberData(nameof(DrivingScenes))]
+    public void The_key_lists_name_every_shortcut_whose_button_the_scene_has_and_no_other(string scene, bool routeHint)
+    {
+        using var game = Open(scene);
+        var shortcuts = game.Find<CockpitShortcuts>().shortcuts;
+        var working = shortcuts.Where(s => s.buttons.Any(b => game.Find(b, includeInactive: true) != null)).Select(s => s.action).ToList();
+        Assert.Contains("Pause / resume", working);
+        if (routeHint) working.Add("Route hint");
+        foreach (var panel in new[] { "PausePanel", "SettingPanel" })
+        {
+            var keys = game.Object(panel).Transform.Find("Card/Keys")!;
+            var listed = Enumerable.Range(0, keys.ChildCount).Select(i => keys.GetChild(i)).Where(t => t.SceneObject.Name.StartsWith("Action", StringComparison.Ordinal))
+                .Select(t => t.SceneObject.GetComponent<Engine.UI.Text>()!.Value).ToList();
+            Assert.Equal(["Gas", "Brake", "Steer", .. working], listed);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DrivingScenes))]
     public void The_settings_panel_shows_a_sound_switch_only_where_pressing_it_switches_the_sound(string scene, bool hasSwitch)
     {
         using var game = Open(scene);

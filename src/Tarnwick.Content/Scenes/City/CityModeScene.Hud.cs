@@ -217,8 +217,8 @@ public sealed partial class CityModeScene
     private static void Panels(Scene scene, CityManger m)
     {
         var canvas = UiKit.Canvas(scene, "Panels", 10);
-        m.PausePanel = GamePlayScene.PausePanel(canvas, m, city: true);
-        m.SettingPanel = GamePlayScene.SettingPanel(canvas, m, city: true);
+        m.PausePanel = GamePlayScene.PausePanel(canvas, m);
+        m.SettingPanel = GamePlayScene.SettingPanel(canvas, m);
         m.FailPanel = FailPanel(canvas, m);
         m.BeforeCompletePanel = BeforeCompletePanel(canvas);
         m.CompletePanel = CompletePanel(canvas, m);

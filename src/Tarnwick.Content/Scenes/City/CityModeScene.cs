@@ -67,7 +67,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = timer);
         m.CompletePanel!.AddComponent<TimeOnPanel>(t => { t.clock = timer; t.shown = m.CompleteTimer; });
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
-        scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.CityDefaults());
+        scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.For(m.Rules));
 
         m.cityLevelPath = CityLessons.LessonPath;
         m.storeUrl = "https://tarnwick.game/rate";

@@ -60,7 +60,7 @@ public sealed partial class CourseScene : ISceneBuilder
 
         m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = gas);
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
-        scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
+        scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.For(m.Rules));
         scene.CreateObject("CourseBuilderKeys").AddComponent<CourseBuilderKeys>(k =>
         {
             k.shapeButtons = shapes;

@@ -112,18 +112,18 @@ public sealed partial class GamePlayScene
         });
     }
 
-    internal static SceneObject PausePanel(SceneObject canvas, LevelManager m, bool city = false)
+    internal static SceneObject PausePanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "PausePanel", "PAUSED", UiIcon.Pause, UiKit.Gold, new Vector2(1240f, 760f));
         var card = CardOf(panel);
         Action(card, "ResumeBtn", "RESUME", UiKit.Go, UiIcon.Play, new Vector2(-300f, 200f), new Vector2(480f, 110f), m, nameof(GameManger.Resume_fun));
         Action(card, "RestartPause", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-300f, 340f), new Vector2(480f, 110f), m, nameof(GameManger.ReStart_fun));
         Action(card, "HomePause", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(-300f, 480f), new Vector2(480f, 110f), m, nameof(GameManger.Home_fun));
-        KeyList(card, new Vector2(300f, 190f), new Vector2(520f, 500f), city);
+        KeyList(card, new Vector2(300f, 190f), new Vector2(520f, 500f), m.Rules);
         return panel;
     }
 
-    internal static SceneObject SettingPanel(SceneObject canvas, LevelManager m, bool city = false)
+    internal static SceneObject SettingPanel(SceneObject canvas, LevelManager m)
     {
         var panel = Dialog(canvas, "SettingPanel", "SETTINGS", UiIcon.Gear, UiKit.Accent, new Vector2(1240f, 800f));
         var card = CardOf(panel);
@@ -144,7 +144,7 @@ public sealed partial class GamePlayScene
         m.VibratebtnOFF.SetActive(false);
 
         Action(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f), new Vector2(420f, 104f), m, nameof(GameManger.BackSetting_fun));
-        KeyList(card, new Vector2(300f, 170f), new Vector2(520f, 580f), city);
+        KeyList(card, new Vector2(300f, 170f), new Vector2(520f, 580f), m.Rules);
         return panel;
     }
 
@@ -175,11 +175,11 @@ public sealed partial class GamePlayScene
     }
 
     /// <summary>The keys of the driving scene, in two columns on a tinted box.</summary>
-    internal static void KeyList(SceneObject card, Vector2 at, Vector2 size, bool city = false)
+    internal static void KeyList(SceneObject card, Vector2 at, Vector2 size, CockpitRules rules)
     {
         var box = UiKit.Panel(card, "Keys", Color.FromHex("#E8EDF5"), 30, false).Anchor(new Vector2(0.5f, 0f), at, size).SceneObject;
         UiKit.Label(box, "Heading", "KEYS", 28, UiKit.Muted, TextAnchor.UpperLeft, true).RectTransform.Stretch(28, 18, 0, 0);
-        var rows = KeyRows(city);
+        var rows = KeyRows(rules);
         float rowH = (size.Y - 70f) / rows.Count;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -191,13 +191,13 @@ public sealed partial class GamePlayScene
         }
     }
 
-    /// <summary>The driving keys first, then the cockpit's shortcuts as the cockpit itself knows them; the city's cockpit adds its engine and belt.</summary>
-    internal static List<(string Keys, string Action)> KeyRows(bool city = false)
+    /// <summary>The driving keys first, then the cockpit's shortcuts as the cockpit itself knows them: the city's adds its engine and belt, the city and the course builder have no top camera or reset.</summary>
+    internal static List<(string Keys, string Action)> KeyRows(CockpitRules rules)
     {
         var rows = new List<(string, string)> { ("W / UP", "Gas"), ("S / DOWN", "Brake"), ("A D / ARROWS", "Steer") };
-        foreach (var s in city ? CockpitShortcut.CityDefaults() : CockpitShortcut.Defaults()) rows.Add((string.Join(" / ", s.keys).ToUpperInvariant(), s.action));
-        // the hint is the program's, laid on the parking levels it plays and not in the city; its key is listed with the others
-        if (!city) rows.Add((CockpitShortcut.RouteHintKey.ToString().ToUpperInvariant(), "Route hint"));
+        foreach (var s in CockpitShortcut.For(rules)) rows.Add((string.Join(" / ", s.keys).ToUpperInvariant(), s.action));
+        // the hint is the program's, laid on the parking levels it plays and not in the city or on a course; its key is listed with the others
+        if (rules == CockpitRules.Parking) rows.Add((CockpitShortcut.RouteHintKey.ToString().ToUpperInvariant(), "Route hint"));
         return rows;
     }
 }
