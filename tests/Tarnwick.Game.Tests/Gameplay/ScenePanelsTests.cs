@@ -53,4 +53,14 @@ public sealed class ScenePanelsTests
         game.Click("SoundButton");
         Assert.Equal(1, game.Store.GetInt(PrefKeys.Sound));
     }
+
+    [Theory]
+    [MemberData(nameof(DrivingScenes))]
+    public void The_loading_panels_tip_speaks_of_a_top_view_only_in_a_scene_that_has_one(string scene, bool parking)
+    {
+        using var game = Open(scene);
+        bool topView = game.Find("TopCameraBtn", includeInactive: true) != null;
+        Assert.Equal(parking, topView);
+        Assert.Equal(topView, game.Find("LoadingBg", includeInactive: true)!.Transform.Find("Hint")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value.Contains("top view", StringComparison.OrdinalIgnoreCase));
+    }
 }

@@ -135,11 +135,17 @@ public sealed partial class GamePlayScene
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         m.LoadingBar = bar;
-        UiKit.Label(bg.SceneObject, "Hint", "Tip: the top view shows how close you are to the lines.", 36, Color.White.WithAlpha(0.85f))
+        UiKit.Label(bg.SceneObject, "Hint", LoadingTip(m.Rules), 36, Color.White.WithAlpha(0.85f))
             .RectTransform.Center(new Vector2(1400f, 60f), new Vector2(0f, 150f));
         bg.SceneObject.SetActive(false);
         return bg.SceneObject;
     }
+
+    /// <summary>The loading panel's tip, about the scene being loaded: only the parking levels have a top view.</summary>
+    internal static string LoadingTip(CockpitRules rules)
+        => rules == CockpitRules.City ? "Tip: start the engine, fasten the belt, and wait at red lights."
+         : rules == CockpitRules.Custom ? "Tip: three pieces make a course; DRIVE puts the finish on sooner."
+         : "Tip: the top view shows how close you are to the lines.";
 
     /// <summary>The head every complete panel shares: the dialog, its stars, and the time and coin pills the run fills.</summary>
     internal static (SceneObject Panel, SceneObject Card) CompleteCard(SceneObject canvas, string title, float height, LevelManager m)
