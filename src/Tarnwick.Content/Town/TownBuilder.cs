@@ -125,15 +125,37 @@ public static class TownBuilder
 
     private static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z);
 
+    /// <summary>The side of the square of grass the town stands on, metres.</summary>
+    public const float GroundSize = 900f;
+
     private static void Ground(SceneObject root, Layout town)
     {
         var ground = root.CreateChild("Ground");
         ground.Transform.LocalPosition = new Vector3(town.Centre.X, -0.5f, town.Centre.Z);
-        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(900f, 1f, 900f));
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(GroundSize, 1f, GroundSize));
         var grass = ground.CreateChild("Grass");
         grass.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        grass.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(900f, 900f, 1, 1f); r.SharedMaterial = TownArt.Grass.Value; r.CastShadows = false; r.Static = true; });
+        grass.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(GroundSize, GroundSize, 1, 1f); r.SharedMaterial = TownArt.Grass.Value; r.CastShadows = false; r.Static = true; });
+
+        // a car driven off across the grass meets a hedge far out in the fog, short of the edge, instead of falling off the world
+        const float height = 4f, hedge = 1.6f, thick = 2f, half = GroundSize * 0.5f - RimInset;
+        var rim = ground.CreateChild("Rim");
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float at = side % 2 == 0 ? half : -half;
+            var size = alongX ? new Vector3(2f * half + thick, height, thick) : new Vector3(thick, height, 2f * half + thick);
+            var wall = rim.CreateChild("Rim " + side);
+            wall.Transform.LocalPosition = alongX ? new Vector3(0f, 0.5f + height * 0.5f, at) : new Vector3(at, 0.5f + height * 0.5f, 0f);
+            wall.AddComponent<BoxCollider>(b => b.Size = size);
+            var look = new MeshBuilder();
+            TownArt.Box(look, new Vector3(0f, (hedge - height) * 0.5f, 0f), size with { Y = hedge }, 0f, new Color(0.2f, 0.42f, 0.2f));
+            wall.AddComponent<MeshRenderer>(r => { r.Mesh = look.Build("town rim hedge"); r.SharedMaterial = TownArt.Props.Value; r.CastShadows = false; r.Static = true; });
+        }
     }
+
+    /// <summary>How far inside the edge of the grass the hedge round the town stands, metres.</summary>
+    public const float RimInset = 30f;
 
     private static void Roads(SceneObject root, Layout town)
     {
