@@ -296,13 +296,13 @@ internal sealed class CommandLine
         };
         void LevelOfMode(CommandResult r, Option<int?> mode, Option<int?> level)
         {
-            if (r.GetValue(level) is not { } n) return;
-            if (r.GetValue(mode) == CourseDrive.Mode)
+            if (!TryValue(r, mode, out var m) || !TryValue(r, level, out var l) || l is not { } n) return;
+            if (m == CourseDrive.Mode)
             {
                 if (CourseDrive.Course(n) == null)
                     r.AddError($"--level needs a course the builder allows, one to three shapes 1 to 9 like 232, not \"{n.ToString(Inv)}\"");
             }
-            else if (r.GetValue(mode) == CityDrive.Mode)
+            else if (m == CityDrive.Mode)
             {
                 if (n > Game.Core.GameModes.CityLevels)
                     r.AddError($"--level needs a lesson number 1 to {Game.Core.GameModes.CityLevels.ToString(Inv)}, not \"{n.ToString(Inv)}\"");
@@ -350,6 +350,21 @@ internal sealed class CommandLine
         var v = parse(text);
         if (v == null) r.AddError($"{option} needs {expected}, not \"{OneLine.Value(text)}\"");
         return v;
+    }
+
+    /// <summary>Reads an option's value for a check across options; false when its own parser refused it (that error is reported already).</summary>
+    private static bool TryValue(CommandResult r, Option<int?> option, out int? value)
+    {
+        try
+        {
+            value = r.GetValue(option);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = null;
+            return false;
+        }
     }
 
     private static string Token(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : "";

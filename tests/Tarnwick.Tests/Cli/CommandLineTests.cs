@@ -34,6 +34,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("levels verify --mode custom --level 1111", "--level needs a course the builder allows")]
     [InlineData("levels verify --level 51", "--level needs a level number 1 to 50, not \"51\"")]
     [InlineData("levels verify --jobs 0", "--jobs needs a number of jobs 1 or more, not \"0\"")]
+    [InlineData("levels verify --level 0", "--level needs a level number, not \"0\"")]
+    [InlineData("levels verify --mode 4 --level x", "--level needs a level number, not \"x\"")]
+    [InlineData("levels verify --mode 9 --level 3", "--mode needs a mode 0 (Starter)")]
     [InlineData("bench --rows parking,lobby", "unknown bench row \"lobby\"; rows: bench, menu, drive, parking, course, town, city, step")]
     [InlineData("bench --rows ,", "unknown bench row \",\"")]
     public void A_usage_error_exits_2_with_a_clear_message(string args, string message)
