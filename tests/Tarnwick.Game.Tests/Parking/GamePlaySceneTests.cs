@@ -250,6 +250,28 @@ public sealed class GamePlaySceneTests
         Assert.Equal(1, Manager.LevelNumber);
     }
 
+    [Theory]
+    [InlineData("NextBtn", 1)]
+    [InlineData("RestartBtn", 0)]
+    public void A_second_press_of_an_end_panel_button_while_the_loading_panel_is_up_does_nothing(string button, int levelId)
+    {
+        using var game = Play(GameModes.Starter, 0);
+        var m = Manager;
+        m.Complete_fun();
+        m.CompletePanel!.SetActive(true);
+        game.Frame();
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        while (focus.Focused?.Name != button) game.TapKey(Key.Tab);
+
+        game.TapKey(Key.Enter);
+        Assert.True(game.IsShown("LoadingBg"));
+        game.TapKey(Key.Enter);
+        Assert.Null(focus.Focused); // the loading panel covers the end panel: no ring, no button under it
+        game.RunUntil(() => GameManger.Instance != m, "the level to load again", 10);
+        Assert.Equal(levelId, game.Store.GetInt(PrefKeys.levelID));
+        Assert.Equal(levelId + 1, GameManger.Instance!.LevelNumber);
+    }
+
     [Fact]
     public void The_settings_panel_flips_vibration_and_marks_the_chosen_control_type()
     {

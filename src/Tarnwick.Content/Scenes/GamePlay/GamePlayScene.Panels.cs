@@ -21,10 +21,12 @@ public sealed partial class GamePlayScene
         m.LevelMissingPanel = LevelMissingPanel(canvas, m);
         m.InternetDialog = InternetDialog(canvas);
 
-        FocusRing(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel]);
-
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.LoadingBg = LoadingPanel(top, m);
+
+        // the loading panel comes last: while it is up no key reaches the end panel under it (a second
+        // Enter on NEXT would skip a level)
+        FocusRing(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, m.LoadingBg]);
     }
 
     // ------------------------------------------------------------------ building blocks
