@@ -55,6 +55,13 @@ public sealed class RouteHint : Behaviour
         else Show();
     }
 
+    /// <summary>Shows the route from where the car stands now, in place of one already shown (the pause panel's SHOW ROUTE).</summary>
+    public void ShowFromHere()
+    {
+        Hide();
+        Show();
+    }
+
     private void Show()
     {
         var gm = GameManger.Instance;

@@ -1,0 +1,35 @@
+using Tarnwick.Autopilot;
+using Tarnwick.Content;
+using Tarnwick.Engine.Input;
+using Tarnwick.Game.Core;
+using Tarnwick.Host.Platform;
+
+namespace Tarnwick.Tests.Host;
+
+/// <summary>The route hint the program puts into a parking level: the pause panel's SHOW ROUTE button.</summary>
+public sealed class RouteHintsTests
+{
+    [Fact]
+    public void Show_route_on_the_pause_panel_shows_the_route_and_resumes_also_when_one_is_shown_already()
+    {
+        using var game = new TestGame(new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
+        game.SetKeys(new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Pro, [PrefKeys.levelID] = 4 });
+        RouteHints.Install(game.Runtime);
+        game.StartScene(GameScenes.GamePlay);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls after the fly-in", 15);
+        var hint = game.Find<RouteHint>();
+
+        // the first press shows the line; pressed again on a later pause (or after H) it stays
+        for (int pause = 0; pause < 2; pause++)
+        {
+            game.TapKey(Key.Escape);
+            Assert.True(game.IsShown("PausePanel"));
+            Assert.True(game.Click("RouteBtn"));
+            game.Frame();
+            Assert.False(game.IsShown("PausePanel"));
+            Assert.Equal(1f, game.Runtime.Time.TimeScale);
+            Assert.True(hint.shown, $"the route after SHOW ROUTE on pause {pause + 1}");
+            Assert.True(game.IsShown("RouteHint/RouteLine"));
+        }
+    }
+}
