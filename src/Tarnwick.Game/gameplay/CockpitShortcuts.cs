@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
+using Tarnwick.Services;
 
 namespace Tarnwick.Game.Gameplay;
 
@@ -36,10 +37,12 @@ public sealed class CockpitShortcuts : Behaviour
         if (!ReferenceEquals(_parsedFrom, shortcuts)) Parse();
         var input = Input;
         bool pad = input.GamepadConnected;
+        // an advert card lies over the level: the keys are not the cockpit's (Escape would resume the run behind it)
+        bool card = AdService.For(Runtime).Machine.Current != null;
         foreach (var p in _parsed)
         {
-            if (p.Shortcut.hold) Hold(p.Shortcut, Down(p, input, pad, held: true));
-            else if (Down(p, input, pad, held: false)) Tap(p.Shortcut);
+            if (p.Shortcut.hold) Hold(p.Shortcut, !card && Down(p, input, pad, held: true));
+            else if (!card && Down(p, input, pad, held: false)) Tap(p.Shortcut);
         }
     }
 

@@ -273,6 +273,38 @@ public sealed class GamePlaySceneTests
     }
 
     [Fact]
+    public void The_cockpit_keys_leave_the_paused_run_alone_while_the_pause_advert_is_up()
+    {
+        using var game = new TestGame(TestYard.Options(new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Starter, [PrefKeys.levelID] = 0 }));
+        var ads = Tarnwick.Services.AdService.Install(game.Runtime, new Tarnwick.Services.AdServiceOptions
+        {
+            Promotions = Tarnwick.Content.Ads.HousePromotions.All, SessionGraceSeconds = 0, InterstitialCapSeconds = 0,
+        });
+        game.Runtime.CreateObject("AdsManager").AddComponent<AdsManager>();
+        game.StartScene(GameScenes.GamePlay);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
+
+        game.TapKey(Key.Escape);
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.NotNull(ads.Machine.Current); // the pause's advert lies over the pause panel
+        foreach (var key in new[] { Key.Escape, Key.P, Key.O })
+        {
+            game.Frame(); // a key is pressed again only after it was up
+            game.TapKey(key);
+            Assert.True(game.IsShown("PausePanel"), $"the pause panel after {key}");
+            Assert.False(game.IsShown("SettingPanel"));
+            Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        }
+
+        game.Wait(ads.Options.InterstitialCloseDelaySeconds + 0.1);
+        ads.CloseCard();
+        game.Frame();
+        game.TapKey(Key.Escape); // with the advert gone, Escape resumes
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_settings_panel_flips_vibration_and_marks_the_chosen_control_type()
     {
         using var game = Play();
