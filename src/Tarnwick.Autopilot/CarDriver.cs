@@ -357,9 +357,8 @@ public sealed class CarDriver
 
     /// <summary>Gas and brake for a speed of <paramref name="wanted"/> m/s the way the gear drives (<paramref name="along"/> is the speed that way now).</summary>
     /// <remarks>
-    /// The brake is only ever pressed while the car rolls forwards: the brake assist pushes against the
-    /// car's nose, so braking while backing up would speed the car up backwards. Backing up, letting go
-    /// of the gas is the brake (a car without gas loses speed every frame).
+    /// The brake is only ever pressed while the car rolls forwards. Backing up, letting go of the gas is
+    /// the brake (a car without gas loses speed every frame).
     /// </remarks>
     internal static void Pedals(TouchButtonInput gas, TouchButtonInput brake, float along, float wanted, bool reverseGear)
     {

@@ -92,8 +92,9 @@ public sealed class PlayerController : Behaviour
     protected override void Update()
     {
         if (!Break || Controller == null || myRigidBody == null) return;
-        // Pushes against the nose whatever the car weighs, so every car stops alike.
-        if (Controller.Speed > 1f && Controller.CurrentGear != 0)
+        // Pushes against the nose whatever the car weighs, so every car stops alike; only while the car
+        // runs nose first, for backing up the push would speed it on backwards (its own brakes stop it then).
+        if (Controller.Speed > 1f && Controller.CurrentGear != 0 && Controller.ForwardSpeed > 0f)
             myRigidBody.AddForce(-Transform.Forward * breakPower, ForceMode.Acceleration);
     }
 

@@ -157,7 +157,7 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
-    public void Brake_assist_pushes_against_the_nose_while_the_brake_is_held_and_the_car_is_in_gear()
+    public void Brake_assist_pushes_against_the_nose_while_the_brake_is_held_and_the_car_runs_forwards_in_gear()
     {
         using var game = Stage();
         var car = FloatingCar(game);
@@ -181,6 +181,14 @@ public sealed class SmallBehaviourTests
         float rolling = car.Speed;
         game.WaitScaled(0.2);
         Assert.Equal(rolling, car.Speed, 0.1f);
+
+        // Backing up in reverse the push would speed the car on backwards: the assist leaves it alone.
+        car.gearbox.Select(-1);
+        Roll(car, -9f);
+        game.Frame(3);
+        rolling = car.Speed;
+        game.WaitScaled(0.2);
+        Assert.InRange(car.Speed, 0f, rolling + 0.1f);
     }
 
     [Theory]
