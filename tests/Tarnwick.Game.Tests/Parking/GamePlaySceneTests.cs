@@ -128,6 +128,27 @@ public sealed class GamePlaySceneTests
         Assert.Equal(argument, binding.Argument as int?);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_top_view_frame_lies_round_the_top_camera_picture_in_a_window_of_any_shape(int width, int height)
+    {
+        using var game = new TestGame(TestYard.Options(new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Pro, [PrefKeys.levelID] = 1 })
+            with { ScreenSize = new System.Numerics.Vector2(width, height) });
+        game.StartScene(GameScenes.GamePlay);
+        var frame = game.Get<RectTransform>("TopViewFrame");
+        float scale = frame.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var shown = frame.Rect;
+        var view = Manager.BackCamera!.GetComponent<Camera>()!.Viewport;
+        // the picture in window pixels, the frame's inner edge 6 canvas units outside it all round
+        Assert.Equal(view.Left * width, shown.Min.X * scale + 6f * scale, 1f);
+        Assert.Equal(view.Top * height, shown.Min.Y * scale + 6f * scale, 1f);
+        Assert.Equal(view.Right * width, shown.Max.X * scale - 6f * scale, 1f);
+        Assert.Equal(view.Bottom * height, shown.Max.Y * scale - 6f * scale, 1f);
+    }
+
     [Fact]
     public void Three_presses_of_the_camera_button_walk_near_interior_far()
     {

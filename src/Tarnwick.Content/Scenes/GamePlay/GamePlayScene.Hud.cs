@@ -94,7 +94,11 @@ public sealed partial class GamePlayScene
         var v = TopViewport;
         var frame = UiKit.Image(canvas, "TopViewFrame", UiArt.Frame(18, 6), Color.White, ImageType.Sliced);
         frame.RaycastTarget = false;
-        frame.RectTransform.Anchor(Vector2.Zero, new Vector2(v.X * 1920f - 6f, v.Y * 1080f - 6f), new Vector2(v.Width * 1920f + 12f, v.Height * 1080f + 12f));
+        // anchored to the camera's own fractions of the screen, so the two stay together in a window of any shape
+        frame.RectTransform.SetAnchors(new Vector2(v.Left, v.Top), new Vector2(v.Right, v.Bottom));
+        frame.RectTransform.Pivot = new Vector2(0.5f);
+        frame.RectTransform.SizeDelta = new Vector2(12f, 12f);
+        frame.RectTransform.AnchoredPosition = Vector2.Zero;
         var caption = UiKit.Panel(frame.SceneObject, "Caption", UiKit.Ink.WithAlpha(0.88f), 16, false).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(170f, 40f)).SceneObject;
         UiKit.Label(caption, "Label", "TOP VIEW", 24, Color.White, TextAnchor.MiddleCenter, true);
         canvas.AddComponent<ShowWith>(s => { s.source = m.BackCamera; s.shown = frame.SceneObject; });
