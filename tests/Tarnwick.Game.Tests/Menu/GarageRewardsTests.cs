@@ -131,6 +131,26 @@ public sealed class GarageRewardsTests
         Assert.False(game.IsShown("LoadingPanel"));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("GarageBtn")]
+    public void The_keys_reach_the_special_offer_and_the_free_coins_in_the_top_bar(string? screen)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        if (screen != null) game.Click(screen);
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        bool Reach(string button)
+        {
+            for (int i = 0; i < 40 && focus.Focused?.SceneObject.Name != button; i++) game.TapKey(Key.Tab);
+            return focus.Focused?.SceneObject.Name == button;
+        }
+
+        Assert.True(Reach("Coinbtn"));
+        Assert.True(Reach("SpecialBtn"));
+        game.TapKey(Key.Enter);
+        Assert.True(game.IsShown("SpecialOffer"));
+    }
+
     [Fact]
     public void Claiming_day_two_with_car_two_on_show_turns_its_lock_panel_into_the_drive_button()
     {

@@ -27,6 +27,12 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The ring drawn round the focused button.</summary>
     public RectTransform? ring;
 
+    /// <summary>Buttons outside the panels that belong with some of them (a top bar over the screens), worked with the top panel when it is one of <see cref="barScreens"/>.</summary>
+    public SceneObject? bar;
+
+    /// <summary>The panels <see cref="bar"/> goes with; over any other (a notice, a pop-up) it waits.</summary>
+    public SceneObject[] barScreens = [];
+
     private SceneObject? _panel;
     private Selectable? _focus;
     private readonly List<Selectable> _buttons = new();
@@ -87,8 +93,16 @@ public sealed class KeyboardFocus : Behaviour
     {
         _buttons.Clear();
         if (panel == null) return;
+        Walk(panel);
+        if (bar == null) return;
+        for (int i = 0; i < barScreens.Length; i++)
+            if (barScreens[i] == panel) { Walk(bar); return; }
+    }
+
+    private void Walk(SceneObject root)
+    {
         _walk.Clear();
-        _walk.Push(panel.Transform);
+        _walk.Push(root.Transform);
         while (_walk.Count > 0)
         {
             var t = _walk.Pop();

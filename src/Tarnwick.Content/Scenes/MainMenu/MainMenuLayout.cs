@@ -55,6 +55,10 @@ internal sealed partial class MainMenuLayout(Scene scene)
         ring.RaycastTarget = false;
         _focus.ring = ring.RectTransform;
         _focus.panels = _panels.ToArray();
+        // the top bar's buttons (the special offer, free coins, back) go with the main screen and the garage;
+        // the level grids keep their arrows to the levels
+        _focus.bar = _m.SettingTop;
+        _focus.barScreens = [_m.MainMenuPanel!];
         var back = managerObject.AddComponent<MenuBackKey>();
         back.manager = _m;
         back.notice = _notice;
