@@ -66,12 +66,19 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
     {
         if (dayBg?.GetComponent<Button>() is not { Enabled: true } button) return;
         var menu = ManagerLookup.IsLive(MenuManger.Instance, Runtime) ? MenuManger.Instance : null;
+        var calendar = RewardCalendar.For(Runtime);
+        // The calendar has the last word: a day that stopped being due while the calendar stood open (the
+        // clock set back, or a whole day gone by) pays nothing, and the days show how things stand.
+        if (!calendar.ClaimDay(dayNumber, reward, rewardSprite))
+        {
+            GetComponentInParent<RewardCalendarPopup>()?.Initialize(calendar.Days, calendar.CurrentDay, calendar.WaitingTimeExpired);
+            return;
+        }
         if (dayNumber == CarDay)
         {
             Prefs.SetInt(PrefKeys.CarUnlock(CarDayCar), SavedProgress.CarUnlocked);
             menu?.CarLock_fun();
         }
-        RewardCalendar.For(Runtime).ClaimDay(dayNumber, reward, rewardSprite);
         Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + reward);
         menu?.ShowCoins();
         button.Enabled = false;

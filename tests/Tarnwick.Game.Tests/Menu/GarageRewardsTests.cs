@@ -152,6 +152,23 @@ public sealed class GarageRewardsTests
     }
 
     [Fact]
+    public void A_day_that_stops_being_due_while_the_calendar_is_open_pays_nothing()
+    {
+        var clock = new MovableClock(Noon);
+        using var game = Menu(clock, (RewardCalendar.DayKey, 1), (RewardCalendar.LastClaimKey, Noon.AddDays(-1).ToString("o")));
+        game.Click("DailyRewardBtn");
+        Assert.True(DayButton(game, 2).Enabled);
+
+        clock.UtcNow = Noon.AddDays(-2);   // the machine's clock set back past the last claim
+        game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
+
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, 2));
+        Assert.False(DayButton(game, 2).Enabled);
+        Assert.True(Day(game, 2).waitMark!.ActiveSelf);
+    }
+
+    [Fact]
     public void Claiming_day_two_with_car_two_on_show_turns_its_lock_panel_into_the_drive_button()
     {
         var clock = new MovableClock(Noon);
