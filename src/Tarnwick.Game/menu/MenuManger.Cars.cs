@@ -49,6 +49,7 @@ public sealed partial class MenuManger
         Show(topTitle, false);
         Show(garageText, true);
         CountBack = 4;
+        TabFacesOfOpenTab();
     }
 
     public void Next_fun()
@@ -218,6 +219,7 @@ public sealed partial class MenuManger
                 DownBtns?.SetActive(true);
                 ColorVehicles?.SetActive(false);
                 HideLookPopUps();
+                TabFacesOfOpenTab();
                 HideColorPopUP_fun();
                 CountBack = 4;
                 break;
@@ -225,6 +227,7 @@ public sealed partial class MenuManger
                 DownBtns?.SetActive(true);
                 SkinsVehicles?.SetActive(false);
                 HideLookPopUps();
+                TabFacesOfOpenTab();
                 HideColorPopUP_fun();
                 CountBack = 4;
                 break;
@@ -232,6 +235,7 @@ public sealed partial class MenuManger
                 DownBtns?.SetActive(true);
                 RimsVehicles?.SetActive(false);
                 HideLookPopUps();
+                TabFacesOfOpenTab();
                 HideRimsPopUp_fun();
                 CountBack = 4;
                 break;

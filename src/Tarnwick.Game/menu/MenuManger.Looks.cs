@@ -403,6 +403,10 @@ public sealed partial class MenuManger
         BlockCarButtons(false);
     }
 
+    // Back on the car stage (or coming into the garage) no tab is open, and none looks open.
+    private void TabFacesOfOpenTab()
+        => TabFaces(ColorVehicles is { ActiveSelf: true } ? 0 : RimsVehicles is { ActiveSelf: true } ? 1 : SkinsVehicles is { ActiveSelf: true } ? 2 : -1);
+
     private void TabFaces(int active)
     {
         for (int i = 0; i < garageButton.Length; i++)

@@ -138,6 +138,23 @@ public sealed class GarageLooksTests
         Assert.True(game.Get<Engine.UI.Button>("CarSelectButton").Enabled);
     }
 
+    [Theory]
+    [InlineData("ColorTab", "TopBack")]
+    [InlineData("RimsTab", "CarSelectButton TopBack GarageBtn")]
+    public void Back_on_the_car_stage_no_tab_button_looks_open(string tab, string wayBack)
+    {
+        using var game = Garage();
+        var m = game.Find<MenuManger>();
+        bool Open(int i) => m.garageButton[i].GetComponent<Engine.UI.Image>()!.Sprite == m.garageButtonSprite[0];
+        game.Click(tab);
+        Assert.Contains(true, new[] { 0, 1, 2 }.Select(Open));
+
+        foreach (var step in wayBack.Split(' ')) game.Click(step);
+
+        Assert.True(game.IsShown("grageSelectionItems"));
+        Assert.DoesNotContain(true, new[] { 0, 1, 2 }.Select(Open));
+    }
+
     [Fact]
     public void A_car_browsed_to_shows_the_stored_body_the_road_will_give_it()
     {
