@@ -72,6 +72,32 @@ public sealed class FirstLaunchTests
         Assert.Equal(SoundManager.Instance.MainMenuMusic, SoundManager.Instance.BgAudioSource!.Clip);
     }
 
+    [Fact]
+    public void A_game_ended_at_the_notice_shows_the_notice_over_the_intro_next_time_and_the_intro_then_plays_once_through()
+    {
+        // the last run ended in the menu before the notice was accepted: both are due at this start
+        using var game = MenuGame.Start(new Dictionary<string, object> { [PrefKeys.SpeedMeter] = SavedProgress.ShowSpeedMeter });
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Frame();
+        Assert.True(game.IsShown("PrivacyPanel"));
+        Assert.Equal("AcceptButton", focus.Focused?.Name);
+        game.Tap("engineButton");   // under the notice: the press lands on the notice
+        Assert.True(game.Get<Button>("engineButton").Enabled);
+
+        game.Tap("AcceptButton");
+        Assert.False(game.IsShown("PrivacyPanel"));
+        game.Frame();
+        Assert.Equal("engineButton", focus.Focused?.Name);
+        game.TapKey(Tarnwick.Engine.Input.Key.Enter);
+        Assert.False(game.Get<Button>("engineButton").Enabled);
+        game.WaitScaled(4.1);
+        Assert.False(game.IsShown("speedMeter"));
+        Assert.False(game.IsShown("wellcome_panel"));
+        Assert.True(game.IsShown("MainMenuPanel"));
+        game.Tap("PlayButton");
+        Assert.True(game.IsShown("modeButtons"));
+    }
+
     [Theory]
     [InlineData(null, false)]       // first launch: the notice, not the intro
     [InlineData(1, true)]           // the game last ended in the menu

@@ -47,8 +47,10 @@ internal sealed partial class MainMenuLayout(Scene scene)
         TopBar();
         GarageScreens();
         Notices();
-        PrivacyScreen();
         IntroScreens();
+        // over the intro: a game ended in the menu before the notice was accepted shows both at the next
+        // start, and the notice comes first (accepting it brings the intro on)
+        PrivacyScreen();
         LoadingScreen();
 
         var ring = UiKit.Image(_canvas, "FocusRing", UiArt.Frame(40, 6), UiKit.Gold, ImageType.Sliced);
