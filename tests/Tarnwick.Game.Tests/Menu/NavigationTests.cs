@@ -130,6 +130,86 @@ public sealed class NavigationTests
         AssertScreen(game, "StarterMode", 9);
     }
 
+    [Theory]
+    [InlineData("SettingBtn", "", "SettingPanel", 0, "RewardPanel", false)]
+    [InlineData("SettingBtn", "", "SettingPanel", 0, "SpecialOffer", false)]
+    [InlineData("PlayButton", "StarterButton", "StarterMode", 9, "RewardPanel", true)]
+    [InlineData("PlayButton", "StarterButton", "StarterMode", 9, "SpecialOffer", true)]
+    public void Back_on_the_calendar_or_the_offer_over_a_screen_closes_only_them_and_leaves_the_screen_open(
+        string open, string then, string screen, int countBack, string overlay, bool pad)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        game.Click(open);
+        if (then.Length > 0) game.Click(then);
+        if (overlay == "RewardPanel") game.Call("MenuManger." + MenuManger.DailyRewardOperation);
+        else game.Click("SpecialBtn");
+        game.Frame();
+        Assert.True(game.IsShown(overlay));
+
+        if (pad)
+        {
+            game.Runtime.Input.SetGamepadConnected(true);
+            game.Runtime.Input.SetGamepadButton(GamepadButton.B, true);
+            game.Frame();
+            game.Runtime.Input.SetGamepadButton(GamepadButton.B, false);
+            game.Frame();
+        }
+        else game.TapKey(Key.Escape);
+
+        Assert.False(game.IsShown(overlay));
+        AssertScreen(game, screen, countBack);
+        // the next press goes back from the screen itself
+        game.Frame();
+        game.TapKey(Key.Escape);
+        Assert.False(game.IsShown(screen));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void Under_an_advert_the_keys_press_nothing_of_the_menu_and_close_the_card_once_it_may_close(Key key)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning(),
+            before: g => AdService.Install(g.Runtime, new AdServiceOptions { SessionGraceSeconds = 0, InterstitialCapSeconds = 0 }));
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Click("PlayButton");
+        game.TapKey(Key.Enter);   // the Starter card: the grid opens and an interstitial lies over it
+        game.Frame();
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+        Assert.False(game.IsShown("FocusRing"));
+
+        // before its close button works the card stays, and nothing under it is pressed
+        foreach (var k in new[] { Key.Enter, Key.Space, Key.Right, Key.Escape }) game.TapKey(k);
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+        AssertScreen(game, "StarterMode", 9);
+        Assert.False(game.IsShown("LoadingPanel"));
+
+        game.Wait(2.1);
+        game.TapKey(key);
+        game.Frame();
+        Assert.Null(game.Find(SceneAdCardPresenter.ObjectName));
+        AssertScreen(game, "StarterMode", 9);
+        Assert.False(game.IsShown("LoadingPanel"));
+        Assert.Equal("Starter 1", focus.Focused?.Name);
+        Assert.True(game.IsShown("FocusRing"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99999)]
+    [InlineData(100000)]
+    [InlineData(123456789)]
+    [InlineData(int.MinValue)]
+    public void The_coin_display_shows_any_balance_whole_on_one_line(int coins)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.TotalCoins, coins)));
+        var amount = game.Get<Text>("Canvas/SettingTop/CoinsMain/Amount");
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), amount.Value);
+        var layout = amount.GetLayout(game.Runtime.EventSystem.TextMeasurer);
+        Assert.Single(layout.Lines);
+        Assert.True(layout.Width <= amount.RectTransform.Rect.Width, $"{amount.Value} is {layout.Width} wide in {amount.RectTransform.Rect.Width}");
+    }
+
     [Fact]
     public void A_toggle_pressed_from_the_keyboard_keeps_the_focus_on_its_other_face()
     {

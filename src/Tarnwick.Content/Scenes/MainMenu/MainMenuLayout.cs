@@ -98,6 +98,10 @@ internal sealed partial class MainMenuLayout(Scene scene)
         coins.GetComponent<RectTransform>()!.Anchor(new Vector2(1, 0.5f), new Vector2(-40, -6), new Vector2(340, 90));
         var amount = UiKit.Label(coins, "Amount", "0", 44, Color.White, TextAnchor.MiddleRight, true);
         amount.RectTransform.Stretch(90, 0, 100, 4);
+        // a long balance (six digits and up, or far below 0) shrinks to fit on one line
+        amount.Wrap = false;
+        amount.BestFit = true;
+        (amount.MaxSize, amount.MinSize) = (44, 20);
         var icon = UiKit.Image(coins, "CoinIcon", UiArt.Icon(UiIcon.Coin), Color.White);
         icon.RectTransform.Anchor(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(66, 66));
         icon.RaycastTarget = false;
