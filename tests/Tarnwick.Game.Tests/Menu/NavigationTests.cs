@@ -210,6 +210,34 @@ public sealed class NavigationTests
         Assert.True(layout.Width <= amount.RectTransform.Rect.Width, $"{amount.Value} is {layout.Width} wide in {amount.RectTransform.Rect.Width}");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1200)]
+    [InlineData(1280, 1024)]
+    [InlineData(1024, 768)]
+    public void Every_title_of_the_top_bar_fits_between_the_special_offer_and_the_coins(int width, int height)
+    {
+        using var game = new TestGame(new TestGameOptions
+        {
+            Scenes = Tarnwick.Content.SceneCatalog.RegisterAll, Keys = MenuGame.Returning(), ScreenSize = new System.Numerics.Vector2(width, height),
+        });
+        game.StartScene(GameScenes.MainMenu);
+        var offer = game.Get<RectTransform>("SpecialBtn").Rect;
+        var coins = game.Get<RectTransform>("CoinsMain").Rect;
+        foreach (var name in new[] { "topTitle", "settingText", "modeText", "levelText", "garageText", "rewardText" })
+        {
+            var title = game.Get<Text>(name);
+            var rect = title.RectTransform.Rect;
+            var layout = title.GetLayout(game.Runtime.EventSystem.TextMeasurer);
+            Assert.Single(layout.Lines);
+            Assert.True(layout.Width <= rect.Width, $"{title.Value} is {layout.Width} wide in {rect.Width} at {width}x{height}");
+            float left = rect.Center.X - layout.Width / 2, right = rect.Center.X + layout.Width / 2;
+            Assert.True(left > offer.Max.X && right < coins.Min.X,
+                $"{title.Value} spans {left}..{right}, the offer ends at {offer.Max.X} and the coins start at {coins.Min.X} at {width}x{height}");
+            if (height * 16 == width * 9) Assert.Equal(64, layout.FontSize);
+        }
+    }
+
     [Fact]
     public void A_toggle_pressed_from_the_keyboard_keeps_the_focus_on_its_other_face()
     {

@@ -112,10 +112,18 @@ internal sealed partial class MainMenuLayout(Scene scene)
         _m.Coinbtn = shop.SceneObject;
     }
 
+    /// <summary>How far the titles keep from either end of the bar: the back button and the special offer take 590 on the left.</summary>
+    private const float TitleInset = 610;
+
     private static Text Title(SceneObject bar, string name, string text, bool shown)
     {
         var t = UiKit.Label(bar, name, text, 64, Color.White, TextAnchor.MiddleCenter, true);
-        t.RectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(1000, 110));
+        // between the special offer on the left and the coins on the right, kept centred: in a window
+        // squarer than 16:9 the bar is narrower and a long title shrinks instead of running under them
+        t.RectTransform.StretchHorizontally(0.5f, 110, -6, TitleInset, TitleInset);
+        t.Wrap = false;
+        t.BestFit = true;
+        (t.MaxSize, t.MinSize) = (64, 28);
         t.ShadowColor = Color.Black.WithAlpha(0.4f);
         t.ShadowOffset = new Vector2(0, 4);
         t.SceneObject.SetActive(shown);
