@@ -118,6 +118,29 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_level_grid_turned_by_the_mouse_wheel_hides_the_ring_of_a_level_it_moved_out_of_the_window()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Starter_Mode1, 49)));
+        game.Click("PlayButton");
+        game.Click("StarterButton");
+        game.Frame();
+        var port = game.Get<ScrollView>("StarterMode").Viewport!.Rect;
+        var ring = game.Get<RectTransform>("FocusRing");
+        Assert.True(game.IsShown("FocusRing"));
+
+        Assert.True(game.Scroll("Starter 10", -1));   // level 1 slides half out of the top of the window
+        game.Frame();
+        Assert.True(game.Get<RectTransform>("Starter 1").Rect.Min.Y < port.Min.Y);
+        Assert.False(game.IsShown("FocusRing"));
+
+        game.TapKey(Key.Down);   // the keys bring the focused level back into sight, ring and all
+        game.Frame();
+        Assert.Equal("Starter 9", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused?.Name);
+        Assert.True(game.IsShown("FocusRing"));
+        Assert.True(ring.Rect.Min.Y >= port.Min.Y - 12 && ring.Rect.Max.Y <= port.Max.Y + 12);
+    }
+
+    [Fact]
     public void The_calendar_opening_by_itself_over_a_level_grid_takes_the_title_bar_and_gives_it_back()
     {
         using var game = MenuGame.Start(MenuGame.Returning());

@@ -164,11 +164,27 @@ public sealed class KeyboardFocus : Behaviour
         return best;
     }
 
+    // The mouse wheel moves a list, not the focus: a button it has moved out of the list's window gets no
+    // ring, since the ring is not clipped by the window and would hang over whatever lies beyond it.
+    private static bool ScrolledOutOfSight(Selectable button)
+    {
+        for (var t = button.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is not { Viewport: { } viewport }) continue;
+            var item = button.RectTransform.Rect;
+            var port = viewport.Rect;
+            const float slack = 0.5f;
+            return item.Min.X < port.Min.X - slack || item.Min.Y < port.Min.Y - slack
+                || item.Max.X > port.Max.X + slack || item.Max.Y > port.Max.Y + slack;
+        }
+        return false;
+    }
+
     private void ShowRing()
     {
         if (_focus != null) _lastCentre = _focus.RectTransform.Rect.Center;
         if (ring == null) return;
-        bool on = _focus != null;
+        bool on = _focus != null && !ScrolledOutOfSight(_focus);
         if (ring.SceneObject.ActiveSelf != on) ring.SceneObject.SetActive(on);
         if (!on) return;
         var r = _focus!.RectTransform.Rect;
