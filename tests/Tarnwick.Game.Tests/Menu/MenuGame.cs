@@ -15,9 +15,11 @@ internal static class MenuGame
         return keys;
     }
 
-    public static TestGame Start(IReadOnlyDictionary<string, object>? keys = null, bool onDisk = false, Action<TestGame>? before = null, Action<Engine.Runtime>? scenes = null)
+    public static TestGame Start(IReadOnlyDictionary<string, object>? keys = null, bool onDisk = false, Action<TestGame>? before = null, Action<Engine.Runtime>? scenes = null,
+        System.Numerics.Vector2? screen = null)
     {
-        var game = new TestGame(new TestGameOptions { Scenes = scenes ?? SceneCatalog.RegisterAll, Keys = keys, SaveToDisk = onDisk });
+        var options = new TestGameOptions { Scenes = scenes ?? SceneCatalog.RegisterAll, Keys = keys, SaveToDisk = onDisk };
+        var game = new TestGame(screen is { } size ? options with { ScreenSize = size } : options);
         before?.Invoke(game);
         game.StartScene(GameScenes.MainMenu);
         return game;

@@ -240,11 +240,7 @@ public sealed class NavigationTests
     [InlineData(1024, 768)]
     public void Every_title_of_the_top_bar_fits_between_the_special_offer_and_the_coins(int width, int height)
     {
-        using var game = new TestGame(new TestGameOptions
-        {
-            Scenes = Tarnwick.Content.SceneCatalog.RegisterAll, Keys = MenuGame.Returning(), ScreenSize = new System.Numerics.Vector2(width, height),
-        });
-        game.StartScene(GameScenes.MainMenu);
+        using var game = MenuGame.Start(MenuGame.Returning(), screen: new System.Numerics.Vector2(width, height));
         var offer = game.Get<RectTransform>("SpecialBtn").Rect;
         var coins = game.Get<RectTransform>("CoinsMain").Rect;
         foreach (var name in new[] { "topTitle", "settingText", "modeText", "levelText", "garageText", "rewardText" })
@@ -259,6 +255,33 @@ public sealed class NavigationTests
                 $"{title.Value} spans {left}..{right}, the offer ends at {offer.Max.X} and the coins start at {coins.Min.X} at {width}x{height}");
             if (height * 16 == width * 9) Assert.Equal(64, layout.FontSize);
         }
+    }
+
+    [Theory]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    [InlineData(1920, 1200)]
+    [InlineData(1280, 1024)]
+    public void In_a_window_of_any_shape_the_screens_lie_whole_inside_it_and_clear_of_each_other(int width, int height)
+    {
+        using var game = MenuGame.Start(MenuGame.Returning(), screen: new System.Numerics.Vector2(width, height));
+        game.Frame();
+        var canvas = game.Get<Canvas>("Canvas").Size;
+        var bar = game.Get<RectTransform>("SettingTop").Rect;
+        void Inside(string name)
+        {
+            var r = game.Get<RectTransform>(name).Rect;
+            Assert.True(r.Min.X >= 0 && r.Max.X <= canvas.X + 0.5f && r.Min.Y >= bar.Max.Y - 0.5f && r.Max.Y <= canvas.Y + 0.5f,
+                $"{name} spans {r.Min}..{r.Max} in a canvas of {canvas} under a bar down to {bar.Max.Y} at {width}x{height}");
+        }
+        game.Call("MenuManger.Setting_fun");
+        Inside("Canvas/SettingPanel/Card");
+        game.Call("MenuManger.TopBack_fun");
+        game.Call("MenuManger.Play_fun");
+        foreach (var card in new[] { "StarterButton", "CityButton", "CustomButton" }) Inside(card);
+        Assert.True(game.Get<RectTransform>("StarterButton").Rect.Max.Y < game.Get<RectTransform>("CustomButton").Rect.Min.Y);
+        game.Call("MenuManger.Mode_fun", GameModes.Starter);
+        Inside("StarterMode");
     }
 
     [Fact]

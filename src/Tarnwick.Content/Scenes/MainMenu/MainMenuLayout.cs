@@ -36,6 +36,7 @@ internal sealed partial class MainMenuLayout(Scene scene)
         _m.TotalCars = cars;
 
         _canvas = UiKit.Canvas(_scene);
+        _canvas.AddComponent<WholeLayoutCanvas>();
         _focus = managerObject.AddComponent<KeyboardFocus>();
         var drag = UiKit.Image(_canvas, "StageDragArea", null, Color.Clear);
         drag.RectTransform.Stretch();
@@ -118,8 +119,8 @@ internal sealed partial class MainMenuLayout(Scene scene)
     private static Text Title(SceneObject bar, string name, string text, bool shown)
     {
         var t = UiKit.Label(bar, name, text, 64, Color.White, TextAnchor.MiddleCenter, true);
-        // between the special offer on the left and the coins on the right, kept centred: in a window
-        // squarer than 16:9 the bar is narrower and a long title shrinks instead of running under them
+        // kept centred between the special offer on the left and the coins on the right: a title too long
+        // for the room between them shrinks instead of running under them
         t.RectTransform.StretchHorizontally(0.5f, 110, -6, TitleInset, TitleInset);
         t.Wrap = false;
         t.BestFit = true;
