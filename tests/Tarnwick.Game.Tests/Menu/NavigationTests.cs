@@ -188,6 +188,30 @@ public sealed class NavigationTests
     }
 
     [Theory]
+    [InlineData("lockCarPanel")]      // a locked car, and no coins to buy it
+    [InlineData("InternetDialog")]    // the coins' video, with no connection
+    public void Back_on_a_notice_closes_the_notice_and_the_screen_under_it_stays(string notice)
+    {
+        bool online = notice != "InternetDialog";
+        using var game = new TestGame(new TestGameOptions { Scenes = Tarnwick.Content.SceneCatalog.RegisterAll, Keys = MenuGame.Returning(), Online = online });
+        game.StartScene(GameScenes.MainMenu);
+        game.Click("GarageBtn");
+        if (online)
+        {
+            game.Click("NextBtn");
+            game.Click("CarButtonUnlock");
+        }
+        else game.Click("Coinbtn");
+        Assert.True(game.IsShown(notice));
+        game.Frame();
+        game.TapKey(Key.Escape);
+        Assert.False(game.IsShown(notice));
+        Assert.True(game.IsShown("grageSelectionItems"));
+        Assert.True(game.IsShown("TopBack"));
+        Assert.Equal(4, game.Find<MenuManger>().CountBack);
+    }
+
+    [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Escape)]
     public void Under_an_advert_the_keys_press_nothing_of_the_menu_and_close_the_card_once_it_may_close(Key key)

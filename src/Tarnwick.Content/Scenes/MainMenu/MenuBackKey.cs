@@ -7,8 +7,9 @@ namespace Tarnwick.Content.Scenes.MainMenu;
 
 /// <summary>Escape and the gamepad's B: close the notice or panel on top, else press the back button where it is shown.</summary>
 /// <remarks>
-/// The special offer, the daily reward and the not-enough-coins notice lie over a screen whose back
-/// button may still show; one press closes the panel and leaves the screen under it where it was.
+/// The notices (not enough coins, no internet), the special offer and the daily reward lie over a
+/// screen whose back button may still show; one press closes the one on top and leaves the screen
+/// under it where it was.
 /// </remarks>
 public sealed class MenuBackKey : Behaviour
 {
@@ -26,9 +27,11 @@ public sealed class MenuBackKey : Behaviour
         }
         var m = manager;
         if (m == null || m.LoadingPanel is { ActiveInHierarchy: true }) return;
-        if (Shown(m.SpecialOffer)) m.HideSpecialOffer_fun();
+        // the garage's "not enough coins" and the no-internet notice close like any notice on top
+        if (Shown(m.lockCarPanel)) m.lockCarPanel!.SetActive(false);
+        else if (Shown(m.InternetDialog)) m.HideInternetDialog();
+        else if (Shown(m.SpecialOffer)) m.HideSpecialOffer_fun();
         else if (Shown(m.RewardPanel)) m.backReward_fun();
-        else if (Shown(m.lockCarPanel)) m.lockCarPanel!.SetActive(false);
         else if (Shown(m.TopBack)) Runtime.EventSystem.SimulateClick(m.TopBack!);
     }
 
