@@ -17,6 +17,17 @@ public sealed class NavigationTests
         Assert.Equal(shown != "MainMenuPanel", game.IsShown("TopBack"));
     }
 
+    /// <summary>A press of a gamepad button (the pad connected first), a frame down and a frame up.</summary>
+    private static void TapPad(TestGame game, GamepadButton b)
+    {
+        var input = game.Runtime.Input;
+        input.SetGamepadConnected(true);
+        input.SetGamepadButton(b, true);
+        game.Frame();
+        input.SetGamepadButton(b, false);
+        game.Frame();
+    }
+
     [Fact]
     public void Back_walks_from_a_level_grid_to_the_modes_to_the_main_screen_and_stays_there()
     {
@@ -105,9 +116,9 @@ public sealed class NavigationTests
         AssertWholeRows();
         int rows = (levels + 7) / 8;
         int Row() => (int.Parse(focus.Focused!.Name[(prefix.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture) - 1) / 8;
-        foreach (var (key, lastRow) in new[] { (Key.Up, 0), (Key.Down, rows - 1) })
+        foreach (var (key, lastRow) in new[] { (Key.Down, rows - 1), (Key.Up, 0) })
         {
-            for (int step = 0; step < rows; step++)
+            for (int step = 0; step < rows - 1; step++)
             {
                 game.TapKey(key);
                 game.Frame();
@@ -115,6 +126,13 @@ public sealed class NavigationTests
             }
             Assert.Equal(lastRow, Row());
         }
+        // up from the first row is the top bar, and down comes back to the first row
+        game.TapKey(Key.Up);
+        Assert.Equal("SettingTop", focus.Focused!.Transform.Parent!.SceneObject.Name);
+        game.TapKey(Key.Down);
+        game.Frame();
+        Assert.Equal(0, Row());
+        AssertWholeRows();
     }
 
     [Fact]
@@ -169,14 +187,7 @@ public sealed class NavigationTests
         game.Frame();
         Assert.True(game.IsShown(overlay));
 
-        if (pad)
-        {
-            game.Runtime.Input.SetGamepadConnected(true);
-            game.Runtime.Input.SetGamepadButton(GamepadButton.B, true);
-            game.Frame();
-            game.Runtime.Input.SetGamepadButton(GamepadButton.B, false);
-            game.Frame();
-        }
+        if (pad) TapPad(game, GamepadButton.B);
         else game.TapKey(Key.Escape);
 
         Assert.False(game.IsShown(overlay));
@@ -349,15 +360,7 @@ public sealed class NavigationTests
     public void A_gamepad_works_it_the_same_way_the_d_pad_moves_a_presses_and_b_is_back()
     {
         using var game = MenuGame.Start(MenuGame.Returning());
-        var input = game.Runtime.Input;
-        input.SetGamepadConnected(true);
-        void Pad(GamepadButton b)
-        {
-            input.SetGamepadButton(b, true);
-            game.Frame();
-            input.SetGamepadButton(b, false);
-            game.Frame();
-        }
+        void Pad(GamepadButton b) => TapPad(game, b);
         game.Frame();
         Pad(GamepadButton.DPadDown);
         Assert.Equal("GarageBtn", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused!.Name);
@@ -370,6 +373,38 @@ public sealed class NavigationTests
         AssertScreen(game, "modeButtons", 3);
         Pad(GamepadButton.B);
         AssertScreen(game, "MainMenuPanel", 3);
+    }
+
+    [Fact]
+    public void The_d_pad_reaches_the_top_bar_s_special_offer_and_back_button_and_leaves_the_sliders_to_left_and_right()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning());
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        void Pad(GamepadButton b) => TapPad(game, b);
+        game.Frame();
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+        Pad(GamepadButton.DPadUp);
+        Assert.Equal("SpecialBtn", focus.Focused!.Name);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.A);
+        Assert.True(game.IsShown("SpecialOffer"));
+        Pad(GamepadButton.B);
+        Assert.False(game.IsShown("SpecialOffer"));
+        Assert.Equal("PlayButton", focus.Focused!.Name);
+
+        game.Click("SettingBtn");
+        game.Frame();
+        Assert.Equal("MySlider", focus.Focused!.Name);
+        Pad(GamepadButton.DPadLeft);   // the slider moves, the focus stays
+        Assert.Equal("MySlider", focus.Focused!.Name);
+        Pad(GamepadButton.DPadUp);
+        Assert.Equal("SettingTop", focus.Focused!.Transform.Parent!.SceneObject.Name);
+        for (int i = 0; i < 3 && focus.Focused!.Name != "TopBack"; i++) Pad(GamepadButton.DPadLeft);
+        Assert.Equal("TopBack", focus.Focused!.Name);
+        Pad(GamepadButton.A);
+        AssertScreen(game, "MainMenuPanel", 0);
     }
 
     [Fact]

@@ -27,15 +27,21 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The ring drawn round the focused button.</summary>
     public RectTransform? ring;
 
-    /// <summary>Buttons outside the panels that belong with some of them (a top bar over the screens), worked with the top panel when it is one of <see cref="barScreens"/>.</summary>
+    /// <summary>A bar that stays on screen above some panels (a title bar with its own buttons), or null.</summary>
+    /// <remarks>
+    /// While the top panel is one of <see cref="barPanels"/> the bar's buttons are worked too: they come last
+    /// in the Tab order, Up from a panel button with nothing above it goes to the bar, and from the bar the
+    /// arrows go along it or back down into the panel.
+    /// </remarks>
     public SceneObject? bar;
 
-    /// <summary>The panels <see cref="bar"/> goes with; over any other (a notice, a pop-up) it waits.</summary>
-    public SceneObject[] barScreens = [];
+    /// <summary>The panels that lie under <see cref="bar"/>.</summary>
+    public SceneObject[] barPanels = [];
 
     private SceneObject? _panel;
     private Selectable? _focus;
     private readonly List<Selectable> _buttons = new();
+    private int _panelButtons;   // the first so many of _buttons are the panel's, the rest the bar's
     private Vector2 _lastCentre;
     private SceneObject? _lastSelected;
 
@@ -92,11 +98,11 @@ public sealed class KeyboardFocus : Behaviour
     private void Collect(SceneObject? panel)
     {
         _buttons.Clear();
+        _panelButtons = 0;
         if (panel == null) return;
         Walk(panel);
-        if (bar == null) return;
-        for (int i = 0; i < barScreens.Length; i++)
-            if (barScreens[i] == panel) { Walk(bar); return; }
+        _panelButtons = _buttons.Count;
+        if (bar is { IsAlive: true, ActiveInHierarchy: true } && Array.IndexOf(barPanels, panel) >= 0) Walk(bar);
     }
 
     private void Walk(SceneObject root)
@@ -126,10 +132,19 @@ public sealed class KeyboardFocus : Behaviour
     private void Move(Vector2 way)
     {
         var from = _focus!.RectTransform.Rect.Center;
+        bool onBar = _buttons.IndexOf(_focus) >= _panelButtons;
+        var best = Best(from, way, 0, onBar ? _buttons.Count : _panelButtons);
+        if (best == null && !onBar && way.Y < 0f) best = Best(from, way, _panelButtons, _buttons.Count);
+        if (best != null) _focus = best;
+    }
+
+    private Selectable? Best(Vector2 from, Vector2 way, int first, int end)
+    {
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        foreach (var b in _buttons)
+        for (int i = first; i < end; i++)
         {
+            var b = _buttons[i];
             if (b == _focus) continue;
             var d = b.RectTransform.Rect.Center - from;
             float along = Vector2.Dot(d, way);
@@ -138,7 +153,7 @@ public sealed class KeyboardFocus : Behaviour
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) _focus = best;
+        return best;
     }
 
     // A button clicked with the pointer takes the focus too, so that Enter after a click goes on from

@@ -58,10 +58,9 @@ internal sealed partial class MainMenuLayout(Scene scene)
         ring.RaycastTarget = false;
         _focus.ring = ring.RectTransform;
         _focus.panels = _panels.ToArray();
-        // the top bar's buttons (the special offer, free coins, back) go with the main screen and the garage;
-        // the level grids keep their arrows to the levels
+        // the top bar's back button, special offer and coins are in reach of the keys on the screens under it
         _focus.bar = _m.SettingTop;
-        _focus.barScreens = [_m.MainMenuPanel!];
+        _focus.barPanels = [_m.MainMenuPanel!, _m.ModePanel!, _m.SettingPanel!];
         var back = managerObject.AddComponent<MenuBackKey>();
         back.manager = _m;
         back.notice = _notice;
