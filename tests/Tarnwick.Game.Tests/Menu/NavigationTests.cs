@@ -2,6 +2,7 @@ using Tarnwick.Engine.Input;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Menu;
+using Tarnwick.Services;
 using Tarnwick.Testing;
 using Tarnwick.Vehicle;
 

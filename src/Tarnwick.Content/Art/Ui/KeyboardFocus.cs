@@ -68,10 +68,11 @@ public sealed class KeyboardFocus : Behaviour
         else if (!_buttons.Contains(_focus))
             _focus = _focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true } ? Nearest(_lastCentre) : _buttons[0];
 
-        // an advert card on top takes the keys; the panels under it wait
+        // an advert card on top takes the keys; the panels under it wait, their ring hidden, as no key works them
         if (AdService.HasKeys(Runtime))
         {
-            ShowRing();
+            _lastCentre = _focus.RectTransform.Rect.Center;
+            if (ring != null && ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
             return;
         }
         var input = Input;
