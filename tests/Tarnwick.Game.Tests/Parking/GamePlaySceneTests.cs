@@ -132,21 +132,33 @@ public sealed class GamePlaySceneTests
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     [InlineData(2560, 1080)]
-    public void The_top_view_frame_lies_round_the_top_camera_picture_in_a_window_of_any_shape(int width, int height)
+    public void The_top_view_frame_and_the_horn_keep_their_places_in_a_window_of_any_shape(int width, int height)
     {
         using var game = new TestGame(TestYard.Options(new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Pro, [PrefKeys.levelID] = 1 })
             with { ScreenSize = new System.Numerics.Vector2(width, height) });
         game.StartScene(GameScenes.GamePlay);
+
+        // the frame round the top camera's picture (in window pixels), its inner edge 6 canvas units outside it all round
         var frame = game.Get<RectTransform>("TopViewFrame");
         float scale = frame.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
         var shown = frame.Rect;
         var view = Manager.BackCamera!.GetComponent<Camera>()!.Viewport;
-        // the picture in window pixels, the frame's inner edge 6 canvas units outside it all round
         Assert.Equal(view.Left * width, shown.Min.X * scale + 6f * scale, 1f);
         Assert.Equal(view.Top * height, shown.Min.Y * scale + 6f * scale, 1f);
         Assert.Equal(view.Right * width, shown.Max.X * scale - 6f * scale, 1f);
         Assert.Equal(view.Bottom * height, shown.Max.Y * scale - 6f * scale, 1f);
+
+        // the horn clear of the steering arrows and the speedometer; at 16:9 where it always was, 300 left of the middle
+        var horn = game.Get<RectTransform>("HornBtn").Rect;
+        foreach (var name in new[] { "Left", "Right", "Speedometer" })
+        {
+            var other = game.Get<RectTransform>(name).Rect;
+            bool apart = horn.Right <= other.Left || other.Right <= horn.Left || horn.Bottom <= other.Top || other.Bottom <= horn.Top;
+            Assert.True(apart, $"the horn {horn} overlaps {name} {other} at {width}x{height}");
+        }
+        if (width * 9 == height * 16) Assert.Equal(1920f / 2f - 300f, horn.Center.X, 0.5f);
     }
 
     [Fact]

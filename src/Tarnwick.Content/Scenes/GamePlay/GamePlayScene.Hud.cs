@@ -288,11 +288,17 @@ public sealed partial class GamePlayScene
         return half;
     }
 
+    // The horn's centre between the steering arrows (they end 480 in from the left) and the speedometer in
+    // the middle: 300 left of the middle on a 16:9 canvas (1920 wide), 560 in from the left on a 5:4 one
+    // (1610 wide), and in proportion between, so a narrower window does not slide it under the arrows.
+    private const float HornAnchorX = (660f - 560f) / (1920f - 1610f);
+    private const float HornOffsetX = 660f - HornAnchorX * 1920f;
+
     /// <summary>The horn: its face (child 0) reddens while held.</summary>
     internal static void Horn(SceneObject controls)
     {
         var horn = UiKit.Rect(controls, "HornBtn");
-        horn.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-300f, -80f), new Vector2(130f, 130f));
+        horn.GetComponent<RectTransform>()!.Place(new Vector2(HornAnchorX, 1f), new Vector2(0.5f, 1f), new Vector2(HornOffsetX, -80f), new Vector2(130f, 130f));
         var face = UiKit.Image(horn, "Face", UiArt.GradientPanel(65, Color.White, Color.FromHex("#D5DCE6")), Color.White, ImageType.Sliced);
         face.RectTransform.Stretch();
         var icon = UiKit.Image(horn, "Icon", UiArt.Icon(UiIcon.Horn), UiKit.Ink);
