@@ -73,7 +73,7 @@ internal static class LevelCommands
         int passed = results.Count(r => r.Passed);
         var slowest = results.MaxBy(r => r.WallSeconds);
         output.WriteLine(string.Create(Inv,
-            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({jobs} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
+            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
         if (passed == results.Length) return CommandLine.Success;
         error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeNames[r.Mode]} {LevelName(r.Mode, r.Level)}"))}");
         return CommandLine.Failure;

@@ -13,7 +13,7 @@ public sealed class LevelCommandTests : IDisposable
     [InlineData("50")]
     public void Verify_drives_a_level_of_every_mode_to_its_finish_and_prints_the_table(string level)
     {
-        var r = _t.Run("levels", "verify", "--level", level, "--jobs", "4");
+        var r = _t.Run("levels", "verify", "--level", level, "--jobs", "8");
         Assert.True(r.Code == 0, r.Out + r.Err);
         var rows = r.OutLines.Skip(1).Take(4).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
         Assert.Equal(["mode", "level", "result", "hits", "game", "s", "wall", "s"], r.OutLines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -26,6 +26,7 @@ public sealed class LevelCommandTests : IDisposable
             Assert.InRange(double.Parse(c[4], System.Globalization.CultureInfo.InvariantCulture), 3.0, 150.0);
         });
         Assert.StartsWith("4 of 4 levels finished with fewer than four hits in ", r.OutLines[5]);
+        Assert.Contains(" s wall time (4 at a time); slowest ", r.OutLines[5]); // four levels take four workers, however many were allowed
         Assert.Equal("", r.Err);
     }
 
