@@ -174,7 +174,9 @@ public sealed class ScriptRunner
             case ScriptActionKind.Screenshot:
                 _screenshot = a.Target;
                 _screenshotLine = a.Line;
-                return true;
+                // the next line waits for the frame the picture is taken of, so it shows the state at this line
+                // (and a second screenshot right after is a picture of its own)
+                return false;
             case ScriptActionKind.Quit:
                 QuitRequested = true;
                 Finished = true;

@@ -149,6 +149,22 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Null(runner.TakeScreenshotRequest());
     }
 
+    [Fact]
+    public void A_screenshot_pictures_the_frame_before_the_next_line_runs_and_two_in_a_row_make_two_pictures()
+    {
+        var runner = new ScriptRunner(Script.Parse("screenshot a.png\nscreenshot b.png\ncall ScriptProbe.Bump"), _out, _err);
+        runner.BeforeFrame(_rt);
+        Assert.Equal(0, Probe.Count); // what the picture shows is the state at its own line
+        Assert.Equal("a.png", runner.TakeScreenshotRequest());
+        _rt.Step(ScriptRunner.FrameSeconds);
+        runner.BeforeFrame(_rt);
+        Assert.Equal("b.png", runner.TakeScreenshotRequest());
+        _rt.Step(ScriptRunner.FrameSeconds);
+        runner.BeforeFrame(_rt);
+        Assert.Equal(1, Probe.Count);
+        Assert.True(runner.Finished);
+    }
+
     [Theory]
     [InlineData("call Nope.Bump", "no behaviour Nope in scene Probe")]
     [InlineData("call ScriptProbe.Fly", "ScriptProbe has no public operation Fly")]
