@@ -38,7 +38,7 @@ public sealed class CockpitShortcuts : Behaviour
         var input = Input;
         bool pad = input.GamepadConnected;
         // an advert card lies over the level: the keys are not the cockpit's (Escape would resume the run behind it)
-        bool card = AdService.For(Runtime).Machine.Current != null;
+        bool card = AdService.HasKeys(Runtime);
         foreach (var p in _parsed)
         {
             if (p.Shortcut.hold) Hold(p.Shortcut, !card && Down(p, input, pad, held: true));

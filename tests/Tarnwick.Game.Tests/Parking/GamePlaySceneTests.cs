@@ -330,7 +330,10 @@ public sealed class GamePlaySceneTests
         }
 
         game.Wait(ads.Options.InterstitialCloseDelaySeconds + 0.1);
-        ads.CloseCard();
+        game.TapKey(Key.Escape); // the card's close button, and only that: the run stays paused
+        Assert.Null(ads.Machine.Current);
+        Assert.True(game.IsShown("PausePanel"));
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
         game.Frame();
         game.TapKey(Key.Escape); // with the advert gone, Escape resumes
         Assert.False(game.IsShown("PausePanel"));
