@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Meshes;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
@@ -137,25 +138,9 @@ public static class TownBuilder
         grass.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         grass.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(GroundSize, GroundSize, 1, 1f); r.SharedMaterial = TownArt.Grass.Value; r.CastShadows = false; r.Static = true; });
 
-        // a car driven off across the grass meets a hedge far out in the fog, short of the edge, instead of falling off the world
-        const float height = 4f, hedge = 1.6f, thick = 2f, half = GroundSize * 0.5f - RimInset;
-        var rim = ground.CreateChild("Rim");
-        for (int side = 0; side < 4; side++)
-        {
-            bool alongX = side < 2;
-            float at = side % 2 == 0 ? half : -half;
-            var size = alongX ? new Vector3(2f * half + thick, height, thick) : new Vector3(thick, height, 2f * half + thick);
-            var wall = rim.CreateChild("Rim " + side);
-            wall.Transform.LocalPosition = alongX ? new Vector3(0f, 0.5f + height * 0.5f, at) : new Vector3(at, 0.5f + height * 0.5f, 0f);
-            wall.AddComponent<BoxCollider>(b => b.Size = size);
-            var look = new MeshBuilder();
-            TownArt.Box(look, new Vector3(0f, (hedge - height) * 0.5f, 0f), size with { Y = hedge }, 0f, new Color(0.2f, 0.42f, 0.2f));
-            wall.AddComponent<MeshRenderer>(r => { r.Mesh = look.Build("town rim hedge"); r.SharedMaterial = TownArt.Props.Value; r.CastShadows = false; r.Static = true; });
-        }
+        // a car driven off across the grass meets a hedge far out in the fog instead of falling off the world
+        GroundRim.Add(ground, GroundSize, 0.5f);
     }
-
-    /// <summary>How far inside the edge of the grass the hedge round the town stands, metres.</summary>
-    public const float RimInset = 30f;
 
     private static void Roads(SceneObject root, Layout town)
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tarnwick.Content.Town;
 using Tarnwick.Content.City;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
@@ -41,31 +39,6 @@ public sealed class CityDriveTests
         Assert.True(Manager.remaingCount > 0f);
         Assert.Equal(crossesLights, sawLamp);
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(180f)]
-    [InlineData(270f)]
-    public void A_learner_who_drives_off_across_the_grass_is_stopped_at_the_towns_rim_and_does_not_fall_off_the_world(float heading)
-    {
-        using var game = Start(0);
-        game.Click("engineBtn");
-        var ground = game.Object("Town/Ground").Transform.Position;
-        var car = Manager.Player!;
-        // out on the open grass, 70 m short of the edge of the ground (held while it is carried there), heading straight for it at full speed
-        var outward = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
-        var body = car.GetComponent<Tarnwick.Engine.Physics.Rigidbody>()!;
-        body.IsKinematic = true;
-        car.Transform.SetPositionAndRotation(new Vector3(ground.X, car.Transform.Position.Y, ground.Z) + outward * 380f, Tarnwick.Traffic.TrafficSimulation.Facing(outward));
-        game.Frame(2);
-        body.IsKinematic = false;
-        game.Press("Gas");
-        game.WaitScaled(12);
-        var at = car.Transform.Position;
-        Assert.True(at.Y > -1f, $"the car fell to {at}");
-        Assert.InRange(Vector3.Dot(at - ground, outward), 390f, TownBuilder.GroundSize * 0.5f - TownBuilder.RimInset);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
@@ -108,10 +109,13 @@ public sealed partial class CourseScene : ISceneBuilder
         m.particles = GamePlayScene.FinishEffect(scene, "particles");
     }
 
+    /// <summary>The side of the square of grass round the course, metres.</summary>
+    public const float GroundSize = 900f;
+
     /// <summary>Open grass round the course, with a collider so a car off the road still stands.</summary>
     private static void Ground(Scene scene)
     {
-        const float size = 900f, thick = 1f;
+        const float size = GroundSize, thick = 1f;
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size, thick, size); b.Center = new Vector3(0f, -thick * 0.5f, 0f); });
         ground.AddComponent<MeshRenderer>(r =>
@@ -121,5 +125,7 @@ public sealed partial class CourseScene : ISceneBuilder
             r.CastShadows = false;
             r.Static = true;
         });
+        // a car driven off the course across the grass meets a hedge, far out, instead of falling off the world
+        GroundRim.Add(ground, size, 0f);
     }
 }
