@@ -341,6 +341,8 @@ public sealed class PlayerController : Behaviour
         isCheck = false;
         city.ShowAD();
         city.ControlPanel?.SetActive(false);
+        // the belt button goes with the controls, so an open belt's warning stops too
+        city.beepSound?.SetActive(false);
         yield return Wait.Seconds(FailPanelDelay);
         city.FailPanel?.SetActive(true);
         AnalyticsReporter.Send(this, AnalyticsEvents.CityFailLevel);
@@ -448,6 +450,7 @@ public sealed class PlayerController : Behaviour
         // the complete panel shows the time the lesson took, not that time plus the splash
         StopClock(city.timeScript);
         city.ControlPanel?.SetActive(false);
+        city.beepSound?.SetActive(false);
         city.BeforeCompletePanel?.SetActive(true);
         Freeze();
         AnalyticsReporter.Send(this, AnalyticsEvents.CityLevelComplete);

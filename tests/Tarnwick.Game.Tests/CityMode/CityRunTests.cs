@@ -225,8 +225,11 @@ public sealed class CityRunTests
         for (int i = 0; i < 9; i++) Rules.HitObject(truck.Transform);
         Assert.Equal(0.1f, game.Get<Image>("healthBar").FillAmount, 1e-5f);
         Assert.True(Rules.isCheck);
+        Assert.True(game.IsShown("beepSound"));
         Rules.HitObject(truck.Transform);
         Assert.False(Rules.isCheck);
+        // the belt was never fastened, and its button went with the controls: the warning beeps no more
+        Assert.False(game.IsShown("beepSound"));
         game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel");
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.True(Body.IsKinematic);
@@ -249,6 +252,7 @@ public sealed class CityRunTests
         Rules.HitObject(target);
         string atTarget = game.Text("Canvas/InfoBar/TimerBadge/Time");
         Assert.Equal(335, game.Coins());
+        Assert.False(game.IsShown("beepSound"));
         Assert.Equal(progressAfter, game.Store.GetInt(PrefKeys.CityMode));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.PassLevel));
         Assert.True(game.IsShown("BeforeCompletePanel"));
