@@ -270,6 +270,19 @@ public sealed class CityRunTests
     }
 
     [Fact]
+    public void Rate_now_on_a_lessons_rate_prompt_opens_the_games_store_page_as_the_menus_rate_button_does()
+    {
+        using var game = Start(3, progress: 3, rated: 0);
+        game.Click("engineBtn");
+        Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
+        game.RunUntil(() => game.IsShown("rateUaPanel"), "the rate prompt", 10);
+        game.Click("RateButton");
+        Assert.Equal(Tarnwick.Content.Scenes.MainMenu.MenuSettings.StoreUrl, game.Runtime.Platform.LastOpenedUrl);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.rated));
+        Assert.False(game.IsShown("rateUaPanel"));
+    }
+
+    [Fact]
     public void Next_loads_the_next_lesson_behind_the_loading_panel_and_past_the_last_goes_home()
     {
         using (var game = Start(4, progress: 5))

@@ -70,7 +70,8 @@ public sealed partial class CityModeScene : ISceneBuilder
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.For(m.Rules));
 
         m.cityLevelPath = CityLessons.LessonPath;
-        m.storeUrl = "https://tarnwick.game/rate";
+        // the rate button opens the same store page as the menu's
+        m.storeUrl = MainMenu.MenuSettings.StoreUrl;
         m.camCount = 1;
         m.isGear = false;
         m.shapePng = Pictures();
