@@ -7,7 +7,7 @@ namespace Tarnwick.Game.Tests.CityMode;
 /// <summary>The real "CityMode" scene on a given lesson and store.</summary>
 internal static class CityGame
 {
-    public static TestGame Start(int lesson, int progress = 0, int coins = 500, int mode = GameModes.City, int passed = 0, int rated = 0)
+    public static TestGame Start(int lesson, int progress = 0, int coins = 500, int mode = GameModes.City, int passed = 0, int rated = 0, int controlType = 0)
     {
         var game = new TestGame(new TestGameOptions
         {
@@ -20,6 +20,7 @@ internal static class CityGame
                 [PrefKeys.TotalCoins] = coins,
                 [PrefKeys.PassLevel] = passed,
                 [PrefKeys.rated] = rated,
+                [PrefKeys.ControlType] = controlType,
             },
         });
         try

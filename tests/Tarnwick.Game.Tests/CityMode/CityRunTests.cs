@@ -116,6 +116,28 @@ public sealed class CityRunTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_belt_button_lies_clear_of_the_steering_and_the_other_controls_whatever_the_control_type(int controlType)
+    {
+        using var game = Start(3, controlType: controlType);
+        game.Click("engineBtn");
+        game.Frame(2);
+        var beltButton = game.Object("seatBelt_Btn");
+        var belt = beltButton.GetComponent<RectTransform>()!.Rect;
+        var others = game.Object("ControlPanel").GetComponentsInChildren<RectTransform>()
+            .Where(r => r.SceneObject.ActiveInHierarchy && (r.SceneObject.GetComponent<Selectable>() != null || r.SceneObject.Name == "SteeringWheel"))
+            .Where(r => !r.SceneObject.Transform.IsChildOf(beltButton.Transform))
+            .Append(game.Object("TrafficHousing").GetComponent<RectTransform>()!);
+        foreach (var other in others)
+        {
+            var overlap = belt.Intersect(other.Rect);
+            Assert.True(overlap.Width * overlap.Height == 0f, $"the belt button {belt} overlaps {other.SceneObject.Name} {other.Rect}");
+        }
+    }
+
     [Fact]
     public void The_keys_work_the_city_s_pause_panel_with_the_ring_on_the_focused_button()
     {

@@ -101,7 +101,8 @@ public sealed partial class CityModeScene
     private static SceneObject SeatBelt(SceneObject controls, CityManger m)
     {
         var belt = UiKit.Rect(controls, "seatBelt_Btn");
-        belt.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -300f), new Vector2(300f, 110f));
+        // beside the light's housing and above the steering wheel, which reaches 430 px up when it is the control type
+        belt.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -450f), new Vector2(300f, 110f));
         var face = belt.AddComponent<Image>();
         face.Sprite = UiArt.Panel(30);
         face.Type = ImageType.Sliced;
