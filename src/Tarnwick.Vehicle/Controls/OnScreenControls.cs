@@ -34,6 +34,9 @@ public class OnScreenControls : Behaviour
         _ => "BUTTONS",
     };
 
+    // Also when the controls come on screen: a panel shown mid-frame (the city's engine start) is drawn before its Start runs.
+    protected override void OnEnable() => Apply();
+
     protected override void Start() => Apply();
 
     protected override void Update()

@@ -124,6 +124,8 @@ public sealed class CityRunTests
     {
         using var game = Start(3, controlType: controlType);
         game.Click("engineBtn");
+        // the controls the engine brings up are the chosen ones from their first frame on screen, not a frame later
+        Assert.Equal((controlType == 1, controlType == 0), (game.IsShown("SteeringWheel"), game.IsShown("Left")));
         game.Frame(2);
         var beltButton = game.Object("seatBelt_Btn");
         var belt = beltButton.GetComponent<RectTransform>()!.Rect;
