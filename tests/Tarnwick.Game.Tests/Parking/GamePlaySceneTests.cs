@@ -283,6 +283,17 @@ public sealed class GamePlaySceneTests
         Assert.Equal(1, Manager.LevelNumber);
     }
 
+    [Fact]
+    public void Rate_now_on_the_rate_prompt_opens_the_games_store_page_as_the_menus_rate_button_does()
+    {
+        using var game = Play(GameModes.Starter, 2);
+        Manager.rateUaPanel!.SetActive(true);
+        game.Frame();
+        game.Click("RateButton");
+        Assert.Equal(Tarnwick.Content.Scenes.MainMenu.MenuSettings.StoreUrl, game.Runtime.Platform.LastOpenedUrl);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.rated));
+    }
+
     [Theory]
     [InlineData("NextBtn", 1)]
     [InlineData("RestartBtn", 0)]

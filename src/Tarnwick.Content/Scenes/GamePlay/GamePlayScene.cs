@@ -75,7 +75,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         m.arcadeModePath = ArcadePath;
         m.isGear = false;
         m.camCount = 1;
-        m.storeUrl = "https://tarnwick.game/rate";
+        m.storeUrl = MainMenu.MenuSettings.StoreUrl; // the page the menu's rate button opens
     }
 
     // ------------------------------------------------------------------ world
