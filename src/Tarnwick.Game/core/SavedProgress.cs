@@ -59,7 +59,7 @@ public static class SavedProgress
     /// <summary>Cars 0 to 7 get the skin of their own number, car 8 skin 7 and car 9 skin 3.</summary>
     public static int FirstRunSkin(int car) => car switch { 8 => 7, 9 => 3, _ => car };
 
-    /// <summary>What the menu writes at each start until the privacy notice is accepted, in its order.</summary>
+    /// <summary>What the first run stores, in its order (each key only while it holds no number).</summary>
     /// <param name="countSpecial">The menu's <c>CountSpecial</c> setting, the first value of "SpecialOffer".</param>
     /// <remarks>The audio listener volume and the two sliders (set to 1) are the menu's own; the sliders store "SliderValue" and "MusicValue".</remarks>
     public static IReadOnlyList<(string Key, int Value)> FirstRunDefaults(int countSpecial)
@@ -93,10 +93,14 @@ public static class SavedProgress
         return writes;
     }
 
-    /// <summary>Writes <see cref="FirstRunDefaults"/>; the menu calls it at every start while the first run is not over.</summary>
+    /// <summary>Writes <see cref="FirstRunDefaults"/> into every key that holds no number yet; the menu calls it at every start while the first run is not over.</summary>
+    /// <remarks>A player may drive levels before ever accepting the notice (<c>tarnwick play</c>, or a save whose
+    /// "PRIVACY" was lost to damage), so a number already stored is the player's own and is kept: progress, the
+    /// chosen car, the looks. A fresh store gets every default.</remarks>
     public static void WriteFirstRunDefaults(PrefsStore store, int countSpecial)
     {
-        foreach (var (key, value) in FirstRunDefaults(countSpecial)) store.SetInt(key, value);
+        foreach (var (key, value) in FirstRunDefaults(countSpecial))
+            if (store.TypeOf(key) != PrefType.Int) store.SetInt(key, value);
     }
 
     /// <summary>A level completed or skipped: the progress key moves on when this was its frontier, "PassLevel" counts it.</summary>

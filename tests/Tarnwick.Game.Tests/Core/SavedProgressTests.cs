@@ -45,15 +45,12 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
-    public void The_first_run_writes_its_defaults_and_again_at_each_start_until_the_notice_is_accepted()
+    public void The_first_run_writes_its_defaults_into_a_fresh_store()
     {
-        _store.SetInt("Pro_Mode3", 12);
-        _store.SetInt("CarON", 4);
         SavedProgress.WriteFirstRunDefaults(_store, countSpecial: 1);
 
         Assert.False(SavedProgress.FirstRunOver(_store));
-        Assert.Equal(0, _store.GetInt("Pro_Mode3"));
-        Assert.Equal(0, _store.GetInt("CarON"));
+        Assert.Equal((0, 0), (_store.GetInt("Pro_Mode3"), _store.GetInt("CarON")));
         Assert.Equal((1, 0, 46542, 1, 1, 1), (_store.GetInt("CarBody"), _store.GetInt("_Loading"), _store.GetInt("totalBuyCars"),
             _store.GetInt("body_Color"), _store.GetInt("SpecialOffer"), _store.GetInt("CarPaint")));
         for (int car = 0; car < 10; car++)
@@ -67,6 +64,24 @@ public sealed class SavedProgressTests
         Assert.All(SavedProgress.FirstRunDefaults(1), w => Assert.Equal(PrefType.Int, PrefKeys.TypeOf(w.Key)));
         Assert.Equal(("CarBody", 1), SavedProgress.FirstRunDefaults(1)[0]);
         Assert.Equal(("CarPaint", 1), SavedProgress.FirstRunDefaults(1)[^1]);
+    }
+
+    [Fact]
+    public void The_first_run_keeps_every_number_already_stored_and_fills_in_the_rest()
+    {
+        // levels driven before the notice was ever accepted, a car and a colour chosen, a counter moved on
+        (string Key, int Value)[] kept = [("Pro_Mode3", 12), ("CityMode", 3), ("CarON", 4), ("ColorNO_4", 7), ("Color7_4", 5), ("SkinNO_2", 0), ("totalBuyCars", 46600), ("SpecialOffer", 1)];
+        foreach (var (key, value) in kept) _store.SetInt(key, value);
+        _store.SetString("Starter_Mode1", "six");   // not a number: the game reads 0 there anyway
+
+        SavedProgress.WriteFirstRunDefaults(_store, countSpecial: 0);
+        SavedProgress.WriteFirstRunDefaults(_store, countSpecial: 0);   // the next start before the notice is accepted
+
+        Assert.All(kept, k => Assert.Equal(k.Value, _store.GetInt(k.Key)));
+        Assert.Equal(0, _store.GetInt("Starter_Mode1"));
+        Assert.Equal(PrefType.Int, _store.TypeOf("Starter_Mode1"));
+        Assert.Equal((3, 5), (_store.GetInt("ColorNO_3"), _store.GetInt("Color4_4")));
+        Assert.Equal(1, _store.GetInt("CarBody"));
     }
 
     [Theory]

@@ -1,6 +1,8 @@
+using Tarnwick.Content;
 using Tarnwick.Content.Scenes.MainMenu;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
+using Tarnwick.Game.Gameplay;
 using Tarnwick.Game.Menu;
 using Tarnwick.Testing;
 
@@ -31,13 +33,17 @@ public sealed class FirstLaunchTests
     }
 
     [Fact]
-    public void Until_the_notice_is_accepted_every_start_writes_the_defaults_again_and_afterwards_never()
+    public void Until_the_notice_is_accepted_every_start_shows_it_again_but_keeps_what_is_stored_and_afterwards_never()
     {
         using var game = MenuGame.Start(onDisk: true);
         game.Store.SetInt(PrefKeys.Starter_Mode1, 6);
+        game.Store.SetInt(PrefKeys.CarBody, SavedProgress.SkinBody);
+        game.Store.DeleteKey(PrefKeys.totalBuyCars);
         game.Restart();
         game.StartScene("MainMenu");
-        Assert.Equal(0, game.Store.GetInt(PrefKeys.Starter_Mode1));
+        Assert.Equal(6, game.Store.GetInt(PrefKeys.Starter_Mode1));
+        Assert.Equal(SavedProgress.SkinBody, game.Store.GetInt(PrefKeys.CarBody));
+        Assert.Equal(SavedProgress.FirstRunTotalBuyCars, game.Store.GetInt(PrefKeys.totalBuyCars));
         Assert.True(game.IsShown("PrivacyPanel"));
 
         game.Click("AcceptButton");
@@ -52,6 +58,37 @@ public sealed class FirstLaunchTests
         Assert.False(game.IsShown("PrivacyPanel"));
         Assert.Equal(6, game.Store.GetInt(PrefKeys.Starter_Mode1));
         Assert.Equal(46600, game.Store.GetInt(PrefKeys.totalBuyCars));
+    }
+
+    [Fact]
+    public void A_level_played_before_the_menu_ever_ran_keeps_its_progress_and_coins_at_the_notice_and_after_it()
+    {
+        // what `tarnwick play --mode 0 --level 1` stores on a fresh store before it starts the level
+        var keys = new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Starter, [PrefKeys.LoadScene] = GameScenes.GamePlayIndex, [PrefKeys.levelID] = 0 };
+        using var game = new TestGame(new TestGameOptions { Scenes = SceneCatalog.RegisterAll, Keys = keys, SaveToDisk = true });
+        game.StartScene(GameScenes.GamePlay);
+        var gm = game.Find<GameManger>();
+        var finish = game.Runtime.FindWithTag("Finish") ?? throw new InvalidOperationException("the level has no finish");
+        gm.Player!.Transform.SetPositionAndRotation(finish.Transform.Position, finish.Transform.Rotation);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel after the splash", 15);
+        Assert.True(game.Click("HomeBtn"));
+        game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the way home", 10);
+        game.Wait(0.5);
+
+        Assert.True(game.IsShown("PrivacyPanel"));
+        Assert.Equal((1, 100, 1), (game.Store.GetInt(PrefKeys.Starter_Mode1), game.Store.GetInt(PrefKeys.TotalCoins), game.Store.GetInt(PrefKeys.PassLevel)));
+        Assert.Equal(SavedProgress.FirstRunTotalBuyCars, game.Store.GetInt(PrefKeys.totalBuyCars));
+        Assert.True(game.Get<Button>("Starter 2").Enabled);
+        Assert.Equal("1", game.Find<MenuManger>().ModeText[0].Value);
+
+        game.Restart();   // the game closed at the notice, started again
+        game.StartScene(GameScenes.MainMenu);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Starter_Mode1));
+        game.Click("AcceptButton");
+        game.Restart();
+        game.StartScene(GameScenes.MainMenu);
+        Assert.False(game.IsShown("PrivacyPanel"));
+        Assert.Equal((1, 100), (game.Store.GetInt(PrefKeys.Starter_Mode1), game.Store.GetInt(PrefKeys.TotalCoins)));
     }
 
     [Fact]
