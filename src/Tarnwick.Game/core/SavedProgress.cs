@@ -112,7 +112,8 @@ public static class SavedProgress
     public static int Advance(PrefsStore store, GameMode mode, int level, bool skipped)
     {
         int next = level + 1;
-        int progress = store.GetInt(mode.ProgressKey);
+        // a key below 0 (never written by the game) counts as no level passed, so the level just passed still opens the next
+        int progress = Progress(store, mode);
         if (progress < next) store.SetInt(mode.ProgressKey, progress + 1);
         if (mode.IsParking || skipped) store.SetInt(PrefKeys.PassLevel, store.GetInt(PrefKeys.PassLevel) + 1);
         return next;

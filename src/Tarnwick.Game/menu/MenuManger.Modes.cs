@@ -93,10 +93,11 @@ public sealed partial class MenuManger
             if (car == SpecialOfferCar) Prefs.SetInt(PrefKeys.SpecialOffer, 0);
         }
 
-        string[] shownKeys = [PrefKeys.Starter_Mode1, PrefKeys.Modern_Mode2, PrefKeys.Pro_Mode3, PrefKeys.ArcadeMode_Mode4, PrefKeys.CityMode];
-        for (int i = shownKeys.Length - 1; i >= 0; i--)
+        // the counts as the grids open them: a key below 0 shows as no level passed
+        int[] shown = [GameModes.Starter, GameModes.Modern, GameModes.Pro, GameModes.Arcade, GameModes.City];
+        for (int i = shown.Length - 1; i >= 0; i--)
             if (i < ModeText.Length && ModeText[i] != null)
-                ModeText[i].Value = Prefs.GetInt(shownKeys[i]).ToString(CultureInfo.InvariantCulture);
+                ModeText[i].Value = SavedProgress.Progress(Prefs, modes[shown[i]]).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A level button, with its 0-based index in the mode: stores the level and starts the loading panel.</summary>

@@ -93,6 +93,7 @@ public sealed class SavedProgressTests
     [InlineData(1, 7, 7, true, 8, 1, 8)]    // a skipped parking level
     [InlineData(4, 2, 2, false, 3, 0, 3)]   // a completed city level does not count as passed
     [InlineData(4, 5, 1, true, 5, 1, 2)]    // a skipped city level does, also on a replay
+    [InlineData(0, -5, 0, false, 1, 1, 1)]  // a key below 0 (never written by the game) still opens the next level
     public void A_completed_or_skipped_level_advances_progress_only_from_the_frontier(int mode, int before, int level, bool skipped, int after, int passed, int next)
     {
         var m = GameModes.Get(mode);

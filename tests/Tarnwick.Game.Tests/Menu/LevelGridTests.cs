@@ -38,7 +38,7 @@ public sealed class LevelGridTests
         }
         // ModeText counts starter, modern, pro, arcade, city
         int slot = new[] { 0, 2, 1, 3, 4 }[modeNumber];
-        Assert.Equal(game.Store.GetInt(mode.ProgressKey).ToString(), m.ModeText[slot].Value);
+        Assert.Equal(top.ToString(), m.ModeText[slot].Value);
     }
 
     [Fact]
