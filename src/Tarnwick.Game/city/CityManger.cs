@@ -346,5 +346,5 @@ public sealed class CityManger : LevelManager
         else if (carBody == SavedProgress.PaintedBody) { SceneParts.SetChild(Player, 0, false); SceneParts.SetChild(Player, 1, true); }
     }
 
-    private void AddCoins(int coins) => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coins);
+    private void AddCoins(int coins) => SavedProgress.AddCoins(Prefs, coins);
 }

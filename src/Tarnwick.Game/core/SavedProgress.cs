@@ -119,6 +119,10 @@ public static class SavedProgress
         return next;
     }
 
+    /// <summary>Pays coins into "TotalCoins" (a negative amount takes them); a balance at the end of what the store holds stays there instead of wrapping round to the other end.</summary>
+    public static void AddCoins(PrefsStore store, int coins)
+        => store.SetInt(PrefKeys.TotalCoins, (int)Math.Clamp((long)store.GetInt(PrefKeys.TotalCoins) + coins, int.MinValue, int.MaxValue));
+
     /// <summary>The menu's start: progress past a mode's last level is stored as its last level.</summary>
     public static void ApplyCaps(PrefsStore store)
     {

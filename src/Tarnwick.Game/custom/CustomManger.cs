@@ -129,7 +129,7 @@ public sealed class CustomManger : LevelManager
     /// <summary>Pays the course at the goal; the clock stops there, so the complete panel shows the drive and not the splash after it.</summary>
     public override void Complete_fun()
     {
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + CourseReward);
+        SavedProgress.AddCoins(Prefs, CourseReward);
         if (timeScript != null) timeScript.Enabled = false;
     }
 
@@ -442,7 +442,7 @@ public sealed class CustomManger : LevelManager
     /// <summary>+200 coins and a new count-up; a completed reward video on the complete panel pays this.</summary>
     public void Coin_fun2()
     {
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + RewardCoins);
+        SavedProgress.AddCoins(Prefs, RewardCoins);
         StartSequence(ScoreCount());
     }
 

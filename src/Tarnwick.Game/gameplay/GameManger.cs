@@ -322,7 +322,7 @@ public sealed class GameManger : LevelManager
         else if (carBody == SavedProgress.PaintedBody) { skin.SetActive(false); paint.SetActive(true); }
     }
 
-    private void AddCoins(int coins) => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coins);
+    private void AddCoins(int coins) => SavedProgress.AddCoins(Prefs, coins);
 
     private void AddPassLevel() => Prefs.SetInt(PrefKeys.PassLevel, Prefs.GetInt(PrefKeys.PassLevel) + 1);
 

@@ -514,7 +514,7 @@ public sealed class PlayerController : Behaviour
         if (ManagerLookup.IsLive(soundManagerIns, Runtime)) soundManagerIns!.PlaySingleSFX(sound);
     }
 
-    private void AddCoins(int coins) => Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coins);
+    private void AddCoins(int coins) => SavedProgress.AddCoins(Prefs, coins);
 
     /// <summary>From now on the run's clock writes its time onto an end panel's text.</summary>
     private void ShowTimeOn(timerScript? sceneTimer, Text? panelTime)

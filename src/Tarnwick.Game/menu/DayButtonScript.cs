@@ -79,7 +79,7 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
             Prefs.SetInt(PrefKeys.CarUnlock(CarDayCar), SavedProgress.CarUnlocked);
             menu?.CarLock_fun();
         }
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + reward);
+        SavedProgress.AddCoins(Prefs, reward);
         menu?.ShowCoins();
         button.Enabled = false;
         if (dayBg.GetComponent<Animator>() is { } pulse) pulse.Enabled = false;

@@ -120,7 +120,7 @@ public sealed partial class MenuManger
 
     private void AddCoins(int amount)
     {
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + amount);
+        SavedProgress.AddCoins(Prefs, amount);
         RefreshCoins();
     }
 
