@@ -311,7 +311,9 @@ public sealed class CityManger : LevelManager
     private void RaiseProgress()
     {
         LevelID += 1;
-        if (Prefs.GetInt(PrefKeys.CityMode) < LevelID) Prefs.SetInt(PrefKeys.CityMode, Prefs.GetInt(PrefKeys.CityMode) + 1);
+        // counted from the progress as the lesson grid reads it, so a key below 0 still opens the next lesson
+        int progress = SavedProgress.Progress(Prefs, GameModes.All[GameModes.City]);
+        if (progress < LevelID) Prefs.SetInt(PrefKeys.CityMode, progress + 1);
     }
 
     private SceneObject? CreateLesson()

@@ -266,6 +266,7 @@ public sealed class CityRunTests
     [InlineData(9, 9, GameModes.City, 1, 10, false)]
     [InlineData(5, 20, GameModes.City, 0, 20, false)]
     [InlineData(5, 5, GameModes.Pro, 0, 5, false)]
+    [InlineData(0, -3, GameModes.City, 0, 1, true)]    // a key below 0, never written by the game
     public void Completing_pays_100_raises_the_progress_to_the_next_lesson_and_asks_for_a_rating_every_third(
         int lesson, int progress, int mode, int rated, int progressAfter, bool ratePrompt)
     {
