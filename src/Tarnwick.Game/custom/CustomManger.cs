@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
@@ -402,7 +403,10 @@ public sealed class CustomManger : LevelManager
         isCamera = true;
         CamereaChange_fun();
         LoadingBg_fun();
+        // the drive starts afresh in forward (no beeper), and an indicator or hazard light still blinking ticks again
+        StopCarLoops();
         GearUpDown_fun();
+        if (isIndecatorLeft || isIndecatorRight || isparkingMode) indecatorSound?.GetComponent<AudioSource>()?.Play();
         Invoke(nameof(countSet_fun), CountResetDelay);
     }
 

@@ -448,6 +448,21 @@ public abstract class LevelManager : Behaviour
         SceneParts.Show(SettingPanel, false);
     }
 
+    /// <summary>The car's own looping sounds: the reverse beeper and the indicator ticking.</summary>
+    protected virtual IEnumerable<SceneObject?> CarLoops => [ReverseCar_sound, indecatorSound];
+
+    private IEnumerable<AudioSource> CarLoopSources()
+    {
+        foreach (var obj in CarLoops)
+            if (obj?.GetComponent<AudioSource>() is { } source) yield return source;
+    }
+
+    /// <summary>The run is over: the car's loops fall silent, whatever gear or light was left on.</summary>
+    public void StopCarLoops()
+    {
+        foreach (var loop in CarLoopSources()) loop.Stop();
+    }
+
     /// <summary>Holds the car still (a kinematic body) or lets it move again.</summary>
     protected void SetCarFrozen(bool frozen)
     {

@@ -303,7 +303,7 @@ public sealed class PlayerController : Behaviour
         ShowTimeOn(gm.Timer_, gm.FailTimer);
         yield return Wait.Seconds(FailPanelDelay);
         gm.FailPanel?.SetActive(true);
-        StopAudio(gm.ReverseCar_sound);
+        gm.StopCarLoops();
         FailStop();
     }
 
@@ -323,7 +323,7 @@ public sealed class PlayerController : Behaviour
         yield return Wait.Seconds(FailPanelDelay);
         cm.activePanel = cm.FailPanel;
         cm.FailPanel?.SetActive(true);
-        StopAudio(cm.ReverseCar_sound);
+        cm.StopCarLoops();
         ShowTimeOn(cm.timeScript, cm.FailTimer);
         FailStop();
     }
@@ -346,7 +346,7 @@ public sealed class PlayerController : Behaviour
         yield return Wait.Seconds(FailPanelDelay);
         city.FailPanel?.SetActive(true);
         AnalyticsReporter.Send(this, AnalyticsEvents.CityFailLevel);
-        StopAudio(city.ReverseCar_sound);
+        city.StopCarLoops();
         ShowTimeOn(city.timeScript, city.FailTimer);
         FailStop();
     }
@@ -422,6 +422,8 @@ public sealed class PlayerController : Behaviour
         AnalyticsReporter.Send(this, AnalyticsEvents.ParkingLevelComplete);
         gm.particles_?.GetComponent<ParticleEffect>()?.Play();
         gm.ControlPanel?.SetActive(false);
+        // parked: a reverse gear or a light left on falls silent with the run
+        gm.StopCarLoops();
         gm.BeforeCompletePanel?.SetActive(true);
         StopAndCircle(gm.PlayerCamera);
     }
@@ -439,6 +441,7 @@ public sealed class PlayerController : Behaviour
             cm.particles.GetComponent<ParticleEffect>()?.Play();
         }
         cm.ControlPanel?.SetActive(false);
+        cm.StopCarLoops();
         cm.BeforeCompletePanel?.SetActive(true);
         StopAndCircle(cm.kartCamera);
     }
@@ -451,6 +454,7 @@ public sealed class PlayerController : Behaviour
         StopClock(city.timeScript);
         city.ControlPanel?.SetActive(false);
         city.beepSound?.SetActive(false);
+        city.StopCarLoops();
         city.BeforeCompletePanel?.SetActive(true);
         Freeze();
         AnalyticsReporter.Send(this, AnalyticsEvents.CityLevelComplete);
@@ -530,8 +534,6 @@ public sealed class PlayerController : Behaviour
         timer.DisplayTime(timer.timeRemaining);
         timer.Enabled = false;
     }
-
-    private static void StopAudio(SceneObject? source) => source?.GetComponent<AudioSource>()?.Stop();
 
     private static void ShowChild(SceneObject parent, int index, bool shown)
     {
