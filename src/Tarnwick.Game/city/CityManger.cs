@@ -124,6 +124,9 @@ public sealed class CityManger : LevelManager
 
     public override SceneObject? CockpitCamera => PlayerCamera;
 
+    /// <summary>Besides the beeper and the ticking, the open belt's warning stands still with the game.</summary>
+    protected override IEnumerable<SceneObject?> CarLoops => [ReverseCar_sound, indecatorSound, beepSound];
+
     /// <summary>Builds the lesson and the car from the stored keys.</summary>
     protected override void Awake()
     {

@@ -414,6 +414,7 @@ public abstract class LevelManager : Behaviour
         SceneParts.Show(PausePanel, true);
         SetCarFrozen(true);
         Time.TimeScale = 0f;
+        HoldCarLoops();
         OnPaused();
     }
 
@@ -427,6 +428,7 @@ public abstract class LevelManager : Behaviour
         Time.TimeScale = 1f;
         SceneParts.Show(ControlPanel, true);
         SceneParts.Show(PausePanel, false);
+        ReleaseCarLoops();
     }
 
     /// <summary>Opens the settings panel; the game's time stands still while it is open, the car is not touched.</summary>
@@ -436,6 +438,7 @@ public abstract class LevelManager : Behaviour
         SceneParts.Show(ControlPanel, false);
         SceneParts.Show(SettingPanel, true);
         Time.TimeScale = 0f;
+        HoldCarLoops();
     }
 
     /// <summary>Closes the settings panel and lets the game run on (the city keeps its car held).</summary>
@@ -446,10 +449,14 @@ public abstract class LevelManager : Behaviour
         Time.TimeScale = 1f;
         SceneParts.Show(ControlPanel, true);
         SceneParts.Show(SettingPanel, false);
+        ReleaseCarLoops();
     }
 
-    /// <summary>The car's own looping sounds: the reverse beeper and the indicator ticking.</summary>
+    /// <summary>The car's own looping sounds: the reverse beeper and the indicator ticking (the city adds its belt warning).</summary>
     protected virtual IEnumerable<SceneObject?> CarLoops => [ReverseCar_sound, indecatorSound];
+
+    // The loops that were sounding when pause or the settings panel stopped the game; they go on from where they were when it runs again.
+    private readonly List<AudioSource> _heldLoops = [];
 
     private IEnumerable<AudioSource> CarLoopSources()
     {
@@ -457,9 +464,27 @@ public abstract class LevelManager : Behaviour
             if (obj?.GetComponent<AudioSource>() is { } source) yield return source;
     }
 
+    private void HoldCarLoops()
+    {
+        foreach (var loop in CarLoopSources())
+        {
+            if (!loop.IsPlaying) continue;
+            loop.Pause();
+            _heldLoops.Add(loop);
+        }
+    }
+
+    private void ReleaseCarLoops()
+    {
+        foreach (var loop in _heldLoops)
+            if (loop.IsAlive) loop.UnPause();
+        _heldLoops.Clear();
+    }
+
     /// <summary>The run is over: the car's loops fall silent, whatever gear or light was left on.</summary>
     public void StopCarLoops()
     {
+        _heldLoops.Clear();
         foreach (var loop in CarLoopSources()) loop.Stop();
     }
 

@@ -12,7 +12,8 @@ namespace Tarnwick.Game.Tests.Gameplay;
 
 /// <summary>
 /// The car's looping sounds (reverse beeper, indicator ticking, the city's belt warning) in the three real driving
-/// scenes: they fall silent when the run ends.
+/// scenes: they stand still with the game behind pause and settings, go on from where they were, and fall silent
+/// when the run ends.
 /// </summary>
 public sealed class CarLoopsTests
 {
@@ -57,6 +58,40 @@ public sealed class CarLoopsTests
     {
         game.TapKey(key);
         game.Frame();
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Pause_and_settings_hold_the_cars_loops_where_they_are_and_resuming_plays_them_on(string scene)
+    {
+        using var game = Drive(scene);
+        Tap(game, Key.R);
+        Tap(game, Key.E);
+        var loops = LoopsOn(scene);
+        Assert.Equal(loops, Sounding(game, scene));
+
+        foreach (var (open, panel) in new[] { (Key.Escape, "PausePanel"), (Key.O, "SettingPanel") })
+        {
+            game.Wait(0.3);
+            Tap(game, open);
+            Assert.True(game.IsShown(panel));
+            var heldAt = loops.Select(n => game.Get<AudioSource>(n).Time).ToArray();
+            game.Wait(1);
+            Assert.Empty(Sounding(game, scene));
+            Assert.Equal(heldAt, loops.Select(n => game.Get<AudioSource>(n).Time).ToArray());
+            // Escape is resume on the pause panel and back on the settings panel
+            Tap(game, Key.Escape);
+            Assert.False(game.IsShown(panel));
+            Assert.Equal(loops, Sounding(game, scene));
+        }
+
+        // a light switched off stays silent through a pause
+        Tap(game, Key.E);
+        Assert.False(game.Get<AudioSource>(Ticking).IsPlaying);
+        Tap(game, Key.Escape);
+        Tap(game, Key.Escape);
+        Assert.False(game.Get<AudioSource>(Ticking).IsPlaying);
+        Assert.True(game.Get<AudioSource>(Beeper).IsPlaying);
     }
 
     [Theory]
