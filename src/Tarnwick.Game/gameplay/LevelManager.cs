@@ -548,6 +548,8 @@ public abstract class LevelManager : Behaviour
     protected void ShowLevelMissing(Behaviour? clock)
     {
         ControlPanel?.SetActive(false);
+        // nothing to drive, so nothing of the car sounds (the city's belt warning starts with the scene)
+        StopCarLoops();
         if (clock != null) clock.Enabled = false;
         if (LevelMissingText != null) LevelMissingText.Value = LevelMissingMessage;
         LevelMissingPanel?.SetActive(true);

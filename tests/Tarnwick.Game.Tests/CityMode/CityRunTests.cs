@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.City;
@@ -36,6 +37,8 @@ public sealed class CityRunTests
         game.WaitScaled(2);
         Assert.False(game.IsShown("ControlPanel"));
         Assert.False(city.timeScript!.Enabled);
+        // with no lesson there is no belt to fasten, so its warning does not beep behind the panel
+        Assert.False(game.Get<AudioSource>("beepSound").IsPlaying);
         game.Click("HomeMissing");
         game.RunUntil(() => game.SceneName == GameScenes.MainMenu, "the main menu");
     }
