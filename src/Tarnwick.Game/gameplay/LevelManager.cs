@@ -6,6 +6,7 @@ using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.Core;
+using Tarnwick.Services;
 using Tarnwick.Vehicle;
 using Tarnwick.Vehicle.Controls;
 
@@ -150,12 +151,19 @@ public abstract class LevelManager : Behaviour
     /// <remarks>
     /// A second count-up started while one runs (a doubled reward) shares <see cref="currentValue"/> and
     /// <see cref="tmpValue"/>: the test and the step happen together, so the two never pass the total.
+    /// An advert card over the panel holds the count, as an advert holds the whole game on a phone: the
+    /// coins count up, clicking, once the card is closed, not unseen behind it.
     /// </remarks>
     public IEnumerator ScoreCount()
     {
         tmpValue = Prefs.GetInt(PrefKeys.TotalCoins);
         while (currentValue < tmpValue)
         {
+            if (AdService.For(Runtime).Machine.Current != null)
+            {
+                yield return null;
+                continue;
+            }
             currentValue += 1;
             yield return Wait.Seconds(CoinStepSeconds);
             playSound(SoundType.Coin_Count);

@@ -107,6 +107,26 @@ public sealed class CompletePanelTests
     }
 
     [Fact]
+    public void An_advert_over_the_complete_panel_holds_the_count_up_until_it_is_closed()
+    {
+        using var game = Play(0, (PrefKeys.TotalCoins, 250));
+        var ads = AdService.For(game.Runtime);
+        ads.Options = ads.Options with { SessionGraceSeconds = 0.1f, InterstitialCapSeconds = 0.1f };
+        Finish(game);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
+        Assert.NotNull(game.Find(SceneAdCardPresenter.ObjectName));
+
+        game.Wait(3);
+        Assert.Equal(("350", 250), (game.Text("CompleteReward"), Manager.currentValue));
+
+        game.TapKey(Tarnwick.Engine.Input.Key.Escape);
+        game.RunUntil(() => game.Find(SceneAdCardPresenter.ObjectName) == null, "the advert to close");
+        game.Frame(2);
+        Assert.Equal("251", game.Text("CompleteReward"));
+        game.RunUntil(() => game.Text("CompleteReward") == "350", "the count-up to reach 350", 5);
+    }
+
+    [Fact]
     public void A_doubled_reward_during_the_count_up_carries_it_on_to_the_new_total_and_no_further()
     {
         using var game = Play(0, (PrefKeys.TotalCoins, 0), (PrefKeys.RewardedAd, 6));
