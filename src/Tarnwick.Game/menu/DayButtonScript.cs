@@ -94,6 +94,10 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
         Invoke(nameof(setOff), CloseSeconds);
     }
 
+    // The calendar closed after a claim (its back button, Escape) takes the claim's close with it: opened
+    // again soon after, it stays open.
+    protected override void OnDisable() => CancelInvoke(nameof(setOff));
+
     public void setOff()
     {
         if (ManagerLookup.IsLive(MenuManger.Instance, Runtime)) MenuManger.Instance!.backReward_fun();

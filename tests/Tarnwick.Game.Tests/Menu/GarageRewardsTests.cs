@@ -73,6 +73,24 @@ public sealed class GarageRewardsTests
     }
 
     [Fact]
+    public void A_calendar_closed_after_a_claim_and_opened_again_stays_open()
+    {
+        using var game = Menu(new MovableClock(Noon));
+        game.Click("DailyRewardBtn");
+        game.Click("Canvas/RewardPanel/Card/CP/Day1/dayBg");
+        game.Click("rewardBack");
+        game.WaitScaled(DayButtonScript.CloseSeconds / 2);
+        game.Click("DailyRewardBtn");
+
+        // the claim's own close was for the calendar the player already closed
+        game.WaitScaled(DayButtonScript.CloseSeconds);
+        Assert.True(game.IsShown("RewardPanel"));
+        Assert.True(game.IsShown("rewardBack"));
+        game.Click("rewardBack");
+        Assert.False(game.IsShown("RewardPanel"));
+    }
+
+    [Fact]
     public void A_calendar_left_open_over_midnight_lets_the_next_day_be_claimed_without_reopening_it()
     {
         var clock = new MovableClock(Noon.AddHours(11));
