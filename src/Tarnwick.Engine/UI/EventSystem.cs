@@ -12,7 +12,9 @@ namespace Tarnwick.Engine.UI;
 /// more than <see cref="DragThreshold"/> canvas units (or at once for sliders), and when the drag target
 /// differs from the pressed object the press is cancelled (a button in a scroll list does not click when the
 /// list is dragged). A selectable that is not interactable on the way from the hit to the handler stops
-/// presses, releases and clicks (it eats them); drags and the wheel pass on.
+/// presses, releases and clicks (it eats them); drags and the wheel pass on. The second press of a double
+/// click does nothing when the click before it made another widget take the clicked one's place (UNLOCK
+/// turning into DRIVE IT under the pointer): that press was meant for the widget that has gone.
 /// </remarks>
 public sealed class EventSystem : IFrameSystem
 {
@@ -26,6 +28,9 @@ public sealed class EventSystem : IFrameSystem
     private SceneObject? _selected;
     private bool _pressActive;
     private int _enableCounter;
+    private SceneObject? _lastClickTarget;
+    private Vector2 _lastClickScreen;
+    private double _lastClickTime = double.NegativeInfinity;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -39,6 +44,9 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Seconds after a pointer click within which a press at the same spot (within <see cref="DragThreshold"/>) is the second press of a double click.</summary>
+    public float DoubleClickSeconds { get; set; } = 0.5f;
 
     /// <summary>Glyph advances used to lay texts out; the window host sets the real font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -111,7 +119,8 @@ public sealed class EventSystem : IFrameSystem
             e.Position = pos;
             e.ScreenPosition = screen;
             e.PointerCurrentRaycast = hitObj;
-            Press(e, hitObj, pos);
+            if (MeantForTheWidgetGone(hitObj, screen, scale)) e.PressPosition = pos;
+            else Press(e, hitObj, pos);
             _pressActive = true;
         }
         else if (_pressActive)
@@ -159,6 +168,16 @@ public sealed class EventSystem : IFrameSystem
         if (drag != null) Send<IInitializePotentialDragHandler>(drag, e, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
+    // A press soon after a click, at the spot of that click, over a widget other than the one clicked.
+    private bool MeantForTheWidgetGone(SceneObject? hitObj, Vector2 screen, float scale)
+    {
+        if (hitObj == null || _lastClickTarget == null) return false;
+        if (_runtime.Time.UnscaledTime - _lastClickTime > DoubleClickSeconds) return false;
+        if (Vector2.Distance(screen, _lastClickScreen) > DragThreshold * scale) return false;
+        var target = FindHandler<IPointerClickHandler>(hitObj) ?? FindHandler<IPointerDownHandler>(hitObj);
+        return target != null && target != _lastClickTarget;
+    }
+
     private void Move(PointerEventData e)
     {
         if (e.PointerDrag == null) return;
@@ -188,7 +207,10 @@ public sealed class EventSystem : IFrameSystem
             Send<IPointerUpHandler>(e.PointerPress, e, static (h, d) => h.OnPointerUp(d));
             var clickNow = hitObj == null ? null : FindHandler<IPointerClickHandler>(hitObj);
             if (e.EligibleForClick && e.ClickTarget != null && clickNow == e.ClickTarget && !Blocked(hitObj!, clickNow))
+            {
+                if (!e.Simulated) (_lastClickTarget, _lastClickScreen, _lastClickTime) = (e.ClickTarget, e.ScreenPosition, _runtime.Time.UnscaledTime);
                 Send<IPointerClickHandler>(e.ClickTarget, e, static (h, d) => h.OnPointerClick(d));
+            }
         }
         if (e.IsDragging && e.PointerDrag != null)
             Send<IEndDragHandler>(e.PointerDrag, e, static (h, d) => h.OnEndDrag(d));

@@ -52,6 +52,32 @@ public sealed class GarageCarTests
     }
 
     [Fact]
+    public void A_double_click_on_unlock_buys_the_car_and_its_second_click_does_not_press_drive_it_in_its_place()
+    {
+        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0]));
+        var m = game.Find<MenuManger>();
+        // a double click on a button that stays where it is acts twice
+        game.Tap("NextBtn");
+        game.Tap("NextBtn");
+        Assert.Equal(2, m.currentCarID);
+        game.Wait(game.Runtime.EventSystem.DoubleClickSeconds);
+        game.Click("PreBtn");
+
+        game.Tap("CarButtonUnlock");
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 1));
+        Assert.True(game.IsShown("CarSelectButton"));
+        game.Tap("CarSelectButton");
+        Assert.False(game.IsShown("ModePanel"));
+        Assert.True(game.IsShown("grageSelectionItems"));
+
+        // a click of its own, a moment later, drives it
+        game.Wait(game.Runtime.EventSystem.DoubleClickSeconds);
+        game.Tap("CarSelectButton");
+        Assert.True(game.IsShown("ModePanel"));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.CarON));
+    }
+
+    [Fact]
     public void Browsing_wraps_both_ways_and_a_locked_car_on_show_leaves_the_last_unlocked_one_chosen()
     {
         using var game = Garage((PrefKeys.CarUnlock(3), SavedProgress.CarUnlocked), (PrefKeys.CarON, 3));
