@@ -93,6 +93,32 @@ public sealed class NavigationTests
         AssertScreen(game, "MainMenuPanel", 3);
     }
 
+    [Fact]
+    public void Back_puts_the_focus_on_the_button_that_opened_the_screen_left_and_a_screen_opened_again_starts_on_its_first()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Pro_Mode3, 2)));
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Frame();
+        void Walk(params (Key Key, string Focused)[] steps)
+        {
+            foreach (var (key, focused) in steps)
+            {
+                game.TapKey(key);
+                game.Frame();
+                Assert.Equal(focused, focus.Focused!.Name);
+            }
+        }
+        Walk((Key.Enter, "StarterButton"), (Key.Right, "ProButton"), (Key.Enter, "Pro 1"), (Key.Right, "Pro 2"),
+            (Key.Escape, "ProButton"), (Key.Enter, "Pro 1"), (Key.Escape, "ProButton"), (Key.Escape, "PlayButton"),
+            (Key.Down, "GarageBtn"), (Key.Enter, "PreBtn"), (Key.Escape, "GarageBtn"));
+
+        // the pointer's clicks, then back with the keys
+        game.Tap("PlayButton");
+        game.Tap("CityButton");
+        Assert.True(game.IsShown("city_ModeGrid"));
+        Walk((Key.Escape, "CityButton"), (Key.Escape, "PlayButton"));
+    }
+
     [Theory]
     [InlineData(GameModes.City, "city_ModeGrid", "City", GameModes.CityLevels)]
     [InlineData(GameModes.Starter, "StarterMode", "Starter", GameModes.ParkingLevels)]
@@ -393,7 +419,7 @@ public sealed class NavigationTests
         Assert.True(game.IsShown("SpecialOffer"));
         Pad(GamepadButton.B);
         Assert.False(game.IsShown("SpecialOffer"));
-        Assert.Equal("PlayButton", focus.Focused!.Name);
+        Assert.Equal("SpecialBtn", focus.Focused!.Name);   // back on the button that opened the offer
 
         game.Click("SettingBtn");
         game.Frame();

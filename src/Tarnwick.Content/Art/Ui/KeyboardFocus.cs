@@ -13,8 +13,10 @@ namespace Tarnwick.Content.Art.Ui;
 /// the gamepad's A press the focused button as a tap would (so it also becomes the selected object).
 /// A panel that opens puts the focus on its first button, and so does a new screen inside it; but a focused
 /// button that alone goes away, its group still shown (a toggle that swaps its "on" button for its "off"
-/// one), hands the focus to the nearest button, so the keyboard player stays where they were. Panels are
-/// worked in unscaled time, so they answer while the game is paused.
+/// one), hands the focus to the nearest button, so the keyboard player stays where they were. Coming back
+/// to a screen (back from a level grid to the modes, a panel on top closing) puts the focus on the button
+/// that had it when the player left that screen, the mode card they came from. Panels are worked in
+/// unscaled time, so they answer while the game is paused.
 /// </remarks>
 public sealed class KeyboardFocus : Behaviour
 {
@@ -45,6 +47,12 @@ public sealed class KeyboardFocus : Behaviour
     private Vector2 _lastCentre;
     private SceneObject? _lastSelected;
 
+    // The buttons that had the focus when their screen was left for another, the latest last: going back
+    // finds the one of the screen returned to. Cleared when no panel is up.
+    private readonly List<Selectable> _left = new();
+    private bool _returning;
+    private const int LeftKept = 8;
+
     /// <summary>The focused button, or null when no panel is up.</summary>
     public Selectable? Focused => _focus;
 
@@ -53,6 +61,10 @@ public sealed class KeyboardFocus : Behaviour
         var panel = TopPanel();
         if (panel != _panel)
         {
+            // a panel under the one that closed comes back; one that opens over the last starts afresh
+            _returning = panel != null && _panel != null && Array.IndexOf(panels, panel) < Array.IndexOf(panels, _panel);
+            if (panel == null) _left.Clear();
+            else if (_focus is { IsAlive: true } && !_returning) Leave(_focus);
             _panel = panel;
             _focus = null;
         }
@@ -64,9 +76,23 @@ public sealed class KeyboardFocus : Behaviour
             return;
         }
         FollowPointer();
-        if (_focus == null) _focus = _buttons[0];
+        if (_focus == null) _focus = (_returning ? ComeBack() : null) ?? _buttons[0];
         else if (!_buttons.Contains(_focus))
-            _focus = _focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true } ? Nearest(_lastCentre) : _buttons[0];
+        {
+            if (_focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true }) _focus = Nearest(_lastCentre);
+            else
+            {
+                // a new screen inside the panel: back to one left earlier, or on to a screen of its own
+                var gone = _focus;
+                _focus = ComeBack();
+                if (_focus == null)
+                {
+                    if (gone.IsAlive) Leave(gone);
+                    _focus = _buttons[0];
+                }
+            }
+        }
+        _returning = false;
 
         // an advert card on top takes the keys; the panels under it wait, their ring hidden, as no key works them
         if (AdService.HasKeys(Runtime))
@@ -166,6 +192,26 @@ public sealed class KeyboardFocus : Behaviour
         _lastSelected = selected;
         foreach (var b in _buttons)
             if (b.SceneObject == selected) { _focus = b; return; }
+    }
+
+    private void Leave(Selectable button)
+    {
+        _left.Remove(button);
+        _left.Add(button);
+        if (_left.Count > LeftKept) _left.RemoveAt(0);
+    }
+
+    // The latest button left on the screen now shown; the screens left after it are forgotten with it.
+    private Selectable? ComeBack()
+    {
+        for (int i = _left.Count - 1; i >= 0; i--)
+        {
+            var b = _left[i];
+            if (!b.IsAlive || !_buttons.Contains(b)) continue;
+            _left.RemoveRange(i, _left.Count - i);
+            return b;
+        }
+        return null;
     }
 
     private Selectable Nearest(Vector2 point)

@@ -32,7 +32,13 @@ public sealed class MenuBackKey : Behaviour
         else if (Shown(m.InternetDialog)) m.HideInternetDialog();
         else if (Shown(m.SpecialOffer)) m.HideSpecialOffer_fun();
         else if (Shown(m.RewardPanel)) m.backReward_fun();
-        else if (Shown(m.TopBack)) Runtime.EventSystem.SimulateClick(m.TopBack!);
+        else if (Shown(m.TopBack))
+        {
+            // a key, not the pointer: the focus stays with the keys, so it can go back to where the player was
+            var selected = Runtime.EventSystem.SelectedObject;
+            Runtime.EventSystem.SimulateClick(m.TopBack!);
+            Runtime.EventSystem.SelectedObject = selected;
+        }
     }
 
     private static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
