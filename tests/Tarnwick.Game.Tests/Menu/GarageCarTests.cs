@@ -213,26 +213,42 @@ public sealed class GarageCarTests
     [InlineData(1920, 1080)]
     [InlineData(1280, 800)]
     [InlineData(1024, 768)]
-    public void The_browse_arrows_stay_clear_of_the_tab_buttons_and_an_open_tab_at_any_window_shape(int width, int height)
+    [InlineData(800, 600)]
+    [InlineData(768, 1024)]
+    [InlineData(2560, 1080)]
+    public void The_browse_arrows_and_a_locked_item_s_pop_up_stay_clear_of_the_tab_buttons_and_an_open_tab_at_any_window_shape(int width, int height)
     {
-        using var game = new TestGame(new TestGameOptions
-        {
-            Scenes = Tarnwick.Content.SceneCatalog.RegisterAll, Keys = MenuGame.Returning(), ScreenSize = new System.Numerics.Vector2(width, height),
-        });
-        game.StartScene(GameScenes.MainMenu);
+        using var game = MenuGame.Start(MenuGame.Returning(), screen: new System.Numerics.Vector2(width, height));
         game.Click("GarageBtn");
-        foreach (var tab in new[] { "ColorTab", "SkinTab", "RimsTab" })
+        var canvas = game.Get<Canvas>("Canvas").Size;
+        void Clear(UiRect part, string name, string other)
+        {
+            var r = game.Get<RectTransform>(other).Rect;
+            var overlap = part.Intersect(r);
+            Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"{name} runs over {other} ({part.Min}..{part.Max} and {r.Min}..{r.Max}) at {width}x{height}");
+        }
+        foreach (var (tab, list, item, popUp) in new[]
+                 {
+                     ("ColorTab", "ColorVehicles", "ColorItem6", "UnlockColorPopUp"), ("SkinTab", "SkinsVehicles", "SkinItem6", "UnlockSkinPopUp"),
+                     ("RimsTab", "RimsVehicles", "RimsItem6", "UnLockRimsPopUp"),
+                 })
         {
             game.Click(tab);
             game.Frame();
-            var card = game.Get<RectTransform>(tab switch { "ColorTab" => "ColorVehicles", "SkinTab" => "SkinsVehicles", _ => "RimsVehicles" }).Rect;
-            var tabs = game.Get<RectTransform>("DownBtns").Rect;
             foreach (var arrow in new[] { "PreBtn", "NextBtn" })
-            {
-                var at = game.Get<RectTransform>(arrow).Rect;
-                Assert.Equal(0f, at.Intersect(card).Width * at.Intersect(card).Height);
-                Assert.Equal(0f, at.Intersect(tabs).Width * at.Intersect(tabs).Height);
-            }
+                foreach (var other in new[] { list, "DownBtns" }) Clear(game.Get<RectTransform>(arrow).Rect, arrow, other);
+
+            // a locked item tapped: its pop-up lies whole in the window, clear of the list, the tabs, the arrows and the counter
+            game.Click(item);
+            game.Frame();
+            Assert.True(game.IsShown(popUp));
+            var card = game.Get<RectTransform>("Canvas/" + popUp + "/Card").Rect;
+            Assert.True(card.Min.X >= 0 && card.Min.Y >= 0 && card.Max.X <= canvas.X + 0.5f && card.Max.Y <= canvas.Y + 0.5f,
+                $"{popUp} spans {card.Min}..{card.Max} in a canvas of {canvas} at {width}x{height}");
+            foreach (var part in new[] { "Card", "Card/CloseButton" })
+                foreach (var other in new[] { list, "DownBtns", "PreBtn", "NextBtn", "BuyCars" })
+                    Clear(game.Get<RectTransform>("Canvas/" + popUp + "/" + part).Rect, popUp + "/" + part, other);
+            game.Click("Canvas/" + popUp + "/Card/CloseButton");
         }
     }
 
