@@ -183,6 +183,8 @@ public sealed partial class MenuManger
     private void ShowUnlockDialog()
     {
         UnloclkDialogBox?.SetActive(true);
+        // a car unlocked while the last one's dialog still shows gets its own two seconds
+        CancelInvoke(nameof(unlockCarDilog_fun));
         Invoke(nameof(unlockCarDilog_fun), UnlockDialogSeconds);
     }
 

@@ -78,6 +78,23 @@ public sealed class GarageCarTests
     }
 
     [Fact]
+    public void A_second_car_bought_while_the_first_one_s_dialog_shows_gets_its_whole_two_seconds_of_dialog()
+    {
+        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0] + MenuSettings.CarUnlockPrices[1]));
+        game.Click("NextBtn");
+        game.Click("CarButtonUnlock");
+        game.WaitScaled(MenuManger.UnlockDialogSeconds * 0.75);
+        game.Click("NextBtn");
+        game.Click("CarButtonUnlock");
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 2));
+
+        game.WaitScaled(MenuManger.UnlockDialogSeconds * 0.5);
+        Assert.True(game.IsShown("UnloclkDialogBox"));
+        game.WaitScaled(MenuManger.UnlockDialogSeconds * 0.5 + 0.1);
+        Assert.False(game.IsShown("UnloclkDialogBox"));
+    }
+
+    [Fact]
     public void Browsing_wraps_both_ways_and_a_locked_car_on_show_leaves_the_last_unlocked_one_chosen()
     {
         using var game = Garage((PrefKeys.CarUnlock(3), SavedProgress.CarUnlocked), (PrefKeys.CarON, 3));
