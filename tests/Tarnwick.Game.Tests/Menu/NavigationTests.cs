@@ -117,6 +117,9 @@ public sealed class NavigationTests
         game.Tap("CityButton");
         Assert.True(game.IsShown("city_ModeGrid"));
         Walk((Key.Escape, "CityButton"), (Key.Escape, "PlayButton"));
+        // the main screen's extras last a frame into the garage: the focus falling on one is not where the player was
+        game.Tap("GarageBtn");
+        Walk((Key.Escape, "GarageBtn"));
     }
 
     [Theory]

@@ -48,9 +48,11 @@ public sealed class KeyboardFocus : Behaviour
     private SceneObject? _lastSelected;
 
     // The buttons that had the focus when their screen was left for another, the latest last: going back
-    // finds the one of the screen returned to. Cleared when no panel is up.
+    // finds the one of the screen returned to. Cleared when no panel is up. Only a button the player chose
+    // (moved to, pressed, clicked, or came back to) counts: one the focus merely fell on for a frame while
+    // the screen was being put together is not where the player was.
     private readonly List<Selectable> _left = new();
-    private bool _returning;
+    private bool _returning, _chosen;
     private const int LeftKept = 8;
 
     /// <summary>The focused button, or null when no panel is up.</summary>
@@ -64,7 +66,7 @@ public sealed class KeyboardFocus : Behaviour
             // a panel under the one that closed comes back; one that opens over the last starts afresh
             _returning = panel != null && _panel != null && Array.IndexOf(panels, panel) < Array.IndexOf(panels, _panel);
             if (panel == null) _left.Clear();
-            else if (_focus is { IsAlive: true } && !_returning) Leave(_focus);
+            else if (_focus is { IsAlive: true } && _chosen && !_returning) Leave(_focus);
             _panel = panel;
             _focus = null;
         }
@@ -76,19 +78,19 @@ public sealed class KeyboardFocus : Behaviour
             return;
         }
         FollowPointer();
-        if (_focus == null) _focus = (_returning ? ComeBack() : null) ?? _buttons[0];
+        if (_focus == null) _focus = (_returning ? ComeBack() : null) ?? First();
         else if (!_buttons.Contains(_focus))
         {
             if (_focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true }) _focus = Nearest(_lastCentre);
             else
             {
                 // a new screen inside the panel: back to one left earlier, or on to a screen of its own
-                var gone = _focus;
+                var (gone, chosen) = (_focus, _chosen);
                 _focus = ComeBack();
                 if (_focus == null)
                 {
-                    if (gone.IsAlive) Leave(gone);
-                    _focus = _buttons[0];
+                    if (gone.IsAlive && chosen) Leave(gone);
+                    _focus = First();
                 }
             }
         }
@@ -110,7 +112,10 @@ public sealed class KeyboardFocus : Behaviour
         else if (input.WasPressed(Key.Up) || (pad && input.WasPressed(GamepadButton.DPadUp))) Move(new Vector2(0f, -1f));
         else if (input.WasPressed(Key.Down) || (pad && input.WasPressed(GamepadButton.DPadDown))) Move(new Vector2(0f, 1f));
         else if ((enterPresses && input.WasPressed(Key.Enter)) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)))
+        {
+            _chosen = true;
             Runtime.EventSystem.SimulateClick(_focus.SceneObject);
+        }
         ShowRing();
     }
 
@@ -153,6 +158,7 @@ public sealed class KeyboardFocus : Behaviour
     {
         int i = _buttons.IndexOf(_focus!);
         _focus = _buttons[((i + by) % _buttons.Count + _buttons.Count) % _buttons.Count];
+        _chosen = true;
     }
 
     /// <summary>To the nearest button whose centre lies that way, weighing sideways distance double.</summary>
@@ -162,7 +168,9 @@ public sealed class KeyboardFocus : Behaviour
         bool onBar = _buttons.IndexOf(_focus) >= _panelButtons;
         var best = Best(from, way, 0, onBar ? _buttons.Count : _panelButtons);
         if (best == null && !onBar && way.Y < 0f) best = Best(from, way, _panelButtons, _buttons.Count);
-        if (best != null) _focus = best;
+        if (best == null) return;
+        _focus = best;
+        _chosen = true;
     }
 
     private Selectable? Best(Vector2 from, Vector2 way, int first, int end)
@@ -191,7 +199,17 @@ public sealed class KeyboardFocus : Behaviour
         if (selected == _lastSelected) return;
         _lastSelected = selected;
         foreach (var b in _buttons)
-            if (b.SceneObject == selected) { _focus = b; return; }
+            if (b.SceneObject == selected)
+            {
+                (_focus, _chosen) = (b, true);
+                return;
+            }
+    }
+
+    private Selectable First()
+    {
+        _chosen = false;
+        return _buttons[0];
     }
 
     private void Leave(Selectable button)
@@ -209,6 +227,7 @@ public sealed class KeyboardFocus : Behaviour
             var b = _left[i];
             if (!b.IsAlive || !_buttons.Contains(b)) continue;
             _left.RemoveRange(i, _left.Count - i);
+            _chosen = true;
             return b;
         }
         return null;
