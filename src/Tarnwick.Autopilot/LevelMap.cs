@@ -35,32 +35,58 @@ public sealed class LevelMap
     /// <summary>The map of everything under <paramref name="level"/>.</summary>
     /// <param name="level">The level's root object.</param>
     /// <param name="stuck">Opening parts that stayed shut however long the car waited: they block like walls.</param>
-    public static LevelMap Of(SceneObject level, IReadOnlySet<Collider>? stuck = null)
+    public static LevelMap Of(SceneObject level, IReadOnlySet<Collider>? stuck = null) => Of(Outline.Of(level, stuck));
+
+    /// <summary>
+    /// The footprints a map is drawn from, taken from the level's colliders at one moment. It keeps no scene
+    /// object, so the map can be drawn from it away from the game's frames while the level goes on moving.
+    /// </summary>
+    public sealed class Outline
     {
-        var boxes = new List<(Matrix4x4 World, Vector3 Half)>();
-        var aabbs = new List<(Vector2 Min, Vector2 Max)>();
-        var ramps = new List<(Matrix4x4 World, Vector3 Half)>();
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        foreach (var c in level.GetComponentsInChildren<Collider>(includeInactive: false))
+        internal readonly List<(Matrix4x4 World, Vector3 Half)> Boxes = [], Ramps = [];
+        internal readonly List<(Vector2 Min, Vector2 Max)> Aabbs = [];
+        internal Vector2 Lo, Hi;
+
+        private Outline() { }
+
+        /// <summary>What stands under <paramref name="level"/> now; see <see cref="LevelMap.Of(SceneObject, IReadOnlySet{Collider})"/>.</summary>
+        public static Outline Of(SceneObject level, IReadOnlySet<Collider>? stuck = null)
         {
-            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            var b = c.Bounds;
-            lo = Vector2.Min(lo, new Vector2(b.Min.X, b.Min.Z));
-            hi = Vector2.Max(hi, new Vector2(b.Max.X, b.Max.Z));
-            if (c is BoxCollider { IsTrigger: false } ramp && c.SceneObject.Name == "Ramp")
+            var outline = new Outline();
+            var boxes = outline.Boxes;
+            var aabbs = outline.Aabbs;
+            var ramps = outline.Ramps;
+            var lo = new Vector2(float.MaxValue);
+            var hi = new Vector2(float.MinValue);
+            foreach (var c in level.GetComponentsInChildren<Collider>(includeInactive: false))
             {
-                ramps.Add((Matrix4x4.CreateTranslation(ramp.Center) * c.Transform.LocalToWorld, ramp.Size * 0.5f * c.Transform.LossyScale));
-                continue;
+                if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                var b = c.Bounds;
+                lo = Vector2.Min(lo, new Vector2(b.Min.X, b.Min.Z));
+                hi = Vector2.Max(hi, new Vector2(b.Max.X, b.Max.Z));
+                if (c is BoxCollider { IsTrigger: false } ramp && c.SceneObject.Name == "Ramp")
+                {
+                    ramps.Add((Matrix4x4.CreateTranslation(ramp.Center) * c.Transform.LocalToWorld, ramp.Size * 0.5f * c.Transform.LossyScale));
+                    continue;
+                }
+                if (!(Blocks(c) || stuck?.Contains(c) == true) || b.Max.Y < 0.12f || b.Min.Y > 1.7f) continue;
+                if (c is BoxCollider box)
+                {
+                    var world = Matrix4x4.CreateTranslation(box.Center) * c.Transform.LocalToWorld;
+                    boxes.Add((world, box.Size * 0.5f * c.Transform.LossyScale));
+                }
+                else aabbs.Add((new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z)));
             }
-            if (!(Blocks(c) || stuck?.Contains(c) == true) || b.Max.Y < 0.12f || b.Min.Y > 1.7f) continue;
-            if (c is BoxCollider box)
-            {
-                var world = Matrix4x4.CreateTranslation(box.Center) * c.Transform.LocalToWorld;
-                boxes.Add((world, box.Size * 0.5f * c.Transform.LossyScale));
-            }
-            else aabbs.Add((new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z)));
+            outline.Lo = lo;
+            outline.Hi = hi;
+            return outline;
         }
+    }
+
+    /// <summary>The map drawn from <paramref name="outline"/>; it reads no scene object, so it may run on any thread.</summary>
+    public static LevelMap Of(Outline outline)
+    {
+        var (boxes, aabbs, ramps, lo, hi) = (outline.Boxes, outline.Aabbs, outline.Ramps, outline.Lo, outline.Hi);
         if (lo.X > hi.X) { lo = new Vector2(-10f); hi = new Vector2(10f); }
         lo -= new Vector2(2f);
         hi += new Vector2(2f);

@@ -11,6 +11,9 @@ namespace Tarnwick.Autopilot;
 /// H, for hint (or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
 /// also goes when the car leaves it by more than <see cref="LeaveDistance"/> or the run is over. Stretches
 /// to be driven backwards are drawn amber. The hint only draws: it changes no score and no rule.
+/// The way is found beside the game, so the run never stands still for it: the press takes what stands in
+/// the level at that moment, the search runs on that alone, and the line is laid a few frames later. A car
+/// that has driven on by then gets a fresh search from where it is; the run ending or leaving drops it.
 /// </remarks>
 public sealed class RouteHint : Behaviour
 {
@@ -23,35 +26,71 @@ public sealed class RouteHint : Behaviour
     /// <summary>True while the line is on the ground.</summary>
     public bool shown;
 
+    /// <summary>True while the way is being found, before the line is laid; H again gives it up.</summary>
+    public bool planning;
+
+    /// <summary>
+    /// True where the frames keep no clock a player feels (a headless run, a test game): the frame after the
+    /// press waits for the search, so the line comes on that frame every run. In a window the frames go on.
+    /// </summary>
+    public bool waitForSearch;
+
     /// <summary>The route drawn, or null when none is.</summary>
     public IReadOnlyList<RoutePoint>? Route { get; private set; }
 
     private SceneObject? _line;
+    private Task<IReadOnlyList<RoutePoint>?>? _search;
+    private CancellationTokenSource? _cancel;
+    private float _ground;
 
     private static readonly Color Ahead = new(0.55f, 0.95f, 1f, 0.45f);
     private static readonly Color Backwards = new(1f, 0.75f, 0.25f, 0.5f);
 
     protected override void Update()
     {
-        if (Runtime.Input.WasPressed(ToggleKey)) Toggle();
-        if (!shown) return;
+        // the line of a press comes in a later frame at the earliest
+        if (Runtime.Input.WasPressed(ToggleKey))
+        {
+            Toggle();
+            return;
+        }
+        if (!shown && _search == null) return;
         var gm = GameManger.Instance;
         var car = gm?.playerCarController;
-        if (car == null || Route == null || gm!.BeforeCompletePanel is { ActiveSelf: true } || gm.FailPanel is { ActiveSelf: true })
+        if (car == null || Over(gm!) || (shown && Route == null))
         {
             Hide();
             return;
         }
         var p = car.Transform.Position;
         var at = new Vector2(p.X, p.Z);
-        float nearest = Route.Min(r => Vector2.DistanceSquared(r.Pose.At, at));
-        if (nearest > LeaveDistance * LeaveDistance) Hide();
+        if (_search != null)
+        {
+            if (!_search.IsCompleted)
+            {
+                if (!waitForSearch) return;
+                ((IAsyncResult)_search).AsyncWaitHandle.WaitOne();
+            }
+            var route = _search.IsCompletedSuccessfully ? _search.Result : null;
+            if (_search.Exception is { } failed) Runtime.Log.Warn($"the route hint found no way: {failed.GetBaseException().Message}");
+            Drop();
+            // no way from there: nothing is shown
+            if (route == null || route.Count < 2) return;
+            if (NearestSquared(route, at) > LeaveDistance * LeaveDistance) Show();
+            else Lay(route);
+            return;
+        }
+        if (NearestSquared(Route!, at) > LeaveDistance * LeaveDistance) Hide();
     }
 
-    /// <summary>Shows the route from where the car stands now, or hides the one shown.</summary>
+    protected override void Awake() => waitForSearch = Platform.Headless;
+
+    protected override void OnDestroy() => Drop();
+
+    /// <summary>Shows the route from where the car stands now, or hides the one shown (or given up while it is found).</summary>
     public void Toggle()
     {
-        if (shown) Hide();
+        if (shown || planning) Hide();
         else Show();
     }
 
@@ -62,6 +101,7 @@ public sealed class RouteHint : Behaviour
         Show();
     }
 
+    /// <summary>Starts finding the way from where the car stands, on what stands in the level now.</summary>
     private void Show()
     {
         var gm = GameManger.Instance;
@@ -71,12 +111,22 @@ public sealed class RouteHint : Behaviour
         if (finish == null) return;
         var bay = finish.Parent!;
         var goal = new RouteGoal(new Vector2(finish.Position.X, finish.Position.Z), CarPose.Of(bay.Position, bay.Forward).Heading, OneWay: bay.Position.Y > 0.5f);
-        var route = new RoutePlanner().Plan(LevelMap.Of(gm.lvl), CarPose.Of(car.Transform.Position, car.Transform.Forward), goal);
-        if (route == null || route.Count < 2) return;
+        var outline = LevelMap.Outline.Of(gm.lvl);
+        var start = CarPose.Of(car.Transform.Position, car.Transform.Forward);
+        _ground = car.Transform.Position.Y - 0.4f;
+        var cancel = new CancellationTokenSource();
+        _cancel = cancel;
+        _search = Task.Run(() => new RoutePlanner().Plan(LevelMap.Of(outline), start, goal, cancel.Token), cancel.Token);
+        planning = true;
+    }
+
+    /// <summary>Lays the line of a route found.</summary>
+    private void Lay(IReadOnlyList<RoutePoint> route)
+    {
         Route = route;
         _line ??= SceneObject.CreateChild("RouteLine");
         var renderer = _line.GetComponent<MeshRenderer>() ?? _line.AddComponent<MeshRenderer>();
-        renderer.Mesh = Strip(route, car.Transform.Position.Y - 0.4f);
+        renderer.Mesh = Strip(route, _ground);
         renderer.Material = new Material(Color.White, name: "route hint") { Unlit = true, Transparent = true, DoubleSided = true };
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
@@ -86,9 +136,30 @@ public sealed class RouteHint : Behaviour
 
     private void Hide()
     {
+        Drop();
         shown = false;
         Route = null;
         _line?.SetActive(false);
+    }
+
+    /// <summary>Gives up a search under way; what it finds is never laid.</summary>
+    private void Drop()
+    {
+        _cancel?.Cancel();
+        _cancel = null;
+        _search = null;
+        planning = false;
+    }
+
+    /// <summary>The run is over or on its way out: panels of its end, or the loading screen of a restart.</summary>
+    private static bool Over(GameManger gm) =>
+        gm.BeforeCompletePanel is { ActiveSelf: true } || gm.FailPanel is { ActiveSelf: true } || gm.LoadingBg is { ActiveSelf: true };
+
+    private static float NearestSquared(IReadOnlyList<RoutePoint> route, Vector2 at)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 0; i < route.Count; i++) nearest = MathF.Min(nearest, Vector2.DistanceSquared(route[i].Pose.At, at));
+        return nearest;
     }
 
     /// <summary>A ribbon 0.35 m wide just above the ground along the route, one colour a direction.</summary>

@@ -59,7 +59,8 @@ public sealed class RoutePlanner
     }
 
     /// <summary>The route from <paramref name="start"/> to a pose over <paramref name="goal"/>, or null when there is none.</summary>
-    public IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarPose start, RouteGoal goal)
+    /// <param name="cancel">Stops the search early (null then), when the route is no longer wanted.</param>
+    public IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarPose start, RouteGoal goal, CancellationToken cancel = default)
     {
         var toGo = WalkingDistances(map, goal.At);
         float Estimate(CarPose p)
@@ -79,7 +80,7 @@ public sealed class RoutePlanner
         {
             var n = nodes[index];
             if (Reached(n.Pose, goal)) return Unwind(nodes, index);
-            if (++expansions > MaxExpansions) break;
+            if (++expansions > MaxExpansions || ((expansions & 1023) == 0 && cancel.IsCancellationRequested)) break;
             for (int dir = 0; dir < 2; dir++)
             {
                 bool reverse = dir == 1;
