@@ -222,13 +222,22 @@ public sealed class CarDriver
         Plans++;
         var map = LevelMap.Of(level, _shut);
         _lastMap = map;
-        // the widest margin that still finds a way: room to spare where there is room, a squeeze where there is not
-        IReadOnlyList<RoutePoint>? route = null;
-        foreach (var planner in Planners)
-            if ((route = planner.Plan(map, pose, goal)) != null) break;
+        var route = Plan(map, pose, goal);
         if (route == null) _failedPlans++;
         _route = route;
         _at = 0;
+    }
+
+    /// <summary>The route at the widest margin that still finds a way: room to spare where there is room, a squeeze where there is not.</summary>
+    /// <remarks>It reads only <paramref name="map"/>, so the route hint runs it beside the game.</remarks>
+    internal static IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarPose pose, RouteGoal goal, CancellationToken cancel = default)
+    {
+        foreach (var planner in Planners)
+        {
+            if (cancel.IsCancellationRequested) return null;
+            if (planner.Plan(map, pose, goal, cancel) is { } route) return route;
+        }
+        return null;
     }
 
     private bool OffRoute(CarPose pose)

@@ -11,9 +11,10 @@ namespace Tarnwick.Autopilot;
 /// H, for hint (or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
 /// also goes when the car leaves it by more than <see cref="LeaveDistance"/> or the run is over. Stretches
 /// to be driven backwards are drawn amber. The hint only draws: it changes no score and no rule.
-/// The way is found beside the game, so the run never stands still for it: the press takes what stands in
-/// the level at that moment, the search runs on that alone, and the line is laid a few frames later. A car
-/// that has driven on by then gets a fresh search from where it is; the run ending or leaving drops it.
+/// The way is found beside the game, at the autopilot's margins, so the run never stands still for it: the
+/// press takes what stands in the level at that moment, the search runs on that alone, and the line is laid
+/// a few frames later. A car that has driven on by then gets a fresh search from where it is; the run ending
+/// or leaving drops it.
 /// </remarks>
 public sealed class RouteHint : Behaviour
 {
@@ -116,7 +117,7 @@ public sealed class RouteHint : Behaviour
         _ground = car.Transform.Position.Y - 0.4f;
         var cancel = new CancellationTokenSource();
         _cancel = cancel;
-        _search = Task.Run(() => new RoutePlanner().Plan(LevelMap.Of(outline), start, goal, cancel.Token), cancel.Token);
+        _search = Task.Run(() => CarDriver.Plan(LevelMap.Of(outline), start, goal, cancel.Token), cancel.Token);
         planning = true;
     }
 

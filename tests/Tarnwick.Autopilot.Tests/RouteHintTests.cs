@@ -40,10 +40,11 @@ public sealed class RouteHintTests
         return new Vector2(p.X, p.Z);
     }
 
+    // Pro 46, a side bay, is reached only at the autopilot's narrowest margin
     [Fact]
     public void The_key_starts_the_search_and_the_route_into_the_bay_shows_later_then_driving_along_it_allocates_nothing_and_the_save_does_not_change()
     {
-        var (game, hint) = Level();
+        var (game, hint) = Level(45);
         using var _ = game;
         var before = game.Store.Entries.Select(e => $"{e.Key}={e.Value}").ToList();
 
@@ -80,7 +81,7 @@ public sealed class RouteHintTests
     [Fact]
     public void Where_frames_keep_no_clock_the_line_comes_on_the_frame_after_the_press()
     {
-        var (game, hint) = Level(waitForSearch: true);
+        var (game, hint) = Level(45, waitForSearch: true);
         using var _ = game;
         game.TapKey(Key.H);
         Assert.True(hint.planning);
