@@ -174,7 +174,7 @@ public sealed class CarDriver
     }
 
     /// <summary>The bay's goal volume, lined up with the bay (a bay up in the air is reached on its lift, from the lift's open end).</summary>
-    private static RouteGoal Goal(GameManger gm)
+    internal static RouteGoal Goal(GameManger gm)
     {
         var finish = gm.lvl!.Transform.Find("Bay/Finish")?.SceneObject ?? FindTagged(gm.lvl, "Finish");
         var p = finish?.Transform.Position ?? gm.lvl.Transform.Position;
@@ -184,10 +184,13 @@ public sealed class CarDriver
     }
 
     /// <summary>A level with a slide is crossed on it: the slide's deck comes first, the bay after the ride.</summary>
-    private static RouteGoal SlideOrGoal(GameManger gm)
+    private static RouteGoal SlideOrGoal(GameManger gm) => Slide(gm) ?? Goal(gm);
+
+    /// <summary>The deck of the level's slide, driven onto the way it faces; null on a level without one.</summary>
+    internal static RouteGoal? Slide(GameManger gm)
     {
         var slide = FindTagged(gm.lvl!, "slideAnm");
-        if (slide == null) return Goal(gm);
+        if (slide == null) return null;
         var p = slide.Transform.Position;
         return new RouteGoal(new Vector2(p.X, p.Z), CarPose.Of(p, slide.Transform.Forward).Heading, OneWay: true);
     }

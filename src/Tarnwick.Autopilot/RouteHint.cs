@@ -73,7 +73,7 @@ public sealed class RouteHint : Behaviour
                 ((IAsyncResult)_search).AsyncWaitHandle.WaitOne();
             }
             var route = _search.IsCompletedSuccessfully ? _search.Result : null;
-            if (_search.Exception is { } failed) Runtime.Log.Warn($"the route hint found no way: {failed.GetBaseException().Message}");
+            if (_search.Exception is { } failed) Runtime.Log.Warn($"the route hint's search failed: {failed.GetBaseException().Message}");
             Drop();
             // no way from there: nothing is shown
             if (route == null || route.Count < 2) return;
@@ -110,14 +110,19 @@ public sealed class RouteHint : Behaviour
         if (gm?.lvl == null || car == null) return;
         var finish = gm.lvl.Transform.Find("Bay/Finish");
         if (finish == null) return;
-        var bay = finish.Parent!;
-        var goal = new RouteGoal(new Vector2(finish.Position.X, finish.Position.Z), CarPose.Of(bay.Position, bay.Forward).Heading, OneWay: bay.Position.Y > 0.5f);
+        var goal = CarDriver.Goal(gm);
+        // a bay beyond a pit is reached on the level's slide: where no way leads to the bay, the line leads onto its deck
+        var slide = CarDriver.Slide(gm);
         var outline = LevelMap.Outline.Of(gm.lvl);
         var start = CarPose.Of(car.Transform.Position, car.Transform.Forward);
         _ground = car.Transform.Position.Y - 0.4f;
         var cancel = new CancellationTokenSource();
         _cancel = cancel;
-        _search = Task.Run(() => CarDriver.Plan(LevelMap.Of(outline), start, goal, cancel.Token), cancel.Token);
+        _search = Task.Run(() =>
+        {
+            var map = LevelMap.Of(outline);
+            return CarDriver.Plan(map, start, goal, cancel.Token) ?? (slide is { } deck ? CarDriver.Plan(map, start, deck, cancel.Token) : null);
+        }, cancel.Token);
         planning = true;
     }
 

@@ -12,12 +12,12 @@ namespace Tarnwick.Autopilot.Tests;
 public sealed class RouteHintTests
 {
     /// <summary>A Pro level (by its stored index) with the hint on it, the controls handed over; the search runs beside the frames, as in a window.</summary>
-    private static (TestGame Game, RouteHint Hint) Level(int level = 29, bool waitForSearch = false)
+    private static (TestGame Game, RouteHint Hint) Level(int level = 29, bool waitForSearch = false, int mode = GameModes.Pro)
     {
         var game = new TestGame(new TestGameOptions
         {
             Scenes = SceneCatalog.RegisterAll,
-            Keys = new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Pro, [PrefKeys.levelID] = level, [PrefKeys.TotalCoins] = 300 },
+            Keys = new Dictionary<string, object> { [PrefKeys.ModeID] = mode, [PrefKeys.levelID] = level, [PrefKeys.TotalCoins] = 300 },
         });
         game.StartScene(GameScenes.GamePlay);
         var hint = game.Runtime.CreateObject("RouteHint").AddComponent<RouteHint>();
@@ -89,6 +89,19 @@ public sealed class RouteHintTests
         Assert.True(hint.shown);
         Assert.False(hint.planning);
         Assert.True(game.IsShown("RouteHint/RouteLine"));
+    }
+
+    // Modern 3's bay lies beyond a pit that only its slide crosses
+    [Fact]
+    public void Before_the_slide_is_ridden_the_line_leads_onto_its_deck()
+    {
+        var (game, hint) = Level(2, waitForSearch: true, mode: GameModes.Modern);
+        using var _ = game;
+        game.TapKey(Key.H);
+        game.Frame();
+        Assert.True(hint.shown, "a line towards the slide");
+        var deck = game.Runtime.FindWithTag("slideAnm")!.Transform.Position;
+        Assert.InRange(Vector2.Distance(hint.Route![^1].Pose.At, new Vector2(deck.X, deck.Z)), 0, 1.5);
     }
 
     public static TheoryData<string> Leaving => ["H again", "the fail panel", "restart", "home"];
