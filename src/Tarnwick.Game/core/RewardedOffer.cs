@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game.Core;
@@ -11,6 +12,9 @@ public static class RewardedOffer
 
     /// <summary>The operation each manager has that hides its no-internet notice.</summary>
     public const string HideInternetDialogOperation = "HideInternetDialog";
+
+    // each manager's pending hide: a notice asked for again gets its own two seconds, not the rest of the last one's
+    private static readonly ConditionalWeakTable<Behaviour, Sequence> PendingHide = new();
 
     /// <summary>With internet, asks the ads manager for a video, then stores <paramref name="rewardValue"/>;
     /// without, shows <paramref name="internetDialog"/> and has the manager hide it 2 real seconds later.</summary>
@@ -27,7 +31,8 @@ public static class RewardedOffer
         internetDialog?.SetActive(true);
         // Real seconds: the notice is also asked for on the fail panel, where the time scale is 0 and a
         // scaled wait would leave it on screen for good.
-        manager.StartSequence(HideLater(manager));
+        if (PendingHide.TryGetValue(manager, out var pending)) manager.StopSequence(pending);
+        PendingHide.AddOrUpdate(manager, manager.StartSequence(HideLater(manager)));
     }
 
     private static IEnumerator HideLater(Behaviour manager)

@@ -509,5 +509,15 @@ public sealed class NavigationTests
         game.WaitScaled(2.05);
         Assert.False(game.IsShown("InternetDialog"));
         Assert.Equal(3, game.Store.GetInt(PrefKeys.RewardedAd));
+
+        // closed early and asked for again: the second notice has its own two seconds
+        game.Call("MenuManger.ShowRewarded", 4);
+        game.Wait(1.5);
+        game.Call("MenuManger.HideInternetDialog");
+        game.Call("MenuManger.ShowRewarded", 4);
+        game.Wait(1);
+        Assert.True(game.IsShown("InternetDialog"));
+        game.Wait(1.05);
+        Assert.False(game.IsShown("InternetDialog"));
     }
 }
