@@ -218,29 +218,29 @@ public sealed partial class MenuManger
                 CarLock_fun();
                 break;
             case 5:
-                DownBtns?.SetActive(true);
-                ColorVehicles?.SetActive(false);
-                HideLookPopUps();
-                TabFacesOfOpenTab();
+                CloseTab(ColorVehicles);
                 HideColorPopUP_fun();
                 CountBack = 4;
                 break;
             case 6:
-                DownBtns?.SetActive(true);
-                SkinsVehicles?.SetActive(false);
-                HideLookPopUps();
-                TabFacesOfOpenTab();
+                CloseTab(SkinsVehicles);
                 HideColorPopUP_fun();
                 CountBack = 4;
                 break;
             case 7:
-                DownBtns?.SetActive(true);
-                RimsVehicles?.SetActive(false);
-                HideLookPopUps();
-                TabFacesOfOpenTab();
+                CloseTab(RimsVehicles);
                 HideRimsPopUp_fun();
                 CountBack = 4;
                 break;
         }
+    }
+
+    // Back from a looks tab to the car stage: the car's buttons again, the tab and its pop-ups gone, no tab lit.
+    private void CloseTab(SceneObject? tab)
+    {
+        DownBtns?.SetActive(true);
+        tab?.SetActive(false);
+        HideLookPopUps();
+        TabFacesOfOpenTab();
     }
 }

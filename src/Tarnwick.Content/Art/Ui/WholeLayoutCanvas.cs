@@ -12,13 +12,15 @@ namespace Tarnwick.Content.Art.Ui;
 /// </remarks>
 public sealed class WholeLayoutCanvas : Behaviour
 {
+    private Canvas? _canvas;
+
     protected override void Awake() => Fit();
 
     protected override void Update() => Fit();
 
     private void Fit()
     {
-        var canvas = SceneObject.GetComponent<Canvas>();
+        var canvas = _canvas ??= SceneObject.GetComponent<Canvas>();
         var screen = Runtime.Input.ScreenSize;
         if (canvas == null || screen.X <= 0 || screen.Y <= 0) return;
         var reference = canvas.ReferenceResolution;
