@@ -134,15 +134,20 @@ public sealed partial class GamePlayScene
         m.Steeringbtn = ControlTile(card, "Steeringbtn", "WHEEL", UiIcon.SteeringWheel, new Vector2(-300f, 230f), m, 1);
         m.Tiltbtn = ControlTile(card, "Tiltbtn", "TILT", UiIcon.ArrowUp, new Vector2(-130f, 230f), m, 2);
 
-        Caption(card, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
+        var soundCaption = Caption(card, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
         var sound = Action(card, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(-420f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Sound_fun));
         sound.SceneObject.AddComponent<SoundToggleFace>();
         // the city and the course builder have no sound switch of their own (the game's sound is set in the menu)
         if (!m.Rules.HasSoundToggle)
-            foreach (var name in new[] { "SoundButton", "SoundCaption" }) card.Transform.Find(name)?.SceneObject.SetActive(false);
-        Caption(card, "VibrationCaption", "VIBRATION", new Vector2(-180f, 450f));
-        m.VibratebtnON = Action(card, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(-180f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
-        m.VibratebtnOFF = Action(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(-180f, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
+        {
+            soundCaption.SetActive(false);
+            sound.SceneObject.SetActive(false);
+        }
+        // alone, the vibration switch stands in the middle of the column, under the wheel tile and over BACK
+        float vibrationX = m.Rules.HasSoundToggle ? -180f : -300f;
+        Caption(card, "VibrationCaption", "VIBRATION", new Vector2(vibrationX, 450f));
+        m.VibratebtnON = Action(card, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
+        m.VibratebtnOFF = Action(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(GameManger.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF.SetActive(false);
 
         Action(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f), new Vector2(420f, 104f), m, nameof(GameManger.BackSetting_fun));
@@ -150,8 +155,8 @@ public sealed partial class GamePlayScene
         return panel;
     }
 
-    internal static void Caption(SceneObject card, string name, string text, Vector2 at)
-        => UiKit.Label(card, name, text, 28, UiKit.Muted, TextAnchor.MiddleCenter, true).RectTransform.Anchor(new Vector2(0.5f, 0f), at, new Vector2(320f, 40f));
+    internal static SceneObject Caption(SceneObject card, string name, string text, Vector2 at)
+        => UiKit.Label(card, name, text, 28, UiKit.Muted, TextAnchor.MiddleCenter, true).RectTransform.Anchor(new Vector2(0.5f, 0f), at, new Vector2(320f, 40f)).SceneObject;
 
     /// <summary>A control-type tile; its child 0 is the mark that shows it is the chosen one.</summary>
     internal static SceneObject ControlTile(SceneObject card, string name, string label, UiIcon icon, Vector2 at, LevelManager m, int type)
