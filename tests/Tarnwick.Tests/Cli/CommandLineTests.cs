@@ -65,7 +65,11 @@ public sealed class CommandLineTests : IDisposable
     {
         var v = _t.Run("--version");
         Assert.Equal(0, v.Code);
-        Assert.Matches(@"^tarnwick \d+\.\d+\.\d+$", Assert.Single(v.OutLines));
+        // the one version of the build settings, which the release packages are named after too
+        var props = File.ReadAllText(Path.Combine(TarnwickProcess.SourceRoot, "Directory.Build.props"));
+        string version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.Equal("tarnwick " + version, Assert.Single(v.OutLines));
 
         var help = _t.Run("--help");
         Assert.Equal(0, help.Code);

@@ -17,6 +17,17 @@ public sealed class TarnwickProcess : IDisposable
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "tarnwick.dll");
 
+    /// <summary>The checkout the tests were built from: the folder above the test binaries that holds the solution.</summary>
+    public static string SourceRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Tarnwick.slnx"))) return d.FullName;
+            throw new DirectoryNotFoundException("no Tarnwick.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
     public record Result(int Code, string Out, string Err)
     {
         public string[] OutLines => Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
