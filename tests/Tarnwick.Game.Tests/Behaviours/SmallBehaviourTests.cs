@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Hud;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;

@@ -1,3 +1,4 @@
+using Tarnwick.Content.Hud;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
 using Tarnwick.Engine;

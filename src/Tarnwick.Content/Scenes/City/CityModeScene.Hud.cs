@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
+using Tarnwick.Content.Hud;
 using Tarnwick.Content.Scenes.GamePlay;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
@@ -15,116 +16,31 @@ public sealed partial class CityModeScene
     private static Text Hud(Scene scene, CityManger m)
     {
         var canvas = UiKit.Canvas(scene, "Canvas");
-        var timer = InfoBar(canvas, m);
-        m.trafficPanel = TrafficPanel(canvas);
+        var bar = HudLayer.Build(canvas, "InfoBar");
+        LessonBadge.Build(bar);
+        var timer = TimerBadge.Build(bar, TimerBadge.BesideNumber);
+        m.healthBar = HealthBadge.Build(bar);
+        m.trafficPanel = TrafficLamps.Build(canvas);
 
-        var controls = UiKit.Rect(canvas, "ControlPanel");
-        controls.GetComponent<RectTransform>()!.Stretch();
+        var controls = HudLayer.Build(canvas, "ControlPanel");
         m.ControlPanel = controls;
-        var drive = UiKit.Rect(controls, "hideBtns");
-        drive.GetComponent<RectTransform>()!.Stretch();
+        // the pedals, the steering, the indicators and the lever wait for the engine
+        var drive = HudLayer.Build(controls, "hideBtns");
         m.hideBtns = drive;
-        GamePlayScene.DrivingControls(drive, m);
-        GamePlayScene.Indicators(drive, m);
-        GamePlayScene.Gears(drive, m);
+        DrivingControls.Build(drive, m);
+        Indicators.Build(drive, m);
+        GearLever.Build(drive, m);
         drive.SetActive(false);
 
-        GamePlayScene.Round(controls, "PauseBtn", UiIcon.Pause, UiKit.Gold, Vector2.Zero, new Vector2(24f, 24f), 110f, m, nameof(CityManger.Pause_fun));
-        GamePlayScene.Round(controls, "SettingBtn", UiIcon.Gear, UiKit.Ink, Vector2.Zero, new Vector2(150f, 24f), 110f, m, nameof(CityManger.Setting_fun));
-        GamePlayScene.Round(controls, "CameraBtn", UiIcon.Camera, UiKit.Accent, Vector2.Zero, new Vector2(24f, 170f), 100f, m, nameof(CityManger.CamereaChange_fun));
-        GamePlayScene.Horn(controls);
-        GamePlayScene.Speedometer(controls);
-        m.engineBtn = EngineButton(controls, m);
-        m.seatBelt_Btn = SeatBelt(controls, m);
+        RunButtons.Build(controls, m);
+        Horn.Build(controls);
+        Speedometer.Build(controls);
+        m.engineBtn = EngineButton.Build(controls, m);
+        m.seatBelt_Btn = SeatBelt.Build(controls, m);
         controls.SetActive(false); // shown 0.1 s into the run, over the held car
 
         Dialogs(canvas, m);
         return timer;
-    }
-
-    private static Text InfoBar(SceneObject canvas, CityManger m)
-    {
-        var bar = UiKit.Rect(canvas, "InfoBar");
-        bar.GetComponent<RectTransform>()!.Stretch();
-        var lesson = GamePlayScene.Badge(bar, "LessonBadge", new Vector2(0.5f, 0f), new Vector2(-150f, 24f), new Vector2(260f, 100f));
-        UiKit.Label(lesson, "Caption", "LESSON", 26, Color.White.WithAlpha(0.7f), TextAnchor.UpperCenter, true).RectTransform.Stretch(0, 10, 0, 0);
-        var number = UiKit.Label(lesson, "LessonNo", "1", 54, Color.White, TextAnchor.LowerCenter, true);
-        number.RectTransform.Stretch(0, 0, 0, 6);
-        lesson.AddComponent<LessonNumber>(l => l.label = number);
-        var time = GamePlayScene.TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(150f, 24f));
-
-        // health: the fill shows what the car can still take from the traffic
-        var health = GamePlayScene.Badge(bar, "HealthBadge", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 100f));
-        UiKit.Label(health, "Caption", "HEALTH", 26, Color.White.WithAlpha(0.7f), TextAnchor.UpperLeft, true).RectTransform.Stretch(24, 12, 0, 0);
-        var track = UiKit.Panel(health, "Track", Color.White.WithAlpha(0.15f), 14, false).Anchor(new Vector2(0f, 1f), new Vector2(24f, -22f), new Vector2(372f, 34f)).SceneObject;
-        var fill = UiKit.Image(track, "healthBar", UiArt.GradientPanel(14, Color.FromHex("#5EE08A"), UiKit.Go), Color.White, ImageType.Filled);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 1f;
-        fill.RectTransform.Stretch(3, 3, 3, 3);
-        m.healthBar = fill.SceneObject;
-        return time;
-    }
-
-    /// <summary>A light's housing on the left; children 0, 1, 2 are its red, yellow and green lamps, lit while the car stands at a light.</summary>
-    private static SceneObject TrafficPanel(SceneObject canvas)
-    {
-        var housing = UiKit.Panel(canvas, "TrafficHousing", UiKit.Ink.WithAlpha(0.9f), 40).Anchor(new Vector2(0f, 0.5f), new Vector2(24f, -60f), new Vector2(100f, 280f)).SceneObject;
-        var panel = UiKit.Rect(housing, "trafficPanel");
-        panel.GetComponent<RectTransform>()!.Stretch();
-        var colours = new[] { ("Red", UiKit.Stop), ("Yellow", UiKit.Gold), ("Green", UiKit.Go) };
-        for (int i = 0; i < 3; i++)
-        {
-            var dim = UiKit.Image(housing, "Lens" + i, UiArt.Circle(), Color.White.WithAlpha(0.12f));
-            dim.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 16f + i * 86f), new Vector2(74f, 74f));
-        }
-        // the lamps after the lenses, so that they draw over them
-        panel.Transform.SetAsLastSibling();
-        for (int i = 0; i < 3; i++)
-        {
-            var lamp = UiKit.Image(panel, colours[i].Item1, UiArt.Circle(), colours[i].Item2);
-            lamp.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 16f + i * 86f), new Vector2(74f, 74f));
-            lamp.SceneObject.SetActive(false);
-        }
-        return panel;
-    }
-
-    /// <summary>The big engine start button, where the pedals will be.</summary>
-    private static SceneObject EngineButton(SceneObject controls, CityManger m)
-    {
-        var b = UiKit.Button(controls, "engineBtn", "START ENGINE", UiKit.Stop, UiIcon.Play, 60);
-        b.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(460f, 150f));
-        b.OnClick.AddOperation(m, nameof(CityManger.EngineON_OFF_fun));
-        return b.SceneObject;
-    }
-
-    /// <summary>The belt button: child 0 the open belt (pulsing once the engine runs), child 1 the fastened one.</summary>
-    private static SceneObject SeatBelt(SceneObject controls, CityManger m)
-    {
-        var belt = UiKit.Rect(controls, "seatBelt_Btn");
-        // beside the light's housing and above the steering wheel, which reaches 430 px up when it is the control type
-        belt.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -450f), new Vector2(300f, 110f));
-        var face = belt.AddComponent<Image>();
-        face.Sprite = UiArt.Panel(30);
-        face.Type = ImageType.Sliced;
-        face.Color = UiKit.Gold.WithAlpha(0.85f);
-        belt.AddComponent<Button>(b => b.TargetGraphic = face).OnClick.AddOperation(m, nameof(CityManger.SeatBelt_fun));
-        var open = UiKit.Rect(belt, "Open");
-        open.GetComponent<RectTransform>()!.Stretch();
-        // a red flash over the open belt once the car moves, under its label; it goes with the open belt
-        var glow = UiKit.Image(open, "Glow", UiArt.Panel(36), UiKit.Stop.WithAlpha(0.55f), ImageType.Sliced);
-        glow.RaycastTarget = false;
-        glow.RectTransform.Stretch();
-        glow.SceneObject.SetActive(false);
-        UiKit.Label(open, "Label", "FASTEN BELT", 34, UiKit.Ink, TextAnchor.MiddleCenter, true);
-        var shut = UiKit.Rect(belt, "Fastened");
-        shut.GetComponent<RectTransform>()!.Stretch();
-        UiKit.Image(shut, "Icon", UiArt.Icon(UiIcon.Check), UiKit.Go).RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(60f, 60f));
-        UiKit.Label(shut, "Label", "BELT ON", 34, UiKit.Ink, TextAnchor.MiddleCenter, true).RectTransform.Stretch(70, 0, 0, 0);
-        shut.SetActive(false);
-        var pulse = new AnimationClip("Pulse") { Loop = true };
-        pulse.Curves.Add(new AnimationCurve { Path = "Open/Glow", Target = CurveTarget.Active, Step = true, Keys = [new Keyframe(0f, 1f), new Keyframe(0.4f, 0f), new Keyframe(0.8f, 1f)] });
-        belt.AddComponent<Animator>(a => { a.Controller = AnimatorController.Single(pulse); a.Enabled = false; });
-        return belt;
     }
 
     // ------------------------------------------------------------------ the lesson dialogs

@@ -61,9 +61,9 @@ public sealed partial class CityModeScene : ISceneBuilder
 
         var timer = Hud(scene, m);
         Panels(scene, m);
-        m.ReverseCar_sound = Loop(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f, false);
-        m.indecatorSound = Loop(scene, "indecatorSound", "IndicatorTick", 0.6f, false);
-        m.beepSound = Loop(scene, "beepSound", "CountDown", 0.25f, true);
+        m.ReverseCar_sound = SoundLoop.Build(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
+        m.indecatorSound = SoundLoop.Build(scene, "indecatorSound", "IndicatorTick", 0.6f);
+        m.beepSound = SoundLoop.Build(scene, "beepSound", "CountDown", 0.25f, playOnAwake: true);
         m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = timer);
         m.CompletePanel!.AddComponent<TimeOnPanel>(t => { t.clock = timer; t.shown = m.CompleteTimer; });
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
@@ -171,18 +171,5 @@ public sealed partial class CityModeScene : ISceneBuilder
         view.AddComponent<AudioListener>();
         view.AddComponent<CameraShake>(s => s.camTransform = view.Transform);
         return cam;
-    }
-
-    private static SceneObject Loop(Scene scene, string name, string clip, float volume, bool playing)
-    {
-        var o = scene.CreateObject(name);
-        o.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = SoundLibrary.Get(clip);
-            a.Loop = true;
-            a.Volume = volume;
-            a.PlayOnAwake = playing;
-        });
-        return o;
     }
 }

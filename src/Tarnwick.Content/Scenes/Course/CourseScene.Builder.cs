@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Course;
-using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Content.Hud;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
@@ -39,17 +39,17 @@ public sealed partial class CourseScene
     {
         var bar = UiKit.Rect(canvas, "topPanel");
         bar.GetComponent<RectTransform>()!.Stretch();
-        var title = GamePlayScene.Badge(bar, "TitleBadge", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(620f, 110f));
+        var title = Badge.Build(bar, "TitleBadge", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(620f, 110f));
         var icon = UiKit.Image(title, "Icon", UiArt.Icon(UiIcon.Flag), UiKit.Gold);
         icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(64f, 64f));
         UiKit.Label(title, "Title", "COURSE BUILDER", 46, Color.White, TextAnchor.UpperLeft, true).RectTransform.Stretch(110, 12, 10, 0);
         UiKit.Label(title, "Hint", "Three pieces, then the finish goes on", 26, Color.White.WithAlpha(0.7f), TextAnchor.LowerLeft).RectTransform.Stretch(110, 0, 10, 14);
 
-        var coins = GamePlayScene.Badge(bar, "CoinBadge", new Vector2(1f, 0f), new Vector2(-150f, 24f), new Vector2(300f, 100f));
+        var coins = Badge.Build(bar, "CoinBadge", new Vector2(1f, 0f), new Vector2(-150f, 24f), new Vector2(300f, 100f));
         UiKit.Image(coins, "Icon", UiArt.Icon(UiIcon.Coin), UiKit.Gold).RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(60f, 60f));
         m.TotalCointTop = UiKit.Label(coins, "TotalCointTop", "0", 50, Color.White, TextAnchor.MiddleLeft, true);
         m.TotalCointTop.RectTransform.Stretch(96, 0, 16, 0);
-        var home = GamePlayScene.Round(bar, "HomeBuilder", UiIcon.Home, UiKit.Ink, new Vector2(1f, 0f), new Vector2(-24f, 24f), 100f, m, nameof(CustomManger.Home_fun));
+        var home = RoundButton.Build(bar, "HomeBuilder", UiIcon.Home, UiKit.Ink, new Vector2(1f, 0f), new Vector2(-24f, 24f), 100f, m, nameof(CustomManger.Home_fun));
         home.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(100f, 100f));
         return bar;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
+using Tarnwick.Content.Hud;
 using Tarnwick.Content.Scenes.GamePlay;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
@@ -17,25 +18,21 @@ public sealed partial class CourseScene
     {
         var canvas = UiKit.Canvas(scene, "kartCanves");
         m.kartCanves = canvas;
-        var bar = UiKit.Rect(canvas, "InfoBar");
-        bar.GetComponent<RectTransform>()!.Stretch();
-        var clock = GamePlayScene.TimerBadge(bar, new Vector2(0.5f, 0f), new Vector2(0f, 24f));
-        m.countImg = GamePlayScene.HitsBadge(bar, out var hits);
+        var bar = HudLayer.Build(canvas, "InfoBar");
+        var clock = TimerBadge.Build(bar, TimerBadge.Alone);
+        m.countImg = HitsBadge.Build(bar, out var hits);
         m.ReMaingHits = hits;
         // the clock starts with the drive, not while the course is built
         m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => { t.timeText = clock; t.Enabled = false; });
 
-        var controls = UiKit.Rect(canvas, "ControlPanel");
-        controls.GetComponent<RectTransform>()!.Stretch();
+        var controls = HudLayer.Build(canvas, "ControlPanel");
         m.ControlPanel = controls;
-        var (gas, _) = GamePlayScene.DrivingControls(controls, m);
-        GamePlayScene.Round(controls, "PauseBtn", UiIcon.Pause, UiKit.Gold, Vector2.Zero, new Vector2(24f, 24f), 110f, m, nameof(CustomManger.Pause_fun));
-        GamePlayScene.Round(controls, "SettingBtn", UiIcon.Gear, UiKit.Ink, Vector2.Zero, new Vector2(150f, 24f), 110f, m, nameof(CustomManger.Setting_fun));
-        GamePlayScene.Round(controls, "CameraBtn", UiIcon.Camera, UiKit.Accent, Vector2.Zero, new Vector2(24f, 170f), 100f, m, nameof(CustomManger.CamereaChange_fun));
-        GamePlayScene.Indicators(controls, m);
-        GamePlayScene.Gears(controls, m);
-        GamePlayScene.Horn(controls);
-        GamePlayScene.Speedometer(controls);
+        var (gas, _) = DrivingControls.Build(controls, m);
+        RunButtons.Build(controls, m);
+        Indicators.Build(controls, m);
+        GearLever.Build(controls, m);
+        Horn.Build(controls);
+        Speedometer.Build(controls);
         canvas.SetActive(false);
         return gas;
     }

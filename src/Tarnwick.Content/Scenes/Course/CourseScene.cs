@@ -4,7 +4,7 @@ using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Course;
-using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Content.Audio;
 using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
@@ -56,8 +56,8 @@ public sealed partial class CourseScene : ISceneBuilder
         var shapes = Builder(scene, m);
         var gas = Driving(scene, m);
         EndPanels(scene, m);
-        m.ReverseCar_sound = GamePlayScene.Loop(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
-        m.indecatorSound = GamePlayScene.Loop(scene, "indecatorSound", "IndicatorTick", 0.6f);
+        m.ReverseCar_sound = SoundLoop.Build(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
+        m.indecatorSound = SoundLoop.Build(scene, "indecatorSound", "IndicatorTick", 0.6f);
 
         m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = gas);
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
@@ -102,11 +102,11 @@ public sealed partial class CourseScene : ISceneBuilder
         m.myCamera = builderCam;
 
         // no fly-in here: the car is set down at the start and the chase camera takes it from there
-        m.kartCamera = GamePlayScene.FollowCamera(scene, "kartCamera", flyIn: false);
+        m.kartCamera = FollowCamera.Build(scene, "kartCamera");
         m.kartCamera.GetComponent<ChaseCamera>()!.Enabled = true;
         m.kartCamera.SetActive(false);
 
-        m.particles = GamePlayScene.FinishEffect(scene, "particles");
+        m.particles = FinishConfetti.Build(scene, "particles");
     }
 
     /// <summary>The side of the square of grass round the course, metres.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Art;
 using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
@@ -36,9 +37,6 @@ public sealed partial class GamePlayScene : ISceneBuilder
 
     /// <summary>Fly-in speeds of the intro camera: about three seconds across a level, turning smoothly on the way.</summary>
     public const float FlyInMoveSpeed = 16f, FlyInRotSpeed = 2.2f;
-
-    /// <summary>The follow camera's own settings, which the run starts with (the camera button steps to far, near and interior from here).</summary>
-    public const float ChaseDistance = 7.5f, ChaseHeight = 3f, ChasePitch = 17f;
 
     public string Name => SceneName;
     public int BuildIndex => SceneBuildIndex;
@@ -87,9 +85,9 @@ public sealed partial class GamePlayScene : ISceneBuilder
         m.ProMode_Parent = scene.CreateObject("ProMode_Parent");
         m.ModernMode_Parent = scene.CreateObject("ModernMode_Parent");
         m.ArcadeMode_Parent = scene.CreateObject("ArcadeMode_Parent");
-        m.particles_ = FinishEffect(scene);
+        m.particles_ = FinishConfetti.Build(scene, "particles_");
         m.ResetPostion = scene.CreateObject("ResetPostion").Transform;
-        m.PlayerCamera = FollowCamera(scene);
+        m.PlayerCamera = FollowCamera.Build(scene, "PlayerCamera", flyIn: (FlyInMoveSpeed, FlyInRotSpeed));
         m.BackCamera = TopCamera(scene);
     }
 
@@ -124,61 +122,6 @@ public sealed partial class GamePlayScene : ISceneBuilder
         ];
     }
 
-    /// <summary>Confetti over the bay when the car is parked; the manager hangs it on the finish.</summary>
-    internal static SceneObject FinishEffect(Scene scene, string name = "particles_")
-    {
-        var fx = scene.CreateObject(name);
-        fx.Transform.LocalEulerAngles = Vector3.Zero;
-        fx.AddComponent<ParticleEffect>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Loop = false;
-            p.Duration = 2.5f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 140));
-            p.Bursts.Add(new ParticleBurst(0.6f, 90));
-            p.Lifetime = 2.4f;
-            p.StartSpeed = 9f;
-            p.StartSize = 0.22f;
-            p.SpreadAngle = 35f;
-            p.GravityModifier = 0.45f;
-            p.StartColor = UiKit.Gold;
-            p.EndColor = UiKit.Accent.WithAlpha(0f);
-            p.MaxParticles = 320;
-        });
-        return fx;
-    }
-
-    /// <summary>The follow camera: the chase camera and the completion orbit start off, the fly-in runs first.</summary>
-    /// <remarks>Child 0 ("CameraRig") carries, at its child 0, the rendering camera; its shake sits on that camera's own transform.</remarks>
-    internal static SceneObject FollowCamera(Scene scene, string name = "PlayerCamera", bool flyIn = true)
-    {
-        var cam = scene.CreateObject(name);
-        cam.Transform.Position = new Vector3(0f, 6f, 14f);
-        cam.Transform.LookAt(Vector3.Zero);
-        cam.AddComponent<ChaseCamera>(c =>
-        {
-            c.distance = ChaseDistance;
-            c.height = ChaseHeight;
-            c.pitch = ChasePitch;
-            c.Enabled = false;
-        });
-        if (flyIn)
-            cam.AddComponent<StartCamAnim>(a =>
-            {
-                a.moveSpeed = FlyInMoveSpeed;
-                a.rotSpeed = FlyInRotSpeed;
-            });
-        cam.AddComponent<RotateCamera>(r => r.Enabled = false);
-        var rig = cam.CreateChild("CameraRig");
-        var view = rig.CreateChild("Main Camera");
-        view.Tag = "MainCamera";
-        view.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.Far = 600f; });
-        view.AddComponent<AudioListener>();
-        view.AddComponent<CameraShake>(s => s.camTransform = view.Transform);
-        return cam;
-    }
-
     /// <summary>A small top-down view of the car in the top right corner; the top-camera button switches it off.</summary>
     private static SceneObject TopCamera(Scene scene)
     {
@@ -201,19 +144,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
 
     private static void Sounds(Scene scene, GameManger m)
     {
-        m.ReverseCar_sound = Loop(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
-        m.indecatorSound = Loop(scene, "indecatorSound", "IndicatorTick", 0.6f);
-    }
-
-    internal static SceneObject Loop(Scene scene, string name, string clip, float volume)
-    {
-        var o = scene.CreateObject(name);
-        o.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = SoundLibrary.Get(clip);
-            a.Loop = true;
-            a.Volume = volume;
-        });
-        return o;
+        m.ReverseCar_sound = SoundLoop.Build(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
+        m.indecatorSound = SoundLoop.Build(scene, "indecatorSound", "IndicatorTick", 0.6f);
     }
 }
