@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Tarnwick.Engine.Save;
 
@@ -75,52 +76,60 @@ internal static class PrefsFile
 
     /// <summary>Reads what can be read: every entry that is whole and well typed, and a note for each flaw.</summary>
     /// <remarks>
-    /// One bad entry costs that entry only, and a file cut short keeps the entries before the cut: a player
-    /// should lose as little progress as the damage allows. A byte-order mark, which some text editors
-    /// put first, is no damage.
+    /// One bad entry costs that entry only, also where its text is no JSON at all (a NaN literal, a byte that
+    /// is no UTF-8), and a file cut short keeps the entries before the cut: a player should lose as little
+    /// progress as the damage allows. The file is cut into its entries first and each is read on its own.
+    /// A byte-order mark, which some text editors put first, is no damage; after a UTF-16 one the text is UTF-16.
     /// </remarks>
-    public static PrefsFileContent Read(ReadOnlySpan<byte> bytes)
+    public static PrefsFileContent Read(ReadOnlySpan<byte> file)
     {
         var content = new PrefsFileContent();
-        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        byte[]? transcoded = FromUtf16(file);
+        ReadOnlySpan<byte> bytes = transcoded ?? (file.StartsWith(Utf8Bom) ? file[Utf8Bom.Length..] : file);
         if (bytes.Length == 0)
         {
             content.Problems.Add("the file is empty");
             return content;
         }
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        bool sawVersion = false, sawEntries = false;
-        try
+        int pos = 0;
+        LenientJson.SkipSpace(bytes, ref pos);
+        if (pos >= bytes.Length || bytes[pos] != '{')
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            {
-                content.Problems.Add("it is not a JSON object");
-                return content;
-            }
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string name = reader.GetString()!;
-                reader.Read();
-                if (name == "version")
-                {
-                    sawVersion = true;
-                    ReadVersion(ref reader, content);
-                }
-                else if (name == "entries" && reader.TokenType == JsonTokenType.StartArray)
-                {
-                    sawEntries = true;
-                    ReadEntries(ref reader, bytes, content);
-                }
-                else
-                {
-                    reader.Skip();
-                }
-            }
+            content.Problems.Add("it is not a JSON object");
+            return content;
         }
-        catch (JsonException e)
+        pos++;
+        bool sawVersion = false, sawEntries = false, broken = false;
+        while (true)
         {
-            content.Problems.Add("it is not valid JSON from " + Where(e) + " on");
+            LenientJson.SkipSpace(bytes, ref pos);
+            if (pos >= bytes.Length) { broken = true; break; }
+            if (bytes[pos] == '}') break;
+            if (bytes[pos] == ',') { pos++; continue; }
+            int nameEnd = bytes[pos] == '"' ? LenientJson.StringEnd(bytes, pos) : -1;
+            if (nameEnd < 0) { broken = true; break; }
+            var name = bytes[(pos + 1)..(nameEnd - 1)];
+            pos = nameEnd;
+            LenientJson.SkipSpace(bytes, ref pos);
+            if (pos >= bytes.Length || bytes[pos] != ':') { broken = true; break; }
+            pos++;
+            LenientJson.SkipSpace(bytes, ref pos);
+            if (name.SequenceEqual("entries"u8) && pos < bytes.Length && bytes[pos] == '[')
+            {
+                sawEntries = true;
+                if (!ReadEntries(bytes, ref pos, content)) { broken = true; break; }
+                continue;
+            }
+            int end = LenientJson.ValueEnd(bytes, pos);
+            if (end <= pos) { broken = true; break; }
+            if (name.SequenceEqual("version"u8))
+            {
+                sawVersion = true;
+                ReadVersion(bytes[pos..end], content);
+            }
+            pos = end; // a field this game does not know is passed over
         }
+        if (broken) content.Problems.Add("it is not valid JSON from line " + LenientJson.LineOf(bytes, pos).ToString(CultureInfo.InvariantCulture) + " on");
         if (!sawVersion) content.Problems.Insert(0, "it has no version field");
         if (!sawEntries) content.Problems.Insert(0, "it has no entries list");
         return content;
@@ -128,52 +137,95 @@ internal static class PrefsFile
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private static string Where(JsonException e)
-        => e.LineNumber is { } line ? "line " + (line + 1).ToString(CultureInfo.InvariantCulture) : "somewhere";
-
-    private static void ReadVersion(ref Utf8JsonReader reader, PrefsFileContent content)
+    /// <summary>The text as UTF-8 when it starts with a UTF-16 byte-order mark, else null.</summary>
+    private static byte[]? FromUtf16(ReadOnlySpan<byte> file)
     {
-        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v >= 1)
+        Encoding? utf16 = file.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) ? Encoding.Unicode
+            : file.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) ? Encoding.BigEndianUnicode
+            : null;
+        return utf16 == null ? null : Encoding.UTF8.GetBytes(utf16.GetString(file[2..]));
+    }
+
+    private static void ReadVersion(ReadOnlySpan<byte> text, PrefsFileContent content)
+    {
+        var reader = new Utf8JsonReader(text);
+        try
         {
-            if (v > Version) content.NewerVersion = v;
-            return;
+            if (reader.Read() && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v >= 1)
+            {
+                if (v > Version) content.NewerVersion = v;
+                return;
+            }
         }
-        string shown = reader.TokenType switch
+        catch (JsonException)
         {
-            JsonTokenType.StartObject => "{…}",
-            JsonTokenType.StartArray => "[…]",
-            JsonTokenType.String => "\"" + reader.GetString() + "\"",
-            _ => Encoding.UTF8.GetString(reader.ValueSpan),
+            // shown below as it stands
+        }
+        string shown = text[0] switch
+        {
+            (byte)'{' => "{…}",
+            (byte)'[' => "[…]",
+            _ => Encoding.UTF8.GetString(text),
         };
-        reader.Skip();
         content.Problems.Add("its version " + OneLine.Value(shown, 40) + " is not one this game knows");
     }
 
-    private static void ReadEntries(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, PrefsFileContent content)
+    /// <summary>Reads the list that starts at <paramref name="pos"/>; false when the file ends or breaks inside it.</summary>
+    private static bool ReadEntries(ReadOnlySpan<byte> bytes, ref int pos, PrefsFileContent content)
     {
+        pos++;
         int index = 0;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        while (true)
         {
-            int start = (int)reader.TokenStartIndex;
-            reader.Skip(); // throws when the file ends inside this entry: the entries before it are kept
-            int end = (int)reader.BytesConsumed;
-            using var doc = JsonDocument.Parse(bytes[start..end].ToArray(), ReaderOptions);
-            try
+            LenientJson.SkipSpace(bytes, ref pos);
+            if (pos >= bytes.Length) return false;
+            if (bytes[pos] == ']')
             {
-                var (key, value) = ParseEntry(doc.RootElement, index);
-                content.Entries[key] = value; // a repeated key: the later entry wins, as it would have been written later
+                pos++;
+                return true;
             }
-            catch (FormatException e)
+            if (bytes[pos] == ',')
             {
-                content.Problems.Add(e.Message);
+                pos++;
+                continue;
             }
-            index++;
+            int end = LenientJson.ValueEnd(bytes, pos);
+            if (end <= pos) return false; // the file ends inside this entry: the entries before it are kept
+            ReadEntry(bytes[pos..end], index++, content);
+            pos = end;
         }
     }
 
+    private static void ReadEntry(ReadOnlySpan<byte> text, int index, PrefsFileContent content)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text.ToArray(), ReaderOptions);
+            var (key, value) = ParseEntry(doc.RootElement, index);
+            content.Entries[key] = value; // a repeated key: the later entry wins, as it would have been written later
+        }
+        catch (JsonException)
+        {
+            content.Problems.Add(NameOf(text, index) + " is not valid JSON");
+        }
+        catch (FormatException e)
+        {
+            content.Problems.Add(e.Message);
+        }
+    }
+
+    /// <summary>"entry 3", with the key when one can be made out in the text.</summary>
+    private static string NameOf(ReadOnlySpan<byte> text, int index)
+    {
+        var key = KeyInText.Match(Encoding.UTF8.GetString(text));
+        return "entry " + index.ToString(CultureInfo.InvariantCulture) + (key.Success ? " (\"" + OneLine.Value(key.Groups[1].Value, 60) + "\")" : "");
+    }
+
+    private static readonly Regex KeyInText = new("\"key\"\\s*:\\s*\"((?:[^\"\\\\]|\\\\.)*)\"", RegexOptions.CultureInvariant);
+
     private static (string key, PrefValue value) ParseEntry(JsonElement e, int index)
     {
-        string where = "entry " + index;
+        string where = "entry " + index.ToString(CultureInfo.InvariantCulture);
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException(where + " is not an object");
         string key = ReadText(e, "key", "keyUtf16", where);
         where += " (\"" + OneLine.Value(key, 60) + "\")";
@@ -210,17 +262,19 @@ internal static class PrefsFile
         {
             fromValue = v.ValueKind switch
             {
-                JsonValueKind.Number when v.TryGetDouble(out double d) => (float)d,
-                JsonValueKind.String when v.GetString() == "NaN" => float.NaN,
-                JsonValueKind.String when v.GetString() == "Infinity" => float.PositiveInfinity,
-                JsonValueKind.String when v.GetString() == "-Infinity" => float.NegativeInfinity,
+                // a number must be one a float holds: the game never writes 1e400, and nothing may load as infinity by rounding
+                JsonValueKind.Number when v.TryGetDouble(out double d) => float.IsFinite((float)d) ? (float)d
+                    : throw new FormatException(where + " is a float whose value " + OneLine.Value(v.GetRawText(), 40) + " is beyond the largest float"),
+                JsonValueKind.String when v.ValueEquals("NaN") => float.NaN,
+                JsonValueKind.String when v.ValueEquals("Infinity") => float.PositiveInfinity,
+                JsonValueKind.String when v.ValueEquals("-Infinity") => float.NegativeInfinity,
                 _ => throw new FormatException(where + " is a float without a number value"),
             };
         }
         if (fromBits is { } exact)
         {
-            // a hand-edited number wins over stale bits; equal numbers keep the bits (-0, NaN payloads)
-            if (fromValue is { } edited && v.ValueKind == JsonValueKind.Number && edited != exact) return edited;
+            // a hand-edited value wins over stale bits; the same value keeps the bits (-0, NaN payloads)
+            if (fromValue is { } edited && !(edited == exact || (float.IsNaN(edited) && float.IsNaN(exact)))) return edited;
             return exact;
         }
         return fromValue ?? throw new FormatException(where + " is a float without a value");
@@ -236,7 +290,15 @@ internal static class PrefsFile
         }
         if (!e.TryGetProperty(name, out var s) || s.ValueKind != JsonValueKind.String)
             throw new FormatException(where + " has no string " + name);
-        return s.GetString()!;
+        try
+        {
+            return s.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // an escaped lone surrogate or a byte that is no UTF-8: no text this game wrote
+            throw new FormatException(where + " has a " + name + " that is not valid Unicode text");
+        }
     }
 
     internal static bool IsValidUtf16(string s)

@@ -21,23 +21,35 @@ public class PrefsDamageTests
     private const string Coins = """{ "key": "TotalCoins", "type": "int", "value": 250 }""";
     private const string Privacy = """{ "key": "PRIVACY", "type": "string", "value": "Yes" }""";
 
-    public static TheoryData<string, string, string> Damaged => new()
+    // a file of three entries with this one in the middle
+    private static byte[] File1(string middle) => File1(Encoding.UTF8.GetBytes(middle));
+
+    private static byte[] File1(byte[] middle)
+        => [.. Encoding.UTF8.GetBytes($$"""{ "version": 1, "entries": [ {{Coins}}, """), .. middle, .. Encoding.UTF8.GetBytes($$""", {{Privacy}} ] }""")];
+
+    public static TheoryData<string, byte[], string> Damaged => new()
     {
         // what, the file, a part of the warning that names what was dropped
-        { "an entry of the wrong type", $$"""{ "version": 1, "entries": [ {{Coins}}, { "key": "levelID", "type": "int", "value": "x" }, {{Privacy}} ] }""", "\"levelID\"" },
-        { "an entry of an unknown type", $$"""{ "version": 1, "entries": [ {{Coins}}, { "key": "Sound", "type": "bool", "value": true }, {{Privacy}} ] }""", "\"Sound\"" },
-        { "an entry that is no object", $$"""{ "version": 1, "entries": [ {{Coins}}, 17, {{Privacy}} ] }""", "entry 1" },
-        { "a file cut short in its third entry", $$"""{ "version": 1, "entries": [ {{Coins}}, {{Privacy}}, { "key": "lev""", "not valid JSON" },
-        { "a version that is no number", $$"""{ "version": "one", "entries": [ {{Coins}}, {{Privacy}} ] }""", "version \"one\"" },
-        { "no version", $$"""{ "entries": [ {{Coins}}, {{Privacy}} ] }""", "no version" },
+        { "an entry of the wrong type", File1("""{ "key": "levelID", "type": "int", "value": "x" }"""), "\"levelID\"" },
+        { "an entry of an unknown type", File1("""{ "key": "Sound", "type": "bool", "value": true }"""), "\"Sound\"" },
+        { "an entry that is no object", File1("17"), "entry 1" },
+        { "a file cut short in its third entry", Encoding.UTF8.GetBytes($$"""{ "version": 1, "entries": [ {{Coins}}, {{Privacy}}, { "key": "lev"""), "not valid JSON" },
+        { "a version that is no number", Encoding.UTF8.GetBytes($$"""{ "version": "one", "entries": [ {{Coins}}, {{Privacy}} ] }"""), "version \"one\"" },
+        { "no version", Encoding.UTF8.GetBytes($$"""{ "entries": [ {{Coins}}, {{Privacy}} ] }"""), "no version" },
+        // one bad value costs that entry only, also where the text around it is no longer JSON
+        { "an invalid UTF-8 byte in a string", File1([.. "{ \"key\": \"Nick\", \"type\": \"string\", \"value\": \"a"u8, 0xFF, .. "b\" }"u8]), "entry 1" },
+        { "an escaped lone surrogate", File1("""{ "key": "Nick", "type": "string", "value": "\ud800" }"""), "\"Nick\"" },
+        { "a NaN literal", File1("""{ "key": "MusicValue", "type": "float", "value": NaN }"""), "\"MusicValue\"" },
+        { "an Infinity literal", File1("""{ "key": "MusicValue", "type": "float", "value": -Infinity }"""), "\"MusicValue\"" },
+        { "a float too large for a float", File1("""{ "key": "MusicValue", "type": "float", "value": 1e400 }"""), "\"MusicValue\"" },
+        { "a float above the largest float", File1("""{ "key": "MusicValue", "type": "float", "value": 1e39, "bits": "3F800000" }"""), "\"MusicValue\"" },
     };
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_file_keeps_every_good_entry_moves_the_original_aside_and_names_what_was_dropped(string what, string text, string named)
+    public void A_damaged_file_keeps_every_good_entry_moves_the_original_aside_and_names_what_was_dropped(string what, byte[] original, string named)
     {
         using var dir = new TempFolder();
-        byte[] original = Encoding.UTF8.GetBytes(text);
         File.WriteAllBytes(dir.PrefsPath, original);
         var (log, output) = QuietLog();
 
@@ -67,14 +79,20 @@ public class PrefsDamageTests
         Assert.True(Warnings(output).Length == 1, what);
     }
 
-    [Fact]
-    public void A_byte_order_mark_is_no_damage()
+    [Theory]
+    [InlineData("UTF-8")]
+    [InlineData("UTF-16LE")]
+    [InlineData("UTF-16BE")]
+    public void A_byte_order_mark_is_no_damage(string encoding)
     {
         using var dir = new TempFolder();
-        File.WriteAllBytes(dir.PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes($$"""{ "version": 1, "entries": [ {{Coins}} ] }""")]);
+        Encoding text = encoding switch { "UTF-16LE" => Encoding.Unicode, "UTF-16BE" => Encoding.BigEndianUnicode, _ => new UTF8Encoding(true) };
+        // written as an editor saves it: the byte-order mark, then the text in that encoding
+        File.WriteAllBytes(dir.PrefsPath, [.. text.GetPreamble(), .. text.GetBytes($$"""{ "version": 1, "entries": [ {{Coins}}, { "key": "Nick", "type": "string", "value": "Zoë 🚗" } ] }""")]);
         var (log, output) = QuietLog();
         using var store = PrefsStore.Open(dir.PrefsPath, log);
         Assert.Equal(250, store.GetInt("TotalCoins"));
+        Assert.Equal("Zoë 🚗", store.GetString("Nick"));
         Assert.Empty(Warnings(output));
         Assert.Empty(MovedAside(dir));
     }

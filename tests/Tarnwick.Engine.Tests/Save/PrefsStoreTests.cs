@@ -123,13 +123,24 @@ public class PrefsStoreTests
               { "key": "edited", "type": "float", "value": 0.25, "bits": "3F000000" },
               { "key": "same",   "type": "float", "value": 0,    "bits": "80000000" },
               { "key": "plain",  "type": "float", "value": 2.5 },
-              { "key": "inf",    "type": "float", "value": "-Infinity" } ] }
+              { "key": "inf",    "type": "float", "value": "-Infinity" },
+              { "key": "flipped", "type": "float", "value": "-Infinity", "bits": "7F800000" },
+              { "key": "nan",    "type": "float", "value": "NaN", "bits": "7FC12345" } ] }
             """);
-        using var store = PrefsStore.Open(dir.PrefsPath, new Log());
-        Assert.Equal(0.25f, store.GetFloat("edited"));
-        Assert.Equal(0x80000000u, BitConverter.SingleToUInt32Bits(store.GetFloat("same")));
-        Assert.Equal(2.5f, store.GetFloat("plain"));
-        Assert.Equal(float.NegativeInfinity, store.GetFloat("inf"));
+        using (var store = PrefsStore.Open(dir.PrefsPath, new Log()))
+        {
+            Assert.Equal(0.25f, store.GetFloat("edited"));
+            Assert.Equal(0x80000000u, BitConverter.SingleToUInt32Bits(store.GetFloat("same")));
+            Assert.Equal(2.5f, store.GetFloat("plain"));
+            Assert.Equal(float.NegativeInfinity, store.GetFloat("inf"));
+            Assert.Equal(float.NegativeInfinity, store.GetFloat("flipped"));
+            Assert.Equal(0x7FC12345u, BitConverter.SingleToUInt32Bits(store.GetFloat("nan")));
+            store.SetInt("saved", 1);
+        }
+        // written back, a -Infinity says so in both its value and its bits
+        string flat = Regex.Replace(File.ReadAllText(dir.PrefsPath), @"\s+", " ");
+        Assert.Contains("\"key\": \"flipped\", \"type\": \"float\", \"value\": \"-Infinity\", \"bits\": \"FF800000\"", flat);
+        Assert.Contains("\"key\": \"inf\", \"type\": \"float\", \"value\": \"-Infinity\", \"bits\": \"FF800000\"", flat);
     }
 
     [Fact]
