@@ -32,7 +32,9 @@ public static class OutputFile
         string? folder = Path.GetDirectoryName(full);
         while (folder != null && PathKinds.Of(folder) == PathKind.Missing) folder = Path.GetDirectoryName(folder);
         if (folder == null) return "no folder on its path exists";
-        if (PathKinds.Of(folder) != PathKind.Folder) return OneLine.Path(folder) + " is not a folder";
+        var folderKind = PathKinds.Of(folder);
+        if (folderKind == PathKind.Denied) return "permission denied on the way to " + OneLine.Path(folder);
+        if (folderKind != PathKind.Folder) return OneLine.Path(folder) + " is not a folder";
         if (!tryWriting) return null;
         string probe = Path.Combine(folder, ".tarnwick-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
                                             + "-" + Interlocked.Increment(ref _probes).ToString(CultureInfo.InvariantCulture));
@@ -69,6 +71,7 @@ public static class OutputFile
     {
         PathKind.Folder => "it is a folder",
         PathKind.Other => "it is not a regular file (a device, a pipe or a socket); only regular files are replaced",
+        PathKind.Denied => "permission denied on a folder of its path",
         _ => null,
     };
 }

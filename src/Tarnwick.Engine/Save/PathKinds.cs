@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Tarnwick.Engine.Save;
 
-/// <summary>Tells regular files from folders, devices and pipes, following links.</summary>
+/// <summary>Tells regular files from folders, devices and pipes, following links, and a path the program may not look at from a missing one.</summary>
 /// <remarks>
 /// .NET reports a device node or a pipe as a plain file, and opening a pipe to read it waits forever
 /// for a writer; the system's own answer (statx, whose layout is the same on every architecture) is
@@ -13,6 +13,7 @@ public static partial class PathKinds
     private const int AtCurrentDirectory = -100;
     private const uint StatxType = 0x1;
     private const int ModeOffset = 28;
+    private const int PermissionDenied = 13; // EACCES
     private static bool _noStatx;
 
     public static PathKind Of(string path)
@@ -22,7 +23,8 @@ public static partial class PathKinds
             try
             {
                 var buffer = new byte[256];
-                if (statx(AtCurrentDirectory, path, 0, StatxType, buffer) != 0) return Fallback(path);
+                if (statx(AtCurrentDirectory, path, 0, StatxType, buffer) != 0)
+                    return Marshal.GetLastPInvokeError() == PermissionDenied ? PathKind.Denied : Fallback(path);
                 return (BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000) switch
                 {
                     0x8000 => PathKind.File,
@@ -38,10 +40,23 @@ public static partial class PathKinds
         return Fallback(path);
     }
 
-    // a missing path, a broken link or a folder that cannot be searched: what .NET sees
+    // a missing path, a broken link, or a system without statx: what .NET sees
     private static PathKind Fallback(string path)
-        => Directory.Exists(path) ? PathKind.Folder : File.Exists(path) ? PathKind.File : PathKind.Missing;
+    {
+        try
+        {
+            return (File.GetAttributes(path) & FileAttributes.Directory) != 0 ? PathKind.Folder : PathKind.File;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return PathKind.Denied;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return PathKind.Missing;
+        }
+    }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
 }

@@ -80,6 +80,7 @@ public sealed class PrefsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(path);
         var store = new PrefsStore(Path.GetFullPath(path), log, holdsFile: true);
+        CheckPlace(store.FilePath!);
         try
         {
             store.TakeGameLock(GameLockWait, throwWhenHeld: true);
@@ -103,6 +104,7 @@ public sealed class PrefsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(path);
         string full = Path.GetFullPath(path);
+        CheckPlace(full);
         try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -366,20 +368,33 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private void Load(bool repair)
+    /// <summary>Refuses what stands where the file belongs unless it is a regular file or nothing; true when there is a file.</summary>
+    /// <remarks>A file or a folder the program may not read is neither damage nor a missing store: starting fresh over it,
+    /// or moving it aside, would lose the progress in it.</remarks>
+    private static bool CheckPlace(string path)
     {
-        string path = FilePath!;
-        if (repair) AtomicFile.RemoveStaleTemps(path);
         switch (PathKinds.Of(path))
         {
             case PathKind.Missing:
-                return;
+                return false;
             case PathKind.Folder:
                 throw new PrefsStoreException("the save store " + OneLine.Path(path) + " is a folder, not a file; move it away or remove it");
             case PathKind.Other:
                 throw new PrefsStoreException("the save store " + OneLine.Path(path)
                     + " is not a regular file (a device, a pipe or a socket); move it away or remove it");
+            case PathKind.Denied:
+                throw new PrefsStoreException("cannot read the save store " + OneLine.Path(path)
+                    + ": permission denied on a folder of its path; nothing was read or moved");
+            default:
+                return true;
         }
+    }
+
+    private void Load(bool repair)
+    {
+        string path = FilePath!;
+        if (repair) AtomicFile.RemoveStaleTemps(path);
+        if (!CheckPlace(path)) return;
         byte[]? bytes;
         try
         {
@@ -387,8 +402,9 @@ public sealed class PrefsStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (repair) Unreadable("it could not be opened: " + OneLine.Line(e.Message), kept: 0);
-            return;
+            // never damage: what the file holds is unknown, so it is neither moved nor written over
+            throw new PrefsStoreException("cannot read the save store " + OneLine.Path(path) + ": "
+                + (e is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message)) + "; nothing was read or moved", inner: e);
         }
         if (bytes == null)
         {

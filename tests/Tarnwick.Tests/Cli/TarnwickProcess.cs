@@ -37,7 +37,7 @@ public sealed class TarnwickProcess : IDisposable
     /// <summary>A start info for tarnwick with these arguments; the data folder comes from the environment unless an argument names one.</summary>
     public ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var psi = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -54,11 +54,25 @@ public sealed class TarnwickProcess : IDisposable
         return psi;
     }
 
+    /// <summary>The dotnet host that runs the tests, else the one on PATH.</summary>
+    public static string DotnetHost()
+        => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
     public Result Run(params string[] args) => Run(args, null);
 
-    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    /// <summary>Runs tarnwick as a user whom file permissions bind (see <see cref="OtherUser"/>), with HOME in the data folder.</summary>
+    public Result RunAsOtherUser(params string[] args)
     {
-        using var p = Process.Start(StartInfo(args, environment))!;
+        var psi = StartInfo(args, new Dictionary<string, string?> { ["HOME"] = DataDir });
+        OtherUser.Apply(psi);
+        return Run(psi, args);
+    }
+
+    public Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment) => Run(StartInfo(args, environment), args);
+
+    private static Result Run(ProcessStartInfo psi, IEnumerable<string> args)
+    {
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
