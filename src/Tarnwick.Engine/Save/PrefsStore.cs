@@ -83,7 +83,7 @@ public sealed class PrefsStore : IDisposable
         CheckPlace(store.FilePath!);
         try
         {
-            store.TakeGameLock(GameLockWait, throwWhenHeld: true);
+            store.TakeGameLock(GameLockWait, starting: true);
             store.Load(repair: true);
             // the good entries of a damaged file are saved at once, beside the moved original
             if (store.HasUnsavedChanges) store.Flush();
@@ -111,14 +111,16 @@ public sealed class PrefsStore : IDisposable
             throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": " + e.Message, inner: e);
         }
         // shared: tools do not stop each other here, but a game (which takes it exclusively) stops them all
-        using var gameLock = LockOrNull(full + GameLockSuffix, exclusive: false, TimeSpan.Zero, out bool gameRunning);
-        if (gameRunning)
+        using var gameLock = TakeLock(full, GameLockSuffix, exclusive: false, TimeSpan.Zero, out var gameOutcome, out string? gameProblem);
+        if (gameOutcome == LockOutcome.Held)
             throw new PrefsStoreException("a Tarnwick game is running on the save store " + OneLine.Path(full)
                 + "; close the game first (its next save would undo a change made now)", gameHoldsStore: true);
-        using var stepLock = LockOrNull(full + LockSuffix, exclusive: true, StepLockWait, out bool stillHeld);
-        if (stillHeld)
+        RefuseUnlessTaken(full, gameOutcome, gameProblem);
+        using var stepLock = TakeLock(full, LockSuffix, exclusive: true, StepLockWait, out var stepOutcome, out string? stepProblem);
+        if (stepOutcome == LockOutcome.Held)
             throw new PrefsStoreException("the save store " + OneLine.Path(full) + " stayed locked by another tarnwick command for "
                 + StepLockWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+        RefuseUnlessTaken(full, stepOutcome, stepProblem);
         var store = new PrefsStore(full, log, holdsFile: false); // nothing to release: it never writes in the background
         store.Load(repair: true);
         T result = change(store);
@@ -285,7 +287,7 @@ public sealed class PrefsStore : IDisposable
                 if (bytes.Length > MaxFileBytes)
                     throw new IOException("the settings take " + bytes.Length.ToString(CultureInfo.InvariantCulture)
                                           + " bytes, more than the " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB a save may hold");
-                if (_holdsFile && _gameLock == null) TakeGameLock(TimeSpan.Zero, throwWhenHeld: false);
+                if (_holdsFile && _gameLock == null) TakeGameLock(TimeSpan.Zero, starting: false);
                 if (_moveAsidePending && MoveAside() == null)
                     throw new IOException("the unreadable file in its place could not be moved aside");
                 AtomicFile.Write(FilePath!, bytes);
@@ -335,8 +337,9 @@ public sealed class PrefsStore : IDisposable
         else _log.WarnAgain(report);
     }
 
-    /// <summary>Takes the game's lock on the file; a game that finds another game on it is refused, else it goes on without.</summary>
-    private void TakeGameLock(TimeSpan wait, bool throwWhenHeld)
+    /// <summary>Takes the game's lock on the file. A game is refused when another game holds it or when it cannot be
+    /// taken at all, except in a folder where nothing can be written; a write (<paramref name="starting"/> false) fails without it.</summary>
+    private void TakeGameLock(TimeSpan wait, bool starting)
     {
         string path = FilePath!;
         try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
@@ -344,28 +347,84 @@ public sealed class PrefsStore : IDisposable
         {
             return; // nothing can be written there either; the first write says why
         }
-        _gameLock = LockOrNull(path + GameLockSuffix, exclusive: true, wait, out bool held);
-        if (held && throwWhenHeld)
-            throw new PrefsStoreException("another Tarnwick game is running on the save store " + OneLine.Path(path)
-                + "; close it first, or give this one another data folder (--data-dir)", gameHoldsStore: true);
-        if (held) throw new IOException("another program holds the save store");
+        _gameLock = TakeLock(path, GameLockSuffix, exclusive: true, wait, out var outcome, out string? problem);
+        switch (outcome)
+        {
+            case LockOutcome.Held when starting:
+                throw new PrefsStoreException("another Tarnwick game is running on the save store " + OneLine.Path(path)
+                    + "; close it first, or give this one another data folder (--data-dir)", gameHoldsStore: true);
+            case LockOutcome.Held:
+                throw new IOException("another program holds the save store");
+            case LockOutcome.Unavailable when starting:
+                throw new PrefsStoreException("cannot lock the save store " + OneLine.Path(path) + ": " + problem
+                    + "; the game does not start, since a second game on this store could not be kept out");
+            case LockOutcome.ReadOnlyFolder when starting:
+                return; // no program can write the store here, so none can overwrite this one; each save says why it failed
+            case LockOutcome.Unavailable or LockOutcome.ReadOnlyFolder:
+                throw new IOException(problem);
+        }
     }
 
-    /// <summary>The lock; null with <paramref name="held"/> when someone else kept it, null without when the folder takes no lock file.</summary>
-    private static StoreLock? LockOrNull(string lockPath, bool exclusive, TimeSpan wait, out bool held)
+    private enum LockOutcome { Taken, Held, ReadOnlyFolder, Unavailable }
+
+    /// <summary>Takes the lock file named <paramref name="storePath"/> + <paramref name="suffix"/>; when it is not taken,
+    /// <paramref name="outcome"/> says whether another program holds it, and <paramref name="problem"/> why else not.</summary>
+    private static StoreLock? TakeLock(string storePath, string suffix, bool exclusive, TimeSpan wait, out LockOutcome outcome, out string? problem)
     {
-        held = false;
+        string lockPath = storePath + suffix;
+        problem = null;
         try
         {
             var taken = wait > TimeSpan.Zero ? StoreLock.Take(lockPath, exclusive, wait) : StoreLock.TryTake(lockPath, exclusive);
-            held = taken == null;
+            outcome = taken == null ? LockOutcome.Held : LockOutcome.Taken;
             return taken;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a read-only folder: no lock file, and no writer can change the file there anyway
+            if (FolderRefusesFiles(Path.GetDirectoryName(lockPath)!) is { } readOnly)
+            {
+                // nothing can be written to the store here, by this program or any other like it
+                outcome = LockOutcome.ReadOnlyFolder;
+                problem = "its folder cannot be written (" + readOnly + ")";
+            }
+            else
+            {
+                outcome = LockOutcome.Unavailable;
+                problem = "its lock file " + OneLine.Path(lockPath) + (Directory.Exists(lockPath)
+                    ? " is a folder; move it away or remove it"
+                    : " cannot be opened: " + Reason(e) + "; it may be another user's (left by a run as administrator): remove it or give it back");
+            }
             return null;
         }
+    }
+
+    /// <summary>Why the folder takes no new file, or null when it does; the trial file is gone again at once.</summary>
+    private static string? FolderRefusesFiles(string folder)
+    {
+        string probe = Path.Combine(folder, ".prefs-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+                                            + "-" + Interlocked.Increment(ref _probes).ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Reason(e);
+        }
+    }
+
+    private static int _probes;
+
+    private static string Reason(Exception e) => e is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message);
+
+    /// <summary>A tool's change without its lock would race other writers: refused, though the file can still be read as it is.</summary>
+    private static void RefuseUnlessTaken(string path, LockOutcome outcome, string? problem)
+    {
+        if (outcome == LockOutcome.ReadOnlyFolder)
+            throw new PrefsStoreException("cannot change the save store " + OneLine.Path(path) + ": " + problem, readingStillWorks: true);
+        if (outcome == LockOutcome.Unavailable)
+            throw new PrefsStoreException("cannot lock the save store " + OneLine.Path(path) + ": " + problem, readingStillWorks: true);
     }
 
     /// <summary>Refuses what stands where the file belongs unless it is a regular file or nothing; true when there is a file.</summary>

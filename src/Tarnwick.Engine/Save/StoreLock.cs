@@ -6,7 +6,8 @@ namespace Tarnwick.Engine.Save;
 /// <remarks>
 /// The runtime locks a file opened without sharing (flock on Linux and macOS, a share lock on Windows);
 /// readers that open for reading with sharing hold it shared. A kill frees the lock with the process,
-/// so a lock file left on disk holds nobody.
+/// so a lock file left on disk holds nobody. A lock file this user may not write (another user's, left by
+/// an administrator's run) is locked through a read-only handle, which holds the same lock.
 /// </remarks>
 internal sealed class StoreLock : IDisposable
 {
@@ -14,15 +15,20 @@ internal sealed class StoreLock : IDisposable
 
     private StoreLock(FileStream stream) => _stream = stream;
 
-    /// <summary>The lock, or null when another holder's lock is in the way; other faults (no folder, no rights) throw.</summary>
+    /// <summary>The lock, or null when another holder's lock is in the way; other faults (no rights, a folder in its place) throw.</summary>
     public static StoreLock? TryTake(string path, bool exclusive)
     {
+        var share = exclusive ? FileShare.None : FileShare.ReadWrite | FileShare.Delete;
         try
         {
-            var stream = exclusive
-                ? new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1)
-                : new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
-            return new StoreLock(stream);
+            try
+            {
+                return new StoreLock(new FileStream(path, FileMode.OpenOrCreate, exclusive ? FileAccess.ReadWrite : FileAccess.Read, share, 1));
+            }
+            catch (UnauthorizedAccessException) when (exclusive && File.Exists(path))
+            {
+                return new StoreLock(new FileStream(path, FileMode.Open, FileAccess.Read, share, 1));
+            }
         }
         catch (IOException e) when (IsHeldByOther(e))
         {

@@ -103,7 +103,8 @@ internal static class PrefsCommands
     /// <summary>Runs the command as one locked read–change–write of the store; its changes are on disk when it returns 0.</summary>
     /// <remarks>
     /// While a game runs on the store, a change is refused (the game's next save would undo it) and a
-    /// look shows what the game saved last.
+    /// look shows what the game saved last. Where the lock cannot be taken (another user's lock file, a folder
+    /// that cannot be written) a change is refused too, and a look reads the file as it is, writing nothing.
     /// </remarks>
     private static int WithStore(string dataDirectory, TextWriter error, bool changes, Func<PrefsStore, int> command)
     {
@@ -115,7 +116,7 @@ internal static class PrefsCommands
             {
                 return PrefsStore.Edit(path, log, command);
             }
-            catch (PrefsStoreException ex) when (ex.GameHoldsStore && !changes)
+            catch (PrefsStoreException ex) when (ex.ReadingStillWorks && !changes)
             {
                 using var saved = PrefsStore.ReadOnly(path, log);
                 return command(saved);

@@ -431,6 +431,35 @@ public class PrefsStoreTests
         Assert.Equal(1, second.GetInt("who"));
     }
 
+    [Theory]
+    [InlineData(PrefsStore.LockSuffix, true)]      // the tools' lock: the game does not need it
+    [InlineData(PrefsStore.GameLockSuffix, false)] // the game's: no one can tell whether a game runs
+    public void A_lock_that_cannot_be_taken_refuses_the_writes_that_need_it_and_changes_nothing(string suffix, bool gameStarts)
+    {
+        using var dir = new TempFolder();
+        using (var first = PrefsStore.Open(dir.PrefsPath, new Log())) first.SetInt("TotalCoins", 250);
+        byte[] before = File.ReadAllBytes(dir.PrefsPath);
+        // a folder where the lock file belongs: nobody can lock it, not even an administrator
+        File.Delete(dir.PrefsPath + suffix);
+        Directory.CreateDirectory(dir.PrefsPath + suffix);
+
+        var tool = Assert.Throws<PrefsStoreException>(() => PrefsStore.Edit(dir.PrefsPath, new Log(), s => { s.SetInt("TotalCoins", 900); return 0; }));
+        Assert.StartsWith($"cannot lock the save store {dir.PrefsPath}: its lock file {dir.PrefsPath + suffix} is a folder", tool.Message);
+        Assert.True(tool.ReadingStillWorks);
+        var game = Record.Exception(() =>
+        {
+            using var s = PrefsStore.Open(dir.PrefsPath, new Log());
+            s.SetInt("levelID", 4);
+        });
+        if (gameStarts) Assert.Null(game);
+        else Assert.StartsWith($"cannot lock the save store {dir.PrefsPath}: its lock file", Assert.IsType<PrefsStoreException>(game).Message);
+
+        using var onDisk = PrefsStore.ReadOnly(dir.PrefsPath, new Log());
+        Assert.Equal(250, onDisk.GetInt("TotalCoins"));
+        Assert.Equal(gameStarts ? 4 : 0, onDisk.GetInt("levelID"));
+        if (!gameStarts) Assert.Equal(before, File.ReadAllBytes(dir.PrefsPath));
+    }
+
     [Fact]
     public void InMemoryStoreWritesNothing()
     {
