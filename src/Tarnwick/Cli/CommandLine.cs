@@ -8,6 +8,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
 using Tarnwick.Host.Benchmarks;
 using Tarnwick.Host.Platform;
+using Tarnwick.Host.Rendering;
 
 namespace Tarnwick.Cli;
 
@@ -114,6 +115,13 @@ internal sealed class CommandLine
         _root.Subcommands.Add(bench);
         _root.Subcommands.Add(BuildPlayLevel());
         _root.Subcommands.Add(BuildLevels());
+
+        // where the release packages get their icons; not for players
+        var iconsInto = new Option<string>("--into") { HelpName = "DIR", Description = "The folder to write them in", Required = true };
+        var icons = new Command("icons", "Write the game's badge as icon files: a PNG at each size and a Windows icon") { iconsInto };
+        icons.Hidden = true;
+        icons.SetAction(r => BadgeIcons.Write(r.GetValue(iconsInto)!, _out, _err));
+        _root.Subcommands.Add(icons);
     }
 
     /// <summary>Parses and runs a command line; returns the exit code.</summary>

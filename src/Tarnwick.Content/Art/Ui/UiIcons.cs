@@ -115,7 +115,8 @@ internal static class UiIcons
         }
     }
 
-    private static Vector2[] Pts(params float[] xy)
+    /// <summary>Points from x, y pairs.</summary>
+    internal static Vector2[] Pts(params float[] xy)
     {
         var v = new Vector2[xy.Length / 2];
         for (int i = 0; i < v.Length; i++) v[i] = new Vector2(xy[2 * i], xy[2 * i + 1]);

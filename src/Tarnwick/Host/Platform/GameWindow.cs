@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tarnwick.Host.Rendering;
 
 namespace Tarnwick.Host.Platform;
 
@@ -33,6 +34,7 @@ internal static class GameWindow
             error = "the window could not be opened (no OpenGL 3.3 display?)";
             return false;
         }
+        BadgeIcons.SetWindowIcon();
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
