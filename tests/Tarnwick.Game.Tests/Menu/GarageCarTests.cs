@@ -46,6 +46,8 @@ public sealed class GarageCarTests
         Assert.Equal(!bought, game.IsShown("lockCarPanel"));
         Assert.Equal(bought, game.IsShown("UnloclkDialogBox"));
         Assert.Equal(bought, game.IsShown("CarSelectButton"));
+        Assert.Equal(!bought, game.IsShown("CarLockImage"));
+        Assert.Equal(!bought, game.IsShown("CarButtonUnlock"));
         Assert.Equal(bought ? car : 0, game.Store.GetInt(PrefKeys.CarON));
         game.WaitScaled(MenuManger.UnlockDialogSeconds + 0.1);
         Assert.False(game.IsShown("UnloclkDialogBox"));
@@ -135,6 +137,34 @@ public sealed class GarageCarTests
         // the offer shows the count it went back to, not the video watched before
         game.Click("SpecialBtn");
         Assert.Equal("0", game.Text("SpecialTxt"));
+    }
+
+    [Theory]
+    [InlineData("the offer's second video")]
+    [InlineData("the reward panel's gift")]
+    public void A_car_won_while_it_is_on_show_drops_its_lock_and_is_the_car_to_drive(string won)
+    {
+        int car = won.Contains("offer") ? MenuManger.SpecialOfferCar : 1;
+        using var game = Garage((PrefKeys.SpecialOffer, 1));
+        ShowCar(game, car);
+        Assert.True(game.IsShown("CarLockImage"));
+
+        if (car == 1)
+        {
+            game.Call("MenuManger." + MenuManger.DailyRewardOperation);
+            game.Click("RewardCarButton");
+        }
+        else
+        {
+            game.Click("SpecialBtn");
+            game.Call("MenuManger.ShowRewarded", 5);
+            game.Find<AdsManager>().RewardedVideoAdRewardedEvent(true, "test");
+        }
+
+        Assert.False(game.IsShown("CarLockImage"));
+        Assert.False(game.IsShown("CarButtonUnlock"));
+        Assert.True(game.IsShown("CarSelectButton"));
+        Assert.Equal(car, game.Store.GetInt(PrefKeys.CarON));
     }
 
     [Fact]
