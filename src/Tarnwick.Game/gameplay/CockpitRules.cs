@@ -1,6 +1,6 @@
 namespace Tarnwick.Game.Gameplay;
 
-/// <summary>How one scene's cockpit differs from the others: speeds per gear, the two follow views, the interior light and which extras it has.</summary>
+/// <summary>How one scene's cockpit differs from the others: speeds per gear, the two follow views, the interior light, which extras it has and the tip its loading panel shows.</summary>
 /// <remarks>
 /// The three level managers share one cockpit; what their scenes do differently is data, so the
 /// cockpit operations are written once and read these values instead of being copied per scene.
@@ -20,7 +20,8 @@ public sealed record CockpitRules(
     bool GearUsesActivePlayer,
     bool HasTopCamera,
     bool HasSoundToggle,
-    bool HasRateUs)
+    bool HasRateUs,
+    string LoadingTip)
 {
     /// <summary>The four parking modes' scene.</summary>
     public static CockpitRules Parking { get; } = new(
@@ -29,7 +30,8 @@ public sealed record CockpitRules(
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.5f,
         PlaysClickSounds: true, BackSettingUnfreezesCar: true, GearUsesActivePlayer: false,
-        HasTopCamera: true, HasSoundToggle: true, HasRateUs: true);
+        HasTopCamera: true, HasSoundToggle: true, HasRateUs: true,
+        LoadingTip: "Tip: the top view shows how close you are to the lines.");
 
     /// <summary>The city driving lessons' scene: a lower far view, faster gears, no effects of its own.</summary>
     public static CockpitRules City { get; } = new(
@@ -38,7 +40,8 @@ public sealed record CockpitRules(
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.3f,
         PlaysClickSounds: false, BackSettingUnfreezesCar: false, GearUsesActivePlayer: false,
-        HasTopCamera: false, HasSoundToggle: false, HasRateUs: true);
+        HasTopCamera: false, HasSoundToggle: false, HasRateUs: true,
+        LoadingTip: "Tip: start the engine, fasten the belt, and wait at red lights.");
 
     /// <summary>The custom-course scene: the gear acts on the vehicle package's active player car.</summary>
     public static CockpitRules Custom { get; } = new(
@@ -47,5 +50,6 @@ public sealed record CockpitRules(
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.7f,
         PlaysClickSounds: false, BackSettingUnfreezesCar: true, GearUsesActivePlayer: true,
-        HasTopCamera: false, HasSoundToggle: false, HasRateUs: false);
+        HasTopCamera: false, HasSoundToggle: false, HasRateUs: false,
+        LoadingTip: "Tip: three pieces make a course; DRIVE puts the finish on sooner.");
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Hud;
-using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.UI;
@@ -134,45 +134,33 @@ public sealed partial class CityModeScene
     private static void Panels(Scene scene, CityManger m)
     {
         var canvas = UiKit.Canvas(scene, "Panels", 10);
-        m.PausePanel = GamePlayScene.PausePanel(canvas, m);
-        m.SettingPanel = GamePlayScene.SettingPanel(canvas, m);
-        m.FailPanel = FailPanel(canvas, m);
-        m.BeforeCompletePanel = BeforeCompletePanel(canvas);
-        m.CompletePanel = CompletePanel(canvas, m);
-        m.rateUaPanel = GamePlayScene.RatePanel(canvas, m);
-        m.LevelMissingPanel = GamePlayScene.LevelMissingPanel(canvas, m);
-        m.InternetDialog = GamePlayScene.InternetDialog(canvas);
+        m.PausePanel = PausePanel.Build(canvas, m);
+        m.SettingPanel = SettingPanel.Build(canvas, m);
+        m.FailPanel = LessonFailed(canvas, m);
+        m.BeforeCompletePanel = LessonPassed(canvas);
+        m.CompletePanel = LessonComplete(canvas, m);
+        m.rateUaPanel = RatePanel.Build(canvas, m);
+        m.LevelMissingPanel = LevelMissingPanel.Build(canvas, m);
+        m.InternetDialog = InternetDialog.Build(canvas);
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
-        m.LoadingBg = GamePlayScene.LoadingPanel(top, m);
+        m.LoadingBg = LoadingPanel.Build(top, m);
         // the city's panels answer the keys as the parking levels' do, so a run can be paused, left or retried without the mouse;
         // the loading panel over them, which has no button, takes the keys while a lesson loads, so a second Enter is not a second next
-        GamePlayScene.FocusRing(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, m.LoadingBg]);
+        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, m.LoadingBg]);
     }
 
-    private static SceneObject FailPanel(SceneObject canvas, CityManger m)
+    private static SceneObject LessonFailed(SceneObject canvas, CityManger m)
     {
-        var panel = GamePlayScene.Dialog(canvas, "FailPanel", "LESSON FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 800f));
-        var card = GamePlayScene.CardOf(panel);
-        GamePlayScene.Line(card, "Reason", "Too many hits — the car is wrecked.", 32, UiKit.Muted, 170f, 50f);
-        m.FailTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(0f, 240f), new Vector2(360f, 110f), "FailTimer");
-        m.FailTimer.Value = "00:00";
-        var skip = GamePlayScene.Action(card, "SkipFail", "SKIP LESSON", UiKit.Gold, UiIcon.Play, new Vector2(0f, 390f), new Vector2(560f, 112f), m, nameof(CityManger.ShowRewarded), SkipReward);
-        GamePlayScene.VideoTag(skip.SceneObject);
-        GamePlayScene.Action(card, "RestartFail", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-165f, 540f), new Vector2(310f, 104f), m, nameof(CityManger.ReStart_fun));
-        GamePlayScene.Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(165f, 540f), new Vector2(310f, 104f), m, nameof(CityManger.Home_fun));
+        var (panel, card) = FailPanel.Build(canvas, m, "LESSON FAILED", "Too many hits — the car is wrecked.", 800f);
+        FailPanel.Skip(card, m, "SKIP LESSON", SkipReward);
+        FailPanel.RestartAndHome(card, m);
         return panel;
     }
 
     /// <summary>"LESSON PASSED!" for six seconds while a bar fills; its splash leads on to the complete panel.</summary>
-    private static SceneObject BeforeCompletePanel(SceneObject canvas)
+    private static SceneObject LessonPassed(SceneObject canvas)
     {
-        var panel = UiKit.Rect(canvas, "BeforeCompletePanel");
-        panel.GetComponent<RectTransform>()!.Stretch();
-        panel.AddComponent<Image>().Color = new Color(0.05f, 0.08f, 0.14f, 0.25f);
-        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(1000f, 220f), new Vector2(0f, -200f)).SceneObject;
-        var title = UiKit.Label(ribbon, "Title", "LESSON PASSED!", 100, Color.White, TextAnchor.MiddleCenter, true);
-        title.ShadowColor = Color.Black.WithAlpha(0.3f);
-        title.ShadowOffset = new Vector2(0, 5);
+        var panel = BeforeCompletePanel.Build(canvas, "LESSON PASSED!", new Vector2(1000f, 220f), -200f, 100f);
         var track = UiKit.Panel(panel, "FillTrack", Color.White.WithAlpha(0.35f), 20, false).Center(new Vector2(800f, 40f), new Vector2(0f, 20f)).SceneObject;
         var fill = UiKit.Image(track, "fillerImg", UiArt.Panel(20), UiKit.Gold, ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
@@ -183,14 +171,9 @@ public sealed partial class CityModeScene
         return panel;
     }
 
-    private static SceneObject CompletePanel(SceneObject canvas, CityManger m)
-    {
-        var (panel, card) = GamePlayScene.CompleteCard(canvas, "LESSON COMPLETE", 840f, m);
-        var skip = GamePlayScene.Action(card, "SkipBtn", "SKIP NEXT", UiKit.Gold, UiIcon.Play, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(CityManger.ShowRewarded), SkipReward);
-        GamePlayScene.VideoTag(skip.SceneObject);
-        GamePlayScene.Action(card, "NextBtn", "NEXT", UiKit.Go, UiIcon.Next, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(CityManger.Next_fun));
-        GamePlayScene.Action(card, "RestartBtn", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, nameof(CityManger.ReStart_fun));
-        GamePlayScene.Action(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(CityManger.Home_fun));
-        return panel;
-    }
+    private static SceneObject LessonComplete(SceneObject canvas, CityManger m)
+        => CompletePanel.Build(canvas, m, "LESSON COMPLETE", 840f,
+            video: new("SkipBtn", "SKIP NEXT", UiIcon.Play, nameof(CityManger.ShowRewarded), SkipReward),
+            forward: new("NextBtn", "NEXT", UiIcon.Next, nameof(CityManger.Next_fun)),
+            again: new("RestartBtn", "RESTART", UiIcon.Restart, nameof(CityManger.ReStart_fun))).Panel;
 }

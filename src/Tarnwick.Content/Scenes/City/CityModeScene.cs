@@ -3,7 +3,7 @@ using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
 using Tarnwick.Content.City;
-using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Content.Town;
 using Tarnwick.Engine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Hud;
-using Tarnwick.Content.Scenes.GamePlay;
+using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Custom;
@@ -41,70 +41,46 @@ public sealed partial class CourseScene
     private static void EndPanels(Scene scene, CustomManger m)
     {
         var canvas = UiKit.Canvas(scene, "PanelCanvas", 10);
-        m.PausePanel = GamePlayScene.PausePanel(canvas, m);
-        m.SettingPanel = GamePlayScene.SettingPanel(canvas, m);
-        m.FailPanel = FailPanel(canvas, m);
-        m.BeforeCompletePanel = BeforeCompletePanel(canvas);
-        m.CompletePanel = CompletePanel(canvas, m);
-        m.InternetDialog = GamePlayScene.InternetDialog(canvas);
-
-        var ring = UiKit.Image(canvas, "FocusRing", UiArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
-        ring.RaycastTarget = false;
-        ring.SceneObject.SetActive(false);
-        canvas.AddComponent<KeyboardFocus>(f =>
-        {
-            f.panels = [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel];
-            f.ring = ring.RectTransform;
-        });
+        m.PausePanel = PausePanel.Build(canvas, m);
+        m.SettingPanel = SettingPanel.Build(canvas, m);
+        m.FailPanel = CourseFailed(canvas, m);
+        m.BeforeCompletePanel = Finished(canvas);
+        m.CompletePanel = CourseComplete(canvas, m);
+        m.InternetDialog = InternetDialog.Build(canvas);
+        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel]);
 
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.loadBg = CourseLoading(top, m);
-        m.LoadingBg = GamePlayScene.LoadingPanel(top, m);
+        m.LoadingBg = LoadingPanel.Build(top, m);
         var track = m.LoadingBg.Transform.Find("BarTrack")!.SceneObject;
         m.carfillSlider = UiKit.Slider(track, "CourseFillSlider", UiKit.Gold, 0f, 1f, 0f);
         m.carfillSlider.RectTransform.Stretch(6, 6, 6, 6);
         m.carfillSlider.SceneObject.SetActive(false); // the bar shows the progress; the slider follows it unseen
     }
 
-    private static SceneObject FailPanel(SceneObject canvas, CustomManger m)
+    private static SceneObject CourseFailed(SceneObject canvas, CustomManger m)
     {
-        var panel = GamePlayScene.Dialog(canvas, "FailPanel", "COURSE FAILED", UiIcon.Close, UiKit.Stop, new Vector2(900f, 760f));
-        var card = GamePlayScene.CardOf(panel);
-        GamePlayScene.Line(card, "Reason", "Four hits on the obstacles.", 34, UiKit.Muted, 170f, 50f);
-        m.FailTimer = GamePlayScene.Stat(card, "TimePill", UiIcon.Clock, UiKit.Ink, "TIME", new Vector2(0f, 250f), new Vector2(360f, 110f), "FailTimer");
-        m.FailTimer.Value = "00:00";
-        GamePlayScene.Action(card, "RestartFail", "TRY AGAIN", UiKit.Go, UiIcon.Restart, new Vector2(0f, 400f), new Vector2(560f, 112f), m, nameof(CustomManger.ReStart_fun));
-        GamePlayScene.Action(card, "NewCourseFail", "NEW COURSE", UiKit.Accent, UiIcon.Flag, new Vector2(-145f, 550f), new Vector2(270f, 104f), m, nameof(CustomManger.CreateNew_fun));
-        GamePlayScene.Action(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 550f), new Vector2(270f, 104f), m, nameof(CustomManger.Home_fun));
+        var (panel, card) = FailPanel.Build(canvas, m, "COURSE FAILED", "Four hits on the obstacles.", 760f, reasonSize: 34f, timeTop: 250f);
+        Dialog.Button(card, "RestartFail", "TRY AGAIN", UiKit.Go, UiIcon.Restart, new Vector2(0f, 400f), FailPanel.MainSize, m, nameof(CustomManger.ReStart_fun));
+        Dialog.Button(card, "NewCourseFail", "NEW COURSE", UiKit.Accent, UiIcon.Flag, new Vector2(-145f, 550f), new Vector2(270f, 104f), m, nameof(CustomManger.CreateNew_fun));
+        Dialog.Button(card, "HomeFail", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(145f, 550f), new Vector2(270f, 104f), m, nameof(CustomManger.Home_fun));
         return panel;
     }
 
-    private static SceneObject BeforeCompletePanel(SceneObject canvas)
+    private static SceneObject Finished(SceneObject canvas)
     {
-        var panel = UiKit.Rect(canvas, "BeforeCompletePanel");
-        panel.GetComponent<RectTransform>()!.Stretch();
-        var veil = panel.AddComponent<Image>();
-        veil.Color = new Color(0.05f, 0.08f, 0.14f, 0.25f);
-        var ribbon = UiKit.Panel(panel, "Ribbon", UiKit.Go, 50).Center(new Vector2(900f, 220f), new Vector2(0f, -200f)).SceneObject;
-        var title = UiKit.Label(ribbon, "Title", "FINISHED!", 110, Color.White, TextAnchor.MiddleCenter, true);
-        title.ShadowColor = Color.Black.WithAlpha(0.3f);
-        title.ShadowOffset = new Vector2(0, 5);
-        GamePlayScene.Stars(panel, 300f, 150f);
+        var panel = BeforeCompletePanel.Build(canvas, "FINISHED!", new Vector2(900f, 220f), -200f);
+        Stars.Build(panel, 300f, 150f);
         panel.AddComponent<SplashCustom>();
         panel.SetActive(false);
         return panel;
     }
 
-    private static SceneObject CompletePanel(SceneObject canvas, CustomManger m)
-    {
-        var (panel, card) = GamePlayScene.CompleteCard(canvas, "COURSE COMPLETE", 750f, m);
-        var video = GamePlayScene.Action(card, "RewardBtn", "+200 COINS", UiKit.Gold, UiIcon.Coin, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, nameof(CustomManger.ShowRewarded), RewardVideo);
-        GamePlayScene.VideoTag(video.SceneObject);
-        GamePlayScene.Action(card, "ReplayBtn", "REPLAY", UiKit.Go, UiIcon.Restart, new Vector2(250f, 450f), new Vector2(360f, 112f), m, nameof(CustomManger.ReStart_fun));
-        GamePlayScene.Action(card, "NewCourseBtn", "NEW COURSE", UiKit.Accent, UiIcon.Flag, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, nameof(CustomManger.CreateNew_fun));
-        GamePlayScene.Action(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(CustomManger.Home_fun));
-        return panel;
-    }
+    private static SceneObject CourseComplete(SceneObject canvas, CustomManger m)
+        => CompletePanel.Build(canvas, m, "COURSE COMPLETE", 750f,
+            video: new("RewardBtn", "+200 COINS", UiIcon.Coin, nameof(CustomManger.ShowRewarded), RewardVideo),
+            forward: new("ReplayBtn", "REPLAY", UiIcon.Restart, nameof(CustomManger.ReStart_fun)),
+            again: new("NewCourseBtn", "NEW COURSE", UiIcon.Flag, nameof(CustomManger.CreateNew_fun))).Panel;
 
     /// <summary>"loadBg": the short bar before a course is driven, over a dimmed view of the course.</summary>
     private static SceneObject CourseLoading(SceneObject canvas, CustomManger m)

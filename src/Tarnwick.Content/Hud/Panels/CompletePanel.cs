@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Gameplay;
+
+namespace Tarnwick.Content.Hud.Panels;
+
+/// <summary>"CompletePanel": stars, the run's time and the coins counting up (the manager's <c>CompleteTimer</c> and <c>CompleteReward</c>), then four ways on.</summary>
+/// <remarks>The ways stand two by two: the rewarded video and the way forward, then the way to drive again and home.</remarks>
+public static class CompletePanel
+{
+    /// <summary>One of the panel's ways on: the button's name and label, and the manager's operation it calls (with its reward value, for a video).</summary>
+    public sealed record Way(string Name, string Label, UiIcon Icon, string Operation, int? Argument = null);
+
+    /// <summary>Builds the panel, hidden; returns it and its video button.</summary>
+    /// <param name="rewardTag">A tag over the coins saying what the run pays, where the scene shows one.</param>
+    public static (SceneObject Panel, SceneObject Video) Build(SceneObject canvas, LevelManager m, string title, float height, Way video, Way forward, Way again, string? rewardTag = null)
+    {
+        var panel = Dialog.Build(canvas, "CompletePanel", title, UiIcon.Flag, UiKit.Go, new Vector2(980f, height));
+        var card = Dialog.CardOf(panel);
+        Stars.Build(card, 168f, 96f);
+        m.CompleteTimer = StatPill.Time(card, new Vector2(-200f, 300f), "CompleteTimer");
+        m.CompleteReward = StatPill.Build(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
+        if (rewardTag != null)
+        {
+            var tag = UiKit.Panel(card, "RewardTag", UiKit.Gold, 18, false).Anchor(new Vector2(0.5f, 0f), new Vector2(330f, 282f), new Vector2(110f, 40f)).SceneObject;
+            UiKit.Label(tag, "Label", rewardTag, 24, Color.White, TextAnchor.MiddleCenter, true);
+        }
+        var videoButton = Dialog.Button(card, video.Name, video.Label, UiKit.Gold, video.Icon, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, video.Operation, video.Argument);
+        VideoTag.Build(videoButton.SceneObject);
+        Dialog.Button(card, forward.Name, forward.Label, UiKit.Go, forward.Icon, new Vector2(250f, 450f), new Vector2(360f, 112f), m, forward.Operation, forward.Argument);
+        Dialog.Button(card, again.Name, again.Label, UiKit.Accent, again.Icon, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, again.Operation, again.Argument);
+        Dialog.Button(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(GameManger.Home_fun));
+        return (panel, videoButton.SceneObject);
+    }
+}
+
+/// <summary>Shows a clock's last reading on the panel's time text each time the panel opens.</summary>
+/// <remarks>The city's lesson clock writes only to the HUD, so its complete panel would otherwise show no time.</remarks>
+public sealed class TimeOnPanel : Behaviour
+{
+    public Text? clock, shown;
+
+    protected override void OnEnable()
+    {
+        if (clock != null && shown != null) shown.Value = clock.Value;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tarnwick.Content.Art.Ui;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Gameplay;
+
+namespace Tarnwick.Content.Hud.Panels;
+
+/// <summary>"SettingPanel": the control type, the sound (where the cockpit has its own switch) and the vibration on the left, the keys on the right.</summary>
+public static class SettingPanel
+{
+    public static SceneObject Build(SceneObject canvas, LevelManager m)
+    {
+        var panel = Dialog.Build(canvas, "SettingPanel", "SETTINGS", UiIcon.Gear, UiKit.Accent, new Vector2(1240f, 800f));
+        var card = Dialog.CardOf(panel);
+        Dialog.Caption(card, "SteeringCaption", "STEERING", new Vector2(-300f, 180f));
+        m.Arrowbtn = ControlTile(card, "Arrowbtn", "BUTTONS", UiIcon.ArrowLeft, new Vector2(-470f, 230f), m, 0);
+        m.Steeringbtn = ControlTile(card, "Steeringbtn", "WHEEL", UiIcon.SteeringWheel, new Vector2(-300f, 230f), m, 1);
+        m.Tiltbtn = ControlTile(card, "Tiltbtn", "TILT", UiIcon.ArrowUp, new Vector2(-130f, 230f), m, 2);
+
+        var soundCaption = Dialog.Caption(card, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
+        var sound = Dialog.Button(card, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(-420f, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Sound_fun));
+        sound.SceneObject.AddComponent<SoundToggleFace>();
+        // the city and the course builder have no sound switch of their own (the game's sound is set in the menu)
+        if (!m.Rules.HasSoundToggle)
+        {
+            soundCaption.SetActive(false);
+            sound.SceneObject.SetActive(false);
+        }
+        // alone, the vibration switch stands in the middle of the column, under the wheel tile and over BACK
+        float vibrationX = m.Rules.HasSoundToggle ? -180f : -300f;
+        Dialog.Caption(card, "VibrationCaption", "VIBRATION", new Vector2(vibrationX, 450f));
+        m.VibratebtnON = Dialog.Button(card, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
+        m.VibratebtnOFF = Dialog.Button(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
+        m.VibratebtnOFF.SetActive(false);
+
+        Dialog.Button(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f), new Vector2(420f, 104f), m, nameof(LevelManager.BackSetting_fun));
+        KeyList.Build(card, new Vector2(300f, 170f), new Vector2(520f, 580f), m.Rules);
+        return panel;
+    }
+
+    /// <summary>A control-type tile; its child 0 is the mark that shows it is the chosen one.</summary>
+    private static SceneObject ControlTile(SceneObject card, string name, string label, UiIcon icon, Vector2 at, LevelManager m, int type)
+    {
+        var tile = UiKit.Rect(card, name);
+        tile.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), at, new Vector2(150f, 180f));
+        var mark = UiKit.Image(tile, "Selected", UiArt.BorderedPanel(30, 6, UiKit.Go.WithAlpha(0.12f), UiKit.Go), Color.White, ImageType.Sliced);
+        mark.RaycastTarget = false;
+        mark.RectTransform.Stretch(-8, -8, -8, -8);
+        var tick = UiKit.Image(mark.SceneObject, "Tick", UiArt.Circle(), UiKit.Go);
+        tick.RectTransform.Anchor(new Vector2(1f, 0f), new Vector2(12f, -12f), new Vector2(46f, 46f));
+        UiKit.Image(tick.SceneObject, "Icon", UiArt.Icon(UiIcon.Check), Color.White).RectTransform.Stretch(8, 8, 8, 8);
+        mark.SceneObject.SetActive(false);
+        var face = UiKit.Image(tile, "Face", UiArt.GradientPanel(28, Color.Lerp(UiKit.Ink, Color.White, 0.15f), UiKit.Ink), Color.White, ImageType.Sliced);
+        face.RectTransform.Stretch();
+        var img = UiKit.Image(tile, "Icon", UiArt.Icon(icon), Color.White);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        img.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(84f, 84f));
+        UiKit.Label(tile, "Label", label, 28, Color.White, TextAnchor.LowerCenter, true).RectTransform.Stretch(0, 0, 0, 16);
+        tile.AddComponent<Button>(b => b.TargetGraphic = face).OnClick.AddOperation(m, nameof(LevelManager.Control_fun), type);
+        return tile;
+    }
+}
+
+/// <summary>Shows on the sound button whether the game is heard: its label and icon follow the whole game's volume.</summary>
+public sealed class SoundToggleFace : Behaviour
+{
+    private bool? _shown;
+
+    protected override void LateUpdate()
+    {
+        bool on = Runtime.Audio.ListenerVolume > 0f;
+        if (_shown == on) return;
+        _shown = on;
+        var label = SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        if (label != null) label.Value = on ? "ON" : "OFF";
+        var icon = SceneObject.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
+        if (icon != null) icon.Sprite = UiArt.Icon(on ? UiIcon.SoundOn : UiIcon.SoundOff);
+    }
+}
