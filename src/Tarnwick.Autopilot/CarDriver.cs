@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Vehicle;
 using Tarnwick.Vehicle.Controls;
@@ -176,7 +177,7 @@ public sealed class CarDriver
     /// <summary>The bay's goal volume, lined up with the bay (a bay up in the air is reached on its lift, from the lift's open end).</summary>
     internal static RouteGoal Goal(GameManger gm)
     {
-        var finish = gm.lvl!.Transform.Find("Bay/Finish")?.SceneObject ?? FindTagged(gm.lvl, "Finish");
+        var finish = gm.lvl!.Transform.Find("Bay/Finish")?.SceneObject ?? FindTagged(gm.lvl, GameTags.Finish);
         var p = finish?.Transform.Position ?? gm.lvl.Transform.Position;
         var bay = finish?.Transform.Parent ?? gm.lvl.Transform;
         var facing = CarPose.Of(bay.Position, bay.Forward).Heading;
@@ -189,7 +190,7 @@ public sealed class CarDriver
     /// <summary>The deck of the level's slide, driven onto the way it faces; null on a level without one.</summary>
     internal static RouteGoal? Slide(GameManger gm)
     {
-        var slide = FindTagged(gm.lvl!, "slideAnm");
+        var slide = FindTagged(gm.lvl!, GameTags.slideAnm);
         if (slide == null) return null;
         var p = slide.Transform.Position;
         return new RouteGoal(new Vector2(p.X, p.Z), CarPose.Of(p, slide.Transform.Forward).Heading, OneWay: true);
@@ -322,7 +323,7 @@ public sealed class CarDriver
         foreach (var m in mechanisms.Children)
             foreach (var part in m.SceneObject.GetComponentsInChildren<Tarnwick.Engine.Physics.Collider>())
                 // spike blades rise and sink for ever: waiting for them to rest would be waiting for good
-                if (!part.IsTrigger && part.SceneObject.Tag == "hitTags" && part.SceneObject.Name != "Blades") yield return part.Transform;
+                if (!part.IsTrigger && part.SceneObject.Tag == GameTags.hitTags && part.SceneObject.Name != "Blades") yield return part.Transform;
     }
 
     /// <summary>True while something of the level is on the move near the car, or a closed gate or barrier stands just ahead.</summary>

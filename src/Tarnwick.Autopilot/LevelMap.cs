@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Autopilot;
 
@@ -134,7 +135,7 @@ public sealed class LevelMap
     {
         var o = c.SceneObject;
         if (o.Name == "E2") return true;
-        if (c.IsTrigger || o.Tag != "hitTags") return false;
+        if (c.IsTrigger || o.Tag != GameTags.hitTags) return false;
         return Array.IndexOf(OpeningParts, o.Name) < 0;
     }
 

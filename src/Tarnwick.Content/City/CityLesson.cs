@@ -37,8 +37,9 @@ public sealed record CityLesson(
             int format = Int(file, root, "format");
             if (format != CurrentFormat) throw new LevelFormatException(file, "format", $"format {format} is not {CurrentFormat}, the one this game reads");
             int lesson = Int(file, root, "lesson");
-            if (lesson < 0 || lesson > Game.Core.GameModes.CityLevels - 1)
-                throw new LevelFormatException(file, "lesson", $"{lesson} is not a lesson number (0 to {Game.Core.GameModes.CityLevels - 1})");
+            int last = Game.Core.GameRules.Standard.City.LastLevel;
+            if (lesson < 0 || lesson > last)
+                throw new LevelFormatException(file, "lesson", $"{lesson} is not a lesson number (0 to {last})");
             string picture = Str(file, root, "picture");
             if (!Enum.TryParse(picture, out UiIcon icon)) throw new LevelFormatException(file, "picture", $"\"{picture}\" is not a picture of the game");
             float density = (float)Get(file, root, "density", JsonValueKind.Number).GetDouble();

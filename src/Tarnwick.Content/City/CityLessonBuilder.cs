@@ -6,6 +6,7 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.City;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Traffic;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.City;
 
@@ -51,7 +52,7 @@ public static class CityLessonBuilder
         checkpoints.Add(CheckPoint(root, "CheckPoint " + lanes.Length, last, last.Length * TargetAt, Goal.Value));
         foreach (var c in checkpoints) c.SetActive(false);
 
-        var target = Volume(root, "Complete", "Complete", last, last.Length * TargetAt + 2f, new Vector3(graph.Plan.LaneWidth + 1f, 3f, 2f));
+        var target = Volume(root, GameTags.Complete, "Complete", last, last.Length * TargetAt + 2f, new Vector3(graph.Plan.LaneWidth + 1f, 3f, 2f));
         target.SetActive(true);
 
         foreach (int leg in lesson.Points) Point(root, lanes[leg], graph.Plan.LaneWidth);
@@ -61,7 +62,7 @@ public static class CityLessonBuilder
         for (int i = 0; i < lanes.Length - 1; i++)
         {
             if (!graph.HasLights(lanes[i].Junction)) continue;
-            var v = Volume(root, "light", "Light volume " + i, lanes[i], lanes[i].Length - 1f, new Vector3(graph.Plan.LaneWidth, 3f, 6f));
+            var v = Volume(root, GameTags.light, "Light volume " + i, lanes[i], lanes[i].Length - 1f, new Vector3(graph.Plan.LaneWidth, 3f, 6f));
             var holder = v.AddComponent<TrafficLightHolder>();
             var light = runtime.Find(CityTown.LightName(graph, ids[i]));
             holder.red = light?.Transform.Find("red")?.SceneObject;
@@ -99,7 +100,7 @@ public static class CityLessonBuilder
     /// <summary>A glowing gate over the lane; its one child is the look, so the finish effect becomes child 1 of the last.</summary>
     private static SceneObject CheckPoint(SceneObject parent, string name, Lane lane, float into, Material glow)
     {
-        var c = Volume(parent, "CheckPoint", name, lane, into, new Vector3(4.5f, 3f, 2f));
+        var c = Volume(parent, GameTags.CheckPoint, name, lane, into, new Vector3(4.5f, 3f, 2f));
         var look = c.CreateChild("Gate");
         var b = new MeshBuilder();
         b.AddMesh(Primitives.Box(new Vector3(0.25f, 3.4f, 0.25f)), Matrix4x4.CreateTranslation(-2.4f, 1.7f, 0f));
@@ -116,7 +117,7 @@ public static class CityLessonBuilder
     /// <summary>A lesson point halfway along its street: a gold coin standing over the lane.</summary>
     private static void Point(SceneObject parent, Lane lane, float laneWidth)
     {
-        var p = Volume(parent, "Point", "Point", lane, lane.Length * 0.45f, new Vector3(laneWidth, 3f, 2f));
+        var p = Volume(parent, GameTags.Point, "Point", lane, lane.Length * 0.45f, new Vector3(laneWidth, 3f, 2f));
         var coin = p.CreateChild("Coin");
         coin.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         coin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
@@ -131,7 +132,7 @@ public static class CityLessonBuilder
     private static void SpeedSign(Runtime runtime, SceneObject parent, Lane lane, LaneGraph graph)
     {
         int limit = graph.Plan.Streets[lane.Street].SpeedLimit;
-        string tag = limit <= 30 ? "speed30" : "speed50";
+        string tag = limit <= 30 ? GameTags.speed30 : GameTags.speed50;
         var v = Volume(parent, tag, tag + " sign", lane, SignInto, new Vector3(graph.Plan.LaneWidth, 3f, 2f));
         var d = lane.StartDirection;
         var right = new Vector3(-d.Z, 0f, d.X);

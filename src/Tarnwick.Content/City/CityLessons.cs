@@ -8,8 +8,8 @@ namespace Tarnwick.Content.City;
 /// <remarks>A file that fails its checks is left out and its message kept in <see cref="Problems"/>; the lesson tests load every file.</remarks>
 public sealed class CityLessons : ITemplateSource
 {
-    /// <summary>The template path prefix of the lessons; the lesson number (from 0) follows it.</summary>
-    public const string LessonPath = "Levels\\City_";
+    /// <summary>The template path prefix of the lessons, the city row's level path; the lesson number (from 0) follows it.</summary>
+    public static string LessonPath => Game.Core.GameRules.Standard.City.LevelPath;
 
     private static readonly Lazy<(IReadOnlyList<CityLesson> Lessons, IReadOnlyList<LevelFormatException> Problems)> Shipped =
         new(() => Load(CityTown.EmbeddedFiles("city/lessons/")));

@@ -13,7 +13,8 @@ public sealed record CoursePiece(int Number, string Label, Func<CoursePath> Path
         foreach (var s in Path().Samples) yield return CoursePath.At(s, 0f, Line?.Invoke(s.Distance) ?? 0f);
     }
 
+    /// <summary>The template path the rules table gives the piece: "_PrefabCustomLevelShapes\CustomShape_03", the finish "…CustomShape_10".</summary>
     public string TemplatePath => Number == CoursePieces.FinishNumber
-        ? "_PrefabCustomLevelShapes\\CustomShape_10"
-        : "_PrefabCustomLevelShapes\\CustomShape_0" + Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ? Game.Core.GameRules.Standard.CourseFinishPath
+        : Game.Core.GameRules.Standard.CoursePiecePath + Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

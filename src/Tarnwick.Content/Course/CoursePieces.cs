@@ -5,6 +5,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Course;
 
@@ -24,7 +25,7 @@ public sealed class CoursePieces : ITemplateSource
     /// <summary>Half the carriageway's width, the kerb's width and height, and the road's top above the ground.</summary>
     public const float HalfWidth = 4.5f, Kerb = 0.6f, KerbHeight = 0.12f, RoadTop = 0.04f;
 
-    public const string ObstacleTag = "Obstacle", TargetTag = "Target";
+    public const string ObstacleTag = GameTags.Obstacle, TargetTag = GameTags.Target;
 
     /// <summary>The shapes on the builder's buttons, 1 to 9, then the finish.</summary>
     public static IReadOnlyList<CoursePiece> All { get; } =

@@ -7,6 +7,7 @@ using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Layouts;
 
@@ -82,7 +83,7 @@ public static class LevelBuilder
                 case "slide": reset.Add(LevelMechanisms.Slide(mechanisms, p)); break;
                 case "reset": ResetPad(volumes, p); break;
                 case "e2":
-                    var e2 = LevelMechanisms.Volume(volumes, "E2", "Untagged", new Vector3(p.At.X, 1.5f, p.At.Y), new Vector3(p.Size.X, 3f, p.Size.Y));
+                    var e2 = LevelMechanisms.Volume(volumes, "E2", GameTags.Untagged, new Vector3(p.At.X, 1.5f, p.At.Y), new Vector3(p.Size.X, 3f, p.Size.Y));
                     e2.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathUtil.Deg2Rad);
                     // out of bounds: a red dashed edge says so before the car stops dead in it
                     var h = p.Size * 0.5f;
@@ -116,7 +117,7 @@ public static class LevelBuilder
         bay.Transform.LocalRotation = yaw;
         // a small goal in the middle of the bay, at the height of a car's body: the car has to be well
         // inside to reach it, and one carried up to a bay on a lift reaches it only near the top
-        var finish = LevelMechanisms.Volume(bay, "Finish", "Finish", new Vector3(0f, FinishHeight, 0f), new Vector3(0.8f, 0.5f, 0.8f));
+        var finish = LevelMechanisms.Volume(bay, "Finish", GameTags.Finish, new Vector3(0f, FinishHeight, 0f), new Vector3(0.8f, 0.5f, 0.8f));
         var view = finish.CreateChild("CamPos");
         var centre = new Vector3(f.FinishAt.X, f.FinishElevation, f.FinishAt.Y);
         var (at, look) = f.FinishView ?? DefaultFinishView(f, centre);
@@ -186,7 +187,7 @@ public static class LevelBuilder
         var d = to - from;
         var size = new Vector3(d.Length() + 0.5f, height, 0.5f);
         var wall = walls.CreateChild("Wall");
-        wall.Tag = "hitTags";
+        wall.Tag = GameTags.hitTags;
         wall.Transform.LocalPosition = new Vector3((from.X + to.X) * 0.5f, height * 0.5f, (from.Y + to.Y) * 0.5f);
         wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.Y, d.X));
         wall.AddComponent<BoxCollider>(b => b.Size = size);
@@ -198,7 +199,7 @@ public static class LevelBuilder
         var d = to - from;
         float len = d.Length();
         var kerb = walls.CreateChild("Kerb");
-        kerb.Tag = "hitTags";
+        kerb.Tag = GameTags.hitTags;
         kerb.Transform.LocalPosition = new Vector3((from.X + to.X) * 0.5f, 0f, (from.Y + to.Y) * 0.5f);
         kerb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Y));
         // tall enough that the car's body meets it, not just its wheels
@@ -209,7 +210,7 @@ public static class LevelBuilder
     private static void Cone(SceneObject props, Vector2 at)
     {
         var cone = props.CreateChild("Cone");
-        cone.Tag = "hitTags";
+        cone.Tag = GameTags.hitTags;
         cone.Transform.LocalPosition = new Vector3(at.X, 0.35f, at.Y);
         cone.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.7f, 0.4f));
         LevelArt.Visual(cone, "Model", ShapeMeshes.TrafficCone(0.7f, 0.18f), LevelArt.Props.Value, new Vector3(0f, -0.35f, 0f));
@@ -217,7 +218,7 @@ public static class LevelBuilder
 
     private static void ResetPad(SceneObject volumes, LevelPiece p)
     {
-        var pad = LevelMechanisms.Volume(volumes, "Reset", "Reset", new Vector3(p.At.X, 1f, p.At.Y), new Vector3(p.Size.X, 2f, p.Size.Y));
+        var pad = LevelMechanisms.Volume(volumes, "Reset", GameTags.Reset, new Vector3(p.At.X, 1f, p.At.Y), new Vector3(p.Size.X, 2f, p.Size.Y));
         pad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathUtil.Deg2Rad);
         var ring = new MeshBuilder();
         var h = p.Size * 0.5f;

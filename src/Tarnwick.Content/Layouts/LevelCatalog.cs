@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Reflection;
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Layouts;
 
-/// <summary>The parking levels: every file under levels/, checked once, each registered as a template at its mode path and number ("Levels\Pro_5").</summary>
+/// <summary>The parking levels: every file under levels/, checked once against the rules table's parking modes, each registered as a template at its mode path and number ("Levels\Pro_5").</summary>
 /// <remarks>
 /// A file that fails its checks is left out (its level is then missing, like one never made) and its
 /// message kept in <see cref="Problems"/>; the level tests load every file, so none ships broken.
@@ -13,30 +13,31 @@ public sealed class LevelCatalog : ITemplateSource
 {
     private static readonly Lazy<(IReadOnlyList<LevelFile> Levels, IReadOnlyList<LevelFormatException> Problems)> Shipped = new(() => Load(EmbeddedFiles()));
 
-    /// <summary>The template path prefix of each mode, in mode-number order; the level number follows it.</summary>
-    public static readonly string[] ModePaths = ["Levels\\Starter_", "Levels\\Pro_", "Levels\\Modern_", "Levels\\Arcade_"];
-
     /// <summary>Every level that passed its checks, by mode and number.</summary>
     public static IReadOnlyList<LevelFile> Levels => Shipped.Value.Levels;
 
     /// <summary>What was wrong with the files left out.</summary>
     public static IReadOnlyList<LevelFormatException> Problems => Shipped.Value.Problems;
 
-    public static string PathOf(string mode, int level)
-        => "Levels\\" + mode + "_" + level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The template path of a level: its mode's level path and its number.</summary>
+    public static string PathOf(string mode, int level) => GameMode.LevelPathOf(mode) + level.ToString(CultureInfo.InvariantCulture);
 
-    public void Register(TemplateRegistry templates)
+    public void Register(TemplateRegistry templates) => Register(templates, Levels);
+
+    /// <summary>Registers each level as the template at its path.</summary>
+    public static void Register(TemplateRegistry templates, IEnumerable<LevelFile> levels)
     {
-        foreach (var level in Levels)
+        foreach (var level in levels)
         {
             var file = level;
             templates.Register(file.TemplatePath, rt => LevelBuilder.Build(rt, file));
         }
     }
 
-    /// <summary>Reads and checks level files given as (path under levels/, text); a second file for the same level is a problem too.</summary>
-    public static (IReadOnlyList<LevelFile> Levels, IReadOnlyList<LevelFormatException> Problems) Load(IEnumerable<(string File, string Json)> files)
+    /// <summary>Reads and checks level files given as (path under levels/, text) against the parking modes of <paramref name="rules"/> (the shipped table when null); a second file for the same level is a problem too.</summary>
+    public static (IReadOnlyList<LevelFile> Levels, IReadOnlyList<LevelFormatException> Problems) Load(IEnumerable<(string File, string Json)> files, GameRules? rules = null)
     {
+        rules ??= GameRules.Standard;
         var levels = new List<LevelFile>();
         var problems = new List<LevelFormatException>();
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -44,7 +45,7 @@ public sealed class LevelCatalog : ITemplateSource
         {
             try
             {
-                var level = LevelReader.Parse(file, json);
+                var level = LevelReader.Parse(file, json, rules);
                 if (seen.TryGetValue(level.TemplatePath, out var first))
                     throw new LevelFormatException(file, "level", $"{level.Mode} {level.Level} is already made by {first}");
                 seen[level.TemplatePath] = file;
@@ -55,9 +56,8 @@ public sealed class LevelCatalog : ITemplateSource
                 problems.Add(e);
             }
         }
-        levels.Sort((a, b) => Array.IndexOf(LevelFile.Modes, a.Mode) != Array.IndexOf(LevelFile.Modes, b.Mode)
-            ? Array.IndexOf(LevelFile.Modes, a.Mode).CompareTo(Array.IndexOf(LevelFile.Modes, b.Mode))
-            : a.Level.CompareTo(b.Level));
+        int Number(LevelFile l) => rules.Named(l.Mode)!.Number;
+        levels.Sort((a, b) => Number(a) != Number(b) ? Number(a).CompareTo(Number(b)) : a.Level.CompareTo(b.Level));
         return (levels, problems);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Layouts;
 
@@ -9,16 +10,11 @@ public sealed class LevelFile
     /// <summary>The only version of the format so far.</summary>
     public const int CurrentFormat = 1;
 
-    /// <summary>The four parking modes, in mode-number order; their names start the template paths.</summary>
-    public static readonly string[] Modes = ["Starter", "Pro", "Modern", "Arcade"];
-
-    /// <summary>Levels per mode.</summary>
-    public const int LevelsPerMode = 50;
-
     /// <summary>The file it came from, as its path under levels/.</summary>
     public required string File { get; init; }
+    /// <summary>The name of its parking mode, a row of <see cref="GameRules.Modes"/>.</summary>
     public required string Mode { get; init; }
-    /// <summary>1 to 50, as the player counts.</summary>
+    /// <summary>1 to the mode's level count (50), as the player counts.</summary>
     public required int Level { get; init; }
     public string Title { get; init; } = "";
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Layouts;
@@ -25,12 +26,12 @@ public static class LevelGenerator
     /// <summary>The first levels of each mode are made by hand (they show every mechanism once); the generator starts after them.</summary>
     public const int FirstGenerated = 4;
 
-    /// <summary>The generated levels, mode by mode, level by level.</summary>
+    /// <summary>The generated levels of every parking mode of the rules table, mode by mode, level by level.</summary>
     public static IEnumerable<LevelFile> All()
     {
-        foreach (var mode in LevelFile.Modes)
-            for (int level = FirstGenerated; level <= LevelFile.LevelsPerMode; level++)
-                yield return Generate(mode, level);
+        foreach (var mode in GameRules.Standard.ParkingModes)
+            for (int level = FirstGenerated; level <= mode.LevelCount; level++)
+                yield return Generate(mode.Name, level);
     }
 
     /// <summary>The path under levels/ a level is written to: "pro/05.json".</summary>
@@ -53,20 +54,19 @@ public static class LevelGenerator
         return changed;
     }
 
-    /// <summary>One level of a mode ("Starter", "Pro", "Modern", "Arcade"), 1 to 50.</summary>
+    /// <summary>One level of a parking mode ("Starter", "Pro", "Modern", "Arcade"), 1 to its level count (50).</summary>
     public static LevelFile Generate(string mode, int level)
     {
-        int m = Array.IndexOf(LevelFile.Modes, mode);
-        if (m < 0) throw new ArgumentException($"\"{mode}\" is not a parking mode", nameof(mode));
-        if (level is < 1 or > LevelFile.LevelsPerMode) throw new ArgumentOutOfRangeException(nameof(level), level, "levels run 1 to 50");
-        var g = new Builder(mode, level, new Random(Seed + m * 1000 + level));
+        if (GameRules.Standard.Named(mode) is not { IsParking: true } row) throw new ArgumentException($"\"{mode}\" is not a parking mode", nameof(mode));
+        if (level < 1 || level > row.LevelCount) throw new ArgumentOutOfRangeException(nameof(level), level, $"levels run 1 to {row.LevelCount}");
+        var g = new Builder(mode, level, row.LevelCount, new Random(Seed + row.Number * 1000 + level));
         return g.Build();
     }
 
-    private sealed class Builder(string mode, int level, Random rng)
+    private sealed class Builder(string mode, int level, int levels, Random rng)
     {
         private readonly List<LevelPiece> _pieces = new();
-        private readonly float _t = (level - 1) / (float)(LevelFile.LevelsPerMode - 1);
+        private readonly float _t = (level - 1) / (float)Math.Max(1, levels - 1);
         private float _cell;
         private int _gx, _gz;
         private List<(int X, int Z)> _route = new();

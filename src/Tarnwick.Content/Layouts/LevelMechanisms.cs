@@ -8,6 +8,7 @@ using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Menu;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Layouts;
 
@@ -30,12 +31,12 @@ public static class LevelMechanisms
     {
         var group = Group(parent, "Spike Strip", p);
         float w = p.Width;
-        var trigger = Volume(group, "SpikeTrigger", "SpikeTrigger", new Vector3(0f, 0.75f, p.Trigger), new Vector3(w + 1f, 1.5f, 2f));
+        var trigger = Volume(group, "SpikeTrigger", GameTags.SpikeTrigger, new Vector3(0f, 0.75f, p.Trigger), new Vector3(w + 1f, 1.5f, 2f));
         trigger.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get("GearShift_Sound"); a.Volume = 0.8f; });
 
         var spikes = group.CreateChild("Spikes");
         var blades = spikes.CreateChild("Blades");
-        blades.Tag = "hitTags";
+        blades.Tag = GameTags.hitTags;
         blades.Transform.LocalPosition = new Vector3(0f, -0.42f, 0f);
         blades.AddComponent<BoxCollider>(b => { b.Size = new Vector3(w, 0.5f, 0.5f); b.Center = new Vector3(0f, 0.25f, 0f); });
         var mesh = new MeshBuilder { VertexColor = LevelArt.Steel };
@@ -61,11 +62,11 @@ public static class LevelMechanisms
     {
         var group = Group(parent, "Gate Post", p);
         float w = p.Width;
-        Volume(group, "GateTrigger", "GateTrigger", new Vector3(0f, 1f, p.Trigger), new Vector3(w + 1f, 2f, 2f));
+        Volume(group, "GateTrigger", GameTags.GateTrigger, new Vector3(0f, 1f, p.Trigger), new Vector3(w + 1f, 2f, 2f));
         var gate = group.CreateChild("Gate");
         gate.Transform.LocalPosition = new Vector3(-w * 0.5f, 0f, 0f);
         var leaf = gate.CreateChild("Leaf");
-        leaf.Tag = "hitTags";
+        leaf.Tag = GameTags.hitTags;
         leaf.Transform.LocalPosition = new Vector3(w * 0.5f, 0.65f, 0f);
         leaf.AddComponent<BoxCollider>(b => b.Size = new Vector3(w, 1.3f, 0.14f));
         var bars = new MeshBuilder { VertexColor = new Color(0.18f, 0.42f, 0.75f) };
@@ -89,7 +90,7 @@ public static class LevelMechanisms
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>()) r.Static = false;
         var from = car.Transform.LocalPosition;
         var to = new Vector3(p.To.X, from.Y, p.To.Y);
-        Volume(group, "CarTrigger", "CarTrigger", new Vector3(p.TriggerAt.X, 1f, p.TriggerAt.Y), new Vector3(p.Size.X, 2f, p.Size.Y));
+        Volume(group, "CarTrigger", GameTags.CarTrigger, new Vector3(p.TriggerAt.X, 1f, p.TriggerAt.Y), new Vector3(p.Size.X, 2f, p.Size.Y));
         // a slow pull away, then the run across
         var clip = new AnimationClip("Drive").Add(CurveTarget.LocalPosition, "Car",
             new Keyframe(0f, from), new Keyframe(p.Seconds * 0.3f, Vector3.Lerp(from, to, 0.12f)), new Keyframe(p.Seconds, to));
@@ -103,7 +104,7 @@ public static class LevelMechanisms
         var group = Group(parent, "Boom Barrier", p);
         float w = p.Width;
         var arm = group.CreateChild("Arm");
-        arm.Tag = "hitTags";
+        arm.Tag = GameTags.hitTags;
         arm.Transform.LocalPosition = new Vector3(-w * 0.5f, 1.0f, 0f);
         arm.AddComponent<BoxCollider>(b => { b.Size = new Vector3(w, 0.16f, 0.16f); b.Center = new Vector3(w * 0.5f, 0f, 0f); });
         var bar = new MeshBuilder();
@@ -116,8 +117,8 @@ public static class LevelMechanisms
         arm.AddComponent<MeshRenderer>(r => { r.Mesh = bar.Build("boom arm"); r.SharedMaterial = LevelArt.Props.Value; });
         var post = LevelArt.Visual(group, "Post", LevelArt.HazardBox(new Vector3(0.4f, 1.2f, 0.4f), 0.2f), LevelArt.Props.Value, new Vector3(-w * 0.5f - 0.25f, 0.6f, 0f));
         post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 1.2f, 0.4f));
-        post.Tag = "hitTags";
-        Volume(group, "boomBarrier", "boomBarrier", new Vector3(0f, 1f, p.Trigger), new Vector3(w + 1f, 2f, 2f));
+        post.Tag = GameTags.hitTags;
+        Volume(group, "boomBarrier", GameTags.boomBarrier, new Vector3(0f, 1f, p.Trigger), new Vector3(w + 1f, 2f, 2f));
         var clip = new AnimationClip("Lift").Add(CurveTarget.LocalEuler, "Arm", new Keyframe(0f, Vector3.Zero), new Keyframe(1.2f, new Vector3(0f, 0f, 80f)));
         Animate(group, AnimatorController.Single(clip));
         return group;
@@ -142,7 +143,7 @@ public static class LevelMechanisms
         }
         LevelArt.Visual(group, "Edge Lines", edges.Build("ramp edges"), LevelArt.Props.Value, Vector3.Zero, shadows: false);
 
-        var jump = Volume(group, "Jump", "Jump", new Vector3(0f, 1f, len * 0.5f - 0.8f), new Vector3(w, 2f, 1.6f));
+        var jump = Volume(group, "Jump", GameTags.Jump, new Vector3(0f, 1f, len * 0.5f - 0.8f), new Vector3(w, 2f, 1.6f));
         var lip = new Vector3(0f, h - 1f + 0.03f, -len + 0.8f + 0.25f);
         var kicker = LevelArt.Visual(jump, "Kicker", Chequer(w, 0.5f), LevelArt.Props.Value, lip, moves: true, shadows: false);
         kicker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
@@ -157,7 +158,7 @@ public static class LevelMechanisms
     {
         var lift = Group(parent, "Lift", p);
         float rise = p.Height;
-        var platform = Platform(lift, "uperlift");
+        var platform = Platform(lift, GameTags.uperlift);
         var clip = new AnimationClip("Rise").Add(CurveTarget.LocalPosition, "Platform",
             new Keyframe(0f, Vector3.Zero), new Keyframe(0.6f, new Vector3(0f, 0.05f, 0f)), new Keyframe(p.Seconds, new Vector3(0f, rise, 0f)));
         clip.AddEvent(p.Seconds, nameof(AnimatorHandler.Uperleft_fun));
@@ -171,7 +172,7 @@ public static class LevelMechanisms
             frame.VertexColor = LevelArt.HazardYellow;
             frame.AddMesh(Primitives.Box(new Vector3(0.3f, top, 0.3f)), Matrix4x4.CreateTranslation(x, top * 0.5f, z));
             var post = lift.CreateChild("Post");
-            post.Tag = "hitTags";
+            post.Tag = GameTags.hitTags;
             post.Transform.LocalPosition = new Vector3(x, top * 0.5f, z);
             post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, top, 0.3f));
         }
@@ -186,7 +187,7 @@ public static class LevelMechanisms
     public static SceneObject Slide(SceneObject parent, LevelPiece p)
     {
         var slide = Group(parent, "Slide", p);
-        Platform(slide, "slideAnm");
+        Platform(slide, GameTags.slideAnm);
         var from = slide.Transform.LocalPosition;
         var to = new Vector3(p.To.X, from.Y, p.To.Y);
         var clip = new AnimationClip("Slide").Add(CurveTarget.LocalPosition, "",
@@ -242,7 +243,7 @@ public static class LevelMechanisms
         foreach (float x in new[] { -w * 0.5f - 0.2f, w * 0.5f + 0.2f })
         {
             var post = LevelArt.Visual(group, "Post", LevelArt.HazardBox(new Vector3(0.3f, height, 0.3f), 0.15f), LevelArt.Props.Value, new Vector3(x, height * 0.5f, 0f));
-            post.Tag = "hitTags";
+            post.Tag = GameTags.hitTags;
             post.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.3f, height, 0.3f));
         }
     }

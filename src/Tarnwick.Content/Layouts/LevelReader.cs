@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Layouts;
 
@@ -46,8 +47,8 @@ public static class LevelReader
     /// <summary>The fields a piece of <paramref name="kind"/> must have, then those it may have.</summary>
     public static (IReadOnlyList<string> Required, IReadOnlyList<string> Optional) FieldsOf(string kind) => Kinds[kind];
 
-    /// <summary>Parses <paramref name="json"/>, read from <paramref name="file"/> (its path under levels/).</summary>
-    public static LevelFile Parse(string file, string json)
+    /// <summary>Parses <paramref name="json"/>, read from <paramref name="file"/> (its path under levels/), for a parking mode of <paramref name="rules"/> (the shipped table when null).</summary>
+    public static LevelFile Parse(string file, string json, GameRules? rules = null)
     {
         JsonDocument doc;
         try
@@ -60,12 +61,12 @@ public static class LevelReader
         }
         using (doc)
         {
-            var r = new Reader(file);
+            var r = new Reader(file, rules ?? GameRules.Standard);
             return r.Level(doc.RootElement);
         }
     }
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file, GameRules rules)
     {
         private LevelFormatException Fail(string field, string problem) => new(file, field, problem);
 
@@ -76,9 +77,10 @@ public static class LevelReader
             if (format != LevelFile.CurrentFormat)
                 throw Fail("format", $"version {format} is not known; this game reads version {LevelFile.CurrentFormat}");
             string mode = Str(root, "mode", "");
-            if (Array.IndexOf(LevelFile.Modes, mode) < 0) throw Fail("mode", $"\"{mode}\" is not one of {string.Join(", ", LevelFile.Modes)}");
+            if (rules.Named(mode) is not { IsParking: true } row)
+                throw Fail("mode", $"\"{mode}\" is not one of {string.Join(", ", rules.ParkingModes.Select(m => m.Name))}");
             int level = Int(root, "level", "");
-            if (level < 1 || level > LevelFile.LevelsPerMode) throw Fail("level", $"{level} is outside 1 to {LevelFile.LevelsPerMode}");
+            if (level < 1 || level > row.LevelCount) throw Fail("level", $"{level} is outside 1 to {row.LevelCount}");
 
             var lot = root.GetProperty("lot");
             Only(lot, "lot", ["size"], ["surface"]);

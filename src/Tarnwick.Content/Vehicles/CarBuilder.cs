@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Vehicle;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Vehicles;
 
@@ -35,7 +36,7 @@ public static class CarBuilder
     public static CarParts Assemble(Runtime runtime, string name, Vector3 position, float yawDegrees, CarSpec spec, CarMaterials materials)
     {
         var car = runtime.CreateObject(name);
-        car.Tag = "Player";
+        car.Tag = GameTags.Player;
         car.Transform.Position = position;
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
 

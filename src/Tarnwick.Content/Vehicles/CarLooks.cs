@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Vehicle;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Vehicles;
 
@@ -68,7 +69,7 @@ public static class CarLooks
     {
         var meshes = CarMeshes.For(spec);
         var car = parent.CreateChild(name);
-        car.Tag = "hitTags";
+        car.Tag = GameTags.hitTags;
         car.Transform.LocalPosition = position + Vector3.UnitY * (CarBuilder.RideHeight + spec.WheelRadius - CarSpec.Hatchback.WheelRadius);
         car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
         // the collider sits on the tagged object itself: a hit names the collider's object

@@ -16,8 +16,6 @@ namespace Tarnwick.Content.Vehicles;
 /// </remarks>
 public sealed class CarTemplates : ITemplateSource
 {
-    /// <summary>Resource path prefix; the car number follows it.</summary>
-    public const string PathPrefix = "_PrefabCarModels\\Car-";
 
     private static readonly Handling[] Tuning =
     [
@@ -34,7 +32,7 @@ public sealed class CarTemplates : ITemplateSource
     ];
 
     /// <summary>The template path of garage car <paramref name="carId"/> (0 to 9).</summary>
-    public static string PathOf(int carId) => PathPrefix + (carId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string PathOf(int carId) => Game.Core.GameRules.Standard.CarTemplate(carId);
 
     public void Register(TemplateRegistry templates)
     {

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Custom;
 
@@ -12,7 +13,7 @@ namespace Tarnwick.Game.Behaviours;
 public sealed class HideButtons : Behaviour
 {
     /// <summary>The tag that marks the builder's one button group.</summary>
-    public const string GroupTag = "HideButtons";
+    public const string GroupTag = GameTags.HideButtons;
 
     public SceneObject[] button_OFF = [];
     public SceneObject[] button_ON = [];

@@ -90,15 +90,6 @@ public sealed class CityManger : LevelManager
     /// <summary>The scene's manager, or null.</summary>
     public static CityManger? Instance;
 
-    /// <summary>Where the car templates live; the car number (1 to 10) follows.</summary>
-    public const string CarTemplatePath = "_PrefabCarModels\\Car-";
-
-    /// <summary>Coins for starting the engine, for the belt, and for a completed lesson.</summary>
-    public const int EngineReward = 35, SeatBeltReward = 35, LevelReward = 100;
-
-    /// <summary>The last lesson's number; past it the next lesson is the way home.</summary>
-    public const int LastLesson = GameModes.CityLevels - 1;
-
     /// <summary>Every third lesson number asks for a rating.</summary>
     public const int RatePromptEvery = 3;
 
@@ -117,8 +108,17 @@ public sealed class CityManger : LevelManager
     /// <summary>The child of a car template that only the city shows: the learner's roof sign.</summary>
     public const int LearnerSignChild = 5;
 
-    /// <summary>What the belt dialog says.</summary>
-    public const string SeatBeltMessage = "Put the Seatbelt:", SeatBeltCoins = " + 35";
+    /// <summary>What the belt dialog says; the coins the belt pays follow on the next line.</summary>
+    public const string SeatBeltMessage = "Put the Seatbelt:";
+
+    /// <summary>The rules table of this game.</summary>
+    public GameRules Table => GameRules.Of(Runtime);
+
+    /// <summary>The belt dialog's coin line: " + 35".</summary>
+    public string SeatBeltCoins => " + " + Table.SeatBeltReward.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The last lesson's number; past it the next lesson is the way home.</summary>
+    public int LastLesson => Table.City.LastLevel;
 
     public override CockpitRules Rules => CockpitRules.City;
 
@@ -200,7 +200,7 @@ public sealed class CityManger : LevelManager
 
         // the engine's own sound is heard although the city's buttons click silently
         Sounds?.PlaySingleSFX(SoundType.EngineClip);
-        AddCoins(EngineReward);
+        AddCoins(Table.EngineReward);
     }
 
     /// <summary>The drive music, once the engine has run a moment.</summary>
@@ -231,7 +231,7 @@ public sealed class CityManger : LevelManager
         if (dialogTxt != null) dialogTxt.Value = SeatBeltMessage;
         if (scoreAdTxt != null) scoreAdTxt.Value = SeatBeltCoins;
 
-        AddCoins(SeatBeltReward);
+        AddCoins(Table.SeatBeltReward);
         beepSound?.SetActive(false);
         StartSequence(Dialog_fun());
     }
@@ -252,7 +252,7 @@ public sealed class CityManger : LevelManager
     public override void Complete_fun()
     {
         if (ModeID == GameModes.City) RaiseProgress();
-        AddCoins(LevelReward);
+        AddCoins(Table.LessonReward);
     }
 
     /// <summary>The complete panel is up: perhaps the rate prompt, the clock stops and the coins count up.</summary>
@@ -266,7 +266,7 @@ public sealed class CityManger : LevelManager
     /// <summary>The next lesson, or home once the last one is behind the player.</summary>
     public void Next_fun()
     {
-        if (Prefs.GetInt(PrefKeys.CityMode) > LastLesson)
+        if (Prefs.GetInt(Table.City.ProgressKey) > LastLesson)
         {
             Home_fun();
             return;
@@ -315,8 +315,9 @@ public sealed class CityManger : LevelManager
     {
         LevelID += 1;
         // counted from the progress as the lesson grid reads it, so a key below 0 still opens the next lesson
-        int progress = SavedProgress.Progress(Prefs, GameModes.All[GameModes.City]);
-        if (progress < LevelID) Prefs.SetInt(PrefKeys.CityMode, progress + 1);
+        var city = Table.City;
+        int progress = SavedProgress.Progress(Prefs, city);
+        if (progress < LevelID) Prefs.SetInt(city.ProgressKey, progress + 1);
     }
 
     private SceneObject? CreateLesson()
@@ -338,9 +339,9 @@ public sealed class CityManger : LevelManager
 
     private SceneObject? CreateCar()
     {
-        string chosen = CarTemplatePath + (Prefs.GetInt(PrefKeys.CarON) + 1).ToString(CultureInfo.InvariantCulture);
+        string chosen = Table.CarTemplatePath + (Prefs.GetInt(PrefKeys.CarON) + 1).ToString(CultureInfo.InvariantCulture);
         // a car missing from the build drives as the first car rather than leaving the lesson without one
-        string path = Runtime.Templates.Exists(chosen) ? chosen : CarTemplatePath + "1";
+        string path = Runtime.Templates.Exists(chosen) ? chosen : Table.CarTemplate(0);
         return Runtime.Templates.Exists(path) ? Runtime.Templates.Instantiate(path) : null;
     }
 

@@ -60,15 +60,16 @@ public static class SavedProgress
     public static int FirstRunSkin(int car) => car switch { 8 => 7, 9 => 3, _ => car };
 
     /// <summary>What the first run stores, in its order (each key only while it holds no number).</summary>
+    /// <param name="rules">The modes whose progress keys start at 0.</param>
     /// <param name="countSpecial">The menu's <c>CountSpecial</c> setting, the first value of "SpecialOffer".</param>
     /// <remarks>The audio listener volume and the two sliders (set to 1) are the menu's own; the sliders store "SliderValue" and "MusicValue".</remarks>
-    public static IReadOnlyList<(string Key, int Value)> FirstRunDefaults(int countSpecial)
+    public static IReadOnlyList<(string Key, int Value)> FirstRunDefaults(GameRules rules, int countSpecial)
     {
         var writes = new List<(string, int)>
         {
             (PrefKeys.CarBody, PaintedBody), (PrefKeys._Loading, 0),
         };
-        foreach (var mode in GameModes.All) writes.Add((mode.ProgressKey, 0));
+        foreach (var mode in rules.Modes) writes.Add((mode.ProgressKey, 0));
         writes.Add((PrefKeys.CarON, 0));
         writes.Add((PrefKeys.totalBuyCars, FirstRunTotalBuyCars));
         writes.Add((PrefKeys.body_Color, 1));
@@ -97,9 +98,9 @@ public static class SavedProgress
     /// <remarks>A player may drive levels before ever accepting the notice (<c>tarnwick play</c>, or a save whose
     /// "PRIVACY" was lost to damage), so a number already stored is the player's own and is kept: progress, the
     /// chosen car, the looks. A fresh store gets every default.</remarks>
-    public static void WriteFirstRunDefaults(PrefsStore store, int countSpecial)
+    public static void WriteFirstRunDefaults(PrefsStore store, GameRules rules, int countSpecial)
     {
-        foreach (var (key, value) in FirstRunDefaults(countSpecial))
+        foreach (var (key, value) in FirstRunDefaults(rules, countSpecial))
             if (store.TypeOf(key) != PrefType.Int) store.SetInt(key, value);
     }
 
@@ -124,18 +125,16 @@ public static class SavedProgress
         => store.SetInt(PrefKeys.TotalCoins, (int)Math.Clamp((long)store.GetInt(PrefKeys.TotalCoins) + coins, int.MinValue, int.MaxValue));
 
     /// <summary>The menu's start: progress past a mode's last level is stored as its last level.</summary>
-    public static void ApplyCaps(PrefsStore store)
+    public static void ApplyCaps(PrefsStore store, GameRules rules)
     {
-        foreach (var mode in GameModes.All)
+        foreach (var mode in rules.Modes)
             if (store.GetInt(mode.ProgressKey) > mode.LastLevel) store.SetInt(mode.ProgressKey, mode.LastLevel);
     }
 
-    /// <summary>The car offered by the special offer, which progress can unlock too.</summary>
-    public const int SpecialOfferCar = 8;
-
     /// <summary>The menu's start: every car whose threshold "PassLevel" has reached is unlocked; reaching the offer car's also ends the offer.</summary>
     /// <param name="thresholds">The menu's <c>car2UnlockLevel</c> … <c>car10UnlockLevel</c>, for car IDs 1 to 9 in this order.</param>
-    public static void UnlockCarsByProgress(PrefsStore store, IReadOnlyList<int> thresholds)
+    /// <param name="specialOfferCar">The car of the special offer (<see cref="GameRules.SpecialOfferCar"/>).</param>
+    public static void UnlockCarsByProgress(PrefsStore store, IReadOnlyList<int> thresholds, int specialOfferCar)
     {
         if (thresholds.Count != PrefKeys.CarCount - 1)
             throw new ArgumentException($"one threshold for each of cars 1 to {PrefKeys.CarCount - 1}, not {thresholds.Count}", nameof(thresholds));
@@ -144,7 +143,7 @@ public static class SavedProgress
         {
             if (passed < thresholds[car - 1]) continue;
             store.SetInt(PrefKeys.CarUnlock(car), CarUnlocked);
-            if (car == SpecialOfferCar) store.SetInt(PrefKeys.SpecialOffer, 0);
+            if (car == specialOfferCar) store.SetInt(PrefKeys.SpecialOffer, 0);
         }
     }
 
@@ -154,7 +153,7 @@ public static class SavedProgress
     public static bool LevelUnlocked(PrefsStore store, GameMode mode, int level) => level >= 0 && level < mode.LevelCount && level <= Progress(store, mode);
 
     /// <summary>The chosen mode ("ModeID").</summary>
-    public static GameMode Mode(PrefsStore store) => GameModes.Get(store.GetInt(PrefKeys.ModeID));
+    public static GameMode Mode(PrefsStore store, GameRules rules) => rules.Get(store.GetInt(PrefKeys.ModeID));
 
     /// <summary>The chosen level of <paramref name="mode"/> ("levelID"), within its levels.</summary>
     public static int Level(PrefsStore store, GameMode mode) => Math.Clamp(store.GetInt(PrefKeys.levelID), 0, mode.LastLevel);

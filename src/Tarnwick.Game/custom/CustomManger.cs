@@ -124,13 +124,10 @@ public sealed class CustomManger : LevelManager
     // The end-of-run and pause panels share one record of what is on screen.
     protected override void OnPaused() => activePanel = PausePanel;
 
-    /// <summary>Coins a completed course pays.</summary>
-    private const int CourseReward = 100;
-
     /// <summary>Pays the course at the goal; the clock stops there, so the complete panel shows the drive and not the splash after it.</summary>
     public override void Complete_fun()
     {
-        SavedProgress.AddCoins(Prefs, CourseReward);
+        SavedProgress.AddCoins(Prefs, Table.CourseReward);
         if (timeScript != null) timeScript.Enabled = false;
     }
 
@@ -139,11 +136,8 @@ public sealed class CustomManger : LevelManager
 
     // ------------------------------------------------------------------ the course run (building, play, the end)
 
-    /// <summary>Where the course pieces are found; the shape number follows (1..9), and 10 is the finish.</summary>
-    public const string PiecePath = "_PrefabCustomLevelShapes\\CustomShape_0";
-
-    /// <summary>The finish piece.</summary>
-    public const string FinishPiecePath = "_PrefabCustomLevelShapes\\CustomShape_10";
+    /// <summary>The rules table of this game: the course's reward, its pieces' and the cars' templates.</summary>
+    public GameRules Table => GameRules.Of(Runtime);
 
     /// <summary>The value of the finish control.</summary>
     public const int FinishShape = 10;
@@ -151,13 +145,7 @@ public sealed class CustomManger : LevelManager
     /// <summary>Pieces the player places before the finish is attached by itself.</summary>
     public const int MostPieces = 3;
 
-    /// <summary>Where the car templates are found; the stored car number + 1 follows.</summary>
-    public const string CarTemplatePath = "_PrefabCarModels\\Car-";
-
     public const float CelebrationDelay = 10f, LoadingDelay = 3.5f, CountResetDelay = 2f, ReShowDelay = 0.001f;
-
-    /// <summary>Coins the reward control's video pays.</summary>
-    public const int RewardCoins = 200;
 
     /// <summary>True once the finish piece is on; the course is then fixed until a new one is built.</summary>
     public bool IsFinished { get; private set; }
@@ -196,7 +184,7 @@ public sealed class CustomManger : LevelManager
             return;
         }
         if (IsFinished || levelDesign.Count == 0) return;
-        string path = PiecePath + Decimal(value);
+        string path = Table.CoursePiecePath + Decimal(value);
         if (!Runtime.Templates.Exists(path))
         {
             Runtime.Log.Warn($"there is no course piece {Decimal(value)} (\"{path}\")");
@@ -219,7 +207,7 @@ public sealed class CustomManger : LevelManager
     {
         // the finish goes on once; a second request (a key held past the automatic finish) changes nothing
         if (IsFinished || levelDesign.Count == 0) return;
-        var finish = Runtime.Templates.Instantiate(FinishPiecePath);
+        var finish = Runtime.Templates.Instantiate(Table.CourseFinishPath);
         if (finish == null) return;
         IsFinished = true;
         Obj = finish;
@@ -363,9 +351,9 @@ public sealed class CustomManger : LevelManager
 
     private SceneObject? CreateCar()
     {
-        string chosen = CarTemplatePath + Decimal(SavedProgress.Car(Prefs) + 1);
+        string chosen = Table.CarTemplate(SavedProgress.Car(Prefs));
         // a car missing from the build drives as the first car rather than leaving the course without one
-        string path = Runtime.Templates.Exists(chosen) ? chosen : CarTemplatePath + "1";
+        string path = Runtime.Templates.Exists(chosen) ? chosen : Table.CarTemplate(0);
         if (Runtime.Templates.Exists(path)) return Runtime.Templates.Instantiate(path);
         Runtime.Log.Warn("the car for the course could not be found");
         return null;
@@ -446,7 +434,7 @@ public sealed class CustomManger : LevelManager
     /// <summary>+200 coins and a new count-up; a completed reward video on the complete panel pays this.</summary>
     public void Coin_fun2()
     {
-        SavedProgress.AddCoins(Prefs, RewardCoins);
+        SavedProgress.AddCoins(Prefs, Table.CourseVideoCoins);
         StartSequence(ScoreCount());
     }
 

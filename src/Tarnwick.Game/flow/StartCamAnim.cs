@@ -66,7 +66,7 @@ public sealed class StartCamAnim : Behaviour
     /// <summary>Places the camera at the level's start view.</summary>
     public void callStartLevel()
     {
-        if ((uint)ModeID > GameModes.Arcade) return;
+        if (GameRules.Of(Runtime).Find(ModeID) is not { IsParking: true }) return;
         var start = StartView();
         if (start == null) return;
         Transform.Position = start.Position;
@@ -79,7 +79,7 @@ public sealed class StartCamAnim : Behaviour
         startAnim = false;
         orgPos = Transform.Position;
         orgRot = Transform.EulerAngles;
-        var finishView = Runtime.FindWithTag("Finish")?.Transform.Find(FinishViewName);
+        var finishView = Runtime.FindWithTag(GameTags.Finish)?.Transform.Find(FinishViewName);
         if (finishView != null)
         {
             Transform.Rotation = finishView.Rotation;

@@ -32,7 +32,7 @@ public sealed class GameManger : LevelManager
     /// <summary>0-based index of the level within the mode.</summary>
     public int LevelID;
 
-    /// <summary>Hits taken so far in this run; the fourth fails it.</summary>
+    /// <summary>Hits taken so far in this run; the fourth (<see cref="GameRules.HitLimit"/>) fails it.</summary>
     public int RemaingCount;
 
     /// <summary>1-based level number; names the level template.</summary>
@@ -69,7 +69,7 @@ public sealed class GameManger : LevelManager
     /// <summary>The created level.</summary>
     public SceneObject? lvl;
 
-    /// <summary>Resource path prefixes of each mode's level templates.</summary>
+    /// <summary>Resource path prefixes of the four shipped modes' level templates; a mode added to the rules table plays from its row's path.</summary>
     public string starterModepath = "", arcadeModePath = "", proModePath = "", modernModePath = "";
 
     /// <summary>Heads-up hit markers; one is hidden per hit.</summary>
@@ -78,17 +78,8 @@ public sealed class GameManger : LevelManager
     /// <summary>The scene's manager, or null.</summary>
     public static GameManger? Instance;
 
-    /// <summary>Where the car templates live; the car number (1 to 10) follows.</summary>
-    public const string CarTemplatePath = "_PrefabCarModels\\Car-";
-
     /// <summary>Seconds after the level is built before the finish effect is put on the finish's origin.</summary>
     public const float FinishEffectDelay = 10f;
-
-    /// <summary>The coins a completed level pays.</summary>
-    public const int LevelReward = 100;
-
-    /// <summary>The coins a watched double-reward video pays.</summary>
-    public const int DoubleReward = 200;
 
     /// <summary>Every third level number asks for a rating.</summary>
     public const int RatePromptEvery = 3;
@@ -100,8 +91,11 @@ public sealed class GameManger : LevelManager
 
     public override SceneObject? CockpitCamera => PlayerCamera;
 
-    /// <summary>True for the four parking modes this scene plays.</summary>
-    public static bool IsParkingMode(int mode) => mode is >= GameModes.Starter and <= GameModes.Arcade;
+    /// <summary>The rules table of this game.</summary>
+    public GameRules Table => GameRules.Of(Runtime);
+
+    /// <summary>The parking mode of this run, or null when "ModeID" names none (a city number, a value the game never writes).</summary>
+    public GameMode? Mode => Table.Find(ModeID) is { IsParking: true } mode ? mode : null;
 
     protected override void Awake()
     {
@@ -110,7 +104,7 @@ public sealed class GameManger : LevelManager
         {
             ModeID = Prefs.GetInt(PrefKeys.ModeID);
             // An out-of-range stored level plays the nearest one of its mode rather than a template that cannot exist.
-            LevelID = IsParkingMode(ModeID) ? SavedProgress.Level(Prefs, GameModes.All[ModeID]) : Prefs.GetInt(PrefKeys.levelID);
+            LevelID = Mode is { } mode ? SavedProgress.Level(Prefs, mode) : Prefs.GetInt(PrefKeys.levelID);
         }
         LevelNumber = LevelID + 1;
         RemaingCount = 0;
@@ -155,10 +149,10 @@ public sealed class GameManger : LevelManager
     /// <summary>Creates the mode's level under its container and puts the car at the level's start.</summary>
     public void callStartLevel()
     {
-        if (IsParkingMode(ModeID)) BuildLevel();
+        if (Mode is { } mode) BuildLevel(mode);
         else MissLevel($"There are no parking levels for mode {Decimal(ModeID)}.");
 
-        var finish = Runtime.FindWithTag("Finish");
+        var finish = Runtime.FindWithTag(GameTags.Finish);
         if (particles_ != null && finish != null)
         {
             particles_.Transform.SetParent(finish.Transform, true);
@@ -179,17 +173,17 @@ public sealed class GameManger : LevelManager
 
     public override void Complete_fun()
     {
-        if (IsParkingMode(ModeID)) LevelID = SavedProgress.Advance(Prefs, GameModes.All[ModeID], LevelID, skipped: false);
+        if (Mode is { } mode) LevelID = SavedProgress.Advance(Prefs, mode, LevelID, skipped: false);
         else AddPassLevel();
-        AddCoins(LevelReward);
+        AddCoins(Table.LevelReward);
     }
 
     /// <summary>Decides whether the fail panel offers the next level or a skip.</summary>
     public void Fail_fun()
     {
-        if (!IsParkingMode(ModeID)) return;
+        if (Mode is not { } mode) return;
         LevelID += 1;
-        if (LevelID <= Prefs.GetInt(GameModes.All[ModeID].ProgressKey))
+        if (LevelID <= Prefs.GetInt(mode.ProgressKey))
         {
             NextBtnFail?.SetActive(true);
             SkipFail?.SetActive(false);
@@ -206,9 +200,9 @@ public sealed class GameManger : LevelManager
     public void Next_fun()
     {
         playSound(SoundType.NextClick);
-        foreach (var mode in GameModes.All)
+        foreach (var mode in Table.ParkingModes)
         {
-            if (!mode.IsParking || Prefs.GetInt(mode.ProgressKey) < GameModes.ParkingLevels) continue;
+            if (Prefs.GetInt(mode.ProgressKey) < mode.LevelCount) continue;
             // Past a mode's last level there is no next one; the menu caps the key when it starts.
             Home_fun();
             return;
@@ -236,14 +230,14 @@ public sealed class GameManger : LevelManager
     /// <summary>Doubled reward: +200 coins and a new count-up.</summary>
     public void Coin_fun2()
     {
-        AddCoins(DoubleReward);
+        AddCoins(Table.DoubleReward);
         StartSequence(ScoreCount());
     }
 
     /// <summary>Skips the level for a watched video: progress as for a completion, then the next level.</summary>
     public void SkipLevel_fun()
     {
-        if (IsParkingMode(ModeID)) LevelID = SavedProgress.Advance(Prefs, GameModes.All[ModeID], LevelID, skipped: true);
+        if (Mode is { } mode) LevelID = SavedProgress.Advance(Prefs, mode, LevelID, skipped: true);
         else AddPassLevel();
         Next_fun();
     }
@@ -261,7 +255,7 @@ public sealed class GameManger : LevelManager
         var body = Player.GetComponent<Engine.Physics.Rigidbody>();
         if (body != null) body.IsKinematic = false;
 
-        if (!IsParkingMode(ModeID) || lvl?.GetComponent<ResetAnimator>() is not { } own) return;
+        if (Mode == null || lvl?.GetComponent<ResetAnimator>() is not { } own) return;
         own.Enabled = true;
         var first = Runtime.FindObjectOfType<ResetAnimator>();
         first?.StartSequence(first.Delay_fun());
@@ -269,27 +263,29 @@ public sealed class GameManger : LevelManager
 
     private SceneObject? CreateCar()
     {
-        string chosen = CarTemplatePath + Decimal(SavedProgress.Car(Prefs) + 1);
+        string chosen = Table.CarTemplate(SavedProgress.Car(Prefs));
         // A car that is missing from the build drives as the first car rather than leaving the run without one.
-        string path = Runtime.Templates.Exists(chosen) ? chosen : CarTemplatePath + "1";
+        string path = Runtime.Templates.Exists(chosen) ? chosen : Table.CarTemplate(0);
         if (Runtime.Templates.Exists(path)) return Runtime.Templates.Instantiate(path);
         MissLevel("The car for this level could not be found.");
         return null;
     }
 
-    private void BuildLevel()
+    private void BuildLevel(GameMode mode)
     {
-        var (path, container) = ModeID switch
+        // the shipped modes' paths and containers are the scene's settings; a mode added to the table builds at the scene's root
+        var (path, container) = mode.Number switch
         {
             GameModes.Starter => (starterModepath, StarterMode_Parent),
             GameModes.Pro => (proModePath, ProMode_Parent),
             GameModes.Modern => (modernModePath, ModernMode_Parent),
-            _ => (arcadeModePath, ArcadeMode_Parent),
+            GameModes.Arcade => (arcadeModePath, ArcadeMode_Parent),
+            _ => (mode.LevelPath, null),
         };
         string template = path + Decimal(LevelNumber);
         if (!Runtime.Templates.Exists(template))
         {
-            MissLevel($"Level {Decimal(LevelNumber)} of {GameModes.All[ModeID].Name} is not ready yet.");
+            MissLevel($"Level {Decimal(LevelNumber)} of {mode.Name} is not ready yet.");
             return;
         }
         lvl = Runtime.Templates.Instantiate(template);

@@ -25,12 +25,6 @@ public sealed class PlayerController : Behaviour
     /// <summary>How long a failed run waits before its fail panel comes up, in game seconds.</summary>
     private const float FailPanelDelay = 2f;
 
-    /// <summary>What a lesson point pays and a speeding sign or a red light costs.</summary>
-    private const int LessonCoins = 35;
-
-    /// <summary>Health a traffic collision takes from the city car.</summary>
-    private const float TrafficDamage = 0.1f;
-
     /// <summary>A speed sign only punishes above this speed, whatever the sign says.</summary>
     private const float SpeedSignLimit = 30f;
 
@@ -110,7 +104,7 @@ public sealed class PlayerController : Behaviour
     public void LevelOn_fun()
     {
         var gm = gameManagerIns;
-        if (gm == null || gm.lvl == null || gm.ModeID < 0 || gm.ModeID > 3) return;
+        if (gm == null || gm.lvl == null || gm.Mode == null) return;
         var level = gm.lvl.Transform;
         if (level.ChildCount > 0 && level.GetChild(0).ChildCount > 1) level.GetChild(0).GetChild(1).SceneObject.SetActive(false);
         level.Find("Arrow")?.SceneObject.SetActive(false);
@@ -122,9 +116,9 @@ public sealed class PlayerController : Behaviour
     internal void EnterVolume(SceneObject volume)
     {
         if (volume.Name == "E2") Freeze();
-        if (volume.Tag == "light") volume.GetComponent<TrafficLightHolder>()?.SignalsOFF_fun();
+        if (volume.Tag == GameTags.light) volume.GetComponent<TrafficLightHolder>()?.SignalsOFF_fun();
         // A finish bay is a volume the car parks in, not a wall it must bump: driving into it is reaching it.
-        if (volume.Tag is "Finish" or "Target" or "Complete")
+        if (volume.Tag is GameTags.Finish or GameTags.Target or GameTags.Complete)
         {
             HitObject(volume.Transform);
             return;
@@ -132,43 +126,43 @@ public sealed class PlayerController : Behaviour
         var parent = volume.Transform.Parent;
         switch (volume.Tag)
         {
-            case "Reset":
+            case GameTags.Reset:
                 var car = VehicleController.ActivePlayerOf(Runtime);
                 if (gameManagerIns?.ResetPostion != null && car != null)
                     gameManagerIns.ResetPostion.SetPositionAndRotation(car.Transform.Position, car.Transform.Rotation);
                 return;
-            case "SpikeTrigger":
+            case GameTags.SpikeTrigger:
                 EnableAnimator(parent?.Find("Spikes")?.SceneObject);
                 volume.GetComponent<AudioSource>()?.Play();
                 return;
-            case "GateTrigger":
+            case GameTags.GateTrigger:
                 EnableAnimator(parent?.Find("Gate")?.SceneObject);
                 return;
-            case "CarTrigger":
+            case GameTags.CarTrigger:
                 EnableAnimator(parent?.SceneObject);
                 return;
-            case "boomBarrier":
+            case GameTags.boomBarrier:
                 EnableAnimator(parent?.SceneObject);
                 Play(SoundType.BoomBarrierSound);
                 return;
-            case "Jump":
+            case GameTags.Jump:
                 Jump(volume);
                 return;
-            case "CheckPoint":
+            case GameTags.CheckPoint:
                 Play(SoundType.CheckPointSound);
                 NextCheckPoint();
                 return;
-            case "Point":
+            case GameTags.Point:
                 if (cityMangerIns == null) return;
                 cityMangerIns.shapPanel?.SetActive(true);
                 Play(SoundType.CheckPointSound);
-                ShowLesson(+LessonCoins);
+                ShowLesson(+Table.LessonCoins);
                 return;
-            case "speed50":
-            case "speed30":
+            case GameTags.speed50:
+            case GameTags.speed30:
                 if (cityMangerIns == null || Controller == null || !(Controller.Speed > SpeedSignLimit)) return;
                 cityMangerIns.shapPanel?.SetActive(true);
-                ShowLesson(-LessonCoins);
+                ShowLesson(-Table.LessonCoins);
                 return;
         }
     }
@@ -176,7 +170,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The car is inside a trigger volume: a traffic light shows which lamp is lit.</summary>
     internal void StayInVolume(SceneObject volume)
     {
-        if (volume.Tag != "light") return;
+        if (volume.Tag != GameTags.light) return;
         var light = volume.GetComponent<TrafficLightHolder>();
         var panel = cityMangerIns?.trafficPanel;
         if (light == null || panel == null) return;
@@ -188,7 +182,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>The car left a trigger volume: crossing a traffic light on red costs coins, on green earns them.</summary>
     internal void LeaveVolume(SceneObject volume)
     {
-        if (volume.Tag != "light") return;
+        if (volume.Tag != GameTags.light) return;
         var light = volume.GetComponent<TrafficLightHolder>();
         var city = cityMangerIns;
         if (light == null || city == null) return;
@@ -196,7 +190,7 @@ public sealed class PlayerController : Behaviour
         if (Lit(light.red))
         {
             dialog?.SetActive(true);
-            AddCoins(-LessonCoins);
+            AddCoins(-Table.LessonCoins);
             SetChildren(dialog, true, false, true, false);
             StartSequence(city.Dialog_fun());
         }
@@ -204,7 +198,7 @@ public sealed class PlayerController : Behaviour
         {
             dialog?.SetActive(true);
             SetChildren(dialog, false, true, false, true);
-            AddCoins(+LessonCoins);
+            AddCoins(+Table.LessonCoins);
             StartSequence(city.Dialog_fun());
         }
         if (city.trafficPanel != null)
@@ -260,29 +254,29 @@ public sealed class PlayerController : Behaviour
     {
         switch (tag)
         {
-            case "hitTags" when isCheck && gameManagerIns != null:
+            case GameTags.hitTags when isCheck && gameManagerIns != null:
                 return ParkingHit(gameManagerIns, hit);
-            case "Obstacle" when isCheck && _customMangerIns != null:
+            case GameTags.Obstacle when isCheck && _customMangerIns != null:
                 return CustomHit(_customMangerIns, hit);
-            case "uperlift":
+            case GameTags.uperlift:
                 RideLift(hit);
                 break;
-            case "slideAnm":
+            case GameTags.slideAnm:
                 RideSlide(hit);
                 break;
-            case "Finish" when isCheck && gameManagerIns != null:
+            case GameTags.Finish when isCheck && gameManagerIns != null:
                 ParkingFinish(gameManagerIns);
                 break;
-            case "Target" when _customMangerIns is { isComplete: true }:
+            case GameTags.Target when _customMangerIns is { isComplete: true }:
                 CustomFinish(_customMangerIns);
                 break;
-            case "Complete" when isCheck && cityMangerIns != null:
+            case GameTags.Complete when isCheck && cityMangerIns != null:
                 CityFinish(cityMangerIns);
                 break;
-            case "Jump":
+            case GameTags.Jump:
                 Jump(hit.SceneObject);
                 break;
-            case "Trafic" when isCheck && cityMangerIns != null:
+            case GameTags.Trafic when isCheck && cityMangerIns != null:
                 return TrafficHit(cityMangerIns);
         }
         return null;
@@ -292,7 +286,7 @@ public sealed class PlayerController : Behaviour
     {
         Blink(hit, gm.isCamera, gm);
         gm.RemaingCount = CountHit(gm.countImg, gm.RemaingCount, gm.ReMaingHits);
-        if (gm.RemaingCount != 4) yield break;
+        if (gm.RemaingCount != Table.HitLimit) yield break;
 
         isCheck = false;
         gm.ShowAD();
@@ -312,7 +306,7 @@ public sealed class PlayerController : Behaviour
         Blink(hit, cm.isCamera, cm);
         cm.RemaingCount = CountHit(cm.countImg, cm.RemaingCount, cm.ReMaingHits);
         // Only a course being driven fails; hits while it is not running still count.
-        if (!cm.isComplete || cm.RemaingCount != 4) yield break;
+        if (!cm.isComplete || cm.RemaingCount != Table.HitLimit) yield break;
 
         isCheck = false;
         cm.isComplete = false;
@@ -330,7 +324,7 @@ public sealed class PlayerController : Behaviour
 
     private IEnumerator TrafficHit(CityManger city)
     {
-        city.remaingCount += -TrafficDamage;
+        city.remaingCount += -Table.TrafficDamage;
         var bar = city.healthBar?.GetComponent<Image>();
         if (bar != null) bar.FillAmount = city.remaingCount;
         city.vehicleHit?.SetActive(true);
@@ -545,6 +539,8 @@ public sealed class PlayerController : Behaviour
         if (parent == null) return;
         for (int i = 0; i < shown.Length; i++) ShowChild(parent, i, shown[i]);
     }
+
+    private GameRules Table => GameRules.Of(Runtime);
 
     private T? Live<T>(T? manager) where T : Behaviour => ManagerLookup.IsLive(manager, Runtime) ? manager : null;
 }

@@ -15,9 +15,6 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
     /// <summary>Seconds from a claim to the reward panel closing.</summary>
     public const float CloseSeconds = 2f;
 
-    /// <summary>The day whose claim also unlocks car 2.</summary>
-    public const int CarDay = 2, CarDayCar = 2;
-
     public Text? dayText;
 
     /// <summary>The day's tappable face.</summary>
@@ -74,9 +71,10 @@ public sealed class DayButtonScript : Behaviour, IRewardDayButton
             GetComponentInParent<RewardCalendarPopup>()?.Initialize(calendar.Days, calendar.CurrentDay, calendar.WaitingTimeExpired);
             return;
         }
-        if (dayNumber == CarDay)
+        var rules = GameRules.Of(Runtime);
+        if (dayNumber == rules.CalendarCarDay)
         {
-            Prefs.SetInt(PrefKeys.CarUnlock(CarDayCar), SavedProgress.CarUnlocked);
+            Prefs.SetInt(PrefKeys.CarUnlock(rules.CalendarCar), SavedProgress.CarUnlocked);
             menu?.CarLock_fun();
         }
         SavedProgress.AddCoins(Prefs, reward);

@@ -109,7 +109,7 @@ public sealed partial class MenuManger
             return;
         }
         Prefs.SetInt(PrefKeys.CarUnlock(car), SavedProgress.CarUnlocked);
-        if (car == SpecialOfferCar) Prefs.SetInt(PrefKeys.SpecialOffer, 0);
+        if (car == Table.SpecialOfferCar) Prefs.SetInt(PrefKeys.SpecialOffer, 0);
         Prefs.SetInt(PrefKeys.TotalCoins, coins - price);
         RefreshCoins();
         ShowUnlockDialog();

@@ -9,12 +9,6 @@ namespace Tarnwick.Game.Menu;
 /// <summary>Coins in the menu: coin buttons, the free-coins video, the daily-reward calendar and the special offer that unlocks car 8 after two videos.</summary>
 public sealed partial class MenuManger
 {
-    /// <summary>What the free-coins video pays.</summary>
-    public const int VideoCoins = 1000;
-
-    /// <summary>Offer videos that unlock the offer car.</summary>
-    public const int SpecialOfferVideos = 2;
-
     /// <summary>The reward panel's back button.</summary>
     public SceneObject? rewardBack;
 
@@ -41,7 +35,7 @@ public sealed partial class MenuManger
     public void Coin_fun(int coin) => AddCoins(coin);
 
     /// <summary>The free-coins video's reward.</summary>
-    public void Coin_fun2() => AddCoins(VideoCoins);
+    public void Coin_fun2() => AddCoins(Table.VideoCoins);
 
     private readonly List<Text> _titlesUnderReward = new();
     private bool _backUnderReward;
@@ -87,7 +81,7 @@ public sealed partial class MenuManger
     {
         LiveSound?.PlaySingleSFX(SoundType.StoreSound);
         int watched = Prefs.GetInt(PrefKeys.SpecialOffer);
-        if (watched == SpecialOfferVideos) return;
+        if (watched == Table.SpecialOfferVideos) return;
         // the count may have gone back to 0 since it was last shown (the offer car bought, or earned by levels)
         if (SpecialTxt != null) SpecialTxt.Value = Decimal(watched);
         SpecialOffer?.SetActive(true);
@@ -106,10 +100,11 @@ public sealed partial class MenuManger
         int watched = Prefs.GetInt(PrefKeys.SpecialOffer) + 1;
         Prefs.SetInt(PrefKeys.SpecialOffer, watched);
         if (SpecialTxt != null) SpecialTxt.Value = Decimal(watched);
-        if (watched != SpecialOfferVideos) return;
-        Prefs.SetInt(PrefKeys.CarUnlock(SpecialOfferCar), SavedProgress.CarUnlocked);
-        Prefs.SetInt(PrefKeys.SpecialOffer, SpecialOfferVideos);
-        if (SpecialTxt != null) SpecialTxt.Value = Decimal(SpecialOfferVideos);
+        var rules = Table;
+        if (watched != rules.SpecialOfferVideos) return;
+        Prefs.SetInt(PrefKeys.CarUnlock(rules.SpecialOfferCar), SavedProgress.CarUnlocked);
+        Prefs.SetInt(PrefKeys.SpecialOffer, rules.SpecialOfferVideos);
+        if (SpecialTxt != null) SpecialTxt.Value = Decimal(rules.SpecialOfferVideos);
         CarLock_fun();
         HideSpecialOffer_fun();
         ShowUnlockDialog();

@@ -13,9 +13,6 @@ namespace Tarnwick.Game.Menu;
 /// </remarks>
 public sealed partial class MenuManger
 {
-    /// <summary>What an item costs in coins.</summary>
-    public const int ItemPrice = 500;
-
     /// <summary>Tab buttons: entry 0 colours, 1 rims, 2 skins.</summary>
     public SceneObject[] garageButton = [];
 
@@ -340,10 +337,11 @@ public sealed partial class MenuManger
 
     private void BuyItem(Action unlock)
     {
+        int price = Table.ItemPrice;
         int coins = Prefs.GetInt(PrefKeys.TotalCoins);
-        if (coins < ItemPrice) return;
+        if (coins < price) return;
         unlock();
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) - ItemPrice);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) - price);
         RefreshCoins();
     }
 

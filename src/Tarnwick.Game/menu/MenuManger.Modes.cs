@@ -6,14 +6,17 @@ using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Menu;
 
-/// <summary>Mode and level selection: the mode panel, the five level grids drawn from progress, the cars that progress unlocks, and the hand-over to the driving scenes.</summary>
+/// <summary>Mode and level selection: the mode panel, a level grid a mode drawn from progress, the cars that progress unlocks, and the hand-over to the driving scenes.</summary>
 public sealed partial class MenuManger
 {
-    /// <summary>The five level grids.</summary>
+    /// <summary>The level grids of the five shipped modes.</summary>
     public SceneObject? StarterMode, ProMode, ModernMode, ArcadeMode, city_ModeGrid;
 
-    /// <summary>Each mode's level buttons in level order: 50, 50, 50, 50 and 34.</summary>
+    /// <summary>The shipped modes' level buttons in level order: 50, 50, 50, 50 and 34.</summary>
     public Button[] Starter_Mode = [], Pro_Mode = [], Modern_Mode = [], Arcade_Mode = [], cityMode = [];
+
+    /// <summary>Every mode's grid and buttons, one for each row of the rules table (the five above among them); the mode buttons and the start read these.</summary>
+    public LevelGrid[] levelGrids = [];
 
     /// <summary>Face of an unlocked level button.</summary>
     public Sprite? UnlockSprite;
@@ -33,9 +36,6 @@ public sealed partial class MenuManger
     /// <summary>Levels passed that unlock car ids 1 to 9.</summary>
     public int car2UnlockLevel, car3UnlockLevel, car4UnlockLevel, car5UnlockLevel, car6UnlockLevel, car7UnlockLevel, car8UnlockLevel, car9UnlockLevel, car10UnlockLevel;
 
-    /// <summary>The car whose unlock by progress also ends the special offer.</summary>
-    public const int SpecialOfferCar = 8;
-
     /// <summary>The main screen's Play button.</summary>
     public void Play_fun()
     {
@@ -53,14 +53,13 @@ public sealed partial class MenuManger
         LiveSound?.PlaySingleSFX(SoundType.VirtualItemPurchased);
     }
 
-    /// <summary>A mode button (0 to 4): opens that mode's level grid and stores the mode and its scene.</summary>
+    /// <summary>A mode button (a mode number of the rules table): opens that mode's level grid and stores the mode and its scene.</summary>
     public void Mode_fun(int mode)
     {
-        if (GameModes.Find(mode) is { } m)
+        if (Table.Find(mode) is { } m)
         {
-            var grids = new[] { StarterMode, ProMode, ModernMode, city_ModeGrid, ArcadeMode };
-            var shown = mode switch { GameModes.Starter => StarterMode, GameModes.Pro => ProMode, GameModes.Modern => ModernMode, GameModes.Arcade => ArcadeMode, _ => city_ModeGrid };
-            foreach (var grid in grids) grid?.SetActive(grid == shown);
+            var shown = levelGrids.FirstOrDefault(g => g.mode == mode)?.grid;
+            foreach (var g in levelGrids) g.grid?.SetActive(g.grid == shown);
             Prefs.SetInt(PrefKeys.LoadScene, m.SceneIndex);
         }
         Show(modeText, false);
@@ -75,29 +74,19 @@ public sealed partial class MenuManger
     /// <summary>Menu start: caps progress, opens every level up to each mode's progress, unlocks the cars that the levels passed have earned, shows the counts.</summary>
     public void UnLock_Level()
     {
-        SavedProgress.ApplyCaps(Prefs);
-        var modes = GameModes.All;
-        foreach (var (mode, buttons) in new[]
-                 {
-                     (modes[GameModes.Starter], Starter_Mode), (modes[GameModes.Modern], Modern_Mode), (modes[GameModes.City], cityMode),
-                     (modes[GameModes.Pro], Pro_Mode), (modes[GameModes.Arcade], Arcade_Mode),
-                 })
-            OpenLevels(mode, buttons);
+        var rules = Table;
+        SavedProgress.ApplyCaps(Prefs, rules);
+        foreach (var grid in levelGrids)
+            if (rules.Find(grid.mode) is { } mode) OpenLevels(mode, grid.levels);
 
         LevelID_Pro = Prefs.GetInt(PrefKeys.PassLevel);
         int[] thresholds = [car2UnlockLevel, car3UnlockLevel, car4UnlockLevel, car5UnlockLevel, car6UnlockLevel, car7UnlockLevel, car8UnlockLevel, car9UnlockLevel, car10UnlockLevel];
-        for (int car = 1; car <= thresholds.Length; car++)
-        {
-            if (LevelID_Pro < thresholds[car - 1]) continue;
-            Prefs.SetInt(PrefKeys.CarUnlock(car), SavedProgress.CarUnlocked);
-            if (car == SpecialOfferCar) Prefs.SetInt(PrefKeys.SpecialOffer, 0);
-        }
+        SavedProgress.UnlockCarsByProgress(Prefs, thresholds, rules.SpecialOfferCar);
 
         // the counts as the grids open them: a key below 0 shows as no level passed
-        int[] shown = [GameModes.Starter, GameModes.Modern, GameModes.Pro, GameModes.Arcade, GameModes.City];
-        for (int i = shown.Length - 1; i >= 0; i--)
-            if (i < ModeText.Length && ModeText[i] != null)
-                ModeText[i].Value = SavedProgress.Progress(Prefs, modes[shown[i]]).ToString(CultureInfo.InvariantCulture);
+        foreach (var mode in rules.Modes)
+            if (mode.CountSlot >= 0 && mode.CountSlot < ModeText.Length && ModeText[mode.CountSlot] != null)
+                ModeText[mode.CountSlot].Value = SavedProgress.Progress(Prefs, mode).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A level button, with its 0-based index in the mode: stores the level and starts the loading panel.</summary>

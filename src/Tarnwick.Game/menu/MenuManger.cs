@@ -15,7 +15,10 @@ namespace Tarnwick.Game.Menu;
 public sealed partial class MenuManger : Behaviour
 {
     /// <summary>The tag the menu's manager object carries; a second object with it removes itself.</summary>
-    public const string ManagerTag = "MenuManger";
+    public const string ManagerTag = GameTags.MenuManger;
+
+    /// <summary>The rules table of this game: the modes, the prices and what the videos pay.</summary>
+    public GameRules Table => GameRules.Of(Runtime);
 
     /// <summary>Seconds from pressing the intro's start button to the welcome panel's closing.</summary>
     public const float WelcomeSeconds = 4f;
@@ -122,7 +125,7 @@ public sealed partial class MenuManger : Behaviour
         else
         {
             PrivacyPanel?.SetActive(true);
-            SavedProgress.WriteFirstRunDefaults(Prefs, CountSpecial);
+            SavedProgress.WriteFirstRunDefaults(Prefs, Table, CountSpecial);
             Runtime.Audio.ListenerVolume = 1f;
             MySlider?.SetValueWithoutNotify(SavedProgress.FirstRunVolume);
             mucicSlider?.SetValueWithoutNotify(SavedProgress.FirstRunVolume);

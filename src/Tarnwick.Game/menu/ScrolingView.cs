@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 using Tarnwick.Engine.Physics;
 
 namespace Tarnwick.Game.Menu;
@@ -6,7 +7,7 @@ namespace Tarnwick.Game.Menu;
 /// <summary>Names in the debug log every button that scrolls into its trigger volume.</summary>
 public sealed class ScrolingView : Behaviour
 {
-    public const string ButtonTag = "Button";
+    public const string ButtonTag = GameTags.Button;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -103,7 +103,7 @@ internal static class CityDrive
     private static bool IsTraffic(SceneObject? o)
     {
         for (; o != null; o = o.Transform.Parent?.SceneObject)
-            if (o.Tag == "Trafic") return true;
+            if (o.Tag == GameTags.Trafic) return true;
         return false;
     }
 

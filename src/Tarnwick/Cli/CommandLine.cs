@@ -259,22 +259,26 @@ internal sealed class CommandLine
 
     private Command BuildPlayLevel()
     {
+        var rules = LevelHandOver.Rules;
+        var parking = rules.ParkingModes.ToList();
+        int most = LevelHandOver.MostParkingLevels;
         var mode = new Option<int>("--mode")
         {
             HelpName = "M",
-            Description = "Mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade",
+            Description = "Mode: " + LevelHandOver.List(parking),
             Required = true,
-            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade)", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 3 ? v : (int?)null) ?? 0,
+            CustomParser = r => ParseNumber(r, "--mode", "a mode " + LevelHandOver.Choices(parking), t => int.TryParse(t, NumberStyles.None, Inv, out var v) && rules.Find(v) is { IsParking: true } ? v : (int?)null) ?? 0,
         };
         var level = new Option<int>("--level")
         {
             HelpName = "L",
-            Description = $"Level number, 1 to {LevelHandOver.LevelsPerMode}",
+            Description = $"Level number, 1 to {most}",
             Required = true,
-            CustomParser = r => ParseNumber(r, "--level", $"a level number 1 to {LevelHandOver.LevelsPerMode}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v is >= 1 and <= LevelHandOver.LevelsPerMode ? v : (int?)null) ?? 0,
+            CustomParser = r => ParseNumber(r, "--level", $"a level number 1 to {most}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 && v <= most ? v : (int?)null) ?? 0,
         };
         var play = new Command("play", "Store the hand-over keys of that level and start its scene") { mode, level };
         foreach (var o in RunOptions) play.Options.Add(o);
+        // a level past a shorter mode's last plays its last, as a stored level does
         play.Validators.Add(BothBounds);
         play.SetAction(r => GameRun.Run(Launch(r) with
         {
@@ -286,19 +290,21 @@ internal sealed class CommandLine
 
     private Command BuildLevels()
     {
+        var rules = LevelHandOver.Rules;
+        int most = LevelHandOver.MostParkingLevels;
         Option<int?> Mode(bool required) => new("--mode")
         {
             HelpName = "M",
-            Description = "Only this mode: 0 Starter, 1 Pro, 2 Modern, 3 Arcade, 4 City, or custom for the courses of the builder",
+            Description = "Only this mode: " + LevelHandOver.List(rules.Modes) + ", or custom for the courses of the builder",
             Required = required,
-            CustomParser = r => ParseNumber(r, "--mode", "a mode 0 (Starter), 1 (Pro), 2 (Modern), 3 (Arcade), 4 (City) or custom (the courses)",
-                t => string.Equals(t, "custom", StringComparison.OrdinalIgnoreCase) ? CourseDrive.Mode : int.TryParse(t, NumberStyles.None, Inv, out var v) && v <= 4 ? v : (int?)null),
+            CustomParser = r => ParseNumber(r, "--mode", "a mode " + LevelHandOver.Choices(rules.Modes, "custom (the courses)"),
+                t => string.Equals(t, "custom", StringComparison.OrdinalIgnoreCase) ? CourseDrive.Mode : int.TryParse(t, NumberStyles.None, Inv, out var v) && rules.Find(v) != null ? v : (int?)null),
         };
         // a course is named by the shapes it is built of, so its number is checked against the mode
         Option<int?> Level(bool required) => new("--level")
         {
             HelpName = "L",
-            Description = $"Only this level number, 1 to {LevelHandOver.LevelsPerMode}; with --mode custom the course's shapes in order, like 232 (left turn, right turn, left turn)",
+            Description = $"Only this level number, 1 to {most}; with --mode custom the course's shapes in order, like 232 (left turn, right turn, left turn)",
             Required = required,
             CustomParser = r => ParseNumber(r, "--level", "a level number", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 ? v : (int?)null),
         };
@@ -312,11 +318,14 @@ internal sealed class CommandLine
             }
             else if (m == CityDrive.Mode)
             {
-                if (n > Game.Core.GameModes.CityLevels)
-                    r.AddError($"--level needs a lesson number 1 to {Game.Core.GameModes.CityLevels.ToString(Inv)}, not \"{n.ToString(Inv)}\"");
+                if (n > rules.City.LevelCount)
+                    r.AddError($"--level needs a lesson number 1 to {rules.City.LevelCount.ToString(Inv)}, not \"{n.ToString(Inv)}\"");
             }
-            else if (n > LevelHandOver.LevelsPerMode)
-                r.AddError($"--level needs a level number 1 to {LevelHandOver.LevelsPerMode}, not \"{n.ToString(Inv)}\"");
+            else
+            {
+                int top = m is { } chosen ? rules.Get(chosen).LevelCount : most;
+                if (n > top) r.AddError($"--level needs a level number 1 to {top.ToString(Inv)}, not \"{n.ToString(Inv)}\"");
+            }
         }
         var mode = Mode(false);
         var level = Level(false);

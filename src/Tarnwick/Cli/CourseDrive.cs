@@ -17,8 +17,8 @@ namespace Tarnwick.Cli;
 /// <remarks>A course is written as the number its shapes spell in order: 232 is left turn, right turn, left turn (then the finish).</remarks>
 internal static class CourseDrive
 {
-    /// <summary>The mode number the level commands give the course builder.</summary>
-    public const int Mode = 5;
+    /// <summary>The mode number the level commands give the course builder, which has none of its own: no row of the rules table has it.</summary>
+    public const int Mode = -1;
 
     /// <summary>Game seconds after which a course the autopilot has not finished counts as not finished.</summary>
     public const double TimeLimit = 120;
@@ -98,7 +98,7 @@ internal static class CourseDrive
                     $"{rt.Time.UnscaledTime - start,6:0.0} s  at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})  {car.ForwardSpeed,5:0.0} km/h  point {driver.At}/{driver.Line.Count}  hits {m.RemaingCount}"));
             }
             if (m.BeforeCompletePanel is { ActiveSelf: true }) { outcome = "finished"; break; }
-            if (m.RemaingCount >= 4 || m.FailPanel is { ActiveSelf: true }) { outcome = "failed"; break; }
+            if (m.RemaingCount >= m.Table.HitLimit || m.FailPanel is { ActiveSelf: true }) { outcome = "failed"; break; }
             if (driver.Done && car != null && MathF.Abs(car.ForwardSpeed) < 0.5f && rt.Time.UnscaledTime - start > 5) { outcome = "short of the goal"; break; }
         }
         return new LevelDrive.Result(Mode, number, outcome, m.RemaingCount, rt.Time.UnscaledTime - start, clock.Elapsed.TotalSeconds, 0);

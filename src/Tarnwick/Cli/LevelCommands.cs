@@ -17,12 +17,15 @@ internal static class LevelCommands
             return CommandLine.Failure;
         }
         int changed = LevelGenerator.WriteAll(folder);
-        output.WriteLine($"{changed} of {LevelFile.Modes.Length * (LevelFile.LevelsPerMode - LevelGenerator.FirstGenerated + 1)} level files written in {folder}");
+        int all = LevelHandOver.Rules.ParkingModes.Sum(m => Math.Max(0, m.LevelCount - LevelGenerator.FirstGenerated + 1));
+        output.WriteLine($"{changed} of {all} level files written in {folder}");
         return CommandLine.Success;
     }
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly string[] ModeNames = ["Starter", "Pro", "Modern", "Arcade", "City", "Course"];
+
+    /// <summary>The mode's name in the table: its row's, "Course" for the courses.</summary>
+    private static string ModeName(int mode) => mode == CourseDrive.Mode ? "Course" : LevelHandOver.Rules.Find(mode)?.Name ?? mode.ToString(Inv);
 
     private static string LevelName(int mode, int level) => mode == CourseDrive.Mode ? CourseDrive.Name(level) : level.ToString(Inv);
 
@@ -37,12 +40,13 @@ internal static class LevelCommands
     /// <summary>Drives the chosen levels with the autopilot, <paramref name="jobs"/> at a time, and prints the table; 1 when any is not done.</summary>
     public static int Verify(int? mode, int? level, int jobs, TextWriter output, TextWriter error)
     {
+        var rules = LevelHandOver.Rules;
         var chosen = new List<(int Mode, int Level)>();
-        for (int m = 0; m < 4; m++)
-            for (int n = 1; n <= LevelFile.LevelsPerMode; n++)
-                if ((mode == null || mode == m) && (level == null || level == n)) chosen.Add((m, n));
+        foreach (var m in rules.ParkingModes)
+            for (int n = 1; n <= m.LevelCount; n++)
+                if ((mode == null || mode == m.Number) && (level == null || level == n)) chosen.Add((m.Number, n));
         if (mode == CityDrive.Mode || (mode == null && level == null))
-            for (int n = 1; n <= Game.Core.GameModes.CityLevels; n++)
+            for (int n = 1; n <= rules.City.LevelCount; n++)
                 if (level == null || level == n) chosen.Add((CityDrive.Mode, n));
         // the courses when asked for, and with everything when no level is named (a level number names a parking level)
         if (mode == CourseDrive.Mode || (mode == null && level == null))
@@ -69,13 +73,13 @@ internal static class LevelCommands
 
         output.WriteLine($"{"mode",-8} {"level",7}  {"result",-10} {"hits",4} {"game s",8} {"wall s",7}");
         foreach (var r in results)
-            output.WriteLine(string.Create(Inv, $"{ModeNames[r.Mode],-8} {LevelName(r.Mode, r.Level),7}  {r.Outcome,-10} {r.Hits,4} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
+            output.WriteLine(string.Create(Inv, $"{ModeName(r.Mode),-8} {LevelName(r.Mode, r.Level),7}  {r.Outcome,-10} {r.Hits,4} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
         int passed = results.Count(r => r.Passed);
         var slowest = results.MaxBy(r => r.WallSeconds);
         output.WriteLine(string.Create(Inv,
-            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeNames[slowest.Mode]} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
+            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeName(slowest.Mode)} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
         if (passed == results.Length) return CommandLine.Success;
-        error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeNames[r.Mode]} {LevelName(r.Mode, r.Level)}"))}");
+        error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeName(r.Mode)} {LevelName(r.Mode, r.Level)}"))}");
         return CommandLine.Failure;
     }
 
@@ -83,7 +87,7 @@ internal static class LevelCommands
     private static string Finished(LevelDrive.Result[] results)
     {
         bool city = results.Any(r => r.Mode == CityDrive.Mode), course = results.Any(r => r.Mode == CourseDrive.Mode);
-        bool parking = results.Any(r => r.Mode < CityDrive.Mode);
+        bool parking = results.Any(r => r.Mode != CityDrive.Mode && r.Mode != CourseDrive.Mode);
         return (parking, city, course) switch
         {
             (false, true, false) => "lessons finished with health left",

@@ -19,8 +19,8 @@ internal static class LevelDrive
     /// <summary>What came of one drive.</summary>
     public sealed record Result(int Mode, int Level, string Outcome, int Hits, double GameSeconds, double WallSeconds, int Plans)
     {
-        /// <summary>Finished with fewer than four hits: the level can be done (a city lesson finishes only with health left).</summary>
-        public bool Passed => Outcome == "finished" && (Mode == Game.Core.GameModes.City || Hits < 4);
+        /// <summary>Finished with fewer hits than fail it: the level can be done (a city lesson finishes only with health left).</summary>
+        public bool Passed => Outcome == "finished" && (Mode == GameModes.City || Hits < LevelHandOver.Rules.HitLimit);
 
         private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -64,7 +64,7 @@ internal static class LevelDrive
             }
             var gm = GameManger.Instance;
             if (gm == null) { outcome = "no level"; break; }
-            if (gm.RemaingCount >= 4) { outcome = "failed"; break; }
+            if (gm.RemaingCount >= gm.Table.HitLimit) { outcome = "failed"; break; }
             if (gm.BeforeCompletePanel is { ActiveSelf: true }) { outcome = "finished"; break; }
             if (gm.lvl == null) { outcome = "no level"; break; }
             // a driver that has found no way for a long while will not find one: no need to wait out the clock

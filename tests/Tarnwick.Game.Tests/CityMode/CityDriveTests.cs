@@ -46,7 +46,7 @@ public sealed class CityDriveTests
     [InlineData(true)]
     public void The_rush_hour_lesson_with_its_traffic_makes_no_garbage_once_warm(bool drive)
     {
-        const int number = GameModes.CityLevels - 1;
+        int number = GameRules.Standard.City.LevelCount - 1;
         using var game = Start(number, progress: number, coins: 1000);
         game.Click("seatBelt_Btn");
         game.Click("engineBtn");

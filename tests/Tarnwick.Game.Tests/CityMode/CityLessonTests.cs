@@ -16,7 +16,7 @@ public sealed class CityLessonTests
         Assert.True(CityTown.Plan.Junctions.Count(j => j.Lights) >= 8);
         Assert.Contains(CityTown.Plan.Streets, s => s.SpeedLimit == 30);
         Assert.Empty(CityLessons.Problems);
-        Assert.Equal(Enumerable.Range(0, GameModes.CityLevels), CityLessons.Lessons.Select(l => l.Lesson));
+        Assert.Equal(Enumerable.Range(0, GameRules.Standard.City.LevelCount), CityLessons.Lessons.Select(l => l.Lesson));
         // the lessons get busier and longer as they go
         var lessons = CityLessons.Lessons;
         Assert.Equal(0f, lessons[0].Density);

@@ -24,11 +24,11 @@ public sealed class CityRunTests
     [Fact]
     public void A_stored_lesson_that_is_not_there_says_so_and_offers_the_way_home()
     {
-        using var game = Start(GameModes.CityLevels);
+        using var game = Start(GameRules.Standard.City.LevelCount);
         var city = Manager;
         Assert.True(city.LevelMissing);
         Assert.Null(city.lvl);
-        Assert.Contains($"Lesson {GameModes.CityLevels + 1} of the city", city.LevelMissingMessage);
+        Assert.Contains($"Lesson {GameRules.Standard.City.LevelCount + 1} of the city", city.LevelMissingMessage);
         Assert.True(game.IsShown("LevelMissingPanel"));
         Assert.Equal("LEVEL NOT FOUND", game.Text("Panels/LevelMissingPanel/Card/Title"));
         Assert.Equal(city.LevelMissingMessage, game.Text("LevelMissingText"));
@@ -323,15 +323,15 @@ public sealed class CityRunTests
             game.RunUntil(() => CityManger.Instance?.LevelNumber == 5, "lesson 6 built", 10);
         }
 
-        using (var game = Start(GameModes.CityLevels - 1, progress: GameModes.CityLevels - 1))
+        using (var game = Start(GameRules.Standard.City.LevelCount - 1, progress: GameRules.Standard.City.LevelCount - 1))
         {
             game.Click("engineBtn");
             Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
-            Assert.Equal(GameModes.CityLevels, game.Store.GetInt(PrefKeys.CityMode));
+            Assert.Equal(GameRules.Standard.City.LevelCount, game.Store.GetInt(PrefKeys.CityMode));
             game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
             game.Click("NextBtn");
             game.RunUntil(() => game.SceneName != GameScenes.CityMode, "the way home", 10);
-            Assert.Equal(GameModes.CityLevels - 1, game.Store.GetInt(PrefKeys.levelID));
+            Assert.Equal(GameRules.Standard.City.LevelCount - 1, game.Store.GetInt(PrefKeys.levelID));
             Assert.Equal(SavedProgress.CameHome, game.Store.GetInt(PrefKeys.SpeedMeter));
         }
     }

@@ -4,6 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Tests.Content;
 
@@ -29,7 +30,7 @@ public sealed class LevelFileTests
         SceneCatalog.RegisterAll(rt);
         for (int mode = 0; mode < 4; mode++)
             for (int n = 1; n <= 3; n++)
-                Assert.True(rt.Templates.Exists(LevelCatalog.ModePaths[mode] + n), LevelCatalog.ModePaths[mode] + n);
+                Assert.True(rt.Templates.Exists(GameRules.Standard.Modes[mode].LevelPath + n), GameRules.Standard.Modes[mode].LevelPath + n);
         Assert.True(rt.Templates.Exists("Levels\\Pro_5") == LevelCatalog.Levels.Any(l => l.Mode == "Pro" && l.Level == 5));
     }
 

@@ -1,4 +1,5 @@
 using Tarnwick.Content.Layouts;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Tests.Content;
 
@@ -15,14 +16,14 @@ public sealed class LevelGeneratorTests
                 stale.Add(level.File);
         // mend with: tarnwick levels generate (in the repository's root), then rebuild
         Assert.Empty(stale);
-        Assert.Equal(LevelFile.Modes.Length * LevelFile.LevelsPerMode, LevelCatalog.Levels.Count);
+        Assert.Equal(GameRules.Standard.ParkingModes.Sum(m => m.LevelCount), LevelCatalog.Levels.Count);
     }
 
     [Fact]
     public void The_same_level_comes_out_the_same_every_time_and_levels_differ()
     {
         Assert.Equal(LevelWriter.Write(LevelGenerator.Generate("Pro", 17)), LevelWriter.Write(LevelGenerator.Generate("Pro", 17)));
-        var texts = LevelFile.Modes.SelectMany(m => new[] { 4, 5, 25, 50 }.Select(n => LevelWriter.Write(LevelGenerator.Generate(m, n)))).ToList();
+        var texts = GameRules.Standard.ParkingModes.Select(m => m.Name).SelectMany(m => new[] { 4, 5, 25, 50 }.Select(n => LevelWriter.Write(LevelGenerator.Generate(m, n)))).ToList();
         Assert.Equal(texts.Count, texts.Select(t => t[t.IndexOf("\"lot\"", StringComparison.Ordinal)..]).Distinct().Count());
     }
 

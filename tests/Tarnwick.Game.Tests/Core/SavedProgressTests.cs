@@ -29,7 +29,7 @@ public sealed class SavedProgressTests
         Assert.Null(PrefKeys.TypeOf("Color10_1"));
         Assert.Equal(
             ["Starter_Mode1", "Pro_Mode3", "Modern_Mode2", "ArcadeMode_Mode4", "CityMode"],
-            GameModes.All.Select(m => m.ProgressKey));
+            GameRules.Standard.Modes.Select(m => m.ProgressKey));
     }
 
     [Theory]
@@ -40,14 +40,14 @@ public sealed class SavedProgressTests
     [InlineData(4, "City", "CityMode", 34, 4)]
     public void Each_mode_number_names_its_progress_key_levels_and_scene(int number, string name, string key, int levels, int scene)
     {
-        var mode = GameModes.Get(number);
+        var mode = GameRules.Standard.Get(number);
         Assert.Equal((number, name, key, levels, scene), (mode.Number, mode.Name, mode.ProgressKey, mode.LevelCount, mode.SceneIndex));
     }
 
     [Fact]
     public void The_first_run_writes_its_defaults_into_a_fresh_store()
     {
-        SavedProgress.WriteFirstRunDefaults(_store, countSpecial: 1);
+        SavedProgress.WriteFirstRunDefaults(_store, GameRules.Standard, countSpecial: 1);
 
         Assert.False(SavedProgress.FirstRunOver(_store));
         Assert.Equal((0, 0), (_store.GetInt("Pro_Mode3"), _store.GetInt("CarON")));
@@ -61,9 +61,9 @@ public sealed class SavedProgressTests
             Assert.Equal((5, car), (_store.GetInt($"Color{car}_{car}"), _store.GetInt($"ColorNO_{car}")));
         }
         Assert.Equal(0, _store.GetInt("Skins8_8"));
-        Assert.All(SavedProgress.FirstRunDefaults(1), w => Assert.Equal(PrefType.Int, PrefKeys.TypeOf(w.Key)));
-        Assert.Equal(("CarBody", 1), SavedProgress.FirstRunDefaults(1)[0]);
-        Assert.Equal(("CarPaint", 1), SavedProgress.FirstRunDefaults(1)[^1]);
+        Assert.All(SavedProgress.FirstRunDefaults(GameRules.Standard, 1), w => Assert.Equal(PrefType.Int, PrefKeys.TypeOf(w.Key)));
+        Assert.Equal(("CarBody", 1), SavedProgress.FirstRunDefaults(GameRules.Standard, 1)[0]);
+        Assert.Equal(("CarPaint", 1), SavedProgress.FirstRunDefaults(GameRules.Standard, 1)[^1]);
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class SavedProgressTests
         foreach (var (key, value) in kept) _store.SetInt(key, value);
         _store.SetString("Starter_Mode1", "six");   // not a number: the game reads 0 there anyway
 
-        SavedProgress.WriteFirstRunDefaults(_store, countSpecial: 0);
-        SavedProgress.WriteFirstRunDefaults(_store, countSpecial: 0);   // the next start before the notice is accepted
+        SavedProgress.WriteFirstRunDefaults(_store, GameRules.Standard, countSpecial: 0);
+        SavedProgress.WriteFirstRunDefaults(_store, GameRules.Standard, countSpecial: 0);   // the next start before the notice is accepted
 
         Assert.All(kept, k => Assert.Equal(k.Value, _store.GetInt(k.Key)));
         Assert.Equal(0, _store.GetInt("Starter_Mode1"));
@@ -96,7 +96,7 @@ public sealed class SavedProgressTests
     [InlineData(0, -5, 0, false, 1, 1, 1)]  // a key below 0 (never written by the game) still opens the next level
     public void A_completed_or_skipped_level_advances_progress_only_from_the_frontier(int mode, int before, int level, bool skipped, int after, int passed, int next)
     {
-        var m = GameModes.Get(mode);
+        var m = GameRules.Standard.Get(mode);
         _store.SetInt(m.ProgressKey, before);
         _store.SetInt("PassLevel", 10);
         Assert.Equal(next, SavedProgress.Advance(_store, m, level, skipped));
@@ -109,11 +109,11 @@ public sealed class SavedProgressTests
     {
         foreach (var (key, value) in new[] { ("Starter_Mode1", 50), ("Pro_Mode3", 49), ("Modern_Mode2", 73), ("ArcadeMode_Mode4", -2), ("CityMode", 34) })
             _store.SetInt(key, value);
-        SavedProgress.ApplyCaps(_store);
-        Assert.Equal([49, 49, 49, -2, 33], GameModes.All.Select(m => _store.GetInt(m.ProgressKey)));
+        SavedProgress.ApplyCaps(_store, GameRules.Standard);
+        Assert.Equal([49, 49, 49, -2, 33], GameRules.Standard.Modes.Select(m => _store.GetInt(m.ProgressKey)));
 
         _store.SetInt("CityMode", 33);
-        SavedProgress.ApplyCaps(_store);
+        SavedProgress.ApplyCaps(_store, GameRules.Standard);
         Assert.Equal(33, _store.GetInt("CityMode"));
     }
 
@@ -130,11 +130,11 @@ public sealed class SavedProgressTests
         _store.SetInt("PassLevel", passed);
         _store.SetInt("SpecialOffer", 2);
         _store.SetInt("Car_9_Unlock", 3);
-        SavedProgress.UnlockCarsByProgress(_store, thresholds);
+        SavedProgress.UnlockCarsByProgress(_store, thresholds, GameRules.Standard.SpecialOfferCar);
         var cars = Enumerable.Range(1, 9).Where(c => _store.GetInt($"Car_{c}_Unlock") == 5);
         Assert.Equal(unlocked, string.Join(',', cars));
         Assert.Equal(offer, _store.GetInt("SpecialOffer"));
-        Assert.Throws<ArgumentException>(() => SavedProgress.UnlockCarsByProgress(_store, [1, 2]));
+        Assert.Throws<ArgumentException>(() => SavedProgress.UnlockCarsByProgress(_store, [1, 2], GameRules.Standard.SpecialOfferCar));
     }
 
     [Theory]
@@ -161,14 +161,14 @@ public sealed class SavedProgressTests
         int value = what switch
         {
             "car" => SavedProgress.Car(_store),
-            "mode" => SavedProgress.Mode(_store).Number,
-            "parking level" => SavedProgress.Level(_store, GameModes.Get(GameModes.Pro)),
-            "city level" => SavedProgress.Level(_store, GameModes.Get(GameModes.City)),
+            "mode" => SavedProgress.Mode(_store, GameRules.Standard).Number,
+            "parking level" => SavedProgress.Level(_store, GameRules.Standard.Get(GameModes.Pro)),
+            "city level" => SavedProgress.Level(_store, GameRules.Standard.Get(GameModes.City)),
             "colour of car 8" => SavedProgress.SelectedColour(_store, 8),
             "skin of car 9" => SavedProgress.SelectedSkin(_store, 9),
             "rims of car 2" => SavedProgress.SelectedRims(_store, 2),
             "scene" => SavedProgress.SceneToLoad(_store),
-            _ => SavedProgress.Progress(_store, GameModes.Get(GameModes.Modern)),
+            _ => SavedProgress.Progress(_store, GameRules.Standard.Get(GameModes.Modern)),
         };
         Assert.Equal(reads, value);
         Assert.Equal(stored, _store.GetInt(key));
@@ -199,7 +199,7 @@ public sealed class SavedProgressTests
              SavedProgress.CarUnlockedFor(_store, 12), SavedProgress.ColourUnlockedFor(_store, 2, 3), SavedProgress.RimsUnlockedFor(_store, 2, 3),
              SavedProgress.SkinUnlockedFor(_store, 2, 3)));
         _store.SetInt("Pro_Mode3", 4);
-        var pro = GameModes.Get(GameModes.Pro);
+        var pro = GameRules.Standard.Get(GameModes.Pro);
         Assert.Equal((true, true, false, false), (SavedProgress.LevelUnlocked(_store, pro, 0), SavedProgress.LevelUnlocked(_store, pro, 4),
             SavedProgress.LevelUnlocked(_store, pro, 5), SavedProgress.LevelUnlocked(_store, pro, -1)));
     }

@@ -26,7 +26,7 @@ public sealed class FirstLaunchScriptTests
         ], lines);
 
         var expected = new Dictionary<string, object>();
-        foreach (var (key, value) in SavedProgress.FirstRunDefaults(MenuSettings.CountSpecial)) expected[key] = value;
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(GameRules.Standard, MenuSettings.CountSpecial)) expected[key] = value;
         expected[PrefKeys.SliderValue] = 1f;
         expected[PrefKeys.MusicValue] = 1f;
         expected[PrefKeys.ControlType] = 0;

@@ -16,7 +16,7 @@ public sealed class FirstLaunchTests
         using var game = MenuGame.Start();
         Assert.True(game.IsShown("PrivacyPanel"));
         Assert.False(game.IsShown("speedMeter"));
-        foreach (var (key, value) in SavedProgress.FirstRunDefaults(MenuSettings.CountSpecial))
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(GameRules.Standard, MenuSettings.CountSpecial))
             Assert.True(value == game.Store.GetInt(key), $"{key} = {game.Store.GetInt(key)}, not {value}");
         Assert.Equal(1f, game.Store.GetFloat(PrefKeys.SliderValue));
         Assert.Equal(1f, game.Store.GetFloat(PrefKeys.MusicValue));

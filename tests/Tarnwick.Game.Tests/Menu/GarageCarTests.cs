@@ -30,12 +30,12 @@ public sealed class GarageCarTests
     public void A_locked_car_is_bought_when_the_coins_reach_its_price(int moreThanPrice, bool bought)
     {
         const int car = 4;
-        int price = MenuSettings.CarUnlockPrices[car - 1];
+        int price = GameRules.Standard.CarUnlockPrices[car - 1];
         using var game = Garage((PrefKeys.TotalCoins, price + moreThanPrice));
         ShowCar(game, car);
         Assert.True(game.IsShown("CarButtonUnlock"));
         Assert.Equal(price + " Coins", game.Get<Text>("CarUnlockCoinText").Value);
-        Assert.Equal("Unlock car after " + MenuSettings.CarUnlockLevels[car - 1] + " level", game.Text("CarUnlockLevelInfoText"));
+        Assert.Equal("Unlock car after " + GameRules.Standard.CarUnlockLevels[car - 1] + " level", game.Text("CarUnlockLevelInfoText"));
         Assert.NotEqual(car, game.Store.GetInt(PrefKeys.CarON));
 
         game.Click("CarButtonUnlock");
@@ -56,7 +56,7 @@ public sealed class GarageCarTests
     [Fact]
     public void A_double_click_on_unlock_buys_the_car_and_its_second_click_does_not_press_drive_it_in_its_place()
     {
-        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0]));
+        using var game = Garage((PrefKeys.TotalCoins, GameRules.Standard.CarUnlockPrices[0]));
         var m = game.Find<MenuManger>();
         // a double click on a button that stays where it is acts twice
         game.Tap("NextBtn");
@@ -82,7 +82,7 @@ public sealed class GarageCarTests
     [Fact]
     public void A_second_car_bought_while_the_first_one_s_dialog_shows_gets_its_whole_two_seconds_of_dialog()
     {
-        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0] + MenuSettings.CarUnlockPrices[1]));
+        using var game = Garage((PrefKeys.TotalCoins, GameRules.Standard.CarUnlockPrices[0] + GameRules.Standard.CarUnlockPrices[1]));
         game.Click("NextBtn");
         game.Click("CarButtonUnlock");
         game.WaitScaled(MenuManger.UnlockDialogSeconds * 0.75);
@@ -128,11 +128,11 @@ public sealed class GarageCarTests
     [Fact]
     public void Buying_the_offer_car_ends_the_special_offer()
     {
-        int price = MenuSettings.CarUnlockPrices[MenuManger.SpecialOfferCar - 1];
+        int price = GameRules.Standard.CarUnlockPrices[GameRules.Standard.SpecialOfferCar - 1];
         using var game = Garage((PrefKeys.TotalCoins, price), (PrefKeys.SpecialOffer, 1));
-        ShowCar(game, MenuManger.SpecialOfferCar);
+        ShowCar(game, GameRules.Standard.SpecialOfferCar);
         game.Click("CarButtonUnlock");
-        Assert.True(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, GameRules.Standard.SpecialOfferCar));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.SpecialOffer));
         // the offer shows the count it went back to, not the video watched before
         game.Click("SpecialBtn");
@@ -144,7 +144,7 @@ public sealed class GarageCarTests
     [InlineData("the reward panel's gift")]
     public void A_car_won_while_it_is_on_show_drops_its_lock_and_is_the_car_to_drive(string won)
     {
-        int car = won.Contains("offer") ? MenuManger.SpecialOfferCar : 1;
+        int car = won.Contains("offer") ? GameRules.Standard.SpecialOfferCar : 1;
         using var game = Garage((PrefKeys.SpecialOffer, 1));
         ShowCar(game, car);
         Assert.True(game.IsShown("CarLockImage"));
@@ -188,12 +188,12 @@ public sealed class GarageCarTests
     [Fact]
     public void Passed_levels_unlock_their_cars_at_menu_start_and_the_offer_car_among_them_resets_the_offer()
     {
-        int reached = MenuSettings.CarUnlockLevels[MenuManger.SpecialOfferCar - 1];
+        int reached = GameRules.Standard.CarUnlockLevels[GameRules.Standard.SpecialOfferCar - 1];
         using var game = Garage((PrefKeys.PassLevel, reached), (PrefKeys.SpecialOffer, 1));
         for (int car = 1; car <= MenuManger.LastCar; car++)
-            Assert.Equal(MenuSettings.CarUnlockLevels[car - 1] <= reached, SavedProgress.CarUnlockedFor(game.Store, car));
+            Assert.Equal(GameRules.Standard.CarUnlockLevels[car - 1] <= reached, SavedProgress.CarUnlockedFor(game.Store, car));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.SpecialOffer));
-        ShowCar(game, MenuManger.SpecialOfferCar);
+        ShowCar(game, GameRules.Standard.SpecialOfferCar);
         Assert.True(game.IsShown("CarSelectButton"));
         Assert.False(game.IsShown("CarUnlockInfo"));
     }
@@ -302,7 +302,7 @@ public sealed class GarageCarTests
     [Fact]
     public void A_gamepad_browses_with_the_bumpers_opens_a_tab_with_X_buys_with_A_and_closes_the_calendar_with_B()
     {
-        using var game = Garage((PrefKeys.TotalCoins, MenuSettings.CarUnlockPrices[0]));
+        using var game = Garage((PrefKeys.TotalCoins, GameRules.Standard.CarUnlockPrices[0]));
         var m = game.Find<MenuManger>();
         var input = game.Runtime.Input;
         input.SetGamepadConnected(true);

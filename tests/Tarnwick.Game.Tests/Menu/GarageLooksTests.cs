@@ -16,7 +16,7 @@ public sealed class GarageLooksTests
     private static TestGame Garage(int coins = 0, bool onDisk = false)
     {
         var keys = MenuGame.Returning((PrefKeys.TotalCoins, coins), (PrefKeys.CarUnlock(Car), SavedProgress.CarUnlocked), (PrefKeys.CarON, Car));
-        foreach (var (key, value) in SavedProgress.FirstRunDefaults(0)) keys.TryAdd(key, value);
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(GameRules.Standard, 0)) keys.TryAdd(key, value);
         var game = MenuGame.Start(keys, onDisk);
         game.Click("GarageBtn");
         return game;
@@ -210,7 +210,7 @@ public sealed class GarageLooksTests
     {
         // a level started straight away (tarnwick play): the menu never ran in this session
         var keys = MenuGame.Returning((PrefKeys.CarUnlock(Car), SavedProgress.CarUnlocked), (PrefKeys.CarON, Car));
-        foreach (var (key, value) in SavedProgress.FirstRunDefaults(0)) keys.TryAdd(key, value);
+        foreach (var (key, value) in SavedProgress.FirstRunDefaults(GameRules.Standard, 0)) keys.TryAdd(key, value);
         keys[PrefKeys.ColorNO(Car)] = 6;
         keys[PrefKeys.RimsNo(Car)] = 9;
         keys[PrefKeys.SkinNO(Car)] = 4;

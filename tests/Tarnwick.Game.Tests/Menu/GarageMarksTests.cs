@@ -60,7 +60,7 @@ public sealed class GarageMarksTests
 
     private static TestGame Garage(Kind k)
     {
-        var keys = MenuGame.Returning((PrefKeys.TotalCoins, MenuManger.ItemPrice + 100), (PrefKeys.CarON, First),
+        var keys = MenuGame.Returning((PrefKeys.TotalCoins, GameRules.Standard.ItemPrice + 100), (PrefKeys.CarON, First),
             (PrefKeys.CarUnlock(First), SavedProgress.CarUnlocked), (PrefKeys.CarUnlock(Second), SavedProgress.CarUnlocked));
         foreach (int i in FirstOwns) keys[Keys(k, i, First).Unlock] = Keys(k, i, First).Value;
         keys[Keys(k, Worn, First).Selected] = Worn;
@@ -97,7 +97,7 @@ public sealed class GarageMarksTests
         using var game = Garage(kind);
         game.Click("NextBtn");
         game.Click(Tab(kind));
-        Assert.Equal((MenuManger.ItemPrice + 100).ToString(), game.Text("CoinsMain"));
+        Assert.Equal((GameRules.Standard.ItemPrice + 100).ToString(), game.Text("CoinsMain"));
         game.Click(Item(kind, Bought));
         game.Click(CoinsButton(kind));
 

@@ -45,7 +45,7 @@ public sealed class GarageRewardsTests
         game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
         Assert.Equal(10, game.Store.GetInt(PrefKeys.TotalCoins));
         game.Click("Canvas/RewardPanel/Card/CP/Day1/dayBg");
-        int first = MenuSettings.CalendarCoins[0];
+        int first = GameRules.Standard.CalendarCoins[0];
         Assert.Equal(10 + first, game.Store.GetInt(PrefKeys.TotalCoins));
         Assert.Equal((10 + first).ToString(), game.Text("CoinsMain"));
         Assert.False(DayButton(game, 1).Enabled);
@@ -67,7 +67,7 @@ public sealed class GarageRewardsTests
         Assert.True(DayButton(game, 2).Enabled);
         game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
         Assert.True(SavedProgress.CarUnlockedFor(game.Store, 2));
-        Assert.Equal(10 + first + MenuSettings.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(10 + first + GameRules.Standard.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
         game.WaitScaled(DayButtonScript.CloseSeconds + 0.1);
         Assert.False(game.IsShown("RewardPanel"));
     }
@@ -106,7 +106,7 @@ public sealed class GarageRewardsTests
         Assert.True(DayButton(game, 2).Enabled);
         Assert.False(Day(game, 2).waitMark!.ActiveSelf);
         game.Click("Canvas/RewardPanel/Card/CP/Day2/dayBg");
-        Assert.Equal(MenuSettings.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(GameRules.Standard.CalendarCoins[1], game.Store.GetInt(PrefKeys.TotalCoins));
         Assert.True(SavedProgress.CarUnlockedFor(game.Store, 2));
     }
 
@@ -210,11 +210,11 @@ public sealed class GarageRewardsTests
         Assert.True(game.IsShown("SpecialOffer"));
         WatchVideo(game, 5);
         Assert.Equal("1", game.Text("SpecialTxt"));
-        Assert.False(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, GameRules.Standard.SpecialOfferCar));
         Assert.True(game.IsShown("SpecialOffer"));
 
         WatchVideo(game, 5);
-        Assert.True(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, GameRules.Standard.SpecialOfferCar));
         Assert.Equal(2, game.Store.GetInt(PrefKeys.SpecialOffer));
         Assert.Equal("2", game.Text("SpecialTxt"));
         Assert.False(game.IsShown("SpecialOffer"));
@@ -231,7 +231,7 @@ public sealed class GarageRewardsTests
         using var game = Menu(new MovableClock(Noon), (PrefKeys.SpecialOffer, 3));
         WatchVideo(game, 5);
         Assert.Equal(4, game.Store.GetInt(PrefKeys.SpecialOffer));
-        Assert.False(SavedProgress.CarUnlockedFor(game.Store, MenuManger.SpecialOfferCar));
+        Assert.False(SavedProgress.CarUnlockedFor(game.Store, GameRules.Standard.SpecialOfferCar));
     }
 
     [Fact]
@@ -239,8 +239,8 @@ public sealed class GarageRewardsTests
     {
         using var game = Menu(new MovableClock(Noon), (PrefKeys.TotalCoins, 5), (PrefKeys.CarUnlock(3), SavedProgress.CarUnlocked), (PrefKeys.CarON, 3));
         WatchVideo(game, 4);
-        Assert.Equal(5 + MenuManger.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
-        Assert.Equal((5 + MenuManger.VideoCoins).ToString(), game.Text("CoinsMain"));
+        Assert.Equal(5 + GameRules.Standard.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal((5 + GameRules.Standard.VideoCoins).ToString(), game.Text("CoinsMain"));
 
         game.Click("GarageBtn");
         game.Click("ColorTab");
@@ -263,11 +263,11 @@ public sealed class GarageRewardsTests
         Assert.Equal(8, game.Store.GetInt(PrefKeys.RimsNo(3)));
         Assert.False(game.IsShown("UnLockRimsPopUp"));
         // the coins were only those of the coin video: the items came with the videos
-        Assert.Equal(5 + MenuManger.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(5 + GameRules.Standard.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
 
         // a video closed early grants nothing
         game.Call("MenuManger.ShowRewarded", 4);
         game.Find<AdsManager>().RewardedVideoAdRewardedEvent(false, "test");
-        Assert.Equal(5 + MenuManger.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal(5 + GameRules.Standard.VideoCoins, game.Store.GetInt(PrefKeys.TotalCoins));
     }
 }

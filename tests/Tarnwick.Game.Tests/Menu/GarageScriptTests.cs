@@ -25,11 +25,11 @@ public sealed class GarageScriptTests
             "Canvas/SpecialOffer/Card/SpecialTxt active=false activeSelf=true",
         ], lines);
         var store = game.Store;
-        var calendar = MenuSettings.CalendarCoins;
-        Assert.Equal(1000 - MenuSettings.CarUnlockPrices[0] - MenuManger.ItemPrice + calendar[0] + calendar[1] + MenuManger.VideoCoins, store.GetInt(PrefKeys.TotalCoins));
+        var calendar = GameRules.Standard.CalendarCoins;
+        Assert.Equal(1000 - GameRules.Standard.CarUnlockPrices[0] - GameRules.Standard.ItemPrice + calendar[0] + calendar[1] + GameRules.Standard.VideoCoins, store.GetInt(PrefKeys.TotalCoins));
         Assert.Equal([SavedProgress.CarUnlocked, SavedProgress.CarUnlocked], new[] { store.GetInt(PrefKeys.CarUnlock(1)), store.GetInt(PrefKeys.CarUnlock(2)) });
         Assert.Equal((1, SavedProgress.ColourUnlocked, 4, SavedProgress.PaintedBody), (store.GetInt(PrefKeys.CarON), store.GetInt(PrefKeys.Color(4, 1)), store.GetInt(PrefKeys.ColorNO(1)), store.GetInt(PrefKeys.CarBody)));
         Assert.Equal(2, store.GetInt(RewardCalendar.DayKey));
-        Assert.Equal((2, SavedProgress.CarUnlocked, "2"), (store.GetInt(PrefKeys.SpecialOffer), store.GetInt(PrefKeys.CarUnlock(MenuManger.SpecialOfferCar)), game.Text("SpecialTxt")));
+        Assert.Equal((2, SavedProgress.CarUnlocked, "2"), (store.GetInt(PrefKeys.SpecialOffer), store.GetInt(PrefKeys.CarUnlock(GameRules.Standard.SpecialOfferCar)), game.Text("SpecialTxt")));
     }
 }

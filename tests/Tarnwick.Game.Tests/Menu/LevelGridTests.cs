@@ -19,7 +19,7 @@ public sealed class LevelGridTests
     [InlineData(GameModes.Pro, -4, 0)]         // never written by the game: only the first level opens
     public void Each_grid_opens_the_levels_up_to_its_progress_and_highlights_the_highest(int modeNumber, int stored, int top)
     {
-        var mode = GameModes.All[modeNumber];
+        var mode = GameRules.Standard.Modes[modeNumber];
         using var game = MenuGame.Start(MenuGame.Returning((mode.ProgressKey, stored)));
         var m = game.Find<MenuManger>();
         Assert.Equal(stored > mode.LastLevel ? mode.LastLevel : stored, game.Store.GetInt(mode.ProgressKey));
@@ -74,6 +74,6 @@ public sealed class LevelGridTests
         for (int car = 1; car < PrefKeys.CarCount; car++)
             Assert.Equal(unlocked.Contains(car) ? SavedProgress.CarUnlocked : 0, game.Store.GetInt(PrefKeys.CarUnlock(car)));
         Assert.Equal(specialOffer, game.Store.GetInt(PrefKeys.SpecialOffer));
-        Assert.Equal(MenuSettings.CarUnlockLevels[7], game.Find<MenuManger>().car9UnlockLevel);
+        Assert.Equal(GameRules.Standard.CarUnlockLevels[7], game.Find<MenuManger>().car9UnlockLevel);
     }
 }

@@ -123,11 +123,12 @@ public sealed class NavigationTests
     }
 
     [Theory]
-    [InlineData(GameModes.City, "city_ModeGrid", "City", GameModes.CityLevels)]
-    [InlineData(GameModes.Starter, "StarterMode", "Starter", GameModes.ParkingLevels)]
-    public void A_finished_mode_s_level_grid_shows_whole_rows_while_the_keys_walk_to_its_last_level(int mode, string grid, string prefix, int levels)
+    [InlineData(GameModes.City, "city_ModeGrid", "City")]
+    [InlineData(GameModes.Starter, "StarterMode", "Starter")]
+    public void A_finished_mode_s_level_grid_shows_whole_rows_while_the_keys_walk_to_its_last_level(int mode, string grid, string prefix)
     {
-        using var game = MenuGame.Start(MenuGame.Returning((GameModes.All[mode].ProgressKey, levels - 1)));
+        int levels = GameRules.Standard.Modes[mode].LevelCount;
+        using var game = MenuGame.Start(MenuGame.Returning((GameRules.Standard.Modes[mode].ProgressKey, levels - 1)));
         var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
         game.Click("PlayButton");
         game.Find<MenuManger>().Mode_fun(mode);

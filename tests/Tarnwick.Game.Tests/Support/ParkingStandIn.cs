@@ -68,7 +68,7 @@ public static class ParkingStandIn
     public static void Install(Runtime runtime)
     {
         for (int car = 1; car <= PrefKeys.CarCount; car++)
-            runtime.Templates.Register(GameManger.CarTemplatePath + car, BuildCar);
+            runtime.Templates.Register(GameRules.Standard.CarTemplatePath + car, BuildCar);
         foreach (var path in ModePaths)
             foreach (int n in LevelNumbers)
                 runtime.Templates.Register(path + n, BuildLevel);

@@ -69,21 +69,22 @@ public sealed partial class CityModeScene : ISceneBuilder
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.For(m.Rules));
 
-        m.cityLevelPath = CityLessons.LessonPath;
+        var rules = GameRules.Of(scene.Runtime);
+        m.cityLevelPath = rules.City.LevelPath;
         // the rate button opens the same store page as the menu's
         m.storeUrl = MainMenu.MenuSettings.StoreUrl;
         m.camCount = 1;
         m.isGear = false;
-        m.shapePng = Pictures();
+        m.shapePng = Pictures(rules.City.LevelCount);
         scene.CreateObject("CityManger").AddComponent(m);
 
         scene.CreateObject("LessonStage").AddComponent<LessonStage>(s => { s.traffic = traffic; s.arrow = arrow; });
     }
 
     /// <summary>Lesson n's picture sits at entry n − 1, where the car rules look for it; the first lesson's is never asked for.</summary>
-    private static Sprite[] Pictures()
+    private static Sprite[] Pictures(int lessons)
     {
-        var pictures = new Sprite[GameModes.CityLevels];
+        var pictures = new Sprite[lessons];
         for (int i = 0; i < pictures.Length; i++)
             pictures[i] = UiArt.Icon(CityLessons.Get(i + 1)?.Picture ?? UiIcon.Flag);
         return pictures;
@@ -166,7 +167,7 @@ public sealed partial class CityModeScene : ISceneBuilder
         cam.AddComponent<RotateCamera>(r => r.Enabled = false);
         var rig = cam.CreateChild("CameraRig");
         var view = rig.CreateChild("Main Camera");
-        view.Tag = "MainCamera";
+        view.Tag = GameTags.MainCamera;
         view.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 700f; });
         view.AddComponent<AudioListener>();
         view.AddComponent<CameraShake>(s => s.camTransform = view.Transform);

@@ -86,7 +86,7 @@ internal sealed partial class MainMenuLayout
         (_m.car6Texture, _m.car7Texture, _m.car8Texture, _m.car9Texture, _m.car10Texture) =
             (CarLookTextures.ForCar(5), CarLookTextures.ForCar(6), CarLookTextures.ForCar(7), CarLookTextures.ForCar(8), CarLookTextures.ForCar(9));
         _m.RimsTexture = CarLookTextures.RimsTextures;
-        var prices = MenuSettings.CarUnlockPrices;
+        var prices = _rules.CarUnlockPrices;
         (_m.car2UnlockPrice, _m.car3UnlockPrice, _m.car4UnlockPrice, _m.car5UnlockPrice, _m.car6UnlockPrice) = (prices[0], prices[1], prices[2], prices[3], prices[4]);
         (_m.car7UnlockPrice, _m.car8UnlockPrice, _m.car9UnlockPrice, _m.car10UnlockPrice) = (prices[5], prices[6], prices[7], prices[8]);
     }
@@ -106,7 +106,7 @@ internal sealed partial class MainMenuLayout
         daily.RectTransform.Anchor(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(400, 110));
         daily.OnClick.AddOperation(_m, nameof(MenuManger.btnDailyRewards));
         _m.DailyRewardBtn = daily.SceneObject;
-        var video = UiKit.Button(column, "WatchVideoBtn", "+" + MenuManger.VideoCoins.ToString(CultureInfo.InvariantCulture) + " FREE", UiKit.Go, UiIcon.Play);
+        var video = UiKit.Button(column, "WatchVideoBtn", "+" + _rules.VideoCoins.ToString(CultureInfo.InvariantCulture) + " FREE", UiKit.Go, UiIcon.Play);
         video.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(400, 110));
         video.OnClick.AddOperation(_m, nameof(MenuManger.ShowRewarded), CoinVideoReward);
         _m.WatchVideoBtn = video.SceneObject;
@@ -283,7 +283,7 @@ internal sealed partial class MainMenuLayout
         return mark.SceneObject;
     }
 
-    private static SceneObject LockMark(SceneObject item)
+    private SceneObject LockMark(SceneObject item)
     {
         var veil = UiKit.Image(item, "Lock", UiArt.Panel(22), Night.WithAlpha(0.55f), ImageType.Sliced);
         veil.RectTransform.Stretch();
@@ -291,7 +291,7 @@ internal sealed partial class MainMenuLayout
         var icon = UiKit.Image(veil.SceneObject, "Icon", UiArt.Icon(UiIcon.Lock), Color.White);
         icon.RectTransform.Anchor(new Vector2(1, 0), new Vector2(-8, 8), new Vector2(40, 40));
         icon.RaycastTarget = false;
-        var price = UiKit.Label(veil.SceneObject, "Price", MenuManger.ItemPrice.ToString(CultureInfo.InvariantCulture), 26, UiKit.Gold, TextAnchor.UpperLeft, true);
+        var price = UiKit.Label(veil.SceneObject, "Price", _rules.ItemPrice.ToString(CultureInfo.InvariantCulture), 26, UiKit.Gold, TextAnchor.UpperLeft, true);
         price.RectTransform.Stretch(12, 8, 8, 8);
         return veil.SceneObject;
     }
@@ -323,7 +323,7 @@ internal sealed partial class MainMenuLayout
         t.RectTransform.StretchHorizontally(0, 80, 10);
         var line = UiKit.Label(card.SceneObject, "Message", "Looks good on it! Unlock it for this car:", 30, UiKit.Muted);
         line.RectTransform.StretchHorizontally(0, 50, 90);
-        var coins = UiKit.Button(card.SceneObject, "CoinsButton", MenuManger.ItemPrice.ToString(CultureInfo.InvariantCulture), UiKit.Gold, UiIcon.Coin);
+        var coins = UiKit.Button(card.SceneObject, "CoinsButton", _rules.ItemPrice.ToString(CultureInfo.InvariantCulture), UiKit.Gold, UiIcon.Coin);
         coins.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-150, -40), new Vector2(270, 110));
         coins.OnClick.AddOperation(_m, coinOperation);
         var video = UiKit.Button(card.SceneObject, "VideoButton", "VIDEO", UiKit.Go, UiIcon.Play);
@@ -344,7 +344,7 @@ internal sealed partial class MainMenuLayout
         var text = UiKit.Label(card, "Message", "Pass levels, claim your daily reward or watch a video for free coins, then come back for this car.", 34, UiKit.Ink);
         text.RectTransform.Stretch(60, 120, 60, 170);
         var closer = panel.AddComponent<PanelCloser>();
-        var video = UiKit.Button(card, "FreeCoinsButton", "+" + MenuManger.VideoCoins.ToString(CultureInfo.InvariantCulture), UiKit.Go, UiIcon.Play);
+        var video = UiKit.Button(card, "FreeCoinsButton", "+" + _rules.VideoCoins.ToString(CultureInfo.InvariantCulture), UiKit.Go, UiIcon.Play);
         video.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-200, -40), new Vector2(340, 110));
         video.OnClick.AddOperation(_m, nameof(MenuManger.ShowRewarded), CoinVideoReward);
         video.OnClick.AddOperation(closer, nameof(PanelCloser.Close));
@@ -391,13 +391,13 @@ internal sealed partial class MainMenuLayout
         confetti.AddComponent<ConfettiBurst>();
         confetti.SetActive(false);
 
-        var days = MenuSettings.CalendarCoins;
+        var days = _rules.CalendarCoins.ToArray();
         _m.DaysButtons = new SceneObject[days.Length];
         _m.calendarDays = new RewardDay[days.Length];
         float width = 200, gap = (1540 - days.Length * width) / (days.Length - 1);
         for (int i = 0; i < days.Length; i++)
         {
-            var picture = UiArt.Icon(i == DayButtonScript.CarDay - 1 ? UiIcon.SteeringWheel : UiIcon.Coin);
+            var picture = UiArt.Icon(i == _rules.CalendarCarDay - 1 ? UiIcon.SteeringWheel : UiIcon.Coin);
             _m.calendarDays[i] = new RewardDay(days[i], picture);
             _m.DaysButtons[i] = DayTile(cp, i, new Vector2(i * (width + gap), 0), width, confetti);
         }
@@ -440,7 +440,7 @@ internal sealed partial class MainMenuLayout
         var coins = UiKit.Label(bg, "Coins", "", 46, Color.White, TextAnchor.MiddleCenter, true);
         coins.RectTransform.StretchHorizontally(1, 70, -60);
         coins.RaycastTarget = false;
-        if (index == DayButtonScript.CarDay - 1)
+        if (index == _rules.CalendarCarDay - 1)
         {
             var bonus = UiKit.Label(bg, "Bonus", "+ A NEW CAR", 24, Color.White, TextAnchor.MiddleCenter, true);
             bonus.RectTransform.StretchHorizontally(1, 36, -20);
@@ -473,13 +473,13 @@ internal sealed partial class MainMenuLayout
     {
         var panel = Veil(_canvas, "SpecialOffer", 0.7f);
         var card = CardPanel(panel, "Card", new Vector2(1000, 600), "SPECIAL OFFER", 0).SceneObject;
-        var car = CarSpec.ForCar(MenuManger.SpecialOfferCar).Name.ToUpperInvariant();
-        var text = UiKit.Label(card, "Message", "Watch " + MenuManger.SpecialOfferVideos.ToString(CultureInfo.InvariantCulture) + " videos and the " + car + " is yours, no coins needed.", 36, UiKit.Ink);
+        var car = CarSpec.ForCar(_rules.SpecialOfferCar).Name.ToUpperInvariant();
+        var text = UiKit.Label(card, "Message", "Watch " + _rules.SpecialOfferVideos.ToString(CultureInfo.InvariantCulture) + " videos and the " + car + " is yours, no coins needed.", 36, UiKit.Ink);
         text.RectTransform.StretchHorizontally(0, 110, 120, 60, 60);
         var count = UiKit.Label(card, "SpecialTxt", "0", 96, Gift, TextAnchor.MiddleRight, true);
         count.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(-130, 250), new Vector2(160, 120));
         _m.SpecialTxt = count;
-        var of = UiKit.Label(card, "Of", "/ " + MenuManger.SpecialOfferVideos.ToString(CultureInfo.InvariantCulture) + " videos", 44, UiKit.Muted, TextAnchor.MiddleLeft, true);
+        var of = UiKit.Label(card, "Of", "/ " + _rules.SpecialOfferVideos.ToString(CultureInfo.InvariantCulture) + " videos", 44, UiKit.Muted, TextAnchor.MiddleLeft, true);
         of.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(130, 250), new Vector2(300, 120));
         var watch = UiKit.Button(card, "SpecialVideoButton", "WATCH VIDEO", UiKit.Go, UiIcon.Play);
         watch.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(480, 110));

@@ -9,17 +9,19 @@ using Tarnwick.Game.Menu;
 
 namespace Tarnwick.Content.Scenes.MainMenu;
 
-/// <summary>The mode panel: five mode cards and the course builder, and the five level grids behind them.</summary>
+/// <summary>The mode panel: a card for every mode of the rules table and the course builder, and a level grid behind each card.</summary>
 internal sealed partial class MainMenuLayout
 {
     private const int Columns = 8;
     private const float LevelSize = 150, LevelGap = 28;
 
+    /// <summary>The cards' colours by mode number; a mode beyond them takes them again from the first.</summary>
     private static readonly Color[] ModeColours =
         [UiKit.Go, UiKit.Accent, Color.FromHex("#8E5CF7"), Color.FromHex("#FF7A2F"), Color.FromHex("#16B5A5")];
 
-    private static readonly string[] ModeBlurbs =
-        ["Wide bays, gentle turns", "Tight spots, more cones", "Lifts, ramps and barriers", "Tricky, fast and fun", "Lessons in traffic"];
+    /// <summary>Distance between the cards' centres, and a card's size.</summary>
+    private const float CardPitch = 300;
+    private static readonly Vector2 CardSize = new(280, 520);
 
     private void ModeScreen()
     {
@@ -33,28 +35,28 @@ internal sealed partial class MainMenuLayout
         var cards = UiKit.Rect(panel, "modeButtons");
         cards.GetComponent<RectTransform>()!.Stretch(0, 170, 0, 60);
         _m.modeButtons = cards;
-        // ModeText counts in the order starter, modern, pro, arcade, city
-        int[] textSlot = [0, 2, 1, 3, 4];
-        _m.ModeText = new Text[5];
-        bool city = _scene.Runtime.Scenes.Exists(GameScenes.CityModeIndex);
-        for (int mode = 0; mode < GameModes.All.Count; mode++)
+        // each row's count goes to its slot of ModeText (the stored order is starter, modern, pro, arcade, city)
+        var modes = _rules.Modes;
+        _m.ModeText = new Text[modes.Max(m => m.CountSlot) + 1];
+        for (int mode = 0; mode < modes.Count; mode++)
         {
-            var info = GameModes.All[mode];
-            var card = UiKit.Button(cards, info.Name + "Button", "", ModeColours[mode], null, 40);
-            card.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2((mode - 2) * 300, 60), new Vector2(280, 520));
+            var info = modes[mode];
+            var card = UiKit.Button(cards, info.Name + "Button", "", ModeColours[mode % ModeColours.Length], null, 40);
+            card.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2((mode - (modes.Count - 1) * 0.5f) * CardPitch, 60), CardSize);
             var name = UiKit.Label(card.SceneObject, "Name", info.Name.ToUpperInvariant(), 46, Color.White, TextAnchor.MiddleCenter, true);
             name.RectTransform.StretchHorizontally(0, 70, 40);
             var icon = UiKit.Image(card.SceneObject, "Icon", UiArt.Icon(mode == GameModes.City ? UiIcon.SteeringWheel : UiIcon.Flag), Color.White.WithAlpha(0.9f));
             icon.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(120, 120));
             icon.RaycastTarget = false;
-            var blurb = UiKit.Label(card.SceneObject, "Blurb", ModeBlurbs[mode], 26, Color.White.WithAlpha(0.9f));
+            var blurb = UiKit.Label(card.SceneObject, "Blurb", info.Blurb, 26, Color.White.WithAlpha(0.9f));
             blurb.RectTransform.StretchHorizontally(0, 70, 270, 16, 16);
             var count = UiKit.Label(card.SceneObject, "Passed", "0", 60, Color.White, TextAnchor.MiddleCenter, true);
             count.RectTransform.StretchHorizontally(1, 70, -100);
-            _m.ModeText[textSlot[mode]] = count;
+            _m.ModeText[info.CountSlot] = count;
             var of = UiKit.Label(card.SceneObject, "Of", $"of {info.LevelCount} passed", 26, Color.White.WithAlpha(0.85f));
             of.RectTransform.StretchHorizontally(1, 40, -50);
-            if (mode != GameModes.City || city) card.OnClick.AddOperation(_m, nameof(MenuManger.Mode_fun), mode);
+            // a parking mode's card always opens its grid (a level missing from the build says so when it loads)
+            if (info.IsParking || _scene.Runtime.Scenes.Exists(info.SceneIndex)) card.OnClick.AddOperation(_m, nameof(MenuManger.Mode_fun), mode);
             else Soon(card, "The city driving school");
         }
         var custom = UiKit.Button(cards, "CustomButton", "BUILD YOUR OWN COURSE", UiKit.Gold, UiIcon.Gear);
@@ -65,13 +67,30 @@ internal sealed partial class MainMenuLayout
         _m.UnlockSprite = UiArt.GradientPanel(30, Color.FromHex("#5AA9FF"), Color.FromHex("#2466D9"));
         _m.currentSprite = UiArt.GradientPanel(30, Color.FromHex("#FFD36B"), Color.FromHex("#F29A0E"));
         var locked = UiArt.BorderedPanel(30, 3, Color.FromHex("#56607A"), Color.FromHex("#6E7892"));
-        _m.StarterMode = Grid(panel, "StarterMode", "Starter", GameModes.ParkingLevels, locked, out _m.Starter_Mode);
-        _m.ProMode = Grid(panel, "ProMode", "Pro", GameModes.ParkingLevels, locked, out _m.Pro_Mode);
-        _m.ModernMode = Grid(panel, "ModernMode", "Modern", GameModes.ParkingLevels, locked, out _m.Modern_Mode);
-        _m.ArcadeMode = Grid(panel, "ArcadeMode", "Arcade", GameModes.ParkingLevels, locked, out _m.Arcade_Mode);
-        _m.city_ModeGrid = Grid(panel, "city_ModeGrid", "City", GameModes.CityLevels, locked, out _m.cityMode);
+        _m.levelGrids = new LevelGrid[modes.Count];
+        foreach (int mode in GridOrder(modes))
+        {
+            var info = modes[mode];
+            var grid = Grid(panel, GridName(info), info.Name, info.LevelCount, locked, out var levels);
+            _m.levelGrids[mode] = new LevelGrid { mode = mode, grid = grid, levels = levels };
+            switch (mode)
+            {
+                case GameModes.Starter: (_m.StarterMode, _m.Starter_Mode) = (grid, levels); break;
+                case GameModes.Pro: (_m.ProMode, _m.Pro_Mode) = (grid, levels); break;
+                case GameModes.Modern: (_m.ModernMode, _m.Modern_Mode) = (grid, levels); break;
+                case GameModes.Arcade: (_m.ArcadeMode, _m.Arcade_Mode) = (grid, levels); break;
+                case GameModes.City: (_m.city_ModeGrid, _m.cityMode) = (grid, levels); break;
+            }
+        }
         panel.SetActive(false);
     }
+
+    /// <summary>Each grid is named as the manager's member it fills: "StarterMode" … "ArcadeMode", the city's "city_ModeGrid".</summary>
+    private static string GridName(GameMode mode) => mode.Number == GameModes.City ? "city_ModeGrid" : mode.Name + "Mode";
+
+    /// <summary>The grids stand in the panel with the parking modes first and the city last, as they always have.</summary>
+    private static IEnumerable<int> GridOrder(IReadOnlyList<GameMode> modes)
+        => modes.Where(m => m.IsParking).Concat(modes.Where(m => !m.IsParking)).Select(m => m.Number);
 
     /// <summary>The tallest a level grid's window may be, in canvas units, under the top bar.</summary>
     private const float GridMaxHeight = 800;

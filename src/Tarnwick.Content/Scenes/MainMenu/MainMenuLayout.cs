@@ -15,6 +15,7 @@ internal sealed partial class MainMenuLayout(Scene scene)
     public static readonly Color Card = Color.FromHex("#F7F9FC");
 
     private readonly Scene _scene = scene;
+    private readonly GameRules _rules = GameRules.Of(scene.Runtime);
     private MenuManger _m = null!;
     private SceneObject _canvas = null!;
     private KeyboardFocus _focus = null!;
@@ -28,7 +29,7 @@ internal sealed partial class MainMenuLayout(Scene scene)
         _m = managerObject.AddComponent<MenuManger>();
         _m.CountSpecial = MenuSettings.CountSpecial;
         _m.storeUrl = MenuSettings.StoreUrl;
-        var levels = MenuSettings.CarUnlockLevels;
+        var levels = _rules.CarUnlockLevels;
         (_m.car2UnlockLevel, _m.car3UnlockLevel, _m.car4UnlockLevel, _m.car5UnlockLevel, _m.car6UnlockLevel) = (levels[0], levels[1], levels[2], levels[3], levels[4]);
         (_m.car7UnlockLevel, _m.car8UnlockLevel, _m.car9UnlockLevel, _m.car10UnlockLevel) = (levels[5], levels[6], levels[7], levels[8]);
 

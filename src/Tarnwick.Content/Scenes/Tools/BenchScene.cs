@@ -5,6 +5,7 @@ using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes.Tools;
 
@@ -59,7 +60,7 @@ public sealed class BenchScene : ISceneBuilder
         }
 
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.Transform.LocalPosition = new Vector3(0f, 14f, 22f);
         cam.Transform.LookAt(new Vector3(0f, 0f, -12f));
         cam.AddComponent<Camera>(c => c.FieldOfView = 55f);

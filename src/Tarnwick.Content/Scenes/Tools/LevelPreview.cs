@@ -7,6 +7,7 @@ using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
 
@@ -38,9 +39,9 @@ public sealed class LevelPreview : ISceneBuilder
 
         int mode = rt.Prefs.GetInt("ModeID"), level = rt.Prefs.GetInt("levelID") + 1;
         var size = new Vector2(40f, 60f);
-        if ((uint)mode < LevelCatalog.ModePaths.Length && rt.Templates.Instantiate(LevelCatalog.ModePaths[mode] + level) is { } lvl)
+        if (GameRules.Of(rt).Find(mode) is { IsParking: true } row && rt.Templates.Instantiate(row.LevelTemplate(level)) is { } lvl)
         {
-            size = LevelCatalog.Levels.First(l => l.TemplatePath == LevelCatalog.ModePaths[mode] + level).LotSize;
+            size = LevelCatalog.Levels.FirstOrDefault(l => l.TemplatePath == row.LevelTemplate(level))?.LotSize ?? size;
             var start = lvl.GetComponent<LevelsData>()!.CarPos!.Transform;
             int carId = Math.Clamp(rt.Prefs.GetInt("CarON"), 0, CarSpec.CarCount - 1);
             var car = rt.Templates.Instantiate(CarTemplates.PathOf(carId))!;

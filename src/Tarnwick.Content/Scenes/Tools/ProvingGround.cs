@@ -9,6 +9,7 @@ using Tarnwick.Engine.UI;
 using Tarnwick.Game.Flow;
 using Tarnwick.Vehicle;
 using Tarnwick.Vehicle.Controls;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes.Tools;
 
@@ -97,7 +98,7 @@ public sealed class ProvingGround : ISceneBuilder
     private static void Wall(Scene scene, string name, Vector3 position, Vector3 size)
     {
         var wall = scene.CreateObject(name);
-        wall.Tag = "hitTags";
+        wall.Tag = GameTags.hitTags;
         wall.Transform.Position = position;
         wall.AddComponent<BoxCollider>(b => b.Size = size);
         ProvingGroundArt.Wall(wall, size);

@@ -6,6 +6,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Traffic;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes.Tools;
 
@@ -41,7 +42,7 @@ public sealed class TownCheck : ISceneBuilder
 
         var view = graph.JunctionPositions[plan.JunctionIndex(ViewJunction)];
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.Transform.Position = view + new Vector3(6f, 19f, 36f);
         cam.Transform.LookAt(view + new Vector3(0f, 0f, 2f));
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Far = 400f; });

@@ -5,6 +5,7 @@ using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes.Tools;
 
@@ -48,7 +49,7 @@ public sealed class WindowTestScene : ISceneBuilder
         });
 
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.Transform.LocalPosition = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
         cam.AddComponent<Camera>(c => c.FieldOfView = 50f);

@@ -210,7 +210,7 @@ public static partial class Bench
             loadMs[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(loadMs);
-        string level = $"{GameModes.Get(ParkingMode).Name} level {ParkingLevel}";
+        string level = $"{GameRules.Of(runtime).Get(ParkingMode).Name} level {ParkingLevel}";
         output.WriteLine($"parking: scene GamePlay, {level}; fly-in skipped, gas held, steering swung every 2 s, {measure / 5:0.#} s a round, 5 alternating rounds (medians)");
         output.WriteLine($"{"scene (re)load + first frame",-28}{loadMs[Loads / 2],8:0.0} ms (median of {Loads}; fastest {loadMs[0]:0.0}, slowest {loadMs[^1]:0.0})");
         if (GameManger.Instance is not { lvl: not null })
@@ -280,7 +280,7 @@ public static partial class Bench
     }
 
     /// <summary>The city lesson the city row plays: the last, at rush hour.</summary>
-    private const int CityLesson = GameModes.CityLevels - 1;
+    private static int CityLesson => GameRules.Standard.City.LastLevel;
 
     /// <summary>The "CityMode" scene on its busiest lesson: (re)load to the first frame, then the engine started and the town's traffic driving round the learner's car; the traffic's own time a frame beside the game's.</summary>
     private static void CityRow(TextWriter output, double warmup, double measure)
