@@ -105,6 +105,8 @@ public sealed class RewardCalendarTests : IDisposable
             if (number is int n) store.SetInt(RewardCalendar.KeyPrefix + key, n);
             if (text != null) store.SetString(RewardCalendar.KeyPrefix + key, text);
         });
+        // asked first, before the day: the damage is found on this very question, and today is claimable
+        Assert.True(calendar.WaitingTimeExpired);
         Due(calendar, 1, now: true);
         Assert.Contains("reward calendar", _game.LogText);
         Assert.True(calendar.ClaimDay(1, 100, null));

@@ -268,6 +268,7 @@ public sealed class CityRunTests
     [InlineData(0, 0, GameModes.City, 0, 1, true)]
     [InlineData(9, 9, GameModes.City, 1, 10, false)]
     [InlineData(5, 20, GameModes.City, 0, 20, false)]
+    [InlineData(4, 5, GameModes.City, 0, 5, false)]     // a lesson replayed: the frontier stays where it was
     [InlineData(5, 5, GameModes.Pro, 0, 5, false)]
     [InlineData(0, -3, GameModes.City, 0, 1, true)]    // a key below 0, never written by the game
     public void Completing_pays_100_raises_the_progress_to_the_next_lesson_and_asks_for_a_rating_every_third(
@@ -311,29 +312,39 @@ public sealed class CityRunTests
     }
 
     [Fact]
-    public void Next_loads_the_next_lesson_behind_the_loading_panel_and_past_the_last_goes_home()
+    public void Next_loads_the_next_lesson_behind_the_loading_panel()
     {
-        using (var game = Start(4, progress: 5))
-        {
-            int flag = game.Store.GetInt(PrefKeys._Loading);
-            game.Call("CityManger.Next_fun");
-            Assert.Equal(5, game.Store.GetInt(PrefKeys.levelID));
-            Assert.True(game.IsShown("LoadingBg"));
-            Assert.Equal(flag == 0 ? 1 : 0, game.Store.GetInt(PrefKeys._Loading));
-            game.RunUntil(() => CityManger.Instance?.LevelNumber == 5, "lesson 6 built", 10);
-        }
+        using var game = Start(4, progress: 5);
+        int flag = game.Store.GetInt(PrefKeys._Loading);
+        game.Call("CityManger.Next_fun");
+        Assert.Equal(5, game.Store.GetInt(PrefKeys.levelID));
+        Assert.True(game.IsShown("LoadingBg"));
+        Assert.Equal(flag == 0 ? 1 : 0, game.Store.GetInt(PrefKeys._Loading));
+        game.RunUntil(() => CityManger.Instance?.LevelNumber == 5, "lesson 6 built", 10);
+    }
 
-        using (var game = Start(GameRules.Standard.City.LevelCount - 1, progress: GameRules.Standard.City.LevelCount - 1))
+    [Theory]
+    [InlineData(2, false)]   // the next-to-last lesson leads on to the last
+    [InlineData(1, true)]    // past the last, home
+    public void Next_after_the_last_lessons_leads_to_the_last_one_and_then_home(int fromTheEnd, bool home)
+    {
+        int lesson = GameRules.Standard.City.LevelCount - fromTheEnd;
+        using var game = Start(lesson, progress: lesson);
+        game.Click("engineBtn");
+        Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
+        Assert.Equal(lesson + 1, game.Store.GetInt(PrefKeys.CityMode));
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
+        game.Click("NextBtn");
+        if (home)
         {
-            game.Click("engineBtn");
-            Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
-            Assert.Equal(GameRules.Standard.City.LevelCount, game.Store.GetInt(PrefKeys.CityMode));
-            game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
-            game.Click("NextBtn");
             game.RunUntil(() => game.SceneName != GameScenes.CityMode, "the way home", 10);
-            Assert.Equal(GameRules.Standard.City.LevelCount - 1, game.Store.GetInt(PrefKeys.levelID));
+            Assert.Equal(lesson, game.Store.GetInt(PrefKeys.levelID));
             Assert.Equal(SavedProgress.CameHome, game.Store.GetInt(PrefKeys.SpeedMeter));
+            return;
         }
+        game.RunUntil(() => CityManger.Instance?.LevelNumber == lesson + 1, "the last lesson built", 10);
+        Assert.Equal(GameScenes.CityMode, game.SceneName);
+        Assert.NotNull(CityManger.Instance!.lvl);
     }
 
     [Theory]

@@ -107,6 +107,11 @@ public sealed class FirstLaunchTests
         Assert.False(game.IsShown("wellcome_panel"));
         Assert.Equal(2, game.Store.GetInt(PrefKeys.reward_panel));
         Assert.Equal(SoundManager.Instance.MainMenuMusic, SoundManager.Instance.BgAudioSource!.Clip);
+        // a second after the welcome, the daily-reward calendar opens by itself with day 1 to claim
+        Assert.False(game.IsShown("RewardPanel"));
+        game.WaitScaled(MenuManger.DailyRewardDelay + 0.1);
+        Assert.True(game.IsShown("RewardPanel"));
+        Assert.True(game.Get<Button>("Canvas/RewardPanel/Card/CP/Day1/dayBg").Enabled);
     }
 
     [Fact]

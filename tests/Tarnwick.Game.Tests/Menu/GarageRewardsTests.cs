@@ -98,6 +98,7 @@ public sealed class GarageRewardsTests
         game.Click("DailyRewardBtn");
         Assert.False(DayButton(game, 2).Enabled);
         Assert.True(Day(game, 2).waitMark!.ActiveSelf);
+        Assert.Equal("Next reward in 01:00:00", game.Text("Canvas/RewardPanel/Card/Timer"));
 
         clock.UtcNow = Noon.AddHours(12).AddSeconds(1);
         game.Wait(0.1);

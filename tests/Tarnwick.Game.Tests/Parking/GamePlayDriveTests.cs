@@ -116,10 +116,13 @@ public sealed class GamePlayDriveTests
         keyup W
         """;
 
-    [Fact]
-    public void Four_hits_fail_the_run_once_and_the_fail_panel_freezes_the_game_two_seconds_later()
+    [Theory]
+    [InlineData(1)]    // the level at the frontier: the fail panel offers a skip
+    [InlineData(5)]    // a level passed before: it offers the next level instead
+    public void Four_hits_fail_the_run_once_and_the_fail_panel_freezes_the_game_two_seconds_later(int progress)
     {
-        using var game = Play(levelId: TestYard.WallLevel - 1, progress: 1);
+        using var game = Play(levelId: TestYard.WallLevel - 1, progress: progress);
+        bool passedBefore = progress >= TestYard.WallLevel;
         var before = Snapshot(game);
         var m = Manager;
         game.Play(AtTheWall);
@@ -142,8 +145,8 @@ public sealed class GamePlayDriveTests
         game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel", 4);
         Assert.InRange(game.ScaledTime - failedAt, 1.9, 2.2);
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
-        Assert.True(game.IsShown("SkipFail"));
-        Assert.False(game.IsShown("NextBtnFail"));
+        Assert.Equal(!passedBefore, game.IsShown("SkipFail"));
+        Assert.Equal(passedBefore, game.IsShown("NextBtnFail"));
         Assert.Matches(@"^\d\d:\d\d$", game.Text("FailTimer"));
 
         game.Wait(1);
