@@ -60,6 +60,7 @@ public sealed class Runtime : IDisposable
         Prefs = Options.DataDirectory == null
             ? Save.PrefsStore.InMemory(Log)
             : Save.PrefsStore.Open(Path.Combine(Options.DataDirectory, Save.PrefsStore.FileName), Log);
+        Graphics = new Rendering.GraphicsSettings(Prefs);
         Platform = new Platform.PlatformServices(Log, Options.Headless);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
@@ -79,6 +80,8 @@ public sealed class Runtime : IDisposable
     public TemplateRegistry Templates { get; }
     public SceneManager Scenes { get; }
     public Save.PrefsStore Prefs { get; }
+    /// <summary>The player's graphics choices, read from the store; the window host applies them.</summary>
+    public Rendering.GraphicsSettings Graphics { get; }
     public Platform.PlatformServices Platform { get; }
     public Physics.PhysicsWorld Physics { get; }
     public Audio.AudioSystem Audio { get; }

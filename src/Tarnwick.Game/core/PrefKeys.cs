@@ -103,6 +103,8 @@ public static class PrefKeys
                      ControlType, Vibrate, Sound, reward_panel, rated, RewardedAd, _Loading,
                  })
             keys.Add((k, PrefType.Int));
+        // the graphics choices, kept beside the game's own settings
+        foreach (var k in Tarnwick.Engine.Rendering.GraphicsSettings.Keys) keys.Add((k, PrefType.Int));
         keys.Add((SliderValue, PrefType.Float));
         keys.Add((MusicValue, PrefType.Float));
         keys.Add((PRIVACY, PrefType.String));

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Reflection;
 using Tarnwick.Content;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Save;
 using Tarnwick.Host.Benchmarks;
 using Tarnwick.Host.Platform;
@@ -69,6 +70,26 @@ internal sealed class CommandLine
     private readonly Option<double?> _adCapSeconds = SecondsOption("--ad-cap-seconds", "The shortest time between two adverts", allowZero: false);
     private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display between frames" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Print debug lines too" };
+    private readonly Option<GraphicsQuality?> _quality = new("--quality")
+    {
+        HelpName = "auto|low|medium|high",
+        Description = "Graphics quality for this run (the stored choice is kept)",
+        CustomParser = r => ParseNumber(r, "--quality", "auto, low, medium or high",
+            t => t.Length > 0 && !char.IsDigit(t[0]) && Enum.TryParse<GraphicsQuality>(t, ignoreCase: true, out var q) && Enum.IsDefined(q) ? q : (GraphicsQuality?)null),
+    };
+    private readonly Option<int?> _renderScale = new("--render-scale")
+    {
+        HelpName = "PERCENT",
+        Description = "Draw the 3D at this share of the window's size, 50 to 100 (the HUD stays sharp)",
+        CustomParser = r => ParseNumber(r, "--render-scale", "a whole per cent from 50 to 100",
+            t => int.TryParse(t.TrimEnd('%'), NumberStyles.None, Inv, out var v) && GraphicsSettings.IsRenderScale(v) ? v : (int?)null),
+    };
+    private readonly Option<int?> _fpsLimit = new("--fps-limit")
+    {
+        HelpName = "30|60|120|144|display|unlimited",
+        Description = "Frames a second at most for this run",
+        CustomParser = r => ParseNumber(r, "--fps-limit", "30, 60, 120, 144, display or unlimited", ParseFrameLimit),
+    };
     private readonly Option<string?> _rows = new("--rows")
     {
         HelpName = "LIST",
@@ -80,7 +101,7 @@ internal sealed class CommandLine
         _out = output;
         _err = error;
         _root = new RootCommand("Tarnwick: park and drive a car through four parking modes, a city and a course you build.");
-        foreach (var o in new Option[] { _dataDir, _window, _fullscreen, _headless, _frames, _seconds, _scene, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _verbose })
+        foreach (var o in new Option[] { _dataDir, _window, _fullscreen, _headless, _frames, _seconds, _scene, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _quality, _renderScale, _fpsLimit, _verbose })
             _root.Options.Add(o);
         foreach (var v in _root.Options.OfType<VersionOption>()) v.Action = new VersionAction();
 
@@ -100,7 +121,7 @@ internal sealed class CommandLine
 
         _root.Subcommands.Add(BuildPrefs());
         var bench = new Command("bench", "Time the scenes and print a table (the parking rows at 1920x1080 too)");
-        foreach (var o in new Option[] { _window, _seconds, _verbose, _rows }) bench.Options.Add(o);
+        foreach (var o in new Option[] { _window, _seconds, _quality, _renderScale, _fpsLimit, _verbose, _rows }) bench.Options.Add(o);
         _rows.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } list && !Bench.TryParseRows(list, out _, out var bad))
@@ -193,6 +214,10 @@ internal sealed class CommandLine
             ScreenshotPath = r.GetValue(_screenshot),
             WindowWidth = size?.Width ?? 1280,
             WindowHeight = size?.Height ?? 720,
+            WindowSizeGiven = size != null,
+            Quality = r.GetValue(_quality),
+            RenderScale = r.GetValue(_renderScale),
+            FrameLimit = r.GetValue(_fpsLimit),
             Fullscreen = r.GetValue(_fullscreen),
             Vsync = !r.GetValue(_noVsync),
             Verbose = r.GetValue(_verbose),
@@ -255,7 +280,7 @@ internal sealed class CommandLine
     // ------------------------------------------------------ play and levels
 
     /// <summary>The run options a level started from the command line takes too.</summary>
-    private Option[] RunOptions => [_window, _fullscreen, _headless, _frames, _seconds, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _verbose];
+    private Option[] RunOptions => [_window, _fullscreen, _headless, _frames, _seconds, _script, _screenshot, _adSeconds, _adCapSeconds, _noVsync, _quality, _renderScale, _fpsLimit, _verbose];
 
     private Command BuildPlayLevel()
     {
@@ -360,6 +385,13 @@ internal sealed class CommandLine
     }
 
     // --------------------------------------------------------------- parsing
+
+    private static int? ParseFrameLimit(string text) => text.ToLowerInvariant() switch
+    {
+        "display" => GraphicsSettings.DisplayRate,
+        "unlimited" => GraphicsSettings.Unlimited,
+        _ => int.TryParse(text, NumberStyles.None, Inv, out var v) && v > 0 && GraphicsSettings.IsFrameLimit(v) ? v : null,
+    };
 
     private static T? ParseNumber<T>(ArgumentResult r, string option, string expected, Func<string, T?> parse) where T : struct
     {

@@ -80,6 +80,7 @@ internal static class GameRun
             return launch.Scene == null ? CommandLine.Failure : CommandLine.Usage;
         }
         foreach (var (key, value) in launch.StartKeys) runtime.Prefs.SetInt(key, value);
+        launch.ApplyGraphics(runtime.Graphics);
         runtime.Scenes.LoadImmediately(sceneName);
 
         IFrameDriver? driver = script == null

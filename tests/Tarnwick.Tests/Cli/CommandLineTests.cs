@@ -39,6 +39,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("levels verify --mode 9 --level 3", "--mode needs a mode 0 (Starter)")]
     [InlineData("bench --rows parking,lobby", "unknown bench row \"lobby\"; rows: bench, menu, drive, parking, course, town, city, step")]
     [InlineData("bench --rows ,", "unknown bench row \",\"")]
+    [InlineData("--quality 9", "--quality needs auto, low, medium or high, not \"9\"")]
+    [InlineData("--quality ultra", "--quality needs auto, low, medium or high, not \"ultra\"")]
+    [InlineData("--render-scale 0", "--render-scale needs a whole per cent from 50 to 100, not \"0\"")]
+    [InlineData("--render-scale 5000", "--render-scale needs a whole per cent from 50 to 100")]
+    [InlineData("--render-scale 75.5", "--render-scale needs a whole per cent from 50 to 100")]
+    [InlineData("--fps-limit 45", "--fps-limit needs 30, 60, 120, 144, display or unlimited, not \"45\"")]
+    [InlineData("--fps-limit -1", "--fps-limit needs 30, 60, 120, 144, display or unlimited")]
+    [InlineData("bench --quality best", "--quality needs auto, low, medium or high")]
+    [InlineData("bench --fps-limit 0", "--fps-limit needs 30, 60, 120, 144, display or unlimited, not \"0\"")]
     public void A_usage_error_exits_2_with_a_clear_message(string args, string message)
     {
         var r = _t.Run(args.Split(' '));
@@ -99,6 +108,21 @@ public sealed class CommandLineTests : IDisposable
         var r = _t.Run("--headless", "--scene", "Empty", "--frames", "600");
         Assert.Equal(0, r.Code);
         Assert.Equal("", r.Err);
+    }
+
+    [Theory]
+    [InlineData("--quality", "low", "--render-scale", "75%", "--fps-limit", "unlimited")]
+    [InlineData("--quality", "Auto", "--fps-limit", "display")]
+    [InlineData("--quality", "HIGH", "--fps-limit", "144", "--render-scale", "50")]
+    public void The_runs_graphics_choices_are_taken_and_leave_the_store_alone(params string[] graphics)
+    {
+        var r = _t.Run(["--headless", "--scene", "Empty", "--frames", "2", .. graphics]);
+        Assert.Equal(0, r.Code);
+        Assert.Equal("", r.Err);
+        var list = _t.Run("prefs", "list");
+        Assert.DoesNotContain("Graphics", list.Out);
+        Assert.DoesNotContain("RenderScale", list.Out);
+        Assert.DoesNotContain("FrameLimit", list.Out);
     }
 
     [Fact]

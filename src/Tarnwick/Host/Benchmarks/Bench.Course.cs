@@ -16,9 +16,10 @@ public static partial class Bench
 
     /// <summary>
     /// The "CustomScene": its (re)load and first frame, the builder while the camera glides along a course
-    /// of three pieces, and the drive on that course (gas held, steering swung), at the window's size.
+    /// of three pieces at the window's size, and the drive on that course (gas held, steering swung) at
+    /// 1920×1080 at each quality against the lit baseline.
     /// </summary>
-    private static void CourseRows(TextWriter output, double warmup, double measure)
+    private static void CourseRows(TextWriter output, GameLaunch launch, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
         SceneCatalog.RegisterAll(runtime);
@@ -35,21 +36,32 @@ public static partial class Bench
             loadMs[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(loadMs);
-        output.WriteLine($"course: scene CustomScene, course {string.Join(" + ", BenchCourse)} + finish; the builder with two pieces, then the drive with gas held and steering swung, {measure / 5:0.#} s each (medians of 5 rounds)");
+        output.WriteLine($"course: scene CustomScene, course {string.Join(" + ", BenchCourse)} + finish; the builder with two pieces at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, then the drive with gas held and steering swung at {QualityWidth}x{QualityHeight}, {measure / 5:0.#} s a round (medians of 5 rounds)");
         output.WriteLine($"{"scene (re)load + first frame",-28}{loadMs[Loads / 2],8:0.0} ms (median of {Loads}; fastest {loadMs[0]:0.0}, slowest {loadMs[^1]:0.0})");
         output.WriteLine(Header);
 
         const int Rounds = 5;
         var building = new Result[Rounds];
-        var driving = new Result[Rounds];
-        for (int i = 0; i < Rounds; i++)
+        CustomManger Load()
         {
             runtime.Scenes.LoadImmediately(GameScenes.CustomScene);
             frames.Step(null);
             var builder = CustomManger.Instance ?? throw new InvalidOperationException("the CustomScene has no course builder");
             foreach (int shape in BenchCourse[..^1]) builder.StateShape_fun(shape);
+            return builder;
+        }
+        for (int i = 0; i < Rounds; i++)
+        {
+            Load();
             Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), null);
             building[i] = Measure(frames, measure / Rounds, null);
+        }
+        output.WriteLine(Row("course builder", Median(building)));
+
+        var was = QualitySize(frames);
+        Action<double>? Drive()
+        {
+            var builder = Load();
             builder.StateShape_fun(BenchCourse[^1]);
             var t = Stopwatch.StartNew();
             while (!builder.isComplete && t.Elapsed.TotalSeconds < 20 && !Raylib.WindowShouldClose())
@@ -57,9 +69,9 @@ public static partial class Bench
                 frames.Step(null);
                 frames.Draw(null, null, out _, out _);
             }
-            driving[i] = Measure(frames, measure / Rounds, new Driver(runtime));
+            return new Driver(runtime).Tick;
         }
-        output.WriteLine(Row("course builder", Median(building)));
-        output.WriteLine(Row("course drive", Median(driving)));
+        QualityRows(output, "course drive", runtime, frames, QualitySteps(launch), Drive, warmup, measure);
+        Raylib.SetWindowSize(was.W, was.H);
     }
 }

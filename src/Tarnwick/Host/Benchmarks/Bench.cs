@@ -44,10 +44,10 @@ public static partial class Bench
             if (rows.Contains("bench")) BenchRows(output, warmup, measure, width, height, msaa);
             if (rows.Contains("menu")) { MenuRows(output, warmup, measure); output.WriteLine(); }
             if (rows.Contains("drive")) { DriveRows(output, warmup, measure); output.WriteLine(); }
-            if (rows.Contains("parking")) { ParkingRows(output, warmup, measure, width, height); output.WriteLine(); }
-            if (rows.Contains("course")) { CourseRows(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("parking")) { ParkingRows(output, launch, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("course")) { CourseRows(output, launch, warmup, measure); output.WriteLine(); }
             if (rows.Contains("town")) { TownRow(output, warmup, measure); output.WriteLine(); }
-            if (rows.Contains("city")) { CityRow(output, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("city")) { CityRow(output, launch, warmup, measure); output.WriteLine(); }
             if (rows.Contains("step")) StepRows(output);
             return 0;
         }
@@ -188,10 +188,10 @@ public static partial class Bench
 
     /// <summary>
     /// A parking level in the "GamePlay" scene: how long the scene takes to (re)load and show its first frame,
-    /// then a drive through it (fly-in skipped, gas held, steering swung) at the window's size and at 1920×1080,
-    /// each against the same meshes lit and shadowed the plain raylib way.
+    /// then a drive through it (fly-in skipped, gas held, steering swung) at 1920×1080 at each quality,
+    /// against the same meshes lit and shadowed the plain raylib way.
     /// </summary>
-    private static void ParkingRows(TextWriter output, double warmup, double measure, int width, int height)
+    private static void ParkingRows(TextWriter output, GameLaunch launch, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
         SceneCatalog.RegisterAll(runtime);
@@ -211,59 +211,25 @@ public static partial class Bench
         }
         Array.Sort(loadMs);
         string level = $"{GameRules.Of(runtime).Get(ParkingMode).Name} level {ParkingLevel}";
-        output.WriteLine($"parking: scene GamePlay, {level}; fly-in skipped, gas held, steering swung every 2 s, {measure / 5:0.#} s a round, 5 alternating rounds (medians)");
+        output.WriteLine($"parking: scene GamePlay, {level}; fly-in skipped, gas held, steering swung every 2 s, {QualityWidth}x{QualityHeight}, {measure / 5:0.#} s a round, 5 alternating rounds (medians)");
         output.WriteLine($"{"scene (re)load + first frame",-28}{loadMs[Loads / 2],8:0.0} ms (median of {Loads}; fastest {loadMs[0]:0.0}, slowest {loadMs[^1]:0.0})");
         if (GameManger.Instance is not { lvl: not null })
         {
             output.WriteLine($"{"parking level",-28}  not measured: {level} is not in this build");
             return;
         }
-        output.WriteLine(Header);
-        var sizes = new List<(int W, int H)> { (width, height) };
-        if (width != 1920 || height != 1080) sizes.Add((1920, 1080));
-        foreach (var (w, h) in sizes)
+        var was = QualitySize(frames);
+        Action<double>? Start()
         {
-            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h)
-            {
-                Raylib.SetWindowSize(w, h);
-                for (int i = 0; i < 3; i++) frames.Draw(null, null, out _, out _);
-            }
-            const int Rounds = 5;
-            var ours = new Result[Rounds];
-            var bare = new Result[Rounds];
-            var fourTap = new Result[Rounds];
-            for (int i = 0; i < Rounds; i++)
-            {
-                // the same stretch with the softer, dearer shadow edge of four filtered taps
-                runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
-                frames.Step(null);
-                SkipFlyIn(runtime, frames);
-                frames.Renderer.OneTapShadows = false;
-                var tapDrive = new Driver(runtime);
-                Measure(frames, Math.Min(1.0, warmup), tapDrive);
-                fourTap[i] = Measure(frames, measure / Rounds, tapDrive);
-                frames.Renderer.OneTapShadows = true;
-
-                // every round drives the same stretch from the start
-                runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
-                frames.Step(null);
-                SkipFlyIn(runtime, frames);
-                var drive = new Driver(runtime);
-                Measure(frames, i == 0 ? warmup : Math.Min(1.0, warmup), drive);
-                ours[i] = Measure(frames, measure / Rounds, drive);
-                using var lit = new LitBaseline(runtime);
-                lit.Measure(0.3);
-                var (n, secs, cpu) = lit.Measure(measure / Rounds);
-                bare[i] = new Result(n, secs, 0, secs * 1000.0 / Math.Max(1, n), 0, lit.DrawCalls, 0, cpu);
-            }
-            var a = Median(ours);
-            var b = Median(bare);
-            output.WriteLine(Row($"parking {w}x{h}", a));
-            output.WriteLine(Row($"  4-tap shadows {w}x{h}", Median(fourTap)));
-            output.WriteLine(BaselineRow($"raylib lit+shadow {w}x{h}", b));
-            output.WriteLine($"{"ratio tarnwick/baseline",-28}{a.Fps / Math.Max(1e-9, b.Fps),8:0.00}");
+            // every round drives the same stretch from the start
+            runtime.Scenes.LoadImmediately(GameScenes.GamePlay);
+            frames.Step(null);
+            SkipFlyIn(runtime, frames);
+            return new Driver(runtime).Tick;
         }
-        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+        QualityRows(output, "parking", runtime, frames, QualitySteps(launch), Start, warmup, measure);
+        if (launch.Quality == GraphicsQuality.Auto) AutoRow(output, "parking", runtime, frames, launch, Start, measure);
+        Raylib.SetWindowSize(was.W, was.H);
     }
 
     /// <summary>Starts the intro's fly-back at once (as its space key does) and runs frames until the controls show.</summary>
@@ -282,30 +248,39 @@ public static partial class Bench
     /// <summary>The city lesson the city row plays: the last, at rush hour.</summary>
     private static int CityLesson => GameRules.Standard.City.LastLevel;
 
-    /// <summary>The "CityMode" scene on its busiest lesson: (re)load to the first frame, then the engine started and the town's traffic driving round the learner's car; the traffic's own time a frame beside the game's.</summary>
-    private static void CityRow(TextWriter output, double warmup, double measure)
+    /// <summary>
+    /// The "CityMode" scene on its busiest lesson: (re)load to the first frame, then the engine started
+    /// and the town's traffic driving round the learner's car at each quality against the lit baseline,
+    /// and Auto at the default frame limit; the traffic's own time a frame beside the game's.
+    /// </summary>
+    private static void CityRow(TextWriter output, GameLaunch launch, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
         SceneCatalog.RegisterAll(runtime);
         runtime.Prefs.SetInt(PrefKeys.ModeID, GameModes.City);
         runtime.Prefs.SetInt(PrefKeys.levelID, CityLesson);
         using var frames = new FrameRunner(runtime, audio: false);
+        var was = QualitySize(frames);
         var sw = Stopwatch.StartNew();
         runtime.Scenes.LoadImmediately(GameScenes.CityMode);
         frames.Step(null);
         frames.Draw(null, null, out _, out _);
         double loadMs = sw.Elapsed.TotalMilliseconds;
-        Measure(frames, 0.2, null);
-        var city = Game.City.CityManger.Instance ?? throw new InvalidOperationException("the CityMode scene has no city manager");
-        city.EngineON_OFF_fun();
-        Measure(frames, warmup, null);
+        Action<double>? Start()
+        {
+            runtime.Scenes.LoadImmediately(GameScenes.CityMode);
+            frames.Step(null);
+            Measure(frames, 0.2, null);
+            var city = Game.City.CityManger.Instance ?? throw new InvalidOperationException("the CityMode scene has no city manager");
+            city.EngineON_OFF_fun();
+            return null;
+        }
+        Start();
         var traffic = Traffic.TrafficSimulation.Instance ?? throw new InvalidOperationException("the CityMode scene has no traffic");
-        double sim0 = traffic.SimulationMs;
-        var res = Measure(frames, measure, null);
-        double simPerFrame = (traffic.SimulationMs - sim0) / Math.Max(1, res.Frames);
-        output.WriteLine($"city: scene CityMode, lesson {CityLesson + 1}, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, engine on; load + first frame {loadMs:0} ms; {measure:0.#} s measured");
-        output.WriteLine($"{Header}{"sim ms",9}");
-        output.WriteLine($"{Row("city lesson with traffic", res)}{simPerFrame,9:0.000}");
+        output.WriteLine($"city: scene CityMode, lesson {CityLesson + 1}, {traffic.Cars.Count} traffic cars, {traffic.lamps.Count} lights, engine on; load + first frame {loadMs:0} ms; {QualityWidth}x{QualityHeight}, {measure / 5:0.#} s a round, 5 alternating rounds (medians)");
+        QualityRows(output, "city", runtime, frames, QualitySteps(launch), Start, warmup, measure);
+        AutoRow(output, "city", runtime, frames, launch, Start, measure, () => Traffic.TrafficSimulation.Instance?.SimulationMs ?? 0);
+        Raylib.SetWindowSize(was.W, was.H);
     }
 
     /// <summary>Holds the gas and swings the steering: left for the first second, then right and left in turn every 2 s.</summary>
@@ -340,8 +315,8 @@ public static partial class Bench
 
     private static Result Measure(FrameRunner frames, double seconds, Driver? drive) => MeasureTicking(frames, seconds, drive == null ? null : drive.Tick);
 
-    /// <summary>Runs and draws frames for <paramref name="seconds"/>, calling <paramref name="tick"/> with the time since the last frame before each.</summary>
-    private static Result MeasureTicking(FrameRunner frames, double seconds, Action<double>? tick)
+    /// <summary>Runs and draws frames for <paramref name="seconds"/>, calling <paramref name="tick"/> with the time since the last frame before each; <paramref name="control"/> paces them and runs Auto, as in a window.</summary>
+    private static Result MeasureTicking(FrameRunner frames, double seconds, Action<double>? tick, GraphicsControl? control = null)
     {
         long n = 0;
         double work = 0, draw = 0, ui = 0;
@@ -357,8 +332,10 @@ public static partial class Bench
             double now = t.Elapsed.TotalSeconds;
             tick?.Invoke(now - last);
             last = now;
+            control?.BeginFrame();
             work += frames.Step(null);
             draw += frames.Draw(null, null, out _, out _);
+            control?.EndFrame();
             ui += frames.UiMs;
             drawCalls += frames.Renderer.DrawCalls;
             n++;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Host.Rendering;
 
 namespace Tarnwick.Host.Platform;
@@ -28,6 +29,9 @@ internal sealed class FrameRunner : IDisposable
     }
 
     public SceneRenderer Renderer { get; }
+
+    /// <summary>The share of the window's width and height the 3D is drawn at, in per cent; the UI is always drawn at the window's size.</summary>
+    public int RenderScale { get; set; } = 100;
 
     public StatsOverlay Overlay => _overlay;
 
@@ -62,11 +66,11 @@ internal sealed class FrameRunner : IDisposable
         Raylib.BeginDrawing();
         // laid out first: the 3D leaves what the HUD's solid panels will cover unshaded
         _ui.Prepare(_runtime);
-        Renderer.Render(_runtime, w, h, _ui.Covered);
+        Renderer.Render(_runtime, w, h, _ui.Covered, RenderScale);
         long ui = _clock.ElapsedTicks;
         _ui.Draw(_runtime, w, h);
         UiMs = (_clock.ElapsedTicks - ui) * 1000.0 / Stopwatch.Frequency;
-        _overlay.Draw();
+        _overlay.Draw(_runtime.Graphics);
         if (screenshot != null || screenshot2 != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -86,7 +90,11 @@ internal sealed class FrameRunner : IDisposable
     {
         var input = _runtime.Input;
         if (input.WasPressed(Key.F3)) _overlay.Visible = !_overlay.Visible;
-        if (input.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.WasPressed(Key.F11))
+        {
+            var g = _runtime.Graphics;
+            g.SetDisplay(g.Display == DisplayMode.Windowed ? DisplayMode.Borderless : DisplayMode.Windowed);
+        }
         return input.WasPressed(Key.F12);
     }
 

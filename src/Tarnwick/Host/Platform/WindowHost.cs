@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Host.Rendering;
 
 namespace Tarnwick.Host.Platform;
@@ -13,7 +14,12 @@ public static class WindowHost
     {
         using var own = stop == null ? new StopSignal() : null;
         stop ??= own!;
-        if (!GameWindow.Open(launch.WindowWidth, launch.WindowHeight, launch.Vsync, launch.Fullscreen, GameWindow.WantsMultisampling(launch), launch.Verbose, out var error))
+        var graphics = runtime.Graphics;
+        // --fullscreen plays this run borderless whatever is stored; --window opens at its size
+        if (launch.Fullscreen) graphics.Override(display: DisplayMode.Borderless);
+        var (width, height) = !launch.WindowSizeGiven && graphics.WindowSize is { } stored ? stored : (launch.WindowWidth, launch.WindowHeight);
+        bool vsync = launch.Vsync && graphics.VSync;
+        if (!GameWindow.Open(width, height, vsync, fullscreen: false, GameWindow.WantsMultisampling(launch), launch.Verbose, out var error))
         {
             Console.Error.WriteLine("tarnwick: " + OneLine.Line(error));
             return 1;
@@ -22,7 +28,8 @@ public static class WindowHost
         {
             using var frames = new FrameRunner(runtime, audio: true);
             using var platform = new PlatformBridge(runtime, launch.Verbose);
-            return Loop(launch, runtime, driver, frames, platform, stop);
+            var control = new GraphicsControl(runtime, frames, vsyncAllowed: launch.Vsync, vsyncOn: vsync);
+            return Loop(launch, runtime, driver, frames, platform, control, stop);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,7 +42,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames, PlatformBridge platform, StopSignal stop)
+    private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames, PlatformBridge platform, GraphicsControl control, StopSignal stop)
     {
         long count = 0;
         int failures = 0;
@@ -54,6 +61,7 @@ public static class WindowHost
                 Console.Error.WriteLine("tarnwick: interrupted");
                 return 1;
             }
+            control.BeginFrame();
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             double work = frames.Step(driver);
             bool f12 = frames.HandleHostKeys();
@@ -83,6 +91,7 @@ public static class WindowHost
             frames.Overlay.Add(stats, runtime.Time.UnscaledTime - lastTime);
             lastTime = runtime.Time.UnscaledTime;
             if (ending) return failures > 0 ? 1 : driver?.ExitCode ?? 0;
+            control.EndFrame();
         }
     }
 }

@@ -82,7 +82,7 @@ internal static partial class Gl
 
     public const uint Texture2D = 0x0DE1;
     public const uint TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, TextureWrapS = 0x2802, TextureWrapT = 0x2803;
-    public const uint TextureBorderColor = 0x1004, ClampToBorder = 0x812D, Linear = 0x2601;
+    public const uint TextureBorderColor = 0x1004, ClampToBorder = 0x812D, ClampToEdge = 0x812F, Linear = 0x2601;
     public const uint TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E;
 
     [LibraryImport(Lib, EntryPoint = "glTexParameteri")]

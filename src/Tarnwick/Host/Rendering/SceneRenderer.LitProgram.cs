@@ -24,7 +24,7 @@ internal sealed unsafe partial class SceneRenderer
         // the pass's values, given to each variant the first time it is used in the pass
         private Vector3 _sunDir, _sunColor, _ambient, _hemiSky, _hemiGround, _camPos;
         private Vector4 _fogColor, _shadowParams;
-        private bool _oneTap;
+        private bool _oneTap, _specular, _fog;
         private Vector2 _fogRange, _shadowOffset;
         private Matrix4x4 _lightVP;
         private uint _shadowTex;
@@ -43,18 +43,20 @@ internal sealed unsafe partial class SceneRenderer
             _hemiSky = V(s.HemisphereSky);
             _hemiGround = V(s.HemisphereGround);
             var fc = s.FogColor;
-            _fogColor = new Vector4(fc.R, fc.G, fc.B, s.Fog ? 1f : 0f);
+            _fogColor = new Vector4(fc.R, fc.G, fc.B, s.Fog && r.Quality.Fog ? 1f : 0f);
             float span = Math.Max(s.FogEnd - s.FogStart, 0.001f);
             _fogRange = new Vector2(1f / span, -s.FogStart / span);
             _camPos = camPos;
             // fades from full strength at 85% of the shadow distance to none at it
-            float d = Math.Max(0.001f, s.ShadowDistance);
+            float d = Math.Max(0.001f, r.ShadowDistance(s));
             float texel = 1f / r.ShadowMapSize;
             _shadowParams = new Vector4(s.ShadowStrength, -1f / (0.15f * d), 1f / 0.15f, texel);
             _shadowOffset = new Vector2(r.ShadowTexelWorld * 2.5f, 0.04f / Math.Max(1f, r.ShadowDepthRange));
             _lightVP = r._lightVP;
             _shadowTex = r._shadowTex;
             _oneTap = r.OneTapShadows;
+            _specular = r.Quality.Specular;
+            _fog = s.Fog && r.Quality.Fog;
             _points = 0;
             var lights = world.Lights;
             for (int i = 0; i < lights.Count && _points < 4; i++)
@@ -83,8 +85,9 @@ internal sealed unsafe partial class SceneRenderer
             var f = textured ? ShaderSources.LitFeatures.Textured : 0;
             if (m.Unlit) return f | ShaderSources.LitFeatures.Unlit;
             if (shadowed) f |= _oneTap ? ShaderSources.LitFeatures.Shadowed | ShaderSources.LitFeatures.OneTapShadow : ShaderSources.LitFeatures.Shadowed;
-            if (m.Specular >= MinSpecular) f |= ShaderSources.LitFeatures.Specular;
+            if (_specular && m.Specular >= MinSpecular) f |= ShaderSources.LitFeatures.Specular;
             if (_points > 0) f |= ShaderSources.LitFeatures.PointLights;
+            if (!_fog) f |= ShaderSources.LitFeatures.NoFog;
             return f;
         }
 

@@ -17,7 +17,7 @@ internal sealed unsafe partial class SceneRenderer
         var dir = SunDirection(sun);
         var rect = cam.PixelRect(new Vector2(width, height));
         float aspect = rect.Width / Math.Max(1f, rect.Height);
-        float dist = Math.Min(cam.Far, settings.ShadowDistance);
+        float dist = Math.Min(cam.Far, ShadowDistance(settings));
         float tanY = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         float tanX = tanY * aspect;
         // a sphere around the slice of the view that gets shadows keeps the map steady as the camera turns
@@ -138,8 +138,8 @@ internal sealed unsafe partial class SceneRenderer
                 var d = _dirty[i];
                 Gl.BlitFramebuffer(d.x0, d.y0, d.x1, d.y1, d.x0, d.y0, d.x1, d.y1, Gl.DepthBufferBit, Gl.Nearest);
             }
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
-            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, _target);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, _target);
         }
         _dirtyCount = 0;
         if (_drawnMovingCount == 0) return;
@@ -175,7 +175,7 @@ internal sealed unsafe partial class SceneRenderer
             DrawCalls++;
             Triangles += dc.Gpu.TriangleCount;
         }
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(_target);
     }
 
     private readonly record struct Caster(MeshRenderer? Source, GpuResources.GpuMesh Gpu, int Version, int VertexCount, Matrix4x4 Model, Vector3 Center, float Radius);

@@ -27,7 +27,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitProgram _lit;
     private readonly Shader _depth, _sky, _particle, _copy;
     private readonly int _depthMvp, _skyInv, _skyCam, _skyTop, _skyHorizon, _skyBottom, _skySunDir, _skySunColor, _particleMvp, _particleTex, _copyTex;
-    private readonly uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
+    private uint _shadowFbo, _shadowTex, _staticFbo, _staticTex;
     private readonly GpuResources.GpuMesh _skyPolygon;
     private readonly GpuVertex[] _skyVerts = new GpuVertex[(SkyRegion.MaxCorners - 2) * 3];
     private bool[] _seen = new bool[64];
@@ -107,8 +107,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _copy = Load(ShaderSources.CopyVertex, ShaderSources.CopyFragment, "copy");
         _copyTex = Raylib.GetShaderLocation(_copy, "texture0");
 
-        (_shadowFbo, _shadowTex) = DepthTarget(shadowMapSize, sampled: true);
-        (_staticFbo, _staticTex) = DepthTarget(shadowMapSize, sampled: false);
+        ShadowTargets(shadowMapSize);
 
         _skyPolygon = GpuResources.CreateDynamic(_skyVerts.Length);
         _particleBuffer = GpuResources.CreateDynamic(ParticleCapacity * 6);
@@ -125,8 +124,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _dot = MakeDot();
     }
 
-    /// <summary>A depth texture of <paramref name="size"/>² in a framebuffer of its own; the sampled one is compared and filtered by the sampler and reads as lit outside.</summary>
-    private static (uint fbo, uint tex) DepthTarget(int size, bool sampled)
+    /// <summary>(Re)makes the shadow map and the still casters' map at <paramref name="size"/>²; whatever was drawn in them is drawn again.</summary>
+    private void ShadowTargets(int size)
+    {
+        FreeShadowTargets();
+        ShadowMapSize = size;
+        (_shadowFbo, _shadowTex) = DepthTarget(size, sampled: true, _filteredShadows);
+        (_staticFbo, _staticTex) = DepthTarget(size, sampled: false, false);
+        _shadowValid = false;
+        _dirtyCount = 0;
+    }
+
+    private void FreeShadowTargets()
+    {
+        if (_shadowFbo == 0) return;
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        Rlgl.UnloadTexture(_shadowTex);
+        Rlgl.UnloadFramebuffer(_staticFbo);
+        Rlgl.UnloadTexture(_staticTex);
+        _shadowFbo = _shadowTex = _staticFbo = _staticTex = 0;
+    }
+
+    /// <summary>A depth texture of <paramref name="size"/>² in a framebuffer of its own; the sampled one is compared (and filtered, when asked) by the sampler and reads as lit outside.</summary>
+    private static (uint fbo, uint tex) DepthTarget(int size, bool sampled, bool filtered)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint tex = Rlgl.LoadTextureDepth(size, size, false);
@@ -135,8 +155,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, (int)Gl.CompareRefToTexture);
             Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, (int)Gl.Lequal);
-            Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Linear);
-            Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Linear);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, (int)(filtered ? Gl.Linear : Gl.Nearest));
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, (int)(filtered ? Gl.Linear : Gl.Nearest));
             Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapS, (int)Gl.ClampToBorder);
             Gl.TexParameter(Gl.Texture2D, Gl.TextureWrapT, (int)Gl.ClampToBorder);
             float* border = stackalloc float[] { 1f, 1f, 1f, 1f };
@@ -153,7 +173,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return (fbo, tex);
     }
 
-    public int ShadowMapSize { get; }
+    public int ShadowMapSize { get; private set; }
+
+    private bool _filteredShadows = true;
+
+    /// <summary>The quality the renderer draws at: what its shadows, fog, highlights, inset views and small far things cost.</summary>
+    public QualityPreset Quality { get; private set; } = QualityPreset.High;
+
+    /// <summary>Draws from the next frame on at <paramref name="preset"/>'s cost; a new shadow map size or filter makes the maps anew.</summary>
+    public void Apply(QualityPreset preset)
+    {
+        Quality = preset;
+        if (preset.ShadowMapSize != ShadowMapSize || preset.FilteredShadows != _filteredShadows)
+        {
+            _filteredShadows = preset.FilteredShadows;
+            ShadowTargets(preset.ShadowMapSize);
+        }
+    }
 
     /// <summary>
     /// True (the default): casters that never moved are drawn into a map of a coarse-grid area kept
@@ -233,7 +269,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var sun = world.Sun;
         var main = MainCamera(camCount, width, height);
-        _shadowsOn = sun != null && sun.Shadows && settings.ShadowStrength > 0f;
+        _shadowsOn = Quality.Shadows && sun != null && sun.Shadows && settings.ShadowStrength > 0f;
         if (_shadowsOn) RenderShadowMap(main, sun!, settings, width, height);
 
         _frame++;
@@ -274,6 +310,84 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Array.Clear(_cameras, 0, camCount);
         for (int i = 0; i < _itemCount; i++) _items[i] = default;
+    }
+
+    /// <summary>
+    /// Draws the views at <paramref name="scalePercent"/> per cent of the screen's width and height
+    /// into a picture of that size and lays it, filtered, over the whole screen; at 100 the views go
+    /// straight to the screen (see <see cref="Render(Runtime, int, int, ReadOnlySpan{ValueTuple{float, float, float, float}})"/>).
+    /// </summary>
+    public void Render(Runtime runtime, int width, int height, ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> covered, int scalePercent)
+    {
+        if (scalePercent >= 100)
+        {
+            FreeScaled();
+            Render(runtime, width, height, covered);
+            return;
+        }
+        int sw = Math.Max(1, (int)MathF.Round(width * scalePercent / 100f)), sh = Math.Max(1, (int)MathF.Round(height * scalePercent / 100f));
+        if (sw != _scaledW || sh != _scaledH) ScaledTarget(sw, sh);
+        float fx = sw / (float)width, fy = sh / (float)height;
+        if (_scaledCovered.Length < covered.Length) _scaledCovered = new (float, float, float, float)[covered.Length * 2];
+        for (int i = 0; i < covered.Length; i++)
+        {
+            var c = covered[i];
+            _scaledCovered[i] = (c.X0 * fx, c.Y0 * fy, c.X1 * fx, c.Y1 * fy);
+        }
+        _target = _scaledFbo;
+        Rlgl.EnableFramebuffer(_target);
+        try { Render(runtime, sw, sh, _scaledCovered.AsSpan(0, covered.Length)); }
+        finally { _target = 0; }
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(_copy.Id);
+        int slot = 0;
+        Rlgl.SetUniform(_copyTex, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_scaledTex);
+        Rlgl.EnableVertexArray(_screenQuad.Vao);
+        Rlgl.DrawVertexArray(0, 6);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    private uint _scaledFbo, _scaledTex;
+    // the framebuffer the views are drawn into: the screen's (0), or the picture drawn below full size
+    private uint _target;
+    private int _scaledW, _scaledH;
+    private (float X0, float Y0, float X1, float Y1)[] _scaledCovered = new (float, float, float, float)[16];
+
+    /// <summary>(Re)makes the picture the views are drawn into below full size: a colour texture, filtered when laid over the screen, and a depth buffer.</summary>
+    private void ScaledTarget(int w, int h)
+    {
+        FreeScaled();
+        uint fbo = Rlgl.LoadFramebuffer(), tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Linear);
+        Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Linear);
+        Rlgl.TextureParameters(tex, (int)Gl.TextureWrapS, (int)Gl.ClampToEdge);
+        Rlgl.TextureParameters(tex, (int)Gl.TextureWrapT, (int)Gl.ClampToEdge);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        _scaledFbo = fbo;
+        _scaledTex = tex;
+        if (!complete) throw new InvalidOperationException("the scaled view's framebuffer is incomplete");
+        _scaledW = w;
+        _scaledH = h;
+    }
+
+    private void FreeScaled()
+    {
+        if (_scaledFbo == 0) return;
+        Rlgl.UnloadFramebuffer(_scaledFbo); // its depth buffer with it
+        Rlgl.UnloadTexture(_scaledTex);
+        _scaledFbo = _scaledTex = 0;
+        _scaledW = _scaledH = 0;
     }
 
     private int SortCameras(RenderWorld world)
@@ -395,7 +509,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (resized) InsetTarget(w, h);
         bool fresh = resized || !ReferenceEquals(cam, _insetCam);
         if (_insetFrame < _frame) _insetShown = _insetNewest;
-        if (!fresh && _frame - _insetFrame < 2) return;
+        if (!fresh && _frame - _insetFrame < Math.Max(1, Quality.InsetEvery)) return;
         _insetCam = cam;
         _insetFrame = _frame;
         // a new view has no finished picture yet: it is shown as soon as drawn, this once
@@ -403,7 +517,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (fresh) _insetShown = 0;
         Rlgl.EnableFramebuffer(_insetFbo[_insetNewest]);
         RenderCamera(cam, world, settings, sun, w, h, 0, 0, full: true, onScreen: false);
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(_target);
         InsetRenders++;
     }
 
@@ -489,13 +603,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         ExtractPlanes(vp);
+        // a sphere of radius r at depth d covers about r * _detailScale / d pixels of the view's height
+        _detailScale = Quality.DetailPixels > 0f ? h * 0.5f / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f) / Quality.DetailPixels : 0f;
 
         // opaque, front to back
         _fogReach = CullBeyondFog && settings.Fog ? Math.Max(settings.FogEnd, settings.FogStart) : float.PositiveInfinity;
         int n = SortVisible(transparent: false, camPos, camFwd);
         Rlgl.DisableColorBlend();
         _lit.Begin(this, settings, sun, camPos, world);
-        DrawList(n, vp, camPos, camFwd, settings.ShadowDistance);
+        DrawList(n, vp, camPos, camFwd, ShadowDistance(settings));
 
         if (cam.ClearMode == CameraClearMode.Sky) DrawSky(settings, sun, vp, camPos, cam.Far);
 
@@ -507,7 +623,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             _lit.Begin(this, settings, sun, camPos, world);
-            DrawList(n, vp, camPos, camFwd, settings.ShadowDistance);
+            DrawList(n, vp, camPos, camFwd, ShadowDistance(settings));
             Rlgl.EnableDepthMask();
         }
 
@@ -774,12 +890,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private float _fogReach = float.PositiveInfinity;
 
-    /// <summary>A sphere inside the view's frustum and not wholly beyond the fog's end; <paramref name="depth"/> is its centre's depth before the camera.</summary>
+    private float _detailScale;
+
+    /// <summary>
+    /// A sphere inside the view's frustum, not wholly beyond the fog's end and, at a quality that
+    /// leaves out far detail, not smaller on the screen than its pixels; <paramref name="depth"/> is
+    /// its centre's depth before the camera.
+    /// </summary>
     private bool InView(Vector3 c, float r, Vector3 camPos, Vector3 camFwd, out float depth)
     {
         depth = Vector3.Dot(c - camPos, camFwd);
+        if (_detailScale > 0f && depth > r && r * _detailScale < depth) return false;
         return depth - r <= _fogReach && Visible(c, r);
     }
+
+    /// <summary>How far from the camera shadows reach at the quality drawn.</summary>
+    private float ShadowDistance(RenderSettings s) => s.ShadowDistance * Quality.ShadowDistanceScale;
 
     private bool Visible(Vector3 c, float r)
     {
@@ -817,10 +943,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_sky);
         Raylib.UnloadShader(_particle);
         Raylib.UnloadShader(_copy);
-        Rlgl.UnloadFramebuffer(_shadowFbo);
-        Rlgl.UnloadTexture(_shadowTex);
-        Rlgl.UnloadFramebuffer(_staticFbo);
-        Rlgl.UnloadTexture(_staticTex);
+        FreeShadowTargets();
         FreeInset();
+        FreeScaled();
     }
 }

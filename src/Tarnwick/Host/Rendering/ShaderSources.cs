@@ -18,9 +18,10 @@ internal static class ShaderSources
         PointLights = 8,
         Unlit = 16,
         OneTapShadow = 32,
+        NoFog = 64,
     }
 
-    public const int LitVariantCount = 64;
+    public const int LitVariantCount = 128;
 
     // Diffuse sun and hemisphere terms are taken per vertex (the game's surfaces are flat-faced
     // low-poly, so this is exact on their faces); fog, the shadow lookup and the highlight are per
@@ -166,8 +167,12 @@ internal static class ShaderSources
             }
             c += albedo.rgb * pl;
         #endif
+        #ifdef NOFOG
+            finalColor = vec4(c, albedo.a);
+        #else
             float fog = clamp(depth * fogRange.x + fogRange.y, 0.0, 1.0) * fogColor.a;
             finalColor = vec4(mix(c, fogColor.rgb, fog), albedo.a);
+        #endif
         #endif
         }
         """;
@@ -186,6 +191,7 @@ internal static class ShaderSources
         if ((f & LitFeatures.Specular) != 0) s += "#define SPECULAR\n";
         if ((f & LitFeatures.PointLights) != 0) s += "#define POINTS\n";
         if ((f & LitFeatures.Unlit) != 0) s += "#define UNLIT\n";
+        if ((f & LitFeatures.NoFog) != 0) s += "#define NOFOG\n";
         return s;
     }
 

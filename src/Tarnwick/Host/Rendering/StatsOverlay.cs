@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Host.Platform;
 
 namespace Tarnwick.Host.Rendering;
@@ -31,10 +32,24 @@ internal sealed class StatsOverlay
         _alloc = 0;
     }
 
-    public void Draw()
+    /// <summary>Draws the figures and, under them, the quality in force (and whether Auto chose it) and the render scale.</summary>
+    public void Draw(GraphicsSettings graphics)
     {
         if (!Visible || _text.Length == 0) return;
-        Raylib.DrawRectangle(8, 8, 330, 78, new Raylib_cs.Color(0, 0, 0, 170));
+        if (graphics.Version != _graphicsVersion)
+        {
+            _graphicsVersion = graphics.Version;
+            _quality = QualityLine(graphics);
+        }
+        Raylib.DrawRectangle(8, 8, 330, 102, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawText(_text, 16, 16, 20, new Raylib_cs.Color(235, 240, 245, 255));
+        Raylib.DrawText(_quality, 16, 82, 20, new Raylib_cs.Color(235, 240, 245, 255));
     }
+
+    private int _graphicsVersion = -1;
+    private string _quality = "";
+
+    /// <summary>"quality Medium (Auto)   scale 85 %".</summary>
+    public static string QualityLine(GraphicsSettings g)
+        => $"quality {g.QualityInForce}{(g.Quality == GraphicsQuality.Auto ? " (Auto)" : "")}   scale {g.RenderScaleInForce} %";
 }
