@@ -18,6 +18,8 @@ public static class SceneCatalog
 
     public static IReadOnlyList<ISceneBuilder> Scenes => Found.Value.scenes;
 
+    public static IReadOnlyList<ITemplateSource> TemplateSources => Found.Value.templates;
+
     public static void RegisterAll(Runtime runtime)
     {
         foreach (var s in Found.Value.scenes) runtime.Scenes.Register(s.Name, s.BuildIndex, s.Build);

@@ -1,8 +1,6 @@
-using Tarnwick.Content.Layouts;
-using Tarnwick.Content.Vehicles;
+using Tarnwick.Content;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
-using Tarnwick.Game.Tests.Support;
 using Tarnwick.Testing;
 using Tarnwick.Vehicle;
 
@@ -11,18 +9,10 @@ namespace Tarnwick.Game.Tests.Content;
 /// <summary>The real cars and levels in the parking run: the manager builds them, the car rules drive their mechanisms.</summary>
 public sealed class LevelRunTests
 {
-    private static TestGame Run(int mode, int level) => new(ParkingStandIn.Options(new Dictionary<string, object>
+    private static TestGame Run(int mode, int level) => new(new TestGameOptions
     {
-        ["ModeID"] = mode, ["levelID"] = level - 1, ["CarON"] = 0,
-    }) with
-    {
-        Scenes = rt =>
-        {
-            ParkingStandIn.Install(rt);
-            // the real templates over the stand-in's tiny ones
-            new CarTemplates().Register(rt.Templates);
-            new LevelCatalog().Register(rt.Templates);
-        },
+        Scenes = SceneCatalog.RegisterAll,
+        Keys = new Dictionary<string, object> { ["ModeID"] = mode, ["levelID"] = level - 1, ["CarON"] = 0 },
     });
 
     private static void Drive(TestGame game, float kmh, params float[] xz)

@@ -48,7 +48,7 @@ public sealed class CameraFollowerTests
     [Fact]
     public void The_orbit_circles_the_parking_car_at_its_speed_looking_at_it()
     {
-        using var game = new TestGame(ParkingStandIn.Options());
+        using var game = new TestGame(ParkingGame.Options());
         game.StartScene(GameScenes.GamePlay);
         var camera = game.Object("PlayerCamera");
         var orbit = camera.GetComponent<RotateCamera>()!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Content.Scenes.GamePlay;
 using Tarnwick.Engine.Input;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
@@ -12,7 +13,7 @@ public sealed class IntroFlyInTests
 {
     private static TestGame Play(int mode = GameModes.Starter)
     {
-        var game = new TestGame(ParkingStandIn.Options(new Dictionary<string, object> { [PrefKeys.ModeID] = mode, [PrefKeys.levelID] = 1 }));
+        var game = new TestGame(ParkingGame.Options(new Dictionary<string, object> { [PrefKeys.ModeID] = mode, [PrefKeys.levelID] = 1 }));
         game.StartScene(GameScenes.GamePlay);
         return game;
     }
@@ -59,7 +60,7 @@ public sealed class IntroFlyInTests
         var intro = game.Object("PlayerCamera").GetComponent<StartCamAnim>()!;
         double distance = Vector3.Distance(FinishView(game), StartView);
         game.RunUntil(() => !intro.Enabled, "the hand-over", 10);
-        double expected = 1.0 + distance / ParkingStandIn.FlyBackSpeed;
+        double expected = 1.0 + distance / GamePlayScene.FlyInMoveSpeed;
         Assert.InRange(game.ScaledTime, expected - 0.05, expected + 0.1);
     }
 
@@ -68,12 +69,15 @@ public sealed class IntroFlyInTests
     {
         using var game = Play();
         var intro = game.Object("PlayerCamera").GetComponent<StartCamAnim>()!;
+        double distance = Vector3.Distance(FinishView(game), StartView);
         game.WaitScaled(0.2);
         Assert.False(intro.startAnim);
         game.TapKey(Key.Space);
         Assert.True(intro.startAnim);
         game.RunUntil(() => !intro.Enabled, "the hand-over", 5);
-        Assert.True(game.ScaledTime < 1.0, $"handed over only at {game.ScaledTime:0.00} s");
+        // the fly-back alone, without the second the finish is shown for
+        double expected = 0.2 + distance / GamePlayScene.FlyInMoveSpeed;
+        Assert.InRange(game.ScaledTime, expected - 0.05, expected + 0.1);
         Assert.True(game.IsShown("ControlPanel"));
     }
 

@@ -22,7 +22,7 @@ public sealed class CockpitSettingsTests
     [InlineData(-1, ControlType.TouchScreen, "")]
     public void Stored_control_type_is_applied_at_start(int stored, ControlType expected, string mark)
     {
-        using var game = CockpitStandIn.Play((PrefKeys.ControlType, stored));
+        using var game = ParkingGame.Play((PrefKeys.ControlType, stored));
         Assert.Equal(expected, VehicleSettings.Of(game.Runtime).ControlType);
         Assert.Equal(mark, MarkShown(game));
         Assert.Equal(stored, game.Store.GetInt(PrefKeys.ControlType));
@@ -31,7 +31,7 @@ public sealed class CockpitSettingsTests
     [Fact]
     public void Choosing_a_control_type_marks_it_alone_and_stores_it()
     {
-        using var game = CockpitStandIn.Play((PrefKeys.ControlType, 1));
+        using var game = ParkingGame.Play((PrefKeys.ControlType, 1));
         game.Click("SettingBtn");
         Assert.True(game.Click("Tiltbtn"));
         Assert.Equal(ControlType.Tilt, VehicleSettings.Of(game.Runtime).ControlType);
@@ -54,7 +54,7 @@ public sealed class CockpitSettingsTests
         var keys = new List<(string, object)>();
         if (effects is float e) keys.Add((PrefKeys.SliderValue, e));
         if (music is float mu) keys.Add((PrefKeys.MusicValue, mu));
-        using var game = CockpitStandIn.Play(keys.ToArray());
+        using var game = ParkingGame.Play(keys.ToArray());
         var sounds = SoundManager.Instance!;
         Assert.Equal(effectsHeard, sounds.SfxAudioSource!.Volume);
         Assert.Equal(musicHeard, sounds.BgAudioSource!.Volume);
@@ -63,7 +63,7 @@ public sealed class CockpitSettingsTests
     [Fact]
     public void Vibrate_toggle_flips_the_stored_setting_shows_the_other_face_and_buzzes_once()
     {
-        using var game = CockpitStandIn.Play((PrefKeys.Vibrate, 0));
+        using var game = ParkingGame.Play((PrefKeys.Vibrate, 0));
         game.Click("SettingBtn");
         Assert.True(game.IsShown("VibratebtnON"));
 
@@ -82,7 +82,7 @@ public sealed class CockpitSettingsTests
     [Fact]
     public void A_toggle_without_a_pressed_button_on_screen_only_clicks()
     {
-        using var game = CockpitStandIn.Play((PrefKeys.Vibrate, 0), (PrefKeys.Sound, 0));
+        using var game = ParkingGame.Play((PrefKeys.Vibrate, 0), (PrefKeys.Sound, 0));
         var effects = SoundManager.Instance!.SfxAudioSource!;
 
         // nothing selected yet
@@ -105,17 +105,17 @@ public sealed class CockpitSettingsTests
     [Fact]
     public void Sound_toggle_mutes_the_whole_game_after_its_click_and_a_second_press_restores_it()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var effects = SoundManager.Instance!.SfxAudioSource!;
         game.Click("SettingBtn");
 
-        Assert.True(game.Click("SoundBtn"));
+        Assert.True(game.Click("SoundButton"));
         Assert.Equal(1, game.Store.GetInt(PrefKeys.Sound));
         Assert.Equal(0f, game.Runtime.Audio.ListenerVolume);
         Assert.Same(SoundManager.Instance.ButtonPress, effects.Clip);
         Assert.True(effects.IsPlaying);
 
-        Assert.True(game.Click("SoundBtn"));
+        Assert.True(game.Click("SoundButton"));
         Assert.Equal(0, game.Store.GetInt(PrefKeys.Sound));
         Assert.Equal(1f, game.Runtime.Audio.ListenerVolume);
     }
@@ -126,14 +126,14 @@ public sealed class CockpitSettingsTests
     [InlineData(PrefKeys.Vibrate, 7)]
     public void An_unknown_stored_toggle_value_changes_nothing_until_the_next_press_makes_it_0(string key, int stored)
     {
-        using var game = CockpitStandIn.Play((key, stored));
+        using var game = ParkingGame.Play((key, stored));
         game.Click("SettingBtn");
         Assert.Equal(1f, game.Runtime.Audio.ListenerVolume);
         Assert.True(game.IsShown("VibratebtnON"));
         Assert.False(game.IsShown("VibratebtnOFF"));
         Assert.Equal(stored, game.Store.GetInt(key));
 
-        Assert.True(game.Click(key == PrefKeys.Sound ? "SoundBtn" : "VibratebtnON"));
+        Assert.True(game.Click(key == PrefKeys.Sound ? "SoundButton" : "VibratebtnON"));
         Assert.Equal(0, game.Store.GetInt(key));
         Assert.Equal(1f, game.Runtime.Audio.ListenerVolume);
         Assert.True(game.IsShown("VibratebtnON"));
@@ -142,7 +142,7 @@ public sealed class CockpitSettingsTests
     [Fact]
     public void Rate_opens_the_store_page_and_ends_the_prompts_links_open_only_web_pages()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var m = Manager;
         m.storeUrl = "https://tarnwick.example/store";
         m.RateusFun();

@@ -47,7 +47,7 @@ public sealed class CockpitShortcutsTests
     public void A_shortcut_does_exactly_what_a_tap_on_its_button_does(string keys, string buttons)
     {
         string byKeys, byButtons;
-        using (var game = CockpitStandIn.Play())
+        using (var game = ParkingGame.Play())
         {
             foreach (var name in keys.Split(' '))
             {
@@ -57,7 +57,7 @@ public sealed class CockpitShortcutsTests
             }
             byKeys = State(game);
         }
-        using (var game = CockpitStandIn.Play())
+        using (var game = ParkingGame.Play())
         {
             string before = State(game);
             foreach (var name in buttons.Split(' '))
@@ -74,7 +74,7 @@ public sealed class CockpitShortcutsTests
     [Fact]
     public void A_greyed_out_or_hidden_button_takes_no_key()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         game.Get<Button>("GearBtn").Interactable = false;
         game.TapKey(Key.R);
         Assert.False(Manager.isGear);
@@ -89,7 +89,7 @@ public sealed class CockpitShortcutsTests
     [Fact]
     public void Pad_buttons_tap_the_same_buttons_once_connected()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var input = game.Runtime.Input;
         input.SetGamepadButton(GamepadButton.Y, true);
         game.Frame();
@@ -108,7 +108,7 @@ public sealed class CockpitShortcutsTests
     [Fact]
     public void A_held_shortcut_holds_its_button_until_the_key_is_let_go()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         game.Find<CockpitShortcuts>().shortcuts = [new CockpitShortcut("Gas", ["G"], [], ["Gas"], hold: true)];
         var gas = game.Get<PedalButton>("Gas");
         game.KeyDown(Key.G);
@@ -125,7 +125,7 @@ public sealed class CockpitShortcutsTests
     [Fact]
     public void The_space_bar_sounds_the_horn_while_held_and_H_leaves_the_cockpit_alone()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var horn = game.Get<Tarnwick.Engine.Audio.AudioSource>("HornBtn");
         horn.Clip = Tarnwick.Engine.Audio.AudioClip.Create("horn", new float[44100]);
         var before = State(game);
@@ -145,7 +145,7 @@ public sealed class CockpitShortcutsTests
     [Fact]
     public void Names_that_are_no_keys_are_reported_and_the_other_shortcuts_still_work()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         game.Find<CockpitShortcuts>().shortcuts =
         [
             new CockpitShortcut("Broken", ["Hyper"], ["Turbo"], ["GearBtn"]),
@@ -172,7 +172,7 @@ public sealed class CockpitShortcutsTests
     [Fact]
     public void A_script_walks_the_views_and_flips_vibration_with_keys_and_clicks()
     {
-        using var game = CockpitStandIn.Play((PrefKeys.Vibrate, 0));
+        using var game = ParkingGame.Play((PrefKeys.Vibrate, 0));
         var output = new StringWriter();
         game.Play("""
             key C
@@ -198,7 +198,7 @@ public sealed class CockpitShortcutsTests
             "GameManger.isCamera = true",
             "PlayerCamera.ChaseCamera.distance = 9",
         ], lines[..3]);
-        Assert.StartsWith("Canvas/SettingPanel/VibratebtnOFF active=true", lines[3]);
+        Assert.StartsWith("Panels/SettingPanel/Card/VibratebtnOFF active=true", lines[3]);
         Assert.Equal("GameManger.VibrateCount = 1", lines[4]);
         Assert.StartsWith("Canvas/ControlPanel active=true", lines[5]);
         Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));

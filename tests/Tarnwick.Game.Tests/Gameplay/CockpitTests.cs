@@ -1,3 +1,4 @@
+using Tarnwick.Content.Art;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Audio;
@@ -22,7 +23,7 @@ public sealed class CockpitTests
     [Fact]
     public void Gear_button_flips_reverse_and_forward_with_their_top_speeds_looks_and_beeper()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var m = Manager;
         var beeper = m.ReverseCar_sound!.GetComponent<AudioSource>()!;
         var effects = SoundManager.Instance!.SfxAudioSource!;
@@ -62,7 +63,7 @@ public sealed class CockpitTests
     [InlineData("left hazard hazard", "", "off", false, "L")]
     public void Indicators_and_hazard_light(string presses, string blinking, string hazardFace, bool ticking, string flags)
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var m = Manager;
         foreach (var press in presses.Split(' '))
         {
@@ -78,7 +79,7 @@ public sealed class CockpitTests
         if (Blinks(m.rightBtn)) now.Add("r");
         if (Blinks(m.indiBtn)) now.Add("h");
         Assert.Equal(blinking, string.Join(' ', now));
-        Assert.Equal(hazardFace == "on" ? "HazardOn" : "HazardOff", m.lightModebtn!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Same(hazardFace == "on" ? m.parkingLightDown : m.parkingLightUp, m.lightModebtn!.GetComponent<Image>()!.Sprite);
         Assert.Equal(ticking, m.indecatorSound!.GetComponent<AudioSource>()!.IsPlaying);
         var set = new List<string>();
         if (m.isIndecatorLeft) set.Add("L");
@@ -92,12 +93,13 @@ public sealed class CockpitTests
     [Fact]
     public void Camera_button_walks_near_interior_far_from_the_scenes_own_start_view()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var m = Manager;
         var chase = m.PlayerCamera!.GetComponent<ChaseCamera>()!;
         var car = m.Player!.GetComponent<PlayerController>()!;
         var eye = m.PlayerCamera.Transform.GetChild(0).GetChild(0).SceneObject;
-        Assert.Equal((CockpitStandIn.StartDistance, CockpitStandIn.StartHeight, CockpitStandIn.StartPitch), (chase.distance, chase.height, chase.pitch));
+        // the scene's own start view is none of the cockpit's views
+        Assert.Equal((FollowCamera.Distance, FollowCamera.Height, FollowCamera.Pitch), (chase.distance, chase.height, chase.pitch));
         Assert.Equal(1, m.camCount);
 
         game.Click("CameraBtn");
@@ -132,7 +134,7 @@ public sealed class CockpitTests
     [Fact]
     public void Pause_freezes_time_and_the_car_and_resume_lets_both_go()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var body = Car.Body!;
 
         Assert.True(game.Click("PauseBtn"));
@@ -154,7 +156,7 @@ public sealed class CockpitTests
     [Fact]
     public void Settings_stop_time_without_touching_the_car_and_back_lets_a_held_car_go()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var body = Car.Body!;
 
         Assert.True(game.Click("SettingBtn"));

@@ -12,7 +12,7 @@ public sealed class CompletePanelTests
     {
         var stored = new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Starter, [PrefKeys.levelID] = levelId };
         foreach (var (key, value) in keys) stored[key] = value;
-        var game = new TestGame(ParkingStandIn.Options(stored));
+        var game = new TestGame(ParkingGame.Options(stored));
         game.Runtime.CreateObject("AdsManager").AddComponent<AdsManager>();
         game.StartScene(GameScenes.GamePlay);
         return game;

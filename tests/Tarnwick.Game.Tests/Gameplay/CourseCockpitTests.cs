@@ -3,7 +3,7 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
 using Tarnwick.Game.Gameplay;
-using Tarnwick.Game.Tests.Support;
+using Tarnwick.Game.Tests.Custom;
 using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Tests.Gameplay;
@@ -11,11 +11,23 @@ namespace Tarnwick.Game.Tests.Gameplay;
 /// <summary>The same cockpit in the custom-course scene: the differences are the course's own rules.</summary>
 public sealed class CourseCockpitTests
 {
+    /// <summary>The real course scene with a one-piece course driven and the car handed over; the manager's own car fields are then emptied, as before a course is loaded, so only the cockpit's rules can find the car.</summary>
     private static TestGame Start()
     {
-        var game = new TestGame();
-        game.StartScene(CourseCockpitStandIn.Name, CourseCockpitStandIn.Build);
-        return game;
+        var game = CourseStage.Open();
+        try
+        {
+            game.BuildAndDrive(1);
+            game.WaitScaled(2.1);
+            Manager.playerCarController = null;
+            SoundManager.Instance!.SfxAudioSource!.Clip = null;
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     private static CustomManger Manager => CustomManger.Instance ?? throw new InvalidOperationException("no course manager");
@@ -53,7 +65,7 @@ public sealed class CourseCockpitTests
         m.CamereaChange_fun();
         var rules = m.Player!.GetComponent<PlayerController>()!;
         Assert.Equal(0.7f, rules.CarInterior!.Transform.GetChild(5).SceneObject.GetComponent<Light>()!.Intensity);
-        var eye = game.Object("Eye");
+        var eye = m.kartCamera!.Transform.GetChild(0).GetChild(0).SceneObject;
         Assert.False(eye.GetComponent<Camera>()!.Enabled);
         Assert.False(eye.GetComponent<AudioListener>()!.Enabled);
         m.CamereaChange_fun();
@@ -67,6 +79,9 @@ public sealed class CourseCockpitTests
         using var game = Start();
         var car = VehicleController.ActivePlayerOf(game.Runtime)!;
         car.canControl = false;
+        Manager.kartCanves!.SetActive(false);
+        // a shown gas pedal keeps the car in the player's hands every frame; put away, the manager's own hand-over shows
+        Manager.ControlPanel!.SetActive(false);
         Manager.ControlON_fun();
         Assert.True(game.IsShown("kartCanves"));
         game.WaitScaled(1.9);
@@ -79,6 +94,8 @@ public sealed class CourseCockpitTests
     public void The_course_has_no_top_camera_sound_toggle_or_rating()
     {
         using var game = Start();
+        // the course has no rear camera of its own: one is lent to it, to show the top-camera button leaves it alone
+        Manager.BackCamera = game.Runtime.CreateObject("BackCamera");
         game.Runtime.EventSystem.SelectedObject = game.Object("ControlPanel");
         Manager.TopCamera();
         Manager.Sound_fun();

@@ -31,10 +31,10 @@ public sealed class ParkingRulesTests
         game.Frame(10);
 
         Assert.Equal("1", game.Text("ReMaingHits"));
-        Assert.False(game.IsShown("Hit1"));
-        Assert.True(game.IsShown("Hit2"));
+        Assert.False(game.IsShown("countImg1"));
+        Assert.True(game.IsShown("countImg2"));
         Assert.Same(game.Sounds().CountDown, game.LastEffect());
-        Assert.Equal(0.2f, game.Get<CameraShake>("MainCamera").shakeAmount);
+        Assert.Equal(0.2f, game.Get<CameraShake>("Main Camera").shakeAmount);
         var blink = game.Get<ColorBlink>("Post");
         Assert.True(blink.isBlinking);
         Assert.Null(other.GetComponent<ColorBlink>());
@@ -96,7 +96,7 @@ public sealed class ParkingRulesTests
         using var game = RulesStage.Parking();
         game.Find<GameManger>().isCamera = true;
         var cone = RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(20f, 1f, 20f));
-        var shake = game.Get<CameraShake>("MainCamera");
+        var shake = game.Get<CameraShake>("Main Camera");
         float before = shake.shakeAmount;
 
         game.Rules().HitObject(cone.Transform);
@@ -134,7 +134,8 @@ public sealed class ParkingRulesTests
         game.CarBody().IsKinematic = true;
         game.Frame(2);
         // Until then the reset point is the level's start.
-        Assert.True(Vector3.Distance(car.Transform.Position, reset.Position) < 0.01f);
+        var start = game.Find<GameManger>().lvl!.GetComponent<LevelsData>()!.CarPos!.Transform;
+        Assert.True(Vector3.Distance(start.Position, reset.Position) < 0.01f);
 
         var entry = new Vector3(29f, 1f, 1f);
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
@@ -227,7 +228,7 @@ public sealed class ParkingRulesTests
         using var game = RulesStage.Parking();
         var gm = game.Find<GameManger>();
         var rules = game.Rules();
-        var view = game.Object("MainCamera");
+        var view = game.Object("Main Camera");
         // The interior view as the cockpit leaves it.
         gm.isCamera = true;
         rules.CarInterior!.SetActive(true);

@@ -14,7 +14,7 @@ public sealed class ParkingRunTests
     {
         var stored = new Dictionary<string, object> { [PrefKeys.ModeID] = mode, [PrefKeys.levelID] = levelId };
         foreach (var (key, value) in keys) stored[key] = value;
-        var game = new TestGame(ParkingStandIn.Options(stored));
+        var game = new TestGame(ParkingGame.Options(stored));
         game.StartScene(GameScenes.GamePlay);
         return game;
     }
@@ -29,11 +29,11 @@ public sealed class ParkingRunTests
 
         Assert.Equal(5, m.LevelNumber);
         Assert.Same(m.ProMode_Parent!.Transform, m.lvl!.Transform.Parent);
-        var levelAt = ParkingStandIn.ContainerPosition(GameModes.Pro) + ParkingStandIn.TemplatePosition;
+        var levelAt = m.ProMode_Parent!.Transform.Position + ParkingGame.TemplatePosition;
         Assert.Equal(levelAt, m.lvl.Transform.Position);
-        Assert.Equal(levelAt + ParkingStandIn.CarPosLocal, m.Player!.Transform.Position);
+        Assert.Equal(levelAt + ParkingGame.CarPosLocal, m.Player!.Transform.Position);
         Assert.Equal(m.Player.Transform.Position, m.ResetPostion!.Position);
-        Assert.Equal("WheelPro", m.SteeringWheel!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Same(m.SteeringSprite[GameModes.Pro], m.SteeringWheel!.GetComponent<Image>()!.Sprite);
         Assert.Equal("5", game.Text("LevelNo"));
         Assert.Equal("0", game.Text("ReMaingHits"));
         Assert.False(m.LevelMissing);
@@ -47,15 +47,19 @@ public sealed class ParkingRunTests
     }
 
     [Theory]
-    [InlineData(GameModes.Starter, null)]
-    [InlineData(GameModes.Modern, "WheelModern")]
-    [InlineData(GameModes.Arcade, null)]
-    public void Each_mode_builds_under_its_own_container(int mode, string? wheel)
+    [InlineData(GameModes.Starter, true)]
+    [InlineData(GameModes.Modern, true)]
+    [InlineData(GameModes.Arcade, false)]
+    public void Each_mode_builds_under_its_own_container(int mode, bool ownWheel)
     {
         using var game = Play(mode, 0);
-        Assert.Equal(ParkingStandIn.ContainerPosition(mode) + ParkingStandIn.TemplatePosition, Manager.lvl!.Transform.Position);
-        var sprite = Manager.SteeringWheel!.GetComponent<Image>()!.Sprite?.Name;
-        Assert.Equal(wheel ?? (mode == GameModes.Starter ? "WheelStarter" : null), sprite);
+        var m = Manager;
+        var container = new[] { m.StarterMode_Parent, m.ProMode_Parent, m.ModernMode_Parent, m.ArcadeMode_Parent }[mode]!;
+        Assert.Same(container.Transform, m.lvl!.Transform.Parent);
+        Assert.Equal(ParkingGame.TemplatePosition, m.lvl.Transform.LocalPosition);
+        var sprite = m.SteeringWheel!.GetComponent<Image>()!.Sprite;
+        if (ownWheel) Assert.Same(m.SteeringSprite[mode], sprite);
+        else Assert.DoesNotContain(sprite, m.SteeringSprite);
     }
 
     [Fact]
@@ -183,7 +187,7 @@ public sealed class ParkingRunTests
         var before = Manager;
         Manager.FailPanel!.SetActive(true);
         game.Runtime.Time.TimeScale = 0f;
-        game.Click("Canvas/FailPanel/RestartFail");
+        game.Click("Panels/FailPanel/Card/RestartFail");
         game.RunUntil(() => GameManger.Instance != before, "the scene to reload", 5);
         game.Frame();
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
@@ -203,7 +207,7 @@ public sealed class ParkingRunTests
 
         game.WaitScaled(3);
         Assert.False(game.IsShown("ControlPanel"));
-        game.Click("Canvas/LevelMissingPanel/LevelMissingHome");
+        game.Click("Panels/LevelMissingPanel/Card/HomeMissing");
         game.Frame();
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
     }
@@ -224,7 +228,7 @@ public sealed class ParkingRunTests
         Manager.FailPanel!.SetActive(true);
         game.Runtime.Time.TimeScale = 0f;
 
-        game.Click("Canvas/FailPanel/SkipFail");
+        game.Click("Panels/FailPanel/Card/SkipFail");
         Assert.True(game.IsShown("InternetDialog"));
         game.Wait(1.9);
         Assert.True(game.IsShown("InternetDialog"));
@@ -250,6 +254,7 @@ public sealed class ParkingRunTests
     public void Reset_puts_the_car_on_the_reset_point_off_its_platform_and_driving()
     {
         using var game = Play(GameModes.Starter, 0);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the fly-in to show the controls");
         var m = Manager;
         var car = m.Player!;
         var lift = game.Runtime.CreateObject("Lift");
@@ -259,7 +264,7 @@ public sealed class ParkingRunTests
         var point = new System.Numerics.Vector3(1f, 0.6f, -8f);
         m.ResetPostion!.Position = point;
 
-        game.Click("Canvas/HUD/ResetBtn");
+        game.Click("Canvas/ControlPanel/ResetBtn");
         Assert.Equal(point, car.Transform.Position);
         Assert.Null(car.Transform.Parent);
         Assert.True(m.playerCarController.Enabled);
@@ -273,7 +278,7 @@ public sealed class ParkingRunTests
         var first = Manager;
         first.Complete_fun();
         first.CompletePanel!.SetActive(true);
-        game.Click("Canvas/CompletePanel/NextBtn");
+        game.Click("Panels/CompletePanel/Card/NextBtn");
         Assert.Equal(2, game.Store.GetInt(PrefKeys.levelID));
         game.RunUntil(() => GameManger.Instance != first, "the next level", 5);
         game.Frame();
@@ -288,7 +293,7 @@ public sealed class ParkingRunTests
         using var game = Play(GameModes.Starter, 0);
         Manager.FailPanel!.SetActive(true);
         game.Runtime.Time.TimeScale = 0f;
-        game.Click("Canvas/FailPanel/HomeFail");
+        game.Click("Panels/FailPanel/Card/HomeFail");
         game.Frame();
         Assert.Equal(GameScenes.MainMenu, game.SceneName);
         Assert.Equal(SavedProgress.CameHome, game.Store.GetInt(PrefKeys.SpeedMeter));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Game.Tests.Support;
 using Tarnwick.Vehicle;
@@ -16,7 +17,7 @@ public sealed class PedalButtonTests
 
     private static PedalButton Pedal(TestGame game, string name) => game.Get<PedalButton>(name);
 
-    // The stand-in car has no wheels: high in the air nothing but gravity and the pedals changes its velocity,
+    // High in the air the car's wheels touch nothing: nothing but gravity and the pedals changes its velocity,
     // and gravity only its vertical part.
     private static void Fly(Vector3 velocity)
     {
@@ -30,7 +31,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Without_gas_the_car_loses_a_share_of_its_velocity_every_frame_and_with_gas_it_does_not()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var v0 = new Vector3(3f, 0f, -5f);
         Fly(v0);
         game.Frame();
@@ -52,7 +53,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Letting_go_of_gas_switches_the_controls_off_a_second_later_until_the_gas_buttons_next_frame()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var gas = Pedal(game, "Gas");
         game.Press("Gas");
         game.Frame();
@@ -71,7 +72,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Gas_again_within_the_second_cancels_the_reset_and_brake_does_not()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var gas = Pedal(game, "Gas");
         game.Press("Gas");
         game.Release("Gas");
@@ -91,7 +92,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void A_wheel_turned_right_keeps_the_controls_on_after_gas_is_let_go()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play((PrefKeys.ControlType, 1));
         var wheel = Manager.kartSteering!;
         game.Press("SteeringWheel");
         wheel.SetAngle(120f);
@@ -105,7 +106,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Brake_lights_the_lamps_and_the_assist_and_a_release_at_a_stand_parks_the_car_until_gas()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var rules = Car.GetComponent<PlayerController>()!;
         var lamp = Car.GetComponentInChildren<LightHandler>(includeInactive: true)!.breakLights[0].GetComponent<MeshRenderer>()!.Material!;
 
@@ -126,7 +127,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void A_brake_released_while_the_car_still_rolls_leaves_the_controller_on()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         game.Press("Brake");
         Fly(new Vector3(0f, 0f, -5f));
         game.Release("Brake");
@@ -136,7 +137,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Gas_keeps_rising_past_1_while_steering_stops_at_1()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var gas = Pedal(game, "Gas");
         var left = Pedal(game, "Left");
         gas.sensitivity = 1f;
@@ -151,7 +152,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Letting_go_of_gas_after_a_long_hold_lets_go_of_the_throttle_as_quickly_as_after_a_short_one()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var gas = Pedal(game, "Gas");
         game.Press("Gas");
         game.WaitScaled(5);
@@ -164,7 +165,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void A_button_made_non_interactable_reads_0_at_once()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         var left = Pedal(game, "Left");
         game.Press("Left");
         game.WaitScaled(0.5);
@@ -178,7 +179,7 @@ public sealed class PedalButtonTests
     [Fact]
     public void Reset_pressing_lets_go_of_gas_and_the_controls_and_is_nothing_on_other_pedals()
     {
-        using var game = CockpitStandIn.Play();
+        using var game = ParkingGame.Play();
         game.Press("Left");
         Pedal(game, "Left").resetPressing();
         Assert.True(Pedal(game, "Left").pressing);

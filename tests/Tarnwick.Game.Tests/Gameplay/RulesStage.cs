@@ -18,25 +18,22 @@ using Tarnwick.Vehicle;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
-/// <summary>Small stand-in driving scenes for the car rules: a car with its rules on flat ground, one manager with the members the rules use, the sound manager.</summary>
+/// <summary>Driving scenes for the car rules: the real parking scene, and small city and course stages with a car and its rules on flat ground, one manager with the members the rules use, the sound manager.</summary>
 /// <remarks>
-/// Objects are named after the manager members they stand for ("FailPanel", "ControlPanel"), so a test
+/// On the small stages objects are named after the manager members they stand for ("FailPanel", "ControlPanel"), so a test
 /// finds them by name. The car stands at the origin facing −Z; the camera rig follows the layout the
 /// scene builder uses: "PlayerCamera" → "Rig" → "MainCamera" with the camera, the listener and the shake.
 /// </remarks>
 internal static class RulesStage
 {
-    /// <summary>Starts a game on the shared parking stand-in, after a first scene that brings the sound manager as the boot scene does; returns once the fly-in has handed the car to the player.</summary>
+    /// <summary>Starts a game on the real parking scene and its fixture levels, after a first scene that brings the sound manager as the boot scene does; returns once the fly-in has handed the car to the player.</summary>
     public static TestGame Parking(IReadOnlyDictionary<string, object>? keys = null)
     {
-        var game = new TestGame(ParkingStandIn.Options(keys));
+        var game = new TestGame(ParkingGame.Options(keys));
         try
         {
             game.StartScene("First", scene => SoundManagerPrefab.Create(scene));
             game.StartScene(GameScenes.GamePlay);
-            // The follow camera's view carries the listener the finish switches back on.
-            var view = game.Object("MainCamera");
-            if (view.GetComponent<AudioListener>() == null) view.AddComponent<AudioListener>();
             game.RunUntil(() => game.IsShown("ControlPanel"), "the fly-in to hand over the controls");
             return game;
         }
@@ -224,11 +221,15 @@ internal static class RulesStage
         return zone;
     }
 
-    public static PlayerController Rules(this TestGame game) => game.Get<PlayerController>("Car");
+    public static PlayerController Rules(this TestGame game) => CarObject(game).GetComponent<PlayerController>()!;
 
-    public static VehicleController Car(this TestGame game) => game.Get<VehicleController>("Car");
+    public static VehicleController Car(this TestGame game) => CarObject(game).GetComponent<VehicleController>()!;
 
-    public static Rigidbody CarBody(this TestGame game) => game.Get<Rigidbody>("Car");
+    public static Rigidbody CarBody(this TestGame game) => CarObject(game).GetComponent<Rigidbody>()!;
+
+    // the stages' car is "Car"; the parking scene's is the one its manager made from the stored car's template
+    private static SceneObject CarObject(TestGame game)
+        => game.Find("Car") ?? GameManger.Instance?.Player ?? throw new InvalidOperationException("no car on the stage");
 
     public static SoundManager Sounds(this TestGame game) => game.Find<SoundManager>();
 
