@@ -40,6 +40,38 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void A_wall_coming_between_car_and_camera_pulls_the_camera_in_front_of_it_at_once_and_it_eases_back_out_once_the_wall_is_gone()
+    {
+        using var t = new Track();
+        t.Place(new Vector3(-30f, 0.6f, 50f), 0f); // the open lane, facing north (−Z): the camera stands to the south
+        t.Car.Body!.IsKinematic = true;
+        var cam = Camera(t);
+        t.Run(1f);
+        float car = t.Position.Z;
+        Assert.Equal(car + cam.distance, cam.Transform.Position.Z, 1);
+
+        // a wall 3.5 m behind the car, 0.4 m thick: the camera's spot is behind it
+        var wall = t.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(-30f, 2f, car + 3.5f);
+        wall.AddComponent<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(12f, 4f, 0.4f));
+        float face = car + 3.5f - 0.2f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            t.Runtime.Step(Track.Frame);
+            float z = cam.Transform.Position.Z;
+            Assert.True(z < face && z > face - 1f, $"frame {frame}: camera at z {z:F2}, the wall's face at {face:F2}");
+        }
+
+        // the wall goes: the camera glides back out, not in one jump
+        t.Runtime.Destroy(wall);
+        t.Runtime.Step(Track.Frame);
+        t.Runtime.Step(Track.Frame);
+        Assert.True(cam.Transform.Position.Z < face + 0.5f, $"jumped out to z {cam.Transform.Position.Z:F2}");
+        t.Run(2f);
+        Assert.Equal(car + cam.distance, cam.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void Stays_behind_the_nose_while_reversing_and_ignores_wobble()
     {
         using var t = new Track();

@@ -83,6 +83,32 @@ public class ControlsTests
         Assert.False(b.pressing);
     }
 
+    public static TheoryData<ControlType, Key, int> SteeringKeys()
+    {
+        var data = new TheoryData<ControlType, Key, int>();
+        foreach (var type in new[] { ControlType.TouchScreen, ControlType.SteeringWheel, ControlType.Joystick })
+        {
+            data.Add(type, Key.Left, -1);
+            data.Add(type, Key.D, 1);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SteeringKeys))]
+    public void A_steering_key_turns_the_car_its_own_way_to_full_lock_in_every_control_type_that_shows_steering(ControlType type, Key key, int way)
+    {
+        using var t = new Track();
+        VehicleSettings.Of(t.Runtime).ControlType = type;
+        t.Run(0.2f);
+        t.Runtime.Input.SetKey(key, true);
+        t.Runtime.Input.SetKey(Key.W, true);
+        t.Run(1.5f);
+        Assert.Equal(way, t.Car.Steer, 0.02f);
+        Assert.Equal(way, Math.Sign(t.Car.SteerAngle));
+        Assert.Equal(way, Math.Sign(t.Car.Transform.Forward.X)); // turned that way: right is +x
+    }
+
     [Fact]
     public void Gamepad_triggers_hold_gas_and_brake()
     {

@@ -55,6 +55,30 @@ public class GearboxTests
         Assert.Equal(0f, e.Torque(float.NaN));
     }
 
+    [Fact]
+    public void The_torque_climbs_all_the_way_to_the_peak_and_falls_all_the_way_from_it_to_the_red_line()
+    {
+        var e = new EngineCurve();
+        for (float rpm = e.IdleRpm; rpm < e.PeakRpm; rpm += 100f)
+            Assert.True(e.Torque(rpm + 100f) > e.Torque(rpm), $"no climb from {rpm} rpm");
+        for (float rpm = e.PeakRpm; rpm + 100f < e.MaxRpm; rpm += 100f)
+            Assert.True(e.Torque(rpm + 100f) < e.Torque(rpm), $"no fall from {rpm} rpm");
+        // at both ends the engine still gives its edge share of the peak: it pulls at idle and to the line
+        Assert.Equal(e.EdgeShare * e.PeakTorque, e.Torque(e.IdleRpm), 2);
+        Assert.Equal(e.EdgeShare * e.PeakTorque, e.Torque(e.MaxRpm - 1f), 1);
+        Assert.Equal(e.Torque(e.IdleRpm), e.Torque(e.IdleRpm / 2f), 3); // crawling below idle: the idle torque
+    }
+
+    [Theory]
+    [InlineData(24f, 25f, 0f)]      // under the maximum: the limiter does not brake
+    [InlineData(25.2f, 25f, 0f)]    // a hair over (rounding, a bump): not either
+    [InlineData(25.3f, 25f, 0.05f)] // a small overshoot: a touch of the brakes, not a stamp on them
+    [InlineData(26.5f, 25f, 0.25f)]
+    [InlineData(28f, 25f, 0.5f)]    // in proportion to the overshoot
+    [InlineData(40f, 25f, 0.6f)]    // never more than 60 % of the brakes
+    public void The_limiter_brakes_a_car_over_its_maximum_in_proportion_to_the_overshoot(float speed, float max, float brake)
+        => Assert.Equal(brake, SpeedLimiter.OverspeedBrake(speed, max), 3);
+
     [Theory]
     [InlineData(0f, 25f, 1f)]
     [InlineData(24f, 25f, 0.6667f)]
