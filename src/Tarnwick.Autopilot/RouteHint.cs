@@ -16,7 +16,7 @@ namespace Tarnwick.Autopilot;
 /// a few frames later. A car that has driven on by then gets a fresh search from where it is; the run ending
 /// or leaving drops it.
 /// </remarks>
-public sealed class RouteHint : Behaviour
+public sealed class RouteHint : Behaviour, IRouteHint
 {
     /// <summary>The key that shows and hides the line.</summary>
     public const Key ToggleKey = CockpitShortcut.RouteHintKey;

@@ -2,13 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tarnwick.Autopilot;
-using Tarnwick.Content;
-using Tarnwick.Content.Ads;
 using Tarnwick.Content.City;
 using Tarnwick.Engine;
 using Tarnwick.Game.City;
 using Tarnwick.Game.Core;
-using Tarnwick.Services;
 using Tarnwick.Vehicle;
 
 namespace Tarnwick.Cli;
@@ -31,8 +28,7 @@ internal static class CityDrive
         var lesson = CityLessons.Get(number);
         if (lesson == null) return new LevelDrive.Result(Mode, level, "no lesson", 0, 0, 0, 0);
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 400 + level, Log = new Log { Output = TextWriter.Null } });
-        SceneCatalog.RegisterAll(rt);
-        AdService.Install(rt, new AdServiceOptions { Promotions = HousePromotions.All }, new UiAdCardPresenter(rt));
+        GameComposition.Compose(rt);
         rt.Prefs.SetInt(PrefKeys.ModeID, GameModes.City);
         rt.Prefs.SetInt(PrefKeys.levelID, number);
         rt.Prefs.SetInt(PrefKeys.CityMode, number);

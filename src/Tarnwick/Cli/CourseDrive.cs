@@ -2,14 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tarnwick.Autopilot;
-using Tarnwick.Content;
-using Tarnwick.Content.Ads;
 using Tarnwick.Content.Course;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
-using Tarnwick.Services;
 
 namespace Tarnwick.Cli;
 
@@ -53,8 +50,7 @@ internal static class CourseDrive
         var course = Course(number);
         if (course == null) return new LevelDrive.Result(Mode, number, "no course", 0, 0, 0, 0);
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = number, Log = new Log { Output = TextWriter.Null } });
-        SceneCatalog.RegisterAll(rt);
-        AdService.Install(rt, new AdServiceOptions { Promotions = HousePromotions.All }, new UiAdCardPresenter(rt));
+        GameComposition.Compose(rt);
         rt.Prefs.SetInt(PrefKeys.ControlType, 0);
         rt.Scenes.LoadImmediately(GameScenes.CustomScene);
         for (int i = 0; i < 2; i++) rt.Step(1f / 60f);

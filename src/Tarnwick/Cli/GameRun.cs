@@ -1,5 +1,3 @@
-using Tarnwick.Content;
-using Tarnwick.Content.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Save;
 using Tarnwick.Engine.Scripting;
@@ -64,15 +62,12 @@ internal static class GameRun
             return CommandLine.Failure;
         }
         using var _ = runtime;
-        SceneCatalog.RegisterAll(runtime);
-        RouteHints.Install(runtime);
         if (!AdServiceOptions.TryFromSettings(launch.Settings, out var adOptions, out var adError))
         {
             error.WriteLine("tarnwick: " + adError);
             return CommandLine.Usage;
         }
-        // The desktop has no ad network: adverts are the game's own house cards, drawn in the running scene.
-        AdService.Install(runtime, adOptions with { Promotions = HousePromotions.All }, new UiAdCardPresenter(runtime));
+        GameComposition.Compose(runtime, adOptions);
         var start = launch.Scene ?? "0";
         if (!runtime.Scenes.TryResolve(start, out var sceneName))
         {

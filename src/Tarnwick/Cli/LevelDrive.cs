@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarnwick.Autopilot;
-using Tarnwick.Content;
-using Tarnwick.Content.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
-using Tarnwick.Services;
 
 namespace Tarnwick.Cli;
 
@@ -41,8 +38,7 @@ internal static class LevelDrive
     {
         var clock = Stopwatch.StartNew();
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = mode * 100 + level, Log = new Log { Output = TextWriter.Null } });
-        SceneCatalog.RegisterAll(rt);
-        AdService.Install(rt, new AdServiceOptions { Promotions = HousePromotions.All }, new UiAdCardPresenter(rt));
+        GameComposition.Compose(rt);
         foreach (var (key, value) in LevelHandOver.Keys(mode, level)) rt.Prefs.SetInt(key, value);
         // the arrows and pedals on screen: the controls the autopilot presses
         rt.Prefs.SetInt(PrefKeys.ControlType, 0);

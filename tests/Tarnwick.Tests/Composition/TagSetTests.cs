@@ -10,6 +10,8 @@ namespace Tarnwick.Tests.Composition;
 
 /// <summary>One set of tag names: what the scenes and templates carry, and what the rules compare with, is all in <see cref="GameTags"/>.</summary>
 /// <remarks>A misspelt tag would compile and quietly switch a rule off; these checks are where it shows.</remarks>
+// one game at a time in this process with the window tests: the scene managers publish static instances
+[Collection("Window")]
 public sealed class TagSetTests
 {
     [Fact]

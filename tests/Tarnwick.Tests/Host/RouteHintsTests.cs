@@ -1,20 +1,19 @@
 using Tarnwick.Autopilot;
-using Tarnwick.Content;
 using Tarnwick.Engine.Input;
 using Tarnwick.Game.Core;
-using Tarnwick.Host.Platform;
 
 namespace Tarnwick.Tests.Host;
 
-/// <summary>The route hint the program puts into a parking level: the pause panel's SHOW ROUTE button.</summary>
+/// <summary>The route hint the game's composition puts into a parking level: the pause panel's SHOW ROUTE button.</summary>
+// one game at a time in this process with the window tests: the scene managers publish static instances
+[Collection("Window")]
 public sealed class RouteHintsTests
 {
     [Fact]
     public void Show_route_on_the_pause_panel_shows_the_route_and_resumes_also_when_one_is_shown_already()
     {
-        using var game = new TestGame(new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
+        using var game = new TestGame(new TestGameOptions { Scenes = rt => GameComposition.Compose(rt) });
         game.SetKeys(new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Pro, [PrefKeys.levelID] = 4 });
-        RouteHints.Install(game.Runtime);
         game.StartScene(GameScenes.GamePlay);
         game.RunUntil(() => game.IsShown("ControlPanel"), "the controls after the fly-in", 15);
         var hint = game.Find<RouteHint>();

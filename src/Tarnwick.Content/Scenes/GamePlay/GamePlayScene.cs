@@ -4,6 +4,7 @@ using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
+using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
@@ -62,6 +63,16 @@ public sealed partial class GamePlayScene : ISceneBuilder
         Settings(m);
         // Last, so that every object it names exists when it builds the level.
         scene.CreateObject("GameManger").AddComponent(m);
+        RouteHint(scene, m);
+    }
+
+    /// <summary>The game's route hint, where it offers one: its "RouteHint" object, and SHOW ROUTE on the pause panel under HOME, which shows the way from where the car stands and resumes.</summary>
+    private static void RouteHint(Scene scene, GameManger m)
+    {
+        if (!RouteHints.IsOffered(scene.Runtime)) return;
+        var hint = RouteHints.AddTo(scene.CreateObject("RouteHint"))!;
+        var show = Dialog.Button(Dialog.CardOf(m.PausePanel!), "RouteBtn", "SHOW ROUTE", UiKit.Accent, UiIcon.Flag, new Vector2(-300f, 620f), new Vector2(480f, 110f), hint, nameof(IRouteHint.ShowFromHere));
+        show.OnClick.AddOperation(m, nameof(GameManger.Resume_fun));
     }
 
     /// <summary>The scene settings of the manager: the four level paths and the start state the Parts leave to the scene.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
@@ -22,7 +21,7 @@ public static partial class Bench
     private static void CourseRows(TextWriter output, GameLaunch launch, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         using var frames = new FrameRunner(runtime, audio: false);
 
         const int Loads = 5;

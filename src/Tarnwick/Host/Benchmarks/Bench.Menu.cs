@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
@@ -17,7 +16,7 @@ public static partial class Bench
     {
         const int Rounds = 5;
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         // a returning player: no privacy notice, no intro
         runtime.Prefs.SetString(PrefKeys.PRIVACY, SavedProgress.PrivacyAccepted);
         runtime.Prefs.SetInt(PrefKeys.SpeedMeter, SavedProgress.CameHome);

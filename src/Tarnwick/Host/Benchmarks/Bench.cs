@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Tarnwick.Content;
 using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
@@ -84,7 +83,7 @@ public static partial class Bench
     private static void BenchRows(TextWriter output, double warmup, double measure, int width, int height, bool msaa)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         runtime.Scenes.LoadImmediately("Bench");
         // Alternating rounds, each side's median: other work on the machine then hits both alike.
         const int Rounds = 5;
@@ -129,7 +128,7 @@ public static partial class Bench
         var whole = new Result[Rounds];
         double splitStatic = 0, splitDynamic = 0, wholeRedraws = 0;
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         using var frames = new FrameRunner(runtime, audio: false);
         var r = frames.Renderer;
         for (int i = 0; i < 2 * Rounds; i++)
@@ -168,7 +167,7 @@ public static partial class Bench
     private static void TownRow(TextWriter output, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         using var frames = new FrameRunner(runtime, audio: false);
         runtime.Scenes.LoadImmediately("TownCheck");
         Measure(frames, warmup, null);
@@ -194,7 +193,7 @@ public static partial class Bench
     private static void ParkingRows(TextWriter output, GameLaunch launch, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         runtime.Prefs.SetInt(PrefKeys.ModeID, ParkingMode);
         runtime.Prefs.SetInt(PrefKeys.levelID, ParkingLevel - 1);
         using var frames = new FrameRunner(runtime, audio: false);
@@ -256,7 +255,7 @@ public static partial class Bench
     private static void CityRow(TextWriter output, GameLaunch launch, double warmup, double measure)
     {
         using var runtime = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        SceneCatalog.RegisterAll(runtime);
+        GameComposition.Compose(runtime);
         runtime.Prefs.SetInt(PrefKeys.ModeID, GameModes.City);
         runtime.Prefs.SetInt(PrefKeys.levelID, CityLesson);
         using var frames = new FrameRunner(runtime, audio: false);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Tarnwick.Content;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Host.Rendering;
@@ -29,7 +28,7 @@ public static class UiBench
         {
             Raylib.SetTargetFPS(0);
             using var runtime = new Runtime();
-            SceneCatalog.RegisterAll(runtime);
+            GameComposition.Compose(runtime);
             runtime.Input.ScreenSize = new System.Numerics.Vector2(width, height);
             runtime.Scenes.LoadImmediately(scene);
             using var ui = new UiRenderer(runtime);
