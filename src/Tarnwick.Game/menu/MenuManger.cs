@@ -185,6 +185,8 @@ public sealed partial class MenuManger : Behaviour
     {
         wellcome_panel?.SetActive(false);
         LiveSound?.PlayMusicLoop(SoundType.MenuMusic);
+        // the track starts at its own volume; the player's music volume goes straight back on
+        MusicVolume_fun();
         if (Prefs.GetInt(PrefKeys.reward_panel) == 1)
         {
             // The calendar belongs to the rewards screens; until they are in, there is nothing to open.
