@@ -13,20 +13,21 @@ internal static partial class AtomicFile
     private const string TempMarker = ".tmp-";
     private static int _counter;
 
-    public static void Write(string path, byte[] bytes)
+    /// <param name="beforeRename">Called once the new content is on disk beside the file, before it takes the file's name.</param>
+    public static void Write(string path, byte[] bytes, Action? beforeRename = null)
         => Write(path, temp =>
         {
             using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
-        }, "", flushed: true);
+        }, "", flushed: true, beforeRename);
 
     /// <summary>Replaces the file at <paramref name="path"/> with what <paramref name="writeTemp"/> writes to the
     /// temporary path it is given; <paramref name="extension"/> ends that path (a writer may pick the format by it).</summary>
     /// <remarks>A failure names the file asked for, never the temporary name, so that the same fault reads the same every time.</remarks>
-    public static void Write(string path, Action<string> writeTemp, string extension = "") => Write(path, writeTemp, extension, flushed: false);
+    public static void Write(string path, Action<string> writeTemp, string extension = "") => Write(path, writeTemp, extension, flushed: false, beforeRename: null);
 
-    private static void Write(string path, Action<string> writeTemp, string extension, bool flushed)
+    private static void Write(string path, Action<string> writeTemp, string extension, bool flushed, Action? beforeRename)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
@@ -39,6 +40,7 @@ internal static partial class AtomicFile
             writeTemp(temp);
             if (!File.Exists(temp)) throw new IOException("nothing was written");
             if (!flushed) FlushToDisk(temp);
+            beforeRename?.Invoke();
             MoveOver(temp, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -57,11 +57,16 @@ public sealed class PrefsStore : IDisposable
     private double _writeAt = double.NaN;
     private Task? _background;
     private volatile bool _backgroundFailed; // set by the worker, acted on by the main thread
-    private string? _pendingReport;          // under _ioLock: a line the worker could not print itself
+    private readonly List<(string Text, bool Good)> _pending = new(); // under _ioLock: lines the worker could not print itself
+    private volatile bool _hasPending;
     private bool _moveAsidePending; // under _ioLock: an unreadable file still sits at FilePath
+    private (byte[] Original, string What, int Kept)? _damaged; // under _ioLock: a damaged file whose good entries are not yet written back
     private bool _failing;          // under _ioLock: the last write failed and was warned about
     private StoreLock? _gameLock;
     private bool _disposed;
+
+    /// <summary>Called between the steps of a repair with the file and the step done (tests stop a repair there).</summary>
+    internal static Action<string, string>? RepairStep;
 
     private PrefsStore(string? path, Log log, bool holdsFile)
     {
@@ -205,7 +210,7 @@ public sealed class PrefsStore : IDisposable
     public void Tick(double unscaledTime)
     {
         _lastTick = unscaledTime;
-        if (_pendingReport != null && _background is not { IsCompleted: false }) ReportPending();
+        if (_hasPending && _background is not { IsCompleted: false }) ReportPending();
         if (FilePath == null || !HasUnsavedChanges) return;
         if (_background is { IsCompleted: false }) return;
         if (_backgroundFailed)
@@ -277,7 +282,7 @@ public sealed class PrefsStore : IDisposable
     /// and its end when a write works again, not at every try: the reason stays the same while the fault lasts.</summary>
     private WriteOutcome Write(long gen, byte[] bytes, bool fromWorker = false, bool quiet = false)
     {
-        string? report;
+        var said = new List<(string Text, bool Good)>(1);
         bool saved;
         lock (_ioLock)
         {
@@ -288,46 +293,60 @@ public sealed class PrefsStore : IDisposable
                     throw new IOException("the settings take " + bytes.Length.ToString(CultureInfo.InvariantCulture)
                                           + " bytes, more than the " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB a save may hold");
                 if (_holdsFile && _gameLock == null) TakeGameLock(TimeSpan.Zero, starting: false);
-                if (_moveAsidePending && MoveAside() == null)
+                string target = ContentPath();
+                if (_moveAsidePending && MoveAside(target) == null)
                     throw new IOException("the unreadable file in its place could not be moved aside");
-                AtomicFile.Write(FilePath!, bytes);
+                if (_damaged is { } damaged)
+                {
+                    // the original is copied aside before the good entries take its name: stopped at any moment,
+                    // the file in its place holds every good entry, and the original is there to look at
+                    string copy = CopyAside(target, damaged.Original);
+                    _damaged = null;
+                    said.Add(("the settings file " + OneLine.Path(FilePath) + " is damaged (" + damaged.What + "); " + Kept(damaged.Kept)
+                              + ", and the original was copied to " + OneLine.Path(copy), false));
+                    RepairStep?.Invoke(FilePath!, "the original was copied aside");
+                    AtomicFile.Write(target, bytes, beforeRename: () => RepairStep?.Invoke(FilePath!, "the good entries were written beside it"));
+                }
+                else
+                {
+                    AtomicFile.Write(target, bytes);
+                }
                 Interlocked.Exchange(ref _writtenGen, gen);
                 LastSaveError = null;
-                report = _failing ? "the settings were saved to " + OneLine.Path(FilePath) + " again" : null;
+                if (_failing && !quiet) said.Add(("the settings were saved to " + OneLine.Path(FilePath) + " again", true));
                 _failing = false;
                 saved = true;
             }
             catch (Exception e) // whatever the disk or the path says, the game goes on with its values in memory
             {
                 LastSaveError = OneLine.Line(e.Message);
-                report = _failing ? null : "could not save the settings to " + OneLine.Path(FilePath) + ": " + LastSaveError
-                                           + "; they are kept in memory and saved again later";
+                if (!_failing && !quiet)
+                    said.Add(("could not save the settings to " + OneLine.Path(FilePath) + ": " + LastSaveError + "; they are kept in memory and saved again later", false));
                 _failing = true;
                 saved = false;
             }
-            if (quiet) report = null;
-            if (report != null && fromWorker)
+            if (fromWorker && said.Count > 0)
             {
                 // the worker does not print: the game's log belongs to the main thread
-                _pendingReport = report;
-                report = null;
+                _pending.AddRange(said);
+                _hasPending = true;
+                said.Clear();
             }
         }
-        if (report != null) Say(report, saved);
+        foreach (var (text, good) in said) Say(text, good);
         return new WriteOutcome(saved);
     }
 
     private void ReportPending()
     {
-        string? report;
-        bool saved;
+        (string Text, bool Good)[] said;
         lock (_ioLock)
         {
-            report = _pendingReport;
-            saved = !_failing;
-            _pendingReport = null;
+            said = [.. _pending];
+            _pending.Clear();
+            _hasPending = false;
         }
-        if (report != null) Say(report, saved);
+        foreach (var (text, good) in said) Say(text, good);
     }
 
     private void Say(string report, bool good)
@@ -335,6 +354,21 @@ public sealed class PrefsStore : IDisposable
         // the store itself tells each fault once, from its start to its end: one that comes back is told again
         if (good) _log.Info(report);
         else _log.WarnAgain(report);
+    }
+
+    /// <summary>The file the values live in: the one at <see cref="FilePath"/>, or where a link there leads, so that
+    /// a save replaces the file the link names and never the link.</summary>
+    private string ContentPath()
+    {
+        string path = FilePath!;
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path; // a loop of links: reading and writing say why
+        }
     }
 
     /// <summary>Takes the game's lock on the file. A game is refused when another game holds it or when it cannot be
@@ -452,7 +486,7 @@ public sealed class PrefsStore : IDisposable
     private void Load(bool repair)
     {
         string path = FilePath!;
-        if (repair) AtomicFile.RemoveStaleTemps(path);
+        if (repair) AtomicFile.RemoveStaleTemps(ContentPath());
         if (!CheckPlace(path)) return;
         byte[]? bytes;
         try
@@ -467,7 +501,7 @@ public sealed class PrefsStore : IDisposable
         }
         if (bytes == null)
         {
-            if (repair) Unreadable("it is larger than any save (more than " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB)", kept: 0);
+            if (repair) MoveUnreadable("it is larger than any save (more than " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB)");
             return;
         }
         var content = PrefsFile.Read(bytes);
@@ -476,13 +510,23 @@ public sealed class PrefsStore : IDisposable
                 + newer.ToString(CultureInfo.InvariantCulture) + ", this one reads version " + PrefsFile.Version.ToString(CultureInfo.InvariantCulture)
                 + "); it is left as it is: play with the newer version, or move the file away to start fresh");
         foreach (var (key, value) in content.Entries) _values[key] = value;
-        if (!content.Damaged || !repair) return;
+        if (!content.Damaged) return;
         const int Named = 5;
         string what = string.Join("; ", content.Problems.Take(Named));
         if (content.Problems.Count > Named) what += "; and " + (content.Problems.Count - Named).ToString(CultureInfo.InvariantCulture) + " more";
-        Unreadable(what, content.Entries.Count);
-        // the kept entries are written again, so that the file holds them and only them
-        if (content.Entries.Count > 0) MarkChanged();
+        if (!repair)
+        {
+            _log.Warn("the settings file " + OneLine.Path(path) + " is damaged (" + what + "); " + Kept(content.Entries.Count) + " for this look, and the file is left as it is");
+            return;
+        }
+        if (content.Entries.Count == 0)
+        {
+            MoveUnreadable(what);
+            return;
+        }
+        // the good entries are written back at the next save, which first copies the original aside
+        lock (_ioLock) _damaged = (bytes, what, content.Entries.Count);
+        MarkChanged();
     }
 
     /// <summary>The whole file, or null when it holds more than <see cref="MaxFileBytes"/>; never reads more than that.</summary>
@@ -507,47 +551,90 @@ public sealed class PrefsStore : IDisposable
         return buffer;
     }
 
-    private void Unreadable(string reason, int kept)
+    private static string Kept(int kept) => kept switch
     {
-        string outcome = kept switch
-        {
-            0 => "the game starts with fresh settings",
-            1 => "its 1 good entry was kept",
-            _ => "its " + kept.ToString(CultureInfo.InvariantCulture) + " good entries were kept",
-        };
+        0 => "the game starts with fresh settings",
+        1 => "its 1 good entry was kept",
+        _ => "its " + kept.ToString(CultureInfo.InvariantCulture) + " good entries were kept",
+    };
+
+    /// <summary>Moves a file with nothing in it this game can read out of the way at once; nothing is lost by it.</summary>
+    private void MoveUnreadable(string reason)
+    {
         lock (_ioLock)
         {
-            string? moved = MoveAside();
+            string? moved = MoveAside(ContentPath());
             if (moved != null)
             {
                 _log.Warn("the settings file " + OneLine.Path(FilePath) + " is damaged (" + reason + "); it was moved to "
-                          + OneLine.Path(moved) + " and " + outcome);
+                          + OneLine.Path(moved) + " and " + Kept(0));
             }
             else
             {
                 _moveAsidePending = true;
                 _log.Warn("the settings file " + OneLine.Path(FilePath) + " is damaged (" + reason
-                          + ") and could not be moved aside; " + outcome + ", and the file is left alone until it can be moved");
+                          + ") and could not be moved aside; " + Kept(0) + ", and the file is left alone until it can be moved");
             }
         }
     }
 
-    /// <summary>Renames the file at FilePath to a unique prefs.json.corrupt-&lt;UTC time&gt;; null when that failed.</summary>
-    private string? MoveAside()
+    /// <summary>The names a damaged file is kept under beside <paramref name="file"/>: file.corrupt-&lt;UTC time&gt;, then -2, -3 ….</summary>
+    private static IEnumerable<string> AsideNames(string file)
     {
-        string path = FilePath!;
-        string stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 1; n < 1000; n++)
+        string stamp = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 1; n < 1000; n++) yield return n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Writes <paramref name="original"/> to a new file beside <paramref name="file"/> that no earlier copy holds; returns its name.</summary>
+    private static string CopyAside(string file, byte[] original)
+    {
+        foreach (string name in AsideNames(file))
         {
-            string target = n == 1 ? stamp : stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            FileStream fs;
             try
             {
-                if (File.Exists(target) || Directory.Exists(target)) continue;
-                if (File.Exists(path)) File.Move(path, target, overwrite: false);
+                fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+            }
+            catch (IOException) when (Path.Exists(name))
+            {
+                continue; // an earlier copy, or another program took this name at the same instant
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException("the damaged original could not be copied aside before its good entries take its place (" + Reason(e) + ")", e);
+            }
+            try
+            {
+                using (fs)
+                {
+                    fs.Write(original);
+                    fs.Flush(flushToDisk: true);
+                }
+                return name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(name); }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException) { } // a part copy only costs disk space
+                throw new IOException("the damaged original could not be copied aside before its good entries take its place (" + Reason(e) + ")", e);
+            }
+        }
+        throw new IOException("the damaged original could not be copied aside: every name for a copy is taken");
+    }
+
+    /// <summary>Renames <paramref name="file"/> to a free name of <see cref="AsideNames"/>; null when that failed.</summary>
+    private string? MoveAside(string file)
+    {
+        foreach (string target in AsideNames(file))
+        {
+            try
+            {
+                if (Path.Exists(target)) continue;
+                if (File.Exists(file)) File.Move(file, target, overwrite: false);
                 _moveAsidePending = false;
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (Path.Exists(target))
             {
                 // another program took this name at the same instant
             }

@@ -79,6 +79,43 @@ public class PrefsDamageTests
         Assert.True(Warnings(output).Length == 1, what);
     }
 
+    [Fact]
+    public void A_repair_stopped_between_any_two_of_its_steps_leaves_every_good_entry_where_the_next_start_finds_it()
+    {
+        using var dir = new TempFolder();
+        byte[] damaged = File1("""{ "key": "levelID", "type": "int", "value": "three" }""");
+        File.WriteAllBytes(dir.PrefsPath, damaged);
+        // at each step, the folder as a kill at that moment would leave it
+        var stops = new List<(string Step, TempFolder Left)>();
+        PrefsStore.RepairStep = (path, step) =>
+        {
+            if (path != dir.PrefsPath) return;
+            var left = new TempFolder();
+            // the lock files go with the killed program
+            foreach (var file in Directory.GetFiles(dir.Path).Where(f => !f.EndsWith(PrefsStore.GameLockSuffix, StringComparison.Ordinal)))
+                File.Copy(file, Path.Combine(left.Path, Path.GetFileName(file)));
+            stops.Add((step, left));
+        };
+        try
+        {
+            PrefsStore.Open(dir.PrefsPath, QuietLog().log).Dispose();
+        }
+        finally
+        {
+            PrefsStore.RepairStep = null;
+        }
+
+        Assert.NotEmpty(stops);
+        foreach (var (step, left) in stops)
+        {
+            using var _ = left;
+            using var next = PrefsStore.Open(left.PrefsPath, QuietLog().log);
+            Assert.True(next.GetInt("TotalCoins") == 250 && next.GetString("PRIVACY") == "Yes", "stopped when " + step + ", the next start lost the good entries");
+            // and the damaged original is still there to look at
+            Assert.Contains(Directory.GetFiles(left.Path), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
+        }
+    }
+
     [Theory]
     [InlineData("UTF-8")]
     [InlineData("UTF-16LE")]

@@ -461,6 +461,28 @@ public class PrefsStoreTests
     }
 
     [Fact]
+    public void A_linked_save_file_is_written_through_its_link_which_stays_a_link()
+    {
+        using var dir = new TempFolder();
+        string real = Path.Combine(dir.Path, "synced", "tarnwick.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, """{ "version": 1, "entries": [ { "key": "TotalCoins", "type": "int", "value": 250 } ] }""");
+        File.CreateSymbolicLink(dir.PrefsPath, real);
+
+        using (var game = PrefsStore.Open(dir.PrefsPath, new Log()))
+        {
+            Assert.Equal(250, game.GetInt("TotalCoins"));
+            game.SetInt("TotalCoins", 900);
+        }
+        PrefsStore.Edit(dir.PrefsPath, new Log(), s => { s.SetInt("levelID", 3); return 0; });
+
+        Assert.Equal(real, new FileInfo(dir.PrefsPath).ResolveLinkTarget(returnFinalTarget: true)?.FullName);
+        using var target = PrefsStore.ReadOnly(real, new Log());
+        Assert.Equal(900, target.GetInt("TotalCoins"));
+        Assert.Equal(3, target.GetInt("levelID"));
+    }
+
+    [Fact]
     public void InMemoryStoreWritesNothing()
     {
         using var store = PrefsStore.InMemory();
