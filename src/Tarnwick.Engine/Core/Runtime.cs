@@ -521,7 +521,7 @@ public sealed class Runtime : IDisposable
         foreach (var root in Scenes.ActiveScene.RootObjects.ToArray()) DestroyImmediate(root);
         foreach (var root in Scenes.KeptScene.RootObjects.ToArray()) DestroyImmediate(root);
         ShuttingDown?.Invoke();
-        Prefs.Flush();
+        Prefs.FlushAtExit();
     }
 
     public void Dispose()

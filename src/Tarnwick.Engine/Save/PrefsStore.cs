@@ -60,7 +60,9 @@ public sealed class PrefsStore : IDisposable
     private readonly List<(string Text, bool Good)> _pending = new(); // under _ioLock: lines the worker could not print itself
     private volatile bool _hasPending;
     private bool _moveAsidePending; // under _ioLock: an unreadable file still sits at FilePath
-    private (byte[] Original, string What, int Kept)? _damaged; // under _ioLock: a damaged file whose good entries are not yet written back
+    private (byte[] Original, string What, int Kept)? _damaged;
+    private KeyValuePair<string, PrefValue>[] _onDisk = []; // under _ioLock: what the file holds, as far as this store knows
+    private volatile bool _ending; // the game is ending: no later save will mend a failed one // under _ioLock: a damaged file whose good entries are not yet written back
     private bool _failing;          // under _ioLock: the last write failed and was warned about
     private StoreLock? _gameLock;
     private bool _disposed;
@@ -131,9 +133,9 @@ public sealed class PrefsStore : IDisposable
         T result = change(store);
         if (store.HasUnsavedChanges)
         {
-            var (gen, bytes) = store.Snapshot();
+            var (gen, bytes, entries) = store.Snapshot();
             // the caller tells the failure in its own words; the game's "saved again later" does not hold here
-            var outcome = store.Write(gen, bytes, quiet: true);
+            var outcome = store.Write(gen, bytes, entries, quiet: true);
             if (!outcome.Saved) throw new PrefsStoreException("cannot write the save store " + OneLine.Path(full) + ": " + store.LastSaveError);
         }
         return result;
@@ -200,10 +202,53 @@ public sealed class PrefsStore : IDisposable
         if (FilePath == null) return;
         ReportPending();
         if (!HasUnsavedChanges) return;
-        var (gen, bytes) = Snapshot();
+        var (gen, bytes, entries) = Snapshot();
         _writeAt = double.NaN;
         _backgroundFailed = false;
-        if (!Write(gen, bytes).Saved && !double.IsNaN(_lastTick)) _writeAt = _lastTick + RetryDelay;
+        if (!Write(gen, bytes, entries).Saved && !double.IsNaN(_lastTick)) _writeAt = _lastTick + RetryDelay;
+    }
+
+    /// <summary>The last save, as the game ends (also a retry of it). A failure is not told as one that a later save
+    /// will mend, since there is none: <see cref="UnsavedReport"/> says what is lost.</summary>
+    public void FlushAtExit()
+    {
+        _ending = true;
+        WaitForBackgroundWrite();
+        Flush();
+    }
+
+    /// <summary>The keys whose value in memory differs from the file's (changed, added or deleted since the last save), sorted.</summary>
+    public IReadOnlyList<string> UnsavedKeys
+    {
+        get
+        {
+            if (FilePath == null || !HasUnsavedChanges) return [];
+            Dictionary<string, PrefValue> onDisk;
+            lock (_ioLock) onDisk = new Dictionary<string, PrefValue>(_onDisk, StringComparer.Ordinal);
+            var keys = new List<string>();
+            foreach (var (key, value) in _values)
+                if (!onDisk.Remove(key, out var saved) || !saved.SameAs(value)) keys.Add(key);
+            keys.AddRange(onDisk.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
+    /// <summary>What is not saved, where and why, in one line; null when the file holds every value.</summary>
+    public string? UnsavedReport
+    {
+        get
+        {
+            var keys = UnsavedKeys;
+            if (keys.Count == 0) return null;
+            const int Named = 5;
+            var names = keys.Take(Named).Select(k => OneLine.Value(k, 40)).ToList();
+            string list = keys.Count > Named
+                ? string.Join(", ", names) + " and " + (keys.Count - Named).ToString(CultureInfo.InvariantCulture) + " more"
+                : names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
+            return "the settings could not be saved to " + OneLine.Path(FilePath) + " (" + (LastSaveError ?? "no save was tried")
+                   + "): the changes to " + list + " made in this run are lost";
+        }
     }
 
     /// <summary>Called once a frame; writes coalesced changes when due. Free when nothing changed.</summary>
@@ -233,10 +278,10 @@ public sealed class PrefsStore : IDisposable
     // kept out of Tick: a lambda's captured locals would cost an allocation on every call
     private void StartBackgroundWrite()
     {
-        var (gen, bytes) = Snapshot();
+        var (gen, bytes, entries) = Snapshot();
         _background = Task.Run(() =>
         {
-            _backgroundFailed = !Write(gen, bytes, fromWorker: true).Saved;
+            _backgroundFailed = !Write(gen, bytes, entries, fromWorker: true).Saved;
         });
     }
 
@@ -269,18 +314,18 @@ public sealed class PrefsStore : IDisposable
         if (double.IsNaN(_writeAt) && !double.IsNaN(_lastTick)) _writeAt = _lastTick + WriteDelay;
     }
 
-    private (long gen, byte[] bytes) Snapshot()
+    private (long gen, byte[] bytes, KeyValuePair<string, PrefValue>[] entries) Snapshot()
     {
         var sorted = _values.ToArray();
         Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return (_changeGen, PrefsFile.Serialize(sorted));
+        return (_changeGen, PrefsFile.Serialize(sorted), sorted);
     }
 
     private readonly record struct WriteOutcome(bool Saved);
 
     /// <summary>Writes one snapshot unless a newer one is already on disk. A fault is warned about when it starts
     /// and its end when a write works again, not at every try: the reason stays the same while the fault lasts.</summary>
-    private WriteOutcome Write(long gen, byte[] bytes, bool fromWorker = false, bool quiet = false)
+    private WriteOutcome Write(long gen, byte[] bytes, KeyValuePair<string, PrefValue>[] entries, bool fromWorker = false, bool quiet = false)
     {
         var said = new List<(string Text, bool Good)>(1);
         bool saved;
@@ -312,6 +357,7 @@ public sealed class PrefsStore : IDisposable
                     AtomicFile.Write(target, bytes);
                 }
                 Interlocked.Exchange(ref _writtenGen, gen);
+                _onDisk = entries;
                 LastSaveError = null;
                 if (_failing && !quiet) said.Add(("the settings were saved to " + OneLine.Path(FilePath) + " again", true));
                 _failing = false;
@@ -319,8 +365,8 @@ public sealed class PrefsStore : IDisposable
             }
             catch (Exception e) // whatever the disk or the path says, the game goes on with its values in memory
             {
-                LastSaveError = OneLine.Line(e.Message);
-                if (!_failing && !quiet)
+                LastSaveError = Reason(e);
+                if (!_failing && !quiet && !_ending)
                     said.Add(("could not save the settings to " + OneLine.Path(FilePath) + ": " + LastSaveError + "; they are kept in memory and saved again later", false));
                 _failing = true;
                 saved = false;
@@ -450,7 +496,9 @@ public sealed class PrefsStore : IDisposable
 
     private static int _probes;
 
-    private static string Reason(Exception e) => e is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message);
+    // the system's words for a refused permission name the path again, which every message here names already
+    private static string Reason(Exception e)
+        => e is UnauthorizedAccessException || e.InnerException is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message);
 
     /// <summary>A tool's change without its lock would race other writers: refused, though the file can still be read as it is.</summary>
     private static void RefuseUnlessTaken(string path, LockOutcome outcome, string? problem)
@@ -510,6 +558,7 @@ public sealed class PrefsStore : IDisposable
                 + newer.ToString(CultureInfo.InvariantCulture) + ", this one reads version " + PrefsFile.Version.ToString(CultureInfo.InvariantCulture)
                 + "); it is left as it is: play with the newer version, or move the file away to start fresh");
         foreach (var (key, value) in content.Entries) _values[key] = value;
+        lock (_ioLock) _onDisk = [.. content.Entries];
         if (!content.Damaged) return;
         const int Named = 5;
         string what = string.Join("; ", content.Problems.Take(Named));

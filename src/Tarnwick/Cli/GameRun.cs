@@ -83,6 +83,12 @@ internal static class GameRun
             : new ScriptFrameDriver(new ScriptRunner(script, output, error), keepRunning: launch.Frames != null || launch.Seconds != null);
         int code = launch.Headless ? HeadlessHost.Run(launch, runtime, driver, stop) : WindowHost.Run(launch, runtime, driver, stop);
         runtime.Shutdown();
+        // the program ends here, so a last save that failed is a loss, not something a later save will mend
+        if (runtime.Prefs.UnsavedReport is { } lost)
+        {
+            error.WriteLine("tarnwick: " + OneLine.Line(lost));
+            if (code == CommandLine.Success) code = CommandLine.Failure;
+        }
         return code;
     }
 }

@@ -125,6 +125,22 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_last_save_that_fails_names_what_was_lost_and_where_and_exits_1()
+    {
+        // a save just under the size a store may hold: the level's hand-over keys no longer fit (a full disk, as far as the game can tell)
+        var big = new string('x', Tarnwick.Engine.Save.PrefsStore.MaxFileBytes - 160);
+        File.WriteAllText(_t.PrefsFile, $$"""{ "version": 1, "entries": [ { "key": "Big", "type": "string", "value": "{{big}}" } ] }""");
+        var before = File.ReadAllBytes(_t.PrefsFile);
+
+        var r = _t.Run("play", "--mode", "0", "--level", "3", "--headless", "--frames", "30");
+
+        Assert.Equal(1, r.Code);
+        Assert.Matches($@"^tarnwick: the settings could not be saved to {System.Text.RegularExpressions.Regex.Escape(_t.PrefsFile)} \(the settings take \d+ bytes, more than the 4 MiB a save may hold\): the changes to .*\bModeID\b.* made in this run are lost$",
+            r.ErrLines[^1]);
+        Assert.Equal(before, File.ReadAllBytes(_t.PrefsFile));
+    }
+
+    [Fact]
     public void A_damaged_file_keeps_its_good_entries_with_one_warning_naming_the_dropped_one()
     {
         File.WriteAllText(_t.PrefsFile, """

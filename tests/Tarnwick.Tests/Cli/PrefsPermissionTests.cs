@@ -110,7 +110,7 @@ public sealed class PrefsPermissionTests : IDisposable
     }
 
     [OtherUserFact]
-    public void In_a_folder_the_player_may_not_write_a_look_works_and_a_change_is_refused()
+    public void In_a_folder_the_player_may_not_write_a_look_works_a_change_is_refused_and_a_game_says_what_it_could_not_save()
     {
         Directory.CreateDirectory(_save);
         Assert.Equal(0, _t.Run("--data-dir", _save, "prefs", "set", "TotalCoins", "int", "250").Code);
@@ -122,6 +122,12 @@ public sealed class PrefsPermissionTests : IDisposable
         Assert.Equal(1, set.Code);
         Assert.StartsWith($"tarnwick: cannot change the save store {Store}: its folder cannot be written (permission denied)", Assert.Single(set.ErrLines));
         Assert.EndsWith("; nothing was changed", set.ErrLines[0]);
+
+        // nothing can be written there, so the game plays; its last save fails and it says so, not "saved later"
+        var game = Run("play", "--mode", "0", "--level", "2", "--headless", "--frames", "30");
+        Assert.Equal(1, game.Code);
+        Assert.Matches($@"^tarnwick: the settings could not be saved to {Regex.Escape(Store)} \(.*permission denied.*\): the changes to .*\bModeID\b.* made in this run are lost$",
+            game.ErrLines[^1]);
         Assert.Equal(["250"], Run("prefs", "get", "TotalCoins").OutLines);
     }
 }
