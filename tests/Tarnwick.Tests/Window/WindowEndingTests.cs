@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tarnwick.Cli;
 using Tarnwick.Content;
@@ -82,6 +83,79 @@ public sealed class WindowEndingTests : IDisposable
         var due = _t.Run("prefs", "get", "_reminder.due");
         Assert.Equal(0, due.Code);
         Assert.NotEqual(firstDue, due.Out.Trim());
+    }
+
+    [Theory]
+    [InlineData(false)] // Esc: the player lets the changes go
+    [InlineData(true)]  // the folder is mended, then a click on "Try again"
+    public void A_last_save_that_fails_is_shown_in_the_window_until_the_player_tries_again_or_lets_go(bool retry)
+    {
+        Assert.True(_screen.Problem == null, _screen.Problem);
+        string? xdotool = VirtualScreen.FindOnPath("xdotool");
+        Assert.True(xdotool != null, "xdotool is needed to answer the notice as a player would: install it");
+        string data = Path.Combine(_t.DataDir, "save");
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = data });
+        rt.Scenes.Register("Leaving", -1, scene => scene.CreateObject("Leaver").AddComponent<LeaveWithoutAFolder>(l => l.Data = data));
+        rt.Scenes.LoadImmediately("Leaving");
+
+        using var stop = new StopSignal();
+        Raylib_cs.Rectangle? shown = null;
+        Process? tool = null;
+        void Answer(Raylib_cs.Rectangle button)
+        {
+            shown = button;
+            if (retry) File.Delete(data); // the folder can be made again
+            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+            string x = ((int)(button.X + button.Width / 2)).ToString(), y = ((int)(button.Y + button.Height / 2)).ToString();
+            string[] answer = retry ? ["mousemove", "--window", "%1", x, y, "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1"]
+                                    : ["mousemove", "--window", "%1", "20", "20", "sleep", "0.2", "key", "Escape"];
+            foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Tarnwick$", .. answer]) psi.ArgumentList.Add(a);
+            tool = Process.Start(psi);
+            // never a test that waits forever: a stop ends the notice as a polite kill would
+            _ = Task.Delay(TimeSpan.FromSeconds(90)).ContinueWith(_ => stop.Request());
+        }
+        UnsavedNotice.Shown += Answer;
+        int code;
+        try
+        {
+            code = WindowHost.Run(new GameLaunch { DataDirectory = data, Vsync = false }, rt, driver: null, stop);
+        }
+        finally
+        {
+            UnsavedNotice.Shown -= Answer;
+            if (tool is { HasExited: false }) tool.Kill();
+        }
+
+        Assert.True(shown != null, "the notice never showed");
+        Assert.False(stop.Requested, "nobody answered the notice: " + tool?.StandardError.ReadToEnd());
+        Assert.Equal(0, code);
+        if (retry)
+        {
+            Assert.Empty(rt.Prefs.UnsavedKeys);
+            Assert.Equal(2000, Engine.Save.PrefsStore.ReadOnly(Path.Combine(data, "prefs.json"), new Log()).GetInt("TotalCoins"));
+        }
+        else
+        {
+            Assert.Contains("TotalCoins", rt.Prefs.UnsavedKeys);
+            Assert.True(File.Exists(data), "nothing may be written where the folder was");
+        }
+    }
+
+    /// <summary>Earns coins, then the data folder is gone and a file stands in its place, and the player leaves the game.</summary>
+    private sealed class LeaveWithoutAFolder : Behaviour
+    {
+        public string Data = "";
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 5) return;
+            Runtime.Prefs.SetInt("TotalCoins", 2000);
+            Directory.Delete(Data, recursive: true);
+            File.WriteAllText(Data, "");
+            Runtime.RequestQuit();
+        }
     }
 
     [DllImport("libc", EntryPoint = "mkfifo")]

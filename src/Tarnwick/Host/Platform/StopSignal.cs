@@ -19,6 +19,9 @@ public sealed class StopSignal : IDisposable
 
     public bool Requested => _requested;
 
+    /// <summary>Asks for the end as a signal would (a watchdog of the caller's own).</summary>
+    public void Request() => _requested = true;
+
     private void Handle(PosixSignalContext context)
     {
         context.Cancel = true;

@@ -42,6 +42,17 @@ public static class WindowHost
         }
     }
 
+    /// <summary>When the player ends the run, the game ends while its window still shows: the last save, and when that
+    /// failed, the notice of what is lost, which offers to try again. Other ends leave the game to the caller, whose
+    /// shutdown saves; the caller tells on stderr whatever stays unsaved.</summary>
+    private static int End(Runtime runtime, StopSignal stop, bool playerLeft, int code)
+    {
+        if (!playerLeft) return code;
+        runtime.Shutdown();
+        if (runtime.Prefs.UnsavedKeys.Count > 0) UnsavedNotice.Show(runtime.Prefs, stop);
+        return code;
+    }
+
     private static int Loop(GameLaunch launch, Runtime runtime, IFrameDriver? driver, FrameRunner frames, PlatformBridge platform, GraphicsControl control, StopSignal stop)
     {
         long count = 0;
@@ -49,11 +60,7 @@ public static class WindowHost
         double lastTime = runtime.Time.UnscaledTime;
         while (true)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose())
-            {
-                runtime.Shutdown();
-                return 0;
-            }
+            if (Raylib_cs.Raylib.WindowShouldClose()) return End(runtime, stop, playerLeft: true, 0);
             // a kill or Ctrl+C ends the game as closing the window does, the store written, but as a failure
             if (stop.Requested)
             {
@@ -90,7 +97,9 @@ public static class WindowHost
             var stats = new FrameStats(work, draw, frames.Renderer.DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
             frames.Overlay.Add(stats, runtime.Time.UnscaledTime - lastTime);
             lastTime = runtime.Time.UnscaledTime;
-            if (ending) return failures > 0 ? 1 : driver?.ExitCode ?? 0;
+            // a bound or a script that ends the run has nobody at the window to answer the notice
+            if (ending) return End(runtime, stop, playerLeft: runtime.QuitRequested && driver == null && launch.Frames == null && launch.Seconds == null,
+                failures > 0 ? 1 : driver?.ExitCode ?? 0);
             control.EndFrame();
         }
     }

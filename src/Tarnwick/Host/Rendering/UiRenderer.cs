@@ -47,6 +47,9 @@ internal sealed partial class UiRenderer : IDisposable
         return (regular, FindFont("DejaVu Sans:style=Bold") ?? regular);
     });
 
+    /// <summary>The system's DejaVu Sans files (regular, bold), or null where there are none.</summary>
+    internal static (string? Regular, string? Bold) SystemFontFiles => FontFiles.Value;
+
     // per-frame drawing state
     private uint _boundTexture;
     private bool _inBatch;
