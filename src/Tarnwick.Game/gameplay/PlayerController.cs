@@ -294,7 +294,8 @@ public sealed class PlayerController : Behaviour
         AnalyticsReporter.Send(this, AnalyticsEvents.ParkingFailLevel);
         gm.Fail_fun();
         gm.ControlPanel?.SetActive(false);
-        ShowTimeOn(gm.Timer_, gm.FailTimer);
+        // the fail panel shows the time of the failing hit, not that time plus the wait for the panel
+        StopClockOn(gm.Timer_, gm.FailTimer);
         yield return Wait.Seconds(FailPanelDelay);
         gm.FailPanel?.SetActive(true);
         gm.StopCarLoops();
@@ -314,11 +315,11 @@ public sealed class PlayerController : Behaviour
         Play(SoundType.LevelFailed);
         AnalyticsReporter.Send(this, AnalyticsEvents.CustomFailLevel);
         cm.ControlPanel?.SetActive(false);
+        StopClockOn(cm.timeScript, cm.FailTimer);
         yield return Wait.Seconds(FailPanelDelay);
         cm.activePanel = cm.FailPanel;
         cm.FailPanel?.SetActive(true);
         cm.StopCarLoops();
-        ShowTimeOn(cm.timeScript, cm.FailTimer);
         FailStop();
     }
 
@@ -337,11 +338,11 @@ public sealed class PlayerController : Behaviour
         city.ControlPanel?.SetActive(false);
         // the belt button goes with the controls, so an open belt's warning stops too
         city.beepSound?.SetActive(false);
+        StopClockOn(city.timeScript, city.FailTimer);
         yield return Wait.Seconds(FailPanelDelay);
         city.FailPanel?.SetActive(true);
         AnalyticsReporter.Send(this, AnalyticsEvents.CityFailLevel);
         city.StopCarLoops();
-        ShowTimeOn(city.timeScript, city.FailTimer);
         FailStop();
     }
 
@@ -411,8 +412,7 @@ public sealed class PlayerController : Behaviour
         if (gm.isCamera) RestoreExteriorView(gm.PlayerCamera);
         gm.Complete_fun();
         // the complete panel shows the time the car took to park, not that time plus the splash
-        ShowTimeOn(gm.Timer_, gm.CompleteTimer);
-        StopClock(gm.Timer_);
+        StopClockOn(gm.Timer_, gm.CompleteTimer);
         AnalyticsReporter.Send(this, AnalyticsEvents.ParkingLevelComplete);
         gm.particles_?.GetComponent<ParticleEffect>()?.Play();
         gm.ControlPanel?.SetActive(false);
@@ -445,7 +445,7 @@ public sealed class PlayerController : Behaviour
         isCheck = false;
         city.Complete_fun();
         // the complete panel shows the time the lesson took, not that time plus the splash
-        StopClock(city.timeScript);
+        StopClockOn(city.timeScript);
         city.ControlPanel?.SetActive(false);
         city.beepSound?.SetActive(false);
         city.StopCarLoops();
@@ -514,20 +514,18 @@ public sealed class PlayerController : Behaviour
 
     private void AddCoins(int coins) => SavedProgress.AddCoins(Prefs, coins);
 
-    /// <summary>From now on the run's clock writes its time onto an end panel's text.</summary>
-    private void ShowTimeOn(timerScript? sceneTimer, Text? panelTime)
+    /// <summary>The run's clock stops where it stands and writes that time onto an end panel's text (or leaves it on the HUD).</summary>
+    private void StopClockOn(timerScript? sceneTimer, Text? panelTime = null)
     {
-        var timer = ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
-        if (timer != null) timer.timeText = panelTime;
-    }
-
-    private void StopClock(timerScript? sceneTimer)
-    {
-        var timer = ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
+        var timer = Clock(sceneTimer);
         if (timer == null) return;
+        if (panelTime != null) timer.timeText = panelTime;
         timer.DisplayTime(timer.timeRemaining);
         timer.Enabled = false;
     }
+
+    private timerScript? Clock(timerScript? sceneTimer)
+        => ManagerLookup.IsLive(sceneTimer, Runtime) ? sceneTimer : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
 
     private static void ShowChild(SceneObject parent, int index, bool shown)
     {
