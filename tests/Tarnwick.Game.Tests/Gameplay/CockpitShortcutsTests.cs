@@ -198,7 +198,7 @@ public sealed class CockpitShortcutsTests
             "GameManger.isCamera = true",
             "PlayerCamera.ChaseCamera.distance = 9",
         ], lines[..3]);
-        Assert.StartsWith("Panels/SettingPanel/Card/VibratebtnOFF active=true", lines[3]);
+        Assert.StartsWith("Panels/SettingPanel/Card/ControlsPage/VibratebtnOFF active=true", lines[3]);
         Assert.Equal("GameManger.VibrateCount = 1", lines[4]);
         Assert.StartsWith("Canvas/ControlPanel active=true", lines[5]);
         Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));

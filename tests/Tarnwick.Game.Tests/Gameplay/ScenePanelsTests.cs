@@ -33,7 +33,8 @@ public sealed class ScenePanelsTests
         if (routeHint) working.Add("Route hint");
         foreach (var panel in new[] { "PausePanel", "SettingPanel" })
         {
-            var keys = game.Object(panel).Transform.Find("Card/Keys")!;
+            // the settings panel keeps its key list on its controls page
+            var keys = game.Object(panel).Transform.Find("Card/Keys") ?? game.Object(panel).Transform.Find("Card/ControlsPage/Keys")!;
             var listed = Enumerable.Range(0, keys.ChildCount).Select(i => keys.GetChild(i)).Where(t => t.SceneObject.Name.StartsWith("Action", StringComparison.Ordinal))
                 .Select(t => t.SceneObject.GetComponent<Engine.UI.Text>()!.Value).ToList();
             Assert.Equal(["Gas", "Brake", "Steer", .. working], listed);

@@ -430,6 +430,8 @@ public sealed class NavigationTests
         Assert.Equal("MySlider", focus.Focused!.Name);
         Pad(GamepadButton.DPadLeft);   // the slider moves, the focus stays
         Assert.Equal("MySlider", focus.Focused!.Name);
+        Pad(GamepadButton.DPadUp);     // the settings' page tabs, then the top bar over them
+        Assert.Equal("Tabs", focus.Focused!.Transform.Parent!.SceneObject.Name);
         Pad(GamepadButton.DPadUp);
         Assert.Equal("SettingTop", focus.Focused!.Transform.Parent!.SceneObject.Name);
         for (int i = 0; i < 3 && focus.Focused!.Name != "TopBack"; i++) Pad(GamepadButton.DPadLeft);

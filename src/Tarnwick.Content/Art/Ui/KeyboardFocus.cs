@@ -164,6 +164,8 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>To the nearest button whose centre lies that way, weighing sideways distance double.</summary>
     private void Move(Vector2 way)
     {
+        // left and right on a slider move the slider, never the focus
+        if (_focus is Slider && way.Y == 0f) return;
         var from = _focus!.RectTransform.Rect.Center;
         bool onBar = _buttons.IndexOf(_focus) >= _panelButtons;
         var best = Best(from, way, 0, onBar ? _buttons.Count : _panelButtons);

@@ -6,20 +6,26 @@ using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Hud.Panels;
 
-/// <summary>"SettingPanel": the control type, the sound (where the cockpit has its own switch) and the vibration on the left, the keys on the right.</summary>
+/// <summary>"SettingPanel": a page with the control type, the sound (where the cockpit has its own switch) and the vibration on the left and the keys on the right, and a page with the graphics choices.</summary>
 public static class SettingPanel
 {
+    /// <summary>How far the pages stand below the card's tabs.</summary>
+    private const float Tab = 80f;
+
     public static SceneObject Build(SceneObject canvas, LevelManager m)
     {
-        var panel = Dialog.Build(canvas, "SettingPanel", "SETTINGS", UiIcon.Gear, UiKit.Accent, new Vector2(1240f, 800f));
+        var panel = Dialog.Build(canvas, "SettingPanel", "SETTINGS", UiIcon.Gear, UiKit.Accent, new Vector2(1240f, 880f));
         var card = Dialog.CardOf(panel);
-        Dialog.Caption(card, "SteeringCaption", "STEERING", new Vector2(-300f, 180f));
-        m.Arrowbtn = ControlTile(card, "Arrowbtn", "BUTTONS", UiIcon.ArrowLeft, new Vector2(-470f, 230f), m, 0);
-        m.Steeringbtn = ControlTile(card, "Steeringbtn", "WHEEL", UiIcon.SteeringWheel, new Vector2(-300f, 230f), m, 1);
-        m.Tiltbtn = ControlTile(card, "Tiltbtn", "TILT", UiIcon.ArrowUp, new Vector2(-130f, 230f), m, 2);
+        // the controls and the keys on one page, the graphics on another; BACK stands under both
+        var controls = UiKit.Rect(card, "ControlsPage");
+        controls.GetComponent<RectTransform>()!.Stretch(0, Tab, 0, -Tab);
+        Dialog.Caption(controls, "SteeringCaption", "STEERING", new Vector2(-300f, 180f));
+        m.Arrowbtn = ControlTile(controls, "Arrowbtn", "BUTTONS", UiIcon.ArrowLeft, new Vector2(-470f, 230f), m, 0);
+        m.Steeringbtn = ControlTile(controls, "Steeringbtn", "WHEEL", UiIcon.SteeringWheel, new Vector2(-300f, 230f), m, 1);
+        m.Tiltbtn = ControlTile(controls, "Tiltbtn", "TILT", UiIcon.ArrowUp, new Vector2(-130f, 230f), m, 2);
 
-        var soundCaption = Dialog.Caption(card, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
-        var sound = Dialog.Button(card, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(-420f, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Sound_fun));
+        var soundCaption = Dialog.Caption(controls, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
+        var sound = Dialog.Button(controls, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(-420f, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Sound_fun));
         sound.SceneObject.AddComponent<SoundToggleFace>();
         // the city and the course builder have no sound switch of their own (the game's sound is set in the menu)
         if (!m.Rules.HasSoundToggle)
@@ -29,13 +35,20 @@ public static class SettingPanel
         }
         // alone, the vibration switch stands in the middle of the column, under the wheel tile and over BACK
         float vibrationX = m.Rules.HasSoundToggle ? -180f : -300f;
-        Dialog.Caption(card, "VibrationCaption", "VIBRATION", new Vector2(vibrationX, 450f));
-        m.VibratebtnON = Dialog.Button(card, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
-        m.VibratebtnOFF = Dialog.Button(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
+        Dialog.Caption(controls, "VibrationCaption", "VIBRATION", new Vector2(vibrationX, 450f));
+        m.VibratebtnON = Dialog.Button(controls, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
+        m.VibratebtnOFF = Dialog.Button(controls, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF.SetActive(false);
+        KeyList.Build(controls, new Vector2(300f, 170f), new Vector2(520f, 580f), m.Rules);
 
-        Dialog.Button(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f), new Vector2(420f, 104f), m, nameof(LevelManager.BackSetting_fun));
-        KeyList.Build(card, new Vector2(300f, 170f), new Vector2(520f, 580f), m.Rules);
+        var graphics = GraphicsPage.Build(card, 210f + Tab, 520f, -300f, 300f);
+        graphics.SetActive(false);
+
+        Dialog.Button(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f + Tab), new Vector2(420f, 104f), m, nameof(LevelManager.BackSetting_fun));
+        // built last, so a panel that opens still puts the focus on its first control
+        var tabs = PageTabs.Build(card, 165f, 300f, "CONTROLS", "GRAPHICS");
+        tabs.pages[0].Add(controls);
+        tabs.pages[1].Add(graphics);
         return panel;
     }
 

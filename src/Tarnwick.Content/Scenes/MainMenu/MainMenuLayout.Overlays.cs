@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
+using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.UI;
@@ -14,6 +15,9 @@ internal sealed partial class MainMenuLayout
     /// <summary>Seconds of the speedometer's sweep before the welcome shows.</summary>
     public const float SweepSeconds = 2.4f;
 
+    /// <summary>How far the pages stand below the card's tabs.</summary>
+    private const float Tab = 70;
+
     // One column, so that left and right on a slider move the slider and never the focus.
     private void SettingsScreen()
     {
@@ -21,7 +25,10 @@ internal sealed partial class MainMenuLayout
         _m.SettingPanel = panel;
         _panels.Add(panel);
         // the top bar names the screen; the card holds the controls alone
-        var card = CardPanel(panel, "Card", new Vector2(820, 860), "", 70).SceneObject;
+        var face = CardPanel(panel, "Card", new Vector2(820, 876), "", 60).SceneObject;
+        // the sound and the controls on one page, the graphics on another
+        var card = UiKit.Rect(face, "GeneralPage");
+        card.GetComponent<RectTransform>()!.Stretch(0, Tab, 0, -Tab);
         float y = 50;
         _m.MySlider = SliderRow(card, "MySlider", "Effects", UiIcon.SoundOn, ref y);
         _m.MySlider.OnValueChanged.AddListener(_ => _m.SoundVolme_fun());
@@ -45,6 +52,13 @@ internal sealed partial class MainMenuLayout
         }
         off.SceneObject.SetActive(false);
         (_m.VibratebtnON, _m.VibratebtnOFF) = (on.SceneObject, off.SceneObject);
+
+        var graphics = GraphicsPage.Build(face, 40 + Tab, 640, 0);
+        graphics.SetActive(false);
+        // built last, so the panel still opens with the focus on its first control
+        var tabs = PageTabs.Build(face, 22, 300, "GENERAL", "GRAPHICS");
+        tabs.pages[0].Add(card);
+        tabs.pages[1].Add(graphics);
         panel.SetActive(false);
     }
 
@@ -56,7 +70,7 @@ internal sealed partial class MainMenuLayout
         var keys = s.SceneObject.AddComponent<SliderKeys>();
         keys.focus = _focus;
         keys.slider = s;
-        y += 140;
+        y += 125;
         return s;
     }
 
@@ -78,7 +92,7 @@ internal sealed partial class MainMenuLayout
         var b = UiKit.Button(row, buttonName, label, UiKit.Accent, icon);
         b.RectTransform.Stretch();
         b.OnClick.AddOperation(_m, nameof(MenuManger.Control_fun), value);
-        y += 100;
+        y += 92;
         return row;
     }
 

@@ -6,7 +6,7 @@ using Tarnwick.Engine.UI;
 namespace Tarnwick.Content.Scenes.MainMenu;
 
 /// <summary>Left and right (keys, d-pad) move a slider while the keyboard focus is on it.</summary>
-/// <remarks>The settings list keeps every control in one column, so left and right never move the focus away.</remarks>
+/// <remarks>The focus never moves left or right off a slider: those keys are the slider's.</remarks>
 public sealed class SliderKeys : Behaviour
 {
     public KeyboardFocus? focus;
