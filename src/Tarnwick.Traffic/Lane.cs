@@ -50,6 +50,12 @@ public sealed class Lane
     /// <summary>Street lanes into a junction with lights: which of its phases lets this lane go (0 or 1); -1 without lights.</summary>
     public int Phase { get; internal set; } = -1;
 
+    /// <summary>Connections that another turn of their junction crosses or merges with: a car standing on one holds others up.</summary>
+    public bool Crossed { get; internal set; }
+
+    /// <summary>Street lanes into a T-junction without lights from the street that ends there: they give way to the street running through.</summary>
+    public bool Minor { get; internal set; }
+
     public Vector3 Start => Points[0];
     public Vector3 End => Points[^1];
 
@@ -75,7 +81,7 @@ public sealed class Lane
     }
 
     /// <summary>Distance along the lane of the point nearest <paramref name="p"/> between <paramref name="from"/> and the end, and its distance across.</summary>
-    internal float Project(Vector3 p, float from, out float across)
+    public float Project(Vector3 p, float from, out float across)
     {
         across = float.MaxValue;
         float best = -1f;

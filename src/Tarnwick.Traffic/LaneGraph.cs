@@ -64,6 +64,23 @@ public sealed class LaneGraph
         _laneStartJunction = new int[_lanes.Count];
         for (int i = 0; i < _lanes.Count; i++) _laneStartJunction[i] = i < StreetLaneCount ? starts[i] : _lanes[i].Junction;
 
+        var entering = new List<int>[n];
+        for (int j = 0; j < n; j++) entering[j] = new List<int>();
+        for (int i = 0; i < StreetLaneCount; i++) entering[_lanes[i].Junction].Add(i);
+        _into = entering.Select(l => l.ToArray()).ToArray();
+        var feeding = new List<int>[StreetLaneCount];
+        for (int i = 0; i < StreetLaneCount; i++) feeding[i] = new List<int>();
+        for (int i = StreetLaneCount; i < _lanes.Count; i++) feeding[_lanes[i].Next[0]].Add(i);
+        _feeding = feeding.Select(l => l.ToArray()).ToArray();
+        // at a T-junction without lights the street that ends there gives way to the one running through
+        for (int i = 0; i < StreetLaneCount; i++)
+        {
+            var lane = _lanes[i];
+            int j = lane.Junction;
+            if (HasLights(j) || _into[j].Length != 3) continue;
+            lane.Minor = !lane.Next.Any(c => _lanes[c].Turn == TurnKind.Straight);
+        }
+
         int count = _lanes.Count;
         _conflicts = new bool[count * count];
         for (int a = StreetLaneCount; a < count; a++)
@@ -73,9 +90,15 @@ public sealed class LaneGraph
                 var lb = _lanes[b];
                 if (la.Junction != lb.Junction || la.From == lb.From) continue;
                 if (la.Next[0] == lb.Next[0] || Closest(la, lb) < ConflictDistance)
+                {
                     _conflicts[a * count + b] = _conflicts[b * count + a] = true;
+                    la.Crossed = lb.Crossed = true;
+                }
             }
     }
+
+    private readonly int[][] _into;
+    private readonly int[][] _feeding;
 
     public static LaneGraph Build(StreetPlan plan) => new(plan);
 
@@ -89,6 +112,15 @@ public sealed class LaneGraph
     public Vector3[] JunctionPositions { get; }
 
     public bool HasLights(int junction) => Plan.Junctions[junction].Lights;
+
+    /// <summary>The street lanes that run into a junction.</summary>
+    public int[] Into(int junction) => _into[junction];
+
+    /// <summary>The connections that lead onto a street lane.</summary>
+    public int[] Feeding(int streetLane) => _feeding[streetLane];
+
+    /// <summary>The other lane of a street lane's street, running the other way (street lanes come in pairs).</summary>
+    public int Opposite(int streetLane) => streetLane ^ 1;
 
     /// <summary>The junction a lane starts at.</summary>
     public int StartJunction(int lane) => _laneStartJunction[lane];

@@ -119,7 +119,10 @@ public sealed class TrafficSimulation : Behaviour
         if (player != null && player.SceneObject.ActiveInHierarchy)
         {
             var p = player.Transform.Position;
-            model.Player = (new Vector3(p.X, 0f, p.Z), player.Velocity, playerHalfLength, playerHalfWidth);
+            var f = player.Transform.Forward;
+            var heading = new Vector3(f.X, 0f, f.Z);
+            heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitX;
+            model.Player = new PlayerCar(new Vector3(p.X, 0f, p.Z), player.Velocity, playerHalfLength, playerHalfWidth, heading);
         }
         else model.Player = null;
         model.Step(Time.DeltaTime);

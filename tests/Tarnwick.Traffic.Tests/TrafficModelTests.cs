@@ -1,24 +1,11 @@
 using System.Numerics;
 using Tarnwick.Traffic;
+using static Tarnwick.Traffic.Tests.Drive;
 
 namespace Tarnwick.Traffic.Tests;
 
 public class TrafficModelTests
 {
-    private const float Dt = 0.02f;
-
-    private static void Run(TrafficModel model, float seconds, Action? each = null)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++)
-        {
-            model.Step(Dt);
-            each?.Invoke();
-        }
-    }
-
-    /// <summary>Front of one car to the tail of the one ahead, on one lane.</summary>
-    private static float Gap(TrafficModel m, int behind, int ahead) => m.DistanceOf(ahead) - m.LengthOf(ahead) - m.DistanceOf(behind);
-
     [Fact]
     public void A_queue_at_a_red_light_stops_at_the_line_keeping_its_gaps_and_drives_on_at_green()
     {
@@ -54,9 +41,45 @@ public class TrafficModelTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [InlineData(50, 1.6f, true)] // well beyond its stopping distance when the yellow comes: it stops at the line
+    [InlineData(50, 0.6f, false)] // inside it: it goes on through, before the red
+    [InlineData(30, 1.6f, true)]
+    [InlineData(30, 0.6f, false)]
+    public void On_yellow_a_car_stops_when_it_can_and_otherwise_crosses_before_the_red(int limit, float share, bool stops)
+    {
+        var graph = LaneGraph.Build(Plans.Crossroads(limit));
+        var lane = Plans.LaneInto(graph, "W", "J");
+        var model = new TrafficModel(graph) { GreenSeconds = 100f };
+        SetLamp(model, lane, LampState.Green);
+        Assert.True(model.TryAdd(lane.Id, 30f, 4.2f, 1.8f, limit / 3.6f * 0.9f));
+        Assert.True(model.SetNext(0, Plans.Turn(graph, lane, TurnKind.Straight)));
+        // on at its own pace until it is the chosen share of its stopping distance at yellow from the line
+        float Trigger() => share * model.SpeedOf(0) * model.SpeedOf(0) / (2f * TrafficModel.YellowBrake) + (stops ? 3f : 0f);
+        Assert.True(Until(model, 60f, () => lane.Length - model.DistanceOf(0) <= Trigger()));
+        float v = model.SpeedOf(0), toLine = lane.Length - model.DistanceOf(0);
+        Assert.True(v > limit / 3.6f * 0.8f, $"the car came at only {v:0.0} m/s");
+        SetLamp(model, lane, LampState.Yellow);
+
+        LampState? crossedOn = null;
+        Run(model, model.YellowSeconds + model.ClearSeconds + 3f, () =>
+        {
+            if (crossedOn == null && model.LaneOf(0) != lane.Id) crossedOn = model.LampFor(lane.Id);
+        });
+        string at = $"at {v:0.0} m/s, {toLine:0.0} m from the line when the yellow came";
+        if (stops)
+        {
+            Assert.True(crossedOn == null, $"the car went on {at}");
+            Assert.InRange(lane.Length - model.DistanceOf(0), TrafficModel.HardGap - 0.01f, 4f);
+            Assert.True(model.SpeedOf(0) < 0.05f);
+        }
+        else Assert.True(crossedOn == LampState.Yellow, $"the car {(crossedOn == null ? "stopped" : "crossed on " + crossedOn)} {at}");
+    }
+
+    /// <summary>Each seed spreads the cars differently and draws other drivers: the rare red run needs many of them to show.</summary>
+    public static TheoryData<int> Seeds => new(Enumerable.Range(1, 12));
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
     public void Busy_streets_see_no_red_run_no_overlap_and_no_gridlock(int seed)
     {
         var graph = LaneGraph.Build(Plans.Grid(3, 3, 90f));
@@ -96,36 +119,26 @@ public class TrafficModelTests
         for (int i = 0; i < model.Count; i++) Assert.True(travelled[i] > 300f, $"car {i} got only {travelled[i]:0} m in 4 minutes");
     }
 
-    private static void AssertApart(TrafficModel m)
+    [Fact]
+    public void Free_running_cars_keep_near_the_limit_and_never_above_it()
     {
-        for (int a = 0; a < m.Count; a++)
+        for (int seed = 1; seed <= 10; seed++)
         {
-            var pa = m.PoseOf(a, out var ha);
-            for (int b = a + 1; b < m.Count; b++)
+            var graph = LaneGraph.Build(Plans.Ring(400f, lights: false));
+            var model = new TrafficModel(graph, seed);
+            var streets = Enumerable.Range(0, graph.StreetLaneCount).Where(l => graph.Lanes[l].Street % 2 == 0).ToArray();
+            foreach (int lane in streets) Assert.True(model.TryAdd(lane, 40f, 4.2f, 1.8f));
+            var fastest = new float[model.Count];
+            Run(model, 60f, () =>
             {
-                var pb = m.PoseOf(b, out var hb);
-                if (Vector3.DistanceSquared(pa, pb) > 25f) continue;
-                Assert.False(Overlap(pa, ha, m.LengthOf(a), m.WidthOf(a), pb, hb, m.LengthOf(b), m.WidthOf(b)),
-                    $"cars {a} (lane {m.LaneOf(a)}) and {b} (lane {m.LaneOf(b)}) overlap at {m.Time:0.00} s");
-            }
+                for (int i = 0; i < model.Count; i++)
+                    if (!graph.Lanes[model.LaneOf(i)].IsConnection) fastest[i] = MathF.Max(fastest[i], model.SpeedOf(i));
+            });
+            float limit = graph.Lanes[0].SpeedLimit;
+            for (int i = 0; i < model.Count; i++)
+                Assert.InRange(fastest[i], limit * 0.84f, limit + 0.01f);
         }
     }
-
-    /// <summary>Two cars' footprints on the ground overlap (separating axes of two rectangles).</summary>
-    private static bool Overlap(Vector3 pa, Vector3 ha, float la, float wa, Vector3 pb, Vector3 hb, float lb, float wb)
-    {
-        Span<Vector2> axes = [new(ha.X, ha.Z), new(-ha.Z, ha.X), new(hb.X, hb.Z), new(-hb.Z, hb.X)];
-        var d = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-        foreach (var ax in axes)
-        {
-            float ra = Extent(ax, ha, la, wa), rb = Extent(ax, hb, lb, wb);
-            if (MathF.Abs(Vector2.Dot(d, ax)) > ra + rb) return false;
-        }
-        return true;
-    }
-
-    private static float Extent(Vector2 axis, Vector3 h, float length, float width)
-        => MathF.Abs(Vector2.Dot(axis, new Vector2(h.X, h.Z))) * length * 0.5f + MathF.Abs(Vector2.Dot(axis, new Vector2(-h.Z, h.X))) * width * 0.5f;
 
     [Theory]
     [InlineData(45f, 0f)] // far ahead, standing: the car slows and stops behind it
@@ -138,11 +151,12 @@ public class TrafficModelTests
         var model = new TrafficModel(graph);
         Assert.True(model.TryAdd(lane.Id, 20f, 4.2f, 1.8f, 12f));
         float playerS = 20f + ahead + 2.3f, least = float.MaxValue;
-        Run(model, 20f, () =>
+        // long enough to come up behind the player, too short to go round a standing one
+        Run(model, playerSpeed == 0f ? 8f : 20f, () =>
         {
             playerS += playerSpeed * Dt;
             var at = lane.PointAt(playerS, out var dir);
-            model.Player = (at, dir * playerSpeed, 2.3f, 1f);
+            model.Player = new PlayerCar(at, dir * playerSpeed, 2.3f, 1f, dir);
             if (model.LaneOf(0) == lane.Id) least = MathF.Min(least, playerS - 2.3f - model.DistanceOf(0));
         });
         Assert.Equal(lane.Id, model.LaneOf(0));
@@ -151,7 +165,8 @@ public class TrafficModelTests
         if (playerSpeed == 0f)
         {
             Assert.True(model.SpeedOf(0) < 0.05f);
-            Assert.InRange(gap, TrafficModel.HardGap, TrafficModel.StandstillGap + 0.5f);
+            // behind a car that stays put it keeps room to pull out round it
+            Assert.InRange(gap, TrafficModel.HardGap, TrafficModel.ObstacleGap + 0.5f);
         }
         else
         {
@@ -168,7 +183,7 @@ public class TrafficModelTests
         var model = new TrafficModel(graph);
         Assert.True(model.TryAdd(lane.Id, 20f, 4.2f, 1.8f, 12f));
         var at = lane.PointAt(60f, out var dir);
-        model.Player = (at + new Vector3(-dir.Z, 0f, dir.X) * -3.5f, Vector3.Zero, 2.3f, 1f); // in the oncoming lane
+        model.Player = new PlayerCar(at + new Vector3(-dir.Z, 0f, dir.X) * -3.5f, Vector3.Zero, 2.3f, 1f, dir); // in the oncoming lane
         Run(model, 5f);
         Assert.True(model.DistanceOf(0) > 62f || model.LaneOf(0) != lane.Id);
     }
@@ -182,8 +197,8 @@ public class TrafficModelTests
         var fromSouth = Plans.LaneInto(graph, "J10", "J11");
         var fromNorth = Plans.LaneInto(graph, "J12", "J11");
         Assert.Equal(LampState.Green, model.LampFor(fromSouth.Id));
-        int left = fromSouth.Next.Single(n => graph.Lanes[n].Turn == TurnKind.Left);
-        int straight = fromNorth.Next.Single(n => graph.Lanes[n].Turn == TurnKind.Straight);
+        int left = Plans.Turn(graph, fromSouth, TurnKind.Left);
+        int straight = Plans.Turn(graph, fromNorth, TurnKind.Straight);
         Assert.True(model.TryAdd(fromSouth.Id, fromSouth.Length - 25f, 4.2f, 1.8f, 8f));
         Assert.True(model.TryAdd(fromNorth.Id, fromNorth.Length - 25f, 4.2f, 1.8f, 8f));
         Assert.True(model.SetNext(0, left));
@@ -198,13 +213,66 @@ public class TrafficModelTests
         Assert.True(turned > crossed + 0.5, $"the turning car went at {turned:0.00} s, the straight one at {crossed:0.00} s");
     }
 
+    [Theory]
+    [InlineData("S", TurnKind.Left, "E", TurnKind.Left)] // the street that ends gives way even to a turn across the oncoming lane
+    [InlineData("S", TurnKind.Right, "W", TurnKind.Straight)] // joining the through street behind its traffic
+    [InlineData("E", TurnKind.Left, "W", TurnKind.Straight)] // on the through street, turning across the oncoming lane
+    public void At_a_T_junction_without_lights_the_car_without_priority_waits_though_it_is_there_first(string waits, TurnKind itsTurn, string goes, TurnKind theirs)
+    {
+        var graph = LaneGraph.Build(Plans.Tee());
+        var model = new TrafficModel(graph);
+        var a = Plans.LaneInto(graph, waits, "J");
+        var b = Plans.LaneInto(graph, goes, "J");
+        Assert.True(model.TryAdd(a.Id, a.Length - 20f, 4.2f, 1.8f, 8f));
+        Assert.True(model.TryAdd(b.Id, b.Length - 28f, 4.2f, 1.8f, 8f));
+        Assert.True(model.SetNext(0, Plans.Turn(graph, a, itsTurn)));
+        Assert.True(model.SetNext(1, Plans.Turn(graph, b, theirs)));
+        double first = -1, second = -1;
+        Run(model, 15f, () =>
+        {
+            if (second < 0 && model.LaneOf(0) != a.Id) second = model.Time;
+            if (first < 0 && model.LaneOf(1) != b.Id) first = model.Time;
+            AssertApart(model);
+        });
+        Assert.True(first > 0 && second > 0, $"the car with priority crossed at {first}, the other at {second}");
+        Assert.True(second > first, $"the car from {waits} went at {second:0.00} s, before the one from {goes} at {first:0.00} s");
+    }
+
+    [Theory]
+    [InlineData(TurnKind.Left, -1)]
+    [InlineData(TurnKind.Right, 1)]
+    [InlineData(TurnKind.Straight, 0)]
+    public void A_car_indicates_its_turn_from_before_the_line_until_it_is_through(TurnKind turn, int side)
+    {
+        var graph = LaneGraph.Build(Plans.Crossroads());
+        var lane = Plans.LaneInto(graph, "W", "J");
+        var model = new TrafficModel(graph) { GreenSeconds = 100f };
+        SetLamp(model, lane, LampState.Green);
+        Assert.True(model.TryAdd(lane.Id, 100f, 4.2f, 1.8f, 10f));
+        int connection = Plans.Turn(graph, lane, turn);
+        Assert.True(model.SetNext(0, connection));
+        Assert.Equal(0, model.SignalOf(0));
+        Assert.True(Until(model, 30f, () => model.LaneOf(0) == connection, () =>
+        {
+            float toLine = lane.Length - model.DistanceOf(0);
+            if (model.LaneOf(0) == lane.Id && toLine > 40f) Assert.Equal(0, model.SignalOf(0));
+            if (model.LaneOf(0) == lane.Id && toLine < 25f) Assert.Equal(side, model.SignalOf(0));
+        }));
+        Run(model, 0.5f);
+        Assert.Equal(side, model.SignalOf(0));
+        Assert.True(Until(model, 20f, () => !graph.Lanes[model.LaneOf(0)].IsConnection));
+        Run(model, 0.1f);
+        Assert.Equal(0, model.SignalOf(0));
+    }
+
     [Fact]
     public void Stepping_the_traffic_allocates_nothing()
     {
         var model = new TrafficModel(LaneGraph.Build(Plans.Grid(3, 3, 90f)));
         model.Populate(40, _ => (4.2f, 1.8f));
-        model.Player = (new Vector3(90f, 0f, 45f), Vector3.Zero, 2.3f, 1f);
-        Run(model, 5f);
+        model.Player = new PlayerCar(new Vector3(90f, 0f, 45f), Vector3.Zero, 2.3f, 1f, Vector3.UnitZ);
+        model.Stall(3);
+        Run(model, 30f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) model.Step(Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

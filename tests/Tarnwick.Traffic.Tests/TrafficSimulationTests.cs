@@ -144,9 +144,8 @@ public class TrafficSimulationTests
         o.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.5f, TrafficSimulation.Facing(dir));
         o.CreateChild("Body").AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1f, 4.2f));
         player = o.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-        game.Wait(8);
+        game.RunUntil(() => m.SpeedOf(0) < 0.05f, "the car to stop behind the player", 6);
         Assert.Equal(lane.Id, m.LaneOf(0));
-        Assert.True(m.SpeedOf(0) < 0.05f);
         Assert.True(m.DistanceOf(0) <= s - sim.playerHalfLength - TrafficModel.HardGap + 1e-3f);
     }
 
