@@ -1,15 +1,18 @@
 using System.Numerics;
 using Tarnwick.Content;
+using Tarnwick.Content.City;
+using Tarnwick.Content.Scenes.City;
 using Tarnwick.Content.Scenes.Tools;
 using Tarnwick.Content.Town;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Traffic;
+using Xunit.Abstractions;
 
 namespace Tarnwick.Traffic.Tests;
 
-public class TownTests
+public class TownTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_town_plan_has_lit_crossroads_and_T_junctions_two_speed_zones_and_parking()
@@ -101,5 +104,64 @@ public class TownTests
                     seen[i] = model.DrivenBy(i);
                 }
         }
+    }
+
+    public enum PlayerAt { Start, AcrossMarketStreet }
+
+    [Theory]
+    [InlineData(21, PlayerAt.Start)]
+    [InlineData(21, PlayerAt.AcrossMarketStreet)]
+    [InlineData(33, PlayerAt.Start)]
+    [InlineData(33, PlayerAt.AcrossMarketStreet)]
+    public void A_lessons_traffic_keeps_moving_for_an_hour_round_a_learner_who_never_drives_off(int number, PlayerAt where)
+    {
+        var lesson = CityLessons.Get(number)!;
+        var plan = TownPlan.Load();
+        var graph = LaneGraph.Build(plan);
+        // the town as the lesson's scene sets it up
+        int cars = new TrafficSimulation { plan = plan, density = lesson.Density, maxCars = CityModeScene.MaxTrafficCars }.WantedCars();
+        var model = new TrafficModel(graph, 7) { GreenSeconds = CityModeScene.GreenSeconds, YellowSeconds = CityModeScene.YellowSeconds, ClearSeconds = CityModeScene.ClearSeconds };
+        Assert.Equal(cars, model.Populate(cars, _ => (4.2f, 1.8f)));
+        Drive.Run(model, CityModeScene.WarmUpSeconds);
+        Vector3 at, facing;
+        if (where == PlayerAt.Start) at = CityLessonBuilder.Start(lesson, graph, out facing);
+        else
+        {
+            var street = graph.Lanes[CityTown.LaneInto(graph, "B2", "C2")];
+            at = street.PointAt(street.Length * 0.5f, out var dir);
+            facing = new Vector3(-dir.Z, 0f, dir.X);
+        }
+        model.Player = new PlayerCar(at, Vector3.Zero, 2.3f, 1f, facing);
+
+        var lane = new int[cars];
+        var lamp = new LampState[cars];
+        var minute = new float[cars];
+        var entries = new List<long>();
+        long entered = model.JunctionEntries;
+        for (int m = 0; m < 60; m++)
+        {
+            for (int i = 0; i < cars; i++) minute[i] = model.DrivenBy(i);
+            for (int step = 0; step < 60f / Drive.Dt; step++)
+            {
+                for (int i = 0; i < cars; i++)
+                {
+                    lane[i] = model.LaneOf(i);
+                    lamp[i] = model.LampFor(lane[i]);
+                }
+                model.Step(Drive.Dt);
+                for (int i = 0; i < cars; i++)
+                {
+                    if (model.LaneOf(i) != lane[i] && lamp[i] == LampState.Red && graph.Lanes[lane[i]].Phase >= 0)
+                        Assert.Fail($"car {i} crossed the stop line of lane {lane[i]} on red in minute {m + 1}");
+                    if (Drive.OverlapsPlayer(model, i)) Assert.Fail($"car {i} drove into the player in minute {m + 1}");
+                }
+                Drive.AssertApart(model);
+            }
+            int moving = Enumerable.Range(0, cars).Count(i => model.DrivenBy(i) - minute[i] > 10f);
+            Assert.True(moving >= 0.8 * cars, $"minute {m + 1}: only {moving} of {cars} cars moved; " + string.Join("; ", Enumerable.Range(0, cars).Where(i => model.DrivenBy(i) - minute[i] <= 10f).Select(i => $"car {i}: {model.Holdup(i)}")));
+            entries.Add(model.JunctionEntries - entered);
+            entered = model.JunctionEntries;
+        }
+        output.WriteLine($"lesson {number + 1}, player {where}, {cars} cars: junction entries a minute {string.Join(" ", entries)}; passes {model.Passes}, other ways out {model.Reroutes}, rings broken {model.RingsBroken}");
     }
 }

@@ -19,8 +19,8 @@ namespace Tarnwick.Content.City;
 /// </remarks>
 public static class CityLessonBuilder
 {
-    /// <summary>How far into the first street the car starts, and into later streets their checkpoint stands.</summary>
-    public const float StartInto = 8f, CheckPointInto = 14f;
+    /// <summary>How far into later streets their checkpoint stands.</summary>
+    public const float CheckPointInto = 14f;
 
     /// <summary>Where on the last street the target stands, as a share of its length.</summary>
     public const float TargetAt = 0.6f;
@@ -42,9 +42,10 @@ public static class CityLessonBuilder
         }
 
         var start = root.CreateChild("startPoint");
-        Pose(start, lanes[0], StartInto);
+        var at = Start(lesson, graph, out var facing);
         // the car is put down on its wheels, not into the road
-        start.Transform.Position += Vector3.UnitY * (Vehicles.CarBuilder.RideHeight + 0.05f);
+        start.Transform.Position = at + Vector3.UnitY * (Vehicles.CarBuilder.RideHeight + 0.05f);
+        start.Transform.Rotation = TrafficSimulation.Facing(facing);
 
         var checkpoints = new List<SceneObject>();
         for (int i = 1; i < lanes.Length; i++) checkpoints.Add(CheckPoint(root, "CheckPoint " + i, lanes[i], CheckPointInto, Gate.Value));
@@ -79,6 +80,13 @@ public static class CityLessonBuilder
         });
         return root;
     }
+
+    /// <summary>Where the learner's car stands at the start of <paramref name="lesson"/>, on the ground, and the way it faces: in the bay beside the first street, off the traffic's lane; pulling out is part of the lesson.</summary>
+    public static Vector3 Start(CityLesson lesson, LaneGraph graph, out Vector3 facing)
+        => TownBuilder.InBay(graph, StartLane(lesson, graph), out facing);
+
+    /// <summary>The street lane a lesson starts beside.</summary>
+    public static int StartLane(CityLesson lesson, LaneGraph graph) => CityTown.LaneInto(graph, lesson.Route[0], lesson.Route[1]);
 
     /// <summary>Puts <paramref name="o"/> <paramref name="into"/> metres along the lane, facing along it (a car's nose is −Z).</summary>
     private static void Pose(SceneObject o, Lane lane, float into)

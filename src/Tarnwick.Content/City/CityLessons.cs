@@ -18,6 +18,9 @@ public sealed class CityLessons : ITemplateSource
 
     public static IReadOnlyList<LevelFormatException> Problems => Shipped.Value.Problems;
 
+    /// <summary>The street lanes the lessons start beside: the town lets a bay into the pavement at each.</summary>
+    public static IReadOnlyCollection<int> StartLanes => Lessons.Select(l => CityLessonBuilder.StartLane(l, CityTown.Graph)).Distinct().ToArray();
+
     public static string PathOf(int lesson) => LessonPath + lesson.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The lesson with that number, or null when this build has none.</summary>

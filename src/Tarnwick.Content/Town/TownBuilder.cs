@@ -21,8 +21,12 @@ public static class TownBuilder
     /// <summary>Pavement width and kerb height, metres.</summary>
     public const float PavementWidth = 3.5f, KerbHeight = 0.15f;
 
+    /// <summary>A bay let into the pavement beside a lane, where a learner's car starts off the road: it begins this far into the lane and is this long and deep.</summary>
+    public const float BayFrom = 5f, BayLength = 14f, BayDepth = 2.4f;
+
     /// <summary>Builds the town of <paramref name="plan"/> in <paramref name="scene"/>; the traffic starts with the scene.</summary>
-    public static TrafficSimulation Build(Scene scene, StreetPlan plan, int seed = 7)
+    /// <param name="bays">Street lanes that get a bay beside their start (see <see cref="BayFrom"/>).</param>
+    public static TrafficSimulation Build(Scene scene, StreetPlan plan, int seed = 7, IReadOnlyCollection<int>? bays = null)
     {
         var root = scene.CreateObject("Town");
         var traffic = root.CreateChild("Traffic").AddComponent<TrafficSimulation>(t =>
@@ -32,7 +36,7 @@ public static class TownBuilder
         });
         var graph = traffic.Graph;
         var rnd = new Random(seed);
-        var town = new Layout(plan, graph);
+        var town = new Layout(plan, graph, bays ?? []);
 
         Ground(root, town);
         Roads(root, town);
@@ -53,10 +57,11 @@ public static class TownBuilder
     /// <summary>The plan's streets in the terms the art needs: ends, directions, sides.</summary>
     private sealed class Layout
     {
-        public Layout(StreetPlan plan, LaneGraph graph)
+        public Layout(StreetPlan plan, LaneGraph graph, IReadOnlyCollection<int> bays)
         {
             Plan = plan;
             Graph = graph;
+            Bays = bays;
             Half = plan.LaneWidth;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
@@ -68,6 +73,20 @@ public static class TownBuilder
 
         public StreetPlan Plan { get; }
         public LaneGraph Graph { get; }
+        public IReadOnlyCollection<int> Bays { get; }
+
+        /// <summary>The stretch of street <paramref name="street"/>, in metres from its "from" end, that a bay takes on <paramref name="side"/> (1 the right of its own way, -1 the left); null when there is none.</summary>
+        public (float From, float To)? Bay(int street, int side)
+        {
+            int lane = 2 * street + (side > 0 ? 0 : 1);
+            if (!Bays.Contains(lane)) return null;
+            float length = Street(street).length, reach = StreetPlan.JunctionReach;
+            return side > 0 ? (reach + BayFrom, reach + BayFrom + BayLength) : (length - reach - BayFrom - BayLength, length - reach - BayFrom);
+        }
+
+        /// <summary>Is <paramref name="x"/> metres along street <paramref name="street"/>, on <paramref name="side"/>, within a bay (or <paramref name="margin"/> of one)?</summary>
+        public bool InBay(int street, int side, float x, float margin = 0f)
+            => Bay(street, side) is { } b && x > b.From - margin && x < b.To + margin;
 
         /// <summary>Half the road's width: one lane.</summary>
         public float Half { get; }
@@ -120,7 +139,21 @@ public static class TownBuilder
     }
 
     /// <summary>The car park bay kept free for the player's car: on the ground, the car facing +Z stands in it.</summary>
-    public static Vector3 PlayerBay(StreetPlan plan) => PlayerBay(new Layout(plan, LaneGraph.Build(plan)));
+    public static Vector3 PlayerBay(StreetPlan plan) => PlayerBay(new Layout(plan, LaneGraph.Build(plan), []));
+
+    /// <summary>A point <paramref name="into"/> metres along street lane <paramref name="lane"/>, <paramref name="share"/> of the way from the lane's centre (0) to the middle of a bay beside it (1), and the lane's way there.</summary>
+    public static Vector3 BesideLane(LaneGraph graph, int lane, float into, float share, out Vector3 facing)
+    {
+        var at = graph.Lanes[lane].PointAt(into, out facing);
+        var right = new Vector3(-facing.Z, 0f, facing.X);
+        return at + right * (share * (graph.Plan.LaneWidth * 0.5f + BayDepth * 0.5f));
+    }
+
+    /// <summary>How far into its lane a car standing in a bay has its middle: at the back of the bay, leaving room ahead to steer out.</summary>
+    public const float BayStand = BayFrom + 3.2f;
+
+    /// <summary>Where a car stands in the bay beside <paramref name="lane"/>'s start, on the ground, facing the lane's way.</summary>
+    public static Vector3 InBay(LaneGraph graph, int lane, out Vector3 facing) => BesideLane(graph, lane, BayStand, 1f, out facing);
 
     private static Vector3 PlayerBay(Layout town) => town.CarPark + new Vector3(1.35f, 0f, 4.5f);
 
@@ -180,6 +213,15 @@ public static class TownBuilder
                 }
             }
         }
+        // the bays: road surface let into the pavement, a white line across each end
+        foreach (int lane in town.Bays)
+        {
+            var d = town.Graph.Lanes[lane].StartDirection;
+            var mid = BesideLane(town.Graph, lane, BayFrom + BayLength * 0.5f, 1f, out _);
+            AsphaltQuad(asphalt, mid + Vector3.UnitY * Y, d, BayLength, BayDepth);
+            foreach (float end in new[] { BayFrom + 0.1f, BayFrom + BayLength - 0.1f })
+                TownArt.Decal(paint, BesideLane(town.Graph, lane, end, 1f, out _) + Vector3.UnitY * PaintY, d, 0.12f, BayDepth - 0.1f, TownArt.White);
+        }
         // stop lines across every lane at its end; dashed give-way lines where there are no lights
         for (int i = 0; i < town.Graph.StreetLaneCount; i++)
         {
@@ -212,9 +254,23 @@ public static class TownBuilder
         for (int s = 0; s < town.Plan.Streets.Count; s++)
         {
             var (a, b, d, right, len) = town.Street(s);
-            var mid = (a + b) * 0.5f;
             foreach (int side in new[] { -1, 1 })
-                slabs.Add((mid + right * (side * (h + p * 0.5f)) + Vector3.UnitY * (k * 0.5f), new Vector3(p, k, len - 2f * h), Yaw(d)));
+            {
+                // a pavement the length of the street, narrowed behind a bay so the bay is at road level
+                void Slab(float from, float to, float inner)
+                {
+                    if (to - from < 0.01f) return;
+                    float across = p - inner;
+                    slabs.Add((a + d * ((from + to) * 0.5f) + right * (side * (h + inner + across * 0.5f)) + Vector3.UnitY * (k * 0.5f), new Vector3(across, k, to - from), Yaw(d)));
+                }
+                if (town.Bay(s, side) is { } bay)
+                {
+                    Slab(h, bay.From, 0f);
+                    Slab(bay.From, bay.To, BayDepth);
+                    Slab(bay.To, len - h, 0f);
+                }
+                else Slab(h, len - h, 0f);
+            }
         }
         for (int j = 0; j < town.Graph.JunctionPositions.Length; j++)
         {
@@ -299,7 +355,9 @@ public static class TownBuilder
             if (!zoneEdge) continue;
             var d = lane.StartDirection;
             var right = new Vector3(-d.Z, 0f, d.X);
-            var foot = lane.Start + d * 3f + right * (town.Plan.LaneWidth * 0.5f + 1.2f) + Vector3.UnitY * KerbHeight;
+            // beside a bay the sign stands back at the building side of the pavement, out of the way of a car pulling in
+            float outward = town.Bays.Contains(i) ? BayDepth + 0.6f : 1.2f;
+            var foot = lane.Start + d * 3f + right * (town.Plan.LaneWidth * 0.5f + outward) + Vector3.UnitY * KerbHeight;
             var face = -d;
             TownArt.Post(furniture.At(foot), foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
             var disc = foot + new Vector3(0f, 2.35f, 0f) + face * 0.07f; // in front of its pole
@@ -406,6 +464,12 @@ public static class TownBuilder
                 {
                     // a lay-by let into the pavement, cars nose to tail along the kerb
                     float from = reach + 12f, to = len - reach - 12f;
+                    // a lay-by stops short of a bay at the same kerb
+                    if (town.Bay(s, side) is { } bay)
+                    {
+                        if (bay.To < len * 0.5f) from = MathF.Max(from, bay.To + 1f);
+                        else to = MathF.Min(to, bay.From - 1f);
+                    }
                     var mid = a + d * ((from + to) * 0.5f) + outward * (h + 1.2f) + Vector3.UnitY * (KerbHeight + 0.004f);
                     AsphaltQuad(lay, mid, d, to - from, 2.4f);
                     for (float x = from + 3f; x < to - 3f; x += 6f)
@@ -414,12 +478,14 @@ public static class TownBuilder
                 }
                 for (float x = reach + 8f; x < len - reach - 6f; x += 13f)
                 {
+                    if (town.InBay(s, side, x, 1f)) continue;
                     var at = a + d * x + outward * (h + PavementWidth - 0.9f) + Vector3.UnitY * KerbHeight;
                     trees.At(at).AddMesh(ShapeMeshes.Tree(5f + (float)rnd.NextDouble() * 2.5f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
                 }
                 if (side > 0)
                     for (float x = reach + 14f; x < len - reach; x += 26f)
                     {
+                        if (town.InBay(s, side, x, 1f)) continue;
                         var at = a + d * x + outward * (h + 0.5f) + Vector3.UnitY * KerbHeight;
                         furniture.At(at).AddMesh(lamp, Matrix4x4.CreateRotationY(Yaw(outward) - MathF.PI / 2f) * Matrix4x4.CreateTranslation(at));
                     }

@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Tarnwick.Autopilot;
 using Tarnwick.Content.City;
+using Tarnwick.Content.Town;
 using Tarnwick.Engine;
 using Tarnwick.Game.City;
 using Tarnwick.Game.Core;
+using Tarnwick.Traffic;
 using Tarnwick.Vehicle;
 
 namespace Tarnwick.Cli;
@@ -47,6 +49,8 @@ internal static class CityDrive
 
         var driver = new LineDriver(rt, LessonRoute.Points(lesson), Pace);
         var lights = rt.FindObjectsOfType<TrafficLightHolder>();
+        var pullOut = new PullOut(m, lesson);
+        var giveWay = new GiveWay(lesson);
         string outcome = "timed out";
         start = rt.Time.UnscaledTime;
         float traffic = 0f, light = 0f;
@@ -57,7 +61,7 @@ internal static class CityDrive
             {
                 traffic = TrafficCap(rt, car, body);
                 light = LightCap(car, lights);
-                driver.Tick(car, MathF.Min(traffic, light));
+                driver.Tick(car, MathF.Min(MathF.Min(traffic, light), MathF.Min(pullOut.Cap(car), giveWay.Cap(car))));
             }
             rt.Step(1f / 60f);
             if (trace != null && rt.Time.FrameCount % 30 == 0 && car != null)
@@ -84,17 +88,21 @@ internal static class CityDrive
         var forward = Vector3.Normalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
         var right = new Vector3(-forward.Z, 0f, forward.X);
         float nearest = float.MaxValue;
-        foreach (float side in new[] { -0.8f, 0f, 0.8f })
-        {
-            var from = t.Position + right * side + new Vector3(0f, 0.6f, 0f) + forward * 2.3f;
-            if (rt.Physics.Raycast(from, forward, reach, out var hit, ignore: body) && hit.Collider != null && IsTraffic(hit.Collider.SceneObject))
-                nearest = MathF.Min(nearest, hit.Distance);
-        }
+        // at bumper and at bonnet height: a low sports car ahead passes under the higher rays
+        foreach (float side in Sides)
+            foreach (float up in Heights)
+            {
+                var from = t.Position + right * side + new Vector3(0f, up, 0f) + forward * 2.3f;
+                if (rt.Physics.Raycast(from, forward, reach, out var hit, ignore: body) && hit.Collider != null && IsTraffic(hit.Collider.SceneObject))
+                    nearest = MathF.Min(nearest, hit.Distance);
+            }
         if (nearest == float.MaxValue) return float.MaxValue;
         // stop 3 m short; closer in, crawl no faster than the gap closes safely
         float room = MathF.Max(0f, nearest - 3f);
         return MathF.Sqrt(2f * 3f * room) * 3.6f * 0.8f;
     }
+
+    private static readonly float[] Sides = [-0.8f, 0f, 0.8f], Heights = [0.15f, 0.6f];
 
     private static bool IsTraffic(SceneObject? o)
     {
@@ -123,6 +131,70 @@ internal static class CityDrive
             cap = MathF.Min(cap, MathF.Sqrt(2f * 3f * MathF.Max(0f, ahead - 5f)) * 3.6f * 0.8f);
         }
         return cap;
+    }
+
+    /// <summary>Pulling out of the bay the lesson starts in, as a learner is taught: left indicator on, wait for a gap in the lane, go, indicator off once in the lane.</summary>
+    private sealed class PullOut(CityManger city, CityLesson lesson)
+    {
+        private bool _signalled, _going, _done;
+
+        public float Cap(VehicleController car)
+        {
+            if (_done) return float.MaxValue;
+            var lane = CityTown.Graph.Lanes[CityLessonBuilder.StartLane(lesson, CityTown.Graph)];
+            float along = lane.Project(car.Transform.Position, 0f, out float across);
+            if (!_signalled)
+            {
+                city.LeftInd_fun();
+                _signalled = true;
+            }
+            if (!_going) _going = TrafficSimulation.Instance?.Model is not { } model || LessonRoute.GapToPullOut(model, lesson, along);
+            // in the lane and straight: the indicator goes off
+            if (_going && across < 0.6f && along > TownBuilder.BayStand + LessonRoute.PullOut)
+            {
+                if (city.isIndecatorLeft) city.LeftInd_fun();
+                _done = true;
+            }
+            return _going ? float.MaxValue : 0f;
+        }
+    }
+
+    /// <summary>Giving way at each junction of the route: before the stop line, the car waits while any traffic car holds or is on a turn that crosses its own.</summary>
+    /// <remarks>Traffic cars take their turn some way before the line, so a car coming with priority holds it before it arrives.</remarks>
+    private sealed class GiveWay
+    {
+        private readonly (int Lane, int Turn)[] _legs;
+
+        public GiveWay(CityLesson lesson)
+        {
+            var graph = CityTown.Graph;
+            _legs = new (int, int)[lesson.Legs - 1];
+            for (int i = 0; i + 1 < lesson.Legs; i++)
+            {
+                int lane = CityTown.LaneInto(graph, lesson.Route[i], lesson.Route[i + 1]), onto = CityTown.LaneInto(graph, lesson.Route[i + 1], lesson.Route[i + 2]);
+                _legs[i] = (lane, graph.Lanes[lane].Next.First(c => graph.Lanes[c].Next[0] == onto));
+            }
+        }
+
+        public float Cap(VehicleController car)
+        {
+            if (TrafficSimulation.Instance?.Model is not { } model) return float.MaxValue;
+            var graph = CityTown.Graph;
+            var at = car.Transform.Position;
+            foreach (var (lane, turn) in _legs)
+            {
+                float along = graph.Lanes[lane].Project(at, 0f, out float across), toLine = graph.Lanes[lane].Length - along;
+                if (across > 2.5f || toLine > 15f || toLine < 0.5f) continue;
+                for (int i = 0; i < model.Count; i++)
+                {
+                    int theirs = model.ReservedBy(i);
+                    if (theirs < 0 && graph.Lanes[model.LaneOf(i)].IsConnection) theirs = model.LaneOf(i);
+                    if (theirs >= 0 && theirs != turn && graph.Lanes[theirs].Junction == graph.Lanes[turn].Junction && graph.Conflict(theirs, turn))
+                        return MathF.Sqrt(2f * 3f * MathF.Max(0f, toLine - 2f)) * 3.6f * 0.8f;
+                }
+            }
+            return float.MaxValue;
+        }
     }
 
     private static string Cap(float kmh) => kmh == float.MaxValue ? "-" : kmh.ToString("0", CultureInfo.InvariantCulture);

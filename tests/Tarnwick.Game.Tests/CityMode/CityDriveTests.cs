@@ -50,12 +50,16 @@ public sealed class CityDriveTests
         using var game = Start(number, progress: number, coins: 1000);
         game.Click("seatBelt_Btn");
         game.Click("engineBtn");
+        var traffic = Tarnwick.Traffic.TrafficSimulation.Instance!;
         if (drive)
         {
+            // out of the starting bay into a gap in the traffic, as a learner pulls out
+            var lesson = CityLessons.Get(number)!;
+            var lane = CityTown.Graph.Lanes[CityLessonBuilder.StartLane(lesson, CityTown.Graph)];
+            game.RunUntil(() => Tarnwick.Autopilot.LessonRoute.GapToPullOut(traffic.Model!, lesson, lane.Project(Manager.Player!.Transform.Position, 0f, out _)), "a gap to pull out into", 60);
             Manager.playerCarController!.useOnScreenControls = false;
-            Manager.Player!.AddComponent<WaypointDriver>(d => { d.points = Tarnwick.Autopilot.LessonRoute.Points(CityLessons.Get(number)!); d.kmh = 24f; });
+            Manager.Player!.AddComponent<WaypointDriver>(d => { d.points = Tarnwick.Autopilot.LessonRoute.Points(lesson); d.kmh = 24f; d.keepBack = 6f; });
         }
-        var traffic = Tarnwick.Traffic.TrafficSimulation.Instance!;
         game.Wait(8);
         var lod = game.Find<Tarnwick.Content.Town.TrafficLod>();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,6 +67,7 @@ public sealed class CityDriveTests
         long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(traffic.Cars.Count > 20, $"{traffic.Cars.Count} traffic cars");
         Assert.True(lod.Swaps > 0, "no traffic car changed looks on the way");
+        Assert.Equal(1f, Manager.remaingCount);
         Assert.Equal(0, garbage);
     }
 }

@@ -11,6 +11,9 @@ public sealed class WaypointDriver : Behaviour
     public float kmh = 14f;
     public int next;
 
+    /// <summary>Metres to keep behind a traffic car ahead (0: drive as if the road were empty).</summary>
+    public float keepBack;
+
     protected override void Update()
     {
         var car = GetComponent<VehicleController>()!;
@@ -23,6 +26,24 @@ public sealed class WaypointDriver : Behaviour
         float speed = car.ForwardSpeed;
         float throttle = speed < kmh ? 0.7f : 0f;
         float brake = speed > kmh + 4f ? 0.5f : 0f;
+        if (keepBack > 0f && TrafficAhead(keepBack + speed * 0.5f))
+        {
+            throttle = 0f;
+            brake = 1f;
+        }
         car.SetDriverInput(throttle, brake, Math.Clamp(angle / 25f, -1f, 1f));
+    }
+
+    private static readonly float[] Heights = [0.15f, 0.6f];
+
+    /// <summary>A traffic car's body within <paramref name="reach"/> metres straight ahead, low or high.</summary>
+    private bool TrafficAhead(float reach)
+    {
+        var body = GetComponent<Tarnwick.Engine.Physics.Rigidbody>();
+        var forward = Vector3.Normalize(Transform.Forward with { Y = 0f });
+        foreach (float up in Heights)
+            if (Runtime.Physics.Raycast(Transform.Position + Vector3.UnitY * up + forward * 2.3f, forward, reach, out var hit, ignore: body)
+                && hit.Collider?.SceneObject.Transform.Root.SceneObject.Tag == "Trafic") return true;
+        return false;
     }
 }

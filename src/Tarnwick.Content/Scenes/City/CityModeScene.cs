@@ -109,7 +109,7 @@ public sealed partial class CityModeScene : ISceneBuilder
     /// <summary>The town and its traffic; the traffic takes the lesson's car as the player's once the lesson is built.</summary>
     private static TrafficSimulation Traffic(Scene scene)
     {
-        var traffic = TownBuilder.Build(scene, CityTown.Plan);
+        var traffic = TownBuilder.Build(scene, CityTown.Plan, bays: CityLessons.StartLanes);
         traffic.greenSeconds = GreenSeconds;
         traffic.yellowSeconds = YellowSeconds;
         traffic.clearSeconds = ClearSeconds;
