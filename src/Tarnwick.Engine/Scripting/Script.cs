@@ -36,8 +36,29 @@ public sealed class Script
     /// <summary>The actions in file order; blank and comment lines leave no step.</summary>
     public IReadOnlyList<ScriptAction> Steps { get; }
 
+    /// <summary>The largest script read: a script is a few kilobytes of text, so anything near this is no script.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads and parses a script file; a bad line throws <see cref="ScriptException"/>.</summary>
-    public static Script Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <exception cref="IOException">The path is no regular file (a pipe would be waited on forever, a device read
+    /// without end), or the file is larger than <see cref="MaxBytes"/>; the message says which.</exception>
+    public static Script Load(string path)
+    {
+        switch (Save.PathKinds.Of(path))
+        {
+            case Save.PathKind.Folder: throw new IOException("it is a folder");
+            case Save.PathKind.Other: throw new IOException("it is not a regular file (a device, a pipe or a socket)");
+            case Save.PathKind.Denied: throw new IOException("permission denied on a folder of its path");
+        }
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        // read no more than the limit and one byte, also from a file that grows while it is read
+        var bytes = new byte[(int)Math.Min(fs.Length, MaxBytes) + 1];
+        int total = 0, n;
+        while (total < bytes.Length && (n = fs.Read(bytes, total, bytes.Length - total)) > 0) total += n;
+        if (total > MaxBytes) throw new IOException("it is larger than " + (MaxBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB, more than any script needs");
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(reader.ReadToEnd(), path);
+    }
 
     /// <summary>Parses script text; a bad line throws <see cref="ScriptException"/> naming it.</summary>
     public static Script Parse(string text, string source = "script")

@@ -134,6 +134,31 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("s.txt:3: unknown action \"honk\"", Assert.Single(r.ErrLines));
     }
 
+    [Theory]
+    [InlineData("a pipe", "it is not a regular file (a device, a pipe or a socket)")]
+    [InlineData("a device", "it is not a regular file (a device, a pipe or a socket)")]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("a file above 16 MiB", "it is larger than 16 MiB, more than any script needs")]
+    public void A_script_that_is_no_regular_file_of_a_sane_size_is_refused_before_the_run(string what, string reason)
+    {
+        string script = what switch
+        {
+            "a device" => "/dev/zero",
+            "a folder" => _t.DataDir,
+            _ => Path.Combine(_t.DataDir, "script.txt"),
+        };
+        if (what == "a pipe") Assert.Equal(0, mkfifo(script, 0b110_000_000)); // reading it would wait for a writer forever
+        if (what == "a file above 16 MiB")
+        {
+            using var fs = new FileStream(script, FileMode.CreateNew);
+            fs.Write("wait 1\n"u8);
+            fs.SetLength(16L * 1024 * 1024 + 1); // sparse: no disk is filled
+        }
+        var r = _t.Run("--headless", "--scene", "Empty", "--script", script);
+        Assert.Equal(1, r.Code);
+        Assert.Equal($"tarnwick: cannot read the script {script}: {reason}", Assert.Single(r.ErrLines));
+    }
+
     [Fact]
     public void A_headless_script_runs_prints_and_fails_on_a_missing_object_with_its_line()
     {
