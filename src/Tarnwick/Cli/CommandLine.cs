@@ -154,8 +154,7 @@ internal sealed class CommandLine
         var result = _root.Parse(args);
         if (result.Action is ParseErrorAction)
         {
-            foreach (var e in result.Errors) _err.WriteLine("tarnwick: " + OneLine.Line(e.Message));
-            _err.WriteLine("Try 'tarnwick --help'.");
+            _err.WriteLine("tarnwick: " + OneLine.Line(UsageError(result)));
             return Usage;
         }
         try
@@ -172,6 +171,34 @@ internal sealed class CommandLine
             _err.WriteLine("tarnwick: " + OneLine.Line($"{ex.GetType().Name}: {ex.Message}"));
             return Failure;
         }
+    }
+
+    /// <summary>One line for a command line that does not parse: the first fault, in this program's words where the parser's are vague.</summary>
+    private static string UsageError(ParseResult result)
+    {
+        var command = result.CommandResult.Command;
+        string path = string.Join(' ', CommandPath(result.CommandResult));
+        string help = "; see " + (path.Length == 0 ? "tarnwick --help" : "tarnwick " + path + " --help");
+        string name = path.Length == 0 ? "tarnwick" : path;
+        var commands = command.Subcommands.Where(c => !c.Hidden).Select(c => c.Name).ToList();
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            string token = result.UnmatchedTokens[0];
+            if (token.StartsWith('-')) return $"unknown option \"{OneLine.Value(token)}\" for {name}{help}";
+            if (commands.Count > 0) return $"{name} has no command \"{OneLine.Value(token)}\"; its commands: {string.Join(", ", commands)}";
+            return $"unexpected argument \"{OneLine.Value(token)}\" for {name}{help}";
+        }
+        string first = result.Errors[0].Message;
+        if (commands.Count > 0 && result.Errors.Count == 1 && first.StartsWith("Required command", StringComparison.Ordinal))
+            return $"{name} needs a command: {string.Join(", ", commands)}";
+        return first;
+    }
+
+    private static IEnumerable<string> CommandPath(CommandResult result)
+    {
+        var names = new Stack<string>();
+        for (SymbolResult? r = result; r is CommandResult c && c.Parent != null; r = c.Parent) names.Push(c.Command.Name);
+        return names;
     }
 
     public static string Version
@@ -248,7 +275,6 @@ internal sealed class CommandLine
 
         var setKey = new Argument<string>("KEY");
         var setType = new Argument<string>("TYPE") { Description = "int, float or string" };
-        setType.AcceptOnlyFromAmong(PrefsCommands.TypeNames);
         var setValue = new Argument<string>("VALUE");
         var set = new Command("set", "Store a value") { setKey, setType, setValue };
         set.Validators.Add(c =>

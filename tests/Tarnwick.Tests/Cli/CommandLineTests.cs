@@ -7,7 +7,10 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Theory]
-    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--bogus", "unknown option \"--bogus\" for tarnwick; see tarnwick --help")]
+    [InlineData("prefs nope", "prefs has no command \"nope\"; its commands: list, get, set, delete, path")]
+    [InlineData("prefs list --bogus", "unknown option \"--bogus\" for prefs list; see tarnwick prefs list --help")]
+    [InlineData("prefs get a b", "unexpected argument \"b\" for prefs get; see tarnwick prefs get --help")]
     [InlineData("--frames -3", "--frames needs a whole number 0 or more, not \"-3\"")]
     [InlineData("--frames 1.5", "--frames needs a whole number")]
     [InlineData("--seconds -1", "--seconds needs a number of seconds 0 or more")]
@@ -18,9 +21,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene 77", "unknown scene \"77\"")]
     [InlineData("--ad-seconds 0", "--ad-seconds needs a number of seconds above 0")]
     [InlineData("--ad-cap-seconds x", "--ad-cap-seconds needs a number of seconds above 0")]
-    [InlineData("prefs", "Required command was not provided")]
+    [InlineData("prefs", "prefs needs a command: list, get, set, delete, path")]
     [InlineData("prefs get", "Required argument missing")]
-    [InlineData("levels", "Required command was not provided")]
+    [InlineData("levels", "levels needs a command: verify, generate")]
     [InlineData("play --mode 4 --level 2", "--mode needs a mode 0 (Starter), 1 (Pro), 2 (Modern) or 3 (Arcade), not \"4\"")]
     [InlineData("play --mode -1 --level 2", "--mode needs a mode 0")]
     [InlineData("play --mode 1 --level 0", "--level needs a level number 1 to 50, not \"0\"")]
@@ -52,8 +55,9 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = _t.Run(args.Split(' '));
         Assert.Equal(2, r.Code);
-        Assert.StartsWith("tarnwick: ", r.ErrLines[0]);
-        Assert.Contains(message, r.Err);
+        var line = Assert.Single(r.ErrLines);
+        Assert.StartsWith("tarnwick: ", line);
+        Assert.Contains(message, line);
         Assert.Equal("", r.Out);
     }
 
