@@ -17,6 +17,9 @@ public sealed record CityLesson(
 {
     public const int CurrentFormat = 1;
 
+    /// <summary>The fields of a lesson file, all of them required.</summary>
+    public static readonly string[] Fields = ["format", "lesson", "title", "text", "picture", "density", "look", "route", "points", "signs"];
+
     /// <summary>The looks a lesson may ask for.</summary>
     public static readonly string[] Looks = ["day", "evening", "night"];
 
@@ -34,6 +37,10 @@ public sealed record CityLesson(
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, "(file)", "expected an object");
+            // a field this game does not read is a typing slip that would otherwise pass without a word
+            foreach (var field in root.EnumerateObject())
+                if (!Fields.Contains(field.Name))
+                    throw new LevelFormatException(file, field.Name, $"is not a field of a lesson (fields: {string.Join(", ", Fields)})");
             int format = Int(file, root, "format");
             if (format != CurrentFormat) throw new LevelFormatException(file, "format", $"format {format} is not {CurrentFormat}, the one this game reads");
             int lesson = Int(file, root, "lesson");
@@ -41,7 +48,9 @@ public sealed record CityLesson(
             if (lesson < 0 || lesson > last)
                 throw new LevelFormatException(file, "lesson", $"{lesson} is not a lesson number (0 to {last})");
             string picture = Str(file, root, "picture");
-            if (!Enum.TryParse(picture, out UiIcon icon)) throw new LevelFormatException(file, "picture", $"\"{picture}\" is not a picture of the game");
+            // by name only: a number would pass the enum's own parse as any value at all
+            if (!Enum.GetNames<UiIcon>().Contains(picture, StringComparer.Ordinal) || !Enum.TryParse(picture, out UiIcon icon))
+                throw new LevelFormatException(file, "picture", $"\"{picture}\" is not a picture of the game");
             float density = (float)Get(file, root, "density", JsonValueKind.Number).GetDouble();
             if (!(density >= 0f && density <= 100f)) throw new LevelFormatException(file, "density", $"{density} is not 0 to 100 cars a kilometre");
             string look = Str(file, root, "look");

@@ -39,6 +39,7 @@ public static class LevelGenerator
         => mode.ToLowerInvariant() + "/" + level.ToString("00", CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>Writes every level under <paramref name="levelsFolder"/>; returns how many files changed.</summary>
+    /// <exception cref="IOException">A file could not be written; the message names it and says why, in one line.</exception>
     public static int WriteAll(string levelsFolder)
     {
         int changed = 0;
@@ -46,13 +47,30 @@ public static class LevelGenerator
         {
             var path = Path.Combine(levelsFolder, f.File);
             var text = LevelWriter.Write(f);
-            if (File.Exists(path) && File.ReadAllText(path) == text) continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
+            string folder = Path.GetDirectoryName(path)!;
+            try
+            {
+                if (File.Exists(path) && File.ReadAllText(path) == text) continue;
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"cannot write the level file {OneLine.Path(path)}: its folder {OneLine.Path(folder)} cannot be made there ({Reason(e)})", e);
+            }
+            try
+            {
+                File.WriteAllText(path, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"cannot write the level file {OneLine.Path(path)}: {Reason(e)}", e);
+            }
             changed++;
         }
         return changed;
     }
+
+    private static string Reason(Exception e) => e is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message);
 
     /// <summary>One level of a parking mode ("Starter", "Pro", "Modern", "Arcade"), 1 to its level count (50).</summary>
     public static LevelFile Generate(string mode, int level)

@@ -19,6 +19,9 @@ public static class LevelReader
     /// <summary>Lots are at least this and at most <see cref="MaxLot"/> metres on each side.</summary>
     public const float MinLot = 16f, MaxLot = 90f;
 
+    /// <summary>The most pieces a level holds: the busiest made so far has under 160, and each piece costs the physics a body or more.</summary>
+    public const int MaxPieces = 400;
+
     // kind → (required fields, optional fields); "kind" itself is always there
     private static readonly Dictionary<string, (string[] Required, string[] Optional)> Kinds = new(StringComparer.Ordinal)
     {
@@ -109,6 +112,8 @@ public static class LevelReader
             if (root.TryGetProperty("pieces", out var list))
             {
                 if (list.ValueKind != JsonValueKind.Array) throw Fail("pieces", "must be a list");
+                if (list.GetArrayLength() > MaxPieces)
+                    throw Fail("pieces", $"{list.GetArrayLength()} pieces are more than the {MaxPieces} a level may hold");
                 int i = 0;
                 foreach (var p in list.EnumerateArray()) pieces.Add(Piece(p, $"pieces[{i++}]", half));
             }

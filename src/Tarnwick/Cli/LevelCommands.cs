@@ -16,7 +16,16 @@ internal static class LevelCommands
             error.WriteLine($"tarnwick: no levels folder {OneLine.Path(folder)}; run this in the repository's root or give --into DIR");
             return CommandLine.Failure;
         }
-        int changed = LevelGenerator.WriteAll(folder);
+        int changed;
+        try
+        {
+            changed = LevelGenerator.WriteAll(folder);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine("tarnwick: " + OneLine.Line(e.Message));
+            return CommandLine.Failure;
+        }
         int all = LevelHandOver.Rules.ParkingModes.Sum(m => Math.Max(0, m.LevelCount - LevelGenerator.FirstGenerated + 1));
         output.WriteLine($"{changed} of {all} level files written in {folder}");
         return CommandLine.Success;

@@ -68,6 +68,18 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_level_of_more_pieces_than_a_level_may_hold_is_refused_naming_the_file()
+    {
+        string cone = """{ "kind": "cone", "at": [1, 1] }""";
+        string Level(int pieces) => Good.Replace("""{ "kind": "parked", "at": [3.2, -12], "yaw": 0, "car": 2, "colour": "#3366CC" }""",
+            string.Join(", ", Enumerable.Repeat(cone, pieces)));
+        Assert.Equal(LevelReader.MaxPieces, LevelReader.Parse("levels/pro/09.json", Level(LevelReader.MaxPieces)).Pieces.Count);
+        var e = Assert.Throws<LevelFormatException>(() => LevelReader.Parse("levels/pro/09.json", Level(LevelReader.MaxPieces + 1)));
+        Assert.Equal(("levels/pro/09.json", "pieces"), (e.File, e.Field));
+        Assert.Contains($"more than the {LevelReader.MaxPieces} a level may hold", e.Problem);
+    }
+
+    [Fact]
     public void A_good_file_reads_as_written_and_a_second_file_for_its_level_is_left_out()
     {
         var level = LevelReader.Parse("levels/pro/09.json", Good);

@@ -163,6 +163,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"tarnwick: cannot read the script {script}: {reason}", Assert.Single(r.ErrLines));
     }
 
+    [Theory]
+    [InlineData("/proc")]   // a folder of the system, which takes no files
+    [InlineData("levels")]  // a folder where a file stands in the place of a mode's folder
+    public void Levels_that_cannot_be_written_say_which_file_and_why_in_one_line(string into)
+    {
+        if (into == "levels")
+        {
+            into = Path.Combine(_t.DataDir, "levels");
+            Directory.CreateDirectory(into);
+            File.WriteAllText(Path.Combine(into, "starter"), "");
+        }
+        var r = _t.Run("levels", "generate", "--into", into);
+        Assert.Equal(1, r.Code);
+        var line = Assert.Single(r.ErrLines);
+        Assert.StartsWith($"tarnwick: cannot write the level file {Path.Combine(into, "starter", "04.json")}: ", line);
+        Assert.DoesNotContain("Exception", line);
+    }
+
     [Fact]
     public void A_headless_script_runs_prints_and_fails_on_a_missing_object_with_its_line()
     {
