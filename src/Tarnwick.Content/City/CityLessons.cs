@@ -4,7 +4,7 @@ using Tarnwick.Engine;
 
 namespace Tarnwick.Content.City;
 
-/// <summary>The city lessons: every file under city/lessons/, checked against the town once, each registered as a template at the city path and its number ("Levels\City_7").</summary>
+/// <summary>The city lessons: every file under lessons/, checked against the town once, each registered as a template at the city path and its number ("Levels\City_7").</summary>
 /// <remarks>A file that fails its checks is left out and its message kept in <see cref="Problems"/>; the lesson tests load every file.</remarks>
 public sealed class CityLessons : ITemplateSource
 {
@@ -12,7 +12,7 @@ public sealed class CityLessons : ITemplateSource
     public static string LessonPath => Game.Core.GameRules.Standard.City.LevelPath;
 
     private static readonly Lazy<(IReadOnlyList<CityLesson> Lessons, IReadOnlyList<LevelFormatException> Problems)> Shipped =
-        new(() => Load(CityTown.EmbeddedFiles("city/lessons/")));
+        new(() => Load(CityTown.EmbeddedFiles("lessons/")));
 
     public static IReadOnlyList<CityLesson> Lessons => Shipped.Value.Lessons;
 

@@ -79,8 +79,8 @@ public sealed class CityLessonTests
         fields[key] = change;
         string json = "{" + string.Join(", ", fields.Values) + "}";
 
-        var e = Assert.Throws<LevelFormatException>(() => CityLesson.Parse("city/lessons/03.json", json, CityTown.Plan));
-        Assert.Equal("city/lessons/03.json", e.File);
+        var e = Assert.Throws<LevelFormatException>(() => CityLesson.Parse("lessons/03.json", json, CityTown.Plan));
+        Assert.Equal("lessons/03.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
 
