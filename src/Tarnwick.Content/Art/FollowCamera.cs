@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
 using Tarnwick.Vehicle;
 
@@ -36,7 +37,7 @@ public static class FollowCamera
         cam.AddComponent<RotateCamera>(r => r.Enabled = false);
         var rig = cam.CreateChild("CameraRig");
         var view = rig.CreateChild("Main Camera");
-        view.Tag = "MainCamera";
+        view.Tag = GameTags.MainCamera;
         view.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.Far = 600f; });
         view.AddComponent<AudioListener>();
         view.AddComponent<CameraShake>(s => s.camTransform = view.Transform);

@@ -3,6 +3,7 @@ using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.City;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Hud;
 
@@ -13,7 +14,7 @@ public static class LessonMessages
     {
         m.dialogImg = MessageDialog(canvas, m);
         m.shapPanel = LessonPanel(canvas);
-        m.trafficlights = LightDialog(canvas);
+        m.trafficlights = LightDialog(canvas, GameRules.Of(canvas.Runtime).LessonCoins);
         m.stopsign = Notice(canvas, "stopsign", "STOP", "Stop at the line and look both ways.", UiKit.Stop, UiIcon.Hazard);
         m.vehicleHit = Notice(canvas, "vehicleHit", "YOU HIT A CAR!", "Every hit costs health.", UiKit.Stop, UiIcon.Close);
     }
@@ -49,7 +50,7 @@ public static class LessonMessages
         var engine = UiKit.Rect(card, "EngineMessage");
         engine.GetComponent<RectTransform>()!.Stretch(110, 0, 110, 0);
         UiKit.Label(engine, "Text", "Engine started:", 42, UiKit.Ink, TextAnchor.MiddleLeft, true);
-        UiKit.Label(engine, "Coins", " + 35", 46, UiKit.Gold, TextAnchor.MiddleRight, true);
+        UiKit.Label(engine, "Coins", " + " + Decimal(GameRules.Of(canvas.Runtime).EngineReward), 46, UiKit.Gold, TextAnchor.MiddleRight, true);
         var belt = UiKit.Rect(card, "BeltMessage");
         belt.GetComponent<RectTransform>()!.Stretch(110, 0, 110, 0);
         m.dialogTxt = UiKit.Label(belt, "dialogTxt", "", 42, UiKit.Ink, TextAnchor.MiddleLeft, true);
@@ -71,17 +72,19 @@ public static class LessonMessages
         return card;
     }
 
-    /// <summary>Children 0 and 1 say red or green, 2 and 3 show −35 or +35.</summary>
-    private static SceneObject LightDialog(SceneObject canvas)
+    /// <summary>Children 0 and 1 say red or green, 2 and 3 show what the light took or paid (−35 or +35).</summary>
+    private static SceneObject LightDialog(SceneObject canvas, int coins)
     {
         var card = Plate(canvas, "trafficlights", UiKit.Paper, new Vector2(820f, 130f), 150f);
         UiKit.Label(card, "RedText", "You crossed on red!", 42, UiKit.Stop, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 200, 0);
         UiKit.Label(card, "GreenText", "Crossed on green, well done!", 42, UiKit.Go, TextAnchor.MiddleLeft, true).RectTransform.Stretch(40, 0, 200, 0);
-        UiKit.Label(card, "Minus", "- 35", 48, UiKit.Stop, TextAnchor.MiddleRight, true).RectTransform.Stretch(0, 0, 40, 0);
-        UiKit.Label(card, "Plus", "+ 35", 48, UiKit.Gold, TextAnchor.MiddleRight, true).RectTransform.Stretch(0, 0, 40, 0);
+        UiKit.Label(card, "Minus", "- " + Decimal(coins), 48, UiKit.Stop, TextAnchor.MiddleRight, true).RectTransform.Stretch(0, 0, 40, 0);
+        UiKit.Label(card, "Plus", "+ " + Decimal(coins), 48, UiKit.Gold, TextAnchor.MiddleRight, true).RectTransform.Stretch(0, 0, 40, 0);
         card.SetActive(false);
         return card;
     }
+
+    private static string Decimal(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static SceneObject Notice(SceneObject canvas, string name, string title, string line, Color colour, UiIcon icon)
     {

@@ -287,7 +287,7 @@ public sealed class CustomManger : LevelManager
         SceneParts.Show(createButtonPanel, false);
         SceneParts.Show(customDesignGrid, false);
         SceneParts.Show(topPanel, false);
-        var target = Runtime.FindWithTag("Target");
+        var target = Runtime.FindWithTag(GameTags.Target);
         if (particles != null && target != null) particles.Transform.SetParent(target.Transform, true);
         Invoke(nameof(delayCall), CelebrationDelay);
         Invoke(nameof(LoadingBg_fun), LoadingDelay);

@@ -58,7 +58,7 @@ public sealed class GamePlaySceneTests
         Assert.Empty(missing);
         Assert.Empty(misnamed);
 
-        Assert.Equal([GamePlayScene.StarterPath, GamePlayScene.ProPath, GamePlayScene.ModernPath, GamePlayScene.ArcadePath],
+        Assert.Equal(GameRules.Standard.ParkingModes.Select(mode => mode.LevelPath),
             [m.starterModepath, m.proModePath, m.modernModePath, m.arcadeModePath]);
         Assert.Equal(4, m.countImg.Length);
         Assert.Equal(m.countImg.Length, m.countImg.Distinct().Count());

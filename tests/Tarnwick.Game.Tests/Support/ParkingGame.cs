@@ -35,7 +35,7 @@ public static class ParkingGame
     public static readonly Vector3 FinishLocal = new(0f, 0f, -30f);
     public static readonly Vector3 FinishViewLocal = new(0f, 6f, 12f);
 
-    public static string[] ModePaths { get; } = [GamePlayScene.StarterPath, GamePlayScene.ProPath, GamePlayScene.ModernPath, GamePlayScene.ArcadePath];
+    public static string[] ModePaths { get; } = [.. GameRules.Standard.ParkingModes.Select(m => m.LevelPath)];
 
     /// <summary>Test game options whose runtime knows the game's scenes and cars and these levels.</summary>
     public static TestGameOptions Options(IReadOnlyDictionary<string, object>? keys = null) => new()

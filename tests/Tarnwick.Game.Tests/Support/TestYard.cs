@@ -40,7 +40,7 @@ public static class TestYard
     public static void Install(Runtime runtime)
     {
         SceneCatalog.RegisterAll(runtime);
-        foreach (var path in new[] { GamePlayScene.StarterPath, GamePlayScene.ProPath, GamePlayScene.ModernPath, GamePlayScene.ArcadePath })
+        foreach (var path in GameRules.Standard.ParkingModes.Select(m => m.LevelPath))
             for (int n = 1; n <= Levels; n++)
             {
                 bool wall = n == WallLevel;

@@ -7,6 +7,7 @@ using Tarnwick.Engine.UI;
 using Tarnwick.Game.Custom;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes.Course;
 
@@ -78,7 +79,7 @@ public sealed partial class CourseScene
 
     private static SceneObject CourseComplete(SceneObject canvas, CustomManger m)
         => CompletePanel.Build(canvas, m, "COURSE COMPLETE", 750f,
-            video: new("RewardBtn", "+200 COINS", UiIcon.Coin, nameof(CustomManger.ShowRewarded), RewardVideo),
+            video: new("RewardBtn", "+" + GameRules.Of(canvas.Runtime).CourseVideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS", UiIcon.Coin, nameof(CustomManger.ShowRewarded), RewardVideo),
             forward: new("ReplayBtn", "REPLAY", UiIcon.Restart, nameof(CustomManger.ReStart_fun)),
             again: new("NewCourseBtn", "NEW COURSE", UiIcon.Flag, nameof(CustomManger.CreateNew_fun))).Panel;
 

@@ -5,6 +5,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Flow;
 using Tarnwick.Game.Gameplay;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Content.Scenes.GamePlay;
 
@@ -68,7 +69,7 @@ public sealed partial class GamePlayScene
             video: new("Double_RewardBtn", "2× REWARD", UiIcon.Coin, nameof(LevelManager.ShowRewarded), DoubleReward),
             forward: new("NextBtn", "NEXT", UiIcon.Next, nameof(GameManger.Next_fun)),
             again: new("RestartBtn", "RESTART", UiIcon.Restart, nameof(GameManger.ReStart_fun)),
-            rewardTag: "+100");
+            rewardTag: "+" + GameRules.Of(canvas.Runtime).LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture));
         m.Double_RewardBtn = video;
         return panel;
     }

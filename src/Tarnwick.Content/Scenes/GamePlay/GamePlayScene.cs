@@ -33,9 +33,6 @@ public sealed partial class GamePlayScene : ISceneBuilder
     public const string SceneName = GameScenes.GamePlay;
     public const int SceneBuildIndex = GameScenes.GamePlayIndex;
 
-    /// <summary>Resource path prefixes of the level templates of each mode; the level number follows.</summary>
-    public const string StarterPath = "Levels\\Starter_", ProPath = "Levels\\Pro_", ModernPath = "Levels\\Modern_", ArcadePath = "Levels\\Arcade_";
-
     /// <summary>Fly-in speeds of the intro camera: about three seconds across a level, turning smoothly on the way.</summary>
     public const float FlyInMoveSpeed = 16f, FlyInRotSpeed = 2.2f;
 
@@ -60,7 +57,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>();
 
-        Settings(m);
+        Settings(m, GameRules.Of(scene.Runtime));
         // Last, so that every object it names exists when it builds the level.
         scene.CreateObject("GameManger").AddComponent(m);
         RouteHint(scene, m);
@@ -75,13 +72,13 @@ public sealed partial class GamePlayScene : ISceneBuilder
         show.OnClick.AddOperation(m, nameof(GameManger.Resume_fun));
     }
 
-    /// <summary>The scene settings of the manager: the four level paths and the start state the Parts leave to the scene.</summary>
-    private static void Settings(GameManger m)
+    /// <summary>The scene settings of the manager: the four shipped modes' level paths, from the rules table, and the start state.</summary>
+    private static void Settings(GameManger m, GameRules rules)
     {
-        m.starterModepath = StarterPath;
-        m.proModePath = ProPath;
-        m.modernModePath = ModernPath;
-        m.arcadeModePath = ArcadePath;
+        m.starterModepath = rules.Modes[GameModes.Starter].LevelPath;
+        m.proModePath = rules.Modes[GameModes.Pro].LevelPath;
+        m.modernModePath = rules.Modes[GameModes.Modern].LevelPath;
+        m.arcadeModePath = rules.Modes[GameModes.Arcade].LevelPath;
         m.isGear = false;
         m.camCount = 1;
         m.storeUrl = MainMenu.MenuSettings.StoreUrl; // the page the menu's rate button opens
