@@ -13,14 +13,17 @@ namespace Tarnwick.Engine.Save;
 /// beside it, so that nothing else writes what the game would overwrite: a second game on the same
 /// file is refused, and so is a command-line change while the game runs. A tool's change
 /// (<see cref="Edit{T}"/>) reads, changes and writes the file as one step under the lock, so that
-/// tools running at once all land.
+/// tools running at once all land. A lock that cannot be taken refuses what needs it; only in a folder
+/// that takes no file at all, where nobody can write the store, does anything go on without one.
 /// </para>
 /// <para>
-/// Damage costs as little as it can: every good entry of a damaged file is kept, the original is moved
-/// aside and one warning names what was dropped. A file from a newer game is never overwritten, and a
-/// folder or a device where the file belongs is refused; both throw <see cref="PrefsStoreException"/>.
-/// Otherwise nothing here throws into the game for a disk problem: a write that fails keeps the values
-/// in memory, warns once while the fault lasts and is tried again.
+/// Damage costs as little as it can: every good entry of a damaged file is kept, the original is copied
+/// aside before they replace it, and one warning names what was dropped. A file from a newer game is
+/// never overwritten; a folder or a device where the file belongs, and a file or folder this user may
+/// not read, are refused: all throw <see cref="PrefsStoreException"/> and nothing is moved. Otherwise
+/// nothing here throws into the game for a disk problem: a write that fails keeps the values in memory,
+/// warns once while the fault lasts and is tried again; after the last one (<see cref="FlushAtExit"/>)
+/// <see cref="UnsavedReport"/> says what is lost.
 /// </para>
 /// </remarks>
 public sealed class PrefsStore : IDisposable
@@ -81,8 +84,8 @@ public sealed class PrefsStore : IDisposable
     public static PrefsStore InMemory(Log? log = null) => new(null, log ?? new Log(), holdsFile: false);
 
     /// <summary>Opens the store kept in the file at <paramref name="path"/> for a game, holding the file until disposed.</summary>
-    /// <exception cref="PrefsStoreException">Another game holds the file, the file comes from a newer game, or a
-    /// folder or a device stands where the file belongs. Disk trouble otherwise only warns.</exception>
+    /// <exception cref="PrefsStoreException">Another game holds the file or its lock cannot be taken, the file comes from
+    /// a newer game or may not be read, or a folder or a device stands where it belongs. Disk trouble otherwise only warns.</exception>
     public static PrefsStore Open(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -105,8 +108,9 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>One read–change–write of the file for a tool: under the lock, so that tools running at once all land.</summary>
     /// <returns>What <paramref name="change"/> returned, once its changes are on disk.</returns>
-    /// <exception cref="PrefsStoreException">A game holds the file (<see cref="PrefsStoreException.GameHoldsStore"/>),
-    /// the lock stayed taken, the file cannot be used, or the change could not be written; then nothing was changed.</exception>
+    /// <exception cref="PrefsStoreException">A game holds the file (<see cref="PrefsStoreException.GameHoldsStore"/>), a lock
+    /// stayed taken or cannot be taken (<see cref="PrefsStoreException.ReadingStillWorks"/>), the file cannot be used,
+    /// or the change could not be written; then nothing was changed.</exception>
     public static T Edit<T>(string path, Log log, Func<PrefsStore, T> change)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -142,7 +146,7 @@ public sealed class PrefsStore : IDisposable
     }
 
     /// <summary>What the file holds now, as an in-memory store: nothing is locked, moved or written (a look at a running game's save).</summary>
-    /// <exception cref="PrefsStoreException">The file comes from a newer game, or is a folder or a device.</exception>
+    /// <exception cref="PrefsStoreException">The file comes from a newer game, may not be read, or is a folder or a device.</exception>
     public static PrefsStore ReadOnly(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
