@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
@@ -63,6 +64,15 @@ public sealed class PlayerController : Behaviour
     /// <summary>The car's rules, set when the car starts.</summary>
     public static PlayerController? Instance;
 
+    // The car's own solid colliders, and the moving parts of the level (a spike strip, a swinging gate) that
+    // hit it and still stand under it: such a part counts no new hit until the car has left it, so a part
+    // that cycles under a standing car never fails the run.
+    private Collider[] _carShape = [];
+    private readonly List<Collider> _partsUnder = new();
+
+    /// <summary>How far apart, seen from above, the car and a part that hit it must be for the car to have left it.</summary>
+    private const float LeftPartMargin = 0.05f;
+
     protected override void Start()
     {
         if (ManagerLookup.IsLive(AdsManager.Instance, Runtime)) AdsManager.Instance!.LoadInterstitialAd();
@@ -74,6 +84,7 @@ public sealed class PlayerController : Behaviour
         myRigidBody = GetComponent<Rigidbody>();
         Controller = GetComponent<VehicleController>();
         if (Controller != null) Controller.semiAutomaticGear = true;
+        _carShape = [.. SceneObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger)];
         // The city car waits for its engine to be started before any rule counts.
         isCheck = Scenes.ActiveScene.Name != GameScenes.CityMode;
     }
@@ -85,6 +96,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
+        if (_partsUnder.Count > 0) ForgetPartsLeft();
         if (!Break || Controller == null || myRigidBody == null) return;
         // Pushes against the nose whatever the car weighs, so every car stops alike; only while the car
         // runs nose first, for backing up the push would speed it on backwards (its own brakes stop it then).
@@ -284,6 +296,7 @@ public sealed class PlayerController : Behaviour
 
     private IEnumerator ParkingHit(GameManger gm, Transform hit)
     {
+        if (!IsNewHit(hit)) yield break;
         Blink(hit, gm.isCamera, gm);
         gm.RemaingCount = CountHit(gm.countImg, gm.RemaingCount, gm.ReMaingHits);
         if (gm.RemaingCount != Table.HitLimit) yield break;
@@ -304,6 +317,7 @@ public sealed class PlayerController : Behaviour
 
     private IEnumerator CustomHit(CustomManger cm, Transform hit)
     {
+        if (!IsNewHit(hit)) yield break;
         Blink(hit, cm.isCamera, cm);
         cm.RemaingCount = CountHit(cm.countImg, cm.RemaingCount, cm.ReMaingHits);
         // Only a course being driven fails; hits while it is not running still count.
@@ -345,6 +359,53 @@ public sealed class PlayerController : Behaviour
         city.StopCarLoops();
         FailStop();
     }
+
+    /// <summary>False for a moving part that already hit the car and that the car has not left since.</summary>
+    private bool IsNewHit(Transform hit)
+    {
+        var part = hit.SceneObject.GetComponent<Collider>();
+        if (part == null || !IsMovingPart(hit)) return true;
+        if (_partsUnder.Contains(part)) return false;
+        _partsUnder.Add(part);
+        return true;
+    }
+
+    // A part of the level that its animation moves: an animator on it or above it is running.
+    private static bool IsMovingPart(Transform hit)
+    {
+        for (var t = hit; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Animator>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    // A part is left once, seen from above, it and the car no longer overlap; loops, as this runs every frame.
+    private void ForgetPartsLeft()
+    {
+        if (!TryCarBounds(out var car)) return;
+        for (int i = _partsUnder.Count - 1; i >= 0; i--)
+        {
+            var part = _partsUnder[i];
+            if (!part.IsAlive || !OverlapFromAbove(car, part.Bounds)) _partsUnder.RemoveAt(i);
+        }
+    }
+
+    private bool TryCarBounds(out Bounds bounds)
+    {
+        bounds = default;
+        bool any = false;
+        foreach (var c in _carShape)
+        {
+            if (!c.IsAlive || !c.IsInWorld) continue;
+            var b = c.Bounds;
+            bounds = any ? new Bounds(Vector3.Min(bounds.Min, b.Min), Vector3.Max(bounds.Max, b.Max)) : b;
+            any = true;
+        }
+        return any;
+    }
+
+    private static bool OverlapFromAbove(Bounds a, Bounds b)
+        => a.Min.X < b.Max.X + LeftPartMargin && b.Min.X < a.Max.X + LeftPartMargin
+        && a.Min.Z < b.Max.Z + LeftPartMargin && b.Min.Z < a.Max.Z + LeftPartMargin;
 
     /// <summary>Makes the hit object blink and, seen from outside, shakes the camera.</summary>
     private void Blink(Transform hit, bool interiorView, LevelManager manager)
