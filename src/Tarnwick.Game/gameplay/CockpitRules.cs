@@ -16,7 +16,7 @@ public sealed record CockpitRules(
     float NearPitch,
     float InteriorLightIntensity,
     bool PlaysClickSounds,
-    bool BackSettingUnfreezesCar,
+    bool BackSettingRestoresCar,
     bool GearUsesActivePlayer,
     bool HasTopCamera,
     bool HasSoundToggle,
@@ -29,7 +29,7 @@ public sealed record CockpitRules(
         FarDistance: 9f, FarHeight: 5f, FarPitch: 24f,
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.5f,
-        PlaysClickSounds: true, BackSettingUnfreezesCar: true, GearUsesActivePlayer: false,
+        PlaysClickSounds: true, BackSettingRestoresCar: true, GearUsesActivePlayer: false,
         HasTopCamera: true, HasSoundToggle: true, HasRateUs: true,
         LoadingTip: "Tip: the top view shows how close you are to the lines.");
 
@@ -39,7 +39,7 @@ public sealed record CockpitRules(
         FarDistance: 9f, FarHeight: 3.5f, FarPitch: 20f,
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.3f,
-        PlaysClickSounds: false, BackSettingUnfreezesCar: false, GearUsesActivePlayer: false,
+        PlaysClickSounds: false, BackSettingRestoresCar: false, GearUsesActivePlayer: false,
         HasTopCamera: false, HasSoundToggle: false, HasRateUs: true,
         LoadingTip: "Tip: start the engine, fasten the belt, and wait at red lights.");
 
@@ -49,7 +49,7 @@ public sealed record CockpitRules(
         FarDistance: 9f, FarHeight: 5f, FarPitch: 24f,
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.7f,
-        PlaysClickSounds: false, BackSettingUnfreezesCar: true, GearUsesActivePlayer: true,
+        PlaysClickSounds: false, BackSettingRestoresCar: true, GearUsesActivePlayer: true,
         HasTopCamera: false, HasSoundToggle: false, HasRateUs: false,
         LoadingTip: "Tip: three pieces make a course; DRIVE puts the finish on sooner.");
 }

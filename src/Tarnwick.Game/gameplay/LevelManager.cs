@@ -420,6 +420,7 @@ public abstract class LevelManager : Behaviour
         ShowAD();
         SceneParts.Show(ControlPanel, false);
         SceneParts.Show(PausePanel, true);
+        NoteCarHold();
         SetCarFrozen(true);
         Time.TimeScale = 0f;
         HoldCarLoops();
@@ -432,7 +433,7 @@ public abstract class LevelManager : Behaviour
     public void Resume_fun()
     {
         playSound(SoundType.NextClick);
-        SetCarFrozen(false);
+        GiveCarHoldBack();
         Time.TimeScale = 1f;
         SceneParts.Show(ControlPanel, true);
         SceneParts.Show(PausePanel, false);
@@ -445,15 +446,17 @@ public abstract class LevelManager : Behaviour
         playSound(SoundType.SettingClick);
         SceneParts.Show(ControlPanel, false);
         SceneParts.Show(SettingPanel, true);
+        NoteCarHold();
         Time.TimeScale = 0f;
         HoldCarLoops();
     }
 
-    /// <summary>Closes the settings panel and lets the game run on (the city keeps its car held).</summary>
+    /// <summary>Closes the settings panel and lets the game run on, the car as it was when the panel opened (the city leaves its car alone).</summary>
     public void BackSetting_fun()
     {
         playSound(SoundType.ButtonPressed);
-        if (Rules.BackSettingUnfreezesCar) SetCarFrozen(false);
+        if (Rules.BackSettingRestoresCar) GiveCarHoldBack();
+        else _heldWhenStopped = null;
         Time.TimeScale = 1f;
         SceneParts.Show(ControlPanel, true);
         SceneParts.Show(SettingPanel, false);
@@ -499,8 +502,26 @@ public abstract class LevelManager : Behaviour
     /// <summary>Holds the car still (a kinematic body) or lets it move again.</summary>
     protected void SetCarFrozen(bool frozen)
     {
-        var body = Player?.GetComponent<Rigidbody>() ?? playerCarController?.Body;
+        var body = CarBody;
         if (body != null) body.IsKinematic = frozen;
+    }
+
+    private Rigidbody? CarBody => Player?.GetComponent<Rigidbody>() ?? playerCarController?.Body;
+
+    // Whether the car was held (on a lift or a slide, at a standstill waiting for its engine) when pause or the
+    // settings panel stopped the game: going on gives it back as it was, not always free. A stop while the game
+    // already stands (settings over the pause panel) keeps the first note, not the pause's own hold.
+    private bool? _heldWhenStopped;
+
+    private void NoteCarHold()
+    {
+        if (Time.TimeScale > 0f || _heldWhenStopped == null) _heldWhenStopped = CarBody?.IsKinematic ?? false;
+    }
+
+    private void GiveCarHoldBack()
+    {
+        SetCarFrozen(_heldWhenStopped ?? false);
+        _heldWhenStopped = null;
     }
 
     /// <summary>Loads the main menu (the boot scene in a build without one), with the speedometer intro flag set for the menu and time running again.</summary>

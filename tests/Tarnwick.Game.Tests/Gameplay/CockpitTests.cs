@@ -154,7 +154,7 @@ public sealed class CockpitTests
     }
 
     [Fact]
-    public void Settings_stop_time_without_touching_the_car_and_back_lets_a_held_car_go()
+    public void Settings_stop_time_without_touching_the_car_and_back_lets_it_run_on_as_it_was()
     {
         using var game = ParkingGame.Play();
         var body = Car.Body!;
@@ -165,7 +165,6 @@ public sealed class CockpitTests
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.False(body.IsKinematic);
 
-        body.IsKinematic = true; // held by a lift when the panel opened
         Assert.True(game.Click("BackSettingBtn"));
         Assert.False(game.IsShown("SettingPanel"));
         Assert.True(game.IsShown("ControlPanel"));

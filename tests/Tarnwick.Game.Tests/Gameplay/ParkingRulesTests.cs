@@ -198,6 +198,38 @@ public sealed class ParkingRulesTests
         Assert.False(body.IsKinematic);
     }
 
+    // Pause or the settings panel in the middle of a ride: going on, the car is still fastened to the
+    // platform and the ride's end hands it back as it would have without the stop.
+    [Theory]
+    [InlineData("uperlift", "PauseBtn", "ResumeBtn")]
+    [InlineData("uperlift", "SettingBtn", "BackSettingBtn")]
+    [InlineData("slideAnm", "PauseBtn", "ResumeBtn")]
+    [InlineData("slideAnm", "SettingBtn", "BackSettingBtn")]
+    public void Stopping_the_game_during_a_ride_gives_the_car_back_riding(string ride, string stop, string go)
+    {
+        using var game = RulesStage.Parking();
+        var (rig, platform) = ride == "uperlift" ? Platform(game, "LiftRig", ride, "Uperleft_fun") : Platform(game, "SlideRig", ride, "SlideAnm_fun");
+        var car = game.Car();
+        var body = game.CarBody();
+        game.Rules().HitObject(platform.Transform);
+        var carrier = car.Transform.Parent;
+        game.WaitScaled(0.4);
+
+        Assert.True(game.Click(stop));
+        game.Wait(1);
+        Assert.True(game.Click(go));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.True(body.IsKinematic);
+        game.WaitScaled(0.3);
+        Assert.True(body.IsKinematic);
+        Assert.Same(carrier, car.Transform.Parent);
+        Assert.False(car.Enabled);
+
+        game.WaitScaled(0.5);
+        Assert.True(car.Enabled);
+        Assert.Equal(ride == "uperlift", body.IsKinematic);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
