@@ -35,6 +35,16 @@ public sealed class PedalButton : TouchButtonInput
         slider ??= GetComponent<Slider>();
     }
 
+    /// <summary>Hidden while held (pause, the settings panel, the end of a run), the pedal is let go as a lifted finger lets it go.</summary>
+    /// <remarks>The finger's own release comes later, when the pedal no longer counts it as held, so without this
+    /// the pressed look, the held gas and the missing coast would outlast the pause.</remarks>
+    protected override void OnDisable()
+    {
+        bool held = pressing || pressingGas;
+        base.OnDisable();
+        if (held) OnReleased();
+    }
+
     /// <summary>Linear drag of the car while gas is held: a light touch of air resistance.</summary>
     public const float GasDrag = 0.04f;
 

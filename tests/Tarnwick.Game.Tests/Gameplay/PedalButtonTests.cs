@@ -69,6 +69,42 @@ public sealed class PedalButtonTests
         Assert.True(Car.canControl);
     }
 
+    // Gas held with the mouse or the keyboard while the game is paused and resumed: letting go afterwards
+    // still lets go (the released look, coasting, and the controls off a second later).
+    [Theory]
+    [InlineData("pointer", "PauseBtn", "ResumeBtn")]
+    [InlineData("pointer", "SettingBtn", "BackSettingBtn")]
+    [InlineData("keys", "PauseBtn", "ResumeBtn")]
+    public void Gas_let_go_after_a_pause_is_let_go(string held, string stop, string go)
+    {
+        using var game = ParkingGame.Play();
+        var gas = Pedal(game, "Gas");
+        if (held == "pointer") game.Press("Gas");
+        else game.KeyDown(Engine.Input.Key.W);
+        game.Frame(5);
+        Assert.True(gas.pressingGas);
+
+        // the mouse button stays down on the pedal while Escape or O stops the game and goes on again
+        game.Runtime.EventSystem.SimulateClick(game.Object(stop));
+        game.Wait(0.5);
+        game.Runtime.EventSystem.SimulateClick(game.Object(go));
+        game.Frame(5);
+        if (held == "pointer") game.Release("Gas");
+        else game.KeyUp(Engine.Input.Key.W);
+        game.Frame();
+
+        Assert.False(gas.pressingGas);
+        Assert.True(game.Object("Gas").Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.False(game.Object("Gas").Transform.GetChild(1).SceneObject.ActiveSelf);
+        var v0 = new Vector3(0f, 0f, -5f);
+        Fly(v0);
+        game.Frame();
+        Assert.True(Level(Car.Body!.Velocity).Length() < v0.Length() - 0.05f, $"{Car.Body.Velocity}: the car coasts");
+        Assert.True(gas.IsInvoking(nameof(PedalButton.resetGas)));
+        game.RunUntil(() => !gas.IsInvoking(nameof(PedalButton.resetGas)), "the delayed gas reset", 3);
+        Assert.False(Car.canControl);
+    }
+
     [Fact]
     public void Gas_again_within_the_second_cancels_the_reset_and_brake_does_not()
     {
