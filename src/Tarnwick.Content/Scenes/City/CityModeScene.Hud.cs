@@ -6,13 +6,14 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.City;
 using Tarnwick.Game.Flow;
+using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Scenes.City;
 
 public sealed partial class CityModeScene
 {
-    /// <summary>The HUD: the run's numbers on top, the lesson dialogs in the middle, the cockpit below; returns the clock's text.</summary>
-    private static Text Hud(Scene scene, CityManger m)
+    /// <summary>The HUD: the run's numbers on top, the lesson dialogs in the middle, the cockpit below; returns the clock's text and the gas pedal.</summary>
+    private static (Text Clock, PedalButton Gas) Hud(Scene scene, CityManger m)
     {
         var canvas = UiKit.Canvas(scene, "Canvas");
         var bar = HudLayer.Build(canvas, "InfoBar");
@@ -26,7 +27,7 @@ public sealed partial class CityModeScene
         // the pedals, the steering, the indicators and the lever wait for the engine
         var drive = HudLayer.Build(controls, "hideBtns");
         m.hideBtns = drive;
-        DrivingControls.Build(drive, m);
+        var (gas, _) = DrivingControls.Build(drive, m);
         Indicators.Build(drive, m);
         GearLever.Build(drive, m);
         drive.SetActive(false);
@@ -39,7 +40,7 @@ public sealed partial class CityModeScene
         controls.SetActive(false); // shown 0.1 s into the run, over the held car
 
         LessonMessages.Build(canvas, m);
-        return timer;
+        return (timer, gas);
     }
 
     // ------------------------------------------------------------------ panels

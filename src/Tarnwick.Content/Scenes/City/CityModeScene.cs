@@ -11,6 +11,7 @@ using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Behaviours;
 using Tarnwick.Game.City;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Flow;
@@ -59,12 +60,13 @@ public sealed partial class CityModeScene : ISceneBuilder
         m.PlayerCamera = FollowCamera(scene);
         var arrow = TargetArrow(scene);
 
-        var timer = Hud(scene, m);
+        var (timer, gas) = Hud(scene, m);
         Panels(scene, m);
         m.ReverseCar_sound = SoundLoop.Build(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
         m.indecatorSound = SoundLoop.Build(scene, "indecatorSound", "IndicatorTick", 0.6f);
         m.beepSound = SoundLoop.Build(scene, "beepSound", "CountDown", 0.25f, playOnAwake: true);
         m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = timer);
+        m.raceTweak = scene.CreateObject("raceTweak").AddComponent<RaceTweak>(r => r.btn = gas);
         m.CompletePanel!.AddComponent<TimeOnPanel>(t => { t.clock = timer; t.shown = m.CompleteTimer; });
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.For(m.Rules));

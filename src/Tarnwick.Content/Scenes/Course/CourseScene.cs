@@ -59,7 +59,7 @@ public sealed partial class CourseScene : ISceneBuilder
         m.ReverseCar_sound = SoundLoop.Build(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
         m.indecatorSound = SoundLoop.Build(scene, "indecatorSound", "IndicatorTick", 0.6f);
 
-        m.raceTweak = scene.CreateObject("RaceTweak").AddComponent<RaceTweak>(r => r.btn = gas);
+        m.raceTweak = scene.CreateObject("raceTweak").AddComponent<RaceTweak>(r => r.btn = gas);
         scene.CreateObject("KeyboardDriving").AddComponent<KeyboardDriving>();
         scene.CreateObject("CockpitShortcuts").AddComponent<CockpitShortcuts>(c => c.shortcuts = CockpitShortcut.For(m.Rules));
         scene.CreateObject("CourseBuilderKeys").AddComponent<CourseBuilderKeys>(k =>
