@@ -110,6 +110,7 @@ public sealed class CustomManger : LevelManager
     /// <summary>Switches the car controller's can-control setting on.</summary>
     public void EnableControl()
     {
+        _handingOver = false;
         var car = playerCarController ?? VehicleController.ActivePlayerOf(Runtime);
         if (car != null) car.canControl = true;
     }
@@ -118,8 +119,17 @@ public sealed class CustomManger : LevelManager
     public void ControlON_fun()
     {
         kartCanves?.SetActive(true);
-        Invoke(nameof(EnableControl), 2f);
+        _handingOver = true;
+        Invoke(nameof(EnableControl), HandOverDelay);
     }
+
+    /// <summary>From the course start to the car in the player's hands.</summary>
+    public const float HandOverDelay = 2f;
+
+    // Between the controls coming up and the hand-over the shown gas pedal must not give the car away early.
+    private bool _handingOver;
+
+    public override bool HoldsCar => _handingOver;
 
     // The end-of-run and pause panels share one record of what is on screen.
     protected override void OnPaused() => activePanel = PausePanel;
@@ -328,7 +338,6 @@ public sealed class CustomManger : LevelManager
         SceneParts.Show(myCamera, false);
         SceneParts.Show(kartCamera, true);
         if ((kartCam ??= kartCamera?.GetComponent<ChaseCamera>()) != null) kartCam!.target = Player.Transform;
-        StartClock();
         // a finish or a failure took the driving controls away; a replayed course gives them back with the car
         SceneParts.Show(ControlPanel, true);
         ControlON_fun();
@@ -337,8 +346,8 @@ public sealed class CustomManger : LevelManager
     // The HUD clock, where the timer writes while a course is driven (a failure points it at the fail panel).
     private Text? _clock;
 
-    // The clock times the drive, not the building: each course start runs it afresh on the HUD.
-    private void StartClock()
+    // The clock runs from the scene's first frame; a replay starts it afresh on the HUD.
+    private void RestartClock()
     {
         if (timeScript == null) return;
         timeScript.timeRemaining = 0f;
@@ -390,6 +399,7 @@ public sealed class CustomManger : LevelManager
         isGear = true;
         isCamera = true;
         CamereaChange_fun();
+        RestartClock();
         LoadingBg_fun();
         // the drive starts afresh in forward (no beeper), and an indicator or hazard light still blinking ticks again
         StopCarLoops();

@@ -120,6 +120,9 @@ public abstract class LevelManager : Behaviour
     /// <summary>The game's store page, opened by the rate button.</summary>
     public string storeUrl = "";
 
+    /// <summary>True while the manager keeps the car out of the player's hands (a course's car in the seconds before it is handed over); the pedals then leave its controls alone.</summary>
+    public virtual bool HoldsCar => false;
+
     /// <summary>How this scene's cockpit differs from the others.</summary>
     public abstract CockpitRules Rules { get; }
 

@@ -60,18 +60,19 @@ public sealed class PedalButton : TouchButtonInput
     protected override void OnPressed()
     {
         var car = Car;
+        bool hand = !SceneHoldsCar;
         switch (Role)
         {
             case ButtonRole.Left:
             case ButtonRole.Right:
-                if (car != null) car.canControl = true;
+                if (car != null && hand) car.canControl = true;
                 break;
             case ButtonRole.Gas:
                 CancelInvoke(nameof(resetGas));
                 input = 1f;
                 if (car != null)
                 {
-                    car.canControl = true;
+                    if (hand) car.canControl = true;
                     car.Enabled = true;
                     if (car.Body != null) car.Body.Drag = GasDrag;
                 }
@@ -137,24 +138,26 @@ public sealed class PedalButton : TouchButtonInput
     {
         var car = Car;
         if (car == null) return;
-        if (InDrivingScene) car.canControl = true;
+        if (InDrivingScene && !SceneHoldsCar) car.canControl = true;
         if (pressingGas || car.Body is not { } body) return;
         float t = Math.Clamp(dt * CoastRate, 0f, 1f);
         body.Velocity += (Vector3.Zero - body.Velocity) * t;
     }
 
     /// <summary>Switches the car's controls off unless the scene's steering wheel is turned; runs 1 s after gas is let go.</summary>
-    public void resetGas()
+    public void resetGas() => ReleaseControls(SceneManager);
+
+    /// <summary>The running driving scene's level manager, or null in any other scene.</summary>
+    private LevelManager? SceneManager => Scenes.ActiveScene.Name switch
     {
-        LevelManager? manager = Scenes.ActiveScene.Name switch
-        {
-            GameScenes.GamePlay => GameManger.Instance,
-            GameScenes.CustomScene => CustomManger.Instance,
-            GameScenes.CityMode => CityManger.Instance,
-            _ => null,
-        };
-        ReleaseControls(manager);
-    }
+        GameScenes.GamePlay => GameManger.Instance,
+        GameScenes.CustomScene => CustomManger.Instance,
+        GameScenes.CityMode => CityManger.Instance,
+        _ => null,
+    };
+
+    // The manager keeps the car for now: the pedals do not hand it over.
+    private bool SceneHoldsCar => SceneManager is { } m && ManagerLookup.IsLive(m, Runtime) && m.HoldsCar;
 
     /// <summary>As <see cref="resetGas"/>, always with the parking manager's steering wheel.</summary>
     public void ResetGas() => ReleaseControls(GameManger.Instance);

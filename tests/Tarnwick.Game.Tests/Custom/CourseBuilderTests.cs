@@ -350,26 +350,31 @@ public sealed class CourseBuilderTests
     }
 
     [Fact]
-    public void The_clock_times_the_drive_and_the_complete_panel_shows_it()
+    public void The_clock_runs_from_the_scenes_first_frame_a_replay_restarts_it_and_the_complete_panel_shows_it()
     {
         using var game = CourseStage.Open();
         var m = game.Builder();
         game.Place(1);
         game.WaitScaled(2);
-        Assert.False(m.timeScript!.Enabled);
+        Assert.True(m.timeScript!.Enabled);
+        Assert.True(m.timeScript.timeRemaining >= 2f);
         game.Tap("playButton");
         game.RunUntil(() => m.isComplete, "the course to be loaded");
-        game.Frame(2);
-        Assert.True(m.timeScript.Enabled);
-        Assert.True(m.timeScript.timeRemaining < 0.2f);
+        float atStart = m.timeScript.timeRemaining;
+        Assert.True(atStart > 2f + CustomManger.LoadingDelay, $"the clock read {atStart} s as the drive began: it runs on from the building");
         game.WaitScaled(3);
 
         game.CarRules().HitObject(game.Tagged(CoursePieces.TargetTag).Transform);
         string atGoal = game.Text("Time");
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
-        Assert.Equal("00:04", atGoal);
         Assert.False(m.timeScript.Enabled);
-        Assert.Equal("00:04", game.Text("CompleteTimer")); // the clock stopped at the goal, not after the splash
+        Assert.Equal(atGoal, game.Text("CompleteTimer")); // the clock stopped at the goal, not after the splash
+
+        game.Tap("ReplayBtn");
+        game.Frame(2);
+        Assert.True(m.timeScript.Enabled);
+        Assert.True(m.timeScript.timeRemaining < 0.2f);
+        Assert.Equal("00:01", game.Text("Time"));
     }
 
     /// <summary>Members the scene leaves empty on purpose: made or taken while the course runs, or parts this scene has not.</summary>

@@ -76,18 +76,20 @@ public sealed class CourseCockpitTests
     [Fact]
     public void Loading_a_course_shows_the_controls_and_hands_over_the_car_2_seconds_later()
     {
-        using var game = Start();
+        using var game = CourseStage.Open();
+        game.BuildAndDrive(1);
         var car = VehicleController.ActivePlayerOf(game.Runtime)!;
-        car.canControl = false;
-        Manager.kartCanves!.SetActive(false);
-        // a shown gas pedal keeps the car in the player's hands every frame; put away, the manager's own hand-over shows
-        Manager.ControlPanel!.SetActive(false);
-        Manager.ControlON_fun();
         Assert.True(game.IsShown("kartCanves"));
-        game.WaitScaled(1.9);
+        Assert.True(game.IsShown("ControlPanel"));
+        // gas held from the first moment: the shown pedal does not hand the car over before the manager does
+        Assert.True(game.Press("Gas"));
+        game.WaitScaled(1.8);
         Assert.False(car.canControl);
-        game.WaitScaled(0.2);
+        Assert.True(car.Speed < 1f, $"the car rolled at {car.Speed} km/h before it was handed over");
+        game.WaitScaled(0.3);
         Assert.True(car.canControl);
+        game.WaitScaled(1);
+        Assert.True(car.Speed > 3f, $"and then drives off ({car.Speed} km/h)");
     }
 
     [Fact]

@@ -23,8 +23,8 @@ public sealed partial class CourseScene
         var clock = TimerBadge.Build(bar, TimerBadge.Alone);
         m.countImg = HitsBadge.Build(bar, out var hits);
         m.ReMaingHits = hits;
-        // the clock starts with the drive, not while the course is built
-        m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => { t.timeText = clock; t.Enabled = false; });
+        // the clock runs from the scene's first frame; a replay starts it again
+        m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = clock);
 
         var controls = HudLayer.Build(canvas, "ControlPanel");
         m.ControlPanel = controls;
