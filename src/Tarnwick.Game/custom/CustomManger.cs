@@ -383,6 +383,7 @@ public sealed class CustomManger : LevelManager
     {
         Time.TimeScale = 1f;
         SceneParts.Show(activePanel, false);
+        OfferDoubleRewardAgain();
 
         var car = Player?.GetComponent<VehicleController>();
         if (car != null)
@@ -441,9 +442,10 @@ public sealed class CustomManger : LevelManager
         StartSequence(ScoreCount());
     }
 
-    /// <summary>+200 coins and a new count-up; a completed reward video on the complete panel pays this.</summary>
+    /// <summary>+200 coins and a new count-up, once a run; a completed reward video on the complete panel pays this.</summary>
     public void Coin_fun2()
     {
+        if (!TakeDoubleReward()) return;
         SavedProgress.AddCoins(Prefs, Table.CourseVideoCoins);
         StartSequence(ScoreCount());
     }

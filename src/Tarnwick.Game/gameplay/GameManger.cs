@@ -227,9 +227,10 @@ public sealed class GameManger : LevelManager
 
     public override void loading() => StartSequence(SceneReload.Run(this, GameScenes.GamePlay, ReloadHoldSeconds));
 
-    /// <summary>Doubled reward: +200 coins and a new count-up.</summary>
+    /// <summary>Doubled reward: +200 coins and a new count-up, once a run.</summary>
     public void Coin_fun2()
     {
+        if (!TakeDoubleReward()) return;
         AddCoins(Table.DoubleReward);
         StartSequence(ScoreCount());
     }

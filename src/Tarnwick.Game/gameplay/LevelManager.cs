@@ -144,6 +144,20 @@ public abstract class LevelManager : Behaviour
         if (ManagerLookup.IsLive(AdsManager.Instance, Runtime)) AdsManager.Instance!.ShowInterstitial();
     }
 
+    /// <summary>True once this run's doubled reward is paid: a run pays it once, however many videos follow.</summary>
+    public bool DoubleRewardTaken { get; private set; }
+
+    /// <summary>Books the doubled reward for this run; false when the run has had it already.</summary>
+    protected bool TakeDoubleReward()
+    {
+        if (DoubleRewardTaken) return false;
+        DoubleRewardTaken = true;
+        return true;
+    }
+
+    /// <summary>A new run on the same scene (a course replayed) may take its doubled reward again.</summary>
+    protected void OfferDoubleRewardAgain() => DoubleRewardTaken = false;
+
     /// <summary>Asks for a rewarded video granting reward value <paramref name="i"/>.</summary>
     public void ShowRewarded(int i) => RewardedOffer.Request(this, i, CheckInternet(), InternetDialog);
 

@@ -161,6 +161,59 @@ public sealed class CompletePanelTests
         Assert.Equal(1300, game.Store.GetInt(PrefKeys.TotalCoins));
     }
 
+    // The doubled reward is taken once a run: a second video would pay again and again from one level.
+    [Theory]
+    [InlineData("parking", "Double_RewardBtn")]
+    [InlineData("course", "RewardBtn")]
+    public void The_doubled_reward_is_taken_once_a_run_and_its_button_then_reads_taken(string scene, string button)
+    {
+        using var game = scene == "parking" ? Play(0, (PrefKeys.TotalCoins, 0)) : Custom.CourseStage.Open((PrefKeys.TotalCoins, 0));
+        game.Runtime.Platform.ReachabilityOverride = true;
+        var ads = AdService.For(game.Runtime);
+        ads.Initialize();
+        ads.Options = ads.Options with { RewardedSeconds = 0.5f, RewardedCooldownSeconds = 0.1f };
+        LevelManager m;
+        if (scene == "parking")
+        {
+            Finish(game);
+            m = Manager;
+        }
+        else
+        {
+            Custom.CourseStage.BuildAndDrive(game, 1);
+            var course = Custom.CourseStage.Builder(game);
+            game.Find<PlayerController>().HitObject(Custom.CourseStage.Tagged(game, "Target").Transform);
+            m = course;
+        }
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
+
+        Assert.True(game.Click(button));
+        game.Wait(1);
+        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal("TAKEN", game.Text(button));
+        Assert.False(game.Get<Engine.UI.Button>(button).Interactable);
+
+        // neither the button nor a video completed some other way pays it twice
+        Assert.False(game.Click(button));
+        game.Store.SetInt(PrefKeys.RewardedAd, 6);
+        ads.ShowRewardedVideo((done, who) => AdsManager.Instance?.RewardedVideoAdRewardedEvent(done, who));
+        game.Wait(1);
+        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        game.RunUntil(() => m.currentValue == 300, "the count-up to the doubled total", 15);
+        game.WaitScaled(1);
+        Assert.Equal("300", game.Text("CompleteReward"));
+        if (scene != "course") return;
+
+        // a replayed course is a new run with a doubled reward of its own
+        game.Tap("ReplayBtn");
+        game.RunUntil(() => ((Game.Custom.CustomManger)m).isComplete, "the course to be loaded again");
+        game.Frame(2);
+        game.Find<PlayerController>().HitObject(Custom.CourseStage.Tagged(game, "Target").Transform);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel again");
+        Assert.Equal("+200 COINS", game.Text(button));
+        Assert.True(game.Get<Engine.UI.Button>(button).Interactable);
+    }
+
     [Fact]
     public void A_count_up_with_nothing_to_count_leaves_the_text()
     {

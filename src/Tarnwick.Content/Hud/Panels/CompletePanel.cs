@@ -13,9 +13,13 @@ public static class CompletePanel
     /// <summary>One of the panel's ways on: the button's name and label, and the manager's operation it calls (with its reward value, for a video).</summary>
     public sealed record Way(string Name, string Label, UiIcon Icon, string Operation, int? Argument = null);
 
+    /// <summary>What the doubled-reward button reads once the run's reward is taken.</summary>
+    public const string TakenLabel = "TAKEN";
+
     /// <summary>Builds the panel, hidden; returns it and its video button.</summary>
     /// <param name="rewardTag">A tag over the coins saying what the run pays, where the scene shows one.</param>
-    public static (SceneObject Panel, SceneObject Video) Build(SceneObject canvas, LevelManager m, string title, float height, Way video, Way forward, Way again, string? rewardTag = null)
+    /// <param name="doubleReward">The video is the run's doubled reward, taken once: its button then reads "TAKEN" and takes no press.</param>
+    public static (SceneObject Panel, SceneObject Video) Build(SceneObject canvas, LevelManager m, string title, float height, Way video, Way forward, Way again, string? rewardTag = null, bool doubleReward = false)
     {
         var panel = Dialog.Build(canvas, "CompletePanel", title, UiIcon.Flag, UiKit.Go, new Vector2(980f, height));
         var card = Dialog.CardOf(panel);
@@ -29,6 +33,7 @@ public static class CompletePanel
         }
         var videoButton = Dialog.Button(card, video.Name, video.Label, UiKit.Gold, video.Icon, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, video.Operation, video.Argument);
         VideoTag.Build(videoButton.SceneObject);
+        if (doubleReward) videoButton.SceneObject.AddComponent<RewardTakenLook>(l => l.manager = m);
         Dialog.Button(card, forward.Name, forward.Label, UiKit.Go, forward.Icon, new Vector2(250f, 450f), new Vector2(360f, 112f), m, forward.Operation, forward.Argument);
         Dialog.Button(card, again.Name, again.Label, UiKit.Accent, again.Icon, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, again.Operation, again.Argument);
         Dialog.Button(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(GameManger.Home_fun));
@@ -45,5 +50,37 @@ public sealed class TimeOnPanel : Behaviour
     protected override void OnEnable()
     {
         if (clock != null && shown != null) shown.Value = clock.Value;
+    }
+}
+
+/// <summary>The doubled-reward button once the run has taken its reward: it reads "TAKEN" with a tick, loses its video tag and takes no press; a new run on the same scene offers it again.</summary>
+public sealed class RewardTakenLook : Behaviour
+{
+    public LevelManager? manager;
+
+    private bool _taken;
+    private string _label = "";
+    private Sprite? _icon;
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update() => Show();
+
+    private void Show()
+    {
+        bool taken = manager != null && manager.DoubleRewardTaken;
+        if (taken == _taken) return;
+        _taken = taken;
+        var label = Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        var icon = Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
+        if (taken)
+        {
+            _label = label?.Value ?? "";
+            _icon = icon?.Sprite;
+        }
+        if (label != null) label.Value = taken ? CompletePanel.TakenLabel : _label;
+        if (icon != null) icon.Sprite = taken ? UiArt.Icon(UiIcon.Check) : _icon;
+        Transform.Find("VideoTag")?.SceneObject.SetActive(!taken);
+        if (GetComponent<Button>() is { } button) button.Interactable = !taken;
     }
 }
