@@ -16,6 +16,9 @@ public sealed class TrafficSimulation : Behaviour
     /// <summary>The tag of every traffic car and its colliders.</summary>
     public const string TrafficTag = "Trafic";
 
+    /// <summary>Names of the objects, anywhere under a traffic car, that light its left and right indicator lamps.</summary>
+    public const string LeftIndicator = "Indicator L", RightIndicator = "Indicator R";
+
     /// <summary>The scene's traffic, once it has started.</summary>
     public static TrafficSimulation? Instance { get; private set; }
 
@@ -35,6 +38,9 @@ public sealed class TrafficSimulation : Behaviour
     /// <summary>Seconds the traffic runs before the scene's first step, so it starts as a town in motion (queues at the lights, cars mid-turn) rather than spread evenly.</summary>
     public float warmUpSeconds;
 
+    /// <summary>One flash of an indicator, on and off, seconds (road rules ask for 60 to 120 flashes a minute).</summary>
+    public float blinkSeconds = 0.75f;
+
     /// <summary>Size of the player's car as the traffic keeps clear of it, metres.</summary>
     public float playerHalfLength = 2.3f, playerHalfWidth = 1f;
 
@@ -49,6 +55,8 @@ public sealed class TrafficSimulation : Behaviour
 
     private LaneGraph? _graph;
     private readonly List<Rigidbody> _bodies = new();
+    private SceneObject?[] _left = [], _right = [];
+    private int _primeFrames;
     private long _ticks;
     private long _steps;
 
@@ -101,8 +109,46 @@ public sealed class TrafficSimulation : Behaviour
             car.Transform.SetPositionAndRotation(at, Facing(heading));
             _bodies.Add(body);
         }
+        // every indicator lit for the first frames, so its lamp has been drawn once before the traffic drives
+        _left = _bodies.Select(b => Named(b.SceneObject, LeftIndicator)).ToArray();
+        _right = _bodies.Select(b => Named(b.SceneObject, RightIndicator)).ToArray();
+        foreach (var lamp in _left.Concat(_right)) lamp?.SetActive(true);
+        _primeFrames = 2;
         Model = model;
         ShowLamps();
+    }
+
+    private static SceneObject? Named(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (Named(o.Transform.GetChild(i).SceneObject, name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Blinks each car's indicator on the side it signals, all cars to one rhythm but each from its own moment.</summary>
+    protected override void Update()
+    {
+        var model = Model;
+        if (model == null) return;
+        if (_primeFrames > 0)
+        {
+            _primeFrames--;
+            return;
+        }
+        float period = MathF.Max(0.1f, blinkSeconds);
+        for (int i = 0; i < _left.Length; i++)
+        {
+            int side = model.SignalOf(i);
+            bool on = side != 0 && (model.Time + i * 0.37) % period < period * 0.5;
+            Show(_left[i], on && side < 0);
+            Show(_right[i], on && side > 0);
+        }
+    }
+
+    private static void Show(SceneObject? lamp, bool on)
+    {
+        if (lamp != null && lamp.ActiveSelf != on) lamp.SetActive(on);
     }
 
     protected override void OnDestroy()

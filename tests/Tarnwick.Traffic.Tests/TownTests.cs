@@ -85,6 +85,34 @@ public class TownTests(ITestOutputHelper output)
         Assert.True(moved > traffic.Cars.Count / 3, $"only {moved} cars moved");
     }
 
+    [Fact]
+    public void A_traffic_car_blinks_the_indicator_on_the_side_it_turns_to_and_no_other()
+    {
+        using var game = TestGame.Start("TownCheck", new TestGameOptions { Scenes = SceneCatalog.RegisterAll });
+        var traffic = game.Runtime.FindObjectOfType<TrafficSimulation>()!;
+        var m = traffic.Model!;
+        SceneObject Lamp(int car, string name) => traffic.Cars[car].SceneObject.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.SceneObject.Name == name).SceneObject;
+        game.Wait(1);
+        // watch every car for a few seconds: a lamp only lights on the side the car signals, and blinks while it does
+        var lit = new Dictionary<(int, int), HashSet<bool>>();
+        for (int f = 0; f < 60 * 6; f++)
+        {
+            game.Frame();
+            for (int i = 0; i < traffic.Cars.Count; i++)
+            {
+                int side = m.SignalOf(i);
+                bool left = Lamp(i, TrafficSimulation.LeftIndicator).ActiveSelf, right = Lamp(i, TrafficSimulation.RightIndicator).ActiveSelf;
+                if (side >= 0) Assert.False(left, $"car {i} lights its left indicator signalling {side}");
+                if (side <= 0) Assert.False(right, $"car {i} lights its right indicator signalling {side}");
+                if (side == 0) continue;
+                if (!lit.TryGetValue((i, side), out var seen)) lit[(i, side)] = seen = new HashSet<bool>();
+                seen.Add(side < 0 ? left : right);
+            }
+        }
+        Assert.Contains(lit, kv => kv.Key.Item2 < 0 && kv.Value.Count == 2);
+        Assert.Contains(lit, kv => kv.Key.Item2 > 0 && kv.Value.Count == 2);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

@@ -95,16 +95,23 @@ public class TrafficSimulationTests
         Assert.Equal(Math.Clamp((int)MathF.Round(10f * 24 * 75f / 1000f), 0, 40), wanted);
         Assert.Equal(wanted, sim.Cars.Count);
         var start = sim.Cars.Select(c => c.Transform.Position).ToArray();
-        game.Wait(5);
+        var facing = sim.Cars.Select(c => c.Transform.Forward).ToArray();
+        game.Wait(8);
+        int turned = 0;
         for (int i = 0; i < sim.Cars.Count; i++)
         {
             var car = sim.Cars[i];
             Assert.True(car.IsKinematic);
             Assert.Equal("Trafic", car.SceneObject.Tag);
             Assert.All(car.SceneObject.GetComponentsInChildren<Collider>(), c => Assert.Equal("Trafic", c.SceneObject.Tag));
-            var pose = sim.Model!.PoseOf(i, out _);
+            var pose = sim.Model!.PoseOf(i, out var heading);
             Assert.True(Vector3.Distance(pose, car.Transform.Position) < 0.5f, $"car {i} body at {car.Transform.Position}, traffic at {pose}");
+            // the body turns with the car: its nose points the way the car drives, round corners too
+            var nose = car.Transform.Forward;
+            Assert.True(Vector3.Dot(nose, heading) > MathF.Cos(3f * MathF.PI / 180f), $"car {i} faces {nose}, drives {heading}");
+            if (Vector3.Dot(nose, facing[i]) < 0.5f) turned++;
         }
+        Assert.True(turned > 0, "no car has turned a corner yet");
         Assert.True(sim.Cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Sum() > sim.Cars.Count * 10f);
         Assert.Same(sim, TrafficSimulation.Instance);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Traffic;
 
 namespace Tarnwick.Content.Town;
 
@@ -26,6 +27,8 @@ internal static class TrafficCarLooks
         var paint = Paint(n * 7 + n / CarSpec.CarCount);
         var look = CarLooks.Parked(car, "Look", Vector3.Zero, 0f, spec, paint, TownArt.Props.Value);
         foreach (var r in look.GetComponentsInChildren<MeshRenderer>(true)) r.Static = false;
+        Indicator(look, TrafficSimulation.LeftIndicator, -1f, spec);
+        Indicator(look, TrafficSimulation.RightIndicator, 1f, spec);
         var far = car.CreateChild("Far Look");
         far.AddComponent<MeshRenderer>(r => { r.Mesh = FarMesh(spec, paint); r.SharedMaterial = TownArt.Props.Value; r.CastShadows = false; });
         far.SetActive(false);
@@ -49,6 +52,24 @@ internal static class TrafficCarLooks
                 b.AddMesh(WheelMesh.Value, Matrix4x4.CreateScale(spec.WheelRadius * 2f, spec.WheelWidth, spec.WheelRadius * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * x, spec.WheelRadius, z));
             }
         return b.Build("far car");
+    }
+
+    private static readonly Color Amber = new(1f, 0.58f, 0.08f);
+
+    private static readonly Lazy<Material> Lit = new(() => new Material(Amber) { Name = "traffic indicator", Emission = Amber, Unlit = true });
+
+    /// <summary>One side's indicator lamps, front and rear corner, as one lit mesh the traffic shows while it blinks.</summary>
+    private static void Indicator(SceneObject look, string name, float side, CarSpec spec)
+    {
+        var tail = CarMeshes.TailLampPosition(spec);
+        float hw = spec.BodySize.X * 0.5f, nose = -spec.BodySize.Z * 0.5f;
+        var b = new MeshBuilder();
+        var lamp = Primitives.Box(new Vector3(0.16f, 0.08f, 0.08f));
+        b.AddMesh(lamp, Matrix4x4.CreateTranslation(side * (hw - 0.12f), spec.NoseY - 0.2f, nose + 0.1f));
+        b.AddMesh(lamp, Matrix4x4.CreateTranslation(side * tail.X, tail.Y - 0.11f, tail.Z + 0.01f));
+        var o = look.CreateChild(name);
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("traffic indicator"); r.SharedMaterial = Lit.Value; r.CastShadows = false; });
+        o.SetActive(false);
     }
 
     private static readonly Lazy<Mesh> WheelMesh = new(() => Primitives.Cylinder(0.5f, 1f, 8));
