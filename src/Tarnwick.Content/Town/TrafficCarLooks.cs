@@ -64,9 +64,10 @@ internal static class TrafficCarLooks
         var tail = CarMeshes.TailLampPosition(spec);
         float hw = spec.BodySize.X * 0.5f, nose = -spec.BodySize.Z * 0.5f;
         var b = new MeshBuilder();
-        var lamp = Primitives.Box(new Vector3(0.16f, 0.08f, 0.08f));
-        b.AddMesh(lamp, Matrix4x4.CreateTranslation(side * (hw - 0.12f), spec.NoseY - 0.2f, nose + 0.1f));
-        b.AddMesh(lamp, Matrix4x4.CreateTranslation(side * tail.X, tail.Y - 0.11f, tail.Z + 0.01f));
+        // beside the tail lamp, outboard, and at the same corner of the nose, standing proud of the body
+        var lamp = Primitives.Box(new Vector3(0.18f, 0.1f, 0.1f));
+        b.AddMesh(lamp, Matrix4x4.CreateTranslation(side * (hw - 0.14f), spec.NoseY - 0.15f, nose + 0.06f));
+        b.AddMesh(lamp, Matrix4x4.CreateTranslation(side * (tail.X + 0.14f), tail.Y, tail.Z + 0.04f));
         var o = look.CreateChild(name);
         o.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("traffic indicator"); r.SharedMaterial = Lit.Value; r.CastShadows = false; });
         o.SetActive(false);
