@@ -40,7 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("levels verify --level 0", "--level needs a level number, not \"0\"")]
     [InlineData("levels verify --mode 4 --level x", "--level needs a level number, not \"x\"")]
     [InlineData("levels verify --mode 9 --level 3", "--mode needs a mode 0 (Starter)")]
-    [InlineData("bench --rows parking,lobby", "unknown bench row \"lobby\"; rows: bench, menu, drive, parking, course, town, city, step")]
+    [InlineData("bench --rows parking,lobby", "unknown bench row \"lobby\"; rows: bench, menu, drive, parking, course, town, city, traffic, step")]
     [InlineData("bench --rows ,", "unknown bench row \",\"")]
     [InlineData("--quality 9", "--quality needs auto, low, medium or high, not \"9\"")]
     [InlineData("--quality ultra", "--quality needs auto, low, medium or high, not \"ultra\"")]

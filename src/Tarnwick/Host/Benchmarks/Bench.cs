@@ -47,6 +47,7 @@ public static partial class Bench
             if (rows.Contains("course")) { CourseRows(output, launch, warmup, measure); output.WriteLine(); }
             if (rows.Contains("town")) { TownRow(output, warmup, measure); output.WriteLine(); }
             if (rows.Contains("city")) { CityRow(output, launch, warmup, measure); output.WriteLine(); }
+            if (rows.Contains("traffic")) { TrafficRows(output); output.WriteLine(); }
             if (rows.Contains("step")) StepRows(output);
             return 0;
         }
@@ -62,7 +63,7 @@ public static partial class Bench
     }
 
     /// <summary>The groups of rows `--rows` picks from, in the order they run.</summary>
-    public static readonly string[] RowGroups = ["bench", "menu", "drive", "parking", "course", "town", "city", "step"];
+    public static readonly string[] RowGroups = ["bench", "menu", "drive", "parking", "course", "town", "city", "traffic", "step"];
 
     /// <summary>Reads a comma-separated list of row groups; false with the first unknown name in <paramref name="bad"/>.</summary>
     public static bool TryParseRows(string list, out HashSet<string> rows, out string bad)
