@@ -59,6 +59,13 @@ public static class TrafficFigures
         return new Discharge(crossed);
     }
 
+    /// <summary>The queue averaged over <paramref name="queues"/> queues of drivers drawn with seeds 1 on, as counts at a real stop line are averaged over many cycles.</summary>
+    public static Discharge MeanDischarge(int queues = 10, int cars = 15)
+    {
+        var runs = Enumerable.Range(1, queues).Select(seed => QueueDischarge(cars, seed)).ToArray();
+        return new Discharge(Enumerable.Range(0, cars).Select(n => runs.Average(r => r.Crossings[n])).ToArray());
+    }
+
     /// <summary>A grid of <paramref name="side"/> × <paramref name="side"/> junctions <paramref name="spacing"/> metres apart, with lights where three or four streets meet.</summary>
     public static StreetPlan Grid(int side, float spacing = 100f)
     {

@@ -9,9 +9,7 @@ public class QueueFlowTests
     [Fact]
     public void A_queue_of_fifteen_leaves_a_green_light_with_the_lost_time_and_headways_of_town_traffic()
     {
-        // averaged over many queues, as counts at a real stop line are
-        var runs = Enumerable.Range(1, 10).Select(seed => TrafficFigures.QueueDischarge(15, seed)).ToArray();
-        var mean = new TrafficFigures.Discharge(Enumerable.Range(0, 15).Select(n => runs.Average(r => r.Crossings[n])).ToArray());
+        var mean = TrafficFigures.MeanDischarge(10);
         var headways = mean.Headways;
         string all = string.Join(" ", headways.Select(h => h.ToString("0.00")));
         Assert.InRange(mean.LostTime, 1.5, 2.5);

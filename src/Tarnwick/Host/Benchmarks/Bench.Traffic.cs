@@ -6,13 +6,12 @@ namespace Tarnwick.Host.Benchmarks;
 /// <summary>The traffic's rows of the bench, measured as a traffic engineer would, beside the usual reference figures; and what a step costs as the town grows.</summary>
 public static partial class Bench
 {
-    /// <summary>Queues averaged for the discharge figures, as counts at a real stop line are averaged over many cycles.</summary>
+    /// <summary>Queues averaged for the discharge figures.</summary>
     private const int Queues = 10;
 
     private static void TrafficRows(TextWriter output)
     {
-        var runs = Enumerable.Range(1, Queues).Select(seed => TrafficFigures.QueueDischarge(15, seed)).ToArray();
-        var mean = new TrafficFigures.Discharge(Enumerable.Range(0, 15).Select(n => runs.Average(r => r.Crossings[n])).ToArray());
+        var mean = TrafficFigures.MeanDischarge(Queues);
         output.WriteLine($"traffic: a queue of 15 leaving a green light, straight on, mean of {Queues} queues; a step of the traffic on a grid at about 30 cars a km of lane");
         output.WriteLine($"{"",-28}{"measured",10}  reference");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start-up lost time, s",-28}{mean.LostTime,10:0.00}  about 2 (first four cars)"));
