@@ -36,6 +36,9 @@ public sealed class TrafficModel
     /// <summary>Seconds a driver waits behind something standing for good before going round it.</summary>
     public const float PassAfter = 4f;
 
+    /// <summary>Seconds a driver waits for the oncoming lane to clear before the drivers coming the other way leave it the room to go round.</summary>
+    public const float ClaimAfter = 10f;
+
     /// <summary>Seconds the front car at a junction waits for room beyond before it takes another way out.</summary>
     public const float RerouteAfter = 5f;
 
@@ -47,6 +50,9 @@ public sealed class TrafficModel
 
     /// <summary>The player's car counts as standing for good once it has stood this long.</summary>
     private const float PlayerParkedAfter = 2f;
+
+    /// <summary>How much further out than the oncoming lane's middle a car may go round something wide.</summary>
+    private const float FurtherOut = 0.4f;
 
     /// <summary>The least room left between a car's side and what it drives past.</summary>
     private const float SideRoom = 0.2f;
@@ -65,7 +71,7 @@ public sealed class TrafficModel
 
     private readonly List<int>[] _onLane;
     private readonly List<int>[] _reservedAt;
-    private readonly int[] _passersOn;
+    private readonly int[] _passersOn, _claimsOn;
     private readonly double[] _avoidUntil;
     private readonly Random _random;
     private readonly Queued[] _queue = new Queued[64];
@@ -81,6 +87,7 @@ public sealed class TrafficModel
         _onLane = new List<int>[graph.Lanes.Count];
         for (int i = 0; i < _onLane.Length; i++) _onLane[i] = new List<int>(16);
         _passersOn = new int[graph.Lanes.Count];
+        _claimsOn = new int[graph.Lanes.Count];
         _avoidUntil = new double[graph.Lanes.Count];
         JunctionOffsets = new float[graph.JunctionPositions.Length];
         _reservedAt = new List<int>[JunctionOffsets.Length];
@@ -342,6 +349,7 @@ public sealed class TrafficModel
         c.S += ds;
         c.Driven += ds;
         c.Waited = v < 0.2f ? c.Waited + dt : 0f;
+        if (c.Claim && v > 0.5f) Unclaim(i);
         var lane = Graph.Lanes[c.Lane];
         if (c.Passing)
         {
@@ -677,7 +685,7 @@ public sealed class TrafficModel
         var list = _onLane[c.Lane];
         var lane = Graph.Lanes[c.Lane];
         int at = list.IndexOf(i);
-        if (!lane.IsConnection) PassesComing(c.Lane, c.S, 0f, ref gap, ref leadV, ref by);
+        if (!lane.IsConnection) PassesComing(c.Lane, c.S, 0f, c.V, ref gap, ref leadV, ref by);
         if (c.Passing) OncomingInPass(i, ref gap, ref leadV, ref by);
         for (int k = at - 1; k >= 0; k--)
         {
@@ -708,7 +716,7 @@ public sealed class TrafficModel
             int l = beyond[^1];
             Take(dist + _cars[l].S - _cars[l].Length, _cars[l].V, l, ref gap, ref leadV, ref by);
         }
-        PassesComing(next, 0f, dist, ref gap, ref leadV, ref by);
+        PassesComing(next, 0f, dist, c.V, ref gap, ref leadV, ref by);
     }
 
     private static void Take(float g, float v, int who, ref float gap, ref float leadV, ref int by)
@@ -721,20 +729,39 @@ public sealed class TrafficModel
         }
     }
 
-    /// <summary>A car coming the other way round an obstacle holds this lane's cars back before the end of its pass (<paramref name="s"/> is the car's front on <paramref name="lane"/>, <paramref name="before"/> its distance to the lane's start when not on it yet).</summary>
-    private void PassesComing(int lane, float s, float before, ref float gap, ref float leadV, ref int by)
+    /// <summary>A car coming the other way round an obstacle holds this lane's cars back before the end of its pass, and so, for those that can stop without haste, does one that has long waited to go round (<paramref name="s"/> is the car's front on <paramref name="lane"/>, <paramref name="before"/> its distance to the lane's start when not on it yet, <paramref name="v"/> its speed).</summary>
+    private void PassesComing(int lane, float s, float before, float v, ref float gap, ref float leadV, ref int by)
     {
         if (lane >= Graph.StreetLaneCount) return;
         int other = Graph.Opposite(lane);
-        if (_passersOn[other] == 0) return;
+        if (_passersOn[other] == 0 && _claimsOn[other] == 0) return;
         float length = Graph.Lanes[lane].Length;
         foreach (int k in _onLane[other])
         {
             ref var p = ref _cars[k];
-            if (!p.Passing) continue;
-            float end = length - MathF.Max(p.S + 0.5f, p.PassEnd + p.PassRamp);
+            float end;
+            if (p.Passing) end = length - MathF.Max(p.S + 0.5f, p.PassEnd + p.PassRamp);
+            else if (p.Claim && CanStop(v, before + length - p.ClaimEnd - s, ComfortBrake)) end = length - p.ClaimEnd;
+            else continue;
             if (end >= s) Take(before + end - s, 0f, k, ref gap, ref leadV, ref by);
         }
+    }
+
+    private void Claim(int i, float end)
+    {
+        ref var c = ref _cars[i];
+        if (c.Claim) return;
+        c.Claim = true;
+        c.ClaimEnd = end;
+        _claimsOn[c.Lane]++;
+    }
+
+    private void Unclaim(int i)
+    {
+        ref var c = ref _cars[i];
+        if (!c.Claim) return;
+        c.Claim = false;
+        _claimsOn[c.Lane]--;
     }
 
     /// <summary>A passing car also stops for anything in the oncoming lane ahead of it (there should be nothing: it only pulls out when the lane is clear).</summary>
@@ -785,7 +812,7 @@ public sealed class TrafficModel
         }
         else return;
         float clear = c.Width * 0.5f + SideRoom;
-        if (rear - c.S < 1.5f || leftEdge + clear > width) return;
+        if (rear - c.S < 1.5f || leftEdge + clear > width + FurtherOut) return;
         // the whole pass has to fit before the junction, with room beyond the obstacle to get back in
         const float LongestRamp = 8f, LatestBack = 3f;
         float furthest = front + LatestBack + LongestRamp;
@@ -798,8 +825,15 @@ public sealed class TrafficModel
         int n = Gather(other, i);
         for (int k = 0; k < n; k++)
         {
-            float near = length - _queue[k].Front;
-            if (near - _queue[k].V * lasts < to && near + _queue[k].Length > from) return;
+            float near = length - _queue[k].Front, reach = near - _queue[k].V * lasts;
+            // one that will stop short of the stretch this car has claimed does not come into it
+            if (c.Claim && near >= c.ClaimEnd && CanStop(_queue[k].V, near - c.ClaimEnd, ComfortBrake)) reach = c.ClaimEnd;
+            if (reach < to && near + _queue[k].Length > from)
+            {
+                // a long wait on a busy street: those coming the other way leave the stretch free
+                if (c.Waited >= ClaimAfter && _claimsOn[other] == 0) Claim(i, to);
+                return;
+            }
         }
         if (Player is { } q)
         {
@@ -814,20 +848,23 @@ public sealed class TrafficModel
                 if (a < to && b > from) return;
             }
         }
-        // the gentlest way out and back in that keeps the car's whole body clear of the obstacle
-        for (float ramp = LongestRamp; ramp >= 2.5f; ramp -= 0.5f)
-            for (float back = 0.5f; back <= LatestBack; back += 0.5f)
-            {
-                if (!SweepClears(lane, c.S, c.Length, c.Width, c.S, front + back, ramp, centre, heading, obstacleLength, obstacleWidth)) continue;
-                c.Passing = true;
-                c.PassBy = by;
-                c.PassStart = c.S;
-                c.PassEnd = front + back;
-                c.PassRamp = ramp;
-                _passersOn[c.Lane]++;
-                Passes++;
-                return;
-            }
+        // the gentlest way out and back in that keeps the car's whole body clear of the obstacle: along the oncoming lane's middle, or nearer its far side
+        foreach (float outward in (ReadOnlySpan<float>)[width, width + FurtherOut])
+            for (float ramp = LongestRamp; ramp >= 2.5f; ramp -= 0.5f)
+                for (float back = 0.5f; back <= LatestBack; back += 0.5f)
+                {
+                    if (!SweepClears(lane, c.S, c.Length, c.Width, c.S, front + back, ramp, outward, centre, heading, obstacleLength, obstacleWidth)) continue;
+                    Unclaim(i);
+                    c.Passing = true;
+                    c.PassBy = by;
+                    c.PassStart = c.S;
+                    c.PassEnd = front + back;
+                    c.PassRamp = ramp;
+                    c.PassWidth = outward;
+                    _passersOn[c.Lane]++;
+                    Passes++;
+                    return;
+                }
         // stopped too close to steer out round it: back off a little first, if nothing stands behind
         float want = rear - ObstacleGap;
         if (want < c.S - 0.5f) c.BackTo = Math.Max(want, c.Length + 0.5f);
@@ -835,9 +872,8 @@ public sealed class TrafficModel
     }
 
     /// <summary>Does a car <paramref name="length"/> long following the pass profile from <paramref name="s"/> until it is back in its lane stay <see cref="SideRoom"/> clear of the obstacle's footprint?</summary>
-    private bool SweepClears(Lane lane, float s, float length, float width, float start, float end, float ramp, Vector3 centre, Vector3 heading, float obstacleLength, float obstacleWidth)
+    private static bool SweepClears(Lane lane, float s, float length, float width, float start, float end, float ramp, float w, Vector3 centre, Vector3 heading, float obstacleLength, float obstacleWidth)
     {
-        float w = Graph.Plan.LaneWidth;
         for (float f = s; f <= end + ramp + length; f += 0.25f)
         {
             var front = lane.PointAt(f, out var fd) + Left(fd) * Offset(f, start, end, ramp, w);
@@ -870,7 +906,7 @@ public sealed class TrafficModel
         _passersOn[c.Lane]--;
     }
 
-    private float OffsetAt(ref Car c, float s) => Offset(s, c.PassStart, c.PassEnd, c.PassRamp, Graph.Plan.LaneWidth);
+    private static float OffsetAt(ref Car c, float s) => Offset(s, c.PassStart, c.PassEnd, c.PassRamp, c.PassWidth);
 
     /// <summary>How far left of its lane's centre a passing car is at <paramref name="s"/> along it: out over one ramp from <paramref name="start"/>, level beside the obstacle, back over another from <paramref name="end"/>.</summary>
     private static float Offset(float s, float start, float end, float ramp, float width)
@@ -1001,10 +1037,11 @@ public sealed class TrafficModel
         public int Lane, Prev, Next, Reserved, PassBy;
         public float S, V, Length, Width, Desire, Acc, MaxAdvance, Waited, Driven;
         public float React, Pending, Held;
-        public float PassStart, PassEnd, PassRamp;
+        public float PassStart, PassEnd, PassRamp, PassWidth;
         public double NextTry;
         public float BackTo;
-        public bool Stalled, Passing, Squeeze;
+        public bool Stalled, Passing, Squeeze, Claim;
+        public float ClaimEnd;
         public Hold Hold;
         public sbyte Signal;
     }

@@ -13,9 +13,10 @@ public class ObstacleTests
     [InlineData(Obstacle.BrokenDownCar, false)]
     [InlineData(Obstacle.PlayerEndOn, false)]
     [InlineData(Obstacle.PlayerAcrossTheLane, false)]
+    [InlineData(Obstacle.PlayerAcrossTheLane, false, 1.9f, 4.8f)] // a van: it keeps further out to get by
     [InlineData(Obstacle.BrokenDownCar, true)]
     [InlineData(Obstacle.PlayerAcrossTheLane, true)]
-    public void A_car_held_behind_something_standing_in_its_lane_goes_round_it_through_the_oncoming_lane(Obstacle obstacle, bool oncomingTraffic)
+    public void A_car_held_behind_something_standing_in_its_lane_goes_round_it_through_the_oncoming_lane(Obstacle obstacle, bool oncomingTraffic, float width = 1.8f, float length = 4.2f)
     {
         var graph = LaneGraph.Build(Plans.Ring(400f, lights: false));
         var lane = graph.Lanes[0];
@@ -37,12 +38,13 @@ public class ObstacleTests
             model.Player = new PlayerCar(at, Vector3.Zero, 2.3f, 1f, heading);
             obstacleFront = obstacle == Obstacle.PlayerEndOn ? At : At - 2.3f + 1f;
         }
-        Assert.True(model.TryAdd(lane.Id, 100f, 4.2f, 1.8f, 10f));
+        Assert.True(model.TryAdd(lane.Id, 100f, length, width, 10f));
         if (oncomingTraffic)
         {
-            // a stream the other way, a car every 40 to 60 m, round and round the loop
-            var back = graph.Lanes[graph.Opposite(lane.Id)];
-            for (float s = 20f; s < back.Length; s += 40f + s % 20f) Assert.True(model.TryAdd(back.Id, s, 4.2f, 1.8f, 12f));
+            // a steady stream the other way, a car every 25 m, round and round the loop: never a gap long enough to go round in,
+            // until the drivers coming see the car waiting and leave it the room
+            foreach (var back in Plans.Loop(graph, graph.Opposite(lane.Id)).Where(l => !l.IsConnection))
+                for (float s = 10f; s < back.Length; s += 25f) Assert.True(model.TryAdd(back.Id, s, 4.2f, 1.8f, 12f));
         }
 
         bool passed = false, wentOut = false;
