@@ -62,7 +62,7 @@ public class PrefsKillTests
         start.ArgumentList.Add(dll);
         start.ArgumentList.Add(prefsPath);
         start.ArgumentList.Add("30");
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start " + dll);
+        return ChildProcess.Start(start);
     }
 
     private static string DotnetHost()

@@ -56,7 +56,7 @@ public static class OtherUser
         psi.ArgumentList.Add(TarnwickProcess.ProgramDll);
         psi.ArgumentList.Add("--version");
         Wrap(psi, prefix);
-        using var p = Process.Start(psi)!;
+        using var p = ChildProcess.Start(psi);
         string err = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(60_000)) p.Kill();

@@ -216,7 +216,7 @@ public sealed class PrefsCommandTests : IDisposable
         var random = new Random(1234);
         for (int i = 1; i <= 15; i++)
         {
-            using var p = Process.Start(_t.StartInfo(["prefs", "set", i % 2 == 0 ? "Count" : "Big", i % 2 == 0 ? "int" : "string", i % 2 == 0 ? i.ToString() : big + i]))!;
+            using var p = ChildProcess.Start(_t.StartInfo(["prefs", "set", i % 2 == 0 ? "Count" : "Big", i % 2 == 0 ? "int" : "string", i % 2 == 0 ? i.ToString() : big + i]));
             // The write comes at the end of a run, so most kills aim at its second half.
             Thread.Sleep(TimeSpan.FromMilliseconds((0.3 + 0.8 * random.NextDouble()) * lifetime.TotalMilliseconds));
             try { p.Kill(); } catch (InvalidOperationException) { } // it may have finished already

@@ -74,7 +74,7 @@ public sealed class PrefsPermissionTests : IDisposable
         {
             var psi = _t.StartInfo(["--data-dir", _save, "prefs", "set", "key" + i, "int", i.ToString()], new Dictionary<string, string?> { ["HOME"] = _t.DataDir });
             OtherUser.Apply(psi);
-            return System.Diagnostics.Process.Start(psi)!;
+            return ChildProcess.Start(psi);
         }).ToList();
         foreach (var p in sets)
         {

@@ -13,7 +13,7 @@ public sealed class PrefsSharingTests : IDisposable
     public async Task Twenty_sets_at_once_all_land()
     {
         _t.Run("prefs", "set", "TotalCoins", "int", "250");
-        var sets = Enumerable.Range(1, 20).Select(i => Process.Start(_t.StartInfo(["prefs", "set", "key" + i, "int", i.ToString()]))!).ToList();
+        var sets = Enumerable.Range(1, 20).Select(i => ChildProcess.Start(_t.StartInfo(["prefs", "set", "key" + i, "int", i.ToString()]))).ToList();
         foreach (var p in sets)
         {
             using var _ = p;

@@ -72,7 +72,7 @@ public sealed class TarnwickProcess : IDisposable
 
     private static Result Run(ProcessStartInfo psi, IEnumerable<string> args)
     {
-        using var p = Process.Start(psi)!;
+        using var p = ChildProcess.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
@@ -84,7 +84,7 @@ public sealed class TarnwickProcess : IDisposable
     }
 
     /// <summary>Starts tarnwick and leaves it running; the caller reads, signals and waits for it.</summary>
-    public Process Start(params string[] args) => Process.Start(StartInfo(args))!;
+    public Process Start(params string[] args) => ChildProcess.Start(StartInfo(args));
 
     /// <summary>Sends a signal (15 SIGTERM, 2 SIGINT) as a desktop or a terminal would: the polite end, not a kill.</summary>
     public static void Signal(Process p, int signal)
