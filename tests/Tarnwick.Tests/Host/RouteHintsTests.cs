@@ -27,13 +27,9 @@ public sealed class RouteHintsTests
             game.Frame();
             Assert.False(game.IsShown("PausePanel"));
             Assert.Equal(1f, game.Runtime.Time.TimeScale);
-            // the way is found beside the game: the line comes a few frames later
+            // the way is found beside the game; a headless frame waits for the search, so the line comes in the next frame
             Assert.True(hint.planning || hint.shown, $"the route under way after SHOW ROUTE on pause {pause + 1}");
-            game.RunUntil(() =>
-            {
-                if (hint.planning) Thread.Sleep(2);
-                return !hint.planning;
-            }, "the way to be found", 240);
+            game.RunUntil(() => !hint.planning, "the way to be found");
             Assert.True(hint.shown, $"the route after SHOW ROUTE on pause {pause + 1}");
             Assert.True(game.IsShown("RouteHint/RouteLine"));
         }

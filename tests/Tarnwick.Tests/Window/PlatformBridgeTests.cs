@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tarnwick.Content;
 using Tarnwick.Engine;
@@ -57,7 +58,9 @@ public sealed class PlatformBridgeTests
         {
             _output.WriteLine("libXss is not installed: the X idle time cannot be read, only the run is checked");
         }
-        Thread.Sleep(1500); // no input meanwhile: the display has been idle for at least that long
+        // no input meanwhile: wait until the X server's own idle clock says so (a generous limit for a live desktop)
+        var idling = Stopwatch.StartNew();
+        while (x != null && x.IdleMs() < 1200 && idling.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
 
         var driver = new KeepOnDriver(x);
         var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
@@ -76,26 +79,42 @@ public sealed class PlatformBridgeTests
             _output.WriteLine("the display had input during the wait (a live desktop?): the reset cannot be told apart");
             return;
         }
-        Assert.True(driver.IdleAfter < driver.IdleBefore - 1000, $"the idle timer was not reset: {driver.IdleBefore} ms before, {driver.IdleAfter} ms after");
+        // left alone, the idle time would have grown by the time between the two readings, however slow the
+        // frames; reset in between, it is at most that time
+        double untouched = driver.IdleBefore + driver.BetweenMs;
+        Assert.True(driver.IdleAfter + 500 < untouched,
+            $"the idle timer was not reset: {driver.IdleBefore} ms before, {driver.IdleAfter} ms after, {driver.BetweenMs:0} ms apart");
     }
 
     /// <summary>Reads the idle time at the first frame, asks for the screen to stay on and vibrates, reads it again ten frames later.</summary>
     private sealed class KeepOnDriver(IdleClock? x) : IFrameDriver
     {
+        private readonly Stopwatch _clock = new();
         private int _frame;
         public ulong IdleBefore { get; private set; }
         public ulong IdleAfter { get; private set; }
 
+        /// <summary>The time between the two readings.</summary>
+        public double BetweenMs { get; private set; }
+
         public void BeforeFrame(Runtime runtime)
         {
             _frame++;
-            if (_frame == 1) IdleBefore = x?.IdleMs() ?? 0;
+            if (_frame == 1)
+            {
+                IdleBefore = x?.IdleMs() ?? 0;
+                _clock.Start();
+            }
             if (_frame == 2)
             {
                 runtime.Platform.ScreenSleepTimeout = PlatformServices.NeverSleep;
                 runtime.Platform.Vibrate();
             }
-            if (_frame == 12) IdleAfter = x?.IdleMs() ?? 0;
+            if (_frame == 12)
+            {
+                IdleAfter = x?.IdleMs() ?? 0;
+                BetweenMs = _clock.Elapsed.TotalMilliseconds;
+            }
         }
 
         public bool Finished => _frame >= 12;

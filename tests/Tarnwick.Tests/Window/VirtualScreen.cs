@@ -18,29 +18,31 @@ public sealed class VirtualScreen : IDisposable
             Problem = "no DISPLAY and no Xvfb on PATH: install xvfb to run the window tests";
             return;
         }
-        string sockets = Path.Combine(Path.GetTempPath(), ".X11-unix");
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Xvfb picks a free display number itself and writes it to its standard output once it takes
+        // clients: no guessing of numbers, no race with other screens, no waiting on the clock. An X server
+        // starts afresh when its last client leaves, and refuses the clients that come meanwhile: between two
+        // tests' windows that would fail the second one now and then, so this one never does (-noreset).
+        var psi = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-noreset", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
-            if (File.Exists(Path.Combine(Path.GetTempPath(), $".X{n}-lock")) || File.Exists(Path.Combine(sockets, "X" + n))) continue;
-            var psi = new ProcessStartInfo(xvfb, [":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists(Path.Combine(sockets, "X" + n)))
-                Thread.Sleep(50);
-            if (p.HasExited) continue; // lost a race for that number
-            _xvfb = p;
-            SetDisplay(":" + n);
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var p = ChildProcess.Start(psi);
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // a generous limit only for an Xvfb that hangs without a word
+        var ready = p.StandardOutput.ReadLineAsync();
+        string? number = ready.Wait(TimeSpan.FromSeconds(120)) ? ready.Result : null;
+        if (number == null || !int.TryParse(number, out _))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            p.Dispose();
+            Problem = number == null ? "Xvfb did not open a display" : "Xvfb named no display number: " + number;
             return;
         }
-        Problem = "could not start Xvfb on any free display number";
+        _xvfb = p;
+        SetDisplay(":" + number.Trim());
     }
 
     /// <summary>Why no display is available, or null.</summary>

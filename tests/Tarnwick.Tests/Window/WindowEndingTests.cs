@@ -40,13 +40,16 @@ public sealed class WindowEndingTests : IDisposable
         using var rt = new Runtime(new RuntimeOptions { Headless = false });
         SceneCatalog.RegisterAll(rt);
         rt.Scenes.LoadImmediately("WindowTest");
-        int code = WindowHost.Run(new GameLaunch { DataDirectory = _t.DataDir, Vsync = false }, rt, new ScriptFrameDriver(runner, keepRunning: false));
+        var driver = new FailureFrame(new ScriptFrameDriver(runner, keepRunning: false));
+        int code = WindowHost.Run(new GameLaunch { DataDirectory = _t.DataDir, Vsync = false }, rt, driver);
 
         Assert.Equal(1, code);
         var line = err.ToString().TrimEnd('\n');
         Assert.StartsWith($"s.txt:2: cannot write the screenshot {target}: ", line);
         Assert.Contains(reason, line);
-        Assert.True(rt.Time.UnscaledTime < 5, what + ": the run went on after the failure");
+        // the frame that could not write the picture is the last one: the script's 30 s wait is not played
+        Assert.True(driver.FailedAt > 0, what + ": the host did not tell the script");
+        Assert.True(rt.Time.FrameCount == driver.FailedAt, $"{what}: the run went on after the failure, from frame {driver.FailedAt} to {rt.Time.FrameCount}");
         if (OperatingSystem.IsLinux()) Assert.Equal(Engine.Save.PathKind.Other, Engine.Save.PathKinds.Of(pipe));
     }
 
@@ -111,7 +114,7 @@ public sealed class WindowEndingTests : IDisposable
             string[] answer = retry ? ["mousemove", "--window", "%1", x, y, "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1"]
                                     : ["mousemove", "--window", "%1", "20", "20", "sleep", "0.2", "key", "Escape"];
             foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Tarnwick$", .. answer]) psi.ArgumentList.Add(a);
-            tool = Process.Start(psi);
+            tool = ChildProcess.Start(psi);
             // never a test that waits forever: a stop ends the notice as a polite kill would
             _ = Task.Delay(TimeSpan.FromSeconds(90)).ContinueWith(_ => stop.Request());
         }
@@ -155,6 +158,30 @@ public sealed class WindowEndingTests : IDisposable
             Directory.Delete(Data, recursive: true);
             File.WriteAllText(Data, "");
             Runtime.RequestQuit();
+        }
+    }
+
+    /// <summary>Passes everything on to the script's driver and notes the frame in which a screenshot failed.</summary>
+    private sealed class FailureFrame(IFrameDriver script) : IFrameDriver
+    {
+        private Runtime? _runtime;
+
+        public long FailedAt { get; private set; }
+
+        public void BeforeFrame(Runtime runtime)
+        {
+            _runtime = runtime;
+            script.BeforeFrame(runtime);
+        }
+
+        public bool Finished => script.Finished;
+        public int ExitCode => script.ExitCode;
+        public string? TakeScreenshotRequest() => script.TakeScreenshotRequest();
+
+        public void ScreenshotFailed(string path, string reason)
+        {
+            FailedAt = _runtime!.Time.FrameCount;
+            script.ScreenshotFailed(path, reason);
         }
     }
 

@@ -174,7 +174,7 @@ public sealed class WindowHostTests : IDisposable
     public void A_real_click_on_the_button_calls_its_operation()
     {
         var driver = new ClickDriver(_dir);
-        var (code, rt) = RunScene("WindowTest", Launch(5000, null), driver);
+        var (code, rt) = RunScene("WindowTest", Launch(long.MaxValue, null), driver);
         using (rt)
         {
             Assert.Equal(0, code);
@@ -292,72 +292,101 @@ public sealed class WindowHostTests : IDisposable
     }
 
     /// <summary>
-    /// Clicks the button's centre through the X server with xdotool once the window shows, then waits for the
-    /// probe to count it. Without xdotool it presses the pointer in the game's input at the same spot instead.
+    /// Clicks beside the button, then on its centre, through the X server with xdotool once the window shows.
+    /// Each step waits for the game to have seen the one before (the pointer held, then let go), so however
+    /// slowly the frames come no press and release fall between two frames. Without xdotool it presses the
+    /// pointer in the game's input at the button instead.
     /// </summary>
     private sealed class ClickDriver(string dir) : IFrameDriver
     {
+        // a last resort for an X server or a tool that hangs: the steps themselves wait on the game only
+        private static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(120);
+
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
         private int _frame;
-        private int _exitedAt = -1;
+        private int _step;
         private Process? _tool;
-        private WindowTestProbe? _probe;
-        private string? _stderr;
         private string _seen = "";
-
-        public string Report { get => _report + "; pointer:" + _seen; private set => _report = value; }
-
         private string _report = "no click sent yet";
+
+        public string Report => _report + "; pointer:" + _seen;
 
         public void BeforeFrame(Runtime runtime)
         {
             _frame++;
-            _probe ??= runtime.FindObjectOfType<WindowTestProbe>();
-            if (runtime.Input.PointerPressed || runtime.Input.PointerReleased) _seen += $" f{_frame}:{(runtime.Input.PointerPressed ? "down" : "up")}@{runtime.Input.PointerPosition}";
-            if (_frame == 10)
+            // what the game read in the last frame
+            var input = runtime.Input;
+            if (input.PointerPressed || input.PointerReleased) _seen += $" f{_frame}:{(input.PointerPressed ? "down" : "up")}@{input.PointerPosition}";
+            if (_frame < 10 || Finished) return;
+            if (_tool is { HasExited: false }) return;
+            if (_tool is { ExitCode: not 0 })
             {
-                var (x0, y0, x1, y1) = ButtonScreenRect(runtime);
-                int cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
-                string? tool = VirtualScreen.FindOnPath("xdotool");
-                if (tool == null)
-                {
-                    runtime.Input.SetPointer(new Vector2(cx, cy), true);
-                    Report = $"xdotool is not installed: pressed the pointer in the game's input at ({cx},{cy})";
-                    return;
-                }
-                var psi = new ProcessStartInfo(tool)
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                    WorkingDirectory = dir,
-                };
-                psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
-                // first a miss beside the button, then the button; each press is held over a few frames
-                // (raylib drops a press and release that both land between two frames)
-                string[] args =
-                [
-                    "search", "--sync", "--onlyvisible", "--name", "^Tarnwick$",
-                    "mousemove", "--window", "%1", (x1 + 80).ToString(), cy.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15",
-                    "mousemove", "--window", "%1", cx.ToString(), cy.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.2",
-                ];
-                foreach (var a in args) psi.ArgumentList.Add(a);
-                _tool = Process.Start(psi)!;
-                Report = $"xdotool clicked beside the button, then the button at window pixel ({cx},{cy})";
+                _report += $"; xdotool failed with {_tool.ExitCode}: {_tool.StandardError.ReadToEnd().Trim()}";
+                _step = int.MaxValue;
+                return;
             }
-            else if (_frame == 11 && _tool == null)
+            if (_clock.Elapsed > GiveUp)
             {
-                var p = runtime.Input.PointerPosition;
-                runtime.Input.SetPointer(p, false);
+                _report += $"; gave up at step {_step} after {GiveUp.TotalSeconds:0} s";
+                _step = int.MaxValue;
+                return;
             }
-            if (_tool != null && _exitedAt < 0 && _tool.HasExited)
+
+            var (x0, y0, x1, y1) = ButtonScreenRect(runtime);
+            int cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
+            switch (_step)
             {
-                _exitedAt = _frame;
-                _stderr = _tool.StandardError.ReadToEnd().Trim();
-                if (_tool.ExitCode != 0) Report += $"; xdotool failed with {_tool.ExitCode}: {_stderr}";
+                case 0:
+                    if (VirtualScreen.FindOnPath("xdotool") == null)
+                    {
+                        runtime.Input.SetPointer(new Vector2(cx, cy), true);
+                        _report = $"xdotool is not installed: pressed the pointer in the game's input at ({cx},{cy})";
+                        _step = 10;
+                        return;
+                    }
+                    Press(x1 + 80, cy); // beside the button first: a miss counts nothing
+                    _report = $"xdotool pressed beside the button at ({x1 + 80},{cy})";
+                    break;
+                case 1 or 3:
+                    if (!input.PointerHeld) return;
+                    Tool("mouseup", "1");
+                    break;
+                case 2:
+                    if (input.PointerHeld) return;
+                    Press(cx, cy);
+                    _report += $", then on the button at window pixel ({cx},{cy})";
+                    break;
+                case 4:
+                    // let go and seen let go: the frame that read it has run the click
+                    if (input.PointerHeld) return;
+                    break;
+                case 10:
+                    runtime.Input.SetPointer(runtime.Input.PointerPosition, false);
+                    _step = 4;
+                    break;
             }
+            _step++;
         }
 
-        public bool Finished => _tool == null ? _frame > 20 : _exitedAt > 0 && _frame > _exitedAt + 10 || _frame > 4000;
+        private void Press(int x, int y) =>
+            Tool("search", "--sync", "--onlyvisible", "--name", "^Tarnwick$", "mousemove", "--window", "%1", x.ToString(), y.ToString(), "mousedown", "1");
+
+        private void Tool(params string[] args)
+        {
+            _tool?.Dispose();
+            var psi = new ProcessStartInfo(VirtualScreen.FindOnPath("xdotool")!)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                WorkingDirectory = dir,
+            };
+            psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            _tool = ChildProcess.Start(psi);
+        }
+
+        public bool Finished => _step >= 5;
 
         public int ExitCode => 0;
 
