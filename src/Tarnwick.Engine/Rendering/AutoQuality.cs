@@ -18,10 +18,9 @@ public sealed class AutoQuality
     public static readonly (GraphicsQuality Quality, int RenderScale)[] Ladder =
     [
         (GraphicsQuality.High, 100),
-        (GraphicsQuality.Medium, 100),
-        (GraphicsQuality.Medium, 85),
-        (GraphicsQuality.Low, 85),
-        (GraphicsQuality.Low, 70),
+        (GraphicsQuality.Medium, 80),
+        (GraphicsQuality.Medium, 70),
+        (GraphicsQuality.Low, 60),
         (GraphicsQuality.Low, 50),
     ];
 

@@ -91,8 +91,8 @@ public sealed class GraphicsSettings
     /// <summary>The render scale a quality brings along when chosen: High draws at the window's full size, the others below it.</summary>
     public static int PresetRenderScale(GraphicsQuality q) => q switch
     {
-        GraphicsQuality.Low => 70,
-        GraphicsQuality.Medium => 85,
+        GraphicsQuality.Low => 50,
+        GraphicsQuality.Medium => 80,
         _ => 100,
     };
 

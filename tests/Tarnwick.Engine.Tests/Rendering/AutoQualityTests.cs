@@ -22,8 +22,8 @@ public sealed class AutoQualityTests
         return steps;
     }
 
-    // milliseconds a frame at each step of the ladder: High 100 %, Medium 100 %, Medium 85 %, Low 85 %, Low 70 %, Low 50 %
-    private static readonly double[] Slow = [30, 25, 21, 16, 13, 9];
+    // milliseconds a frame at each step of the ladder: High 100 %, Medium 80 %, Medium 70 %, Low 60 %, Low 50 %
+    private static readonly double[] Slow = [30, 25, 21, 16, 13];
 
     [Fact]
     public void On_a_slow_machine_it_steps_down_to_the_best_look_that_holds_the_rate_and_stays_there()
@@ -32,17 +32,17 @@ public sealed class AutoQualityTests
         var rng = new Random(7);
         var steps = Play(auto, (s, _) => Slow[s] * (0.95 + 0.1 * rng.NextDouble()), 20);
         Assert.Equal([0, 1, 2, 3], steps);
-        Assert.Equal((GraphicsQuality.Low, 85), auto.Choice);
+        Assert.Equal((GraphicsQuality.Low, 60), auto.Choice);
         Assert.False(auto.Watching);
     }
 
     [Fact]
     public void Frame_times_on_the_edge_of_the_budget_move_it_at_most_once()
     {
-        // 16.9 ms at Low 85 %, with frames now over, now under the budget: once down it never comes back up
+        // 16.9 ms at Low 60 %, with frames now over, now under the budget: once down it never comes back up
         var auto = new AutoQuality();
         var rng = new Random(3);
-        double[] edge = [22, 20, 18, 16.9, 12, 9];
+        double[] edge = [22, 20, 18, 16.9, 12];
         var steps = Play(auto, (s, _) => edge[s] * (0.9 + 0.2 * rng.NextDouble()), 30);
         Assert.True(steps.Zip(steps.Skip(1)).All(p => p.Second == p.First + 1), "it went back up: " + string.Join(",", steps));
         Assert.InRange(steps[^1], 3, 4);
@@ -66,13 +66,13 @@ public sealed class AutoQualityTests
 
         // the menu: every look holds with room to spare, so it climbs back to the top
         auto.BeginScene();
-        double[] light = [10, 8, 7, 6, 5, 4];
+        double[] light = [10, 8, 7, 6, 5];
         var up = Play(auto, (s, _) => light[s], 20);
         Assert.Equal([3, 2, 1, 0], up);
 
         // a scene where High misses the budget but Medium holds with room: down once, never back to High
         auto.BeginScene();
-        double[] middle = [19, 11, 9, 8, 7, 6];
+        double[] middle = [19, 11, 9, 8, 7];
         var steps = Play(auto, (s, _) => middle[s], 20);
         Assert.Equal([0, 1], steps);
 

@@ -82,15 +82,15 @@ public sealed class GraphicsPageTests
         // the pad: Low, with its own render scale
         game.Frame();
         TapPad(game, GamepadButton.A);
-        Assert.Equal((GraphicsQuality.Low, 70), (g.QualityInForce, g.RenderScaleInForce));
-        Assert.Equal(70, store.GetInt(GraphicsSettings.RenderScaleKey));
+        Assert.Equal((GraphicsQuality.Low, 50), (g.QualityInForce, g.RenderScaleInForce));
+        Assert.Equal(50, store.GetInt(GraphicsSettings.RenderScaleKey));
         Assert.Equal("LOW", game.Text("QualityButton"));
 
         // the pointer: the rest, each a step on
         Press(game, "ScaleUp");
         Press(game, "ScaleUp");
-        Assert.Equal(80, g.RenderScaleInForce);
-        Assert.Equal("80 %", game.Text("RenderScaleValue"));
+        Assert.Equal(60, g.RenderScaleInForce);
+        Assert.Equal("60 %", game.Text("RenderScaleValue"));
         Press(game, "FrameLimitButton");
         Assert.Equal(GraphicsSettings.Unlimited, store.GetInt(GraphicsSettings.FrameLimitKey));
         Assert.Equal("UNLIMITED", game.Text("FrameLimitButton"));

@@ -16,7 +16,7 @@ internal sealed record QualityPreset(bool Shadows, int ShadowMapSize, bool Filte
     /// <summary>The game's full look.</summary>
     public static readonly QualityPreset High = new(true, 2048, true, 1f, true, true, 2, 0f);
 
-    public static readonly QualityPreset Medium = new(true, 1024, true, 0.75f, true, true, 3, 1.5f);
+    public static readonly QualityPreset Medium = new(true, 1024, true, 0.75f, true, false, 3, 1.5f);
 
     public static readonly QualityPreset Low = new(false, 1024, false, 0.5f, false, false, 4, 3f);
 
