@@ -100,10 +100,12 @@ public sealed class GraphicsPageTests
         Assert.Equal((0, "OFF"), (store.GetInt(GraphicsSettings.VSyncKey), game.Text("VSyncButton")));
         Press(game, "DisplayButton");
         Assert.Equal((DisplayMode.Borderless, "BORDERLESS"), (g.Display, game.Text("DisplayButton")));
+        // none stored: the window's own size (1920x1080 here), then on from it
+        Assert.Equal("1920 × 1080", game.Text("WindowSizeButton"));
         Press(game, "WindowSizeButton");
         Press(game, "WindowSizeButton");
-        Assert.Equal((1600, 900), (store.GetInt(GraphicsSettings.WindowWidthKey), store.GetInt(GraphicsSettings.WindowHeightKey)));
-        Assert.Equal("1600 × 900", game.Text("WindowSizeButton"));
+        Assert.Equal((1280, 720), (store.GetInt(GraphicsSettings.WindowWidthKey), store.GetInt(GraphicsSettings.WindowHeightKey)));
+        Assert.Equal("1280 × 720", game.Text("WindowSizeButton"));
 
         // the panel keeps its page; the other one is a tab away
         TabTo(game, focus, where == "menu" ? "GENERALTab" : "CONTROLSTab");

@@ -48,8 +48,8 @@ public sealed class GraphicsChoices : Behaviour
 
     public void NextWindowSize()
     {
-        int i = G.WindowSize is { } now ? Array.IndexOf(WindowSizes, now) : -1;
-        // a size of the player's own (from the command line or an older game) steps to the first offered
+        int i = Array.IndexOf(WindowSizes, WindowSize);
+        // a size of the player's own (from the command line, or the window dragged) steps to the first offered
         var next = WindowSizes[(i + 1) % WindowSizes.Length];
         G.SetWindowSize(next.Width, next.Height);
     }
@@ -69,8 +69,13 @@ public sealed class GraphicsChoices : Behaviour
         Set(frameLimitText, FrameLimitLabel(G.FrameLimit));
         Set(vsyncText, G.VSync ? "ON" : "OFF");
         Set(displayText, G.Display switch { DisplayMode.Borderless => "BORDERLESS", DisplayMode.Fullscreen => "FULL SCREEN", _ => "WINDOW" });
-        Set(windowText, G.WindowSize is { } s ? $"{s.Width} × {s.Height}" : "1280 × 720");
+        var (w, h) = WindowSize;
+        Set(windowText, $"{w} × {h}");
     }
+
+    /// <summary>The stored window size, else the window's own while none is stored.</summary>
+    private (int Width, int Height) WindowSize
+        => G.WindowSize ?? ((int)MathF.Round(Input.ScreenSize.X), (int)MathF.Round(Input.ScreenSize.Y));
 
     /// <summary>"HIGH", or "AUTO: MEDIUM" while Auto has chosen Medium.</summary>
     public static string QualityLabel(GraphicsSettings g)
