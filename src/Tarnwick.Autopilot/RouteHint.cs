@@ -2,13 +2,14 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Autopilot;
 
 /// <summary>Shows a stuck player the way: the autopilot's route from where the car stands, as a faint line on the ground.</summary>
 /// <remarks>
-/// H, for hint (or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
+/// The route-hint key (H, for hint, unless the player rebound it; or the pause panel's route button, through <see cref="Toggle"/>) shows it, and again hides it; it
 /// also goes when the car leaves it by more than <see cref="LeaveDistance"/> or the run is over. Stretches
 /// to be driven backwards are drawn amber. The hint only draws: it changes no score and no rule.
 /// The way is found beside the game, at the autopilot's margins, so the run never stands still for it: the
@@ -18,9 +19,6 @@ namespace Tarnwick.Autopilot;
 /// </remarks>
 public sealed class RouteHint : Behaviour, IRouteHint
 {
-    /// <summary>The key that shows and hides the line.</summary>
-    public const Key ToggleKey = CockpitShortcut.RouteHintKey;
-
     /// <summary>How far the car may stray from the line before it goes.</summary>
     public const float LeaveDistance = 3f;
 
@@ -50,7 +48,7 @@ public sealed class RouteHint : Behaviour, IRouteHint
     protected override void Update()
     {
         // the line of a press comes in a later frame at the earliest
-        if (Runtime.Input.WasPressed(ToggleKey))
+        if (GameControls.Of(Runtime).WasPressed(GameControls.RouteHint))
         {
             Toggle();
             return;

@@ -61,11 +61,14 @@ public sealed class Runtime : IDisposable
             ? Save.PrefsStore.InMemory(Log)
             : Save.PrefsStore.Open(Path.Combine(Options.DataDirectory, Save.PrefsStore.FileName), Log);
         Graphics = new Rendering.GraphicsSettings(Prefs);
+        Bindings = new Input.InputBindings(Input, Prefs);
         Platform = new Platform.PlatformServices(Log, Options.Headless);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
         Rendering = new Rendering.RenderWorld(this);
         EventSystem = new UI.EventSystem(this);
+        // a key being rebound takes the frame's presses before the panels see them
+        AddSystem(Bindings);
         AddSystem(EventSystem);
         Scenes.SceneUnloading += _ => Prefs.Flush();
     }
@@ -82,6 +85,9 @@ public sealed class Runtime : IDisposable
     public Save.PrefsStore Prefs { get; }
     /// <summary>The player's graphics choices, read from the store; the window host applies them.</summary>
     public Rendering.GraphicsSettings Graphics { get; }
+
+    /// <summary>The keys and pad buttons in force for the game's actions.</summary>
+    public Input.InputBindings Bindings { get; }
     public Platform.PlatformServices Platform { get; }
     public Physics.PhysicsWorld Physics { get; }
     public Audio.AudioSystem Audio { get; }

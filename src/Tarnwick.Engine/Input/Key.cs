@@ -14,6 +14,7 @@ public enum Key
 }
 
 /// <summary>Gamepad buttons, in the common layout (A bottom, B right, X left, Y top).</summary>
+/// <remarks>The triggers are axes; as buttons they count as held while pulled past <see cref="InputState.TriggerThreshold"/>.</remarks>
 public enum GamepadButton
 {
     A, B, X, Y,
@@ -21,6 +22,14 @@ public enum GamepadButton
     Back, Start, Guide,
     LeftStick, RightStick,
     DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftTrigger, RightTrigger,
+}
+
+/// <summary>Where the player's last press came from: the keyboard (or the mouse) or a gamepad.</summary>
+public enum InputDevice
+{
+    Keyboard,
+    Gamepad,
 }
 
 /// <summary>Gamepad axes: sticks -1..1, triggers 0..1.</summary>

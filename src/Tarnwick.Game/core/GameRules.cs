@@ -1,5 +1,8 @@
 using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+using Tarnwick.Vehicle.Controls;
+using static Tarnwick.Game.Core.GameControls;
 
 namespace Tarnwick.Game.Core;
 
@@ -76,6 +79,38 @@ public sealed record GameRules
     /// <summary>The car of the special offer, which its videos (or progress) unlock, and how many videos it takes.</summary>
     public int SpecialOfferCar { get; init; } = 8;
     public int SpecialOfferVideos { get; init; } = 2;
+
+    /// <summary>The player's actions with their default keys and pad buttons, in the keys page's order; the player may rebind each.</summary>
+    /// <remarks>
+    /// Each names the screens it works on: two actions that meet on one never hold the same key, except where
+    /// they share it by design (the city's engine and belt are on the d-pad's left and right, which steer once
+    /// the lesson is under way). The menus' own keys (arrows, Tab, Enter, Space, Escape to go back) are fixed.
+    /// </remarks>
+    public IReadOnlyList<InputAction> Controls { get; init; } =
+    [
+        .. DrivingActions.Defaults.Select(a => a with { Group = DrivingGroup, Scenes = DrivingScenes }),
+        new(Gear, "Forward / reverse", Key.R, Pad: GamepadButton.Y) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(LeftIndicator, "Left indicator", Key.Q, Pad: GamepadButton.LeftBumper) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(RightIndicator, "Right indicator", Key.E, Pad: GamepadButton.RightBumper) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(Hazard, "Hazard light", Key.X, Pad: GamepadButton.DPadDown) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(Camera, "Camera view", Key.C, Pad: GamepadButton.X) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(TopCamera, "Top camera", Key.T, Pad: GamepadButton.DPadUp) { Group = CockpitGroup, Scenes = [Parking] },
+        new(Horn, "Horn", Key.Space, Pad: GamepadButton.A) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(RouteHint, "Route hint", Key.H) { Group = CockpitGroup, Scenes = [Parking] },
+        new(Reset, "Reset the car", Key.Backspace, Pad: GamepadButton.B) { Group = CockpitGroup, Scenes = [Parking] },
+        new(Pause, "Pause / resume", Key.Escape, Key.P, GamepadButton.Start) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(Settings, "Settings", Key.O, Pad: GamepadButton.Back) { Group = CockpitGroup, Scenes = DrivingScenes },
+        new(GameControls.Engine, "Start the engine", Key.I, Pad: GamepadButton.DPadLeft) { Group = CityGroup, Scenes = [GameControls.City], SharesWith = [SteerLeft] },
+        new(SeatBelt, "Fasten the belt", Key.B, Pad: GamepadButton.DPadRight) { Group = CityGroup, Scenes = [GameControls.City], SharesWith = [SteerRight] },
+        new(Undo, "Undo the last piece", Key.Backspace, Pad: GamepadButton.X) { Group = BuilderGroup, Scenes = [Builder] },
+        new(DriveCourse, "Drive the course", Key.Enter, Pad: GamepadButton.Y) { Group = BuilderGroup, Scenes = [Builder] },
+    ];
+
+    /// <summary>Keys no action may take: the window's overlay, full screen and screenshot keys (Escape, which gives up a rebinding, is never bound by one).</summary>
+    public IReadOnlyList<Key> ReservedKeys { get; init; } = [Key.F3, Key.F11, Key.F12];
+
+    /// <summary>Pad buttons no action may take: the system's own button.</summary>
+    public IReadOnlyList<GamepadButton> ReservedButtons { get; init; } = [GamepadButton.Guide];
 
     /// <summary>Where the car templates live; the car number (car id + 1, 1 to 10) follows.</summary>
     public string CarTemplatePath { get; init; } = "_PrefabCarModels\\Car-";

@@ -1,24 +1,30 @@
 using Tarnwick.Engine.Input;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Gameplay;
 
-/// <summary>One keyboard and gamepad shortcut of the cockpit: the keys, the pad buttons and the on-screen buttons it presses.</summary>
+/// <summary>One keyboard and gamepad shortcut of the cockpit: the action whose keys and pad button it answers to, and the on-screen buttons it presses.</summary>
 /// <remarks>
 /// A shortcut never calls a cockpit operation itself; it taps the named on-screen button as a finger
 /// would, so a key does exactly what its button does, a hidden or greyed-out button takes no key, and
 /// the pressed button becomes the selected object (the sound and vibration toggles ask for it).
 /// Of the buttons listed, the first one that takes the tap gets it: Escape resumes on the pause panel,
-/// closes the settings panel, or pauses while driving.
+/// closes the settings panel, or pauses while driving. The keys are those the player has bound to
+/// <see cref="binding"/> (the rules table's action); a shortcut without one answers to its own
+/// <see cref="keys"/> and <see cref="padButtons"/>.
 /// </remarks>
 public sealed class CockpitShortcut
 {
     /// <summary>What the shortcut does, as the pause panel and the README name it.</summary>
     public string action = "";
 
-    /// <summary>Key names ("R", "Escape", "Backspace").</summary>
+    /// <summary>The id of the action whose bindings it answers to ("Gear"), or empty for its own keys.</summary>
+    public string binding = "";
+
+    /// <summary>Key names ("R", "Escape", "Backspace"), for a shortcut without a binding.</summary>
     public string[] keys = [];
 
-    /// <summary>Gamepad button names ("Y", "Start", "LeftBumper", "DPadDown").</summary>
+    /// <summary>Gamepad button names ("Y", "Start", "LeftBumper", "DPadDown"), for a shortcut without a binding.</summary>
     public string[] padButtons = [];
 
     /// <summary>Names of the on-screen buttons it presses, tried in this order.</summary>
@@ -38,44 +44,55 @@ public sealed class CockpitShortcut
         this.hold = hold;
     }
 
-    /// <summary>The keys and pad buttons as the pause panel shows them: "R / pad Y".</summary>
-    public string KeysLabel
-    {
-        get
-        {
-            var parts = keys.ToList();
-            parts.AddRange(padButtons.Select(p => "pad " + p));
-            return string.Join(" / ", parts);
-        }
-    }
+    /// <summary>A shortcut on the bindings of a rules-table action, named as the table names it.</summary>
+    public static CockpitShortcut Bound(string binding, string[] buttons, bool hold = false)
+        => new(GameRules.Standard.Controls.First(a => a.Id == binding).Label, [], [], buttons, hold) { binding = binding };
 
-    /// <summary>The key that lays the route hint on the ground in a parking level (H for hint; the horn is on the space bar, the biggest key to hit in a hurry).</summary>
-    public const Key RouteHintKey = Key.H;
+    /// <summary>The keys and pad buttons in force as the pause panel's legend shows them: "R / pad Y".</summary>
+    public string KeysLabel(InputBindings? bindings)
+    {
+        var parts = new List<string>();
+        // without a game's bindings, the defaults of the table
+        var defaults = GameRules.Standard.Controls.FirstOrDefault(a => a.Id == binding);
+        InputControl In(BindingSlot slot) => bindings?.Find(binding) != null ? bindings.Get(binding, slot) : defaults?.Default(slot) ?? InputControl.None;
+        if (binding.Length > 0)
+        {
+            foreach (var slot in new[] { BindingSlot.Key, BindingSlot.AltKey })
+                if (In(slot) is { IsNone: false } k) parts.Add(k.Name);
+            if (In(BindingSlot.Pad) is { IsNone: false } b) parts.Add("pad " + b.Name);
+        }
+        else
+        {
+            parts.AddRange(keys);
+            parts.AddRange(padButtons.Select(p => "pad " + p));
+        }
+        return string.Join(" / ", parts);
+    }
 
     /// <summary>The cockpit's shortcuts and the button names the driving scenes give their buttons.</summary>
     public static CockpitShortcut[] Defaults() =>
     [
-        new("Forward / reverse", ["R"], ["Y"], ["GearBtn"]),
-        new("Left indicator", ["Q"], ["LeftBumper"], ["leftBtn"]),
-        new("Right indicator", ["E"], ["RightBumper"], ["rightBtn"]),
-        new("Hazard light", ["X"], ["DPadDown"], ["lightModebtn", "indiBtn"]),
-        new("Camera view", ["C"], ["X"], ["CameraBtn"]),
-        new("Top camera", ["T"], ["DPadUp"], ["TopCameraBtn"]),
-        new("Horn (hold)", ["Space"], ["A"], ["HornBtn"], hold: true),
-        new("Reset the car", ["Backspace"], ["B"], ["ResetBtn"]),
-        new("Pause / resume", ["Escape", "P"], ["Start"], ["ResumeBtn", "BackSettingBtn", "PauseBtn"]),
-        new("Settings", ["O"], ["Back"], ["SettingBtn"]),
+        Bound(GameControls.Gear, ["GearBtn"]),
+        Bound(GameControls.LeftIndicator, ["leftBtn"]),
+        Bound(GameControls.RightIndicator, ["rightBtn"]),
+        Bound(GameControls.Hazard, ["lightModebtn", "indiBtn"]),
+        Bound(GameControls.Camera, ["CameraBtn"]),
+        Bound(GameControls.TopCamera, ["TopCameraBtn"]),
+        Bound(GameControls.Horn, ["HornBtn"], hold: true),
+        Bound(GameControls.Reset, ["ResetBtn"]),
+        Bound(GameControls.Pause, ["ResumeBtn", "BackSettingBtn", "PauseBtn"]),
+        Bound(GameControls.Settings, ["SettingBtn"]),
     ];
 
     /// <summary>The course builder's shortcuts: the parking ones but the top camera and the reset, whose buttons only the parking levels have.</summary>
-    public static CockpitShortcut[] CourseDefaults() => [.. Defaults().Where(s => s.buttons[0] is not ("TopCameraBtn" or "ResetBtn"))];
+    public static CockpitShortcut[] CourseDefaults() => [.. Defaults().Where(s => s.binding is not (GameControls.TopCamera or GameControls.Reset))];
 
     /// <summary>The city cockpit's shortcuts: the course builder's and the engine and belt buttons a lesson asks for before the car may go.</summary>
     public static CockpitShortcut[] CityDefaults() =>
     [
         .. CourseDefaults(),
-        new("Start the engine", ["I"], ["DPadLeft"], ["engineBtn"]),
-        new("Fasten the belt", ["B"], ["DPadRight"], ["seatBelt_Btn"]),
+        Bound(GameControls.Engine, ["engineBtn"]),
+        Bound(GameControls.SeatBelt, ["seatBelt_Btn"]),
     ];
 
     /// <summary>The shortcuts of the scene whose cockpit follows <paramref name="rules"/>, as its pause panel lists them.</summary>

@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
+using Tarnwick.Game.Core;
 using Tarnwick.Services;
 
 namespace Tarnwick.Game.Gameplay;
@@ -8,8 +9,9 @@ namespace Tarnwick.Game.Gameplay;
 /// <remarks>
 /// The pedals and steering are not here: the vehicle package's keyboard driving holds those buttons.
 /// Buttons are looked up by name when a key is pressed, under <see cref="root"/> when it is set, so a
-/// panel that opens later (the pause panel's resume button) is found once it shows. Names that are not
-/// keys or pad buttons are reported once and left out; the other shortcuts go on working.
+/// panel that opens later (the pause panel's resume button) is found once it shows. The keys are the
+/// player's bindings, read afresh every frame, so a key rebound on the settings panel works at once.
+/// Names that are not keys, pad buttons or actions are reported once and left out; the other shortcuts go on working.
 /// </remarks>
 public sealed class CockpitShortcuts : Behaviour
 {
@@ -22,11 +24,14 @@ public sealed class CockpitShortcuts : Behaviour
     /// <summary>The shortcuts as the pause panel lists them, one line each: "R / pad Y   Forward / reverse".</summary>
     public IEnumerable<string> Legend()
     {
+        var bindings = IsAlive ? GameControls.Of(Runtime) : null;
         foreach (var s in shortcuts)
-            if (s != null) yield return s.KeysLabel + "   " + s.action;
+            if (s != null) yield return s.KeysLabel(bindings) + "   " + s.action;
     }
 
     private sealed record Parsed(CockpitShortcut Shortcut, Key[] Keys, GamepadButton[] Pad);
+
+    private InputBindings? _bindings;
 
     private readonly List<Parsed> _parsed = new();
     private CockpitShortcut[]? _parsedFrom;
@@ -37,8 +42,8 @@ public sealed class CockpitShortcuts : Behaviour
         if (!ReferenceEquals(_parsedFrom, shortcuts)) Parse();
         var input = Input;
         bool pad = input.GamepadConnected;
-        // an advert card lies over the level: the keys are not the cockpit's (Escape would resume the run behind it)
-        bool card = AdService.HasKeys(Runtime);
+        // an advert card or something else on top has the keys: they are not the cockpit's (Escape would resume the run behind it)
+        bool card = AdService.HasKeys(Runtime) || input.PressesClaimed;
         foreach (var p in _parsed)
         {
             if (p.Shortcut.hold) Hold(p.Shortcut, !card && Down(p, input, pad, held: true));
@@ -54,8 +59,9 @@ public sealed class CockpitShortcuts : Behaviour
     }
 
     // Loops rather than LINQ: this runs every frame of a drive and should make no garbage.
-    private static bool Down(Parsed p, InputState input, bool pad, bool held)
+    private bool Down(Parsed p, InputState input, bool pad, bool held)
     {
+        if (p.Shortcut.binding.Length > 0) return held ? _bindings!.IsHeld(p.Shortcut.binding) : _bindings!.WasPressed(p.Shortcut.binding);
         foreach (var k in p.Keys)
             if (held ? input.IsHeld(k) : input.WasPressed(k)) return true;
         if (!pad) return false;
@@ -118,9 +124,16 @@ public sealed class CockpitShortcuts : Behaviour
     {
         _parsed.Clear();
         _parsedFrom = shortcuts;
+        _bindings = GameControls.Of(Runtime);
         foreach (var s in shortcuts)
         {
             if (s == null) continue;
+            if (s.binding.Length > 0)
+            {
+                if (_bindings.IsDefined(s.binding)) _parsed.Add(new Parsed(s, [], []));
+                else Runtime.Log.Warn($"cockpit shortcut \"{s.action}\": there is no action \"{s.binding}\"; it is left out");
+                continue;
+            }
             var keys = new List<Key>();
             foreach (var name in s.keys)
             {

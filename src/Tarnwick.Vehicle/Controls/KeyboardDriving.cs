@@ -5,19 +5,20 @@ namespace Tarnwick.Vehicle.Controls;
 
 /// <summary>Drives with the keyboard and a gamepad by pressing the on-screen buttons, so every rule of those buttons applies.</summary>
 /// <remarks>
-/// Up/W and the right trigger hold "Gas", Down/S and the left trigger hold "Brake", Left/A and Right/D
-/// (and the d-pad, or the left stick pushed past half unless tilt or the stick type reads it) hold "Left" and "Right" — or turn the on-screen wheel when the
-/// steering wheel is the control type. C steps to the next control type when <see cref="cycleControlTypeKey"/> is on.
-/// Presses go through the event system exactly as a finger's would: a button that is hidden or not
-/// interactable does not take them.
+/// The keys and pad buttons are the runtime's bindings of <see cref="DrivingActions"/> (by default Up/W and the
+/// right trigger hold "Gas", Down/S and the left trigger "Brake", Left/A and Right/D and the d-pad "Left" and
+/// "Right"); the left stick pushed past half steers too, unless tilt or the stick type reads it. With the
+/// steering wheel as the control type the steering keys turn the on-screen wheel. C steps to the next control
+/// type when <see cref="cycleControlTypeKey"/> is on. Presses go through the event system exactly as a
+/// finger's would: a button that is hidden or not interactable does not take them. While something on top
+/// takes the keys (a card, a key being rebound) every button is let go.
 /// </remarks>
 public class KeyboardDriving : Behaviour
 {
     /// <summary>C cycles the on-screen control type (for the proving ground; the game's cockpit has its own buttons).</summary>
     public bool cycleControlTypeKey;
 
-    private const float TriggerThreshold = 0.35f;
-    private const float StickThreshold = 0.5f;
+    private const float StickThreshold = InputState.StickThreshold;
 
     private readonly Dictionary<ButtonRole, TouchButtonInput> _held = new();
     private readonly List<ButtonRole> _release = new();
@@ -32,13 +33,21 @@ public class KeyboardDriving : Behaviour
         }
 
         var vs = VehicleSettings.Of(Runtime);
+        var keys = Runtime.Bindings;
+        // the package on its own (no game defined its actions) drives on its default keys
+        if (!keys.IsDefined(DrivingActions.Gas)) keys.Define(DrivingActions.Defaults);
+        if (input.PressesClaimed)
+        {
+            OnDisable();
+            return;
+        }
         bool pad = input.GamepadConnected;
         // tilt and the stick read the stick themselves, in proportion: pressing an arrow for it too would turn half a push into full lock
         float stick = pad && vs.ControlType is not (ControlType.Tilt or ControlType.Joystick) ? input.Axis(GamepadAxis.LeftX) : 0f;
-        bool gas = input.IsHeld(Key.Up) || input.IsHeld(Key.W) || (pad && input.Axis(GamepadAxis.RightTrigger) > TriggerThreshold);
-        bool brake = input.IsHeld(Key.Down) || input.IsHeld(Key.S) || (pad && input.Axis(GamepadAxis.LeftTrigger) > TriggerThreshold);
-        bool left = input.IsHeld(Key.Left) || input.IsHeld(Key.A) || (pad && input.IsHeld(GamepadButton.DPadLeft)) || stick < -StickThreshold;
-        bool right = input.IsHeld(Key.Right) || input.IsHeld(Key.D) || (pad && input.IsHeld(GamepadButton.DPadRight)) || stick > StickThreshold;
+        bool gas = keys.IsHeld(DrivingActions.Gas);
+        bool brake = keys.IsHeld(DrivingActions.Brake);
+        bool left = keys.IsHeld(DrivingActions.SteerLeft) || stick < -StickThreshold;
+        bool right = keys.IsHeld(DrivingActions.SteerRight) || stick > StickThreshold;
 
         Hold(ButtonRole.Gas, gas);
         Hold(ButtonRole.Brake, brake);

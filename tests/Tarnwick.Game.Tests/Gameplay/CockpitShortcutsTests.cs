@@ -129,7 +129,7 @@ public sealed class CockpitShortcutsTests
         var horn = game.Get<Tarnwick.Engine.Audio.AudioSource>("HornBtn");
         horn.Clip = Tarnwick.Engine.Audio.AudioClip.Create("horn", new float[44100]);
         var before = State(game);
-        game.TapKey(CockpitShortcut.RouteHintKey);
+        game.TapKey(Key.H);
         game.Frame(3);
         Assert.Equal(before, State(game));
         Assert.False(horn.IsPlaying);
@@ -139,7 +139,6 @@ public sealed class CockpitShortcutsTests
         game.KeyUp(Key.Space);
         game.Frame();
         Assert.False(horn.IsPlaying);
-        Assert.Equal(Key.H, CockpitShortcut.RouteHintKey);
     }
 
     [Fact]
@@ -158,12 +157,11 @@ public sealed class CockpitShortcutsTests
     }
 
     [Fact]
-    public void Every_default_shortcut_names_keys_and_pad_buttons_that_exist()
+    public void Every_default_shortcut_answers_to_an_action_of_the_rules_table()
     {
-        foreach (var s in CockpitShortcut.Defaults())
+        foreach (var s in CockpitShortcut.CityDefaults().Concat(CockpitShortcut.Defaults()))
         {
-            Assert.All(s.keys, k => Assert.True(InputState.TryParseKey(k, out _), $"{s.action}: {k}"));
-            Assert.All(s.padButtons, b => Assert.True(Enum.TryParse<GamepadButton>(b, out _), $"{s.action}: {b}"));
+            Assert.Contains(GameRules.Standard.Controls, a => a.Id == s.binding);
             Assert.NotEmpty(s.buttons);
         }
         Assert.Contains("Escape / P / pad Start   Pause / resume", new CockpitShortcuts().Legend());

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Input;
+using Tarnwick.Engine.Save;
+using Tarnwick.Game.Core;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Gameplay;
 
@@ -13,7 +16,7 @@ public static class KeyList
     {
         var box = UiKit.Panel(card, "Keys", Color.FromHex("#E8EDF5"), 30, false).Anchor(new Vector2(0.5f, 0f), at, size).SceneObject;
         UiKit.Label(box, "Heading", "KEYS", 28, UiKit.Muted, TextAnchor.UpperLeft, true).RectTransform.Stretch(28, 18, 0, 0);
-        var rows = Rows(rules);
+        var rows = Rows(rules, GameControls.Of(card.Runtime));
         float rowH = (size.Y - 70f) / rows.Count;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -26,12 +29,20 @@ public static class KeyList
     }
 
     /// <summary>The driving keys first, then the cockpit's shortcuts as the cockpit itself knows them: the city's adds its engine and belt, the city and the course builder have no top camera or reset.</summary>
-    public static List<(string Keys, string Action)> Rows(CockpitRules rules)
+    public static List<(string Keys, string Action)> Rows(CockpitRules rules, InputBindings? bindings = null)
     {
-        var rows = new List<(string, string)> { ("W / UP", "Gas"), ("S / DOWN", "Brake"), ("A D / ARROWS", "Steer") };
-        foreach (var s in CockpitShortcut.For(rules)) rows.Add((string.Join(" / ", s.keys).ToUpperInvariant(), s.action));
+        bindings ??= new InputBindings(new InputState(), PrefsStore.InMemory());
+        if (bindings.Actions.Count == 0) bindings.Define(GameRules.Standard.Controls);
+        string Keys(string id) => string.Join(" / ", new[] { BindingSlot.Key, BindingSlot.AltKey }.Select(s => bindings.Get(id, s)).Where(c => !c.IsNone).Select(c => c.Name)).ToUpperInvariant();
+        var rows = new List<(string, string)>
+        {
+            (Keys(GameControls.Gas), "Gas"),
+            (Keys(GameControls.Brake), "Brake"),
+            (Keys(GameControls.SteerLeft) + "  " + Keys(GameControls.SteerRight), "Steer"),
+        };
+        foreach (var s in CockpitShortcut.For(rules)) rows.Add((Keys(s.binding), s.action));
         // the hint is the program's, laid on the parking levels it plays and not in the city or on a course; its key is listed with the others
-        if (rules == CockpitRules.Parking) rows.Add((CockpitShortcut.RouteHintKey.ToString().ToUpperInvariant(), "Route hint"));
+        if (rules == CockpitRules.Parking) rows.Add((Keys(GameControls.RouteHint), "Route hint"));
         return rows;
     }
 }

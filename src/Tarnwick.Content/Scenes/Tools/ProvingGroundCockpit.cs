@@ -3,6 +3,8 @@ using Tarnwick.Engine.Input;
 using Tarnwick.Engine.UI;
 using Tarnwick.Vehicle;
 
+using Tarnwick.Game.Core;
+
 namespace Tarnwick.Content.Scenes.Tools;
 
 /// <summary>The proving ground's small cockpit: forward / reverse and a speed readout.</summary>
@@ -42,7 +44,8 @@ public sealed class ProvingGroundCockpit : Behaviour
 
     protected override void Update()
     {
-        if (Input.WasPressed(Key.R)) GearUpDown_fun();
+        // the cockpit's forward / reverse key, as the player bound it
+        if (GameControls.Of(Runtime).WasPressed(GameControls.Gear)) GearUpDown_fun();
         if (car == null || speedText == null) return;
         int speed = (int)MathF.Round(car.Speed);
         if (speed == _shownSpeed) return;

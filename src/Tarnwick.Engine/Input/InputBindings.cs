@@ -1,0 +1,293 @@
+using Tarnwick.Engine.Save;
+
+namespace Tarnwick.Engine.Input;
+
+/// <summary>Something on top of the game that takes every key and pad press while it is up (a card waiting for a key).</summary>
+public interface IModalInput
+{
+    /// <summary>False once it is gone; it is then dropped.</summary>
+    bool HoldsInput { get; }
+
+    /// <summary>Reads the frame's presses; after it, nothing else sees them.</summary>
+    void TakeInput(InputState input);
+}
+
+/// <summary>What became of a rebinding: the slot's new control and every other slot that gave it up.</summary>
+/// <param name="Swapped">The slots that held the new control and took the old one in exchange (none when it was free).</param>
+public sealed record BindingChange(BindingOutcome Outcome, InputAction Action, BindingSlot Slot, InputControl Control, IReadOnlyList<(InputAction Action, BindingSlot Slot, InputControl Now)> Swapped);
+
+public enum BindingOutcome
+{
+    /// <summary>The slot has the new control.</summary>
+    Bound,
+
+    /// <summary>The slot already had it; nothing changed.</summary>
+    Kept,
+
+    /// <summary>The control is the game's own (Escape, the window's keys) and cannot be bound; still waiting for another.</summary>
+    Refused,
+
+    /// <summary>The wait for a key was given up; nothing changed.</summary>
+    Cancelled,
+}
+
+/// <summary>The keys and pad buttons in force for the game's actions: the defaults, or what the player rebound, kept in the save store.</summary>
+/// <remarks>
+/// <para>The game defines its actions once (<see cref="Define"/>); each has a key, a second key and a pad
+/// button. A rebound slot is stored at once under "Key_ID", "KeyAlt_ID" or "Pad_ID" as the control's name
+/// ("W", "RightTrigger", "None" for a slot left empty). A stored name that names no control, or names one
+/// the game keeps for itself, is read as the default and left in the store as it is.</para>
+/// <para>Rebinding never doubles a key silently: where another action that works on the same screen holds
+/// the new control, it takes the old one in exchange (and says so in the change), unless the two share it
+/// by design.</para>
+/// <para>A capture (<see cref="BeginCapture"/>) waits for the player's next press: a key for a key slot, a pad
+/// button for the pad slot. Escape gives it up, and so does a press on the other device. While it waits it
+/// takes every press at the start of the frame, before the screens see them.</para>
+/// </remarks>
+public sealed class InputBindings : IFrameSystem
+{
+    public const string KeyPrefix = "Key_", AltKeyPrefix = "KeyAlt_", PadPrefix = "Pad_";
+
+    /// <summary>Gives up a capture; it can never be bound by one.</summary>
+    public const Key CancelKey = Key.Escape;
+
+    private static readonly BindingSlot[] KeySlots = [BindingSlot.Key, BindingSlot.AltKey];
+    private static readonly BindingSlot[] PadSlots = [BindingSlot.Pad];
+
+    private readonly InputState _input;
+    private readonly PrefsStore _prefs;
+    private readonly List<IModalInput> _modals = new();
+    private InputAction[] _actions = [];
+    private InputControl[,] _bound = new InputControl[0, 3];
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private HashSet<Key> _reservedKeys = [CancelKey];
+    private HashSet<GamepadButton> _reservedButtons = [];
+    private (int Action, BindingSlot Slot)? _capture;
+
+    public InputBindings(InputState input, PrefsStore prefs)
+    {
+        _input = input;
+        _prefs = prefs;
+    }
+
+    /// <summary>The actions in the order they were defined (the keys page's order).</summary>
+    public IReadOnlyList<InputAction> Actions => _actions;
+
+    /// <summary>Bumped by every change of a binding, so the hints on screen know to look again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The last rebinding, refusal or given-up capture, for the page to tell.</summary>
+    public BindingChange? LastChange { get; private set; }
+
+    /// <summary>Keys no action may take (Escape, the window's keys); the stored ones are read as the default.</summary>
+    public IReadOnlySet<Key> ReservedKeys => _reservedKeys;
+
+    public IReadOnlySet<GamepadButton> ReservedButtons => _reservedButtons;
+
+    /// <summary>Puts these actions in force: the stored bindings where they name a control, else the defaults.</summary>
+    /// <exception cref="ArgumentException">Two actions with one id.</exception>
+    public void Define(IEnumerable<InputAction> actions, IEnumerable<Key>? reservedKeys = null, IEnumerable<GamepadButton>? reservedButtons = null)
+    {
+        var list = actions.ToArray();
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < list.Length; i++)
+            if (!index.TryAdd(list[i].Id, i)) throw new ArgumentException($"two actions are called \"{list[i].Id}\"", nameof(actions));
+        _reservedKeys = [CancelKey, .. reservedKeys ?? []];
+        _reservedButtons = [.. reservedButtons ?? []];
+        _actions = list;
+        _index.Clear();
+        foreach (var (id, i) in index) _index[id] = i;
+        _bound = new InputControl[list.Length, 3];
+        for (int i = 0; i < list.Length; i++)
+            foreach (BindingSlot slot in Enum.GetValues<BindingSlot>()) _bound[i, (int)slot] = Stored(list[i], slot);
+        _capture = null;
+        Version++;
+    }
+
+    public bool IsDefined(string id) => _index.ContainsKey(id);
+
+    public InputAction? Find(string id) => _index.TryGetValue(id, out int i) ? _actions[i] : null;
+
+    /// <summary>The control in force in a slot; nothing for an action that is not defined.</summary>
+    public InputControl Get(string id, BindingSlot slot) => _index.TryGetValue(id, out int i) ? _bound[i, (int)slot] : InputControl.None;
+
+    /// <summary>Whether a key or the pad button of the action is held (the pad only while one is connected).</summary>
+    public bool IsHeld(string id)
+    {
+        if (!_index.TryGetValue(id, out int i)) return false;
+        for (int s = 0; s < 2; s++)
+            if (_bound[i, s].Key is var k && k != Key.None && _input.IsHeld(k)) return true;
+        return _input.GamepadConnected && _bound[i, 2].Button is { } b && _input.IsHeld(b);
+    }
+
+    /// <summary>Whether a key or the pad button of the action went down this frame (and nothing on top took the press).</summary>
+    public bool WasPressed(string id)
+    {
+        if (!_index.TryGetValue(id, out int i)) return false;
+        for (int s = 0; s < 2; s++)
+            if (_bound[i, s].Key is var k && k != Key.None && _input.WasPressed(k)) return true;
+        return _input.GamepadConnected && _bound[i, 2].Button is { } b && _input.WasPressed(b);
+    }
+
+    /// <summary>Whether this key or pad button is one of the action's controls in force.</summary>
+    public bool Holds(string id, InputControl control)
+    {
+        if (control.IsNone || !_index.TryGetValue(id, out int i)) return false;
+        for (int s = 0; s < 3; s++)
+            if (_bound[i, s] == control) return true;
+        return false;
+    }
+
+    /// <summary>Gives a slot a new control; another action on the same screen that held it takes the old one.</summary>
+    /// <exception cref="ArgumentException">An action that is not defined, or a key for the pad slot (a pad button for a key slot).</exception>
+    public BindingChange Bind(string id, BindingSlot slot, InputControl control)
+    {
+        if (!_index.TryGetValue(id, out int a)) throw new ArgumentException($"no action is called \"{id}\"", nameof(id));
+        if (!control.IsNone && control.IsButton != (slot == BindingSlot.Pad))
+            throw new ArgumentException(slot == BindingSlot.Pad ? "the pad slot takes a pad button" : "a key slot takes a key", nameof(control));
+        var action = _actions[a];
+        var old = _bound[a, (int)slot];
+        if (control == old) return Record(new BindingChange(BindingOutcome.Kept, action, slot, control, []));
+        if (IsReserved(control)) return Record(new BindingChange(BindingOutcome.Refused, action, slot, control, []));
+
+        var swapped = new List<(InputAction, BindingSlot, InputControl)>();
+        var kind = slot == BindingSlot.Pad ? PadSlots : KeySlots;
+        if (!control.IsNone)
+            for (int b = 0; b < _actions.Length; b++)
+            {
+                if (b != a && !Conflict(action, _actions[b])) continue;
+                foreach (var t in kind)
+                {
+                    if ((b == a && t == slot) || _bound[b, (int)t] != control) continue;
+                    // the old control goes over, unless that slot's partner already has it
+                    var other = t == BindingSlot.Key ? BindingSlot.AltKey : BindingSlot.Key;
+                    var given = b != a && t != BindingSlot.Pad && _bound[b, (int)other] == old ? InputControl.None : old;
+                    Set(b, t, given);
+                    swapped.Add((_actions[b], t, given));
+                }
+            }
+        Set(a, slot, control);
+        Version++;
+        return Record(new BindingChange(BindingOutcome.Bound, action, slot, control, swapped));
+    }
+
+    /// <summary>Every action back on its defaults; the stored bindings are deleted.</summary>
+    public void ResetToDefaults()
+    {
+        _capture = null;
+        for (int i = 0; i < _actions.Length; i++)
+            foreach (BindingSlot slot in Enum.GetValues<BindingSlot>())
+            {
+                _bound[i, (int)slot] = _actions[i].Default(slot);
+                _prefs.DeleteKey(StoreKey(_actions[i], slot));
+            }
+        LastChange = null;
+        Version++;
+    }
+
+    /// <summary>The store key of a slot: "Key_Gas", "KeyAlt_Gas", "Pad_Gas".</summary>
+    public static string StoreKey(InputAction action, BindingSlot slot) => (slot switch
+    {
+        BindingSlot.Key => KeyPrefix,
+        BindingSlot.AltKey => AltKeyPrefix,
+        _ => PadPrefix,
+    }) + action.Id;
+
+    public bool IsReserved(InputControl control)
+        => control.Button is { } b ? _reservedButtons.Contains(b) : control.Key != Key.None && _reservedKeys.Contains(control.Key);
+
+    // ------------------------------------------------------------------ capture
+
+    /// <summary>The slot waiting for the player's next press, or null.</summary>
+    public (InputAction Action, BindingSlot Slot)? Capturing => _capture is { } c ? (_actions[c.Action], c.Slot) : null;
+
+    /// <summary>Waits for the next press to bind it to this slot (a capture already waiting is given up).</summary>
+    public void BeginCapture(string id, BindingSlot slot)
+    {
+        if (!_index.TryGetValue(id, out int a)) throw new ArgumentException($"no action is called \"{id}\"", nameof(id));
+        _capture = (a, slot);
+        LastChange = null;
+        Version++;
+    }
+
+    /// <summary>Gives up the capture waiting, if any; nothing changes.</summary>
+    public void CancelCapture()
+    {
+        if (_capture is not { } c) return;
+        _capture = null;
+        Record(new BindingChange(BindingOutcome.Cancelled, _actions[c.Action], c.Slot, _bound[c.Action, (int)c.Slot], []));
+        Version++;
+    }
+
+    private void TakeCapture((int Action, BindingSlot Slot) c)
+    {
+        var key = _input.FirstPressedKey();
+        var button = _input.FirstPressedButton();
+        bool wantsButton = c.Slot == BindingSlot.Pad;
+        if (key == CancelKey || (wantsButton ? key != Key.None : button != null))
+        {
+            CancelCapture();
+            return;
+        }
+        InputControl pressed = wantsButton ? (button is { } b ? InputControl.Of(b) : InputControl.None) : InputControl.Of(key);
+        if (pressed.IsNone) return;
+        var change = Bind(_actions[c.Action].Id, c.Slot, pressed);
+        // a control the game keeps is refused and the wait goes on
+        if (change.Outcome != BindingOutcome.Refused) _capture = null;
+        Version++;
+    }
+
+    // ------------------------------------------------------------------ modal input
+
+    /// <summary>Puts something on top that takes every press until it no longer holds the input.</summary>
+    public void PushModal(IModalInput modal)
+    {
+        _modals.Remove(modal);
+        _modals.Add(modal);
+    }
+
+    public void PopModal(IModalInput modal) => _modals.Remove(modal);
+
+    /// <summary>True while a capture or something on top takes the presses.</summary>
+    public bool HasModal => _capture != null || _modals.Exists(m => m.HoldsInput);
+
+    void IFrameSystem.EarlyUpdate()
+    {
+        if (_capture is { } c)
+        {
+            TakeCapture(c);
+            _input.ClaimPresses();
+            return;
+        }
+        while (_modals.Count > 0 && !_modals[^1].HoldsInput) _modals.RemoveAt(_modals.Count - 1);
+        if (_modals.Count == 0) return;
+        _modals[^1].TakeInput(_input);
+        _input.ClaimPresses();
+    }
+
+    // ------------------------------------------------------------------ inside
+
+    private BindingChange Record(BindingChange change) => LastChange = change;
+
+    private bool Conflict(InputAction a, InputAction b)
+    {
+        if (a.SharesWith.Contains(b.Id) || b.SharesWith.Contains(a.Id)) return false;
+        foreach (var s in a.Scenes)
+            if (b.Scenes.Contains(s)) return true;
+        return false;
+    }
+
+    private void Set(int action, BindingSlot slot, InputControl control)
+    {
+        _bound[action, (int)slot] = control;
+        _prefs.SetString(StoreKey(_actions[action], slot), control.Name);
+    }
+
+    // a stored name that names no control, the wrong kind, or one the game keeps, leaves the default in force
+    private InputControl Stored(InputAction action, BindingSlot slot)
+    {
+        var fallback = action.Default(slot);
+        if (!InputControl.TryParse(_prefs.GetString(StoreKey(action, slot)), slot, out var stored)) return fallback;
+        return IsReserved(stored) && stored != fallback ? fallback : stored;
+    }
+}
