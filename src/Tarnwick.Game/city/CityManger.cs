@@ -87,6 +87,12 @@ public sealed class CityManger : LevelManager
     /// <summary>The finish celebration effect, put on the last checkpoint.</summary>
     public SceneObject? particles;
 
+    /// <summary>The lesson's faults so far, booked by the car's rules.</summary>
+    public LessonFaults faults = new();
+
+    /// <summary>The complete panel's line that lists the lesson's faults.</summary>
+    public Text? faultsTxt;
+
     /// <summary>The scene's manager, or null.</summary>
     public static CityManger? Instance;
 
@@ -253,7 +259,12 @@ public sealed class CityManger : LevelManager
     {
         if (ModeID == GameModes.City) RaiseProgress();
         AddCoins(Table.LessonReward);
+        // passed, but not without saying what went wrong on the way
+        if (faultsTxt != null) faultsTxt.Value = faults.Summary();
     }
+
+    /// <summary>Books one of the lesson's faults for its complete panel.</summary>
+    public void NoteFault(LessonFault fault) => faults.Note(fault);
 
     /// <summary>The complete panel is up: perhaps the rate prompt, the clock stops and the coins count up.</summary>
     public override void CloseBtn_fun()

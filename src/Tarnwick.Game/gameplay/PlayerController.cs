@@ -173,6 +173,7 @@ public sealed class PlayerController : Behaviour
             case GameTags.speed50:
             case GameTags.speed30:
                 if (cityMangerIns == null || Controller == null || !(Controller.Speed > SpeedSignLimit)) return;
+                cityMangerIns.NoteFault(LessonFault.Speeding);
                 cityMangerIns.shapPanel?.SetActive(true);
                 ShowLesson(-Table.LessonCoins);
                 return;
@@ -201,6 +202,7 @@ public sealed class PlayerController : Behaviour
         var dialog = city.trafficlights;
         if (Lit(light.red))
         {
+            city.NoteFault(LessonFault.RedLight);
             dialog?.SetActive(true);
             AddCoins(-Table.LessonCoins);
             SetChildren(dialog, true, false, true, false);
@@ -339,6 +341,7 @@ public sealed class PlayerController : Behaviour
 
     private IEnumerator TrafficHit(CityManger city)
     {
+        city.NoteFault(LessonFault.CarHit);
         city.remaingCount += -Table.TrafficDamage;
         var bar = city.healthBar?.GetComponent<Image>();
         if (bar != null) bar.FillAmount = city.remaingCount;

@@ -262,6 +262,39 @@ public sealed class CityRunTests
         Assert.True(Body.IsKinematic);
     }
 
+    // A lesson passed with faults says so on its complete panel: the coins it cost are not the only trace.
+    [Theory]
+    [InlineData("", "No faults: a clean lesson.")]
+    [InlineData("red", "Faults: 1 red light crossed")]
+    [InlineData("red red car", "Faults: 2 red lights crossed, 1 car hit")]
+    [InlineData("green car car", "Faults: 2 cars hit")]
+    public void The_complete_panel_lists_the_lessons_faults(string events, string shown)
+    {
+        using var game = Start(3);
+        game.Click("engineBtn");
+        game.WaitScaled(0.5);
+        var light = game.Runtime.CreateObject("Crossing");
+        light.Tag = GameTags.light;
+        var holder = light.AddComponent<TrafficLightHolder>();
+        holder.red = light.CreateChild("red");
+        holder.green = light.CreateChild("green");
+        var truck = game.Runtime.CreateObject("Truck");
+        truck.Tag = GameTags.Trafic;
+        foreach (var e in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (e == "car") Rules.HitObject(truck.Transform);
+            else
+            {
+                holder.red.SetActive(e == "red");
+                holder.green.SetActive(e == "green");
+                Rules.LeaveVolume(light);
+            }
+        }
+        Rules.HitObject(Manager.lvl!.Tagged("Complete").Transform);
+        game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 10);
+        Assert.Equal(shown, game.Text("faultsTxt"));
+    }
+
     [Theory]
     [InlineData(7, 6, GameModes.City, 0, 7, false)]
     [InlineData(9, 9, GameModes.City, 0, 10, true)]

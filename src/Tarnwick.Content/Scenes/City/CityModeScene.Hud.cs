@@ -86,8 +86,13 @@ public sealed partial class CityModeScene
     }
 
     private static SceneObject LessonComplete(SceneObject canvas, CityManger m)
-        => CompletePanel.Build(canvas, m, "LESSON COMPLETE", 840f,
+    {
+        var panel = CompletePanel.Build(canvas, m, "LESSON COMPLETE", 840f,
             video: new("SkipBtn", "SKIP NEXT", UiIcon.Play, nameof(CityManger.ShowRewarded), SkipReward),
             forward: new("NextBtn", "NEXT", UiIcon.Next, nameof(CityManger.Next_fun)),
             again: new("RestartBtn", "RESTART", UiIcon.Restart, nameof(CityManger.ReStart_fun))).Panel;
+        // what went wrong on the way, under the ways on
+        m.faultsTxt = Dialog.Line(Dialog.CardOf(panel), "faultsTxt", "", 34, UiKit.Muted, 730f, 60f, bold: true);
+        return panel;
+    }
 }
