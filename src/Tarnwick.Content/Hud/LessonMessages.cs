@@ -86,7 +86,8 @@ public static class LessonMessages
 
     private static string Decimal(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static SceneObject Notice(SceneObject canvas, string name, string title, string line, Color colour, UiIcon icon)
+    /// <summary>A coloured notice in the middle of the screen, hidden: an icon, a title ("Title") and a line ("Line") under it.</summary>
+    internal static SceneObject Notice(SceneObject canvas, string name, string title, string line, Color colour, UiIcon icon)
     {
         var card = Plate(canvas, name, colour, new Vector2(760f, 130f), 150f);
         UiKit.Image(card, "Icon", UiArt.Icon(icon), Color.White).RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(72f, 72f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Input;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.UI;
@@ -260,6 +261,33 @@ public sealed class CityRunTests
         game.RunUntil(() => game.IsShown("FailPanel"), "the fail panel");
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.True(Body.IsKinematic);
+    }
+
+    // Gas with the engine off would do nothing, silently: the lesson says which key starts the engine,
+    // the one bound to it now.
+    [Theory]
+    [InlineData(null, "Start the engine (I)")]
+    [InlineData("K", "Start the engine (K)")]
+    public void Gas_with_the_engine_off_says_which_key_starts_it(string? engineKey, string shown)
+    {
+        using var game = Start(1);
+        if (engineKey != null && InputControl.TryParse(engineKey, BindingSlot.Key, out var key))
+            game.Runtime.Bindings.Bind(GameControls.Engine, BindingSlot.Key, key);
+        Assert.False(game.IsShown("engineHint"));
+
+        game.KeyDown(Engine.Input.Key.W);
+        game.Frame(2);
+        Assert.True(game.IsShown("engineHint"));
+        Assert.Equal(shown, game.Text("engineHint"));
+        game.KeyUp(Engine.Input.Key.W);
+        game.Wait(3);
+        Assert.False(game.IsShown("engineHint"));
+
+        // with the engine running gas drives, and says nothing
+        Assert.True(game.Click("engineBtn"));
+        game.KeyDown(Engine.Input.Key.W);
+        game.Frame(2);
+        Assert.False(game.IsShown("engineHint"));
     }
 
     // A lesson passed with faults says so on its complete panel: the coins it cost are not the only trace.

@@ -35,7 +35,7 @@ public sealed partial class CityModeScene
         RunButtons.Build(controls, m);
         Horn.Build(controls);
         Speedometer.Build(controls);
-        m.engineBtn = EngineButton.Build(controls, m);
+        m.engineBtn = EngineButton.Build(controls, canvas, m);
         m.seatBelt_Btn = SeatBelt.Build(controls, m);
         controls.SetActive(false); // shown 0.1 s into the run, over the held car
 
