@@ -144,6 +144,25 @@ public sealed class PlatformServices
     /// <summary>The program that opens links; null picks the system's (tests point it elsewhere).</summary>
     internal string? OpenerOverride { get; set; }
 
+    /// <summary>Stands in for the system browser (tests, the script harness): true takes every valid link as opened, false acts as a computer that has none; null uses the real one.</summary>
+    public bool? BrowserOverride { get; set; }
+
+    private int _linkFailures;
+    private string? _lastFailedUrl;
+
+    /// <summary>How many links could not be opened in this run: refused, no opener, or an opener that gave up (no browser set).</summary>
+    /// <remarks>An opener gives up after it was started, so this may grow a moment after <see cref="OpenUrl"/> said yes; it is read on the main thread.</remarks>
+    public int LinkFailures => Volatile.Read(ref _linkFailures);
+
+    /// <summary>The last link that could not be opened, or null.</summary>
+    public string? LastFailedUrl => Volatile.Read(ref _lastFailedUrl);
+
+    private void LinkFailed(string url)
+    {
+        Volatile.Write(ref _lastFailedUrl, url);
+        Interlocked.Increment(ref _linkFailures);
+    }
+
     /// <summary>
     /// Opens an absolute http or https link in the system browser; anything else is refused
     /// with a warning. Returns true when the browser was started (headless: when the link was valid).
@@ -153,7 +172,19 @@ public sealed class PlatformServices
         if (!TryValidateUrl(url, out var uri, out string? reason))
         {
             _log.Warn("not opening the link \"" + Printable(url) + "\": " + reason);
+            LinkFailed(url);
             return false;
+        }
+        if (BrowserOverride is { } browser)
+        {
+            if (!browser)
+            {
+                _log.Warn("could not open the link " + uri.AbsoluteUri + ": there is no browser");
+                LinkFailed(url);
+                return false;
+            }
+            LastOpenedUrl = url;
+            return true;
         }
         if (Headless)
         {
@@ -164,21 +195,51 @@ public sealed class PlatformServices
         var start = CreateOpenerStartInfo(uri, OpenerOverride);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             if (process == null)
             {
                 _log.Warn("could not open the link " + uri.AbsoluteUri + ": " + start.FileName + " did not start");
+                LinkFailed(url);
                 return false;
             }
+            // the opener hands the link on and ends; one that ends with an error found no browser to hand it to
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                try
+                {
+                    if (process.ExitCode != 0) LinkFailed(url);
+                }
+                finally
+                {
+                    process.Dispose();
+                }
+            };
         }
         catch (Win32Exception e)
         {
             _log.Warn("could not open the link " + uri.AbsoluteUri + ": " + start.FileName + " is not available (" + e.Message + ")");
+            LinkFailed(url);
             return false;
         }
         LastOpenedUrl = url;
         _log.Debug("opened " + uri.AbsoluteUri + " with " + start.FileName);
         return true;
+    }
+
+    // ---------------------------------------------------------------- clipboard
+
+    /// <summary>Raised by <see cref="CopyToClipboard"/>; the window host puts the text on the system clipboard.</summary>
+    public event Action<string>? ClipboardRequested;
+
+    /// <summary>The text the game last copied (headless: would have copied).</summary>
+    public string? LastCopiedText { get; private set; }
+
+    /// <summary>Puts a text (an address the player may want to paste elsewhere) on the clipboard; headless, it is only recorded.</summary>
+    public void CopyToClipboard(string text)
+    {
+        LastCopiedText = text;
+        ClipboardRequested?.Invoke(text);
     }
 
     /// <summary>Accepts only absolute http and https URLs with a host and no whitespace or control characters.</summary>

@@ -92,6 +92,33 @@ public class PlatformServicesTests
         Assert.False(platform.OpenUrl("https://example.com"));
         Assert.Null(platform.LastOpenedUrl);
         Assert.Contains("is not available", output.ToString());
+        Assert.Equal((1, "https://example.com"), (platform.LinkFailures, platform.LastFailedUrl));
+    }
+
+    // xdg-open on a desktop with no browser set starts, then ends with an error: the game hears of it
+    [Fact]
+    public void AnOpenerThatGivesUpCountsTheLinkAsNotOpened()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists("/bin/false")) return;
+        var (platform, _, _) = Make(headless: false);
+        platform.OpenerOverride = "/bin/false";
+
+        Assert.True(platform.OpenUrl("https://example.com/policy"));
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (platform.LinkFailures == 0 && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.Equal((1, "https://example.com/policy"), (platform.LinkFailures, platform.LastFailedUrl));
+    }
+
+    [Theory]
+    [InlineData(true, true, 0)]
+    [InlineData(false, false, 1)]
+    public void BrowserOverrideStandsInForTheBrowser(bool browser, bool opened, int failures)
+    {
+        var (platform, _, _) = Make(headless: false);
+        platform.OpenerOverride = "tarnwick-no-such-opener-" + Guid.NewGuid().ToString("N");
+        platform.BrowserOverride = browser;
+        Assert.Equal(opened, platform.OpenUrl("https://example.com"));
+        Assert.Equal(failures, platform.LinkFailures);
     }
 
     [Fact]

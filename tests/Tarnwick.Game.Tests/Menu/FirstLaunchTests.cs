@@ -32,6 +32,27 @@ public sealed class FirstLaunchTests
         Assert.True(SoundManager.Instance.BgAudioSource.IsPlaying);
     }
 
+    // READ THE POLICY on a computer without a browser: the card says where the policy is, and the address copies.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Read_the_policy_opens_it_or_shows_where_it_is_with_a_copy_button(bool browser, bool addressShown)
+    {
+        using var game = MenuGame.Start();
+        game.Runtime.Platform.BrowserOverride = browser;
+        Assert.False(game.IsShown("PolicyAddress"));
+
+        Assert.True(game.Click("PrivacyPolicy"));
+        Assert.Equal(addressShown, game.IsShown("PolicyAddress"));
+        Assert.Equal(browser ? MenuSettings.PrivacyUrl : null, game.Runtime.Platform.LastOpenedUrl);
+        if (!addressShown) return;
+        Assert.Equal(MenuSettings.PrivacyUrl, game.Text("AddressBox"));
+        Assert.True(game.Click("CopyAddress"));
+        Assert.Equal(MenuSettings.PrivacyUrl, game.Runtime.Platform.LastCopiedText);
+        Assert.Equal("COPIED", game.Text("CopyAddress"));
+        Assert.True(game.IsShown("PrivacyPanel"));
+    }
+
     [Fact]
     public void Until_the_notice_is_accepted_every_start_shows_it_again_but_keeps_what_is_stored_and_afterwards_never()
     {

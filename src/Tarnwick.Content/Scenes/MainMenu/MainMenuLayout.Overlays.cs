@@ -129,17 +129,38 @@ internal sealed partial class MainMenuLayout
         var text = UiKit.Label(card, "Body",
             "Tarnwick keeps your progress, coins and settings on this computer only. It notes a few moments of play in a local file to help us improve the game, and sends nothing anywhere. The adverts are the game's own cards.",
             34, UiKit.Ink, TextAnchor.UpperLeft);
-        text.RectTransform.Stretch(70, 140, 70, 170);
+        text.RectTransform.Stretch(70, 140, 70, 290);
         // accept first: the keyboard's focus starts on it
         var accept = UiKit.Button(card, "AcceptButton", "ACCEPT", UiKit.Go, UiIcon.Check);
         accept.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(420, 100));
         accept.OnClick.AddOperation(_m, nameof(MenuManger.Accept_fun));
         var policy = UiKit.Button(card, "PrivacyPolicy", "READ THE POLICY", UiKit.Muted);
         policy.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(420, 100));
-        policy.OnClick.AddOperation(_m, nameof(MenuManger.Link_fun), MenuSettings.PrivacyUrl);
+        var link = policy.SceneObject.AddComponent<LinkOrAddress>(l => l.url = MenuSettings.PrivacyUrl);
+        policy.OnClick.AddOperation(link, nameof(LinkOrAddress.Open));
+        PolicyAddress(card, link);
         panel.SetActive(false);
         _m.PrivacyPanel = panel;
         _panels.Add(panel);
+    }
+
+    // Where no browser opens the policy, the card says where it is: the address in a box and a button that copies it.
+    private static void PolicyAddress(SceneObject card, LinkOrAddress link)
+    {
+        var row = UiKit.Rect(card, "PolicyAddress");
+        row.GetComponent<RectTransform>()!.StretchHorizontally(1, 96, -184, 70, 70);
+        var note = UiKit.Label(row, "Note", "No browser opened it. The policy is at:", 26, UiKit.Muted, TextAnchor.UpperLeft);
+        note.RectTransform.StretchHorizontally(0, 30, 0, 0, 0);
+        var box = UiKit.Panel(row, "AddressBox", Color.FromHex("#E6EBF3"), 18, false).SceneObject;
+        box.GetComponent<RectTransform>()!.Stretch(0, 36, 230, 0);
+        link.addressText = UiKit.Label(box, "Address", "", 30, UiKit.Ink, TextAnchor.MiddleLeft, true);
+        link.addressText.RectTransform.Stretch(20, 0, 20, 0);
+        var copy = UiKit.Button(row, "CopyAddress", "COPY", UiKit.Accent, null, 24);
+        copy.RectTransform.Anchor(new Vector2(1, 1), new Vector2(0, 0), new Vector2(210, 60));
+        copy.OnClick.AddOperation(link, nameof(LinkOrAddress.Copy));
+        link.copyLabel = copy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        link.addressRow = row;
+        row.SetActive(false);
     }
 
     // The speedometer sweeps once its start button is pressed; the sweep's end brings in the welcome.

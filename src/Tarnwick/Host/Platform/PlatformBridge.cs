@@ -5,7 +5,7 @@ using Tarnwick.Engine.Platform;
 
 namespace Tarnwick.Host.Platform;
 
-/// <summary>What the window does for the game's phone features: a vibration rumbles the gamepad, "keep the screen on" holds off the screensaver.</summary>
+/// <summary>What the window does for the game's phone features: a vibration rumbles the gamepad, "keep the screen on" holds off the screensaver, a copied text goes on the clipboard.</summary>
 /// <remarks>
 /// Vibration: a 0.3 s pulse on the first gamepad when one is connected, else nothing. raylib's desktop
 /// build has no rumble (it only logs that), so the call is made with raylib's log level raised for that
@@ -32,6 +32,7 @@ internal sealed partial class PlatformBridge : IDisposable
         _verbose = verbose;
         runtime.Platform.VibrationRequested += OnVibrate;
         runtime.Platform.ScreenSleepChanged += OnScreenSleepChanged;
+        runtime.Platform.ClipboardRequested += OnCopy;
     }
 
     /// <summary>How often the screensaver was held off in this run.</summary>
@@ -56,6 +57,11 @@ internal sealed partial class PlatformBridge : IDisposable
         Raylib.SetGamepadVibration(0, 0.8f, 0.8f, RumbleSeconds);
         Raylib.SetTraceLogLevel(_verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Rumbles++;
+    }
+
+    private static void OnCopy(string text)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text);
     }
 
     private void OnScreenSleepChanged(int timeout)
@@ -109,6 +115,7 @@ internal sealed partial class PlatformBridge : IDisposable
     {
         _runtime.Platform.VibrationRequested -= OnVibrate;
         _runtime.Platform.ScreenSleepChanged -= OnScreenSleepChanged;
+        _runtime.Platform.ClipboardRequested -= OnCopy;
         if (_display != IntPtr.Zero)
         {
             XCloseDisplay(_display);
