@@ -267,6 +267,16 @@ public sealed class TestGame : IDisposable
         Frame();
     }
 
+    /// <summary>A gamepad button tap on a connected pad: down for a frame, then up for one; both frames run here.</summary>
+    public void TapPad(GamepadButton button)
+    {
+        Runtime.Input.SetGamepadConnected(true);
+        Runtime.Input.SetGamepadButton(button, true);
+        Frame();
+        Runtime.Input.SetGamepadButton(button, false);
+        Frame();
+    }
+
     /// <summary>The window loses or regains the focus.</summary>
     public void Focus(bool hasFocus) => Runtime.SetFocus(hasFocus);
 

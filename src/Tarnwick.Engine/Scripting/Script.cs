@@ -16,6 +16,7 @@ public sealed class Script
         ["key"] = ScriptActionKind.Key,
         ["keydown"] = ScriptActionKind.KeyDown,
         ["keyup"] = ScriptActionKind.KeyUp,
+        ["pad"] = ScriptActionKind.Pad,
         ["call"] = ScriptActionKind.Call,
         ["focus"] = ScriptActionKind.Focus,
         ["print"] = ScriptActionKind.Print,
@@ -106,6 +107,12 @@ public sealed class Script
                 if (!InputState.TryParseKey(args[0], out var key))
                     throw new ScriptException(source, line, $"unknown key \"{args[0]}\" (keys like W, Up, Space, Enter, Escape, F3, 1)");
                 return new ScriptAction(line, kind, Key: key);
+
+            case ScriptActionKind.Pad:
+                Expect(1, 1, "pad BUTTON");
+                if (int.TryParse(args[0], out _) || !Enum.TryParse<GamepadButton>(args[0], ignoreCase: true, out var button) || !Enum.IsDefined(button))
+                    throw new ScriptException(source, line, $"unknown pad button \"{args[0]}\" (buttons: {string.Join(", ", Enum.GetNames<GamepadButton>())})");
+                return new ScriptAction(line, kind, Button: button);
 
             case ScriptActionKind.Call:
                 Expect(1, 2, "call Behaviour.Operation [ARG]");

@@ -10,6 +10,7 @@ namespace Tarnwick.Engine.Scripting;
 /// <param name="Seconds">Seconds of a wait.</param>
 /// <param name="Key">The key of key, keydown and keyup.</param>
 /// <param name="Focus">True for "focus regained", false for "focus lost".</param>
+/// <param name="Button">The pad button of pad.</param>
 public sealed record ScriptAction(
     int Line,
     ScriptActionKind Kind,
@@ -17,4 +18,5 @@ public sealed record ScriptAction(
     string? Argument = null,
     double Seconds = 0,
     Key Key = Key.None,
-    bool Focus = false);
+    bool Focus = false,
+    GamepadButton Button = GamepadButton.A);

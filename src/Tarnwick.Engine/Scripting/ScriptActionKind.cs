@@ -10,6 +10,7 @@ public enum ScriptActionKind
     Key,
     KeyDown,
     KeyUp,
+    Pad,
     Call,
     Focus,
     Print,

@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Input;
 namespace Tarnwick.Engine.Scripting;
 
 /// <summary>Plays a script against a runtime, a few actions before each frame; hosts and tests drive it the same way.</summary>
@@ -60,9 +61,17 @@ public sealed class ScriptRunner
         Fail($"{Script.Source}:{_screenshotLine}: cannot write the screenshot {OneLine.Path(path)}: {reason}");
     }
 
+    private GamepadButton? _padUp;
+
     /// <summary>Runs the actions that are due before the coming frame.</summary>
     public void BeforeFrame(Runtime runtime)
     {
+        // a pad button tapped is down for one frame
+        if (_padUp is { } up)
+        {
+            runtime.Input.SetGamepadButton(up, false);
+            _padUp = null;
+        }
         if (Finished) return;
         if (_waitUntil is { } until)
         {
@@ -155,6 +164,12 @@ public sealed class ScriptRunner
             case ScriptActionKind.KeyUp:
                 rt.Input.SetKey(a.Key, false);
                 return true;
+            case ScriptActionKind.Pad:
+                // a gamepad counts as connected from the first press on
+                rt.Input.SetGamepadConnected(true);
+                rt.Input.SetGamepadButton(a.Button, true);
+                _padUp = a.Button;
+                return false;
             case ScriptActionKind.Call:
                 SceneActions.Call(rt, a.Target, a.Argument);
                 return true;

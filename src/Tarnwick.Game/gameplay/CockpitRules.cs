@@ -1,6 +1,6 @@
 namespace Tarnwick.Game.Gameplay;
 
-/// <summary>How one scene's cockpit differs from the others: speeds per gear, the two follow views, the interior light, which extras it has and the tip its loading panel shows.</summary>
+/// <summary>How one scene's cockpit differs from the others: speeds per gear, the two follow views, the interior light, which extras it has and the tip its loading panel shows (a "{Id}" in it stands for the key in force for that action).</summary>
 /// <remarks>
 /// The three level managers share one cockpit; what their scenes do differently is data, so the
 /// cockpit operations are written once and read these values instead of being copied per scene.
@@ -31,7 +31,7 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.5f,
         PlaysClickSounds: true, BackSettingRestoresCar: true, GearUsesActivePlayer: false,
         HasTopCamera: true, HasSoundToggle: true, HasRateUs: true,
-        LoadingTip: "Tip: the top view shows how close you are to the lines.");
+        LoadingTip: "Tip: the top view shows how close you are to the lines; {Camera} changes the view behind the car.");
 
     /// <summary>The city driving lessons' scene: a lower far view, faster gears, no effects of its own.</summary>
     public static CockpitRules City { get; } = new(
@@ -41,7 +41,7 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.3f,
         PlaysClickSounds: false, BackSettingRestoresCar: false, GearUsesActivePlayer: false,
         HasTopCamera: false, HasSoundToggle: false, HasRateUs: true,
-        LoadingTip: "Tip: start the engine, fasten the belt, and wait at red lights.");
+        LoadingTip: "Tip: start the engine ({Engine}), fasten the belt ({SeatBelt}), and wait at red lights.");
 
     /// <summary>The custom-course scene: the gear acts on the vehicle package's active player car.</summary>
     public static CockpitRules Custom { get; } = new(
@@ -51,5 +51,5 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.7f,
         PlaysClickSounds: false, BackSettingRestoresCar: true, GearUsesActivePlayer: true,
         HasTopCamera: false, HasSoundToggle: false, HasRateUs: false,
-        LoadingTip: "Tip: three pieces make a course; DRIVE puts the finish on sooner.");
+        LoadingTip: "Tip: three pieces make a course; DRIVE ({DriveCourse}) puts the finish on sooner.");
 }

@@ -15,6 +15,7 @@ public class ScriptParseTests
         { "key Space", new ScriptAction(1, ScriptActionKind.Key, Key: Key.Space) },
         { "keydown up", new ScriptAction(1, ScriptActionKind.KeyDown, Key: Key.Up) },
         { "keyup 1", new ScriptAction(1, ScriptActionKind.KeyUp, Key: Key.Digit1) },
+        { "pad dpadleft", new ScriptAction(1, ScriptActionKind.Pad, Button: GamepadButton.DPadLeft) },
         { "call GameManger.Complete_fun", new ScriptAction(1, ScriptActionKind.Call, Target: "GameManger.Complete_fun") },
         { "call MenuManger.Mode_fun 3", new ScriptAction(1, ScriptActionKind.Call, Target: "MenuManger.Mode_fun", Argument: "3") },
         { "call A.B \"two words \\\"quoted\\\"\"", new ScriptAction(1, ScriptActionKind.Call, Target: "A.B", Argument: "two words \"quoted\"") },
@@ -52,6 +53,9 @@ public class ScriptParseTests
     [InlineData("wait -1", 1, "bad number of seconds \"-1\"")]
     [InlineData("wait NaN", 1, "bad number of seconds")]
     [InlineData("\n\nkey Hyper", 3, "unknown key \"Hyper\"")]
+    [InlineData("key 42", 1, "unknown key \"42\"")]
+    [InlineData("pad Turbo", 1, "unknown pad button \"Turbo\"")]
+    [InlineData("pad 3", 1, "unknown pad button \"3\"")]
     [InlineData("keydown", 1, "keydown needs an argument")]
     [InlineData("click", 1, "click needs an argument")]
     [InlineData("click a b", 1, "too many arguments for click")]

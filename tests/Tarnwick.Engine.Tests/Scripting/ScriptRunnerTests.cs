@@ -1,3 +1,4 @@
+using Tarnwick.Engine.Input;
 using System.Text.Json;
 using Tarnwick.Engine.Scripting;
 
@@ -65,6 +66,18 @@ public sealed class ScriptRunnerTests : IDisposable
         Run("key W\nwait 0.1\nkeydown W\nwait 0.05\nkeyup W\nwait 0.1");
         Assert.Equal([1L, 8L], Probe.PressedFrames);
         Assert.Equal([1L, 8L, 9L, 10L], Probe.HeldFrames);
+    }
+
+    [Fact]
+    public void Pad_taps_a_button_of_a_gamepad_that_counts_as_connected_from_then_on()
+    {
+        Run("pad A");
+        Assert.True(_rt.Input.GamepadConnected);
+        Assert.True(_rt.Input.IsHeld(GamepadButton.A));
+        Assert.Equal(InputDevice.Gamepad, _rt.Input.LastDevice);
+        Run("wait 0.05");
+        Assert.False(_rt.Input.IsHeld(GamepadButton.A));
+        Assert.True(_rt.Input.GamepadConnected);
     }
 
     [Fact]

@@ -45,15 +45,6 @@ public sealed class GraphicsPageTests
         game.Frame();
     }
 
-    private static void TapPad(TestGame game, GamepadButton b)
-    {
-        game.Runtime.Input.SetGamepadConnected(true);
-        game.Runtime.Input.SetGamepadButton(b, true);
-        game.Frame();
-        game.Runtime.Input.SetGamepadButton(b, false);
-        game.Frame();
-    }
-
     [Theory]
     [InlineData("menu")]
     [InlineData("parking")]
@@ -81,7 +72,7 @@ public sealed class GraphicsPageTests
 
         // the pad: Low, with its own render scale
         game.Frame();
-        TapPad(game, GamepadButton.A);
+        game.TapPad(GamepadButton.A);
         Assert.Equal((GraphicsQuality.Low, 50), (g.QualityInForce, g.RenderScaleInForce));
         Assert.Equal(50, store.GetInt(GraphicsSettings.RenderScaleKey));
         Assert.Equal("LOW", game.Text("QualityButton"));

@@ -8,11 +8,12 @@ namespace Tarnwick.Content.Art.Ui;
 /// <summary>The look of the game's loading screens: a deep blue backdrop, the title, a filling bar with a little car riding along it, and a tip.</summary>
 public static class LoadingArt
 {
+    /// <summary>The tips, a "{Id}" standing for the key in force for that action (or its pad button, on the pad).</summary>
     public static readonly string[] Tips =
     [
-        "Tip: a gentle touch on the gas parks better than a heavy foot.",
+        "Tip: a gentle touch on the gas ({Gas}) parks better than a heavy foot.",
         "Tip: the fourth bump ends the level, so take the corners wide.",
-        "Tip: switch the camera to see the bay from above.",
+        "Tip: {Camera} switches the camera; the top view shows the bay from above.",
     ];
 
     /// <summary>Fills <paramref name="parent"/> with the screen and puts the loader on it.</summary>
@@ -44,8 +45,9 @@ public static class LoadingArt
         car.RectTransform.Stretch(-10, -10, -10, -10);
         car.PreserveAspect = true;
 
-        var hint = UiKit.Label(parent, "Tip", Tips[Math.Abs(tip) % Tips.Length], 36, Color.White.WithAlpha(0.8f));
+        var hint = UiKit.Label(parent, "Tip", "", 36, Color.White.WithAlpha(0.8f));
         hint.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 740), new Vector2(1400, 60));
+        Hud.KeyText.On(hint, Tips[Math.Abs(tip) % Tips.Length]);
         var notice = UiKit.Label(parent, "Unavailable", "This part of the game is still in the workshop. Back to the menu!", 40, UiKit.Gold, TextAnchor.MiddleCenter, true);
         notice.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, 840), new Vector2(1500, 70));
         notice.SceneObject.SetActive(false);

@@ -22,8 +22,9 @@ public static class LoadingPanel
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         m.LoadingBar = bar;
-        UiKit.Label(bg.SceneObject, "Hint", m.Rules.LoadingTip, 36, Color.White.WithAlpha(0.85f))
-            .RectTransform.Center(new Vector2(1400f, 60f), new Vector2(0f, 150f));
+        var hint = UiKit.Label(bg.SceneObject, "Hint", "", 36, Color.White.WithAlpha(0.85f));
+        hint.RectTransform.Center(new Vector2(1400f, 60f), new Vector2(0f, 150f));
+        KeyText.On(hint, m.Rules.LoadingTip);
         bg.SceneObject.SetActive(false);
         return bg.SceneObject;
     }

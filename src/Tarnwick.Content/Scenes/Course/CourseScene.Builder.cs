@@ -5,6 +5,7 @@ using Tarnwick.Content.Hud;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Behaviours;
+using Tarnwick.Game.Core;
 using Tarnwick.Game.Custom;
 
 namespace Tarnwick.Content.Scenes.Course;
@@ -78,7 +79,11 @@ public sealed partial class CourseScene
             pic.PreserveAspect = true;
             pic.RectTransform.Stretch(18, 10, 18, 46);
             UiKit.Label(b, "Label", piece.Label, 22, UiKit.Ink, TextAnchor.LowerCenter, true).RectTransform.Stretch(4, 0, 4, 12);
-            var key = UiKit.Panel(b, "Key", UiKit.Accent, 14, false).Anchor(new Vector2(0f, 0f), new Vector2(8f, 8f), new Vector2(40f, 40f)).SceneObject;
+            // the number key has no pad button to show instead: on the pad the d-pad and A work the grid
+            var keys = UiKit.Rect(b, "KeyHint");
+            keys.GetComponent<RectTransform>()!.Stretch();
+            keys.AddComponent<KeyboardOnly>();
+            var key = UiKit.Panel(keys, "Key", UiKit.Accent, 14, false).Anchor(new Vector2(0f, 0f), new Vector2(8f, 8f), new Vector2(40f, 40f)).SceneObject;
             UiKit.Label(key, "Label", piece.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Color.White, TextAnchor.MiddleCenter, true);
             var button = b.AddComponent<Button>(x => x.TargetGraphic = face);
             buttons[i] = b;
@@ -110,7 +115,7 @@ public sealed partial class CourseScene
         var remove = UiKit.Button(bar, "removeButtons", "UNDO", UiKit.Stop, UiIcon.ArrowLeft);
         remove.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(330f, 108f));
         remove.OnClick.AddOperation(m, nameof(CustomManger.Remove_fun));
-        KeyChip(remove.SceneObject, "BKSP");
+        KeyChip(remove.SceneObject, GameControls.Undo);
         m.removeButtons = remove.SceneObject;
 
         var again = UiKit.Button(bar, "generateButton", "START OVER", UiKit.Accent, UiIcon.Restart);
@@ -122,7 +127,7 @@ public sealed partial class CourseScene
         var drive = UiKit.Button(bar, "playButton", "DRIVE", UiKit.Go, UiIcon.Flag);
         drive.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(360f, 108f));
         drive.OnClick.AddOperation(m, nameof(CustomManger.StateShape_fun), CustomManger.FinishShape);
-        KeyChip(drive.SceneObject, "ENTER");
+        KeyChip(drive.SceneObject, GameControls.DriveCourse);
         m.playButton = drive.SceneObject;
 
         // over the bare start piece there is nothing to take back or drive yet
@@ -131,9 +136,10 @@ public sealed partial class CourseScene
         return bar;
     }
 
-    private static void KeyChip(SceneObject button, string key)
+    /// <summary>The key in force for the button's action (or its pad button), on a chip over the button's top right corner.</summary>
+    private static void KeyChip(SceneObject button, string action)
     {
-        var chip = UiKit.Panel(button, "Key", UiKit.Ink, 12, false).Anchor(new Vector2(1f, 0f), new Vector2(10f, -16f), new Vector2(key.Length > 1 ? 100f : 48f, 40f)).SceneObject;
-        UiKit.Label(chip, "Label", key, 22, Color.White, TextAnchor.MiddleCenter, true);
+        var hint = KeyHint.Build(button, "Key", 44f, TextAnchor.MiddleRight, action);
+        hint.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(10f, -18f), new Vector2(160f, 44f));
     }
 }
