@@ -45,7 +45,8 @@ public sealed class CarDriver
     /// <summary>What the driver is doing, for a person watching: "driving", "waiting for the gate", "no route".</summary>
     public string State { get; private set; } = "starting";
 
-    internal const float Wheelbase = 2.8f, RearAxle = 1.4f, MaxWheelAngle = 26f;
+    // the car's own measures, read from its controller: the steering follows the wheelbase it really has
+    private float _wheelbase = 2.6f, _rearAxle = 1.3f;
 
     public void Tick()
     {
@@ -72,6 +73,8 @@ public sealed class CarDriver
         }
         if (_carried) { _carried = false; _rodeSlide = true; }
 
+        _wheelbase = car.Wheelbase;
+        _rearAxle = car.RearAxleOffset;
         var t = car.Transform;
         var pose = CarPose.Of(t.Position, t.Forward);
         float speed = car.ForwardSpeed / 3.6f;
@@ -147,13 +150,13 @@ public sealed class CarDriver
 
         // pure pursuit from the rear axle
         float look = reverse ? 2.0f : 2.0f + 0.25f * MathF.Abs(speed);
-        var rear = pose.At - pose.Forward * RearAxle;
+        var rear = pose.At - pose.Forward * _rearAxle;
         var target = LookAhead(rear, end, look);
         var d = target - rear;
         float ld = MathF.Max(0.5f, d.Length());
         float lateral = Vector2.Dot(d, pose.Right);
         float curvature = 2f * lateral / (ld * ld);
-        float wheel = MathF.Atan(curvature * Wheelbase) * 180f / MathF.PI;
+        float wheel = MathF.Atan(curvature * _wheelbase) * 180f / MathF.PI;
         float maxAngle = car.steering.MaxAngle(MathF.Abs(car.ForwardSpeed));
         Steer(left, right, Math.Clamp(wheel / maxAngle, -1f, 1f));
 
@@ -275,12 +278,12 @@ public sealed class CarDriver
         for (int k = _at; k <= end; k++)
         {
             var p = route[k].Pose;
-            var axle = p.At - p.Forward * RearAxle;
+            var axle = p.At - p.Forward * _rearAxle;
             if (Vector2.Distance(axle, rear) >= distance) return axle;
         }
         // past the end of the stretch: aim beyond it along its last heading, so the car arrives straight
         var e = route[end].Pose;
-        var endAxle = e.At - e.Forward * RearAxle;
+        var endAxle = e.At - e.Forward * _rearAxle;
         float beyond = MathF.Max(0f, distance - Vector2.Distance(endAxle, rear));
         return endAxle + e.Forward * ((route[end].Reverse ? -1f : 1f) * beyond);
     }

@@ -272,7 +272,7 @@ public class VehicleController : Behaviour
         bool hold = grounded > 0 && planar < HoldSpeed && _throttle < 0.02f && brake > 0.05f;
         float share = grounded > 0 ? rb.Mass / grounded : rb.Mass;
         float track = TrackWidth();
-        float wheelbase = Wheelbase();
+        float wheelbase = Wheelbase;
 
         for (int i = 0; i < count; i++)
         {
@@ -366,12 +366,30 @@ public class VehicleController : Behaviour
         return max - min;
     }
 
-    private float Wheelbase()
+    /// <summary>Metres between the front and the rear axle.</summary>
+    public float Wheelbase
     {
-        float min = float.MaxValue, max = float.MinValue;
-        foreach (var w in wheels) { min = MathF.Min(min, w.mountPoint.Z); max = MathF.Max(max, w.mountPoint.Z); }
-        return wheels.Length == 0 ? 0f : max - min;
+        get
+        {
+            float min = float.MaxValue, max = float.MinValue;
+            foreach (var w in wheels) { min = MathF.Min(min, w.mountPoint.Z); max = MathF.Max(max, w.mountPoint.Z); }
+            return wheels.Length == 0 ? 0f : max - min;
+        }
     }
+
+    /// <summary>Metres from the car's origin back to the middle of the rear axle (the point a car turns about).</summary>
+    public float RearAxleOffset
+    {
+        get
+        {
+            float max = 0f;
+            foreach (var w in wheels) max = MathF.Max(max, w.mountPoint.Z);
+            return max;
+        }
+    }
+
+    /// <summary>Radius in metres of the circle the rear axle's middle draws at full lock: the tightest turn the car makes.</summary>
+    public float MinTurnRadius => SteeringGeometry.RearAxleRadius(steering.LowSpeedAngle, Wheelbase);
 
     /// <summary>The angle of one front wheel so that both point round the same centre (the inner wheel turns more).</summary>
     private static float AckermannAngle(float mean, float side, float track, float wheelbase)

@@ -150,8 +150,9 @@ public class DrivingTests(ITestOutputHelper output)
         }
         float rx = (maxX - minX) / 2f, rz = (maxZ - minZ) / 2f;
         output.WriteLine($"{side}: radius x {rx:F2} z {rz:F2} speed {t.Car.Speed:F1}");
-        Assert.InRange(rx, 4.5f, 6.5f);
-        Assert.InRange(rz, 4.5f, 6.5f);
+        // the car's middle, 1.3 m ahead of the rear axle that turns about a 3.6 m circle at full lock
+        Assert.InRange(rx, 3.5f, 4.2f);
+        Assert.InRange(rz, 3.5f, 4.2f);
         Assert.True(side == "Left" ? maxX < 0.5f : minX > -0.5f, "turned the wrong way");
     }
 

@@ -82,6 +82,7 @@ public static class CarBuilder
             c.wheels = wheels;
             c.mass = spec.Mass;
             c.semiAutomaticGear = true;
+            c.steering.LowSpeedAngle = spec.SteeringLock;
         });
         var lamps = brakeLights.Transform.Children.Select(t => t.SceneObject).ToArray();
         return new CarParts(controller, skin, paint, interior, camera, sign, lamps, leftLamp, rightLamp, [.. exterior], materials);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Vehicle.Drivetrain;
 
 namespace Tarnwick.Content.Vehicles;
 
@@ -174,6 +175,18 @@ public sealed record CarSpec
 
     /// <summary>Two racing stripes over bonnet, roof and boot.</summary>
     public bool Stripes { get; init; }
+
+    /// <summary>Metres between the axles.</summary>
+    public float Wheelbase => FrontAxle + RearAxle;
+
+    /// <summary>
+    /// The kerb-to-kerb turning circle in metres: 10.5 for the hatchback's 2.6 m wheelbase, and in
+    /// proportion for the others, from 9.5 (the city car) to 12 (the pickup), as makers' figures run.
+    /// </summary>
+    public float TurningCircle => Math.Clamp(10.5f + 2.7f * (Wheelbase - 2.6f), 9.5f, 12f);
+
+    /// <summary>The mean front-wheel angle in degrees at full lock that gives <see cref="TurningCircle"/>.</summary>
+    public float SteeringLock => SteeringGeometry.LockFor(TurningCircle, Wheelbase, HalfTrack, WheelWidth);
 
     /// <summary>The showroom colour of this shape.</summary>
     public Color Paint { get; init; } = new(0.85f, 0.18f, 0.14f);
