@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Game.Core;
+using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Layouts;
 
@@ -18,6 +19,12 @@ public sealed class LevelFile
     public required int Level { get; init; }
     public string Title { get; init; } = "";
 
+    /// <summary>Seconds a good driver takes from the start to parked: the time a three-star run keeps within.</summary>
+    public float Par { get; init; } = DefaultPar;
+
+    /// <summary>The par of a level whose file gives none.</summary>
+    public const float DefaultPar = 60f;
+
     /// <summary>Width (x) and length (z) of the paved lot.</summary>
     public Vector2 LotSize { get; init; }
 
@@ -34,6 +41,8 @@ public sealed class LevelFile
     public float FinishYaw { get; init; }
     /// <summary>Bay width and length.</summary>
     public Vector2 FinishSize { get; init; }
+    /// <summary>Which way round the car must stand in the bay.</summary>
+    public BayEntry FinishEntry { get; init; }
     /// <summary>Height of the bay above the ground (a bay at the top of a lift).</summary>
     public float FinishElevation { get; init; }
     /// <summary>The intro's first view of the bay; null for the default high view from the way in.</summary>

@@ -160,11 +160,11 @@ public static class LevelGenerator
             var camPos = cam.LocalPosition;
             return new LevelFile
             {
-                File = f.File, Mode = f.Mode, Level = f.Level, Title = f.Title, LotSize = f.LotSize, Surface = f.Surface,
+                File = f.File, Mode = f.Mode, Level = f.Level, Title = f.Title, Par = f.Par, LotSize = f.LotSize, Surface = f.Surface,
                 CarAt = Round(new Vector2(car.LocalPosition.X, car.LocalPosition.Z)),
                 CarYaw = MathF.Round(MathF.Atan2(-carForward.X, -carForward.Z) * MathUtil.Rad2Deg) + 0f,
                 Camera = (R3(camPos), R3(camPos + cam.Forward * (look - camAt).Length())),
-                FinishAt = f.FinishAt, FinishYaw = f.FinishYaw, FinishSize = f.FinishSize, FinishElevation = f.FinishElevation,
+                FinishAt = f.FinishAt, FinishYaw = f.FinishYaw, FinishSize = f.FinishSize, FinishElevation = f.FinishElevation, FinishEntry = f.FinishEntry,
                 Pieces = f.Pieces,
             };
         }

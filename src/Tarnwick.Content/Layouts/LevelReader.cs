@@ -4,6 +4,8 @@ using System.Text.Json;
 using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 
+using Tarnwick.Game.Gameplay;
+
 namespace Tarnwick.Content.Layouts;
 
 /// <summary>Reads and checks a level file; anything wrong is a <see cref="LevelFormatException"/> naming the file and the field.</summary>
@@ -75,7 +77,7 @@ public static class LevelReader
 
         public LevelFile Level(JsonElement root)
         {
-            Only(root, "", ["format", "mode", "level", "lot", "car", "finish"], ["title", "camera", "pieces"]);
+            Only(root, "", ["format", "mode", "level", "lot", "car", "finish"], ["title", "par", "camera", "pieces"]);
             int format = Int(root, "format", "");
             if (format != LevelFile.CurrentFormat)
                 throw Fail("format", $"version {format} is not known; this game reads version {LevelFile.CurrentFormat}");
@@ -102,11 +104,21 @@ public static class LevelReader
             if (root.TryGetProperty("camera", out var cam)) camera = View(cam, "camera");
 
             var fin = root.GetProperty("finish");
-            Only(fin, "finish", ["at", "yaw"], ["size", "elevation", "view"]);
+            Only(fin, "finish", ["at", "yaw"], ["size", "elevation", "entry", "view"]);
             var bay = fin.TryGetProperty("size", out _) ? Vec2(fin, "size", "finish") : DefaultBay;
             if (bay.X < 2f || bay.Y < 2f || bay.X > 10f || bay.Y > 12f) throw Fail("finish.size", "a bay is 2 to 10 m wide and 2 to 12 m long");
             float elevation = fin.TryGetProperty("elevation", out _) ? Num(fin, "elevation", "finish") : 0f;
             if (elevation < 0f || elevation > 8f) throw Fail("finish.elevation", "must be 0 to 8 m");
+            string entryName = fin.TryGetProperty("entry", out _) ? Str(fin, "entry", "finish") : "either";
+            var entry = entryName switch
+            {
+                "either" => BayEntry.Either,
+                "nose" => BayEntry.NoseIn,
+                "tail" => BayEntry.ReverseIn,
+                _ => throw Fail("finish.entry", $"\"{entryName}\" is not either, nose or tail"),
+            };
+            float par = root.TryGetProperty("par", out _) ? Num(root, "par", "") : LevelFile.DefaultPar;
+            if (par < 10f || par > 600f) throw Fail("par", "must be 10 to 600 s");
 
             var pieces = new List<LevelPiece>();
             if (root.TryGetProperty("pieces", out var list))
@@ -125,6 +137,7 @@ public static class LevelReader
                 Mode = mode,
                 Level = level,
                 Title = root.TryGetProperty("title", out _) ? Str(root, "title", "") : "",
+                Par = par,
                 LotSize = size,
                 Surface = surface,
                 CarAt = carAt,
@@ -134,6 +147,7 @@ public static class LevelReader
                 FinishYaw = Num(fin, "yaw", "finish"),
                 FinishSize = bay,
                 FinishElevation = elevation,
+                FinishEntry = entry,
                 FinishView = fin.TryGetProperty("view", out var view) ? View(view, "finish.view") : null,
                 Pieces = pieces,
             };

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
+using Tarnwick.Game.Gameplay;
+
 namespace Tarnwick.Content.Layouts;
 
 /// <summary>Writes a level in the file format <see cref="LevelReader"/> reads, one piece a line, so generated levels read and diff like handmade ones.</summary>
@@ -16,10 +18,12 @@ public static class LevelWriter
         sb.Append($"  \"mode\": {Str(f.Mode)},\n");
         sb.Append($"  \"level\": {f.Level.ToString(CultureInfo.InvariantCulture)},\n");
         sb.Append($"  \"title\": {Str(f.Title)},\n");
+        sb.Append($"  \"par\": {N(f.Par)},\n");
         sb.Append($"  \"lot\": {{ \"size\": {V(f.LotSize)}, \"surface\": {Str(f.Surface)} }},\n");
         sb.Append($"  \"car\": {{ \"at\": {V(f.CarAt)}, \"yaw\": {N(f.CarYaw)} }},\n");
         if (f.Camera is { } cam) sb.Append($"  \"camera\": {View(cam)},\n");
         sb.Append($"  \"finish\": {{ \"at\": {V(f.FinishAt)}, \"yaw\": {N(f.FinishYaw)}, \"size\": {V(f.FinishSize)}, \"elevation\": {N(f.FinishElevation)}");
+        if (f.FinishEntry != BayEntry.Either) sb.Append($", \"entry\": {Str(f.FinishEntry == BayEntry.NoseIn ? "nose" : "tail")}");
         if (f.FinishView is { } view) sb.Append($", \"view\": {View(view)}");
         sb.Append(" },\n");
         sb.Append("  \"pieces\": [");

@@ -104,6 +104,53 @@ public sealed class PlayerController : Behaviour
             myRigidBody.AddForce(-Transform.Forward * breakPower, ForceMode.Acceleration);
     }
 
+    protected override void FixedUpdate() => WatchBay(Time.DeltaTime);
+
+    // ------------------------------------------------------------ the parking finish
+
+    private ParkingBay? _bay;
+    private bool _bayLooked;
+    private CarFootprint _body;
+    private float _standing;
+    private System.Numerics.Vector3? _lastAt;
+
+    /// <summary>The finish bay of the parking level this car drives, or null (another scene, or a level without one).</summary>
+    public ParkingBay? Bay
+    {
+        get
+        {
+            if (!_bayLooked && gameManagerIns?.lvl is { } level)
+            {
+                _bayLooked = true;
+                _bay = level.GetComponentInChildren<ParkingBay>();
+                _body = CarFootprint.Of(SceneObject);
+            }
+            return _bay;
+        }
+    }
+
+    /// <summary>
+    /// A parking run finishes when the car stands in its bay: the whole body within the painted lines,
+    /// straight with the bay, and still for a moment. Touching the finish marker alone does nothing;
+    /// a car that merely rolls across the bay, or stops half in it, has not parked.
+    /// </summary>
+    internal void WatchBay(float dt)
+    {
+        var gm = gameManagerIns;
+        if (!isCheck || gm == null || Controller == null || myRigidBody == null || Bay is not { } bay) return;
+        var fit = bay.Measure(Transform, _body);
+        bay.fit = fit;
+        // how fast the car really moves, carried or driven: a car riding a lift up to its bay is not standing yet
+        var at = Transform.Position;
+        float kmh = _lastAt is { } last && dt > 0f ? System.Numerics.Vector3.Distance(at, last) / dt * 3.6f : float.MaxValue;
+        _lastAt = at;
+        bool standing = kmh < ParkingBay.StillSpeed && bay.Holds(fit);
+        _standing = standing ? _standing + dt : 0f;
+        if (_standing + 1e-4f < ParkingBay.StillTime) return;
+        bay.parked = fit;
+        ParkingFinish(gm);
+    }
+
     protected override void OnTriggerEnter(Collider other) => EnterVolume(other.SceneObject);
 
     protected override void OnTriggerStay(Collider other) => StayInVolume(other.SceneObject);
@@ -129,8 +176,8 @@ public sealed class PlayerController : Behaviour
     {
         if (volume.Name == "E2") Freeze();
         if (volume.Tag == GameTags.light) volume.GetComponent<TrafficLightHolder>()?.SignalsOFF_fun();
-        // A finish bay is a volume the car parks in, not a wall it must bump: driving into it is reaching it.
-        if (volume.Tag is GameTags.Finish or GameTags.Target or GameTags.Complete)
+        // A course's or a lesson's finish is a volume the car drives into, not a wall it must bump: driving into it is reaching it.
+        if (volume.Tag is GameTags.Target or GameTags.Complete)
         {
             HitObject(volume.Transform);
             return;
@@ -278,9 +325,7 @@ public sealed class PlayerController : Behaviour
             case GameTags.slideAnm:
                 RideSlide(hit);
                 break;
-            case GameTags.Finish when isCheck && gameManagerIns != null:
-                ParkingFinish(gameManagerIns);
-                break;
+            // a parking run finishes by standing in the bay (WatchBay), not by touching its marker
             case GameTags.Target when _customMangerIns is { isComplete: true }:
                 CustomFinish(_customMangerIns);
                 break;

@@ -35,10 +35,8 @@ public sealed class LevelRunTests
         Assert.Equal("Car-1", GameManger.Instance!.Player!.Name);
         Drive(game, 10f, 0f, -16f);
         game.RunUntil(() => game.IsShown("BeforeCompletePanel"), "the finish on the roof", timeout: 60);
-        // the car arrives near the top and rides the rest of the way up
+        // parked once the lift has come to rest at the top with the car in the bay
         var lift = GameManger.Instance!.lvl!.Transform.Find("Mechanisms/Lift/Platform")!;
-        Assert.InRange(lift.LocalPosition.Y, 2.5f, 3f);
-        game.WaitScaled(1);
         Assert.Equal(3f, lift.LocalPosition.Y, 3);
         Assert.True(GameManger.Instance.Player!.Transform.Position.Y > 3.4f);
         Assert.Equal(1, game.Store.GetInt("Modern_Mode2"));
@@ -49,7 +47,7 @@ public sealed class LevelRunTests
     {
         using var game = Run(GameModes.Modern, 1);
         game.StartScene(GameScenes.GamePlay);
-        Drive(game, 8f, 0f, -30f);
+        Drive(game, 8f, 0f, -32.5f); // braking from 2.5 m short of the point: to a stop in the middle of the bay
         game.RunUntil(() => game.IsShown("BeforeCompletePanel"), "the bay past the boom, the gate and the spikes", timeout: 90);
         Assert.InRange(GameManger.Instance!.lvl!.Transform.Find("Mechanisms/Boom Barrier/Arm")!.LocalEulerAngles.Z, 79f, 81f);
         Assert.InRange(GameManger.Instance.lvl.Transform.Find("Mechanisms/Gate Post/Gate")!.LocalEulerAngles.Y, 99f, 101f);

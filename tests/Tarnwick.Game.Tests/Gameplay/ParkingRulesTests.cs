@@ -230,24 +230,73 @@ public sealed class ParkingRulesTests
         Assert.Equal(ride == "uperlift", body.IsKinematic);
     }
 
+    /// <summary>Holds the car still in the fixture's bay, shifted and turned in the bay's own terms (held, so it stands exactly there).</summary>
+    private static void StandInBay(TestGame game, float sideways = 0f, float along = 0f, float turn = 0f)
+    {
+        var bay = game.Find<ParkingBay>().Transform;
+        var at = bay.Position + bay.Right * sideways + bay.Forward * along + Vector3.UnitY * Tarnwick.Content.Vehicles.CarBuilder.RideHeight;
+        var body = game.CarBody();
+        body.IsKinematic = true;
+        body.Position = at;
+        body.Rotation = bay.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * MathUtil.Deg2Rad);
+    }
+
+    // the fixture's bay is 3 m by 5 m and the hatchback 1.76 m by 4 m: 0.62 m to spare each side, 0.5 m at each end
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_finish_completes_the_run_once_whether_it_is_a_bay_to_drive_into_or_a_solid_block(bool volume)
+    [InlineData(0f, 0f, 0f, true)]       // centred and straight
+    [InlineData(0f, 0f, 180f, true)]     // backed in: either way round will do
+    [InlineData(0.8f, 0f, 0f, true)]     // a corner 0.2 m over the line: within the grace
+    [InlineData(0f, -0.7f, 0f, true)]    // tail 0.2 m out of the mouth
+    [InlineData(0f, 0f, 10f, true)]      // 10° off the bay's axis, the corners still in
+    [InlineData(1.0f, 0f, 0f, false)]    // 0.4 m over the side line
+    [InlineData(0f, -1.4f, 0f, false)]   // the tail 0.9 m out of the mouth
+    [InlineData(0f, 0f, 14f, false)]     // 14° crooked
+    [InlineData(0f, 0f, 90f, false)]     // across the bay
+    [InlineData(0f, -30f, 0f, false)]    // nowhere near
+    public void The_run_finishes_once_the_whole_car_stands_straight_and_still_in_the_bay(float sideways, float along, float turn, bool parks)
     {
         using var game = RulesStage.Parking();
         var rules = game.Rules();
-        var finish = volume
-            ? RulesStage.Volume(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f))
-            : RulesStage.Obstacle(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f));
         int coins = game.Store.GetInt("TotalCoins");
 
-        for (int i = 0; i < 2; i++)
-        {
-            if (volume) rules.EnterVolume(finish);
-            else rules.HitObject(finish.Transform);
-        }
+        StandInBay(game, sideways, along, turn);
+        game.WaitScaled(0.15);
+        // standing there for less than 0.3 s is not parked yet
+        Assert.True(rules.isCheck);
+        game.WaitScaled(1);
 
+        Assert.Equal(!parks, rules.isCheck);
+        Assert.Equal(parks ? coins + 100 : coins, game.Store.GetInt("TotalCoins"));
+        Assert.Equal(parks ? [AnalyticsEvents.ParkingLevelComplete] : [], game.Events());
+        Assert.Equal(parks, game.IsShown("BeforeCompletePanel"));
+        var bay = game.Find<ParkingBay>();
+        Assert.Equal(parks, bay.parked != null);
+        if (parks) Assert.InRange(bay.parked!.Value.Angle, turn % 180f - 0.5f, turn % 180f + 0.5f);
+    }
+
+    [Fact]
+    public void Touching_the_finish_marker_or_crossing_the_bay_at_speed_does_not_finish_but_stopping_in_it_does_once()
+    {
+        using var game = RulesStage.Parking();
+        var rules = game.Rules();
+        var finish = game.Runtime.FindWithTag("Finish")!;
+        int coins = game.Store.GetInt("TotalCoins");
+
+        rules.EnterVolume(finish);
+        rules.HitObject(finish.Transform);
+        // straight through the bay at 20 km/h
+        for (float along = 3f; along > -3f; along -= 5.5f * TestGame.FrameSeconds)
+        {
+            StandInBay(game, along: along);
+            game.Frame();
+        }
+        Assert.True(rules.isCheck);
+        Assert.Empty(game.Events());
+
+        StandInBay(game);
+        game.WaitScaled(0.5);
+        StandInBay(game);
+        game.WaitScaled(0.5);
         Assert.False(rules.isCheck);
         Assert.Equal(coins + 100, game.Store.GetInt("TotalCoins"));
         Assert.Equal([AnalyticsEvents.ParkingLevelComplete], game.Events());
@@ -268,9 +317,9 @@ public sealed class ParkingRulesTests
         foreach (var r in rules.CarBodyMeshes) r.Enabled = false;
         view.GetComponent<Camera>()!.Enabled = false;
         view.GetComponent<AudioListener>()!.Enabled = false;
-        var finish = RulesStage.Obstacle(game.Runtime, "FinishBay", "Finish", new Vector3(20f, 1f, 20f));
 
-        rules.HitObject(finish.Transform);
+        StandInBay(game);
+        game.WaitScaled(1);
 
         Assert.NotEmpty(rules.CarBodyMeshes);
         Assert.All(rules.CarBodyMeshes, r => Assert.True(r.Enabled));
@@ -295,8 +344,9 @@ public sealed class ParkingRulesTests
         Assert.False(game.Get<ChaseCamera>("PlayerCamera").Enabled);
         Assert.True(game.Get<RotateCamera>("PlayerCamera").Enabled);
 
-        // The run is over: the finish again, and hits, count nothing.
-        rules.HitObject(finish.Transform);
+        // The run is over: the bay again, and hits, count nothing.
+        StandInBay(game);
+        game.WaitScaled(0.5);
         rules.HitObject(RulesStage.Obstacle(game.Runtime, "Post", "hitTags", new Vector3(-20f, 1f, 20f)).Transform);
         Assert.Equal([AnalyticsEvents.ParkingLevelComplete], game.Events());
         Assert.Equal(0, gm.RemaingCount);

@@ -16,7 +16,7 @@ namespace Tarnwick.Game.Tests.Support;
 /// <remarks>
 /// <para>Levels: every mode has the level numbers in <see cref="LevelNumbers"/> (1 to 5 and 50), each a
 /// template at the mode's path with <c>LevelsData</c> (<c>CarPos</c>, <c>CamPos</c>), a child 0 whose
-/// child 1 is the bay marker, an "Arrow", a "Finish" trigger with its "CamPos" child, and one "hitTags"
+/// child 1 is the bay marker (child 0, "Bay", is the <c>ParkingBay</c> round the finish), an "Arrow", a "Finish" trigger with its "CamPos" child, and one "hitTags"
 /// cone. Any other level number is missing, as a level not yet made is: the game's own level files are
 /// left out.</para>
 /// <para>Start it with <c>new TestGame(ParkingGame.Options(keys))</c> and <c>StartScene(GameScenes.GamePlay)</c>,
@@ -34,6 +34,9 @@ public static class ParkingGame
     public static readonly Vector3 CamPosLocal = new(0f, 3f, 9f);
     public static readonly Vector3 FinishLocal = new(0f, 0f, -30f);
     public static readonly Vector3 FinishViewLocal = new(0f, 6f, 12f);
+
+    /// <summary>Width and length of the bay round the finish.</summary>
+    public static readonly Vector2 BaySize = new(3f, 5f);
 
     public static string[] ModePaths { get; } = [.. GameRules.Standard.ParkingModes.Select(m => m.LevelPath)];
 
@@ -80,7 +83,10 @@ public static class ParkingGame
         level.Transform.Position = TemplatePosition;
         var data = level.AddComponent<LevelsData>();
 
+        // the bay round the finish: a car standing in it, still, finishes the run
         var bay = level.CreateChild("Bay");
+        bay.Transform.LocalPosition = FinishLocal;
+        bay.AddComponent<ParkingBay>().size = BaySize;
         bay.CreateChild("BayFloor");
         bay.CreateChild("BayMarker");
 

@@ -14,8 +14,8 @@ namespace Tarnwick.Game.Tests.Support;
 /// real "GamePlay" scene can be driven by script whatever the handmade levels look like.
 /// </summary>
 /// <remarks>
-/// The yard: the car starts at the origin facing −Z; the bay ("Finish") is <see cref="BayDistance"/> m
-/// straight ahead.
+/// The yard: the car starts at the origin facing −Z; the bay's back kerb ("Finish") is <see cref="BayDistance"/> m
+/// straight ahead, and the bay the 6 m before it.
 /// Levels 1 to 3 of every mode are yards (level 3 with a wall across the road before the bay); the
 /// other levels are the game's own.
 /// </remarks>
@@ -53,9 +53,12 @@ public static class TestYard
         var level = rt.CreateObject("TestYard");
         var data = level.AddComponent<LevelsData>();
 
+        // the bay runs 6 m back from the kerb: a car driven up to the kerb and left there is parked
         var bay = level.CreateChild("Bay");
+        bay.Transform.LocalPosition = new Vector3(0f, 0f, -BayDistance + 0.25f + 3f);
+        bay.AddComponent<ParkingBay>().size = new Vector2(3.4f, 6f);
         bay.CreateChild("Lines");
-        bay.CreateChild("Marker").Transform.LocalPosition = new Vector3(0f, 0.05f, -BayDistance);
+        bay.CreateChild("Marker").Transform.LocalPosition = new Vector3(0f, 0.05f, -3.25f);
         var arrow = level.CreateChild("Arrow");
         arrow.Transform.LocalPosition = new Vector3(0f, 3f, -BayDistance);
 
@@ -69,7 +72,7 @@ public static class TestYard
 
         var finish = level.CreateChild("Finish");
         finish.Tag = "Finish";
-        // the bay's back kerb: the car parks when it touches it
+        // the bay's back kerb
         finish.Transform.LocalPosition = new Vector3(0f, 0.4f, -BayDistance);
         finish.AddComponent<BoxCollider>(b => b.Size = new Vector3(3f, 0.8f, 0.5f));
         var finishView = finish.CreateChild("CamPos");

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Game.Gameplay;
+
+/// <summary>The finish bay of a parking level: its painted size and the way round it wants the car; it measures how a car stands in it.</summary>
+/// <remarks>
+/// The bay's object sits in the middle of the painted lines on its floor, its −Z (forward) pointing into
+/// the bay from the mouth; the car stands along the bay's longer side (<see cref="Axis"/>). A car is parked when all four corners of its body lie within the lines
+/// (give or take <see cref="Grace"/>), it points along the bay within <see cref="MaxAngle"/>, and it has
+/// stood below <see cref="StillSpeed"/> for <see cref="StillTime"/> — the car's rules finish the run on that.
+/// </remarks>
+public sealed class ParkingBay : Behaviour
+{
+    /// <summary>Metres a corner may lie beyond a painted line and still count as in.</summary>
+    public const float Grace = 0.25f;
+
+    /// <summary>Degrees the car may stand off the bay's axis.</summary>
+    public const float MaxAngle = 12f;
+
+    /// <summary>km/h below which the car counts as standing.</summary>
+    public const float StillSpeed = 1f;
+
+    /// <summary>Seconds the car must stand in the bay before it counts as parked.</summary>
+    public const float StillTime = 0.3f;
+
+    /// <summary>How far above or below the bay's floor a car may stand and still be on it, in metres.</summary>
+    private const float FloorReach = 1.2f;
+
+    /// <summary>Width (x) and length (z) of the painted bay, in metres.</summary>
+    public Vector2 size = new(3.2f, 5.8f);
+
+    /// <summary>Which way round the car must stand.</summary>
+    public BayEntry entry;
+
+    /// <summary>How the player's car stood in the bay at the last physics step the rules looked.</summary>
+    public BayFit fit;
+
+    /// <summary>How the car stood when it was parked; set once, when the run finishes.</summary>
+    public BayFit? parked;
+
+    /// <summary>The way along the bay a car parks, on the ground: its forward, or its right where the bay is painted wider than long.</summary>
+    public Vector3 Axis => size.X > size.Y ? Transform.Right : Transform.Forward;
+
+    /// <summary>How <paramref name="car"/>, whose body is <paramref name="body"/>, stands in the bay.</summary>
+    public BayFit Measure(Transform car, CarFootprint body)
+    {
+        var bay = Transform;
+        var centre = bay.Position;
+        // the car stands along the bay's longer side: a gap at the kerb painted wider than deep runs along the kerb
+        bool sideways = size.X > size.Y;
+        var forward = Flat(sideways ? bay.Right : bay.Forward);
+        var right = new Vector2(-forward.Y, forward.X);
+        var c = new Vector2(centre.X, centre.Z);
+        float hw = (sideways ? size.Y : size.X) * 0.5f, hl = (sideways ? size.X : size.Y) * 0.5f;
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        body.Corners(car, corners);
+        float outside = float.MinValue;
+        foreach (var p in corners)
+        {
+            var d = p - c;
+            outside = MathF.Max(outside, MathF.Max(MathF.Abs(Vector2.Dot(d, right)) - hw, MathF.Abs(Vector2.Dot(d, forward)) - hl));
+        }
+        var middle = body.Middle(car) - c;
+        var nose = Flat(car.Forward);
+        bool noseIn = Vector2.Dot(nose, forward) >= 0f;
+        float angle = SignedDegrees(forward, nose);
+        angle = entry switch
+        {
+            BayEntry.NoseIn => angle,
+            BayEntry.ReverseIn => Wrap(angle + 180f),
+            // either way round: off whichever axis direction is nearer
+            _ => noseIn ? angle : Wrap(angle + 180f),
+        };
+        return new BayFit(Vector2.Dot(middle, right), Vector2.Dot(middle, forward), angle, outside, noseIn, car.Position.Y - centre.Y);
+    }
+
+    /// <summary>True when a car standing so is in the bay as the level wants it (standing still is the rules' part).</summary>
+    public bool Holds(BayFit f) => f.Outside <= Grace && MathF.Abs(f.Angle) <= MaxAngle && MathF.Abs(f.Rise) <= FloorReach;
+
+    private static Vector2 Flat(Vector3 v)
+    {
+        var f = new Vector2(v.X, v.Z);
+        return f.LengthSquared() > 1e-8f ? Vector2.Normalize(f) : new Vector2(0f, -1f);
+    }
+
+    // degrees from a to b, positive turning towards the bay's right
+    private static float SignedDegrees(Vector2 a, Vector2 b)
+        => MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b)) * 180f / MathF.PI;
+
+    private static float Wrap(float degrees) => MathF.IEEERemainder(degrees, 360f);
+}
