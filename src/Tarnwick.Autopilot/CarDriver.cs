@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Vehicle;
@@ -7,32 +8,40 @@ using Tarnwick.Vehicle.Controls;
 
 namespace Tarnwick.Autopilot;
 
-/// <summary>Drives the player's car through a parking level the way a player does: holding the on-screen pedals and arrows and tapping the gear button.</summary>
+/// <summary>Drives the player's car through a parking level the way a good driver does: holding the on-screen pedals and arrows and tapping the gear button.</summary>
 /// <remarks>
 /// Call <see cref="Tick"/> once before every frame. The driver plans a route over the level as it stands
-/// (<see cref="RoutePlanner"/>), follows it by pure pursuit from the rear axle (which steers the same
-/// way forwards and backwards), stops at each change of direction to shift, waits while a gate, barrier
-/// or car of the level is on the move, and plans again when it has drifted off the route, is stuck, or a
-/// mechanism has come to rest somewhere new.
+/// (<see cref="RoutePlanner"/>, with the car's own measures) onto the pose the car is parked in: the middle
+/// of the bay, square with it. It drives the route one move at a time: it stops at each change of
+/// direction, shifts, turns the wheels to where the next move starts while standing on the brake, and
+/// follows the move from the rear axle (the way the route bends, and corrections for how far off it the
+/// car is and how crooked). It slows in tight places and arrives slowly, stopping where the move ends.
+/// It waits while a gate, barrier or car of the level moves nearby or a closed gate stands just ahead;
+/// at the first touch of anything it stops and plans again from where it stands, as it does when it has
+/// drifted off the route or a mechanism has come to rest somewhere new. It rides lifts and slides.
 /// </remarks>
 public sealed class CarDriver
 {
     private readonly Runtime _rt;
-    private static readonly RoutePlanner[] Planners =
-    [
-        new() { Radius = 1.35f, TurnRadius = 6.6f, MaxExpansions = 60_000 },
-        new() { Radius = 1.15f, TurnRadius = 6.3f },
-        new() { Radius = 1.0f, TurnRadius = 6.0f },
-    ];
+
+    /// <summary>The margins the driver plans at, widest first: room to spare where there is room, a squeeze where there is not.</summary>
+    public static readonly float[] Margins = [0.15f, 0.1f, 0.05f];
+
     private IReadOnlyList<RoutePoint>? _route;
-    private int _at;
-    private float _stuckFor, _waitedFor, _sinceMoved, _sincePlan;
-    private bool _mechanismsMoved;
+    private readonly List<(int From, int To)> _moves = [];
+    private int _move, _at;
+    private CarShape _shape = CarShape.Hatchback;
+    private bool _shaped;
+    private LevelMap? _lastMap;
+    private Vector2 _plannedAt;
+    private float _stuckFor, _waitedFor, _sinceMoved, _sincePlan, _stillAtEnd, _presteer;
+    private bool _mechanismsMoved, _movingNow, _presteered, _stopping;
     private readonly Dictionary<Transform, Vector3> _mechanismPoses = new();
-    private int _failedPlans;
-    private readonly HashSet<Tarnwick.Engine.Physics.Collider> _shut = new();
-    private Tarnwick.Engine.Physics.Collider? _waitingFor;
-    private bool _rodeSlide, _carried;
+    private readonly HashSet<Collider> _shut = new();
+    private Collider? _waitingFor;
+    private bool _rodeSlide, _carried, _touched;
+    private int _hits = -1, _endPlans;
+    private List<Vector2>? _ramps;
 
     public CarDriver(Runtime runtime) => _rt = runtime;
 
@@ -42,11 +51,11 @@ public sealed class CarDriver
     /// <summary>Plans made so far (the first one and every re-plan).</summary>
     public int Plans { get; private set; }
 
+    /// <summary>Moves driven so far: stretches in one direction between two stops to shift.</summary>
+    public int Moves { get; private set; }
+
     /// <summary>What the driver is doing, for a person watching: "driving", "waiting for the gate", "no route".</summary>
     public string State { get; private set; } = "starting";
-
-    // the car's own measures, read from its controller: the steering follows the wheelbase it really has
-    private float _wheelbase = 2.6f, _rearAxle = 1.3f;
 
     public void Tick()
     {
@@ -61,10 +70,11 @@ public sealed class CarDriver
         var right = settings.Button(ButtonRole.Right);
         // until the fly-in hands over, the controls are not on screen
         if (gas == null || brake == null || left == null || right == null || !gas.SceneObject.ActiveInHierarchy) { State = "waiting for the controls"; return; }
+        if (!_shaped) { _shape = CarShape.Of(car); _shaped = true; }
         var body = car.Body;
         if (body == null || body.IsKinematic)
         {
-            // on a lift or a slide, or finished: hands off (a car merely parked by the brake wakes on gas)
+            // on a lift or a slide, or finished: hands off
             ReleaseAll(gas, brake, left, right);
             State = "carried";
             _route = null;
@@ -73,62 +83,68 @@ public sealed class CarDriver
         }
         if (_carried) { _carried = false; _rodeSlide = true; }
 
-        _wheelbase = car.Wheelbase;
-        _rearAxle = car.RearAxleOffset;
         var t = car.Transform;
         var pose = CarPose.Of(t.Position, t.Forward);
         float speed = car.ForwardSpeed / 3.6f;
-        var goal = _rodeSlide ? Goal(gm) : SlideOrGoal(gm);
+        var goal = _rodeSlide ? Goal(gm, _shape) : Slide(gm, _shape) ?? Goal(gm, _shape);
+
+        // the first touch of anything: stop, then find a way from here
+        if (_hits < 0) _hits = gm.RemaingCount;
+        if (gm.RemaingCount > _hits)
+        {
+            _hits = gm.RemaingCount;
+            _touched = true;
+            _route = null;
+        }
+        if (_touched)
+        {
+            State = "stopping after a touch";
+            Steer(left, right, 0f);
+            if (MathF.Abs(speed) > 0.05f) { Stop(gas, brake); return; }
+            _touched = false;
+            _sincePlan = 10f;
+        }
 
         WatchMechanisms(gm.lvl, pose, dt);
         _sincePlan += dt;
-        if (_route == null || (_mechanismsMoved && _sinceMoved > 0.6f) || OffRoute(pose) || _stuckFor > 3f)
+        bool stale = _route == null || (_mechanismsMoved && _sinceMoved > 0.6f) || _stuckFor > 1.5f || OffRoute(pose);
+        if (stale)
         {
+            // a plan is made standing: from a moving car it would start behind it
+            if (MathF.Abs(speed) > 0.1f)
+            {
+                State = "stopping to plan";
+                Steer(left, right, 0f);
+                Stop(gas, brake);
+                return;
+            }
             // a plan that found nothing is not tried again at once: the search is the costly part
-            if (_sincePlan > (_route == null ? 2f : 0.5f) || Plans == 0)
+            if (_sincePlan > (_route == null && Plans > 0 ? 1.5f : 0.2f) || Plans == 0)
             {
                 Replan(gm.lvl, pose, goal);
                 _mechanismsMoved = false;
                 _stuckFor = 0f;
             }
         }
-        if (_route is { Count: < 2 } && Vector2.Distance(pose.At, goal.At) < 3.5f)
+        if (_route == null)
         {
-            // over the goal and not done yet: a lift starts when the car touches its far end, so roll on gently
-            State = "creeping";
-            Steer(left, right, 0f);
-            Pedals(gas, brake, gm.isGear ? -speed : speed, 0.8f, gm.isGear);
-            return;
-        }
-        if (_route == null || _route.Count < 2)
-        {
-            // nothing to follow: creep towards the goal and hope the next plan finds a way
             State = "no route";
             Steer(left, right, 0f);
-            Pedals(gas, brake, gm.isGear ? -speed : speed, 0f, gm.isGear);
+            Stop(gas, brake);
             return;
         }
 
-        // the stretch of the route driven in one direction
-        Advance(pose);
-        bool reverse = _route[Math.Min(_at + 1, _route.Count - 1)].Reverse;
-        int end = _at;
-        while (end + 1 < _route.Count && _route[end + 1].Reverse == reverse) end++;
-        float toEnd = Vector2.Distance(pose.At, _route[end].Pose.At);
-        bool last = end == _route.Count - 1;
-
+        var (from, to) = _moves[_move];
+        bool reverse = _route[Math.Min(from + 1, to)].Reverse;
         if (reverse != gm.isGear)
         {
             // stop, then shift
             State = "shifting";
-            Steer(left, right, 0f);
-            if (MathF.Abs(speed) > 0.25f) Pedals(gas, brake, gm.isGear ? -speed : speed, 0f, gm.isGear);
-            else
-            {
-                ReleaseAll(gas, brake, left, right);
-                var lever = _rt.Find("GearBtn");
-                if (lever != null) _rt.EventSystem.SimulateClick(lever);
-            }
+            if (MathF.Abs(speed) > 0.05f) { Stop(gas, brake); return; }
+            Hold(brake, true);
+            Hold(gas, false);
+            var lever = _rt.Find("GearBtn");
+            if (lever != null) _rt.EventSystem.SimulateClick(lever);
             return;
         }
 
@@ -136,7 +152,8 @@ public sealed class CarDriver
         {
             State = "waiting for the way to clear";
             _waitedFor += dt;
-            Pedals(gas, brake, gm.isGear ? -speed : speed, 0f, gm.isGear);
+            Steer(left, right, 0f);
+            Stop(gas, brake);
             if (_waitedFor > 5f && !_movingNow && _waitingFor != null)
             {
                 // it does not open: from now on it is a wall to drive round
@@ -148,63 +165,291 @@ public sealed class CarDriver
         }
         _waitedFor = 0f;
 
-        // pure pursuit from the rear axle
-        float look = reverse ? 2.0f : 2.0f + 0.25f * MathF.Abs(speed);
-        var rear = pose.At - pose.Forward * _rearAxle;
-        var target = LookAhead(rear, end, look);
-        var d = target - rear;
-        float ld = MathF.Max(0.5f, d.Length());
-        float lateral = Vector2.Dot(d, pose.Right);
-        float curvature = 2f * lateral / (ld * ld);
-        float wheel = MathF.Atan(curvature * _wheelbase) * 180f / MathF.PI;
-        float maxAngle = car.steering.MaxAngle(MathF.Abs(car.ForwardSpeed));
-        Steer(left, right, Math.Clamp(wheel / maxAngle, -1f, 1f));
+        Follow(car, pose, speed, reverse, gas, brake, left, right, dt, goal, gm);
+    }
 
-        // speed: slower in tight places and before the end of a stretch
-        float clearance = MinClearanceAhead(end);
-        float cruise = reverse ? 1.4f : Math.Clamp(1.6f + clearance * 1.1f, 2.2f, 5.5f);
-        float stopIn = last ? MathF.Max(0f, toEnd - 0.2f) + 0.6f : MathF.Max(0f, toEnd - (reverse ? 0.6f : 0.3f));
-        // backing up there is no brake to stand on (see Pedals), so the car slows earlier and gentler
-        float wanted = MathF.Min(cruise, MathF.Sqrt(2f * (reverse ? 0.7f : 1.6f) * stopIn) + (last ? 0.7f : 0.15f));
-        if (MathF.Abs(wheel) > 15f) wanted = MathF.Min(wanted, 2.6f);
+    /// <summary>Drives the current move: wheels first while standing, then along it, stopping at its end.</summary>
+    private void Follow(VehicleController car, CarPose pose, float speed, bool reverse, TouchButtonInput gas, TouchButtonInput brake,
+        TouchButtonInput left, TouchButtonInput right, float dt, RouteGoal goal, GameManger gm)
+    {
+        var route = _route!;
+        var (from, to) = _moves[_move];
+        float dir = reverse ? -1f : 1f;
+        var rear = pose.At - pose.Forward * _shape.RearAxle;
+        Advance(rear, from, to);
+        var (lateral, headingOff, curvatureAhead, left_) = Errors(rear, pose.Heading, to, MathF.Abs(speed));
+        bool last = _move == _moves.Count - 1;
+
+        // the wheels the move starts with, turned while the car stands on the brake
+        if (!_presteered)
+        {
+            float target = WheelFor(route[Math.Min(from + 1, to)].Curvature);
+            _presteer += dt;
+            if (MathF.Abs(car.SteerAngle - target) > 2f && _presteer < 1.2f && MathF.Abs(speed) < 0.1f)
+            {
+                State = "turning the wheels";
+                Hold(gas, false);
+                Hold(brake, true);
+                Steer(left, right, target / MathF.Max(1f, car.steering.MaxAngle(0f)));
+                return;
+            }
+            _presteered = true;
+            Moves++;
+        }
+
+        // steering: the way the route bends ahead, less the car's offset and its crookedness
+        const float K1 = 1.0f, K2 = 2.0f;
+        float kappa = curvatureAhead - K1 * lateral - K2 * dir * headingOff;
+        float maxK = 1f / _shape.MinRadius;
+        kappa = Math.Clamp(kappa, -maxK, maxK);
+        float wheel = MathF.Atan(kappa * _shape.Wheelbase) * 180f / MathF.PI;
+        Steer(left, right, Math.Clamp(wheel / MathF.Max(1f, car.steering.MaxAngle(MathF.Abs(car.ForwardSpeed))), -1f, 1f));
+
+        // pace: slow where it is tight or bends hard, and down to a crawl before the move's end
+        float along = dir * speed;
+        float room = RoomAhead(to);
+        float cruise = reverse ? Math.Clamp(0.7f + room * 0.6f, 0.8f, 1.8f) : Math.Clamp(1.0f + room * 1.6f, 1.2f, 5.5f);
+        if (MathF.Abs(curvatureAhead) * _shape.MinRadius > 0.6f) cruise = MathF.Min(cruise, reverse ? 1.2f : 2.2f);
+        if (last) cruise = MathF.Min(cruise, 2.5f);
+        bool ramp = !reverse && (RampAhead(gm.lvl!, pose) || car.Transform.Forward.Y > 0.05f);
+        float wanted = MathF.Min(cruise, MathF.Max(0.45f, MathF.Sqrt(2f * 0.8f * MathF.Max(0f, left_))));
         // a ramp is taken at full speed: crawled over, the car drops off its lip onto its belly
-        if (!reverse && (RampAhead(gm.lvl, pose) || t.Forward.Y > 0.05f)) wanted = 7.5f;
-        if (!last && toEnd < 0.35f) { _at = end; wanted = 0f; }
-        float along = reverse ? -speed : speed;
+        if (ramp && left_ > 8f) wanted = 7.5f;
+        bool platform = last && goal.OneWay && IsPlatform(goal, gm);
+        float rolling = MathF.Max(0f, along);
+        // the end of the move: on the brake where it would stop the car there; a car that came to a stop a
+        // little short is there too (creeping up the last hand's breadth would only jerk it on and off)
+        bool atEnd = left_ <= 0.05f + rolling * 0.1f + rolling * rolling / 16f || (MathF.Abs(speed) < 0.05f && left_ < 0.2f) || _stopping;
+        if (atEnd && platform)
+        {
+            // on a lift's or a slide's deck: roll on gently until it takes the car
+            State = "creeping onto the platform";
+            Steer(left, right, 0f);
+            Pedals(gas, brake, along, 0.4f, gm.isGear);
+            return;
+        }
+        if (atEnd)
+        {
+            Hold(gas, false);
+            if (MathF.Abs(speed) > 0.03f) { Hold(brake, true); State = "stopping"; _stopping = true; return; }
+            _stopping = false;
+            if (!last)
+            {
+                // near the goal every stop is a chance to mend what the last move got wrong: plan again from here
+                if (Vector2.Distance(pose.At, goal.At) < 12f && Vector2.Distance(pose.At, _plannedAt) > 0.3f)
+                {
+                    // taken only when it is no more moves than what is left of the one in hand
+                    int remaining = _moves.Count - _move - 1;
+                    var map = LevelMap.Of(gm.lvl!, _shut);
+                    if (Plan(map, _shape, pose, goal) is { } better && MovesOf(better) <= remaining)
+                    {
+                        _lastMap = map;
+                        Take(better, pose);
+                        return;
+                    }
+                }
+                // the next move: shift, turn the wheels, go
+                _move++;
+                _at = _moves[_move].From;
+                _presteered = false;
+                _presteer = 0f;
+                return;
+            }
+            // parked: let go of the brake, and the car stands; the rules take it from there
+            State = "parked";
+            Hold(brake, false);
+            Steer(left, right, 0f);
+            _stillAtEnd += dt;
+            // not counted as parked: a little off; one more go from here
+            if (_stillAtEnd > 1.2f && _endPlans < 4)
+            {
+                _endPlans++;
+                _stillAtEnd = 0f;
+                Replan(gm.lvl!, pose, goal);
+            }
+            return;
+        }
+        _stillAtEnd = 0f;
+        // without gas the car rolls on about its speed's worth of a second: off the gas that far before the end
+        if (left_ < 0.6f && left_ <= rolling / PedalButton.CoastRate + 0.03f)
+        {
+            Hold(gas, false);
+            Hold(brake, false);
+            State = "rolling up";
+            return;
+        }
         Pedals(gas, brake, along, wanted, gm.isGear);
         State = reverse ? "reversing" : "driving";
-        if (wanted > 0.5f && MathF.Abs(speed) < 0.2f) _stuckFor += dt; else _stuckFor = 0f;
-        if (last && toEnd < 0.3f && MathF.Abs(speed) < 0.2f) _stuckFor += dt; // at the end and not finished: plan once more
+        if (wanted > 0.3f && MathF.Abs(speed) < 0.05f && gas.pressing) _stuckFor += dt; else _stuckFor = 0f;
     }
 
-    /// <summary>The bay's goal volume, lined up with the bay (a bay up in the air is reached on its lift, from the lift's open end).</summary>
-    internal static RouteGoal Goal(GameManger gm)
+    /// <summary>The wheel angle in degrees that drives the rear axle round <paramref name="curvature"/>.</summary>
+    private float WheelFor(float curvature) => MathF.Atan(curvature * _shape.Wheelbase) * 180f / MathF.PI;
+
+    /// <summary>The rear axle's offset from the move (positive to the right), the heading's (radians), the route's bend a little ahead, and the metres left to the move's end.</summary>
+    private (float Lateral, float Heading, float Curvature, float Left) Errors(Vector2 rear, float heading, int to, float speed)
     {
-        var finish = gm.lvl!.Transform.Find("Bay/Finish")?.SceneObject ?? FindTagged(gm.lvl, GameTags.Finish);
-        var p = finish?.Transform.Position ?? gm.lvl.Transform.Position;
-        var bay = finish?.Transform.Parent ?? gm.lvl.Transform;
-        var facing = CarPose.Of(bay.Position, bay.Forward).Heading;
-        return new RouteGoal(new Vector2(p.X, p.Z), facing, OneWay: bay.Position.Y > 0.5f);
+        var route = _route!;
+        int i = Math.Min(_at, to - 1);
+        var a = RearOf(route[i].Pose);
+        var b = RearOf(route[i + 1].Pose);
+        var seg = b - a;
+        float len = seg.Length();
+        var u = len > 1e-5f ? seg / len : route[i + 1].Pose.Forward;
+        float along = Math.Clamp(Vector2.Dot(rear - a, u), 0f, len);
+        float w = len > 1e-5f ? along / len : 0f;
+        var refHeading = Lerp(route[i].Pose.Heading, route[i + 1].Pose.Heading, w);
+        var n = new Vector2(-MathF.Sin(refHeading), MathF.Cos(refHeading));
+        var p = Vector2.Lerp(a, b, w);
+        float lateral = Vector2.Dot(rear - p, n);
+        float off = MathF.IEEERemainder(heading - refHeading, 2f * MathF.PI);
+        // the bend the wheels must make a moment from now: they take that long to get there
+        float preview = 0.25f + 0.3f * speed;
+        float left = len - along;
+        int k = i + 1;
+        float ahead = left;
+        while (k < to && ahead < preview) { ahead += Vector2.Distance(RearOf(route[k].Pose), RearOf(route[k + 1].Pose)); k++; }
+        for (int j = i + 2; j <= to; j++) left += Vector2.Distance(RearOf(route[j - 1].Pose), RearOf(route[j].Pose));
+        // past the end of the move the distance left runs negative
+        if (i + 1 == to && Vector2.Dot(rear - b, u) > 0f) left = -Vector2.Dot(rear - b, u);
+        return (lateral, off, route[Math.Min(k, to)].Curvature, left);
     }
 
-    /// <summary>A level with a slide is crossed on it: the slide's deck comes first, the bay after the ride.</summary>
-    private static RouteGoal SlideOrGoal(GameManger gm) => Slide(gm) ?? Goal(gm);
+    private static float Lerp(float a, float b, float t) => a + MathF.IEEERemainder(b - a, 2f * MathF.PI) * t;
+
+    private Vector2 RearOf(CarPose p) => p.At - p.Forward * _shape.RearAxle;
+
+    private void Advance(Vector2 rear, int from, int to)
+    {
+        var route = _route!;
+        if (_at < from || _at >= to) _at = Math.Clamp(_at, from, Math.Max(from, to - 1));
+        // on along the move while the next point is nearer than this one
+        while (_at + 1 < to && Vector2.DistanceSquared(rear, RearOf(route[_at + 1].Pose)) <= Vector2.DistanceSquared(rear, RearOf(route[_at].Pose)))
+            _at++;
+    }
+
+    private bool OffRoute(CarPose pose)
+    {
+        if (_route == null || _moves.Count == 0) return true;
+        var (from, to) = _moves[_move];
+        var rear = RearOf(pose);
+        float best = float.MaxValue;
+        for (int k = Math.Max(from, _at - 2); k <= Math.Min(to, _at + 6); k++)
+            best = MathF.Min(best, Vector2.Distance(rear, RearOf(_route[k].Pose)));
+        return best > 0.6f;
+    }
+
+    private float RoomAhead(int to)
+    {
+        var route = _route!;
+        float min = float.MaxValue;
+        for (int k = _at; k <= Math.Min(to, _at + 15); k++)
+            min = MathF.Min(min, (_lastMap?.Clearance(route[k].Pose.At + route[k].Pose.Forward * _shape.BodyAhead) ?? 3f) - _shape.HalfWidth);
+        return min == float.MaxValue ? 2f : MathF.Max(0f, min);
+    }
+
+    private void Replan(SceneObject level, CarPose pose, RouteGoal goal)
+    {
+        _sincePlan = 0f;
+        Plans++;
+        var map = LevelMap.Of(level, _shut);
+        _lastMap = map;
+        Take(Plan(map, _shape, pose, goal), pose);
+    }
+
+    /// <summary>Follows <paramref name="route"/> from its start, move by move.</summary>
+    private void Take(IReadOnlyList<RoutePoint>? route, CarPose pose)
+    {
+        _plannedAt = pose.At;
+        _route = route;
+        _moves.Clear();
+        _move = 0;
+        _at = 0;
+        _presteered = false;
+        _presteer = 0f;
+        _stillAtEnd = 0f;
+        _stopping = false;
+        if (_route == null || _route.Count < 2) { _route = null; return; }
+        int start = 0;
+        for (int i = 2; i < _route.Count; i++)
+            if (_route[i].Reverse != _route[i - 1].Reverse)
+            {
+                _moves.Add((start, i - 1));
+                start = i - 1;
+            }
+        _moves.Add((start, _route.Count - 1));
+    }
+
+    /// <summary>The route at the widest margin that still finds a way.</summary>
+    /// <remarks>It reads only <paramref name="map"/>, so the route hint runs it beside the game.</remarks>
+    /// <remarks>
+    /// Into a tight spot (a kerbside gap, a bay between two cars) the fewest moves matter more than the
+    /// widest margin: there every margin is tried and the route of fewest moves taken, the wider on a tie.
+    /// </remarks>
+    internal static IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarShape car, CarPose pose, RouteGoal goal, CancellationToken cancel = default)
+    {
+        IReadOnlyList<RoutePoint>? best = null;
+        foreach (float margin in Margins)
+        {
+            if (cancel.IsCancellationRequested) return null;
+            var planner = new RoutePlanner { Car = car, Margin = margin, MaxExpansions = margin == Margins[0] ? 30_000 : 20_000 };
+            if (planner.Plan(map, pose, goal, cancel) is not { } route) continue;
+            if (best == null || MovesOf(route) < MovesOf(best)) best = route;
+            if (!planner.HemmedIn(map, goal) || MovesOf(best) <= 2) break;
+        }
+        return best;
+    }
+
+    /// <summary>Stretches of a route in one direction.</summary>
+    public static int MovesOf(IReadOnlyList<RoutePoint> route)
+    {
+        int moves = 1;
+        for (int i = 2; i < route.Count; i++)
+            if (route[i].Reverse != route[i - 1].Reverse) moves++;
+        return moves;
+    }
+
+    /// <summary>
+    /// Where the car ends parked: the middle of its body on the bay's middle, square with the bay, nose in or
+    /// tail in as the level allows. A bay up in the air is reached on its lift: then the goal is the lift's deck,
+    /// nose up to its far buffer.
+    /// </summary>
+    internal static RouteGoal Goal(GameManger gm, CarShape car)
+    {
+        var bay = gm.lvl!.GetComponentInChildren<ParkingBay>();
+        var at = bay?.Transform ?? gm.lvl.Transform;
+        if (at.Position.Y > 0.5f && Platform(gm, GameTags.uperlift, car) is { } lift) return lift;
+        float heading = CarPose.Of(at.Position, bay?.Axis ?? at.Forward).Heading;
+        var entry = bay?.entry ?? BayEntry.Either;
+        if (entry == BayEntry.ReverseIn) heading += MathF.PI;
+        return new RouteGoal(new Vector2(at.Position.X, at.Position.Z), heading, OneWay: entry != BayEntry.Either);
+    }
 
     /// <summary>The deck of the level's slide, driven onto the way it faces; null on a level without one.</summary>
-    internal static RouteGoal? Slide(GameManger gm)
+    internal static RouteGoal? Slide(GameManger gm, CarShape car) => Platform(gm, GameTags.slideAnm, car);
+
+    /// <summary>Where the car stands on a lift's or a slide's deck: in its middle, nose a hand's breadth short of the far buffer.</summary>
+    private static RouteGoal? Platform(GameManger gm, string tag, CarShape car)
     {
-        var slide = FindTagged(gm.lvl!, GameTags.slideAnm);
-        if (slide == null) return null;
-        var p = slide.Transform.Position;
-        return new RouteGoal(new Vector2(p.X, p.Z), CarPose.Of(p, slide.Transform.Forward).Heading, OneWay: true);
+        var buffer = FindTagged(gm.lvl!, tag);
+        var collider = buffer?.GetComponent<Collider>();
+        if (buffer == null || collider == null) return null;
+        var f = buffer.Transform.Forward;
+        var flat = Vector2.Normalize(new Vector2(f.X, f.Z));
+        var c = collider.Bounds.Center;
+        float depth = MathF.Abs(Vector2.Dot(new Vector2(collider.Bounds.Size.X, collider.Bounds.Size.Z), new Vector2(MathF.Abs(flat.X), MathF.Abs(flat.Y))));
+        var at = new Vector2(c.X, c.Z) - flat * (depth * 0.5f + car.HalfLength + 0.12f);
+        return new RouteGoal(at, MathF.Atan2(flat.Y, flat.X), OneWay: true);
     }
 
-    private List<Vector2>? _ramps;
+    private bool IsPlatform(RouteGoal goal, GameManger gm)
+        => Slide(gm, _shape) is { } s && !_rodeSlide && Vector2.Distance(s.At, goal.At) < 0.01f
+           || Platform(gm, GameTags.uperlift, _shape) is { } l && Vector2.Distance(l.At, goal.At) < 0.01f;
 
     /// <summary>True when a jump ramp's foot lies just ahead of the car's nose.</summary>
     private bool RampAhead(SceneObject level, CarPose pose)
     {
-        _ramps ??= level.GetComponentsInChildren<Tarnwick.Engine.Physics.Collider>()
+        _ramps ??= level.GetComponentsInChildren<Collider>()
             .Where(c => c.SceneObject.Name == "Ramp").Select(c => new Vector2(c.Transform.Position.X, c.Transform.Position.Z)).ToList();
         foreach (var r in _ramps)
         {
@@ -222,83 +467,6 @@ public sealed class CarDriver
             if (FindTagged(c.SceneObject, tag) is { } f) return f;
         return null;
     }
-
-    private void Replan(SceneObject level, CarPose pose, RouteGoal goal)
-    {
-        _sincePlan = 0f;
-        Plans++;
-        var map = LevelMap.Of(level, _shut);
-        _lastMap = map;
-        var route = Plan(map, pose, goal);
-        if (route == null) _failedPlans++;
-        _route = route;
-        _at = 0;
-    }
-
-    /// <summary>The route at the widest margin that still finds a way: room to spare where there is room, a squeeze where there is not.</summary>
-    /// <remarks>It reads only <paramref name="map"/>, so the route hint runs it beside the game.</remarks>
-    internal static IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarPose pose, RouteGoal goal, CancellationToken cancel = default)
-    {
-        foreach (var planner in Planners)
-        {
-            if (cancel.IsCancellationRequested) return null;
-            if (planner.Plan(map, pose, goal, cancel) is { } route) return route;
-        }
-        return null;
-    }
-
-    private bool OffRoute(CarPose pose)
-    {
-        if (_route == null) return true;
-        int i = Math.Min(_at, _route.Count - 1);
-        float best = float.MaxValue;
-        for (int k = Math.Max(0, i - 2); k < Math.Min(_route.Count, i + 8); k++)
-            best = MathF.Min(best, Vector2.Distance(pose.At, _route[k].Pose.At));
-        return best > 1.3f;
-    }
-
-    private void Advance(CarPose pose)
-    {
-        if (_route == null) return;
-        bool dir = _route[Math.Min(_at + 1, _route.Count - 1)].Reverse;
-        // move on along the stretch to the nearest point, never past a change of direction
-        int bestI = _at;
-        float best = Vector2.Distance(pose.At, _route[_at].Pose.At);
-        for (int k = _at + 1; k < Math.Min(_route.Count, _at + 10) && _route[k].Reverse == dir; k++)
-        {
-            float dk = Vector2.Distance(pose.At, _route[k].Pose.At);
-            if (dk < best) { best = dk; bestI = k; }
-        }
-        _at = bestI;
-    }
-
-    private Vector2 LookAhead(Vector2 rear, int end, float distance)
-    {
-        var route = _route!;
-        for (int k = _at; k <= end; k++)
-        {
-            var p = route[k].Pose;
-            var axle = p.At - p.Forward * _rearAxle;
-            if (Vector2.Distance(axle, rear) >= distance) return axle;
-        }
-        // past the end of the stretch: aim beyond it along its last heading, so the car arrives straight
-        var e = route[end].Pose;
-        var endAxle = e.At - e.Forward * _rearAxle;
-        float beyond = MathF.Max(0f, distance - Vector2.Distance(endAxle, rear));
-        return endAxle + e.Forward * ((route[end].Reverse ? -1f : 1f) * beyond);
-    }
-
-    private float MinClearanceAhead(int end)
-    {
-        // the route's own poses were planned clear; how much room they have decides the pace
-        var route = _route!;
-        float min = float.MaxValue;
-        for (int k = _at; k <= Math.Min(end, _at + 8); k++)
-            min = MathF.Min(min, _lastMap?.Clearance(route[k].Pose.At) ?? 2f);
-        return min == float.MaxValue ? 2f : min;
-    }
-
-    private LevelMap? _lastMap;
 
     private void WatchMechanisms(SceneObject level, CarPose pose, float dt)
     {
@@ -319,12 +487,10 @@ public sealed class CarDriver
         _movingNow = moving;
     }
 
-    private bool _movingNow;
-
     private static IEnumerable<Transform> MovingParts(Transform mechanisms)
     {
         foreach (var m in mechanisms.Children)
-            foreach (var part in m.SceneObject.GetComponentsInChildren<Tarnwick.Engine.Physics.Collider>())
+            foreach (var part in m.SceneObject.GetComponentsInChildren<Collider>())
                 // spike blades rise and sink for ever: waiting for them to rest would be waiting for good
                 if (!part.IsTrigger && part.SceneObject.Tag == GameTags.hitTags && part.SceneObject.Name != "Blades") yield return part.Transform;
     }
@@ -335,7 +501,7 @@ public sealed class CarDriver
         if (_movingNow) return true;
         var dir = reverse ? -pose.Forward : pose.Forward;
         var side = pose.Right;
-        float reach = 2.25f + 1.2f + speed * speed / (2f * 2.5f);
+        float reach = _shape.HalfLength + 0.25f + 1.2f + speed * speed / (2f * 2.5f);
         var body = GameManger.Instance?.playerCarController?.Body;
         foreach (float h in new[] { 0.45f, 1.0f })
             foreach (float s in new[] { -0.8f, 0f, 0.8f })
@@ -349,6 +515,13 @@ public sealed class CarDriver
                 }
             }
         return false;
+    }
+
+    /// <summary>Off the gas and on the brake, whichever way the car rolls.</summary>
+    private static void Stop(TouchButtonInput gas, TouchButtonInput brake)
+    {
+        Hold(gas, false);
+        Hold(brake, true);
     }
 
     internal static void Steer(TouchButtonInput left, TouchButtonInput right, float wanted)
@@ -373,20 +546,20 @@ public sealed class CarDriver
 
     /// <summary>Gas and brake for a speed of <paramref name="wanted"/> m/s the way the gear drives (<paramref name="along"/> is the speed that way now).</summary>
     /// <remarks>
-    /// The brake is only ever pressed while the car rolls forwards. Backing up, letting go of the gas is
-    /// the brake (a car without gas loses speed every frame).
+    /// The brake is let go before the gas is pressed: a brake let go at a standstill parks the car, and
+    /// the gas pressed after it wakes it again.
     /// </remarks>
     internal static void Pedals(TouchButtonInput gas, TouchButtonInput brake, float along, float wanted, bool reverseGear)
     {
-        float forwards = reverseGear ? -along : along;
         if (wanted <= 0.01f)
         {
             Hold(gas, false);
-            Hold(brake, forwards > 0.05f);
+            Hold(brake, MathF.Abs(along) > 0.03f);
             return;
         }
-        Hold(gas, along < wanted - 0.1f);
-        Hold(brake, forwards > 0.3f && (along > wanted + 0.6f || along < -0.4f));
+        bool braking = along > wanted + 0.5f || along < -0.3f;
+        Hold(brake, braking);
+        Hold(gas, !braking && along < wanted - 0.05f);
     }
 
     internal static void ReleaseAll(params TouchButtonInput[] buttons)

@@ -108,9 +108,10 @@ public sealed class RouteHint : Behaviour, IRouteHint
         if (gm?.lvl == null || car == null) return;
         var finish = gm.lvl.Transform.Find("Bay/Finish");
         if (finish == null) return;
-        var goal = CarDriver.Goal(gm);
+        var shape = CarShape.Of(car);
+        var goal = CarDriver.Goal(gm, shape);
         // a bay beyond a pit is reached on the level's slide: where no way leads to the bay, the line leads onto its deck
-        var slide = CarDriver.Slide(gm);
+        var slide = CarDriver.Slide(gm, shape);
         var outline = LevelMap.Outline.Of(gm.lvl);
         var start = CarPose.Of(car.Transform.Position, car.Transform.Forward);
         _ground = car.Transform.Position.Y - 0.4f;
@@ -119,7 +120,7 @@ public sealed class RouteHint : Behaviour, IRouteHint
         _search = Task.Run(() =>
         {
             var map = LevelMap.Of(outline);
-            return CarDriver.Plan(map, start, goal, cancel.Token) ?? (slide is { } deck ? CarDriver.Plan(map, start, deck, cancel.Token) : null);
+            return CarDriver.Plan(map, shape, start, goal, cancel.Token) ?? (slide is { } deck ? CarDriver.Plan(map, shape, start, deck, cancel.Token) : null);
         }, cancel.Token);
         planning = true;
     }

@@ -50,6 +50,25 @@ public sealed class RoutePlannerTests
         Assert.Equal(heading, end.Heading, 3);
     }
 
+    // the hatchback stands at the origin facing +x; a 0.4 m cone is put where its near side is the given gap from the body
+    [Theory]
+    [InlineData(0f, 1f, 0.10f)]    // beside the door
+    [InlineData(1f, 0f, 0.10f)]    // off the nose
+    [InlineData(-1f, 0f, 0.10f)]   // off the tail
+    [InlineData(1f, 1f, 0.10f)]    // off the front corner, both ways
+    public void The_body_is_the_car_s_own_rectangle_grown_by_the_margin(float ahead, float aside, float gap)
+    {
+        using var rt = new Runtime();
+        var car = CarShape.Hatchback;
+        var yard = Yard(rt, 12f);
+        var at = new Vector2(ahead * (car.HalfLength + gap + 0.2f), aside * (car.HalfWidth + gap + 0.2f));
+        Box(yard, "Cone", "hitTags", at, new Vector2(0.4f, 0.4f));
+        var map = LevelMap.Of(yard);
+        var pose = new CarPose(Vector2.Zero, 0f);
+        Assert.True(new RoutePlanner { Margin = 0.05f }.Free(map, pose), "a margin under the gap leaves room");
+        Assert.False(new RoutePlanner { Margin = 0.15f }.Free(map, pose), "a margin over the gap does not");
+    }
+
     [Fact]
     public void Around_a_wall_the_route_keeps_clear_and_ends_over_the_goal()
     {
@@ -63,7 +82,7 @@ public sealed class RoutePlannerTests
         var route = planner.Plan(map, start, goal);
         Assert.NotNull(route);
         AllClear(planner, map, route);
-        Assert.True(RoutePlanner.Reached(route[^1].Pose, goal));
+        Assert.True(planner.Reached(route[^1].Pose, goal, 0.6f));
         Assert.Contains(route, p => p.Pose.At.X > 8f); // through the gap
         Assert.DoesNotContain(route, p => p.Reverse);  // with room to turn, no backing up
     }
@@ -82,7 +101,7 @@ public sealed class RoutePlannerTests
         Assert.NotNull(route);
         AllClear(planner, map, route);
         Assert.True(route[^1].Reverse);
-        Assert.True(RoutePlanner.Reached(route[^1].Pose, goal));
+        Assert.True(planner.Reached(route[^1].Pose, goal, 0.6f));
     }
 
     [Fact]
@@ -124,8 +143,9 @@ public sealed class RoutePlannerTests
         var finish = root.Transform.Find("Bay/Finish")!.Position;
         var carPos = root.Transform.Find("CarPos")!;
         var goal = new RouteGoal(new Vector2(finish.X, finish.Z), CarPose.Of(bay.Position, bay.Forward).Heading);
-        var route = new RoutePlanner().Plan(LevelMap.Of(root), CarPose.Of(carPos.Position, carPos.Forward), goal);
+        var planner = new RoutePlanner();
+        var route = planner.Plan(LevelMap.Of(root), CarPose.Of(carPos.Position, carPos.Forward), goal);
         Assert.NotNull(route);
-        Assert.True(RoutePlanner.Reached(route[^1].Pose, goal));
+        Assert.True(planner.Reached(route[^1].Pose, goal, 0.6f));
     }
 }
