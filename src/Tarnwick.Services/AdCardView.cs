@@ -14,8 +14,11 @@ public sealed class AdCardView : Behaviour
     public float progress;
     public bool closeEnabled;
 
-    internal Action? CloseAction;
+    internal Action? CloseAction, ActAction;
 
     /// <summary>The card's close button. Does nothing while the button is still inactive.</summary>
     public void Close() => CloseAction?.Invoke();
+
+    /// <summary>The card's call to action: closes it as the close button does and, once it is gone, leads where the card says.</summary>
+    public void Act() => ActAction?.Invoke();
 }

@@ -60,7 +60,7 @@ public sealed class AdService : IFrameSystem
             if (ReferenceEquals(value, _presenter)) return;
             _presenter.Hide();
             _presenter = value;
-            if (Machine.Current is { } card) _presenter.Show(card, CloseCard);
+            if (Machine.Current is { } card) _presenter.Show(card, CloseCard, ActOnCard);
         }
     }
 
@@ -94,6 +94,18 @@ public sealed class AdService : IFrameSystem
     /// <summary>The card's close button.</summary>
     public void CloseCard() => Machine.Close(Now);
 
+    /// <summary>Raised when the player answered an interstitial's call to action and the card has gone: the game leads on to what it promotes (<see cref="AdCard.Target"/>).</summary>
+    public event Action<AdCard>? ActionTaken;
+
+    /// <summary>The card's call to action: it closes the card as the close button does (not before its delay), and an interstitial that went leads on.</summary>
+    /// <remarks>A rewarded video has no call to action; on one this is the close button.</remarks>
+    public void ActOnCard()
+    {
+        var card = Machine.Current;
+        if (!Machine.Close(Now) || card is not { Kind: AdKind.Interstitial }) return;
+        ActionTaken?.Invoke(card);
+    }
+
     /// <summary>Whether the keys of this frame are a card's: one shows, or one showed as the frame began.</summary>
     /// <remarks>The scene's own key handlers leave such a frame alone, so a key never works the screen under a card.</remarks>
     public static bool HasKeys(Runtime runtime)
@@ -111,16 +123,21 @@ public sealed class AdService : IFrameSystem
         _presenter.Update(Machine.Progress(now), Machine.CloseEnabled(now));
     }
 
-    // Escape and the gamepad's B are the close button; Enter, Space and A also answer an interstitial's call
-    // to action (which closes it too), but never end a rewarded video early and lose its reward.
+    // Escape and the gamepad's B are the close button; Enter, Space and A answer an interstitial's call
+    // to action (which closes it and leads on), but never end a rewarded video early and lose its reward.
     private void CloseByKey()
     {
         var input = Runtime.Input;
         bool pad = input.GamepadConnected;
         bool close = input.WasPressed(Key.Escape) || (pad && input.WasPressed(GamepadButton.B));
-        if (!close && Machine.Current is { Kind: AdKind.Interstitial })
-            close = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A));
-        if (close) CloseCard();
+        if (close)
+        {
+            CloseCard();
+            return;
+        }
+        bool act = Machine.Current is { Kind: AdKind.Interstitial }
+                   && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)));
+        if (act) ActOnCard();
     }
 
     private void OnClosed(AdCard card, bool completed)
@@ -134,7 +151,7 @@ public sealed class AdService : IFrameSystem
 
     private void OnShown(AdCard card)
     {
-        _presenter.Show(card, CloseCard);
+        _presenter.Show(card, CloseCard, ActOnCard);
         _presenter.Update(Machine.Progress(Now), Machine.CloseEnabled(Now));
     }
 }

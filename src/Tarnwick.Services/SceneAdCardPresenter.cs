@@ -26,7 +26,7 @@ public class SceneAdCardPresenter : IAdCardPresenter
     /// <summary>Every card shown, oldest first.</summary>
     public IReadOnlyList<AdCard> History => _history;
 
-    public void Show(AdCard card, Action close)
+    public void Show(AdCard card, Action close, Action act)
     {
         Hide();
         _history.Add(card);
@@ -40,6 +40,7 @@ public class SceneAdCardPresenter : IAdCardPresenter
             v.text = card.Text;
             v.target = card.Target;
             v.CloseAction = close;
+            v.ActAction = act;
         });
         CardObject = root;
         BuildCard(root, card);

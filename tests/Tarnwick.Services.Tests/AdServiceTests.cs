@@ -159,6 +159,45 @@ public sealed class AdServiceTests
         Assert.Single(cards.History);
     }
 
+    // Escape is the close button; Enter and Space answer an interstitial's call to action, which closes it and
+    // leads on; neither works before the close delay, and a rewarded video has no call to action to answer.
+    [Theory]
+    [InlineData("interstitial", "Enter", true, true)]
+    [InlineData("interstitial", "Space", true, true)]
+    [InlineData("interstitial", "Escape", true, false)]
+    [InlineData("rewarded", "Enter", false, false)]
+    public void Keys_close_a_card_or_answer_its_call_to_action(string kind, string key, bool closes, bool acts)
+    {
+        var (rt, ads, _) = Start(new AdServiceOptions
+        {
+            Promotions = [new HousePromotion("Pro Parking", "50 levels.", "mode:1")],
+            SessionGraceSeconds = 0f,
+            InterstitialCloseDelaySeconds = 1f,
+        });
+        var acted = new List<string>();
+        ads.ActionTaken += card => acted.Add(card.Target);
+        if (kind == "interstitial") ads.ShowInterstitial();
+        else ads.ShowRewardedVideo((_, _) => { });
+        Assert.True(Engine.Input.InputState.TryParseKey(key, out var k));
+        void Tap()
+        {
+            rt.Input.SetKey(k, true);
+            rt.Step(1f / 60f);
+            rt.Input.SetKey(k, false);
+            rt.Step(1f / 60f);
+        }
+
+        if (kind == "interstitial")
+        {
+            Tap();
+            Assert.NotNull(ads.Machine.Current);
+        }
+        Run(rt, 1.1);
+        Tap();
+        Assert.Equal(closes, ads.Machine.Current == null);
+        Assert.Equal(acts ? ["mode:1"] : [], acted);
+    }
+
     [Fact]
     public void Nothing_shows_before_the_service_is_initialised()
     {

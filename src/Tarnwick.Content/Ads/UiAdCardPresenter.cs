@@ -10,8 +10,9 @@ namespace Tarnwick.Content.Ads;
 /// <remarks>
 /// The card is its own canvas above every other (<see cref="SortOrder"/>) with a backdrop that takes every
 /// press, so nothing under it can be touched while it shows. It reads only real time, so it runs on at
-/// time scale 0. Both the close button ("AdClose") and the call to action call <see cref="AdCardView.Close"/>,
-/// which the ad service ignores until the close delay has passed; the close button shows that delay as a
+/// time scale 0. The close button ("AdClose") calls <see cref="AdCardView.Close"/> and the call to action ("AdAction")
+/// <see cref="AdCardView.Act"/>, which closes the card too and then leads where it says; the ad service ignores both
+/// until the close delay has passed; the close button shows that delay as a
 /// shrinking ring with the seconds left, and a rewarded video shows its progress bar and the seconds to go.
 /// </remarks>
 public class UiAdCardPresenter : SceneAdCardPresenter
@@ -144,7 +145,7 @@ public class UiAdCardPresenter : SceneAdCardPresenter
     {
         _action = UiKit.Button(column, ActionButtonName, ActionWord(theme), UiKit.Go, UiIcon.Play, 50);
         _action.RectTransform.Anchor(new Vector2(0, 1), new Vector2(0, -10), new Vector2(520, 124));
-        _action.OnClick.AddOperation(View!, nameof(AdCardView.Close));
+        _action.OnClick.AddOperation(View!, nameof(AdCardView.Act));
     }
 
     private static string ActionWord(AdPromoTheme theme) => theme.Scene switch

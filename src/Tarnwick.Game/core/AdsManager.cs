@@ -28,6 +28,7 @@ public sealed class AdsManager : Behaviour
         {
             Instance = this;
             Runtime.KeepAcrossLoads(SceneObject);
+            Ads.ActionTaken += FollowCard;
         }
         // Duplicates too repeat the consent and the initialisation, as every scene's copy asks for them.
         menuManagerIns = ManagerLookup.FindLive(Runtime, RewardDispatch.MenuManager);
@@ -42,7 +43,34 @@ public sealed class AdsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        Ads.ActionTaken -= FollowCard;
+    }
+
+    /// <summary>A house card's call to action was answered and the card has gone: leads where it promised.</summary>
+    /// <remarks>
+    /// In the menu the menu opens the mode's grid, the garage or the builder at once. Anywhere else the run is
+    /// left for the menu, which follows the card as it starts (the hand-over key "CardLink"); a builder card
+    /// answered in the course builder starts a new course there.
+    /// </remarks>
+    public void FollowCard(AdCard card)
+    {
+        if (!HouseCardLink.TryParse(card.Target, out var link)) return;
+        if (ManagerLookup.FindLive(Runtime, RewardDispatch.MenuManager) is Menu.MenuManger menu)
+        {
+            menu.FollowCard(link);
+            return;
+        }
+        if (link.Kind == HouseCardLinkKind.Builder && ManagerLookup.IsLive(Custom.CustomManger.Instance, Runtime))
+        {
+            Custom.CustomManger.Instance!.CreateNew_fun();
+            return;
+        }
+        Prefs.SetString(PrefKeys.CardLink, card.Target);
+        var run = Runtime.FindObjectOfType<Gameplay.LevelManager>();
+        if (run != null) run.LeaveForMenu();
+        else if (Scenes.Exists(GameScenes.MainMenu)) Scenes.LoadScene(GameScenes.MainMenu);
     }
 
     public void ShowInterstitial() => Ads.ShowInterstitial(null);

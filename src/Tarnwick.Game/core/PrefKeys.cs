@@ -18,6 +18,9 @@ public static class PrefKeys
     public const string CarBody = "CarBody";
     public const string SpeedMeter = "SpeedMeter";
 
+    /// <summary>Where a house card's call to action leads ("mode:1", "garage", "custom"), answered outside the menu; the menu follows it when it starts and deletes it.</summary>
+    public const string CardLink = "CardLink";
+
     // progress
     public const string Starter_Mode1 = "Starter_Mode1";
     public const string Pro_Mode3 = "Pro_Mode3";
@@ -108,6 +111,7 @@ public static class PrefKeys
         keys.Add((SliderValue, PrefType.Float));
         keys.Add((MusicValue, PrefType.Float));
         keys.Add((PRIVACY, PrefType.String));
+        keys.Add((CardLink, PrefType.String));
         for (int car = 1; car < CarCount; car++) keys.Add((CarUnlock(car), PrefType.Int));
         for (int car = 0; car < CarCount; car++)
         {

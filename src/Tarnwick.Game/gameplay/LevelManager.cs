@@ -541,6 +541,9 @@ public abstract class LevelManager : Behaviour
         _heldWhenStopped = null;
     }
 
+    /// <summary>Leaves the run for the main menu, as the home buttons do (a house card leads there).</summary>
+    public void LeaveForMenu() => LoadHome();
+
     /// <summary>Loads the main menu (the boot scene in a build without one), with the speedometer intro flag set for the menu and time running again.</summary>
     protected void LoadHome()
     {

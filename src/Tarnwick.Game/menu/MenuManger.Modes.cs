@@ -56,6 +56,13 @@ public sealed partial class MenuManger
     /// <summary>A mode button (a mode number of the rules table): opens that mode's level grid and stores the mode and its scene.</summary>
     public void Mode_fun(int mode)
     {
+        OpenMode(mode);
+        ShowAD();
+    }
+
+    // The mode's level grid, with the mode and its scene stored: the mode button's work but the advert.
+    private void OpenMode(int mode)
+    {
         if (Table.Find(mode) is { } m)
         {
             var shown = levelGrids.FirstOrDefault(g => g.mode == mode)?.grid;
@@ -67,7 +74,6 @@ public sealed partial class MenuManger
         CountBack = 9;
         modeButtons?.SetActive(false);
         LiveSound?.PlaySingleSFX(SoundType.VirtualItemPurchased);
-        ShowAD();
         Prefs.SetInt(PrefKeys.ModeID, mode);
     }
 
@@ -100,11 +106,49 @@ public sealed partial class MenuManger
     /// <summary>The course builder's button: no mode and no level, only its scene.</summary>
     public void CustomMode_Load()
     {
+        ShowAD();
+        LoadBuilder();
+    }
+
+    private void LoadBuilder()
+    {
         LiveSound?.PlaySingleSFX(SoundType.ButtonPressed);
         ApplyCarLooks();
-        ShowAD();
         Prefs.SetInt(PrefKeys.LoadScene, GameScenes.CustomSceneIndex);
         LoadingPanel?.SetActive(true);
+    }
+
+    /// <summary>A house card's call to action: the mode's level grid, the garage or the course builder, from whichever screen the card lay over.</summary>
+    /// <remarks>The card itself was the advert, so none follows it; a load the card lay over is called off for the place the player chose.</remarks>
+    public void FollowCard(HouseCardLink link)
+    {
+        LoadingPanel?.SetActive(false);
+        switch (link.Kind)
+        {
+            case HouseCardLinkKind.Mode when Table.Find(link.Mode) != null:
+                if (ModePanel is not { ActiveSelf: true }) Play_fun();
+                OpenMode(link.Mode);
+                break;
+            case HouseCardLinkKind.Garage:
+                // from a level grid or the modes back to the main screen, where the garage button is
+                if (CountBack == 9) TopBack_fun();
+                if (ModePanel is { ActiveSelf: true }) TopBack_fun();
+                if (grageSelectionItems is not { ActiveSelf: true }) Grage_fun();
+                break;
+            case HouseCardLinkKind.Builder:
+                LoadBuilder();
+                break;
+        }
+    }
+
+    // A card answered in a level leads here: the menu follows it once it is up, unless the privacy notice waits first.
+    private void FollowStoredCard()
+    {
+        string? target = Prefs.GetString(PrefKeys.CardLink);
+        if (target == null) return;
+        Prefs.DeleteKey(PrefKeys.CardLink);
+        if (PrivacyPanel is { ActiveSelf: true }) return;
+        if (HouseCardLink.TryParse(target, out var link)) FollowCard(link);
     }
 
     // A progress key below 0 opens only the first level; the caps have already brought the top within the mode.

@@ -147,6 +147,7 @@ public sealed partial class MenuManger : Behaviour
         SoundVolme_fun();
         MusicVolume_fun();
         ShowCar();
+        FollowStoredCard();
     }
 
     // Leaving the menu for a level, or the game ending here, brings the intro back at the next start
