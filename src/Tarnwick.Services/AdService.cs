@@ -123,21 +123,23 @@ public sealed class AdService : IFrameSystem
         _presenter.Update(Machine.Progress(now), Machine.CloseEnabled(now));
     }
 
-    // Escape and the gamepad's B are the close button; Enter, Space and A answer an interstitial's call
-    // to action (which closes it and leads on), but never end a rewarded video early and lose its reward.
+    // Escape and the gamepad's B are the close button, and Enter, Space and A close an interstitial too: a
+    // player pressing on past a card means to go back to the game, never to leave the run for what the card
+    // promotes. The call to action has keys of its own, Tab and the pad's Y. Neither ends a rewarded video
+    // early and loses its reward.
     private void CloseByKey()
     {
         var input = Runtime.Input;
         bool pad = input.GamepadConnected;
-        bool close = input.WasPressed(Key.Escape) || (pad && input.WasPressed(GamepadButton.B));
-        if (close)
+        bool interstitial = Machine.Current is { Kind: AdKind.Interstitial };
+        if (interstitial && (input.WasPressed(Key.Tab) || (pad && input.WasPressed(GamepadButton.Y))))
         {
-            CloseCard();
+            ActOnCard();
             return;
         }
-        bool act = Machine.Current is { Kind: AdKind.Interstitial }
-                   && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)));
-        if (act) ActOnCard();
+        bool close = input.WasPressed(Key.Escape) || (pad && input.WasPressed(GamepadButton.B))
+                     || (interstitial && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A))));
+        if (close) CloseCard();
     }
 
     private void OnClosed(AdCard card, bool completed)

@@ -159,13 +159,16 @@ public sealed class AdServiceTests
         Assert.Single(cards.History);
     }
 
-    // Escape is the close button; Enter and Space answer an interstitial's call to action, which closes it and
-    // leads on; neither works before the close delay, and a rewarded video has no call to action to answer.
+    // Escape, Enter and Space close an interstitial (pressing on past a card never leaves the run); Tab answers
+    // its call to action, which closes it and leads on; none works before the close delay, and a rewarded video
+    // has no call to action to answer and is never ended early by Enter or Tab.
     [Theory]
-    [InlineData("interstitial", "Enter", true, true)]
-    [InlineData("interstitial", "Space", true, true)]
+    [InlineData("interstitial", "Enter", true, false)]
+    [InlineData("interstitial", "Space", true, false)]
     [InlineData("interstitial", "Escape", true, false)]
+    [InlineData("interstitial", "Tab", true, true)]
     [InlineData("rewarded", "Enter", false, false)]
+    [InlineData("rewarded", "Tab", false, false)]
     public void Keys_close_a_card_or_answer_its_call_to_action(string kind, string key, bool closes, bool acts)
     {
         var (rt, ads, _) = Start(new AdServiceOptions
