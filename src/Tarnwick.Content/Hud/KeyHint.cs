@@ -52,6 +52,9 @@ public sealed class KeyHintView : Behaviour
 {
     public const int Glyphs = 3;
 
+    /// <summary>What a hint shows for an action with nothing bound.</summary>
+    public const string Nothing = "—";
+
     /// <summary>The actions whose controls it shows, in order (steering's left, then right).</summary>
     public string[] actions = [];
 
@@ -112,12 +115,14 @@ public sealed class KeyHintView : Behaviour
         }
         for (int i = 0; i < Glyphs; i++) Part("Glyph" + i).SetActive(false);
 
-        Shown = slot == BindingSlot.Pad ? "—" : KeysText(bindings, actions, slot);
+        Shown = slot == BindingSlot.Pad ? Nothing : KeysText(bindings, actions, slot);
         var label = chip.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.Value = Shown;
-        label.Color = textColor;
+        // a slot with nothing in it is a quiet dash, no chip
+        bool empty = Shown == Nothing;
+        label.Color = empty ? UiKit.Muted : textColor;
         label.FontSize = height * (Shown.Length > 5 ? 0.62f : 0.74f);
-        chip.GetComponent<Image>()!.Color = chipColor;
+        chip.GetComponent<Image>()!.Color = empty ? Color.Clear : chipColor;
         float width = MathF.Max(height * 1.2f, Measure(Shown, label.FontSize) + height * 0.8f);
         Place(chip.GetComponent<RectTransform>()!, 0, width, width);
     }
@@ -133,7 +138,7 @@ public sealed class KeyHintView : Behaviour
             if (sb.Length > 0) sb.Append(" / ");
             sb.Append(string.Join(" ", keys));
         }
-        return sb.Length == 0 ? "—" : sb.ToString();
+        return sb.Length == 0 ? Nothing : sb.ToString();
     }
 
     private void LayGlyphs(List<GamepadButton> buttons)

@@ -162,6 +162,8 @@ public sealed class InputBindings : IFrameSystem
                     // the old control goes over, unless that slot's partner already has it
                     var other = t == BindingSlot.Key ? BindingSlot.AltKey : BindingSlot.Key;
                     var given = b != a && t != BindingSlot.Pad && _bound[b, (int)other] == old ? InputControl.None : old;
+                    // nor where a third action on b's screens holds it (an action that shared it by design gives it away)
+                    if (b != a && HeldBeside(b, a, given, kind)) given = InputControl.None;
                     Set(b, t, given);
                     swapped.Add((_actions[b], t, given));
                 }
@@ -274,6 +276,18 @@ public sealed class InputBindings : IFrameSystem
         if (a.SharesWith.Contains(b.Id) || b.SharesWith.Contains(a.Id)) return false;
         foreach (var s in a.Scenes)
             if (b.Scenes.Contains(s)) return true;
+        return false;
+    }
+
+    private bool HeldBeside(int b, int except, InputControl control, BindingSlot[] kind)
+    {
+        if (control.IsNone) return false;
+        for (int c = 0; c < _actions.Length; c++)
+        {
+            if (c == b || c == except || !Conflict(_actions[b], _actions[c])) continue;
+            foreach (var t in kind)
+                if (_bound[c, (int)t] == control) return true;
+        }
         return false;
     }
 

@@ -89,6 +89,7 @@ public class InputBindingsTests
     [InlineData("Gas", BindingSlot.Pad, "DPadLeft", "Engine.Pad=RightTrigger Gas.Pad=DPadLeft Left.Pad=RightTrigger")] // both holders; they keep sharing by design
     [InlineData("Engine", BindingSlot.Pad, "A", "Engine.Pad=A")]                             // the horn is not in the city
     [InlineData("Engine", BindingSlot.Pad, "DPadLeft", "")]                                  // already its own
+    [InlineData("Engine", BindingSlot.Pad, "LeftTrigger", "Brake.Pad=None Engine.Pad=LeftTrigger")] // the engine's d-pad would double the steering's
     public void A_key_held_elsewhere_is_swapped_not_doubled(string id, BindingSlot slot, string name, string changed)
     {
         var (b, _, store) = Make();

@@ -112,7 +112,9 @@ public sealed class CityRunTests
         using var game = Start(3);
         foreach (var panel in new[] { "PausePanel", "SettingPanel" })
         {
-            var keys = game.Object(panel).GetComponentsInChildren<Text>(true).Select(t => t.Value).ToList();
+            // the panel's key list, not the settings' page of every key
+            var list = game.Object(panel).GetComponentsInChildren<RectTransform>(true).First(r => r.SceneObject.Name == "Keys").SceneObject;
+            var keys = list.GetComponentsInChildren<Text>(true).Select(t => t.Value).ToList();
             int engine = keys.IndexOf("Start the engine"), belt = keys.IndexOf("Fasten the belt");
             Assert.True(engine > 0 && belt > 0, $"{panel} lists: {string.Join(", ", keys)}");
             Assert.Equal(("I", "B"), (keys[engine - 1], keys[belt - 1]));

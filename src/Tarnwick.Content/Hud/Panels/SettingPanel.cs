@@ -6,7 +6,7 @@ using Tarnwick.Game.Gameplay;
 
 namespace Tarnwick.Content.Hud.Panels;
 
-/// <summary>"SettingPanel": a page with the control type, the sound (where the cockpit has its own switch) and the vibration on the left and the keys on the right, and a page with the graphics choices.</summary>
+/// <summary>"SettingPanel": a page with the control type, the sound (where the cockpit has its own switch) and the vibration on the left and the keys on the right, a page with the graphics choices, and a page to rebind the keys.</summary>
 public static class SettingPanel
 {
     /// <summary>How far the pages stand below the card's tabs.</summary>
@@ -43,12 +43,16 @@ public static class SettingPanel
 
         var graphics = GraphicsPage.Build(card, 210f + Tab, 520f, -300f, 300f);
         graphics.SetActive(false);
+        // the keys' two columns over the whole card; RESET TO DEFAULTS beside BACK, the page's line between them and the keys
+        var keys = KeysPage.Build(card, 164f + Tab, 300f, 35f, new Vector2(300f, 650f + Tab), new Vector2(0f, 610f + Tab), new Vector2(1160f, 38f));
+        keys.SetActive(false);
 
         Dialog.Button(card, "BackSettingBtn", "BACK", UiKit.Accent, UiIcon.ArrowLeft, new Vector2(-300f, 650f + Tab), new Vector2(420f, 104f), m, nameof(LevelManager.BackSetting_fun));
         // built last, so a panel that opens still puts the focus on its first control
-        var tabs = PageTabs.Build(card, 165f, 300f, "CONTROLS", "GRAPHICS");
+        var tabs = PageTabs.Build(card, 165f, 300f, "CONTROLS", "GRAPHICS", "KEYS");
         tabs.pages[0].Add(controls);
         tabs.pages[1].Add(graphics);
+        tabs.pages[2].Add(keys);
         return panel;
     }
 

@@ -14,6 +14,10 @@ public sealed class TabPages : Behaviour
 
     public int shown;
 
+    /// <summary>The card the tabs stand on, and the width each page gives it (0 keeps the card as it is): a page of many columns widens it.</summary>
+    public RectTransform? card;
+    public float[] widths = [];
+
     private static readonly Color Dimmed = Color.White.WithAlpha(0.45f);
 
     protected override void Start() => Show(shown);
@@ -27,5 +31,6 @@ public sealed class TabPages : Behaviour
             foreach (var o in pages[i])
                 o.SetActive(i == page);
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == page ? Color.White : Dimmed;
+        if (card != null && page < widths.Length && widths[page] > 0f) card.SizeDelta = new System.Numerics.Vector2(widths[page], card.SizeDelta.Y);
     }
 }

@@ -18,6 +18,9 @@ internal sealed partial class MainMenuLayout
     /// <summary>How far the pages stand below the card's tabs.</summary>
     private const float Tab = 70;
 
+    /// <summary>The settings card's width while the keys page shows.</summary>
+    private const float KeysCardWidth = 1240;
+
     // One column, so that left and right on a slider move the slider and never the focus.
     private void SettingsScreen()
     {
@@ -55,10 +58,16 @@ internal sealed partial class MainMenuLayout
 
         var graphics = GraphicsPage.Build(face, 40 + Tab, 640, 0);
         graphics.SetActive(false);
+        // the keys' two columns widen the card while their page shows
+        var keys = KeysPage.Build(face, 40 + Tab, 300, 40, new Vector2(0, 590 + Tab), new Vector2(0, 536 + Tab), new Vector2(1160, 40));
+        keys.SetActive(false);
         // built last, so the panel still opens with the focus on its first control
-        var tabs = PageTabs.Build(face, 22, 300, "GENERAL", "GRAPHICS");
+        var tabs = PageTabs.Build(face, 22, 250, "GENERAL", "GRAPHICS", "KEYS");
         tabs.pages[0].Add(card);
         tabs.pages[1].Add(graphics);
+        tabs.pages[2].Add(keys);
+        tabs.card = face.GetComponent<RectTransform>();
+        tabs.widths = [820, 820, KeysCardWidth];
         panel.SetActive(false);
     }
 
