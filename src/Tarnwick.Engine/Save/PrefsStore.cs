@@ -408,9 +408,10 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>The file the values live in: the one at <see cref="FilePath"/>, or where a link there leads, so that
     /// a save replaces the file the link names and never the link.</summary>
-    private string ContentPath()
+    private string ContentPath() => LinkedFile(FilePath!);
+
+    private static string LinkedFile(string path)
     {
-        string path = FilePath!;
         try
         {
             return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
@@ -453,9 +454,11 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>Takes the lock file named <paramref name="storePath"/> + <paramref name="suffix"/>; when it is not taken,
     /// <paramref name="outcome"/> says whether another program holds it, and <paramref name="problem"/> why else not.</summary>
+    /// <remarks>The lock lies beside the file the values live in, so that a game and a tool reaching one file by a link
+    /// and by its own name keep each other out.</remarks>
     private static StoreLock? TakeLock(string storePath, string suffix, bool exclusive, TimeSpan wait, out LockOutcome outcome, out string? problem)
     {
-        string lockPath = storePath + suffix;
+        string lockPath = LinkedFile(storePath) + suffix;
         problem = null;
         try
         {

@@ -483,6 +483,26 @@ public class PrefsStoreTests
     }
 
     [Fact]
+    public void A_game_on_a_linked_file_keeps_out_every_writer_of_that_file_by_either_name()
+    {
+        using var dir = new TempFolder();
+        string real = Path.Combine(dir.Path, "synced", PrefsStore.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.CreateSymbolicLink(dir.PrefsPath, real);
+
+        foreach (var (gameOn, otherOn) in new[] { (real, dir.PrefsPath), (dir.PrefsPath, real) })
+        {
+            using var game = PrefsStore.Open(gameOn, new Log());
+            game.SetInt("TotalCoins", 900);
+            game.Flush();
+
+            Assert.True(Assert.Throws<PrefsStoreException>(() => PrefsStore.Open(otherOn, new Log())).GameHoldsStore);
+            var tool = Assert.Throws<PrefsStoreException>(() => PrefsStore.Edit(otherOn, new Log(), s => { s.SetInt("TotalCoins", 5); return 0; }));
+            Assert.True(tool.GameHoldsStore);
+        }
+    }
+
+    [Fact]
     public void InMemoryStoreWritesNothing()
     {
         using var store = PrefsStore.InMemory();
