@@ -33,6 +33,9 @@ internal sealed class FrameRunner : IDisposable
     /// <summary>The share of the window's width and height the 3D is drawn at, in per cent; the UI is always drawn at the window's size.</summary>
     public int RenderScale { get; set; } = 100;
 
+    /// <summary>Chooses the renderer's mid-frame hand-overs from the frames' own times (see <see cref="HandOverTuner"/>).</summary>
+    public HandOverTuner HandOvers { get; } = new();
+
     public StatsOverlay Overlay => _overlay;
 
     /// <summary>The part of the last <see cref="Draw"/> spent on the UI canvases, in milliseconds (CPU side).</summary>
@@ -63,6 +66,7 @@ internal sealed class FrameRunner : IDisposable
         error = error2 = null;
         long start = _clock.ElapsedTicks;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Renderer.KickEvery = HandOvers.KickEvery;
         Raylib.BeginDrawing();
         // laid out first: the 3D leaves what the HUD's solid panels will cover unshaded
         _ui.Prepare(_runtime);
@@ -78,7 +82,9 @@ internal sealed class FrameRunner : IDisposable
             if (screenshot2 != null) error2 = Screenshot.Save(screenshot2);
         }
         Raylib.EndDrawing();
-        return (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+        double ms = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+        HandOvers.Add(ms / 1000.0);
+        return ms;
     }
 
     /// <summary>The host's own keys: F3 overlay, F11 full screen. Returns true when F12 asked for a screenshot.</summary>

@@ -80,12 +80,13 @@ internal sealed class GraphicsControl
         // a frame that ran late starts the count afresh instead of rushing the next ones
         if (_nextDue == 0 || now - _nextDue > interval) _nextDue = now;
         _nextDue += interval;
+        // short sleeps, each checked: on a busy machine one long sleep overshoots by more than a frame
         long oneMs = Stopwatch.Frequency / 1000;
         while (true)
         {
             long left = _nextDue - _clock.ElapsedTicks;
             if (left <= 0) break;
-            if (left > 2 * oneMs) Thread.Sleep((int)((left - oneMs) / oneMs));
+            if (left > 3 * oneMs) Thread.Sleep(1);
             else Thread.Yield();
         }
     }

@@ -224,7 +224,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// Hands the recorded draws to the rasteriser every this many draws (0: only when the frame is
     /// shown). A software rasteriser records a frame's triangles on this thread and shades them on
     /// its own threads, which wait until it is handed a batch: handed in parts, the shading of the
-    /// first draws runs while the next are recorded. Each hand-over costs a little, so not every draw.
+    /// first draws runs while the next are recorded. Each hand-over costs a little, so not every draw;
+    /// 0 hands the frame over once, when it is shown. The window chooses it (<see cref="HandOverTuner"/>).
     /// </summary>
     public int KickEvery { get; set; } = 8;
 
