@@ -67,7 +67,7 @@ public sealed class RewardCalendarPopup : Behaviour
         if (second == _shownSecond) return;
         _shownSecond = second;
         timerText.Value = left <= TimeSpan.Zero
-            ? "Your reward is ready: tap today's gift!"
+            ? "Your reward is ready: claim today's gift!"
             : "Next reward in " + ((int)left.TotalHours).ToString("00", CultureInfo.InvariantCulture) + left.ToString(@"\:mm\:ss", CultureInfo.InvariantCulture);
     }
 }

@@ -10,8 +10,8 @@ public static class HousePromotions
         new("Pro Parking", "50 tight levels for sharp drivers. Can you park them all?", "mode:1"),
         new("City Driving Lessons", "34 lessons with traffic lights, speed signs and a seat belt.", "mode:4"),
         new("Build Your Own Course", "Snap road pieces together and drive your own creation.", "custom"),
-        new("Arcade Parking", "Lifts, ramps and barriers: parking with a twist.", "mode:3"),
+        new("Arcade Parking", "Jump ramps, crossing cars and no-go squares: parking with a twist.", "mode:3"),
         new("New Cars in the Garage", "Pass levels to unlock faster cars, then paint them and fit new rims.", "garage"),
-        new("Modern Parking", "Modern car parks, 50 levels, one perfect spot each.", "mode:2"),
+        new("Modern Parking", "Gates, boom barriers and a lift to the roof: 50 modern car parks.", "mode:2"),
     ];
 }

@@ -4,10 +4,12 @@ namespace Tarnwick.Engine.UI;
 
 /// <summary>The root of a UI tree: a 1920×1080 reference screen scaled to the window.</summary>
 /// <remarks>
-/// The scale factor blends the width and height ratios geometrically (match 0.5 by default):
-/// scale = 2^lerp(log2(w / 1920), log2(h / 1080), match). A 1280×720 window gives exactly 2/3 and a
-/// 1920×1080 canvas; other aspect ratios get a canvas a little wider or taller than the reference, so
-/// anchored layouts spread out while text and buttons keep a readable size.
+/// By default (<see cref="CanvasScaleMode.Expand"/>) the scale is the smaller of w / 1920 and h / 1080: a
+/// 1280×720 window gives exactly 2/3 and a 1920×1080 canvas, a window of any other shape a canvas that is
+/// 1920×1080 or more, wider (21:9) or taller (4:3, a portrait window) than the reference. A layout that
+/// fits the reference therefore fits every window: what is anchored to the edges spreads out and nothing
+/// moves under its neighbour or past the window's edge. <see cref="CanvasScaleMode.MatchWidthOrHeight"/>
+/// instead blends the two ratios geometrically: scale = 2^lerp(log2(w / 1920), log2(h / 1080), match).
 /// Only canvases with no canvas above them draw and receive events; a canvas nested under another
 /// lays out like a plain rectangle. Canvases draw in <see cref="SortOrder"/> (higher on top), then in the order
 /// they were enabled.
@@ -18,7 +20,10 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
-    /// <summary>0 follows the width only, 1 the height only.</summary>
+    /// <summary>How the window's size becomes the scale; the whole reference stays in the window by default.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+
+    /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width only, 1 the height only.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Higher canvases draw over lower ones and get the pointer first.</summary>
@@ -30,7 +35,7 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => ComputeScale(Owner?.Runtime.Input.ScreenSize ?? DefaultReferenceResolution, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => ComputeScale(Owner?.Runtime.Input.ScreenSize ?? DefaultReferenceResolution, ReferenceResolution, ScaleMode, MatchWidthOrHeight);
 
     /// <summary>The canvas size in canvas units (the window size divided by the scale factor).</summary>
     public Vector2 Size
@@ -38,7 +43,7 @@ public sealed class Canvas : Component
         get
         {
             var screen = Owner?.Runtime.Input.ScreenSize ?? DefaultReferenceResolution;
-            return screen / ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
+            return screen / ComputeScale(screen, ReferenceResolution, ScaleMode, MatchWidthOrHeight);
         }
     }
 
@@ -57,9 +62,10 @@ public sealed class Canvas : Component
 
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
 
-    public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
+    public static float ComputeScale(Vector2 screen, Vector2 reference, CanvasScaleMode mode = CanvasScaleMode.Expand, float match = 0.5f)
     {
         if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        if (mode == CanvasScaleMode.Expand) return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         float lw = MathF.Log2(screen.X / reference.X), lh = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
     }

@@ -75,8 +75,8 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Fills a draw list with the current UI (the host draws from it; the event pass uses its own).</summary>
     public void BuildDrawList(UiDrawList list) => list.Build(_canvases);
 
-    /// <summary>The default window pixels per canvas unit for the current window (a 1920×1080 reference, match 0.5).</summary>
-    public float DefaultScaleFactor => Canvas.ComputeScale(_runtime.Input.ScreenSize, Canvas.DefaultReferenceResolution, 0.5f);
+    /// <summary>The default window pixels per canvas unit for the current window (a 1920×1080 reference kept whole in the window).</summary>
+    public float DefaultScaleFactor => Canvas.ComputeScale(_runtime.Input.ScreenSize, Canvas.DefaultReferenceResolution);
 
     // ------------------------------------------------------------ raycasts
 

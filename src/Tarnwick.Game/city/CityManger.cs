@@ -115,7 +115,7 @@ public sealed class CityManger : LevelManager
     public const int LearnerSignChild = 5;
 
     /// <summary>What the belt dialog says; the coins the belt pays follow on the next line.</summary>
-    public const string SeatBeltMessage = "Put the Seatbelt:";
+    public const string SeatBeltMessage = "Seat belt fastened:";
 
     /// <summary>The rules table of this game.</summary>
     public GameRules Table => GameRules.Of(Runtime);
@@ -324,6 +324,7 @@ public sealed class CityManger : LevelManager
 
     private void RaiseProgress()
     {
+        SavedProgress.NoteFinished(Prefs, Table.City, LevelID);
         LevelID += 1;
         // counted from the progress as the lesson grid reads it, so a key below 0 still opens the next lesson
         var city = Table.City;

@@ -27,8 +27,8 @@ public sealed record GameRules
     [
         new(GameModes.Starter, "Starter", PrefKeys.Starter_Mode1, ParkingLevels, GameScenes.GamePlayIndex) { CountSlot = 0, Blurb = "Wide bays, gentle turns" },
         new(GameModes.Pro, "Pro", PrefKeys.Pro_Mode3, ParkingLevels, GameScenes.GamePlayIndex) { CountSlot = 2, Blurb = "Tight spots, more cones" },
-        new(GameModes.Modern, "Modern", PrefKeys.Modern_Mode2, ParkingLevels, GameScenes.GamePlayIndex) { CountSlot = 1, Blurb = "Lifts, ramps and barriers" },
-        new(GameModes.Arcade, "Arcade", PrefKeys.ArcadeMode_Mode4, ParkingLevels, GameScenes.GamePlayIndex) { CountSlot = 3, Blurb = "Tricky, fast and fun" },
+        new(GameModes.Modern, "Modern", PrefKeys.Modern_Mode2, ParkingLevels, GameScenes.GamePlayIndex) { CountSlot = 1, Blurb = "Gates, barriers and lifts" },
+        new(GameModes.Arcade, "Arcade", PrefKeys.ArcadeMode_Mode4, ParkingLevels, GameScenes.GamePlayIndex) { CountSlot = 3, Blurb = "Jumps, cross traffic, no-go squares" },
         new(GameModes.City, "City", PrefKeys.CityMode, 34, GameScenes.CityModeIndex) { CountSlot = 4, Blurb = "Lessons in traffic" },
     ];
 

@@ -80,6 +80,13 @@ public static class PrefKeys
     /// <summary>"SkinNO_" + car: the skin selected for that car.</summary>
     public static string SkinNO(int car) => "SkinNO_" + Number(car);
 
+    /// <summary>"ModeFinished_" + mode: 1 once the mode's last level has been passed (or skipped). The progress key cannot say so:
+    /// it names the highest open level, which the last level already was.</summary>
+    public static string ModeFinished(int mode) => "ModeFinished_" + Number(mode);
+
+    /// <summary>The mode numbers that have a finished key: the four parking modes and the city.</summary>
+    public const int ModeCount = 5;
+
     /// <summary>Every key the game reads or writes, with its type; composed keys for every car and index.</summary>
     public static IReadOnlyList<(string Key, PrefType Type)> All { get; } = BuildAll();
 
@@ -112,6 +119,7 @@ public static class PrefKeys
         keys.Add((MusicValue, PrefType.Float));
         keys.Add((PRIVACY, PrefType.String));
         keys.Add((CardLink, PrefType.String));
+        for (int mode = 0; mode < ModeCount; mode++) keys.Add((ModeFinished(mode), PrefType.Int));
         for (int car = 1; car < CarCount; car++) keys.Add((CarUnlock(car), PrefType.Int));
         for (int car = 0; car < CarCount; car++)
         {

@@ -116,8 +116,23 @@ public static class SavedProgress
         // a key below 0 (never written by the game) counts as no level passed, so the level just passed still opens the next
         int progress = Progress(store, mode);
         if (progress < next) store.SetInt(mode.ProgressKey, progress + 1);
+        NoteFinished(store, mode, level);
         if (mode.IsParking || skipped) store.SetInt(PrefKeys.PassLevel, store.GetInt(PrefKeys.PassLevel) + 1);
         return next;
+    }
+
+    /// <summary>A level of the mode passed or skipped: the last one finishes the mode ("ModeFinished_" + mode).</summary>
+    public static void NoteFinished(PrefsStore store, GameMode mode, int level)
+    {
+        if (level == mode.LastLevel && mode.Number is >= 0 and < PrefKeys.ModeCount) store.SetInt(PrefKeys.ModeFinished(mode.Number), 1);
+    }
+
+    /// <summary>How many of the mode's levels are passed, as its card counts them: every level below the highest open one,
+    /// and all of them once the last is passed.</summary>
+    public static int Passed(PrefsStore store, GameMode mode)
+    {
+        bool finished = mode.Number is >= 0 and < PrefKeys.ModeCount && store.GetInt(PrefKeys.ModeFinished(mode.Number)) == 1;
+        return finished ? mode.LevelCount : Math.Min(Progress(store, mode), mode.LastLevel);
     }
 
     /// <summary>Pays coins into "TotalCoins" (a negative amount takes them); a balance at the end of what the store holds stays there instead of wrapping round to the other end.</summary>

@@ -66,6 +66,10 @@ public sealed partial class MenuManger
         ShowCurrentCar();
     }
 
+    /// <summary>What a locked car's plate says about the levels that unlock it: "Pass 5 levels to unlock" (levels of all modes together).</summary>
+    public static string UnlockByLevelsText(int levels)
+        => "Pass " + Decimal(levels) + (levels == 1 ? " level" : " levels") + " to unlock";
+
     /// <summary>The lock panel of the car on show; an unlocked car becomes the chosen car at once.</summary>
     public void CarLock_fun()
     {
@@ -80,7 +84,7 @@ public sealed partial class MenuManger
         }
         else if (car is >= 1 and <= LastCar)
         {
-            if (CarUnlockLevelInfoText != null) CarUnlockLevelInfoText.Value = "Unlock car after " + Decimal(CarUnlockLevel(car)) + " level";
+            if (CarUnlockLevelInfoText != null) CarUnlockLevelInfoText.Value = UnlockByLevelsText(CarUnlockLevel(car));
             CarSelectButton?.SetActive(false);
             CarButtonUnlock?.SetActive(true);
             CarUnlockInfo?.SetActive(true);

@@ -68,6 +68,8 @@ public sealed partial class MenuManger
             var shown = levelGrids.FirstOrDefault(g => g.mode == mode)?.grid;
             foreach (var g in levelGrids) g.grid?.SetActive(g.grid == shown);
             Prefs.SetInt(PrefKeys.LoadScene, m.SceneIndex);
+            // the grids look alike: the title says whose levels these are
+            if (levelText != null) levelText.Value = LevelTitle(m);
         }
         Show(modeText, false);
         Show(levelText, true);
@@ -76,6 +78,10 @@ public sealed partial class MenuManger
         LiveSound?.PlaySingleSFX(SoundType.VirtualItemPurchased);
         Prefs.SetInt(PrefKeys.ModeID, mode);
     }
+
+    /// <summary>The title over a mode's level grid: "STARTER: CHOOSE A LEVEL", the city's "CITY: CHOOSE A LESSON".</summary>
+    public static string LevelTitle(GameMode mode)
+        => mode.Name.ToUpperInvariant() + (mode.IsParking ? ": CHOOSE A LEVEL" : ": CHOOSE A LESSON");
 
     /// <summary>Menu start: caps progress, opens every level up to each mode's progress, unlocks the cars that the levels passed have earned, shows the counts.</summary>
     public void UnLock_Level()
@@ -89,10 +95,10 @@ public sealed partial class MenuManger
         int[] thresholds = [car2UnlockLevel, car3UnlockLevel, car4UnlockLevel, car5UnlockLevel, car6UnlockLevel, car7UnlockLevel, car8UnlockLevel, car9UnlockLevel, car10UnlockLevel];
         SavedProgress.UnlockCarsByProgress(Prefs, thresholds, rules.SpecialOfferCar);
 
-        // the counts as the grids open them: a key below 0 shows as no level passed
+        // the counts as the grids open them (a key below 0 shows as no level passed), all of them once the last is passed
         foreach (var mode in rules.Modes)
             if (mode.CountSlot >= 0 && mode.CountSlot < ModeText.Length && ModeText[mode.CountSlot] != null)
-                ModeText[mode.CountSlot].Value = SavedProgress.Progress(Prefs, mode).ToString(CultureInfo.InvariantCulture);
+                ModeText[mode.CountSlot].Value = SavedProgress.Passed(Prefs, mode).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A level button, with its 0-based index in the mode: stores the level and starts the loading panel.</summary>

@@ -67,9 +67,31 @@ public class RectTransformTests
         // a wider window widens a stretched canvas, keeping height readable
         f.Runtime.Input.ScreenSize = new Vector2(2560, 1080);
         var wide = f.Canvas.GetComponent<Canvas>()!.Size;
-        Assert.True(wide.X > 2100 && wide.Y < 1080 && wide.Y > 800, wide.ToString());
+        Assert.True(Near(new UiRect(0, 0, wide.X, wide.Y), new UiRect(0, 0, 2560, 1080)), wide.ToString());
         var full = f.Canvas.CreateChild("full").AddComponent<RectTransform>().Stretch();
         Assert.True(Near(full.Rect, new UiRect(0, 0, wide.X, wide.Y)));
+    }
+
+    [Theory]
+    [InlineData(640, 480, 1920, 1440)]
+    [InlineData(960, 1050, 1920, 2100)]
+    [InlineData(700, 1000, 1920, 2742.86f)]
+    [InlineData(3840, 1080, 3840, 1080)]
+    [InlineData(1280, 720, 1920, 1080)]
+    public void The_canvas_keeps_the_whole_reference_screen_in_a_window_of_any_shape(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        using var f = new UiFixture(width, height);
+        var canvas = f.Canvas.GetComponent<Canvas>()!;
+        Assert.Equal(canvasWidth, canvas.Size.X, 0.1f);
+        Assert.Equal(canvasHeight, canvas.Size.Y, 0.1f);
+        // a corner widget of the reference layout ends exactly at the window's edge, in window pixels
+        var corner = f.Box(f.Canvas, "corner", 0, 0, 100, 100).GetComponent<RectTransform>()!.Anchor(Vector2.One, Vector2.Zero, new Vector2(100, 100));
+        Assert.Equal(width, corner.Rect.Right * canvas.ScaleFactor, 0.1f);
+        Assert.Equal(height, corner.Rect.Bottom * canvas.ScaleFactor, 0.1f);
+
+        // the blend of the two ratios, where a scene asks for it, makes one side shorter than the reference
+        canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        if (width * 9 != height * 16) Assert.True(canvas.Size.X < 1919 || canvas.Size.Y < 1079, canvas.Size.ToString());
     }
 
     private static bool Near(UiRect a, UiRect b) =>

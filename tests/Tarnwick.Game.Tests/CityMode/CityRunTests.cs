@@ -174,7 +174,7 @@ public sealed class CityRunTests
         Assert.True(game.IsShown("dialogImg"));
         Assert.False(game.IsShown("EngineMessage"));
         Assert.True(game.IsShown("BeltMessage"));
-        Assert.Equal(CityManger.SeatBeltMessage, game.Text("dialogTxt"));
+        Assert.Equal("Seat belt fastened:", game.Text("dialogTxt"));
         Assert.Equal(" + 35", game.Text("scoreAdTxt"));
         Assert.False(game.IsShown("beepSound"));
         Assert.False(game.Get<Button>("seatBelt_Btn").Interactable);

@@ -35,7 +35,7 @@ public sealed class GarageCarTests
         ShowCar(game, car);
         Assert.True(game.IsShown("CarButtonUnlock"));
         Assert.Equal(price + " Coins", game.Get<Text>("CarUnlockCoinText").Value);
-        Assert.Equal("Unlock car after " + GameRules.Standard.CarUnlockLevels[car - 1] + " level", game.Text("CarUnlockLevelInfoText"));
+        Assert.Equal("Pass " + GameRules.Standard.CarUnlockLevels[car - 1] + " levels to unlock", game.Text("CarUnlockLevelInfoText"));
         Assert.NotEqual(car, game.Store.GetInt(PrefKeys.CarON));
 
         game.Click("CarButtonUnlock");

@@ -78,11 +78,15 @@ public sealed class NavigationTests
         Assert.Equal("ProButton", focus.Focused!.Name);
         game.TapKey(Key.Enter);
         game.Frame();
+        Assert.Equal("Pro 3", focus.Focused!.Name);   // the grid opens on the next level to play
+        game.TapKey(Key.Left);
+        game.Frame();
+        game.TapKey(Key.Left);
         Assert.Equal("Pro 1", focus.Focused!.Name);
+        game.Frame();
         game.TapKey(Key.Right);
         game.Frame();
         game.TapKey(Key.Right);
-        Assert.Equal("Pro 3", focus.Focused!.Name);
         game.Frame();
         game.TapKey(Key.Right);   // level 4 is locked: the focus stays
         Assert.Equal("Pro 3", focus.Focused!.Name);
@@ -94,7 +98,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void Back_puts_the_focus_on_the_button_that_opened_the_screen_left_and_a_screen_opened_again_starts_on_its_first()
+    public void Back_puts_the_focus_on_the_button_that_opened_the_screen_left_and_a_grid_opened_again_starts_on_its_next_level()
     {
         using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Pro_Mode3, 2)));
         var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
@@ -108,8 +112,8 @@ public sealed class NavigationTests
                 Assert.Equal(focused, focus.Focused!.Name);
             }
         }
-        Walk((Key.Enter, "StarterButton"), (Key.Right, "ProButton"), (Key.Enter, "Pro 1"), (Key.Right, "Pro 2"),
-            (Key.Escape, "ProButton"), (Key.Enter, "Pro 1"), (Key.Escape, "ProButton"), (Key.Escape, "PlayButton"),
+        Walk((Key.Enter, "StarterButton"), (Key.Right, "ProButton"), (Key.Enter, "Pro 3"), (Key.Left, "Pro 2"),
+            (Key.Escape, "ProButton"), (Key.Enter, "Pro 3"), (Key.Escape, "ProButton"), (Key.Escape, "PlayButton"),
             (Key.Down, "GarageBtn"), (Key.Enter, "PreBtn"), (Key.Escape, "GarageBtn"));
 
         // the pointer's clicks, then back with the keys
@@ -172,19 +176,21 @@ public sealed class NavigationTests
         using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Starter_Mode1, 49)));
         game.Click("PlayButton");
         game.Click("StarterButton");
-        game.Frame();
+        game.Frame(2); // the grid scrolls down to the level it opens on, then the ring stands round it
         var port = game.Get<ScrollView>("StarterMode").Viewport!.Rect;
         var ring = game.Get<RectTransform>("FocusRing");
         Assert.True(game.IsShown("FocusRing"));
 
-        Assert.True(game.Scroll("Starter 10", -1));   // level 1 slides half out of the top of the window
+        // the grid opens on level 50, the next to play, scrolled down to it
+        Assert.Equal("Starter 50", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused?.Name);
+        Assert.True(game.Scroll("Starter 42", 1));   // level 50 slides half out of the bottom of the window
         game.Frame();
-        Assert.True(game.Get<RectTransform>("Starter 1").Rect.Min.Y < port.Min.Y);
+        Assert.True(game.Get<RectTransform>("Starter 50").Rect.Max.Y > port.Max.Y);
         Assert.False(game.IsShown("FocusRing"));
 
-        game.TapKey(Key.Down);   // the keys bring the focused level back into sight, ring and all
+        game.TapKey(Key.Up);   // the keys bring the focused level back into sight, ring and all
         game.Frame();
-        Assert.Equal("Starter 9", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused?.Name);
+        Assert.Equal("Starter 42", game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>().Focused?.Name);
         Assert.True(game.IsShown("FocusRing"));
         Assert.True(ring.Rect.Min.Y >= port.Min.Y - 12 && ring.Rect.Max.Y <= port.Max.Y + 12);
     }

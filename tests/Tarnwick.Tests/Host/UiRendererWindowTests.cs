@@ -52,15 +52,16 @@ public class UiRendererWindowTests(VirtualScreen screen)
         }
     }
 
-    /// <summary>A hollow frame alone on the screen: only its rim is drawn, and the background shows through its middle.</summary>
-    [Fact]
-    public void A_hollow_frame_draws_its_rim_and_not_its_see_through_middle()
+    /// <summary>Draws one widget alone over a red background in a window of its own and reads the picture back.</summary>
+    /// <param name="build">Makes the widget on the canvas; returns it.</param>
+    /// <param name="read">Reads what it needs from the picture, with the widget's rectangle in window pixels and the renderer.</param>
+    private T DrawAlone<T>(string title, Func<SceneObject, Graphic> build, Func<Raylib_cs.Image, UiRect, UiRenderer, T> read)
     {
         Assert.True(screen.Problem == null, screen.Problem);
         const int W = 1280, H = 720;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(W, H, "Tarnwick hollow frame");
+        Raylib.InitWindow(W, H, title);
         Assert.True(Raylib.IsWindowReady(), "no window could be opened");
         try
         {
@@ -69,8 +70,7 @@ public class UiRendererWindowTests(VirtualScreen screen)
             var hud = runtime.CreateObject("HUD");
             hud.AddComponent<RectTransform>();
             var canvas = hud.AddComponent<Canvas>();
-            var frame = UiKit.Image(hud, "Frame", UiArt.Frame(18, 6), Engine.Color.White, ImageType.Sliced);
-            frame.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 400f));
+            var widget = build(hud);
             runtime.Step(1f / 60f);
 
             using var ui = new UiRenderer(runtime);
@@ -79,18 +79,61 @@ public class UiRendererWindowTests(VirtualScreen screen)
             ui.Draw(runtime, W, H);
             Rlgl.DrawRenderBatchActive();
             var shot = Raylib.LoadImageFromScreen();
-            var middle = Raylib.GetImageColor(shot, W / 2, H / 2);
-            Raylib.UnloadImage(shot);
-            Raylib.EndDrawing();
-
-            var box = frame.RectTransform.Rect; // canvas units
-            float area = box.Width * box.Height * canvas.ScaleFactor * canvas.ScaleFactor;
-            Assert.True(ui.Pixels < area * 0.5f, $"the frame drew {ui.Pixels:0} px of its {area:0}: its see-through middle was drawn too");
-            Assert.True(middle.R > 180 && middle.G < 60, $"expected the red background in the frame's middle, found {middle.R} {middle.G} {middle.B}");
+            try
+            {
+                return read(shot, widget.RectTransform.Rect.Scaled(canvas.ScaleFactor), ui);
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+                Raylib.EndDrawing();
+            }
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>A hollow frame alone on the screen: only its rim is drawn, and the background shows through its middle.</summary>
+    [Fact]
+    public void A_hollow_frame_draws_its_rim_and_not_its_see_through_middle()
+    {
+        var (pixels, area, middle) = DrawAlone("Tarnwick hollow frame", hud =>
+        {
+            var frame = UiKit.Image(hud, "Frame", UiArt.Frame(18, 6), Engine.Color.White, ImageType.Sliced);
+            frame.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 400f));
+            return frame;
+        }, (shot, box, ui) => (ui.Pixels, box.Width * box.Height, Raylib.GetImageColor(shot, (int)box.Center.X, (int)box.Center.Y)));
+        Assert.True(pixels < area * 0.5f, $"the frame drew {pixels:0} px of its {area:0}: its see-through middle was drawn too");
+        Assert.True(middle.R > 180 && middle.G < 60, $"expected the red background in the frame's middle, found {middle.R} {middle.G} {middle.B}");
+    }
+
+    /// <summary>A rounded bar half filled (the city's lesson bar, the loading bars): the filled half is a bar with rounded ends, not
+    /// the whole rounded shape squeezed into a wedge that tapers to a point.</summary>
+    [Fact]
+    public void A_filled_rounded_bar_keeps_its_full_height_up_to_its_rounded_end()
+    {
+        (string what, float fx, float fy, bool filled)[] points =
+        [
+            ("near the start, high", 0.03f, 0.15f, true),
+            ("near the start, low", 0.03f, 0.85f, true),
+            ("just short of the fill's end, high", 0.46f, 0.15f, true),
+            ("the middle", 0.25f, 0.5f, true),
+            ("past the fill", 0.55f, 0.5f, false),
+        ];
+        var seen = DrawAlone("Tarnwick filled bar", hud =>
+        {
+            var bar = UiKit.Image(hud, "Bar", UiArt.Panel(20), Engine.Color.White, ImageType.Filled);
+            bar.FillMethod = FillMethod.Horizontal;
+            bar.FillAmount = 0.5f;
+            bar.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 40f));
+            return bar;
+        }, (shot, box, _) => points.Select(p => Raylib.GetImageColor(shot, (int)(box.X + box.Width * p.fx), (int)(box.Y + box.Height * p.fy))).ToList());
+        for (int i = 0; i < points.Length; i++)
+        {
+            var (p, c) = (points[i], seen[i]);
+            Assert.True((c.G > 200) == p.filled, $"{p.what} ({p.fx}, {p.fy}) of the bar: {c.R} {c.G} {c.B}, expected {(p.filled ? "the white fill" : "the red background")}");
         }
     }
 }

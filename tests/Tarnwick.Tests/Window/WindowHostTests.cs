@@ -122,9 +122,9 @@ public sealed class WindowHostTests : IDisposable
             var road = image.Sample(cam.WorldToScreen(end + new Vector3(0f, 0.05f, 2f), new Vector2(1280, 720)));
             Assert.False(road.G > road.R + 0.1f, $"expected the grey road at the end of the start piece, found {road}");
             // the grid on the right: its dark panel and the light face of the first shape button
-            var panel = image[830, 93];
+            var panel = image[830, 116];
             Assert.True(panel.R < 80 && panel.B < 110, $"expected the grid's ink panel, found {panel.R} {panel.G} {panel.B}");
-            var face = image[838, 198];
+            var face = image[838, 221];
             Assert.True(face.R > 200 && face.G > 200 && face.B > 200, $"expected the first shape button's face, found {face.R} {face.G} {face.B}");
         }
     }

@@ -11,7 +11,8 @@ namespace Tarnwick.Content.Art.Ui;
 /// The top panel is the last of <see cref="panels"/> that is shown. Arrows and the d-pad move the focus
 /// to the nearest button that way, Tab and Shift+Tab step through the buttons in order, Enter, Space and
 /// the gamepad's A press the focused button as a tap would (so it also becomes the selected object).
-/// A panel that opens puts the focus on its first button, and so does a new screen inside it; but a focused
+/// A panel that opens puts the focus on its first button (or the one that asks for it, <see cref="IFocusFirst"/>),
+/// and so does a new screen inside it; but a focused
 /// button that alone goes away, its group still shown (a toggle that swaps its "on" button for its "off"
 /// one), hands the focus to the nearest button, so the keyboard player stays where they were. Coming back
 /// to a screen (back from a level grid to the modes, a panel on top closing) puts the focus on the button
@@ -208,9 +209,16 @@ public sealed class KeyboardFocus : Behaviour
             }
     }
 
+    // A screen opens on the button that asks for the focus (the level grid's next level), else on its first.
     private Selectable First()
     {
         _chosen = false;
+        for (int i = 0; i < _panelButtons; i++)
+        {
+            var components = _buttons[i].SceneObject.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is IFocusFirst { WantsFocus: true }) return _buttons[i];
+        }
         return _buttons[0];
     }
 

@@ -71,11 +71,14 @@ public sealed partial class CityModeScene
         return panel;
     }
 
-    /// <summary>"LESSON PASSED!" for six seconds while a bar fills; its splash leads on to the complete panel.</summary>
+    /// <summary>"LESSON PASSED!" for six seconds while a bar fills on the ribbon under the cheer; its splash leads on to the complete panel.</summary>
+    /// <remarks>The bar is the ribbon's own, so it stays with the cheer over the top of the picture and off the car.</remarks>
     private static SceneObject LessonPassed(SceneObject canvas)
     {
-        var panel = BeforeCompletePanel.Build(canvas, "LESSON PASSED!", new Vector2(1000f, 220f), -200f, 100f);
-        var track = UiKit.Panel(panel, "FillTrack", Color.White.WithAlpha(0.35f), 20, false).Center(new Vector2(800f, 40f), new Vector2(0f, 20f)).SceneObject;
+        var panel = BeforeCompletePanel.Build(canvas, "LESSON PASSED!", new Vector2(1000f, 290f), -200f, 100f);
+        var ribbon = panel.Transform.Find("Ribbon")!.SceneObject;
+        ribbon.Transform.Find("Title")!.SceneObject.GetComponent<RectTransform>()!.Stretch(0f, 10f, 0f, 90f);
+        var track = UiKit.Panel(ribbon, "FillTrack", Color.White.WithAlpha(0.35f), 20, false).Anchor(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 40f)).SceneObject;
         var fill = UiKit.Image(track, "fillerImg", UiArt.Panel(20), UiKit.Gold, ImageType.Filled);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

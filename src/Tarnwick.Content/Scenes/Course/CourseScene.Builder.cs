@@ -60,7 +60,7 @@ public sealed partial class CourseScene
     {
         const float cell = 200f, gap = 18f;
         var grid = UiKit.Panel(canvas, "customDesignGrid", UiKit.Ink.WithAlpha(0.9f), 40)
-            .Anchor(new Vector2(1f, 0.5f), new Vector2(-24f, -60f), new Vector2(3 * cell + 4 * gap, 3 * cell + 4 * gap + 70f)).SceneObject;
+            .Anchor(new Vector2(1f, 0.5f), new Vector2(-24f, -25f), new Vector2(3 * cell + 4 * gap, 3 * cell + 4 * gap + 70f)).SceneObject;
         m.customDesignGrid = grid;
         UiKit.Label(grid, "Heading", "ADD A PIECE", 34, Color.White, TextAnchor.MiddleCenter, true).RectTransform.StretchHorizontally(0f, 60f, 12f);
 

@@ -70,8 +70,9 @@ public sealed partial class CourseScene
 
     private static SceneObject Finished(SceneObject canvas)
     {
-        var panel = BeforeCompletePanel.Build(canvas, "FINISHED!", new Vector2(900f, 220f), -200f);
-        Stars.Build(panel, 300f, 150f);
+        var ribbon = new Vector2(900f, 220f);
+        var panel = BeforeCompletePanel.Build(canvas, "FINISHED!", ribbon, -200f);
+        BeforeCompletePanel.StarsUnder(panel, ribbon, -200f, 150f);
         panel.AddComponent<SplashCustom>();
         panel.SetActive(false);
         return panel;

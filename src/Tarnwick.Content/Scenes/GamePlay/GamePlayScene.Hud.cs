@@ -19,7 +19,7 @@ public sealed partial class GamePlayScene
         m.LevelNo = NumberBadge.Build(bar, "LevelBadge", "LEVEL", "LevelNo");
         var timer = TimerBadge.Build(bar, TimerBadge.BesideNumber);
         m.countImg = HitsBadge.Build(bar, out m.ReMaingHits);
-        TopViewFrame.Build(canvas, TopViewport, m.BackCamera);
+        TopViewFrame.Build(canvas, m.BackCamera);
 
         var controls = HudLayer.Build(canvas, "ControlPanel");
         m.ControlPanel = controls;

@@ -53,8 +53,9 @@ public sealed partial class GamePlayScene
     /// <summary>"PARKED!" over the level for the six seconds before the complete panel; its splash leads on.</summary>
     private static SceneObject Parked(SceneObject canvas)
     {
-        var panel = BeforeCompletePanel.Build(canvas, "PARKED!", new Vector2(900f, 220f), -230f);
-        Stars.Build(panel, 440f, 130f);
+        var ribbon = new Vector2(900f, 220f);
+        var panel = BeforeCompletePanel.Build(canvas, "PARKED!", ribbon, -230f);
+        BeforeCompletePanel.StarsUnder(panel, ribbon, -230f, 130f);
         var sub = UiKit.Label(panel, "Subtitle", "Right in the bay.", 46, Color.White, TextAnchor.MiddleCenter, true);
         sub.RectTransform.Center(new Vector2(900f, 70f), new Vector2(0f, 110f));
         sub.ShadowColor = Color.Black.WithAlpha(0.45f);

@@ -4,6 +4,7 @@ using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Audio;
+using Tarnwick.Content.Hud;
 using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Engine;
@@ -96,7 +97,7 @@ public sealed partial class GamePlayScene : ISceneBuilder
         m.particles_ = FinishConfetti.Build(scene, "particles_");
         m.ResetPostion = scene.CreateObject("ResetPostion").Transform;
         m.PlayerCamera = FollowCamera.Build(scene, "PlayerCamera", flyIn: (FlyInMoveSpeed, FlyInRotSpeed));
-        m.BackCamera = TopCamera(scene);
+        m.BackCamera = TopViewFrame.Camera(scene);
     }
 
     /// <summary>A wide yard under every level; each run draws one of its surfaces.</summary>
@@ -129,24 +130,6 @@ public sealed partial class GamePlayScene : ISceneBuilder
             new Material(new Color(0.86f, 0.95f, 0.8f), SurfaceTextures.SharedGrass, "ground grass") { TextureScale = new Vector2(tiles, tiles), Specular = 0.02f },
         ];
     }
-
-    /// <summary>A small top-down view of the car in the top right corner; the top-camera button switches it off.</summary>
-    private static SceneObject TopCamera(Scene scene)
-    {
-        var top = scene.CreateObject("BackCamera");
-        top.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 50f;
-            c.Far = 40f; // it looks straight down from 16 m: nothing further off is in its picture
-            c.Depth = 10f; // over every full-screen view, the interior one too
-            c.Viewport = TopViewport;
-        });
-        top.AddComponent<TopViewFollow>();
-        return top;
-    }
-
-    /// <summary>Where the top view sits on the screen, as fractions of it: under the hit markers on the right.</summary>
-    public static readonly System.Drawing.RectangleF TopViewport = new(0.795f, 0.145f, 0.185f, 0.24f);
 
     // ------------------------------------------------------------------ sounds
 

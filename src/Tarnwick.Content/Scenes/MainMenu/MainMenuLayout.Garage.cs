@@ -30,8 +30,9 @@ internal sealed partial class MainMenuLayout
         _m.grageSelectionItems = garage;
         CarStage(garage);
         TabBar(garage);
-        _m.ColorVehicles = LookTab(garage, "ColorVehicles", "COLOURS", LookKind.Colour);
-        _m.SkinsVehicles = LookTab(garage, "SkinsVehicles", "SKINS", LookKind.Skin);
+        // named by what they hold: the colour tab's liveries are patterns, the skins plain colours
+        _m.ColorVehicles = LookTab(garage, "ColorVehicles", "PATTERNS", LookKind.Colour);
+        _m.SkinsVehicles = LookTab(garage, "SkinsVehicles", "COLOURS", LookKind.Skin);
         _m.RimsVehicles = LookTab(garage, "RimsVehicles", "RIMS", LookKind.Rims);
         garage.SetActive(false);
         var decor = garage.Transform.Parent!.SceneObject.AddComponent<GarageStageDecor>();
@@ -45,8 +46,8 @@ internal sealed partial class MainMenuLayout
         coinBtn.OnClick.ClearOperations();
         coinBtn.OnClick.AddOperation(_m, nameof(MenuManger.ShowRewarded), CoinVideoReward);
 
-        _m.UnlockColorPopUp = LookPopUp("UnlockColorPopUp", "LOCKED COLOUR", nameof(MenuManger.btnUnlockColorCoins), 1, nameof(MenuManger.HideColorPopUP_fun));
-        _m.UnlockSkinPopUp = LookPopUp("UnlockSkinPopUp", "LOCKED SKIN", nameof(MenuManger.btnUnlockSkinCoins), 2, nameof(MenuManger.HideSkinsPopUp_fun));
+        _m.UnlockColorPopUp = LookPopUp("UnlockColorPopUp", "LOCKED PATTERN", nameof(MenuManger.btnUnlockColorCoins), 1, nameof(MenuManger.HideColorPopUP_fun));
+        _m.UnlockSkinPopUp = LookPopUp("UnlockSkinPopUp", "LOCKED COLOUR", nameof(MenuManger.btnUnlockSkinCoins), 2, nameof(MenuManger.HideSkinsPopUp_fun));
         _m.UnLockRimsPopUp = LookPopUp("UnLockRimsPopUp", "LOCKED RIMS", nameof(MenuManger.btnUnlockRimsCoins), 3, nameof(MenuManger.HideRimsPopUp_fun));
         LockCarPanel();
         RewardPanel();
@@ -194,8 +195,8 @@ internal sealed partial class MainMenuLayout
         // entry 0 colours, 1 rims, 2 skins
         (string Name, string Label, string Operation, UiIcon Icon)[] tabs =
         [
-            ("ColorTab", "COLOURS  [1]", nameof(MenuManger.Color_fun), UiIcon.Star), ("RimsTab", "RIMS  [3]", nameof(MenuManger.Rims_fun), UiIcon.Gear),
-            ("SkinTab", "SKINS  [2]", nameof(MenuManger.Skin_fun), UiIcon.Camera),
+            ("ColorTab", "PATTERNS  [1]", nameof(MenuManger.Color_fun), UiIcon.Star), ("RimsTab", "RIMS  [3]", nameof(MenuManger.Rims_fun), UiIcon.Gear),
+            ("SkinTab", "COLOURS  [2]", nameof(MenuManger.Skin_fun), UiIcon.Camera),
         ];
         int[] row = [0, 2, 1];
         _m.garageButton = new SceneObject[3];

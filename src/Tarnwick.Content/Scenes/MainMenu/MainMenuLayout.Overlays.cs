@@ -172,6 +172,9 @@ internal sealed partial class MainMenuLayout
         row.SetActive(false);
     }
 
+    /// <summary>The intro speedometer's needle, from the hub: short of the figures round the dial (their centres 200 out).</summary>
+    public const float IntroNeedleLength = 150f;
+
     // The speedometer sweeps once its start button is pressed; the sweep's end brings in the welcome.
     private void IntroScreens()
     {
@@ -192,9 +195,10 @@ internal sealed partial class MainMenuLayout
             var n = UiKit.Label(gauge, "Mark " + i, (i * 40).ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Color.White.WithAlpha(0.75f), TextAnchor.MiddleCenter, true);
             n.RectTransform.Center(new Vector2(90, 50), new Vector2(MathF.Cos(a) * 200, -MathF.Sin(a) * 200));
         }
-        // a plain image turning about its foot at the hub (only plain images are drawn turned)
+        // a plain image turning about its foot at the hub (only plain images are drawn turned); it ends inside the
+        // ring of figures, so that wherever it points (the 0 at rest) the figure there still reads
         var needle = UiKit.Image(gauge, "Needle", null, UiKit.Stop);
-        needle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(12, 230));
+        needle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(12, IntroNeedleLength));
         needle.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var hub = UiKit.Image(gauge, "Hub", UiArt.Circle(), Color.White);
         hub.RectTransform.Center(new Vector2(50, 50));

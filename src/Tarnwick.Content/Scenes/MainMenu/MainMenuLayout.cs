@@ -37,7 +37,6 @@ internal sealed partial class MainMenuLayout(Scene scene)
         _m.TotalCars = cars;
 
         _canvas = UiKit.Canvas(_scene);
-        _canvas.AddComponent<WholeLayoutCanvas>();
         _focus = managerObject.AddComponent<KeyboardFocus>();
         var drag = UiKit.Image(_canvas, "StageDragArea", null, Color.Clear);
         drag.RectTransform.Stretch();

@@ -255,6 +255,11 @@ internal sealed partial class UiRenderer : IDisposable
             DrawSliced(e, sprite, img.SlicedBorder(it.Rect), rect, k);
             return;
         }
+        if (img.Type == ImageType.Filled && sprite != null && !sprite.Border.IsZero && img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            DrawFilledBar(img, e, sprite, it.Rect, k);
+            return;
+        }
         int level = e.LevelFor(MathF.Max(src.Width / rect.Width, src.Height / rect.Height));
         if (img.Type == ImageType.Filled)
         {
@@ -299,6 +304,19 @@ internal sealed partial class UiRenderer : IDisposable
                 if (hollow && row == 1 && col == 1) continue;
                 RectTex(e, level, dx[col], dy[row], dx[col + 1], dy[row + 1], sx[col], sy[row], sx[col + 1], sy[row + 1]);
             }
+    }
+
+    /// <summary>A filled bar of a nine-slice sprite (a rounded bar): the part filled is drawn whole, its rounded ends kept,
+    /// instead of a share of the sprite stretched over it, which tapers the ends into a wedge.</summary>
+    private void DrawFilledBar(UiImage img, TexEntry e, Sprite sprite, UiRect canvasRect, float k)
+    {
+        float f = Math.Clamp(img.FillAmount, 0f, 1f);
+        if (f <= 0f) return;
+        var r = canvasRect;
+        var part = img.FillMethod == FillMethod.Horizontal
+            ? (img.FillOrigin == 1 ? new UiRect(r.Right - r.Width * f, r.Y, r.Width * f, r.Height) : new UiRect(r.X, r.Y, r.Width * f, r.Height))
+            : (img.FillOrigin == 1 ? new UiRect(r.X, r.Y, r.Width, r.Height * f) : new UiRect(r.X, r.Bottom - r.Height * f, r.Width, r.Height * f));
+        DrawSliced(e, sprite, img.SlicedBorder(part), part.Scaled(k), k);
     }
 
     private void DrawFilled(UiImage img, TexEntry e, int level, UiRect src, UiRect dst)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Vehicle;
 
-namespace Tarnwick.Content.Scenes.GamePlay;
+namespace Tarnwick.Content.Hud;
 
 /// <summary>Keeps the top camera straight above the player's car, turned with it so that ahead is up on the screen.</summary>
 public sealed class TopViewFollow : Behaviour
