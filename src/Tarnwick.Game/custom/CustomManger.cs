@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Platform;
@@ -84,6 +85,18 @@ public sealed class CustomManger : LevelManager
 
     /// <summary>The hit markers; one is hidden per hit.</summary>
     public SceneObject[] countImg = [];
+
+    /// <summary>Shown over the finished course while it stands whole before the drive.</summary>
+    public SceneObject? courseReady;
+
+    /// <summary>The piece of <see cref="levelDesign"/> whose start the car passed last in this drive (0: the start piece); the reset puts the car back there.</summary>
+    public int lastPiecePassed;
+
+    /// <summary>How far to the side of a piece's start line the car may be and still count as passing it, and how far past it, metres.</summary>
+    public float passWidth = 7f, passDepth = 8f;
+
+    /// <summary>How far into the piece a reset sets the car down, metres.</summary>
+    public float resetInto = 3f;
 
     /// <summary>The scene's manager, or null.</summary>
     public static CustomManger? Instance;
@@ -297,6 +310,8 @@ public sealed class CustomManger : LevelManager
         SceneParts.Show(createButtonPanel, false);
         SceneParts.Show(customDesignGrid, false);
         SceneParts.Show(topPanel, false);
+        // the builder camera now frames the finished course on the whole screen until the loading bar
+        SceneParts.Show(courseReady, true);
         var target = Runtime.FindWithTag(GameTags.Target);
         if (particles != null && target != null) particles.Transform.SetParent(target.Transform, true);
         Invoke(nameof(delayCall), CelebrationDelay);
@@ -316,6 +331,8 @@ public sealed class CustomManger : LevelManager
     public void LoadLevel()
     {
         SceneParts.Show(loadBg, false);
+        SceneParts.Show(courseReady, false);
+        lastPiecePassed = 0;
         if (Player == null || !Player.IsAlive) Player = CreateCar();
         if (Player == null) return;
         if (CarPos != null)
@@ -357,6 +374,52 @@ public sealed class CustomManger : LevelManager
 
     /// <summary>Lets the car that was carried back to the start move again.</summary>
     public void ReleaseCar() => SetCarFrozen(false);
+
+    // While a course is driven: the next piece's start line, crossed near the road, is a piece passed.
+    protected override void Update()
+    {
+        if (!isComplete || Player == null || !Player.IsAlive) return;
+        int next = lastPiecePassed + 1;
+        if (next >= levelDesign.Count) return;
+        var start = EndOf(levelDesign[next - 1]);
+        var local = Vector3.Transform(Player.Transform.Position - start.Position, Quaternion.Inverse(start.Rotation));
+        // a piece's forward is −Z, the way a car faces along it
+        float along = -local.Z, aside = local.X;
+        if (along >= 0f && along <= passDepth && MathF.Abs(aside) <= passWidth) lastPiecePassed = next;
+    }
+
+    /// <summary>The reset button (and its key): the car back at the start of the last piece it passed, at rest, facing along the road.</summary>
+    /// <remarks>The hits and the clock run on: a reset gets a stuck or turned-round car going again, it does not undo the drive.</remarks>
+    public void Reset_fun()
+    {
+        if (!isComplete || Player == null || !Player.IsAlive || CarPos == null) return;
+        var (position, rotation) = ResetPose();
+        var body = Player.GetComponent<Engine.Physics.Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        // held for a moment while it is carried, so it arrives at rest
+        bool held = body is { IsKinematic: false };
+        if (held) body!.IsKinematic = true;
+        Player.Transform.SetParent(null, true);
+        Player.Transform.Position = position;
+        Player.Transform.Rotation = rotation;
+        if (playerCarController != null) playerCarController.Enabled = true;
+        if (held) Invoke(nameof(ReleaseCar), 0.05f);
+    }
+
+    /// <summary>Where a reset puts the car: <see cref="CarPos"/> on the start piece, else <see cref="resetInto"/> into the last piece passed, at the start's height over the road.</summary>
+    public (Vector3 Position, Quaternion Rotation) ResetPose()
+    {
+        int piece = Math.Clamp(lastPiecePassed, 0, Math.Max(0, levelDesign.Count - 1));
+        if (piece == 0 || CarPos == null) return (CarPos!.Transform.Position, CarPos.Transform.Rotation);
+        var start = EndOf(levelDesign[piece - 1]);
+        float rideHeight = CarPos.Transform.Position.Y - levelDesign[0].Transform.Position.Y;
+        var position = start.Position + start.Forward * resetInto + Vector3.UnitY * rideHeight;
+        return (position, start.Rotation);
+    }
 
     private SceneObject? CreateCar()
     {

@@ -17,6 +17,9 @@ public sealed class SmothCamerFollow : Behaviour
     /// <summary>Where the camera sits, from the target.</summary>
     public Vector3 offset;
 
+    /// <summary>What the camera turns to look at; the target itself when not set (the course builder's framing aims at the whole course).</summary>
+    public Transform? lookAt;
+
     protected override void LateUpdate()
     {
         if (target == null || !target.SceneObject.IsAlive) return;
@@ -26,7 +29,7 @@ public sealed class SmothCamerFollow : Behaviour
         var position = Transform.Position + (desired - Transform.Position) * t;
         Transform.Position = position;
 
-        var look = aim - position;
+        var look = (lookAt is { } at && at.SceneObject.IsAlive ? at.Position : aim) - position;
         if (look.LengthSquared() < 1e-8f) return;
         var towards = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, towards, Math.Clamp(smothRotation * Time.DeltaTime, 0f, 1f));

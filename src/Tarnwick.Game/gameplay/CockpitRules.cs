@@ -43,13 +43,13 @@ public sealed record CockpitRules(
         HasTopCamera: false, HasSoundToggle: false, HasRateUs: true,
         LoadingTip: "Tip: start the engine ({Engine}), fasten the belt ({SeatBelt}), and wait at red lights.");
 
-    /// <summary>The custom-course scene: the gear acts on the vehicle package's active player car.</summary>
+    /// <summary>The custom-course scene: the gear acts on the vehicle package's active player car; the top view and the reset (to the last piece passed) as in the parking levels.</summary>
     public static CockpitRules Custom { get; } = new(
         ForwardMaxSpeed: 20f, ReverseMaxSpeed: 10f,
         FarDistance: 9f, FarHeight: 5f, FarPitch: 24f,
         NearDistance: 7f, NearHeight: 2f, NearPitch: 15f,
         InteriorLightIntensity: 0.7f,
         PlaysClickSounds: false, BackSettingRestoresCar: true, GearUsesActivePlayer: true,
-        HasTopCamera: false, HasSoundToggle: false, HasRateUs: false,
+        HasTopCamera: true, HasSoundToggle: false, HasRateUs: false,
         LoadingTip: "Tip: three pieces make a course; DRIVE ({DriveCourse}) puts the finish on sooner.");
 }

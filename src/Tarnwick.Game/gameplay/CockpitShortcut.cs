@@ -84,13 +84,13 @@ public sealed class CockpitShortcut
         Bound(GameControls.Settings, ["SettingBtn"]),
     ];
 
-    /// <summary>The course builder's shortcuts: the parking ones but the top camera and the reset, whose buttons only the parking levels have.</summary>
-    public static CockpitShortcut[] CourseDefaults() => [.. Defaults().Where(s => s.binding is not (GameControls.TopCamera or GameControls.Reset))];
+    /// <summary>The course builder's drive: the parking ones, the top camera and the reset (back to the last piece passed) with them.</summary>
+    public static CockpitShortcut[] CourseDefaults() => Defaults();
 
-    /// <summary>The city cockpit's shortcuts: the course builder's and the engine and belt buttons a lesson asks for before the car may go.</summary>
+    /// <summary>The city cockpit's shortcuts: the parking ones but the top camera and the reset, whose buttons the city has not, and the engine and belt buttons a lesson asks for before the car may go.</summary>
     public static CockpitShortcut[] CityDefaults() =>
     [
-        .. CourseDefaults(),
+        .. Defaults().Where(s => s.binding is not (GameControls.TopCamera or GameControls.Reset)),
         Bound(GameControls.Engine, ["engineBtn"]),
         Bound(GameControls.SeatBelt, ["seatBelt_Btn"]),
     ];

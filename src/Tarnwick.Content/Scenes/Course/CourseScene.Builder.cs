@@ -13,14 +13,17 @@ namespace Tarnwick.Content.Scenes.Course;
 public sealed partial class CourseScene
 {
     /// <summary>The building panels: the top bar, the grid of shape buttons on the right, the bar of controls at the bottom.</summary>
-    /// <returns>The shape buttons in number order, for the number keys.</returns>
-    private static SceneObject[] Builder(Scene scene, CustomManger m)
+    /// <returns>The shape buttons in number order, for the number keys, and the part of the screen the panels leave free for the course.</returns>
+    private static (SceneObject[] Shapes, RectTransform[] FreeViews) Builder(Scene scene, CustomManger m)
     {
         var canvas = UiKit.Canvas(scene, "BuilderCanvas", 2);
         // the grid first: the focus starts on its first shape
         var shapes = ShapeGrid(scene, canvas, m);
         m.createButtonPanel = ControlBar(canvas, m);
         m.topPanel = TopBar(canvas, m);
+        // clear of the title, the grid on the right and the bar at the bottom; it goes with the top bar once the course is finished
+        var free = UiKit.Rect(m.topPanel, "CourseView").GetComponent<RectTransform>()!.Stretch(24f, 160f, 3 * ShapeCell + 4 * ShapeGap + 48f, 200f);
+        m.courseReady = CourseReady(canvas, out var finishedView);
 
         var ring = UiKit.Image(canvas, "BuilderFocusRing", UiArt.Frame(40, 5), UiKit.Gold, ImageType.Sliced);
         ring.RaycastTarget = false;
@@ -33,18 +36,34 @@ public sealed partial class CourseScene
             f.ring = ring.RectTransform;
             f.enterPresses = false;
         });
-        return shapes;
+        return (shapes, [free, finishedView]);
+    }
+
+    /// <summary>A dark badge with the flag, a bold title and a line under it: the builder's title, the finished course's banner.</summary>
+    private static void TitleBadge(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string title, string hint)
+    {
+        var badge = Badge.Build(parent, name, anchor, offset, size);
+        var icon = UiKit.Image(badge, "Icon", UiArt.Icon(UiIcon.Flag), UiKit.Gold);
+        icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(64f, 64f));
+        UiKit.Label(badge, "Title", title, 46, Color.White, TextAnchor.UpperLeft, true).RectTransform.Stretch(110, 12, 10, 0);
+        UiKit.Label(badge, "Hint", hint, 26, Color.White.WithAlpha(0.7f), TextAnchor.LowerLeft).RectTransform.Stretch(110, 0, 10, 14);
+    }
+
+    /// <summary>"courseReady": a banner over the finished course while it stands whole before the drive, and the part of the screen under it where the course is framed.</summary>
+    private static SceneObject CourseReady(SceneObject canvas, out RectTransform view)
+    {
+        var layer = HudLayer.Build(canvas, "courseReady");
+        view = UiKit.Rect(layer, "FinishedView").GetComponent<RectTransform>()!.Stretch(40f, 170f, 40f, 40f);
+        TitleBadge(layer, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(760f, 120f), "YOUR COURSE IS READY", "Take a look: the drive starts in a moment");
+        layer.SetActive(false);
+        return layer;
     }
 
     private static SceneObject TopBar(SceneObject canvas, CustomManger m)
     {
         var bar = UiKit.Rect(canvas, "topPanel");
         bar.GetComponent<RectTransform>()!.Stretch();
-        var title = Badge.Build(bar, "TitleBadge", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(620f, 110f));
-        var icon = UiKit.Image(title, "Icon", UiArt.Icon(UiIcon.Flag), UiKit.Gold);
-        icon.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(64f, 64f));
-        UiKit.Label(title, "Title", "COURSE BUILDER", 46, Color.White, TextAnchor.UpperLeft, true).RectTransform.Stretch(110, 12, 10, 0);
-        UiKit.Label(title, "Hint", "Three pieces, then the finish goes on", 26, Color.White.WithAlpha(0.7f), TextAnchor.LowerLeft).RectTransform.Stretch(110, 0, 10, 14);
+        TitleBadge(bar, "TitleBadge", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(620f, 110f), "COURSE BUILDER", "Three pieces, then the finish goes on");
 
         var coins = Badge.Build(bar, "CoinBadge", new Vector2(1f, 0f), new Vector2(-150f, 24f), new Vector2(300f, 100f));
         UiKit.Image(coins, "Icon", UiArt.Icon(UiIcon.Coin), UiKit.Gold).RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(60f, 60f));
@@ -55,10 +74,12 @@ public sealed partial class CourseScene
         return bar;
     }
 
+    private const float ShapeCell = 200f, ShapeGap = 18f;
+
     /// <summary>Nine shape buttons in a 3 × 3 grid, each with its picture, its name and its number key.</summary>
     private static SceneObject[] ShapeGrid(Scene scene, SceneObject canvas, CustomManger m)
     {
-        const float cell = 200f, gap = 18f;
+        const float cell = ShapeCell, gap = ShapeGap;
         var grid = UiKit.Panel(canvas, "customDesignGrid", UiKit.Ink.WithAlpha(0.9f), 40)
             .Anchor(new Vector2(1f, 0.5f), new Vector2(-24f, -25f), new Vector2(3 * cell + 4 * gap, 3 * cell + 4 * gap + 70f)).SceneObject;
         m.customDesignGrid = grid;

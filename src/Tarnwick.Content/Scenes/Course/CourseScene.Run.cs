@@ -22,6 +22,7 @@ public sealed partial class CourseScene
         var bar = HudLayer.Build(canvas, "InfoBar");
         var clock = TimerBadge.Build(bar, TimerBadge.Alone);
         m.countImg = HitsBadge.Build(bar, out var hits);
+        TopViewFrame.Build(canvas, m.BackCamera);
         m.ReMaingHits = hits;
         // the clock runs from the scene's first frame; a replay starts it again
         m.timeScript = scene.CreateObject("timeScript").AddComponent<timerScript>(t => t.timeText = clock);

@@ -4,6 +4,7 @@ using Tarnwick.Content.Art.Lighting;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Course;
+using Tarnwick.Content.Hud;
 using Tarnwick.Content.Audio;
 using Tarnwick.Content.Scenes.Startup;
 using Tarnwick.Content.Vehicles;
@@ -34,7 +35,7 @@ public sealed partial class CourseScene : ISceneBuilder
     public const string SceneName = GameScenes.CustomScene;
     public const int SceneBuildIndex = GameScenes.CustomSceneIndex;
 
-    /// <summary>Where the builder camera sits from the end of the course: behind, to the side and high, so the new piece shows whole.</summary>
+    /// <summary>Which way the builder camera looks at the course: from behind, to the side and high (it pulls back along this as the course grows).</summary>
     public static readonly Vector3 BuilderOffset = new(16f, 52f, -34f);
 
     /// <summary>The builder camera's glide: quick enough that the new end is in view within a second or two.</summary>
@@ -53,7 +54,15 @@ public sealed partial class CourseScene : ISceneBuilder
 
         var m = new CustomManger();
         World(scene, m);
-        var shapes = Builder(scene, m);
+        var (shapes, freeViews) = Builder(scene, m);
+        m.myCamera!.AddComponent<CourseFraming>(f =>
+        {
+            f.manager = m;
+            f.follow = m.follow;
+            f.view3D = m.myCamera.GetComponent<Camera>();
+            f.views = freeViews;
+            f.direction = BuilderOffset;
+        });
         var gas = Driving(scene, m);
         EndPanels(scene, m);
         m.ReverseCar_sound = SoundLoop.Build(scene, "ReverseCar_sound", "ReverseBeeper", 0.5f);
@@ -104,6 +113,9 @@ public sealed partial class CourseScene : ISceneBuilder
         // no fly-in here: the car is set down at the start and the chase camera takes it from there
         m.kartCamera = FollowCamera.Build(scene, "kartCamera");
         m.kartCamera.GetComponent<ChaseCamera>()!.Enabled = true;
+        // the top view as in the parking levels; under the driving camera, so it is there only while a course is driven
+        m.BackCamera = TopViewFrame.Camera(scene);
+        m.BackCamera.Transform.SetParent(m.kartCamera.Transform, true);
         m.kartCamera.SetActive(false);
 
         m.particles = FinishConfetti.Build(scene, "particles");
