@@ -61,7 +61,10 @@ public sealed class ScenePanelsTests
     {
         using var game = Open(scene);
         bool topView = game.Find("TopCameraBtn", includeInactive: true) != null;
-        Assert.Equal(parking, topView);
-        Assert.Equal(topView, game.Find("LoadingBg", includeInactive: true)!.Transform.Find("Hint")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value.Contains("top view", StringComparison.OrdinalIgnoreCase));
+        // the parking levels and a course's drive have one, the city not
+        Assert.Equal(scene != GameScenes.CityMode, topView);
+        bool spoken = game.Find("LoadingBg", includeInactive: true)!.Transform.Find("Hint")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value.Contains("top view", StringComparison.OrdinalIgnoreCase);
+        Assert.True(topView || !spoken, "the tip speaks of a top view the scene has not");
+        Assert.Equal(parking, spoken);
     }
 }
