@@ -16,6 +16,17 @@ namespace Tarnwick.Content.Hud;
 /// </remarks>
 public static class KeyHint
 {
+    /// <summary>A hint of a key and a pad button that are no action's, the same for every player (a card's own Enter and A).</summary>
+    public static KeyHintView Fixed(SceneObject parent, string name, float height, TextAnchor align, Key key, GamepadButton pad)
+    {
+        var view = Build(parent, name, height, align);
+        view.fixedKey = key;
+        view.fixedPad = pad;
+        view.Refresh();
+        view.Show();
+        return view;
+    }
+
     /// <summary>Builds a hint of <paramref name="height"/>; place its rectangle afterwards. The content sits left, centre or right in it.</summary>
     public static KeyHintView Build(SceneObject parent, string name, float height, TextAnchor align, params string[] actions)
     {
@@ -57,6 +68,10 @@ public sealed class KeyHintView : Behaviour
 
     /// <summary>The actions whose controls it shows, in order (steering's left, then right).</summary>
     public string[] actions = [];
+
+    /// <summary>With no actions: the key and pad button it shows.</summary>
+    public Key fixedKey;
+    public GamepadButton? fixedPad;
 
     /// <summary>One slot only, whatever the device (the keys page's cells); null follows the device.</summary>
     public BindingSlot? slot;
@@ -104,8 +119,11 @@ public sealed class KeyHintView : Behaviour
         bool pad = slot == BindingSlot.Pad || (slot == null && device == InputDevice.Gamepad);
         var buttons = new List<GamepadButton>();
         if (pad)
+        {
             foreach (var id in actions)
                 if (bindings.Get(id, BindingSlot.Pad).Button is { } b) buttons.Add(b);
+            if (actions.Length == 0 && fixedPad is { } f) buttons.Add(f);
+        }
         ShowsPad = buttons.Count > 0;
         chip.SetActive(!ShowsPad);
         if (ShowsPad)
@@ -115,7 +133,9 @@ public sealed class KeyHintView : Behaviour
         }
         for (int i = 0; i < Glyphs; i++) Part("Glyph" + i).SetActive(false);
 
-        Shown = slot == BindingSlot.Pad ? Nothing : KeysText(bindings, actions, slot);
+        Shown = slot == BindingSlot.Pad ? Nothing
+            : actions.Length == 0 ? (fixedKey == Key.None ? Nothing : KeyNames.Chip(fixedKey))
+            : KeysText(bindings, actions, slot);
         var label = chip.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.Value = Shown;
         // a slot with nothing in it is a quiet dash, no chip

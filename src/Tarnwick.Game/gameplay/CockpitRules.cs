@@ -23,6 +23,9 @@ public sealed record CockpitRules(
     bool HasRateUs,
     string LoadingTip)
 {
+    /// <summary>What the scene's how-to-play card says.</summary>
+    public HowToPlaySheet HowToPlay { get; init; } = HowToPlaySheet.Parking;
+
     /// <summary>The four parking modes' scene.</summary>
     public static CockpitRules Parking { get; } = new(
         ForwardMaxSpeed: 25f, ReverseMaxSpeed: 10f,
@@ -31,7 +34,7 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.5f,
         PlaysClickSounds: true, BackSettingRestoresCar: true, GearUsesActivePlayer: false,
         HasTopCamera: true, HasSoundToggle: true, HasRateUs: true,
-        LoadingTip: "Tip: the top view shows how close you are to the lines; {Camera} changes the view behind the car.");
+        LoadingTip: "Tip: the top view shows how close you are to the lines; {Camera} changes the view behind the car.") { HowToPlay = HowToPlaySheet.Parking };
 
     /// <summary>The city driving lessons' scene: a lower far view, faster gears, no effects of its own.</summary>
     public static CockpitRules City { get; } = new(
@@ -41,7 +44,7 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.3f,
         PlaysClickSounds: false, BackSettingRestoresCar: false, GearUsesActivePlayer: false,
         HasTopCamera: false, HasSoundToggle: false, HasRateUs: true,
-        LoadingTip: "Tip: start the engine ({Engine}), fasten the belt ({SeatBelt}), and wait at red lights.");
+        LoadingTip: "Tip: start the engine ({Engine}), fasten the belt ({SeatBelt}), and wait at red lights.") { HowToPlay = HowToPlaySheet.City };
 
     /// <summary>The custom-course scene: the gear acts on the vehicle package's active player car; the top view and the reset (to the last piece passed) as in the parking levels.</summary>
     public static CockpitRules Custom { get; } = new(
@@ -51,5 +54,5 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.7f,
         PlaysClickSounds: false, BackSettingRestoresCar: true, GearUsesActivePlayer: true,
         HasTopCamera: true, HasSoundToggle: false, HasRateUs: false,
-        LoadingTip: "Tip: three pieces make a course; DRIVE ({DriveCourse}) puts the finish on sooner.");
+        LoadingTip: "Tip: three pieces make a course; DRIVE ({DriveCourse}) puts the finish on sooner.") { HowToPlay = HowToPlaySheet.Course };
 }

@@ -480,6 +480,26 @@ public abstract class LevelManager : Behaviour
         ReleaseCarLoops();
     }
 
+    /// <summary>Stops the run under a card that waits for the player (the how-to-play card): the game's time stands still and the car's loops are held, unless the run already stood still (the card opened from the pause panel).</summary>
+    public void HoldForCard()
+    {
+        if (_heldForCard || Time.TimeScale == 0f) return;
+        _heldForCard = true;
+        Time.TimeScale = 0f;
+        HoldCarLoops();
+    }
+
+    /// <summary>Lets the run go on as it was before the card.</summary>
+    public void ReleaseForCard()
+    {
+        if (!_heldForCard) return;
+        _heldForCard = false;
+        Time.TimeScale = 1f;
+        ReleaseCarLoops();
+    }
+
+    private bool _heldForCard;
+
     /// <summary>The car's own looping sounds: the reverse beeper and the indicator ticking (the city adds its belt warning).</summary>
     protected virtual IEnumerable<SceneObject?> CarLoops => [ReverseCar_sound, indecatorSound];
 

@@ -68,7 +68,7 @@ internal static class GameRun
             error.WriteLine("tarnwick: " + adError);
             return CommandLine.Usage;
         }
-        GameComposition.Compose(runtime, adOptions);
+        GameComposition.Compose(runtime, adOptions, howToPlay: true);
         var start = launch.Scene ?? "0";
         if (!runtime.Scenes.TryResolve(start, out var sceneName))
         {

@@ -92,14 +92,14 @@ public static class PadArt
                 p.Fill(Subtract(Circle(64, 44, 38), Circle(64, 54, 38)), Color.White.WithAlpha(0.2f));
                 break;
             case GamepadButton.Start or GamepadButton.Back:
-                p.Fill(RoundBox(64, 64, 62, 40, 40), Rim);
-                p.Fill(RoundBox(64, 64, 56, 34, 34), Body);
+                p.Fill(RoundBox(64, 64, 62, 50, 50), Rim);
+                p.Fill(RoundBox(64, 64, 56, 44, 44), Body);
                 if (b == GamepadButton.Start)
-                    foreach (float y in new[] { 50f, 64f, 78f }) p.Fill(Capsule(44, y, 84, y, 4), Color.White);
+                    foreach (float y in new[] { 46f, 64f, 82f }) p.Fill(Capsule(40, y, 88, y, 5), Color.White);
                 else
                 {
-                    p.Fill(Subtract(RoundBox(56, 58, 17, 13, 4), RoundBox(56, 58, 11, 7, 2)), Color.White);
-                    p.Fill(RoundBox(74, 72, 17, 13, 4), Color.White);
+                    p.Fill(Subtract(RoundBox(54, 56, 21, 16, 5), RoundBox(54, 56, 14, 9, 3)), Color.White);
+                    p.Fill(RoundBox(76, 74, 21, 16, 5), Color.White);
                 }
                 break;
             default:

@@ -112,6 +112,12 @@ internal static class UiIcons
                 p.Fill(Capsule(30, 18, 30, 112, 6), W);
                 p.Fill(Polygon(Pts(36, 20, 104, 20, 88, 44, 104, 68, 36, 68), 4), W);
                 break;
+            case UiIcon.Help:
+                // a question mark: the hook over the top, down to the stem, and the dot
+                p.Fill(Arc(64, 46, 26, 10, 180, 450), W);
+                p.Fill(Capsule(64, 72, 64, 84, 10), W);
+                p.Fill(Circle(64, 108, 11), W);
+                break;
         }
     }
 

@@ -165,10 +165,14 @@ public sealed class KeyChoices : Behaviour
         if (b.Capturing != null) b.CancelCapture();
         _told = b.LastChange;
         _reset = false;
+        _said = (-1, null, false);
         if (status != null) status.Value = Idle;
     }
 
-    protected override void OnEnable() => _told = Bindings.LastChange;
+    // what was told before the page opened is not told again
+    protected override void OnEnable() => _told = _openedWith = Bindings.LastChange;
+
+    private BindingChange? _openedWith;
 
     protected override void LateUpdate() => Show();
 
@@ -194,12 +198,18 @@ public sealed class KeyChoices : Behaviour
             if (c.hint != null && c.hint.SceneObject.ActiveSelf == waits) c.hint.SceneObject.SetActive(!waits);
             if (c.waiting != null && c.waiting.ActiveSelf != waits) c.waiting.SetActive(waits);
         }
-        if (status != null)
+        // the line is written again only when what it tells changed: an open page makes no garbage a frame
+        var said = (b.Version, change, _reset);
+        if (status != null && said != _said)
         {
-            string line = waitingFor is { } wf ? Prompt(wf.Action, wf.Slot, change) : _reset ? "Every key and pad button is back to the game's own." : Told(change);
-            if (status.Value != line) status.Value = line;
+            _said = said;
+            status.Value = waitingFor is { } wf ? Prompt(wf.Action, wf.Slot, change)
+                : _reset ? "Every key and pad button is back to the game's own."
+                : Told(ReferenceEquals(change, _openedWith) ? null : change);
         }
     }
+
+    private (int, BindingChange?, bool) _said = (-1, null, false);
 
     private static int IndexOf(InputBindings b, string id)
     {

@@ -60,7 +60,8 @@ public sealed partial class CityModeScene
         m.LoadingBg = LoadingPanel.Build(top, m);
         // the city's panels answer the keys as the parking levels' do, so a run can be paused, left or retried without the mouse;
         // the loading panel over them, which has no button, takes the keys while a lesson loads, so a second Enter is not a second next
-        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, m.LoadingBg]);
+        var howToPlay = HowToPlayCard.Build(canvas, m);
+        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, howToPlay, m.LoadingBg]);
     }
 
     private static SceneObject LessonFailed(SceneObject canvas, CityManger m)

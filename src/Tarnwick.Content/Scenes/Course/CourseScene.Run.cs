@@ -49,7 +49,8 @@ public sealed partial class CourseScene
         m.BeforeCompletePanel = Finished(canvas);
         m.CompletePanel = CourseComplete(canvas, m);
         m.InternetDialog = InternetDialog.Build(canvas);
-        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel]);
+        var howToPlay = HowToPlayCard.Build(canvas, m);
+        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, howToPlay]);
 
         var top = UiKit.Canvas(scene, "LoadingCanvas", 20);
         m.loadBg = CourseLoading(top, m);

@@ -35,7 +35,9 @@ public sealed partial class GamePlayScene
 
         // the loading panel comes last: while it is up no key reaches the end panel under it (a second
         // Enter on NEXT would skip a level)
-        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, m.LoadingBg]);
+        // over the pause panel, which opens it again
+        var howToPlay = HowToPlayCard.Build(canvas, m);
+        FocusRing.Build(canvas, [m.PausePanel, m.SettingPanel, m.FailPanel, m.CompletePanel, m.rateUaPanel, m.LevelMissingPanel, howToPlay, m.LoadingBg]);
     }
 
     private static SceneObject LevelFailed(SceneObject canvas, GameManger m)
