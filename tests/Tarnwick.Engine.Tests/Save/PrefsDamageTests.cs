@@ -111,10 +111,13 @@ public class PrefsDamageTests
             using var _ = left;
             using var next = PrefsStore.Open(left.PrefsPath, QuietLog().log);
             Assert.True(next.GetInt("TotalCoins") == 250 && next.GetString("PRIVACY") == "Yes", "stopped when " + step + ", the next start lost the good entries");
-            // and the damaged original is still there to look at
-            Assert.Contains(Directory.GetFiles(left.Path), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
+            // and the damaged original is still there to look at (beside the lock files the open store holds)
+            Assert.Contains(Directory.GetFiles(left.Path).Where(f => !IsLockFile(f)), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
         }
     }
+
+    private static bool IsLockFile(string path)
+        => path.EndsWith(PrefsStore.LockSuffix, StringComparison.Ordinal) || path.EndsWith(PrefsStore.GameLockSuffix, StringComparison.Ordinal);
 
     [Theory]
     [InlineData("UTF-8")]

@@ -240,14 +240,22 @@ public class PrefsStoreTests
         store.SetInt("a", 1);
         store.Flush();
         store.Tick(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 10_000; i++)
+        // the first pass lets the runtime settle its code (tiering swaps methods mid-loop, and can cost a
+        // few bytes on the calling thread when the machine is busy); the second is the store's steady state
+        long allocated = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            store.Tick(i * 0.016);
-            store.GetInt("a");
-            store.SetInt("a", 1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i <= 10_000; i++)
+            {
+                double t = (pass * 10_000 + i) * 0.016;
+                store.Tick(t);
+                store.GetInt("a");
+                store.SetInt("a", 1);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     public static TheoryData<string, byte[]> Garbage => new()
