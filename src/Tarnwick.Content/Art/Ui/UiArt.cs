@@ -58,6 +58,11 @@ public static class UiArt
         });
 
     /// <summary>A soft shadow for a rounded panel: place it behind the panel, grown by <paramref name="blur"/> on every side.</summary>
+    private const string ShadowName = "shadow-";
+
+    /// <summary>Whether a picture is one of the soft shadows <see cref="Shadow"/> makes (a cheap look leaves them out).</summary>
+    public static bool IsShadow(Sprite sprite) => sprite.Name.StartsWith(ShadowName, StringComparison.Ordinal);
+
     public static Sprite Shadow(int radius, int blur)
         => Get($"shadow:{radius}:{blur}", () =>
         {
@@ -70,7 +75,7 @@ public static class UiArt
                 float t = Math.Clamp((box(q) + bl) / (2f * bl), 0f, 1f);
                 return (1f - t * t * (3 - 2 * t)) * 0.8f;
             }, Color.Black);
-            return Sprite.Sliced(p.ToTexture($"shadow-{radius}-{blur}"), r + 2 * bl + 2, 2f);
+            return Sprite.Sliced(p.ToTexture($"{ShadowName}{radius}-{blur}"), r + 2 * bl + 2, 2f);
         });
 
     /// <summary>A 4×256 vertical gradient to stretch over a background.</summary>

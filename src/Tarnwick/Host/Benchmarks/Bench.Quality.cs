@@ -22,7 +22,7 @@ public static partial class Bench
     /// <summary>Draws from now on at <paramref name="quality"/> and <paramref name="scale"/> per cent.</summary>
     private static void Use(FrameRunner frames, GraphicsQuality quality, int scale)
     {
-        frames.Renderer.Apply(QualityPreset.For(quality));
+        frames.Apply(QualityPreset.For(quality));
         frames.RenderScale = scale;
     }
 

@@ -33,6 +33,13 @@ internal sealed class FrameRunner : IDisposable
     /// <summary>The share of the window's width and height the 3D is drawn at, in per cent; the UI is always drawn at the window's size.</summary>
     public int RenderScale { get; set; } = 100;
 
+    /// <summary>Draws the 3D and the HUD from the next frame on at <paramref name="preset"/>'s cost.</summary>
+    public void Apply(QualityPreset preset)
+    {
+        Renderer.Apply(preset);
+        _ui.Shadows = preset.HudShadows;
+    }
+
     /// <summary>Chooses the renderer's mid-frame hand-overs from the frames' own times (see <see cref="HandOverTuner"/>).</summary>
     public HandOverTuner HandOvers { get; } = new();
 

@@ -103,7 +103,7 @@ internal sealed class GraphicsControl
             g.InForce(_auto.Choice.Quality, _auto.Choice.RenderScale);
             _version = g.Version;
         }
-        _frames.Renderer.Apply(QualityPreset.For(g.QualityInForce));
+        _frames.Apply(QualityPreset.For(g.QualityInForce));
         _frames.RenderScale = g.RenderScaleInForce;
 
         bool vsync = _vsyncAllowed && g.VSync;

@@ -11,14 +11,15 @@ namespace Tarnwick.Host.Rendering;
 /// <param name="Specular">The sun's highlights on shiny surfaces.</param>
 /// <param name="InsetEvery">A small corner view (the top view) is drawn every this many frames and shown from its picture in between.</param>
 /// <param name="DetailPixels">Things that would cover fewer pixels than this on the screen (across their radius) are left out; 0 draws them all.</param>
-internal sealed record QualityPreset(bool Shadows, int ShadowMapSize, bool FilteredShadows, float ShadowDistanceScale, bool Fog, bool Specular, int InsetEvery, float DetailPixels)
+/// <param name="HudShadows">The soft shadows under the HUD's widgets (the widgets and their text are always drawn, at the window's size).</param>
+internal sealed record QualityPreset(bool Shadows, int ShadowMapSize, bool FilteredShadows, float ShadowDistanceScale, bool Fog, bool Specular, int InsetEvery, float DetailPixels, bool HudShadows = true)
 {
     /// <summary>The game's full look.</summary>
     public static readonly QualityPreset High = new(true, 2048, true, 1f, true, true, 2, 0f);
 
     public static readonly QualityPreset Medium = new(true, 1024, true, 0.75f, true, false, 3, 1.5f);
 
-    public static readonly QualityPreset Low = new(false, 1024, false, 0.5f, false, false, 4, 3f);
+    public static readonly QualityPreset Low = new(false, 1024, false, 0.5f, false, false, 4, 3f, HudShadows: false);
 
     public static QualityPreset For(GraphicsQuality q) => q switch
     {

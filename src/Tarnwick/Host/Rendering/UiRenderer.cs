@@ -8,6 +8,8 @@ using ETexture = Tarnwick.Engine.Rendering.Texture;
 using RColor = Raylib_cs.Color;
 using UiImage = Tarnwick.Engine.UI.Image;
 
+using Tarnwick.Content.Art.Ui;
+
 namespace Tarnwick.Host.Rendering;
 
 /// <summary>Draws the runtime's UI canvas over the 3D frame.</summary>
@@ -64,6 +66,9 @@ internal sealed partial class UiRenderer : IDisposable
 
     /// <summary>Rectangles, their area in pixels and texture changes of the last frame (for benchmarks).</summary>
     public int Quads { get; private set; }
+
+    /// <summary>Whether the soft shadows under the widgets are drawn; the widgets themselves are drawn whatever this says.</summary>
+    public bool Shadows { get; set; } = true;
     public float Pixels { get; private set; }
     public int Binds { get; private set; }
 
@@ -236,6 +241,7 @@ internal sealed partial class UiRenderer : IDisposable
         var rect = (img.PreserveAspect ? img.DrawRect : it.Rect).Scaled(k);
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var sprite = img.Sprite;
+        if (!Shadows && sprite != null && UiArt.IsShadow(sprite)) return;
         TexEntry e;
         UiRect src;
         if (sprite == null)
