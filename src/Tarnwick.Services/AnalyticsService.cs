@@ -102,7 +102,7 @@ public sealed class AnalyticsService : IFrameSystem
             // Analytics are never worth a game: warn once, drop the batch, try again with the next one.
             if (_warned) return;
             _warned = true;
-            Runtime.Log.Warn($"analytics: cannot write {FilePath}: {ex.Message}; events are dropped");
+            Runtime.Log.Warn($"analytics: cannot write {FilePath}: {OneLine.Reason(ex)}; events are dropped");
         }
     }
 

@@ -70,7 +70,7 @@ public static class LevelGenerator
         return changed;
     }
 
-    private static string Reason(Exception e) => e is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message);
+    private static string Reason(Exception e) => OneLine.Reason(e);
 
     /// <summary>One level of a parking mode ("Starter", "Pro", "Modern", "Arcade"), 1 to its level count (50).</summary>
     public static LevelFile Generate(string mode, int level)

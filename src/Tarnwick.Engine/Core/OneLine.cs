@@ -58,6 +58,37 @@ public static class OneLine
     // the line and paragraph separators end a line in many terminals and editors, as the controls do
     private static bool IsBreaking(char ch) => char.IsControl(ch) || ch is '\u2028' or '\u2029';
 
+    /// <summary>Why a file operation failed, in a few plain words for a message that names the file already:
+    /// "permission denied", "the disk is full" … else the system's own words without the path it repeats.</summary>
+    /// <remarks>A wrapper that tells the fault in other words (a save's) is looked through to the fault underneath.</remarks>
+    public static string Reason(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            switch (x)
+            {
+                case UnauthorizedAccessException: return "permission denied";
+                case DirectoryNotFoundException: return "a folder on its path is missing or is a file";
+                case FileNotFoundException: return "there is no such file or folder";
+            }
+            // on Linux and macOS the system's error number comes through as the fault's code
+            if (x is IOException && !OperatingSystem.IsWindows())
+                switch (x.HResult)
+                {
+                    case 17: return "it is a file, not a folder";
+                    case 28: return "the disk is full";
+                    case 30: return "the file system is read-only";
+                    case 122 when OperatingSystem.IsLinux(): return "the disk quota is used up";
+                    case 69 when OperatingSystem.IsMacOS(): return "the disk quota is used up";
+                }
+        }
+        string said = e.Message.Trim();
+        // "No space left on device : '/home/…/prefs.json'": the message names the file already
+        int quoted = said.LastIndexOf(" : '", StringComparison.Ordinal);
+        if (quoted > 0 && said.EndsWith('\'')) said = said[..quoted];
+        return Line(said.TrimEnd('.'));
+    }
+
     private static string Cut(string text, int max)
     {
         if (text.Length <= max) return text;

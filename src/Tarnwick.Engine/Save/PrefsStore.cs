@@ -119,7 +119,7 @@ public sealed class PrefsStore : IDisposable
         try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": " + e.Message, inner: e);
+            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": " + Reason(e), inner: e);
         }
         // shared: tools do not stop each other here, but a game (which takes it exclusively) stops them all
         using var gameLock = TakeLock(full, GameLockSuffix, exclusive: false, TimeSpan.Zero, out var gameOutcome, out string? gameProblem);
@@ -503,9 +503,7 @@ public sealed class PrefsStore : IDisposable
 
     private static int _probes;
 
-    // the system's words for a refused permission name the path again, which every message here names already
-    private static string Reason(Exception e)
-        => e is UnauthorizedAccessException || e.InnerException is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message);
+    private static string Reason(Exception e) => OneLine.Reason(e);
 
     /// <summary>A tool's change without its lock would race other writers: refused, though the file can still be read as it is.</summary>
     private static void RefuseUnlessTaken(string path, LockOutcome outcome, string? problem)
@@ -552,7 +550,7 @@ public sealed class PrefsStore : IDisposable
         {
             // never damage: what the file holds is unknown, so it is neither moved nor written over
             throw new PrefsStoreException("cannot read the save store " + OneLine.Path(path) + ": "
-                + (e is UnauthorizedAccessException ? "permission denied" : OneLine.Line(e.Message)) + "; nothing was read or moved", inner: e);
+                + Reason(e) + "; nothing was read or moved", inner: e);
         }
         if (bytes == null)
         {

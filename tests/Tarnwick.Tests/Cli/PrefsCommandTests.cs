@@ -106,7 +106,7 @@ public sealed class PrefsCommandTests : IDisposable
         var r = _t.Run("--data-dir", Path.Combine(_t.DataDir, "blocker", "data"), "prefs", "set", "TotalCoins", "int", "900");
         Assert.Equal(1, r.Code);
         var line = Assert.Single(r.ErrLines);
-        Assert.Matches(@"^tarnwick: cannot create the data folder of the save store .*blocker/data/prefs\.json: \S.*; nothing was changed$", line);
+        Assert.Matches(@"^tarnwick: cannot create the data folder of the save store .*blocker/data/prefs\.json: a folder on its path is missing or is a file; nothing was changed$", line);
     }
 
     [Fact]
