@@ -98,6 +98,9 @@ public sealed class CustomManger : LevelManager
     /// <summary>How far into the piece a reset sets the car down, metres.</summary>
     public float resetInto = 3f;
 
+    /// <summary>How far short of the first obstacle ahead on that piece (a slalom's first cone) a reset sets the car down at the most, metres: room for the longest car's nose.</summary>
+    public float resetClear = 3.5f;
+
     /// <summary>The scene's manager, or null.</summary>
     public static CustomManger? Instance;
 
@@ -417,8 +420,34 @@ public sealed class CustomManger : LevelManager
         if (piece == 0 || CarPos == null) return (CarPos!.Transform.Position, CarPos.Transform.Rotation);
         var start = EndOf(levelDesign[piece - 1]);
         float rideHeight = CarPos.Transform.Position.Y - levelDesign[0].Transform.Position.Y;
-        var position = start.Position + start.Forward * resetInto + Vector3.UnitY * rideHeight;
+        float into = MathF.Min(resetInto, FirstObstacleAlong(levelDesign[piece], start) - resetClear);
+        var position = start.Position + start.Forward * into + Vector3.UnitY * rideHeight;
         return (position, start.Rotation);
+    }
+
+    // How far along the road from the piece's start its first obstacle stands (the pieces after it are not its own).
+    private float FirstObstacleAlong(SceneObject piece, Transform start)
+    {
+        float first = float.PositiveInfinity;
+        var toStart = Quaternion.Inverse(start.Rotation);
+        var open = new Stack<Transform>();
+        open.Push(piece.Transform);
+        while (open.Count > 0)
+        {
+            var t = open.Pop();
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (levelDesign.Contains(child.SceneObject)) continue;
+                if (child.SceneObject.CompareTag(GameTags.Obstacle))
+                {
+                    float along = -Vector3.Transform(child.Position - start.Position, toStart).Z;
+                    if (along >= 0f) first = MathF.Min(first, along);
+                }
+                open.Push(child);
+            }
+        }
+        return first;
     }
 
     private SceneObject? CreateCar()

@@ -164,4 +164,27 @@ public sealed class CourseCameraTests
         Assert.Equal(hits, m.RemaingCount);
         Assert.True(m.isComplete);
     }
+    // The slalom's first cone stands 5 m into the piece and the gate's blocks 10 m: a reset on a piece with
+    // something in the road near its start sets the car down short of it, not on it.
+    [Theory]
+    [InlineData(7)] // slalom
+    [InlineData(6)] // narrow gate
+    [InlineData(9)] // roundabout
+    public void A_reset_onto_a_piece_with_obstacles_sets_the_car_down_clear_of_them(int shape)
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        game.BuildAndDrive(1, shape);
+        game.WaitScaled(2.1); // the car is handed over
+        var car = m.Player!;
+        m.lastPiecePassed = 2; // driven just past the start of the piece
+
+        game.TapKey(Key.Backspace);
+        game.WaitScaled(1.5);
+        Assert.Equal(0, m.RemaingCount);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.995f, $"the car stands level on the road, not perched on an obstacle (up {car.Transform.Up})");
+        var start = CustomManger.EndOf(m.levelDesign[1]);
+        var along = Vector3.Transform(car.Transform.Position - start.Position, Quaternion.Inverse(start.Rotation));
+        Assert.InRange(-along.Z, -0.5f, 6f);
+    }
 }
