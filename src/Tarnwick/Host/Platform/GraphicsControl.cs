@@ -77,9 +77,14 @@ internal sealed class GraphicsControl
             return;
         }
         long interval = (long)(Stopwatch.Frequency / LimitFps);
-        // a frame that ran late starts the count afresh instead of rushing the next ones
-        if (_nextDue == 0 || now - _nextDue > interval) _nextDue = now;
-        _nextDue += interval;
+        // the next frame is due one interval after this one was; a frame that ran late lets the next
+        // start at once and the count start afresh from it, instead of waiting or rushing to catch up
+        _nextDue = (_nextDue == 0 ? _frameStart : _nextDue) + interval;
+        if (now >= _nextDue)
+        {
+            _nextDue = now;
+            return;
+        }
         // short sleeps, each checked: on a busy machine one long sleep overshoots by more than a frame
         long oneMs = Stopwatch.Frequency / 1000;
         while (true)
