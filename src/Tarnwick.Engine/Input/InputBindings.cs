@@ -164,6 +164,8 @@ public sealed class InputBindings : IFrameSystem
                     var given = b != a && t != BindingSlot.Pad && _bound[b, (int)other] == old ? InputControl.None : old;
                     // nor where a third action on b's screens holds it (an action that shared it by design gives it away)
                     if (b != a && HeldBeside(b, a, given, kind)) given = InputControl.None;
+                    // a key the game keeps (Pause's Escape) moves between its own action's slots, never to another action
+                    if (IsReserved(given) && !StartsWith(_actions[b], given)) given = InputControl.None;
                     Set(b, t, given);
                     swapped.Add((_actions[b], t, given));
                 }
@@ -297,11 +299,19 @@ public sealed class InputBindings : IFrameSystem
         _prefs.SetString(StoreKey(_actions[action], slot), control.Name);
     }
 
-    // a stored name that names no control, the wrong kind, or one the game keeps, leaves the default in force
+    // a stored name that names no control, the wrong kind, or one the game keeps (unless it is one of this action's own), leaves the default in force
     private InputControl Stored(InputAction action, BindingSlot slot)
     {
         var fallback = action.Default(slot);
         if (!InputControl.TryParse(_prefs.GetString(StoreKey(action, slot)), slot, out var stored)) return fallback;
-        return IsReserved(stored) && stored != fallback ? fallback : stored;
+        return IsReserved(stored) && !StartsWith(action, stored) ? fallback : stored;
+    }
+
+    // whether the control is one of the action's defaults, in any slot
+    private static bool StartsWith(InputAction action, InputControl control)
+    {
+        foreach (BindingSlot slot in Enum.GetValues<BindingSlot>())
+            if (action.Default(slot) == control) return true;
+        return false;
     }
 }

@@ -114,6 +114,25 @@ public class InputBindingsTests
         Assert.Equal("Other=3", Entries(store));
     }
 
+    // Pause starts on Escape, the key the game keeps: a swap may move it between Pause's own slots, never to another action
+    [Theory]
+    [InlineData(BindingSlot.Key, "P", "Pause.Key=P Pause.AltKey=Escape Brake.AltKey=S")]       // its own second key: the two change places
+    [InlineData(BindingSlot.Key, "S", "Pause.Key=S Pause.AltKey=P Brake.AltKey=None")]         // Brake's: Brake gets no Escape in exchange
+    public void The_games_own_key_stays_with_its_action_also_after_a_restart(BindingSlot slot, string name, string inForce)
+    {
+        InputAction[] actions = [Actions[1], new("Pause", "Pause", Key.Escape, Key.P) { Scenes = ["park", "city"] }];
+        var store = PrefsStore.InMemory();
+        var b = new InputBindings(new InputState(), store);
+        b.Define(actions, [Key.F11]);
+        Assert.True(InputControl.TryParse(name, slot, out var control));
+        b.Bind("Pause", slot, control);
+        string Slots(InputBindings x) => $"Pause.Key={x.Get("Pause", BindingSlot.Key)} Pause.AltKey={x.Get("Pause", BindingSlot.AltKey)} Brake.AltKey={x.Get("Brake", BindingSlot.AltKey)}";
+        Assert.Equal(inForce, Slots(b));
+        var again = new InputBindings(new InputState(), store);   // the next start reads what was stored
+        again.Define(actions, [Key.F11]);
+        Assert.Equal(inForce, Slots(again));
+    }
+
     private static void Frame(InputBindings b, InputState input)
     {
         input.BeginFrame();
