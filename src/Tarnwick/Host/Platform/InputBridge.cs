@@ -49,6 +49,7 @@ internal sealed class InputBridge
     }
 
     private readonly bool[] _held = new bool[Keys.Length];
+    private readonly bool[] _queued = new bool[(int)KeyboardKey.KeyboardMenu + 1];
     private Vector2 _mouse = new(float.NaN);
     private bool _button;
     private bool _padWasConnected;
@@ -56,11 +57,16 @@ internal sealed class InputBridge
     /// <summary>Reads the devices into <paramref name="input"/>; call once a frame after raylib polled its events.</summary>
     public void Read(InputState input, int width, int height)
     {
+        // raylib's key state is where the frame's events left it, so a press and release between two frames leave
+        // no trace there; its queue of the frame's presses keeps them
+        Array.Clear(_queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < (uint)_queued.Length) _queued[k] = true;
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, rk) = Keys[i];
             bool down = Raylib.IsKeyDown(rk);
-            bool pressed = Raylib.IsKeyPressed(rk);
+            bool pressed = Raylib.IsKeyPressed(rk) || _queued[(int)rk];
             // a tap shorter than a frame still reaches the game
             if (pressed && !down) input.TapKey(key);
             else if (down != _held[i] || pressed) input.SetKey(key, down);
