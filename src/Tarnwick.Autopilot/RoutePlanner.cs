@@ -83,6 +83,7 @@ public sealed class RoutePlanner
         var toGo = WalkingDistances(map, goal.At);
         var goals = GoalPoses(goal);
         var targets = Targets(map, goals, out bool hemmedIn);
+        var exits = targets.Where(t => t.Tail.Length > 0).ToArray();
         // a goal hemmed in with no way out of it at this margin has no way into it either
         if (hemmedIn && targets.Count == goals.Length) return null;
         float kappa = 1f / TurnRadius;
@@ -95,7 +96,14 @@ public sealed class RoutePlanner
             float best = float.PositiveInfinity;
             foreach (var g in goals)
                 best = MathF.Min(best, (float)ReedsShepp.Shortest(Local(rear, g, out double y, out double phi), y, phi) * TurnRadius);
-            return MathF.Max(walk, best);
+            float estimate = MathF.Max(walk, best);
+            // a way in worked out backwards is a short cut for the search: it heads for where such a way starts
+            foreach (var t in exits)
+            {
+                float turn = MathF.Abs(MathF.IEEERemainder(rear.Heading - t.Rear.Heading, 2f * MathF.PI));
+                estimate = MathF.Min(estimate, Vector2.Distance(rear.At, t.Rear.At) + turn * TurnRadius * 0.5f + t.TailCost);
+            }
+            return estimate;
         }
 
         // a car that has just touched something may stand within its margin: the first steps may leave from there
@@ -116,7 +124,8 @@ public sealed class RoutePlanner
             if (goals.Length == 0 && Reached(origin, goal, 0.6f)) return Unwind(nodes, index, null);
             if (++expansions > MaxExpansions || ((expansions & 255) == 0 && cancel.IsCancellationRequested)) break;
             float near = Vector2.Distance(Middle(origin), goal.At);
-            if (goals.Length > 0 && near < ShotRange && (near < 6f || expansions % 4 == 1)
+            foreach (var t in exits) near = MathF.Min(near, Vector2.Distance(n.Rear.At, t.Rear.At));
+            if (goals.Length > 0 && near < ShotRange && (near < 5f || expansions % 8 == 1)
                 && Shoot(map, n, targets, startSlack, stuckIn, index) is { } shot)
                 return Unwind(nodes, index, shot);
             for (int dir = 0; dir < 2; dir++)
@@ -208,13 +217,17 @@ public sealed class RoutePlanner
     /// </summary>
     private List<Target> Targets(LevelMap map, CarPose[] goals, out bool hemmedIn)
     {
+        bool oneWay = goals.Length == 1;
         var targets = goals.Select(g => new Target(g, [], 0f, 0)).ToList();
         hemmedIn = goals.Length > 0;
         foreach (var g in goals)
         {
             if (!Free(map, Origin(g))) continue;
-            if (Open(map, Origin(g))) hemmedIn = false;
-            else targets.AddRange(WaysOut(map, g));
+            bool open = Open(map, Origin(g));
+            if (open) hemmedIn = false;
+            // a tight spot, or a bay between cars to be come into one way round only, is easier to come into along a
+            // way out of it; out of a roomy one the way must lead clear of it, out of a tight one into the open is enough
+            if (!open || (oneWay && !Open(map, Origin(g), 2.5f))) targets.AddRange(WaysOut(map, g, open ? Car.HalfLength + 1f : 0f));
         }
         return targets;
     }
@@ -227,17 +240,17 @@ public sealed class RoutePlanner
     }
 
     /// <summary>True when the body at <paramref name="origin"/> has room round it: a shot onto it has space to come in.</summary>
-    private bool Open(LevelMap map, CarPose origin)
+    private bool Open(LevelMap map, CarPose origin, float room = 0.7f)
     {
         var m = Middle(origin);
         var f = origin.Forward * (Car.HalfLength - Car.HalfWidth);
-        float need = Car.HalfWidth + Margin + 0.7f;
+        float need = Car.HalfWidth + Margin + room;
         return map.Clearance(m) >= need && map.Clearance(m + f) >= need && map.Clearance(m - f) >= need;
     }
 
     private const int MaxSwings = 4;
 
-    private IEnumerable<Target> WaysOut(LevelMap map, CarPose goal)
+    private IEnumerable<Target> WaysOut(LevelMap map, CarPose goal, float clear)
     {
         float k = 1f / TurnRadius;
         var found = new List<Target>();
@@ -247,6 +260,7 @@ public sealed class RoutePlanner
         var stack = new Stack<(CarPose Pose, List<(float, float)> Moves, int Direction)>();
         stack.Push((goal, [], 0));
         const float Step = 0.1f, Reach = 8f;
+        var away = Middle(Origin(goal));
         while (stack.Count > 0 && found.Count < 24)
         {
             var (pose, moves, last) = stack.Pop();
@@ -262,7 +276,8 @@ public sealed class RoutePlanner
                         if (!Free(map, Origin(q))) break;
                         p = q;
                         run += Step;
-                        if (Open(map, Origin(p))) { open = true; break; }
+                        // out in the open, and clear of the spot
+                        if (Open(map, Origin(p)) && Vector2.DistanceSquared(Middle(Origin(p)), away) > clear * clear) { open = true; break; }
                     }
                     if (run < Step * 0.5f) continue;
                     if (open)
@@ -310,12 +325,16 @@ public sealed class RoutePlanner
     {
         var candidates = new List<(float Cost, Target Target, ReedsShepp.Path Path)>();
         foreach (var t in targets)
+        {
+            // a way onto a target out of reach of a short shot is not worth working out
+            if (Vector2.DistanceSquared(n.Rear.At, t.Rear.At) > ShotRange * ShotRange) continue;
             foreach (var p in ReedsShepp.All(Local(n.Rear, t.Rear, out double y, out double phi), y, phi))
             {
                 float cost = PathCost(p, n, index) + t.TailCost;
                 if (t.Tail.Length > 0 && LastDirection(p) is var d && d != 0 && d != t.TailDirection) cost += SwitchCost;
                 candidates.Add((cost, t, p));
             }
+        }
         candidates.Sort((a, b) => a.Cost.CompareTo(b.Cost));
         int tried = 0;
         foreach (var (_, target, path) in candidates)

@@ -81,6 +81,45 @@ public static class LevelGenerator
         return g.Build();
     }
 
+    /// <summary>What a bay is: where it lies and so how its room is measured.</summary>
+    public enum BayKind
+    {
+        /// <summary>Square to the way in, at the end of it: room across counts.</summary>
+        Perpendicular,
+
+        /// <summary>Square to the lane, in its side: turned into or backed into.</summary>
+        Side,
+
+        /// <summary>A gap at the kerb along the lane: room along counts.</summary>
+        Kerbside,
+    }
+
+    /// <summary>The car every bay is sized for: the longest and the widest of the garage's cars, so that any car the player brings fits.</summary>
+    public static readonly Vector2 SizingCar = new(
+        Enumerable.Range(0, CarSpec.CarCount).Max(i => CarSpec.ForCar(i).BodySize.X),
+        Enumerable.Range(0, CarSpec.CarCount).Max(i => CarSpec.ForCar(i).BodySize.Z));
+
+    /// <summary>
+    /// Metres of room a bay of a mode leaves round <see cref="SizingCar"/>, across and along, at <paramref name="t"/> from 0 (level 1) to 1 (level 50): Starter roomy throughout, Pro down to a
+    /// car's length + 1.2 m at the kerb and its width + 1.2 m between two cars, Modern and Arcade in between.
+    /// </summary>
+    public static (float Across, float Along) Room(string mode, BayKind kind, float t) => (mode, kind) switch
+    {
+        ("Starter", _) => (3.0f - 0.5f * t, 1.8f - 0.4f * t),
+        ("Pro", BayKind.Kerbside) => (0.7f, 2.4f - 1.2f * t),
+        ("Pro", _) => (2.0f - 0.8f * t, 1.2f - 0.3f * t),
+        _ => (2.4f - 0.8f * t, 1.4f - 0.4f * t),
+    };
+
+    /// <summary>Width and length of a bay of <paramref name="kind"/> at level <paramref name="level"/> of <paramref name="mode"/>, to a tenth of a metre.</summary>
+    public static Vector2 BaySize(string mode, int level, BayKind kind, int levels = 50)
+    {
+        float t = (level - 1) / (float)Math.Max(1, levels - 1);
+        var (across, along) = Room(mode, kind, t);
+        var size = SizingCar + new Vector2(across, along);
+        return new Vector2(MathF.Round(size.X * 10f) / 10f, MathF.Round(size.Y * 10f) / 10f);
+    }
+
     private sealed class Builder(string mode, int level, int levels, Random rng)
     {
         private readonly List<LevelPiece> _pieces = new();
@@ -122,6 +161,7 @@ public static class LevelGenerator
                 Mode = mode,
                 Level = level,
                 Title = Title(),
+                Par = Par(),
                 LotSize = lot,
                 Surface = mode == "Modern" || (mode != "Pro" && level % 3 == 0) ? "concrete" : "asphalt",
                 CarAt = Round(carAt),
@@ -130,8 +170,23 @@ public static class LevelGenerator
                 FinishYaw = finishYaw,
                 FinishSize = finishSize,
                 FinishElevation = elevation,
+                FinishEntry = _entry,
                 Pieces = _pieces,
             });
+        }
+
+        private BayEntry _entry;
+        private float _manoeuvre;
+
+        /// <summary>
+        /// Seconds a good driver takes: the fly-in, the route at a steady 3 m/s, the parking itself (longer in a
+        /// side bay, at the kerb or on a lift) and a few seconds for each gate, barrier, crossing car or ramp; to 5 s.
+        /// </summary>
+        private float Par()
+        {
+            float metres = (_route.Count - 0.5f) * _cell;
+            int waits = _pieces.Count(p => p.Kind is "gate" or "boomBarrier" or "movingCar" or "jump");
+            return MathF.Ceiling((10f + metres / 3f + _manoeuvre + 5f * waits) / 5f) * 5f;
         }
 
         /// <summary>
@@ -276,9 +331,9 @@ public static class LevelGenerator
                 }
         }
 
-        private void Parked(Vector2 at, float yaw)
+        private void Parked(Vector2 at, float yaw, int car = -1)
         {
-            int car = rng.Next(10);
+            if (car < 0) car = rng.Next(10);
             Add(new LevelPiece { Kind = "parked", At = Round(at), Yaw = yaw, Car = car, Colour = LevelArt.ParkedPaint(car + rng.Next(16)) });
         }
 
@@ -296,6 +351,7 @@ public static class LevelGenerator
                 // the bay is up on the roof: the lift at the end of the route takes the car up to it
                 var liftAt = centre + d * (h - LevelMechanisms.LiftLength * 0.5f - 0.6f);
                 Add(new LevelPiece { Kind = "lift", At = Round(liftAt), Yaw = YawOf(d), Height = 3f, Seconds = 4f });
+                _manoeuvre = 14f;
                 return (liftAt, YawOf(d), LevelReader.DefaultBay, 3f);
             }
 
@@ -303,24 +359,20 @@ public static class LevelGenerator
                 return level % 3 == 1 ? SideBay(centre, d, side) : Kerbside(centre, d, side);
 
             // bays shrink from roomy to a tight squeeze between two parked cars
-            float width = mode switch
-            {
-                "Starter" => 3.9f - 0.7f * _t,
-                "Pro" => 3.1f - 0.5f * _t,
-                _ => 3.5f - 0.5f * _t,
-            };
-            width = MathF.Round(width * 10f) / 10f;
-            var size = new Vector2(width, 5.6f);
+            _manoeuvre = 8f;
+            var size = BaySize(mode, level, BayKind.Perpendicular, levels);
             var bayAt = centre + d * (h - size.Y * 0.5f - 0.5f);
             float yaw = YawOf(d);
             Add(new LevelPiece { Kind = "bay", At = Round(bayAt), Yaw = yaw, Size = size });
-            // the neighbours: empty bays in the first levels, both taken later on
-            int neighbours = (int)((h - width * 0.5f - 0.3f) / width);
+            // the neighbours, ordinary bays beside it: empty in the first levels, both taken later on
+            var ordinary = new Vector2(3f, 5.6f);
+            var back = bayAt + d * (size.Y * 0.5f - ordinary.Y * 0.5f);
+            int neighbours = (int)((h - size.X * 0.5f - 0.3f) / ordinary.X);
             for (int s = -1; s <= 1; s += 2)
                 for (int k = 1; k <= neighbours; k++)
                 {
-                    var at = bayAt + side * (s * k * width);
-                    Add(new LevelPiece { Kind = "bay", At = Round(at), Yaw = yaw, Size = size });
+                    var at = back + side * (s * (size.X * 0.5f + (k - 0.5f) * ordinary.X));
+                    Add(new LevelPiece { Kind = "bay", At = Round(at), Yaw = yaw, Size = ordinary });
                     bool taken = k == 1 ? _t > 0.15f || mode == "Pro" : rng.Next(3) != 0;
                     if (taken) Parked(at, yaw);
                 }
@@ -332,16 +384,20 @@ public static class LevelGenerator
         {
             float h = _cell * 0.5f;
             float s = rng.Next(2) == 0 ? -1f : 1f;
-            float width = MathF.Round((3.1f - 0.4f * _t) * 10f) / 10f;
-            var size = new Vector2(width, 5.6f);
+            var size = BaySize(mode, level, BayKind.Side, levels);
+            _manoeuvre = 15f;
+            // the later side bays are to be backed into, as a careful driver leaves a bay on a busy lane
+            if (_t > 0.6f) _entry = BayEntry.ReverseIn;
             var towards = side * s;
             var bayAt = centre + towards * (h - size.Y * 0.5f - 0.4f) + d * 0.6f;
             float yaw = YawOf(towards);
             Add(new LevelPiece { Kind = "bay", At = Round(bayAt), Yaw = yaw, Size = size });
+            // a car parked in the middle of an ordinary bay on either side
+            var ordinary = new Vector2(3f, size.Y);
             foreach (float k in new[] { -1f, 1f })
             {
-                var at = bayAt + d * (k * width);
-                Add(new LevelPiece { Kind = "bay", At = Round(at), Yaw = yaw, Size = size });
+                var at = bayAt + d * (k * (size.X + ordinary.X) * 0.5f);
+                Add(new LevelPiece { Kind = "bay", At = Round(at), Yaw = yaw, Size = ordinary });
                 Parked(at, yaw);
             }
             return (bayAt, yaw, size, 0f);
@@ -352,13 +408,18 @@ public static class LevelGenerator
         {
             float h = _cell * 0.5f;
             float s = rng.Next(2) == 0 ? -1f : 1f;
-            // the gap closes from 7.6 m to 6.6 m: a car and a half, then less
-            var size = new Vector2(2.6f, MathF.Round((7.6f - 1.0f * _t) * 10f) / 10f);
-            var bayAt = centre + side * (s * (h - 0.25f - 1.4f)) - d * 0.5f;
+            // the gap closes from a car's length + 2.4 m to + 1.2 m; the parked cars' bumpers stand at its ends
+            var size = BaySize(mode, level, BayKind.Kerbside, levels);
+            _manoeuvre = 18f;
+            var bayAt = centre + side * (s * (h - 0.25f - size.X * 0.5f)) - d * 0.5f;
             float yaw = YawOf(d);
             Add(new LevelPiece { Kind = "bay", At = Round(bayAt), Yaw = yaw, Size = size });
             foreach (float k in new[] { -1f, 1f })
-                Parked(bayAt + d * (k * (size.Y * 0.5f + 2.45f)), yaw);
+            {
+                int car = rng.Next(10);
+                float half = CarSpec.ForCar(car).BodySize.Z * 0.5f;
+                Parked(bayAt + d * (k * (size.Y * 0.5f + half)), yaw, car);
+            }
             return (bayAt, yaw, size, 0f);
         }
 

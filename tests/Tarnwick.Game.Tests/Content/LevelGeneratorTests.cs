@@ -41,14 +41,28 @@ public sealed class LevelGeneratorTests
         Assert.True(late.Average(m => m.Pieces) > early.Average(m => m.Pieces), $"{mode}: pieces {early.Average(m => m.Pieces)} → {late.Average(m => m.Pieces)}");
     }
 
-    [Fact]
-    public void Bays_tighten_as_the_levels_rise_and_the_pro_bays_are_the_tightest()
+    // the room a bay leaves round the garage's biggest car (1.9 × 4.9 m), across it and, at the kerb, along it
+    [Theory]
+    [InlineData("Starter", 2.5f, 1.4f, 2.5f)]   // roomy throughout
+    [InlineData("Pro", 1.2f, 0.9f, 1.2f)]       // down to a car's width + 1.2 m between two cars, its length + 1.2 m at the kerb
+    [InlineData("Modern", 1.6f, 1.0f, 1.6f)]
+    [InlineData("Arcade", 1.6f, 1.0f, 1.6f)]
+    public void Every_bay_leaves_its_mode_s_room_round_the_biggest_car_and_less_as_the_levels_rise(string mode, float across, float along, float kerb)
     {
-        float Bay(string mode, int n) => LevelGenerator.Generate(mode, n).FinishSize.X;
-        Assert.True(Bay("Starter", 50) < Bay("Starter", 4));
-        Assert.True(Bay("Pro", 50) < Bay("Pro", 4));
-        Assert.True(Bay("Pro", 50) < Bay("Starter", 50));
-        Assert.InRange(Bay("Pro", 50), 2.4f, 2.8f); // the car is 1.8 m wide: tight, never impossible
+        var car = LevelGenerator.SizingCar;
+        var levels = LevelCatalog.Levels.Where(l => l.Mode == mode && l.FinishElevation == 0f).OrderBy(l => l.Level).ToList();
+        foreach (var l in levels)
+        {
+            // a bay is parked along its longer side
+            float wide = MathF.Min(l.FinishSize.X, l.FinishSize.Y), deep = MathF.Max(l.FinishSize.X, l.FinishSize.Y);
+            bool kerbside = wide - car.X < 1f;
+            if (kerbside) Assert.True(deep - car.Y >= kerb - 0.05f, $"{l.File}: a gap of {deep} m at the kerb");
+            else Assert.True(wide - car.X >= across - 0.05f && deep - car.Y >= along - 0.05f, $"{l.File}: a bay {wide} × {deep} m");
+        }
+        float Room(LevelFile l) => MathF.Min(l.FinishSize.X, l.FinishSize.Y) - car.X < 1f
+            ? MathF.Max(l.FinishSize.X, l.FinishSize.Y) - car.Y
+            : MathF.Min(l.FinishSize.X, l.FinishSize.Y) - car.X;
+        Assert.True(levels.TakeLast(10).Average(Room) < levels.Take(10).Average(Room), $"{mode}: the last bays are no tighter than the first");
     }
 
     [Fact]
