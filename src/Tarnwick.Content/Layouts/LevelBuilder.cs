@@ -118,7 +118,7 @@ public static class LevelBuilder
         // the finish marker in the middle of the bay, at the height of a car's body, where the celebration hangs;
         // the car's rules finish the run when the car stands within the bay's lines
         var finish = LevelMechanisms.Volume(bay, "Finish", GameTags.Finish, new Vector3(0f, FinishHeight, 0f), new Vector3(0.8f, 0.5f, 0.8f));
-        bay.AddComponent<ParkingBay>(b => { b.size = f.FinishSize; b.entry = f.FinishEntry; });
+        bay.AddComponent<ParkingBay>(b => { b.size = f.FinishSize; b.entry = f.FinishEntry; b.par = f.Par; });
         var view = finish.CreateChild("CamPos");
         var centre = new Vector3(f.FinishAt.X, f.FinishElevation, f.FinishAt.Y);
         var (at, look) = f.FinishView ?? DefaultFinishView(f, centre);

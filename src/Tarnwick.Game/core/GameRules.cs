@@ -32,6 +32,9 @@ public sealed record GameRules
         new(GameModes.City, "City", PrefKeys.CityMode, 34, GameScenes.CityModeIndex) { CountSlot = 4, Blurb = "Lessons in traffic" },
     ];
 
+    /// <summary>When a car stands parked in its bay, and the stars a parked run is graded with.</summary>
+    public ParkingRule Parked { get; init; } = new();
+
     /// <summary>The hit that fails a parking level or a course: the fourth.</summary>
     public int HitLimit { get; init; } = 4;
 

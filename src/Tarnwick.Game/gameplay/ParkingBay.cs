@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Gameplay;
 
@@ -7,23 +8,11 @@ namespace Tarnwick.Game.Gameplay;
 /// <remarks>
 /// The bay's object sits in the middle of the painted lines on its floor, its −Z (forward) pointing into
 /// the bay from the mouth; the car stands along the bay's longer side (<see cref="Axis"/>). A car is parked when all four corners of its body lie within the lines
-/// (give or take <see cref="Grace"/>), it points along the bay within <see cref="MaxAngle"/>, and it has
-/// stood below <see cref="StillSpeed"/> for <see cref="StillTime"/> — the car's rules finish the run on that.
+/// (give or take the rule's grace), it points along the bay within the rule's angle, and it has stood
+/// still for a moment (<see cref="ParkingRule"/>) — the car's rules finish the run on that.
 /// </remarks>
 public sealed class ParkingBay : Behaviour
 {
-    /// <summary>Metres a corner may lie beyond a painted line and still count as in.</summary>
-    public const float Grace = 0.25f;
-
-    /// <summary>Degrees the car may stand off the bay's axis.</summary>
-    public const float MaxAngle = 12f;
-
-    /// <summary>km/h below which the car counts as standing.</summary>
-    public const float StillSpeed = 1f;
-
-    /// <summary>Seconds the car must stand in the bay before it counts as parked.</summary>
-    public const float StillTime = 0.3f;
-
     /// <summary>How far above or below the bay's floor a car may stand and still be on it, in metres.</summary>
     private const float FloorReach = 1.2f;
 
@@ -38,6 +27,12 @@ public sealed class ParkingBay : Behaviour
 
     /// <summary>How the car stood when it was parked; set once, when the run finishes.</summary>
     public BayFit? parked;
+
+    /// <summary>Seconds a good driver takes to park here from the level's start (the level's par).</summary>
+    public float par = 60f;
+
+    /// <summary>The stars the run was graded with when it finished.</summary>
+    public ParkingStars? grade;
 
     /// <summary>The way along the bay a car parks, on the ground: its forward, or its right where the bay is painted wider than long.</summary>
     public Vector3 Axis => size.X > size.Y ? Transform.Right : Transform.Forward;
@@ -77,7 +72,7 @@ public sealed class ParkingBay : Behaviour
     }
 
     /// <summary>True when a car standing so is in the bay as the level wants it (standing still is the rules' part).</summary>
-    public bool Holds(BayFit f) => f.Outside <= Grace && MathF.Abs(f.Angle) <= MaxAngle && MathF.Abs(f.Rise) <= FloorReach;
+    public bool Holds(BayFit f, ParkingRule rule) => f.Outside <= rule.BayGrace && MathF.Abs(f.Angle) <= rule.BayAngle && MathF.Abs(f.Rise) <= FloorReach;
 
     private static Vector2 Flat(Vector3 v)
     {

@@ -144,10 +144,13 @@ public sealed class PlayerController : Behaviour
         var at = Transform.Position;
         float kmh = _lastAt is { } last && dt > 0f ? System.Numerics.Vector3.Distance(at, last) / dt * 3.6f : float.MaxValue;
         _lastAt = at;
-        bool standing = kmh < ParkingBay.StillSpeed && bay.Holds(fit);
+        var rule = GameRules.Of(Runtime).Parked;
+        bool standing = kmh < rule.StillSpeed && bay.Holds(fit, rule);
         _standing = standing ? _standing + dt : 0f;
-        if (_standing + 1e-4f < ParkingBay.StillTime) return;
+        if (_standing + 1e-4f < rule.StillTime) return;
         bay.parked = fit;
+        var clock = ManagerLookup.IsLive(gm.Timer_, Runtime) ? gm.Timer_ : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
+        bay.grade = ParkingStars.Grade(rule, gm.RemaingCount, fit, clock?.timeRemaining ?? 0f, bay.par);
         ParkingFinish(gm);
     }
 

@@ -80,16 +80,28 @@ internal static class LevelCommands
             Task.WaitAll(workers);
         }
 
-        output.WriteLine($"{"mode",-8} {"level",7}  {"result",-10} {"hits",4} {"game s",8} {"wall s",7}");
+        output.WriteLine($"{"mode",-8} {"level",7}  {"result",-10} {"hits",4} {"stars",5} {"side m",7} {"along m",7} {"angle",6} {"game s",8} {"wall s",7}");
         foreach (var r in results)
-            output.WriteLine(string.Create(Inv, $"{ModeName(r.Mode),-8} {LevelName(r.Mode, r.Level),7}  {r.Outcome,-10} {r.Hits,4} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
+            output.WriteLine(string.Create(Inv, $"{ModeName(r.Mode),-8} {LevelName(r.Mode, r.Level),7}  {r.Outcome,-10} {r.Hits,4} {(r.Stars > 0 ? r.Stars.ToString(Inv) : "-"),5} {Metres(r.Sideways),7} {Metres(r.Along),7} {Degrees(r.Angle),6} {r.GameSeconds,8:0.0} {r.WallSeconds,7:0.0}"));
         int passed = results.Count(r => r.Passed);
         var slowest = results.MaxBy(r => r.WallSeconds);
         output.WriteLine(string.Create(Inv,
-            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeName(slowest.Mode)} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}"));
+            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeName(slowest.Mode)} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}{Spread(results)}"));
         if (passed == results.Length) return CommandLine.Success;
         error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeName(r.Mode)} {LevelName(r.Mode, r.Level)}"))}");
         return CommandLine.Failure;
+    }
+
+    private static string Metres(float m) => float.IsNaN(m) ? "-" : m.ToString("0.00", Inv);
+
+    private static string Degrees(float d) => float.IsNaN(d) ? "-" : d.ToString("0.0", Inv) + "\u00b0";
+
+    /// <summary>"; stars 3/2/1: 150/40/10" for the parked levels of the table, nothing without them.</summary>
+    private static string Spread(LevelDrive.Result[] results)
+    {
+        var graded = results.Where(r => r.Stars > 0).ToList();
+        if (graded.Count == 0) return "";
+        return string.Create(Inv, $"; stars 3/2/1: {graded.Count(r => r.Stars == 3)}/{graded.Count(r => r.Stars == 2)}/{graded.Count(r => r.Stars == 1)}");
     }
 
     /// <summary>What "finished" means for the rows of the table, in its summary line.</summary>
@@ -101,8 +113,8 @@ internal static class LevelCommands
         {
             (false, true, false) => "lessons finished with health left",
             (false, false, true) => "courses finished with fewer than four hits",
-            (true, false, false) => "levels finished with fewer than four hits",
-            _ => "finished (fewer than four hits, and health left in the city)",
+            (true, false, false) => "levels parked with fewer than four hits",
+            _ => "finished (parked with fewer than four hits, and health left in the city)",
         };
     }
 

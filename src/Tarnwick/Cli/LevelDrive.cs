@@ -13,8 +13,9 @@ internal static class LevelDrive
     /// <summary>Game seconds after which a level the autopilot has not finished counts as not finished.</summary>
     public const double TimeLimit = 150;
 
-    /// <summary>What came of one drive.</summary>
-    public sealed record Result(int Mode, int Level, string Outcome, int Hits, double GameSeconds, double WallSeconds, int Plans)
+    /// <summary>What came of one drive; a parked level also says how the car stood (metres off the bay's middle line and along it, degrees askew) and its stars.</summary>
+    public sealed record Result(int Mode, int Level, string Outcome, int Hits, double GameSeconds, double WallSeconds, int Plans,
+        float Sideways = float.NaN, float Along = float.NaN, float Angle = float.NaN, int Stars = 0)
     {
         /// <summary>Finished with fewer hits than fail it: the level can be done (a city lesson finishes only with health left).</summary>
         public bool Passed => Outcome == "finished" && (Mode == GameModes.City || Hits < LevelHandOver.Rules.HitLimit);
@@ -23,14 +24,16 @@ internal static class LevelDrive
 
         /// <summary>The line a worker prints for the command that started it.</summary>
         public string ToLine() => string.Join('\t', "RESULT", Mode.ToString(Inv), Level.ToString(Inv), Outcome, Hits.ToString(Inv),
-            GameSeconds.ToString("0.00", Inv), WallSeconds.ToString("0.00", Inv), Plans.ToString(Inv));
+            GameSeconds.ToString("0.00", Inv), WallSeconds.ToString("0.00", Inv), Plans.ToString(Inv),
+            Sideways.ToString("0.000", Inv), Along.ToString("0.000", Inv), Angle.ToString("0.00", Inv), Stars.ToString(Inv));
 
         public static Result? FromLine(string line)
         {
             var p = line.Split('\t');
-            if (p.Length != 8 || p[0] != "RESULT") return null;
+            if (p.Length != 12 || p[0] != "RESULT") return null;
             return new Result(int.Parse(p[1], Inv), int.Parse(p[2], Inv), p[3], int.Parse(p[4], Inv),
-                double.Parse(p[5], Inv), double.Parse(p[6], Inv), int.Parse(p[7], Inv));
+                double.Parse(p[5], Inv), double.Parse(p[6], Inv), int.Parse(p[7], Inv),
+                float.Parse(p[8], Inv), float.Parse(p[9], Inv), float.Parse(p[10], Inv), int.Parse(p[11], Inv));
         }
     }
 
@@ -68,6 +71,10 @@ internal static class LevelDrive
             if (lost > 20f) { outcome = "no route"; break; }
         }
         int hits = GameManger.Instance?.RemaingCount ?? 0;
-        return new Result(mode, level, outcome, hits, rt.Time.UnscaledTime - start, clock.Elapsed.TotalSeconds, driver.Plans);
+        var result = new Result(mode, level, outcome, hits, rt.Time.UnscaledTime - start, clock.Elapsed.TotalSeconds, driver.Plans);
+        // parked by the rule the player is held to: how the car stood then, and what it was graded
+        if (GameManger.Instance?.lvl?.GetComponentInChildren<ParkingBay>() is { parked: { } fit } bay)
+            result = result with { Sideways = fit.Sideways, Along = fit.Along, Angle = fit.Angle, Stars = bay.grade?.Stars ?? 0 };
+        return result;
     }
 }

@@ -64,7 +64,8 @@ public sealed class FirstBayTests(ITestOutputHelper output)
             worst = MathF.Max(worst, MathF.Max(MathF.Abs(Vector3.Dot(corner, bay.Right)) - file.FinishSize.X * 0.5f, MathF.Abs(Vector3.Dot(corner, bay.Forward)) - file.FinishSize.Y * 0.5f));
         }
         float angle = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(car.Forward, bay.Forward)), 0f, 1f)) * 180f / MathF.PI;
-        bool inside = worst <= ParkingBay.Grace && angle <= ParkingBay.MaxAngle;
+        var rule = GameRules.Standard.Parked;
+        bool inside = worst <= rule.BayGrace && angle <= rule.BayAngle;
         output.WriteLine($"brake at {brakeAt}, flick {flick}: stopped {Past():F2} m past the middle, worst corner {worst:F2} m out, {angle:F1}° off, hits {gm.RemaingCount}, finished {finishes}");
 
         Assert.Equal(inside, finishes == 1);

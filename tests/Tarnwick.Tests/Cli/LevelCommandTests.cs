@@ -16,16 +16,22 @@ public sealed class LevelCommandTests : IDisposable
         var r = _t.Run("levels", "verify", "--level", level, "--jobs", "8");
         Assert.True(r.Code == 0, r.Out + r.Err);
         var rows = r.OutLines.Skip(1).Take(4).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
-        Assert.Equal(["mode", "level", "result", "hits", "game", "s", "wall", "s"], r.OutLines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["mode", "level", "result", "hits", "stars", "side", "m", "along", "m", "angle", "game", "s", "wall", "s"], r.OutLines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(["Starter", "Pro", "Modern", "Arcade"], rows.Select(c => c[0]));
         Assert.All(rows, c =>
         {
             Assert.Equal(level, c[1]);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
             Assert.Equal("finished", c[2]);
             Assert.InRange(int.Parse(c[3]), 0, 3);
-            Assert.InRange(double.Parse(c[4], System.Globalization.CultureInfo.InvariantCulture), 3.0, 150.0);
+            // parked by the player's rule: graded, square with the bay and near its middle
+            Assert.InRange(int.Parse(c[4]), 1, 3);
+            Assert.InRange(double.Parse(c[5], inv), -1.0, 1.0);
+            Assert.InRange(double.Parse(c[7].TrimEnd('°'), inv), -12.0, 12.0);
+            Assert.InRange(double.Parse(c[8], inv), 3.0, 150.0);
         });
-        Assert.StartsWith("4 of 4 levels finished with fewer than four hits in ", r.OutLines[5]);
+        Assert.StartsWith("4 of 4 levels parked with fewer than four hits in ", r.OutLines[5]);
+        Assert.Matches(@"; stars 3/2/1: \d/\d/\d$", r.OutLines[5]);
         Assert.Contains(" s wall time (4 at a time); slowest ", r.OutLines[5]); // four levels take four workers, however many were allowed
         Assert.Equal("", r.Err);
     }
