@@ -41,6 +41,7 @@ public sealed class CarDriver
     private Collider? _waitingFor;
     private bool _rodeSlide, _carried, _touched;
     private int _hits = -1, _endPlans;
+    private float _hitsAt;
     private List<Vector2>? _ramps;
 
     public CarDriver(Runtime runtime) => _rt = runtime;
@@ -90,9 +91,12 @@ public sealed class CarDriver
 
         // the first touch of anything: stop, then find a way from here
         if (_hits < 0) _hits = gm.RemaingCount;
+        _hitsAt = MathF.Max(0f, _hitsAt - dt);
         if (gm.RemaingCount > _hits)
         {
             _hits = gm.RemaingCount;
+            // for a while after a touch, a car that does not move when it should is against something: plan again at once
+            _hitsAt = 8f;
             _touched = true;
             _route = null;
         }
@@ -107,7 +111,7 @@ public sealed class CarDriver
 
         WatchMechanisms(gm.lvl, pose, dt);
         _sincePlan += dt;
-        bool stale = _route == null || (_mechanismsMoved && _sinceMoved > 0.6f) || _stuckFor > 1.5f || OffRoute(pose);
+        bool stale = _route == null || (_mechanismsMoved && _sinceMoved > 0.6f) || _stuckFor > (_hitsAt > 0f ? 0.5f : 1.5f) || OffRoute(pose);
         if (stale)
         {
             // a plan is made standing: from a moving car it would start behind it
@@ -343,8 +347,15 @@ public sealed class CarDriver
     {
         var route = _route!;
         float min = float.MaxValue;
+        if (_lastMap is not { } map) return 2f;
+        // the room round the whole body: at its middle and towards both ends, where a parked car's corner comes closest
+        float reach = _shape.HalfLength - _shape.HalfWidth;
         for (int k = _at; k <= Math.Min(to, _at + 15); k++)
-            min = MathF.Min(min, (_lastMap?.Clearance(route[k].Pose.At + route[k].Pose.Forward * _shape.BodyAhead) ?? 3f) - _shape.HalfWidth);
+        {
+            var p = route[k].Pose;
+            var m = p.At + p.Forward * _shape.BodyAhead;
+            min = MathF.Min(min, MathF.Min(map.Clearance(m), MathF.Min(map.Clearance(m + p.Forward * reach), map.Clearance(m - p.Forward * reach))) - _shape.HalfWidth);
+        }
         return min == float.MaxValue ? 2f : MathF.Max(0f, min);
     }
 
