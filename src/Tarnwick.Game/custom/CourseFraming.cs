@@ -41,6 +41,13 @@ public sealed class CourseFraming : Behaviour
     /// <summary>The point the camera looks at (a child of no one, moved by this behaviour).</summary>
     public Transform? aim;
 
+    /// <summary>How far beyond the course's farthest corner the fog begins while this camera shows the course, metres:
+    /// the drive's fog starts close by, and seen from up here it greyed the whole course.</summary>
+    public float fogBeyond = 10f;
+
+    // the scene's own fog range, put back when the builder camera goes (the drive)
+    private (float Start, float End)? _sceneFog;
+
     // what the framing was computed for: redone only when the course, the window or the free view changes
     private int _pieces = -1;
     private bool _finished;
@@ -64,6 +71,7 @@ public sealed class CourseFraming : Behaviour
             _area = area;
             (_position, _lookAt) = Frame(CourseBounds(), area, screen.Y > 0 ? screen.X / screen.Y : 16f / 9f);
         }
+        KeepFogOffCourse();
         follow.offset = _position - target.Position;
         if (aim == null)
         {
@@ -71,6 +79,32 @@ public sealed class CourseFraming : Behaviour
         }
         aim.Position = _lookAt;
         follow.lookAt = aim;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_sceneFog is not { } fog) return;
+        var settings = Runtime.Rendering.Settings;
+        (settings.FogStart, settings.FogEnd) = fog;
+        _sceneFog = null;
+    }
+
+    // The fog starts past the course as seen from where the camera stands now (it glides there), as deep as the scene's.
+    private void KeepFogOffCourse()
+    {
+        var settings = Runtime.Rendering.Settings;
+        _sceneFog ??= (settings.FogStart, settings.FogEnd);
+        var (start, end) = _sceneFog.Value;
+        var eye = view3D?.Transform.Position ?? Transform.Position;
+        var b = CourseBounds();
+        float farthest = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            farthest = MathF.Max(farthest, Vector3.Distance(eye, corner));
+        }
+        settings.FogStart = MathF.Max(start, farthest + fogBeyond);
+        settings.FogEnd = settings.FogStart + (end - start);
     }
 
     /// <summary>The free part of the screen as fractions of it (x right, y down).</summary>

@@ -101,6 +101,33 @@ public sealed class CourseCameraTests
         Assert.False(game.IsShown("courseReady"));
     }
 
+    // The builder camera stands well back from a grown course: seen through the drive's fog the course came out a pale grey.
+    [Fact]
+    public void The_builder_camera_sees_the_course_clear_of_the_fog_and_the_drive_has_its_fog_back()
+    {
+        using var game = CourseStage.Open();
+        var m = game.Builder();
+        var settings = game.Runtime.Rendering.Settings;
+        var daylight = Tarnwick.Content.Art.Lighting.Daylight.Settings(); // the drive's look
+        void AssertClear(string when)
+        {
+            var eye = m.myCamera!.Transform.Position;
+            float farthest = CourseCorners(m).Max(c => Vector3.Distance(eye, c));
+            Assert.True(!settings.Fog || settings.FogStart >= farthest, $"{when}: the fog begins {settings.FogStart:0} m from the builder camera, the course reaches {farthest:0} m");
+        }
+
+        game.Place(9);
+        game.Place(3);
+        game.Wait(3); // the glide there
+        AssertClear("two pieces");
+        game.Place(7);
+        game.Wait(CustomManger.LoadingDelay - 0.6);
+        AssertClear("the finished course");
+
+        game.RunUntil(() => m.isComplete, "the drive", 10);
+        Assert.Equal((daylight.FogStart, daylight.FogEnd), (settings.FogStart, settings.FogEnd));
+    }
+
     [Fact]
     public void The_drive_has_the_top_view_of_the_parking_levels_and_not_the_builder()
     {
