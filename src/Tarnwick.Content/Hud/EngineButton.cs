@@ -73,6 +73,7 @@ public sealed class EngineHint : Behaviour
         var control = onPad ? keys.Get(GameControls.Engine, BindingSlot.Pad) : keys.Get(GameControls.Engine, BindingSlot.Key);
         if (control.IsNone) control = keys.Get(GameControls.Engine, onPad ? BindingSlot.Key : BindingSlot.AltKey);
         if (control.IsNone) return "the engine button";
-        return control.IsButton ? "pad " + control.Name : control.Name;
+        // short, as the pad's hints name it, so the line stays one line: "pad LB", "d-pad ←"
+        return control.Button is { } b ? (PadArt.Arm(b) != 0 ? KeyNames.Chip(b) : "pad " + KeyNames.Chip(b)) : KeyNames.InText(control);
     }
 }

@@ -266,22 +266,36 @@ public sealed class CityRunTests
     }
 
     // Gas with the engine off would do nothing, silently: the lesson says which key starts the engine,
-    // the one bound to it now.
+    // the one bound to it now; on the pad the button as the pad's hints name it, not its stored name ("pad LeftBumper").
     [Theory]
-    [InlineData(null, "Start the engine (I)")]
-    [InlineData("K", "Start the engine (K)")]
-    public void Gas_with_the_engine_off_says_which_key_starts_it(string? engineKey, string shown)
+    [InlineData(null, false, "Start the engine (I)")]
+    [InlineData("K", false, "Start the engine (K)")]
+    [InlineData(null, true, "Start the engine (d-pad ←)")]
+    [InlineData("LeftBumper", true, "Start the engine (pad LB)")]
+    public void Gas_with_the_engine_off_says_which_key_starts_it(string? rebound, bool gasOnPad, string shown)
     {
         using var game = Start(1);
-        if (engineKey != null && InputControl.TryParse(engineKey, BindingSlot.Key, out var key))
-            game.Runtime.Bindings.Bind(GameControls.Engine, BindingSlot.Key, key);
+        var slot = gasOnPad ? BindingSlot.Pad : BindingSlot.Key;
+        if (rebound != null && InputControl.TryParse(rebound, slot, out var control))
+            game.Runtime.Bindings.Bind(GameControls.Engine, slot, control);
         Assert.False(game.IsShown("engineHint"));
 
-        game.KeyDown(Engine.Input.Key.W);
+        void Gas(bool down)
+        {
+            if (!gasOnPad)
+            {
+                if (down) game.KeyDown(Engine.Input.Key.W);
+                else game.KeyUp(Engine.Input.Key.W);
+                return;
+            }
+            game.Runtime.Input.SetGamepadConnected(true);
+            game.Runtime.Input.SetGamepadButton(GamepadButton.RightTrigger, down);
+        }
+        Gas(true);
         game.Frame(2);
         Assert.True(game.IsShown("engineHint"));
         Assert.Equal(shown, game.Text("engineHint"));
-        game.KeyUp(Engine.Input.Key.W);
+        Gas(false);
         game.Wait(3);
         Assert.False(game.IsShown("engineHint"));
 
