@@ -83,20 +83,54 @@ remove_installed() {
     for ((i = ${#made[@]} - 1; i >= 0; i--)); do rmdir -- "${made[i]}" 2>/dev/null || true; done
 }
 
+# Without the list (the game's folder was deleted by hand), an uninstall from the package takes away
+# the files this package installs, where they would be, and the folders they leave empty (short of the
+# prefix and the data home); the link only while it still points at the game's folder.
+remove_known() {
+    local -a files=("$libdir/tarnwick" "$libdir/libraylib.so" "$libdir/uninstall.sh" "$libdir/installed-files"
+        "$share/applications/$app_id.desktop" "$share/metainfo/$app_id.metainfo.xml"
+        "$share/doc/tarnwick/README.md" "$share/doc/tarnwick/LICENSE")
+    local f d found=no
+    for f in "$here"/icons/*/"$app_id.png"; do files+=("$share/icons/hicolor/$(basename -- "$(dirname -- "$f")")/apps/$app_id.png"); done
+    for f in "${files[@]}"; do
+        [ -e "$f" ] || continue
+        rm -f -- "$f"
+        found=yes
+    done
+    if [ -L "$bindir/tarnwick" ] && [ "$(readlink -- "$bindir/tarnwick")" = "$libdir/tarnwick" ]; then
+        rm -f -- "$bindir/tarnwick"
+        found=yes
+    fi
+    for f in "${files[@]}" "$bindir/tarnwick"; do
+        d=$(dirname -- "$f")
+        while [ "$d" != "$prefix" ] && [ "$d" != "$share" ] && [ "$d" != / ]; do
+            if [ -d "$d" ]; then rmdir -- "$d" 2>/dev/null || break; fi
+            d=$(dirname -- "$d")
+        done
+    done
+    [ "$found" = yes ]
+}
+
 data_folder() {
     # the game's own answer: --data-dir aside, TARNWICK_DATA_DIR, XDG_DATA_HOME or ~/.local/share
-    local store
-    if store=$("$libdir/tarnwick" prefs path 2>/dev/null); then dirname -- "$store"; fi
+    local store game="$libdir/tarnwick"
+    [ -x "$game" ] || game="$here/tarnwick"
+    if store=$("$game" prefs path 2>/dev/null); then dirname -- "$store"; fi
 }
 
 if [ "$action" = uninstall ]; then
-    [ -f "$manifest" ] || fail "no Tarnwick install found under $prefix (no $manifest)"
+    [ -f "$manifest" ] || [ -f "$here/$app_id.desktop" ] || fail "no Tarnwick install found under $prefix (no $manifest)"
     saves=$(data_folder || true)
     if [ "$purge" = yes ] && [ -n "$saves" ] && [ -d "$saves" ]; then
         rm -rf -- "$saves"
         say "removed the saves in $saves"
     fi
-    remove_installed
+    if [ -f "$manifest" ]; then
+        remove_installed
+    else
+        remove_known || fail "no Tarnwick install found under $prefix (no $manifest, and none of the files this package installs)"
+        say "the list of installed files was gone: took away the files this package installs"
+    fi
     refresh_caches
     say "uninstalled from $prefix"
     if [ "$purge" = no ] && [ -n "$saves" ] && [ -d "$saves" ]; then
