@@ -12,6 +12,9 @@ namespace Tarnwick.Game.Gameplay;
 /// panel that opens later (the pause panel's resume button) is found once it shows. The keys are the
 /// player's bindings, read afresh every frame, so a key rebound on the settings panel works at once.
 /// Names that are not keys, pad buttons or actions are reported once and left out; the other shortcuts go on working.
+/// The pad's B is the back of the cockpit's panels as it is of the menus: while the pause or the settings
+/// panel shows, it taps that panel's way back, whatever it is bound to while driving (the reset, whose
+/// button the panels hide).
 /// </remarks>
 public sealed class CockpitShortcuts : Behaviour
 {
@@ -20,6 +23,12 @@ public sealed class CockpitShortcuts : Behaviour
 
     /// <summary>Where the buttons are looked for (the scene's canvas); none looks through the whole scene.</summary>
     public SceneObject? root;
+
+    /// <summary>The panels' ways back that the pad's <see cref="BackButton"/> taps, the first one shown.</summary>
+    public string[] backButtons = ["BackSettingBtn", "ResumeBtn"];
+
+    /// <summary>The pad's back on the cockpit's panels, as in the menus.</summary>
+    public const GamepadButton BackButton = GamepadButton.B;
 
     /// <summary>The shortcuts as the pause panel lists them, one line each: "R / pad Y   Forward / reverse".</summary>
     public IEnumerable<string> Legend()
@@ -44,11 +53,22 @@ public sealed class CockpitShortcuts : Behaviour
         bool pad = input.GamepadConnected;
         // an advert card or something else on top has the keys: they are not the cockpit's (Escape would resume the run behind it)
         bool card = AdService.HasKeys(Runtime) || input.PressesClaimed;
+        // the way back of a panel that was up before this frame's shortcuts: a B bound to pause, which
+        // resumes, leaves it hidden, and a B that pauses does not resume the panel it just opened
+        var back = !card && pad && input.WasPressed(BackButton) ? FindFirstShown(backButtons) : null;
         foreach (var p in _parsed)
         {
             if (p.Shortcut.hold) Hold(p.Shortcut, !card && Down(p, input, pad, held: true));
             else if (!card && Down(p, input, pad, held: false)) Tap(p.Shortcut);
         }
+        if (back is { IsAlive: true, ActiveInHierarchy: true }) Runtime.EventSystem.SimulateClick(back);
+    }
+
+    private SceneObject? FindFirstShown(string[] names)
+    {
+        foreach (var name in names)
+            if (FindShown(name) is { } o) return o;
+        return null;
     }
 
     protected override void OnDisable()

@@ -1,4 +1,5 @@
 using Tarnwick.Content;
+using Tarnwick.Engine.Input;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
@@ -66,5 +67,48 @@ public sealed class ScenePanelsTests
         bool spoken = game.Find("LoadingBg", includeInactive: true)!.Transform.Find("Hint")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value.Contains("top view", StringComparison.OrdinalIgnoreCase);
         Assert.True(topView || !spoken, "the tip speaks of a top view the scene has not");
         Assert.Equal(parking, spoken);
+    }
+
+    // B is the back of every screen: the parking scene's B is also the reset while driving, the city's is free
+    [Theory]
+    [InlineData(GameScenes.GamePlay)]
+    [InlineData(GameScenes.CityMode)]
+    public void The_pads_B_goes_back_from_the_pause_and_settings_panels_and_the_how_to_play_card_and_a_pad_button_wait_takes_it(string scene)
+    {
+        using var game = Open(scene);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls", 10);
+        var car = game.Find<LevelManager>().Player!.Transform;
+        foreach (var (open, panel) in new[] { (GamepadButton.Start, "PausePanel"), (GamepadButton.Back, "SettingPanel") })
+        {
+            game.TapPad(open);
+            Assert.True(game.IsShown(panel), panel);
+            var at = car.Position;
+            game.TapPad(GamepadButton.B);
+            Assert.False(game.IsShown(panel), $"{panel} after B");
+            Assert.True(game.IsShown("ControlPanel"));
+            Assert.Equal(1f, game.Runtime.Time.TimeScale);
+            Assert.True(System.Numerics.Vector3.Distance(at, car.Position) < 0.5f, "B on a panel must not reset the car as well");
+        }
+
+        // on the keys page a wait for a pad button takes B; the next B goes back
+        game.TapPad(GamepadButton.Back);
+        game.Click("KEYSTab");
+        game.Click("HornPadCell");
+        game.TapPad(GamepadButton.B);
+        Assert.True(game.IsShown("SettingPanel"));
+        Assert.Equal(InputControl.Of(GamepadButton.B), GameControls.Of(game.Runtime).Get(GameControls.Horn, BindingSlot.Pad));
+        game.TapPad(GamepadButton.B);
+        Assert.False(game.IsShown("SettingPanel"));
+
+        // the card opened from the pause panel goes back to it, and the next B resumes
+        game.TapPad(GamepadButton.Start);
+        Assert.True(game.Click("HowToPlayBtn"));
+        Assert.True(game.IsShown("HowToPlayPanel"));
+        game.TapPad(GamepadButton.B);
+        Assert.False(game.IsShown("HowToPlayPanel"));
+        Assert.True(game.IsShown("PausePanel"));
+        game.TapPad(GamepadButton.B);
+        Assert.False(game.IsShown("PausePanel"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
     }
 }

@@ -89,13 +89,18 @@ public static class HowToPlayCard
 /// <summary>The how-to-play card's behaviour: it opens on the first drive, stands the run still, and goes on any control it names.</summary>
 /// <remarks>
 /// While it shows it takes every key and pad press before the scene sees them: a control it names, Enter or
-/// the pad's A put it away (and do nothing else), Tab or the pad's Back ticks DON'T SHOW AGAIN on and off.
+/// the pad's A put it away (and do nothing else), and so do the backs, Escape and the pad's B (over the pause
+/// panel they go back to it); Tab or the pad's Back ticks DON'T SHOW AGAIN on and off.
 /// Put away with the tick on, it does not open by itself again; the pause panel still opens it.
 /// </remarks>
 public sealed class HowToPlay : Behaviour, IModalInput
 {
     public const Key CloseKey = Key.Enter, ToggleKey = Key.Tab;
     public const GamepadButton CloseButton = GamepadButton.A, ToggleButton = GamepadButton.Back;
+
+    /// <summary>The backs of every screen, which put the card away too.</summary>
+    public const Key BackKey = Key.Escape;
+    public const GamepadButton BackButton = GamepadButton.B;
 
     public LevelManager? manager;
 
@@ -182,7 +187,7 @@ public sealed class HowToPlay : Behaviour, IModalInput
                 Close_fun();
                 return;
             }
-        if (key == CloseKey || button == CloseButton) Close_fun();
+        if (key is CloseKey or BackKey || button is CloseButton or BackButton) Close_fun();
         else if (key == ToggleKey || button == ToggleButton) DontShow_fun();
     }
 
