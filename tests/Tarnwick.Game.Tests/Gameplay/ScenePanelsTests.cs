@@ -11,11 +11,12 @@ public sealed class ScenePanelsTests
     /// <summary>The three driving scenes, and whether it is the parking levels' (the route hint and the sound switch are theirs alone).</summary>
     public static TheoryData<string, bool> DrivingScenes => new() { { GameScenes.GamePlay, true }, { GameScenes.CityMode, false }, { GameScenes.CustomScene, false } };
 
-    private static TestGame Open(string scene)
+    private static TestGame Open(string scene, System.Numerics.Vector2? window = null)
     {
         var game = new TestGame(new TestGameOptions
         {
             Scenes = SceneCatalog.RegisterAll,
+            ScreenSize = window ?? new System.Numerics.Vector2(1920, 1080),
             Keys = new Dictionary<string, object> { [PrefKeys.ModeID] = scene == GameScenes.CityMode ? GameModes.City : GameModes.Pro, [PrefKeys.levelID] = 1 },
         });
         game.StartScene(scene);
@@ -111,4 +112,43 @@ public sealed class ScenePanelsTests
         Assert.False(game.IsShown("PausePanel"));
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
     }
+
+    // a 640×480 window shows the layout at a third of its size: the old list's 24-unit rows came out 8 px high
+    [Theory]
+    [MemberData(nameof(DrivingScenes))]
+    public void The_key_lists_are_readable_in_a_640_by_480_window_and_their_pages_show_every_key_once(string scene, bool _)
+    {
+        using var game = Open(scene, new System.Numerics.Vector2(640, 480));
+        var m = game.Find<LevelManager>();
+        foreach (var (panel, open) in new[] { (m.PausePanel!, "PausePanel"), (m.SettingPanel!, "SettingPanel") })
+        {
+            panel.SetActive(true);
+            game.Frame();
+            var box = panel.GetComponentsInChildren<Engine.UI.RectTransform>().First(r => r.SceneObject.Name == "Keys");
+            var texts = box.SceneObject.GetComponentsInChildren<Engine.UI.Text>(true).Where(t => t.SceneObject.Name.StartsWith("Action", StringComparison.Ordinal)).ToList();
+            float scale = box.SceneObject.GetComponentInParent<Engine.UI.Canvas>()!.ScaleFactor;
+            var seen = new List<string>();
+            int pages = 0;
+            do
+            {
+                foreach (var t in texts.Where(t => t.SceneObject.ActiveInHierarchy))
+                {
+                    seen.Add(t.Value);
+                    float drawn = (t.BestFit ? t.MinSize : t.FontSize) * scale;
+                    Assert.True(drawn >= 10.5f, $"{open}: \"{t.Value}\" may be drawn {drawn:0.0} px high");
+                    Assert.True(Inside(t.RectTransform.Rect, box.Rect), $"{open}: \"{t.Value}\" leaves the box on page {pages + 1}");
+                }
+                pages++;
+                if (game.Find("KeysPageBtn") is not { ActiveInHierarchy: true } turn || !turn.Transform.IsChildOf(box.Transform)) break;
+                Assert.True(game.Click(turn.Path));
+            }
+            while (texts.First(t => t.SceneObject.ActiveInHierarchy).Value != seen[0] && pages < 10);
+            Assert.Equal(texts.Select(t => t.Value), seen);
+            panel.SetActive(false);
+            game.Frame();
+        }
+    }
+
+    private static bool Inside(Engine.UI.UiRect r, Engine.UI.UiRect box)
+        => r.Left >= box.Left - 0.5f && r.Top >= box.Top - 0.5f && r.Right <= box.Right + 0.5f && r.Bottom <= box.Bottom + 0.5f;
 }

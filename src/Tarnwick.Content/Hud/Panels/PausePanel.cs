@@ -18,7 +18,7 @@ public static class PausePanel
         Dialog.Button(card, "ResumeBtn", "RESUME", UiKit.Go, UiIcon.Play, new Vector2(-300f, 200f), new Vector2(480f, 110f), m, nameof(LevelManager.Resume_fun));
         Dialog.Button(card, "RestartPause", "RESTART", UiKit.Accent, UiIcon.Restart, new Vector2(-300f, 340f), new Vector2(480f, 110f), m, nameof(GameManger.ReStart_fun));
         Dialog.Button(card, "HomePause", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(-300f, 480f), new Vector2(480f, 110f), m, nameof(GameManger.Home_fun));
-        KeyList.Build(card, new Vector2(300f, 190f), new Vector2(520f, 500f), m.Rules);
+        KeyList.Build(card, new Vector2(310f, 190f), new Vector2(560f, 500f), m.Rules);
         return panel;
     }
 }

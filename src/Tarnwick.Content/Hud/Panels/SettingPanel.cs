@@ -39,7 +39,7 @@ public static class SettingPanel
         m.VibratebtnON = Dialog.Button(controls, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF = Dialog.Button(controls, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF.SetActive(false);
-        KeyList.Build(controls, new Vector2(300f, 170f), new Vector2(520f, 580f), m.Rules);
+        KeyList.Build(controls, new Vector2(310f, 170f), new Vector2(560f, 580f), m.Rules);
 
         var graphics = GraphicsPage.Build(card, 210f + Tab, 520f, -300f, 300f);
         graphics.SetActive(false);
