@@ -68,6 +68,16 @@ internal static class SoundEffects
             b.NoiseBurst(0.405, 0.003, Adsr.Pluck(0.008, 0.004), 0.35f, highPass: 1500, lowPass: 5000, seed: 4);
             b.Note(0.405, 0.004, 1250, new Patch { Envelope = Adsr.Pluck(0.018, 0.005), Gain = 0.45f });
         });
+        // the parking sensors: a short high pip, and the steady tone they run into close up
+        yield return new("SensorPip", 0.09, false, 0.5f, b =>
+        {
+            b.Note(0, 0.06, 2350, new Patch { Wave = Wave.Sine, Envelope = Adsr.Gate(0.003, 0.015), Gain = 0.4f });
+            b.Note(0, 0.06, 4700, new Patch { Wave = Wave.Sine, Envelope = Adsr.Gate(0.003, 0.015), Gain = 0.08f });
+        });
+        yield return new("SensorTone", 0.5, true, 0.45f, b =>
+        {
+            b.Note(0, 0.5, 2350, new Patch { Wave = Wave.Sine, Envelope = new Adsr(0.0, 0.0, 1.0, 0.0), Gain = 0.35f });
+        });
         yield return new("Horn", 0.4, true, 0.5f, Horn);
         yield return new("EngineLoop", 0.5, true, 0.6f, EngineLoop);
     }

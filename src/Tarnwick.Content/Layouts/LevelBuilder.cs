@@ -140,7 +140,10 @@ public static class LevelBuilder
             lines.VertexColor = new Color(0.6f, 0.62f, 0.64f);
             lines.AddMesh(Primitives.Box(new Vector3(f.FinishSize.X + 1.2f, 0.06f, 0.4f)), Matrix4x4.CreateTranslation(0f, -0.03f, -f.FinishSize.Y * 0.5f - 0.3f));
         }
-        LevelArt.Visual(bay, "Lines", lines.Build("bay lines"), LevelArt.Paint.Value, Vector3.Zero, shadows: false);
+        // the bay's own paint, which lights up while the car stands in the bay
+        var paint = new Material(Color.White) { Name = "bay lines", Specular = 0.05f };
+        var painted = LevelArt.Visual(bay, "Lines", lines.Build("bay lines"), paint, Vector3.Zero, moves: true, shadows: false);
+        bay.AddComponent<BayLights>(l => { l.bay = bay.GetComponent<ParkingBay>(); l.lines = painted.GetComponent<MeshRenderer>(); });
     }
 
     private static (Vector3 At, Vector3 LookAt) DefaultFinishView(LevelFile f, Vector3 centre)

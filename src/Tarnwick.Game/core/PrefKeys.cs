@@ -43,6 +43,9 @@ public static class PrefKeys
     public const string ControlType = "ControlType";
     public const string Vibrate = "Vibrate";
     public const string Sound = "Sound";
+
+    /// <summary>"ParkingSensors": 1 once the player has switched the parking sensors off, 0 (or missing) while they are on.</summary>
+    public const string ParkingSensors = "ParkingSensors";
     public const string SliderValue = "SliderValue";
     public const string MusicValue = "MusicValue";
 
@@ -84,6 +87,12 @@ public static class PrefKeys
     /// it names the highest open level, which the last level already was.</summary>
     public static string ModeFinished(int mode) => "ModeFinished_" + Number(mode);
 
+    /// <summary>"Stars" + mode + "_" + level (the level as the player counts, from 1): the most stars (1 to 3) a parked run of that level earned; missing before the first.</summary>
+    public static string Stars(int mode, int level) => "Stars" + Number(mode) + "_" + Number(level);
+
+    /// <summary>The parking modes and levels that have a stars key: the four shipped modes, 50 levels each.</summary>
+    public const int StarModes = 4, StarLevels = 50;
+
     /// <summary>The mode numbers that have a finished key: the four parking modes and the city.</summary>
     public const int ModeCount = 5;
 
@@ -110,7 +119,7 @@ public static class PrefKeys
                      ModeID, LoadScene, levelID, CarON, CarBody, SpeedMeter,
                      Starter_Mode1, Pro_Mode3, Modern_Mode2, ArcadeMode_Mode4, CityMode, PassLevel,
                      TotalCoins, SpecialOffer, REWARD, totalBuyCars, body_Color, CarPaint,
-                     ControlType, Vibrate, Sound, reward_panel, rated, RewardedAd, _Loading,
+                     ControlType, Vibrate, Sound, ParkingSensors, reward_panel, rated, RewardedAd, _Loading,
                  })
             keys.Add((k, PrefType.Int));
         // the graphics choices, kept beside the game's own settings
@@ -120,6 +129,8 @@ public static class PrefKeys
         keys.Add((PRIVACY, PrefType.String));
         keys.Add((CardLink, PrefType.String));
         for (int mode = 0; mode < ModeCount; mode++) keys.Add((ModeFinished(mode), PrefType.Int));
+        for (int mode = 0; mode < StarModes; mode++)
+            for (int level = 1; level <= StarLevels; level++) keys.Add((Stars(mode, level), PrefType.Int));
         for (int car = 1; car < CarCount; car++) keys.Add((CarUnlock(car), PrefType.Int));
         for (int car = 0; car < CarCount; car++)
         {

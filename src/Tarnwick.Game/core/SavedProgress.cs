@@ -135,6 +135,19 @@ public static class SavedProgress
         return finished ? mode.LevelCount : Math.Min(Progress(store, mode), mode.LastLevel);
     }
 
+    /// <summary>The most stars a parked run of level <paramref name="level"/> (from 1) of parking mode <paramref name="mode"/> has earned, 0 before the first; a stored value out of 0 to 3 reads as the nearer end.</summary>
+    public static int BestStars(PrefsStore store, int mode, int level)
+        => mode < 0 || level < 1 ? 0 : Math.Clamp(store.GetInt(PrefKeys.Stars(mode, level)), 0, 3);
+
+    /// <summary>Keeps <paramref name="stars"/> as the level's best when it beats what is stored; returns the best now.</summary>
+    public static int KeepBestStars(PrefsStore store, int mode, int level, int stars)
+    {
+        if (mode < 0 || level < 1) return 0;
+        int best = BestStars(store, mode, level);
+        if (stars > best && stars <= 3) store.SetInt(PrefKeys.Stars(mode, level), best = stars);
+        return best;
+    }
+
     /// <summary>Pays coins into "TotalCoins" (a negative amount takes them); a balance at the end of what the store holds stays there instead of wrapping round to the other end.</summary>
     public static void AddCoins(PrefsStore store, int coins)
         => store.SetInt(PrefKeys.TotalCoins, (int)Math.Clamp((long)store.GetInt(PrefKeys.TotalCoins) + coins, int.MinValue, int.MaxValue));

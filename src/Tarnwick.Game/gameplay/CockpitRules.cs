@@ -26,6 +26,9 @@ public sealed record CockpitRules(
     /// <summary>What the scene's how-to-play card says.</summary>
     public HowToPlaySheet HowToPlay { get; init; } = HowToPlaySheet.Parking;
 
+    /// <summary>The car has parking sensors, and the settings panel their switch.</summary>
+    public bool HasParkingSensors { get; init; }
+
     /// <summary>The four parking modes' scene.</summary>
     public static CockpitRules Parking { get; } = new(
         ForwardMaxSpeed: 25f, ReverseMaxSpeed: 10f,
@@ -34,7 +37,7 @@ public sealed record CockpitRules(
         InteriorLightIntensity: 0.5f,
         PlaysClickSounds: true, BackSettingRestoresCar: true, GearUsesActivePlayer: false,
         HasTopCamera: true, HasSoundToggle: true, HasRateUs: true,
-        LoadingTip: "Tip: the top view shows how close you are to the lines; {Camera} changes the view behind the car.") { HowToPlay = HowToPlaySheet.Parking };
+        LoadingTip: "Tip: the top view shows how close you are to the lines; {Camera} changes the view behind the car.") { HowToPlay = HowToPlaySheet.Parking, HasParkingSensors = true };
 
     /// <summary>The city driving lessons' scene: a lower far view, faster gears, no effects of its own.</summary>
     public static CockpitRules City { get; } = new(

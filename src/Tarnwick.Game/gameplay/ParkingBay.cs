@@ -25,6 +25,12 @@ public sealed class ParkingBay : Behaviour
     /// <summary>How the player's car stood in the bay at the last physics step the rules looked.</summary>
     public BayFit fit;
 
+    /// <summary>True while the rules look at the car (a run under way): <see cref="fit"/> is then the car's.</summary>
+    public bool watching;
+
+    /// <summary>True while the car stands within the lines and straight enough to count, whatever its speed.</summary>
+    public bool carIn;
+
     /// <summary>How the car stood when it was parked; set once, when the run finishes.</summary>
     public BayFit? parked;
 
@@ -33,6 +39,9 @@ public sealed class ParkingBay : Behaviour
 
     /// <summary>The stars the run was graded with when it finished.</summary>
     public ParkingStars? grade;
+
+    /// <summary>The level's best stars after this run (kept in the save store).</summary>
+    public int bestStars;
 
     /// <summary>The way along the bay a car parks, on the ground: its forward, or its right where the bay is painted wider than long.</summary>
     public Vector3 Axis => size.X > size.Y ? Transform.Right : Transform.Forward;
@@ -60,7 +69,8 @@ public sealed class ParkingBay : Behaviour
         var middle = body.Middle(car) - c;
         var nose = Flat(car.Forward);
         bool noseIn = Vector2.Dot(nose, forward) >= 0f;
-        float angle = SignedDegrees(forward, nose);
+        float heading = SignedDegrees(forward, nose);
+        float angle = heading;
         angle = entry switch
         {
             BayEntry.NoseIn => angle,
@@ -68,7 +78,7 @@ public sealed class ParkingBay : Behaviour
             // either way round: off whichever axis direction is nearer
             _ => noseIn ? angle : Wrap(angle + 180f),
         };
-        return new BayFit(Vector2.Dot(middle, right), Vector2.Dot(middle, forward), angle, outside, noseIn, car.Position.Y - centre.Y);
+        return new BayFit(Vector2.Dot(middle, right), Vector2.Dot(middle, forward), angle, outside, noseIn, car.Position.Y - centre.Y, heading);
     }
 
     /// <summary>True when a car standing so is in the bay as the level wants it (standing still is the rules' part).</summary>

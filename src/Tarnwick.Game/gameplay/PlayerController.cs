@@ -145,12 +145,16 @@ public sealed class PlayerController : Behaviour
         float kmh = _lastAt is { } last && dt > 0f ? System.Numerics.Vector3.Distance(at, last) / dt * 3.6f : float.MaxValue;
         _lastAt = at;
         var rule = GameRules.Of(Runtime).Parked;
-        bool standing = kmh < rule.StillSpeed && bay.Holds(fit, rule);
+        bay.watching = true;
+        bay.carIn = bay.Holds(fit, rule);
+        bool standing = kmh < rule.StillSpeed && bay.carIn;
         _standing = standing ? _standing + dt : 0f;
         if (_standing + 1e-4f < rule.StillTime) return;
         bay.parked = fit;
+        bay.watching = false;
         var clock = ManagerLookup.IsLive(gm.Timer_, Runtime) ? gm.Timer_ : ManagerLookup.IsLive(timerScript.Instance, Runtime) ? timerScript.Instance : null;
         bay.grade = ParkingStars.Grade(rule, gm.RemaingCount, fit, clock?.timeRemaining ?? 0f, bay.par);
+        bay.bestStars = SavedProgress.KeepBestStars(Prefs, gm.ModeID, gm.LevelNumber, bay.grade.Value.Stars);
         ParkingFinish(gm);
     }
 

@@ -42,6 +42,28 @@ public sealed class LevelGridTests
     }
 
     [Fact]
+    public void A_parking_level_s_button_shows_its_best_stars_under_its_number_and_none_before_it_is_parked()
+    {
+        using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Pro_Mode3, 4), (PrefKeys.Stars(GameModes.Pro, 1), 3), (PrefKeys.Stars(GameModes.Pro, 2), 1), (PrefKeys.Stars(GameModes.Pro, 3), 9)));
+        var m = game.Find<MenuManger>();
+        game.Click("PlayButton");
+        game.Click("ProButton");
+        game.Frame();
+        // lit stars, left to right, for levels 1 to 4: a stored 9 (never written by the game) reads as three
+        int[] best = [3, 1, 3, 0];
+        for (int level = 1; level <= best.Length; level++)
+        {
+            var stars = m.Pro_Mode[level - 1].SceneObject.GetComponentInChildren<LevelStars>(includeInactive: true)!;
+            Assert.Equal(level, stars.level);
+            Assert.Equal(GameModes.Pro, stars.mode);
+            Assert.All(stars.stars, s => Assert.Equal(best[level - 1] > 0, s.SceneObject.ActiveSelf));
+            if (best[level - 1] > 0) Assert.Equal(best[level - 1], stars.stars.Count(s => s.Color == stars.earned));
+        }
+        // the city's lessons have no stars
+        Assert.Null(m.cityMode[0].SceneObject.GetComponentInChildren<LevelStars>(includeInactive: true));
+    }
+
+    [Fact]
     public void Other_grids_stay_at_their_first_level_and_a_locked_button_takes_no_tap()
     {
         using var game = MenuGame.Start(MenuGame.Returning((PrefKeys.Modern_Mode2, 3)));

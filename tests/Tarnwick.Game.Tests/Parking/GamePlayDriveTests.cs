@@ -73,6 +73,8 @@ public sealed class GamePlayDriveTests
         {
             [PrefKeys.PassLevel] = "Int 3 → Int 4",
             [PrefKeys.Pro_Mode3] = "Int 1 → Int 2",
+            // parked square in the middle of the yard's bay, well within its par: the level's best is three stars
+            [PrefKeys.Stars(GameModes.Pro, 2)] = "none → Int 3",
             [PrefKeys.TotalCoins] = "Int 500 → Int 600",
         }, Changes(before, Snapshot(game)));
         Assert.Equal(["Generac GamePlay", "GamePlay1", "Parking LevelComplete"], Events(game));
@@ -84,6 +86,8 @@ public sealed class GamePlayDriveTests
         // six seconds after the finish the splash hands over, and the coins count up one by one
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel", 8);
         Assert.False(game.IsShown("BeforeCompletePanel"));
+        // up to the kerb, square in the middle of the yard's bay: all three stars, and why
+        Assert.Equal("3 ★ — spot on", game.Text("StarReason"));
         Assert.Equal("600", game.Text("CompleteReward")); // the new total first, then the count from the old one
         game.Wait(0.05);
         Assert.InRange(int.Parse(game.Text("CompleteReward")), 501, 503);

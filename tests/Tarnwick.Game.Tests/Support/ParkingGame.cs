@@ -4,6 +4,7 @@ using Tarnwick.Content.Layouts;
 using Tarnwick.Content.Scenes.GamePlay;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 
@@ -87,7 +88,9 @@ public static class ParkingGame
         var bay = level.CreateChild("Bay");
         bay.Transform.LocalPosition = FinishLocal;
         bay.AddComponent<ParkingBay>().size = BaySize;
-        bay.CreateChild("BayFloor");
+        var floor = bay.CreateChild("BayFloor");
+        var lines = floor.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(); r.SharedMaterial = new Material(Color.White); });
+        bay.AddComponent<BayLights>(l => { l.bay = bay.GetComponent<ParkingBay>(); l.lines = lines; });
         bay.CreateChild("BayMarker");
 
         data.CarPos = level.CreateChild("CarPos");

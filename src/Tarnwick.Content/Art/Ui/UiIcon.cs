@@ -7,5 +7,5 @@ public enum UiIcon
     Gear, Pause, Camera, SteeringWheel, GasPedal, BrakePedal,
     Coin, Lock, Star, Home, Restart, Next, Play, Close,
     SoundOn, SoundOff, Vibration,
-    Horn, Hazard, TopView, Clock, Check, NoSignal, Flag, Help,
+    Horn, Hazard, TopView, Clock, Check, NoSignal, Flag, Help, Sensors,
 }

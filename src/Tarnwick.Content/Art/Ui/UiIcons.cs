@@ -66,6 +66,13 @@ internal static class UiIcons
                 p.Fill(Capsule(82, 48, 112, 80, 6), W);
                 p.Fill(Capsule(112, 48, 82, 80, 6), W);
                 break;
+            case UiIcon.Sensors:
+                // a car seen from above, nose up, with the sensors' arcs before it
+                p.Fill(RoundBox(64, 90, 20, 32, 9), W);
+                p.Erase(RoundBox(64, 78, 13, 6, 3));
+                p.Fill(Arc(64, 58, 26, 5, 225, 315), W);
+                p.Fill(Arc(64, 58, 44, 5, 232, 308), W);
+                break;
             case UiIcon.Vibration:
                 p.Fill(RoundBox(64, 64, 24, 44, 9), W);
                 p.Erase(RoundBox(64, 62, 15, 31, 4));

@@ -24,8 +24,12 @@ public static class SettingPanel
         m.Steeringbtn = ControlTile(controls, "Steeringbtn", "WHEEL", UiIcon.SteeringWheel, new Vector2(-300f, 230f), m, 1);
         m.Tiltbtn = ControlTile(controls, "Tiltbtn", "TILT", UiIcon.ArrowUp, new Vector2(-130f, 230f), m, 2);
 
-        var soundCaption = Dialog.Caption(controls, "SoundCaption", "SOUND", new Vector2(-420f, 450f));
-        var sound = Dialog.Button(controls, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(-420f, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Sound_fun));
+        // with the parking sensors' switch, the three switches stand in a row under the three tiles
+        bool sensors = m.Rules.HasParkingSensors;
+        float soundX = sensors ? -470f : -420f;
+        var switchSize = sensors ? new Vector2(160f, 100f) : new Vector2(220f, 100f);
+        var soundCaption = Dialog.Caption(controls, "SoundCaption", "SOUND", new Vector2(soundX, 450f));
+        var sound = Dialog.Button(controls, "SoundButton", "ON", UiKit.Go, UiIcon.SoundOn, new Vector2(soundX, 500f), switchSize, m, nameof(LevelManager.Sound_fun));
         sound.SceneObject.AddComponent<SoundToggleFace>();
         // the city and the course builder have no sound switch of their own (the game's sound is set in the menu)
         if (!m.Rules.HasSoundToggle)
@@ -34,11 +38,19 @@ public static class SettingPanel
             sound.SceneObject.SetActive(false);
         }
         // alone, the vibration switch stands in the middle of the column, under the wheel tile and over BACK
-        float vibrationX = m.Rules.HasSoundToggle ? -180f : -300f;
+        float vibrationX = sensors ? -300f : m.Rules.HasSoundToggle ? -180f : -300f;
         Dialog.Caption(controls, "VibrationCaption", "VIBRATION", new Vector2(vibrationX, 450f));
-        m.VibratebtnON = Dialog.Button(controls, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
-        m.VibratebtnOFF = Dialog.Button(controls, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), new Vector2(220f, 100f), m, nameof(LevelManager.Vibrate_fun)).SceneObject;
+        m.VibratebtnON = Dialog.Button(controls, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration, new Vector2(vibrationX, 500f), switchSize, m, nameof(LevelManager.Vibrate_fun)).SceneObject;
+        m.VibratebtnOFF = Dialog.Button(controls, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration, new Vector2(vibrationX, 500f), switchSize, m, nameof(LevelManager.Vibrate_fun)).SceneObject;
         m.VibratebtnOFF.SetActive(false);
+        if (sensors)
+        {
+            Dialog.Caption(controls, "SensorsCaption", "SENSORS", new Vector2(-130f, 450f));
+            var sensorSwitch = SensorSwitch.Build(controls, "ON", "OFF");
+            sensorSwitch.RectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(-130f, 500f), switchSize);
+            // three in a row: a smaller icon and label, so that "OFF" stays on one line
+            foreach (var b in new[] { sound.SceneObject, m.VibratebtnON, m.VibratebtnOFF, sensorSwitch.SceneObject }) Compact(b);
+        }
         KeyList.Build(controls, new Vector2(310f, 170f), new Vector2(560f, 580f), m.Rules);
 
         var graphics = GraphicsPage.Build(card, 210f + Tab, 520f, -300f, 300f);
@@ -54,6 +66,17 @@ public static class SettingPanel
         tabs.pages[1].Add(graphics);
         tabs.pages[2].Add(keys);
         return panel;
+    }
+
+    private static void Compact(SceneObject button)
+    {
+        button.Transform.Find("Icon")?.SceneObject.GetComponent<RectTransform>()?.StretchVertically(0f, 46f, 12f, 27f, 27f);
+        if (button.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label)
+        {
+            label.FontSize = 32f;
+            label.MaxSize = 32f;
+            label.RectTransform.Stretch(62f, 6f, 10f, 10f);
+        }
     }
 
     /// <summary>A control-type tile; its child 0 is the mark that shows it is the chosen one.</summary>

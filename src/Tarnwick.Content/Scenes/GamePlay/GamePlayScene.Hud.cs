@@ -32,6 +32,8 @@ public sealed partial class GamePlayScene
         GearLever.Build(controls, m);
         Horn.Build(controls);
         Speedometer.Build(controls);
+        SensorDisplay.Build(controls);
+        BayGauge.Build(controls);
         controls.SetActive(false); // the fly-in shows the controls once the camera is behind the car
         return new HudParts(timer, gas);
     }

@@ -61,6 +61,7 @@ public sealed partial class GamePlayScene
         var sub = UiKit.Label(panel, "Subtitle", "Right in the bay.", 46, Color.White, TextAnchor.MiddleCenter, true);
         sub.RectTransform.Center(new Vector2(900f, 70f), new Vector2(0f, 110f));
         sub.ShadowColor = Color.Black.WithAlpha(0.45f);
+        StarGrade.OnSplash(panel, sub);
         panel.AddComponent<Splash>();
         panel.SetActive(false);
         return panel;
@@ -75,6 +76,7 @@ public sealed partial class GamePlayScene
             rewardTag: "+" + GameRules.Of(canvas.Runtime).LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture),
             doubleReward: true);
         m.Double_RewardBtn = video;
+        StarGrade.OnCompletePanel(panel);
         return panel;
     }
 }

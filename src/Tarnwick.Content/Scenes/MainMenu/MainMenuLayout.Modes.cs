@@ -71,7 +71,7 @@ internal sealed partial class MainMenuLayout
         foreach (int mode in GridOrder(modes))
         {
             var info = modes[mode];
-            var grid = Grid(panel, GridName(info), info.Name, info.LevelCount, locked, out var levels);
+            var grid = Grid(panel, GridName(info), info.Name, info.LevelCount, locked, out var levels, info.IsParking ? info.Number : -1);
             _m.levelGrids[mode] = new LevelGrid { mode = mode, grid = grid, levels = levels };
             switch (mode)
             {
@@ -104,7 +104,8 @@ internal sealed partial class MainMenuLayout
     }
 
     /// <summary>A scrollable grid of level buttons, all locked in the scene; the menu opens them by progress at start-up.</summary>
-    private SceneObject Grid(SceneObject panel, string name, string buttonPrefix, int count, Sprite locked, out Button[] buttons)
+    /// <param name="starsMode">The parking mode whose levels' best stars the buttons show, or -1 for none.</param>
+    private SceneObject Grid(SceneObject panel, string name, string buttonPrefix, int count, Sprite locked, out Button[] buttons, int starsMode)
     {
         int rows = (count + Columns - 1) / Columns;
         float width = Columns * LevelSize + (Columns - 1) * LevelGap + 2 * LevelGap;
@@ -134,6 +135,20 @@ internal sealed partial class MainMenuLayout
             number.ShadowColor = Color.Black.WithAlpha(0.3f);
             number.ShadowOffset = new Vector2(0, 3);
             number.RaycastTarget = false;
+            if (starsMode >= 0)
+            {
+                // the level's best stars under its number, once it has been parked
+                number.RectTransform.Stretch(0, 0, 0, 26);
+                var best = new Image[3];
+                for (int k = 0; k < 3; k++)
+                {
+                    best[k] = UiKit.Image(open, "Star" + (k + 1), UiArt.Icon(UiIcon.Star), UiKit.Gold);
+                    best[k].RaycastTarget = false;
+                    best[k].RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((k - 1) * 34f, -12f), new Vector2(32f, 32f));
+                }
+                int level = i + 1;
+                open.AddComponent<LevelStars>(l => { l.mode = starsMode; l.level = level; l.stars = best; });
+            }
             open.SetActive(false);
             var b = o.AddComponent<Button>();
             b.TargetGraphic = face;

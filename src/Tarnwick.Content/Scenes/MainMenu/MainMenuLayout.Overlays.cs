@@ -44,17 +44,20 @@ internal sealed partial class MainMenuLayout
         _m.Steeringbtn = ControlRow(card, "Steeringbtn", "WheelButton", "STEERING WHEEL", UiIcon.SteeringWheel, 1, ref y);
         _m.Tiltbtn = ControlRow(card, "Tiltbtn", "TiltButton", "TILT", UiIcon.ArrowRight, 2, ref y);
 
-        Caption(card, "Vibration", y + 6);
+        // the vibration and the parking sensors side by side, each under its caption
+        HalfCaption(card, "Vibration", -155, y + 6);
+        HalfCaption(card, "Parking sensors", 155, y + 6);
         y += 56;
-        var on = UiKit.Button(card, "VibratebtnON", "VIBRATION ON", UiKit.Go, UiIcon.Vibration);
-        var off = UiKit.Button(card, "VibratebtnOFF", "VIBRATION OFF", UiKit.Muted, UiIcon.Vibration);
+        var on = UiKit.Button(card, "VibratebtnON", "ON", UiKit.Go, UiIcon.Vibration);
+        var off = UiKit.Button(card, "VibratebtnOFF", "OFF", UiKit.Muted, UiIcon.Vibration);
         foreach (var b in new[] { on, off })
         {
-            b.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, 90));
+            b.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(-155, y), new Vector2(290, 90));
             b.OnClick.AddOperation(_m, nameof(MenuManger.Vibrate_fun));
         }
         off.SceneObject.SetActive(false);
         (_m.VibratebtnON, _m.VibratebtnOFF) = (on.SceneObject, off.SceneObject);
+        SensorSwitch.Build(card, "ON", "OFF").RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(155, y), new Vector2(290, 90));
 
         var graphics = GraphicsPage.Build(face, 40 + Tab, 640, 0);
         graphics.SetActive(false);
@@ -81,6 +84,12 @@ internal sealed partial class MainMenuLayout
         keys.slider = s;
         y += 125;
         return s;
+    }
+
+    private static void HalfCaption(SceneObject card, string text, float x, float y)
+    {
+        var t = UiKit.Label(card, text.Replace(' ', '_') + "Caption", text.ToUpperInvariant(), 30, UiKit.Muted, TextAnchor.MiddleLeft, true);
+        t.RectTransform.Anchor(new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(290, 44));
     }
 
     private static void Caption(SceneObject card, string text, float y)
