@@ -107,4 +107,44 @@ public sealed class GarageMarksTests
         game.WaitScaled(0.2); // past any preview
         Assert.True(Wears(game, kind, Second, Bought));
     }
+
+    private static bool Ticks(SceneObject button) => button.Transform.Find("Selected/Tick")!.SceneObject.ActiveInHierarchy;
+
+    // the painted body and the skin body are one choice for every car: the stored item of the body the car
+    // does not wear stays marked as the car's, but only the worn one has the tick
+    [Theory]
+    [InlineData(SavedProgress.PaintedBody)]
+    [InlineData(SavedProgress.SkinBody)]
+    public void Only_the_tab_of_the_body_the_car_wears_ticks_its_item(int body)
+    {
+        const int pattern = 2, colour = 0;
+        var keys = MenuGame.Returning((PrefKeys.CarON, 0), (PrefKeys.CarBody, body),
+            (PrefKeys.Color(pattern, 0), SavedProgress.ColourUnlocked), (PrefKeys.ColorNO(0), pattern),
+            (PrefKeys.Skins(colour, 0), SavedProgress.SkinUnlocked), (PrefKeys.SkinNO(0), colour));
+        using var game = MenuGame.Start(keys);
+        game.Click("GarageBtn");
+        var m = game.Find<MenuManger>();
+        var car = m.TotalCars[0].Transform;
+        Assert.Equal(body == SavedProgress.SkinBody, car.GetChild(0).SceneObject.ActiveSelf);
+
+        game.Click("ColorTab");
+        game.Frame();
+        Assert.Equal(body == SavedProgress.PaintedBody, Ticks(m.Colorsbtn_[pattern]));
+        game.Click("SkinTab");
+        game.Frame();
+        Assert.Equal(body == SavedProgress.SkinBody, Ticks(m.skinsbtn_[colour]));
+        Assert.True(m.skinsbtn_[colour].Transform.Find("Selected")!.SceneObject.ActiveSelf, "the stored colour is still marked as the car's");
+
+        // a tap on it puts the skin body on: the tick comes with it, and the pattern loses its tick
+        game.Click(Item(Kind.Skin, colour));
+        game.Frame();
+        Assert.True(car.GetChild(0).SceneObject.ActiveSelf);
+        Assert.True(Ticks(m.skinsbtn_[colour]));
+        game.Click("ColorTab");
+        game.Frame();
+        Assert.False(Ticks(m.Colorsbtn_[pattern]));
+        game.Click(Item(Kind.Colour, pattern));
+        game.Frame();
+        Assert.True(Ticks(m.Colorsbtn_[pattern]));
+    }
 }

@@ -56,6 +56,7 @@ internal sealed partial class MainMenuLayout
 
         var faces = _m.SceneObject.AddComponent<GarageFaces>();
         faces.manager = _m;
+        _m.SceneObject.AddComponent<GarageWornMarks>().manager = _m;
         var keys = _m.SceneObject.AddComponent<GarageKeys>();
         keys.manager = _m;
     }
