@@ -334,4 +334,38 @@ public sealed class GarageCarTests
         Assert.False(game.IsShown("RewardPanel"));
         Assert.True(game.IsShown("topTitle"));
     }
+
+    // as with a double click: a second press soon after one whose button went away is not for the button the focus fell on
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_press_of_enter_or_the_pads_A_right_after_unlock_does_not_drive_the_car_it_bought(bool pad)
+    {
+        using var game = Garage((PrefKeys.TotalCoins, GameRules.Standard.CarUnlockPrices[0]));
+        game.Click("NextBtn");
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        void Press()
+        {
+            if (pad) game.TapPad(GamepadButton.A);
+            else
+            {
+                game.TapKey(Key.Enter);
+                game.Frame(); // up again before the next press, as a finger's would be
+            }
+        }
+        for (int i = 0; i < 8 && focus.Focused?.Name != "CarButtonUnlock"; i++) game.TapKey(Key.Tab);
+        Assert.Equal("CarButtonUnlock", focus.Focused?.Name);
+
+        Press();
+        Assert.True(SavedProgress.CarUnlockedFor(game.Store, 1));
+        Press();
+        Assert.Equal("CarSelectButton", focus.Focused?.Name);
+        Assert.False(game.IsShown("ModePanel"));
+
+        // a press of its own, a moment later, drives it
+        game.Wait(game.Runtime.EventSystem.DoubleClickSeconds);
+        Press();
+        Assert.True(game.IsShown("ModePanel"));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.CarON));
+    }
 }

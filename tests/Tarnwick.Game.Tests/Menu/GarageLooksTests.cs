@@ -231,4 +231,29 @@ public sealed class GarageLooksTests
         Assert.Same(CarLookTextures.RimsTextures[bought ? 9 : SavedProgress.FirstRunRims(Car)], rims.Texture);
         if (bought) Assert.Equal(MenuManger.SkinPalette[4], Materials(game).SkinBody.Color);
     }
+
+    // the mouse opens the pop-up, the keys buy: Enter after the purchase must not press what the focus had before
+    [Theory]
+    [InlineData("ColorTab", "ColorItem5")]
+    [InlineData("SkinTab", "SkinItem5")]
+    [InlineData("RimsTab", "RimsItem5")]
+    public void An_item_bought_with_the_keys_keeps_the_focus_and_enter_again_leaves_the_car_on_show(string tab, string item)
+    {
+        using var game = Garage(coins: GameRules.Standard.ItemPrice);
+        var focus = game.Find<Tarnwick.Content.Art.Ui.KeyboardFocus>();
+        game.Click(tab);
+        game.Frame();
+        game.Click(item);
+        game.Frame();
+        Assert.Equal("CoinsButton", focus.Focused?.Name);
+        game.TapKey(Engine.Input.Key.Enter);
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.TotalCoins));
+        game.Frame();
+        Assert.Equal(item, focus.Focused?.Name);
+
+        game.Wait(game.Runtime.EventSystem.DoubleClickSeconds);
+        game.TapKey(Engine.Input.Key.Enter);
+        Assert.Equal(Car, game.Find<MenuManger>().currentCarID);
+        Assert.Equal(item, focus.Focused?.Name);
+    }
 }

@@ -370,6 +370,8 @@ public sealed class NavigationTests
         game.Frame();
         Assert.Equal(1, game.Store.GetInt(PrefKeys.Vibrate));
         Assert.Equal("VibratebtnOFF", focus.Focused?.Name);
+        // a press of its own: one at once would be the second of a double press, taken by neither face
+        game.Wait(game.Runtime.EventSystem.DoubleClickSeconds);
         game.TapKey(Key.Enter);
         game.Frame();
         Assert.Equal(0, game.Store.GetInt(PrefKeys.Vibrate));

@@ -16,7 +16,10 @@ namespace Tarnwick.Content.Art.Ui;
 /// button that alone goes away, its group still shown (a toggle that swaps its "on" button for its "off"
 /// one), hands the focus to the nearest button, so the keyboard player stays where they were. Coming back
 /// to a screen (back from a level grid to the modes, a panel on top closing) puts the focus on the button
-/// that had it when the player left that screen, the mode card they came from. Panels are worked in
+/// that had it when the player left that screen, the mode card they came from, also when the player left
+/// it with a click (an item clicked opens its pop-up; bought with Enter, the focus is back on the item).
+/// As with a double click at one spot, a second press soon after one whose button went away in its group
+/// (UNLOCK giving way to DRIVE IT, a toggle's other face) is not taken by the button the focus fell on. Panels are worked in
 /// unscaled time, so they answer while the game is paused.
 /// </remarks>
 public sealed class KeyboardFocus : Behaviour
@@ -59,8 +62,15 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The focused button, or null when no panel is up.</summary>
     public Selectable? Focused => _focus;
 
+    // The button last pressed by a key and when; and the one that took the focus over when the pressed one
+    // alone went away in its place (UNLOCK's DRIVE IT, a toggle's other face), until the player moves on.
+    private Selectable? _pressed, _standIn;
+    private double _pressedAt = double.NegativeInfinity;
+
     protected override void Update()
     {
+        // a click that opened another panel or screen was on a button of the one shown until now: it is where the player left it
+        FollowPointer();
         var panel = TopPanel();
         if (panel != _panel)
         {
@@ -70,6 +80,7 @@ public sealed class KeyboardFocus : Behaviour
             else if (_focus is { IsAlive: true } && _chosen && !_returning) Leave(_focus);
             _panel = panel;
             _focus = null;
+            _standIn = null;
         }
         Collect(panel);
         if (_buttons.Count == 0)
@@ -82,7 +93,12 @@ public sealed class KeyboardFocus : Behaviour
         if (_focus == null) _focus = (_returning ? ComeBack() : null) ?? First();
         else if (!_buttons.Contains(_focus))
         {
-            if (_focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true }) _focus = Nearest(_lastCentre);
+            if (_focus is { IsAlive: true, Transform.Parent.SceneObject.ActiveInHierarchy: true })
+            {
+                var gone = _focus;
+                _focus = Nearest(_lastCentre);
+                _standIn = gone == _pressed ? _focus : null;
+            }
             else
             {
                 // a new screen inside the panel: back to one left earlier, or on to a screen of its own
@@ -114,8 +130,17 @@ public sealed class KeyboardFocus : Behaviour
         else if (input.WasPressed(Key.Down) || (pad && input.WasPressed(GamepadButton.DPadDown))) Move(new Vector2(0f, 1f));
         else if ((enterPresses && input.WasPressed(Key.Enter)) || input.WasPressed(Key.Space) || (pad && input.WasPressed(GamepadButton.A)))
         {
-            _chosen = true;
-            Runtime.EventSystem.SimulateClick(_focus.SceneObject);
+            double now = Runtime.Time.UnscaledTime;
+            // as the pointer's double click at the spot of a button that went away: the second press was meant for that one
+            bool meantForTheButtonGone = _focus == _standIn && now - _pressedAt <= Runtime.EventSystem.DoubleClickSeconds;
+            if (!meantForTheButtonGone)
+            {
+                (_pressed, _pressedAt, _standIn) = (_focus, now, null);
+                _chosen = true;
+                Runtime.EventSystem.SimulateClick(_focus.SceneObject);
+                // the press selects its button: that is no click of the pointer's
+                _lastSelected = Runtime.EventSystem.SelectedObject;
+            }
         }
         ShowRing();
     }
@@ -160,6 +185,7 @@ public sealed class KeyboardFocus : Behaviour
         int i = _buttons.IndexOf(_focus!);
         _focus = _buttons[((i + by) % _buttons.Count + _buttons.Count) % _buttons.Count];
         _chosen = true;
+        _standIn = null;
     }
 
     /// <summary>To the nearest button whose centre lies that way, weighing sideways distance double.</summary>
@@ -174,6 +200,7 @@ public sealed class KeyboardFocus : Behaviour
         if (best == null) return;
         _focus = best;
         _chosen = true;
+        _standIn = null;
     }
 
     private Selectable? Best(Vector2 from, Vector2 way, int first, int end)
@@ -204,7 +231,7 @@ public sealed class KeyboardFocus : Behaviour
         foreach (var b in _buttons)
             if (b.SceneObject == selected)
             {
-                (_focus, _chosen) = (b, true);
+                (_focus, _chosen, _standIn) = (b, true, null);
                 return;
             }
     }
