@@ -52,24 +52,93 @@ public class UiRendererWindowTests(VirtualScreen screen)
         }
     }
 
+    /// <summary>
+    /// A HUD drawn from its kept picture matches the same HUD blended layer by layer over the same
+    /// background, on the first frame, after its widgets change (a label's words, a button moved, a
+    /// needle turned, a clipped gauge's fill and colour, a bar's far end) and on a frame where nothing
+    /// changed, which draws nothing again.
+    /// </summary>
+    [Fact]
+    public void The_kept_picture_looks_as_the_layers_drawn_one_by_one_and_follows_every_change() => InWindow("Tarnwick kept HUD", (runtime, hud, _) =>
+    {
+        var panel = UiKit.Panel(hud, "Panel", UiKit.Ink.WithAlpha(0.8f));
+        panel.Anchor(new Vector2(0.3f, 0.3f), Vector2.Zero, new Vector2(500f, 220f));
+        var label = UiKit.Label(panel.SceneObject, "Label", "LEVEL 2", 64, Engine.Color.White, bold: true);
+        label.ShadowColor = Engine.Color.Black.WithAlpha(0.4f);
+        label.ShadowOffset = new Vector2(0, 3);
+        var button = UiKit.IconButton(hud, "Pause", UiIcon.Pause, UiKit.Gold);
+        button.RectTransform.Anchor(new Vector2(0.8f, 0.2f), Vector2.Zero, new Vector2(140f, 140f));
+        var needle = UiKit.Image(hud, "Needle", null, UiKit.Stop);
+        needle.RectTransform.Anchor(new Vector2(0.6f, 0.7f), Vector2.Zero, new Vector2(260f, 10f));
+        var window = UiKit.Rect(hud, "Window");
+        window.GetComponent<RectTransform>()!.Anchor(new Vector2(0.2f, 0.75f), Vector2.Zero, new Vector2(200f, 120f));
+        window.AddComponent<RectMask>();
+        var gauge = UiKit.Image(window, "Gauge", UiArt.Circle(), UiKit.Go.WithAlpha(0.7f), ImageType.Filled);
+        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillAmount = 0.6f;
+        gauge.RectTransform.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 240f));
+        var bar = UiKit.Image(hud, "Bar", null, UiKit.Gold, ImageType.Filled);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.3f;
+        bar.RectTransform.Anchor(new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(900f, 24f));
+
+        using var ui = new UiRenderer(runtime);
+        Raylib_cs.Color[] Frame(bool kept)
+        {
+            runtime.Step(1f / 60f);
+            ui.Retained = kept;
+            Raylib.BeginDrawing();
+            // a background that differs from pixel to pixel shows any error in the blending
+            Raylib.DrawRectangleGradientH(0, 0, W, H, new Raylib_cs.Color(200, 40, 30, 255), new Raylib_cs.Color(20, 90, 200, 255));
+            ui.Prepare(runtime, W, H);
+            ui.Draw(runtime, W, H);
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            var pixels = new Raylib_cs.Color[W * H];
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++) pixels[y * W + x] = Raylib.GetImageColor(shot, x, y);
+            Raylib.UnloadImage(shot);
+            Raylib.EndDrawing();
+            return pixels;
+        }
+        void Same(Raylib_cs.Color[] kept, Raylib_cs.Color[] layered, string when)
+        {
+            int worst = 0, at = 0;
+            for (int i = 0; i < kept.Length; i++)
+            {
+                int d = Math.Max(Math.Abs(kept[i].R - layered[i].R), Math.Max(Math.Abs(kept[i].G - layered[i].G), Math.Abs(kept[i].B - layered[i].B)));
+                if (d > worst) (worst, at) = (d, i);
+            }
+            // rounding the kept picture's colours to whole units once more may differ by a unit or two
+            Assert.True(worst <= 2, $"{when}: the kept picture differs by {worst} at ({at % W}, {at / W}): {kept[at]} against {layered[at]}");
+        }
+
+        Same(Frame(kept: true), Frame(kept: false), "the first frame");
+        float drawnWhole = ui.Pixels;
+
+        label.Value = "LEVEL 12";
+        button.RectTransform.AnchoredPosition += new Vector2(-90f, 40f);
+        needle.Transform.LocalEulerAngles = new Vector3(0, 0, 35f);
+        gauge.FillAmount = 0.85f;
+        gauge.Color = UiKit.Stop.WithAlpha(0.7f);
+        bar.FillAmount = 0.45f; // only its far end moves
+        var changed = Frame(kept: true);
+        float redrawn = ui.Redrawn;
+        Same(changed, Frame(kept: false), "after the widgets changed");
+        Assert.True(redrawn > 0 && redrawn < drawnWhole, $"the change redrew {redrawn:0} px of the kept picture, which lays {drawnWhole:0} px");
+
+        var still = Frame(kept: true);
+        Assert.Equal(0f, ui.Redrawn);
+        Same(still, changed, "a frame where nothing changed");
+        return 0;
+    });
+
     /// <summary>Draws one widget alone over a red background in a window of its own and reads the picture back.</summary>
     /// <param name="build">Makes the widget on the canvas; returns it.</param>
     /// <param name="read">Reads what it needs from the picture, with the widget's rectangle in window pixels and the renderer.</param>
     private T DrawAlone<T>(string title, Func<SceneObject, Graphic> build, Func<Raylib_cs.Image, UiRect, UiRenderer, T> read)
-    {
-        Assert.True(screen.Problem == null, screen.Problem);
-        const int W = 1280, H = 720;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(W, H, title);
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
-        try
+        => InWindow(title, (runtime, hud, canvas) =>
         {
-            using var runtime = new Runtime();
-            runtime.Input.ScreenSize = new Vector2(W, H);
-            var hud = runtime.CreateObject("HUD");
-            hud.AddComponent<RectTransform>();
-            var canvas = hud.AddComponent<Canvas>();
             var widget = build(hud);
             runtime.Step(1f / 60f);
 
@@ -88,6 +157,25 @@ public class UiRendererWindowTests(VirtualScreen screen)
                 Raylib.UnloadImage(shot);
                 Raylib.EndDrawing();
             }
+        });
+
+    private const int W = 1280, H = 720;
+
+    /// <summary>Opens a window of its own, with a runtime whose canvas "HUD" fills it, for <paramref name="body"/>.</summary>
+    private T InWindow<T>(string title, Func<Runtime, SceneObject, Canvas, T> body)
+    {
+        Assert.True(screen.Problem == null, screen.Problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(W, H, title);
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Input.ScreenSize = new Vector2(W, H);
+            var hud = runtime.CreateObject("HUD");
+            hud.AddComponent<RectTransform>();
+            return body(runtime, hud, hud.AddComponent<Canvas>());
         }
         finally
         {

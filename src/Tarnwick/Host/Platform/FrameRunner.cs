@@ -76,7 +76,7 @@ internal sealed class FrameRunner : IDisposable
         Renderer.KickEvery = HandOvers.KickEvery;
         Raylib.BeginDrawing();
         // laid out first: the 3D leaves what the HUD's solid panels will cover unshaded
-        _ui.Prepare(_runtime);
+        _ui.Prepare(_runtime, w, h);
         Renderer.Render(_runtime, w, h, _ui.Covered, RenderScale);
         long ui = _clock.ElapsedTicks;
         _ui.Draw(_runtime, w, h);

@@ -268,6 +268,18 @@ internal static class ShaderSources
         void main() { finalColor = texture(texture0, fragUV) * fragColor; }
         """;
 
+    // The UI's kept picture laid over the frame pixel for pixel (it is the window's size: no
+    // filtering, no coordinates to pass), drawn with DepthVertex. It holds premultiplied colour:
+    // each layer is blended into it as over the 3D (its colour by its alpha) and its alpha added
+    // over what is there, so laying it over by (one, one less its alpha) gives what the layers
+    // drawn one by one over the 3D gave.
+    public const string KeptUiFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
     // a texture laid over the viewport pixel for pixel
     public const string CopyVertex = """
         #version 330

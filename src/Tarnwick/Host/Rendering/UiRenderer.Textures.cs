@@ -52,6 +52,8 @@ internal sealed partial class UiRenderer
         {
             // a texture that changes gets a texture of its own: atlas space is never given back
             if (e.Own.Id != 0) Raylib.UnloadTexture(e.Own);
+            // its name may come back for another texture: the kept picture's prints would not see it
+            _tiles.Forget();
             e = Standalone(t);
         }
         else e = (t.Smooth ? Packed(t) : null) ?? Standalone(t);

@@ -19,8 +19,11 @@ namespace Tarnwick.Host.Rendering;
 /// they appear at, and masks as clip rectangles.
 /// The software renderer this must run on pays for every draw call and every blended pixel, so:
 /// sprites and glyphs live in one bilinear atlas (with half- and quarter-size copies of each sprite standing in
-/// for mipmaps), the whole UI goes out as quads of that one texture, clips are cut on the CPU, and the parts of
+/// for mipmaps), the whole UI is recorded as quads of that one texture, clips are cut on the CPU, and the parts of
 /// images that a later opaque image hides (a shadow under its panel, the background under the cards) are not drawn.
+/// The UI's picture is kept between frames (see <see cref="Retained"/>): only the tiles whose quads changed (a
+/// turning needle, a ticking clock, a pressed button) are drawn into it again, and the layers of every widget (its
+/// shadow, face, icon and label) reach the 3D frame as one blend of one texel a pixel.
 /// Nothing is allocated per frame once every texture and font size has been seen.
 /// </remarks>
 internal sealed partial class UiRenderer : IDisposable
@@ -52,9 +55,8 @@ internal sealed partial class UiRenderer : IDisposable
     /// <summary>The system's DejaVu Sans files (regular, bold), or null where there are none.</summary>
     internal static (string? Regular, string? Bold) SystemFontFiles => FontFiles.Value;
 
-    // per-frame drawing state
-    private uint _boundTexture;
-    private bool _inBatch;
+    // per-frame recording state
+    private uint _texture, _rgba;
     private bool _cpuClip, _scissor;
     private float _clipX0, _clipY0, _clipX1, _clipY1;
 
@@ -73,17 +75,35 @@ internal sealed partial class UiRenderer : IDisposable
     public int Binds { get; private set; }
 
     /// <summary>
-    /// Lays out the frame's UI: what it draws and where it is solid (<see cref="Covered"/>). Call
-    /// before the 3D scene, which then leaves the solid parts unshaded; <see cref="Draw"/> prepares
-    /// by itself when this was not called for the frame.
+    /// True (the default): the UI's picture is kept between frames and only the tiles whose quads
+    /// changed are drawn again, the whole laid over the 3D in one pass; false: every layer of every
+    /// widget is blended over the 3D each frame.
     /// </summary>
-    public void Prepare(Runtime runtime)
+    public bool Retained { get; set; } = true;
+
+    /// <summary>
+    /// Lays out the frame's UI for a window of <paramref name="width"/>×<paramref name="height"/>:
+    /// what it draws and where it is solid (<see cref="Covered"/>), and the kept picture's changed
+    /// tiles drawn again. Call before the 3D scene, which then leaves the solid parts unshaded (and
+    /// the rasteriser draws the tiles while the 3D is recorded); <see cref="Draw"/> prepares by
+    /// itself when this was not called for the frame.
+    /// </summary>
+    public void Prepare(Runtime runtime, int width, int height)
     {
+        if (!_fontsReady) InitFonts();
         runtime.EventSystem.BuildDrawList(_list);
         CollectOccluders(_list.Items);
         _occlusion.CopyRects(ref _covered, out _coveredCount);
+        Record(_list.Items);
+        Quads = _quadCount; Pixels = 0; Binds = 0;
+        _retained = Retained && KeepPicture(width, height);
+        if (_retained) Refresh(width, height);
         _prepared = true;
+        _preparedSize = (width, height);
     }
+
+    private bool _retained;
+    private (int W, int H) _preparedSize;
 
     /// <summary>The prepared frame's solid rectangles in window pixels from the top left: nothing under them shows.</summary>
     public ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> Covered => _covered.AsSpan(0, _coveredCount);
@@ -95,14 +115,23 @@ internal sealed partial class UiRenderer : IDisposable
     /// <summary>Called inside the frame's drawing, after the 3D scene, with the window size in pixels.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
-        if (!_fontsReady) InitFonts();
-        if (!_prepared) Prepare(runtime);
+        if (!_prepared || _preparedSize != (width, height)) Prepare(runtime, width, height);
         _prepared = false;
-        var items = _list.Items;
-        Quads = 0; Pixels = 0; Binds = 0;
-        _boundTexture = 0;
+        if (_retained) Compose();
+        else
+        {
+            Submit(height, (0, 0, width, height), clear: false);
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>Turns the frame's draw items into quads (see <see cref="Quad"/>), nothing drawn yet.</summary>
+    private void Record(IReadOnlyList<UiDrawItem> items)
+    {
+        _quadCount = 0;
+        _scissorCount = 0;
         _occlusion.Rewind();
-        BeginBatch();
+        ClearClip();
         bool clipped = false;
         UiRect clip = default;
         for (int i = 0; i < items.Count; i++)
@@ -123,33 +152,9 @@ internal sealed partial class UiRenderer : IDisposable
             }
         }
         ClearClip();
-        EndBatch();
     }
 
-    // ------------------------------------------------------------ batching and clipping
-
-    private void BeginBatch()
-    {
-        if (_inBatch) return;
-        Rlgl.Begin(DrawMode.Quads);
-        _inBatch = true;
-        _boundTexture = 0;
-    }
-
-    private void EndBatch()
-    {
-        if (!_inBatch) return;
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        _inBatch = false;
-    }
-
-    /// <summary>Sends what is queued (before a scissor change): rlgl starts again with its default texture.</summary>
-    private void Flush()
-    {
-        EndBatch();
-        Rlgl.DrawRenderBatchActive();
-    }
+    // ------------------------------------------------------------ recording and clipping
 
     private static (float x0, float y0, float x1, float y1) PixelClip(UiDrawItem it)
     {
@@ -161,46 +166,30 @@ internal sealed partial class UiRenderer : IDisposable
 
     private void SetClip((float x0, float y0, float x1, float y1) c)
     {
-        EndScissor();
+        _scissor = false;
         _cpuClip = true;
         (_clipX0, _clipY0, _clipX1, _clipY1) = c;
     }
 
     private void ClearClip()
     {
-        EndScissor();
+        _scissor = false;
         _cpuClip = false;
     }
 
-    private void EndScissor()
-    {
-        if (!_scissor) return;
-        Flush();
-        Raylib.EndScissorMode();
-        _scissor = false;
-        BeginBatch();
-    }
-
-    /// <summary>Rotated quads and radial fills cannot be cut on the CPU as rectangles: they get a scissor rectangle.</summary>
+    /// <summary>Rotated quads and radial fills cannot be cut on the CPU as rectangles: they, and what follows them in the same clip, are cut by a scissor rectangle.</summary>
     private void NeedScissor()
     {
         if (!_cpuClip || _scissor) return;
-        Flush();
         int x0 = (int)_clipX0, y0 = (int)_clipY0;
-        Raylib.BeginScissorMode(x0, y0, (int)_clipX1 - x0, (int)_clipY1 - y0);
+        if (_scissorCount == _scissors.Length) Array.Resize(ref _scissors, _scissors.Length * 2);
+        _scissors[_scissorCount++] = (x0, y0, (int)_clipX1, (int)_clipY1);
         _scissor = true;
-        BeginBatch();
     }
 
-    private void Bind(uint texture)
-    {
-        if (texture == _boundTexture) return;
-        Binds++;
-        Rlgl.SetTexture(texture);
-        _boundTexture = texture;
-    }
+    private void Bind(uint texture) => _texture = texture;
 
-    private void Color(RColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    private void Color(RColor c) => _rgba = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     /// <summary>An axis-aligned textured rectangle, cut to the clip and around the opaque images drawn after it.</summary>
     private void Rect(uint tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, bool occludable = true)
@@ -220,16 +209,9 @@ internal sealed partial class UiRenderer : IDisposable
         foreach (var p in _occlusion.Cut(new UiQuad(x0, y0, x1, y1, u0, v0, u1, v1))) Emit(p.X0, p.Y0, p.X1, p.Y1, p.U0, p.V0, p.U1, p.V1);
     }
 
+    // the corner order raylib's own textured quads use, so face culling agrees
     private void Emit(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
-    {
-        Quads++;
-        Pixels += (x1 - x0) * (y1 - y0);
-        // the corner order raylib's own textured quads use, so face culling agrees
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-    }
+        => Record(new Vector4(x0, y0, u0, v0), new Vector4(x0, y1, u0, v1), new Vector4(x1, y1, u1, v1), new Vector4(x1, y0, u1, v0));
 
     // ------------------------------------------------------------ images
 
@@ -364,20 +346,17 @@ internal sealed partial class UiRenderer : IDisposable
             var c = _poly[i + 1];
             // the winding of raylib's quads (top-left, bottom-left, bottom-right on a y-down screen)
             if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, c) = (c, b);
-            FanVertex(e, level, src, dst, a);
-            FanVertex(e, level, src, dst, b);
-            FanVertex(e, level, src, dst, c);
-            FanVertex(e, level, src, dst, c);
+            var vc = FanVertex(e, level, src, dst, c);
+            Record(FanVertex(e, level, src, dst, a), FanVertex(e, level, src, dst, b), vc, vc);
         }
     }
 
-    private static void FanVertex(TexEntry e, int level, UiRect src, UiRect dst, Vector2 p)
+    private static Vector4 FanVertex(TexEntry e, int level, UiRect src, UiRect dst, Vector2 p)
     {
         ref var l = ref e.Levels[level];
         float tx = src.X + (p.X - dst.X) / dst.Width * src.Width;
         float ty = src.Y + (p.Y - dst.Y) / dst.Height * src.Height;
-        Rlgl.TexCoord2f((l.X + tx * l.Scale) * e.InvWidth, (l.Y + ty * l.Scale) * e.InvHeight);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new Vector4(p.X, p.Y, (l.X + tx * l.Scale) * e.InvWidth, (l.Y + ty * l.Scale) * e.InvHeight);
     }
 
     /// <summary>A quad turned by <paramref name="degrees"/> (clockwise on screen) about its pivot, as raylib's DrawTexturePro turns it.</summary>
@@ -392,10 +371,10 @@ internal sealed partial class UiRenderer : IDisposable
         float x = rect.X + ox, y = rect.Y + oy;
         float sin = MathF.Sin(degrees * MathUtil.Deg2Rad), cos = MathF.Cos(degrees * MathUtil.Deg2Rad);
         float dx = -ox, dy = -oy, w = rect.Width, h = rect.Height;
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x + dx * cos - dy * sin, y + dx * sin + dy * cos);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos);
+        Record(new Vector4(x + dx * cos - dy * sin, y + dx * sin + dy * cos, u0, v0),
+            new Vector4(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos, u0, v1),
+            new Vector4(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos, u1, v1),
+            new Vector4(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos, u1, v0));
     }
 
     // ------------------------------------------------------------ text
@@ -463,6 +442,9 @@ internal sealed partial class UiRenderer : IDisposable
         _atlas.Dispose();
         foreach (var f in _fonts.Values) if (f.Owned) Raylib.UnloadFont(f.Font);
         _fonts.Clear();
+        FreeKept();
+        if (_compose.Id != 0) Raylib.UnloadShader(_compose);
+        _compose = default;
         if (_measurer != null && _runtime.EventSystem.TextMeasurer == _measurer) _runtime.EventSystem.TextMeasurer = ApproximateTextMeasurer.Instance;
     }
 }
