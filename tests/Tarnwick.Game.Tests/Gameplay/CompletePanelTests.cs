@@ -186,10 +186,14 @@ public sealed class CompletePanelTests
             m = course;
         }
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel");
+        // the tag over the coins says what the run paid
+        string Tag() => game.Object("RewardTag").Transform.Find("Label")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
+        Assert.Equal("+100", Tag());
 
         Assert.True(game.Click(button));
         game.Wait(1);
         Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.Equal("+300", Tag());
         Assert.Equal("TAKEN", game.Text(button));
         Assert.False(game.Get<Engine.UI.Button>(button).Interactable);
 
@@ -212,6 +216,7 @@ public sealed class CompletePanelTests
         game.RunUntil(() => game.IsShown("CompletePanel"), "the complete panel again");
         Assert.Equal("+200 COINS", game.Text(button));
         Assert.True(game.Get<Engine.UI.Button>(button).Interactable);
+        Assert.Equal("+100", Tag());
     }
 
     [Fact]

@@ -17,19 +17,20 @@ public static class CompletePanel
     public const string TakenLabel = "TAKEN";
 
     /// <summary>Builds the panel, hidden; returns it and its video button.</summary>
-    /// <param name="rewardTag">A tag over the coins saying what the run pays, where the scene shows one.</param>
+    /// <param name="pays">For a tag over the coins saying what the run paid: the finish's coins, and what the doubled reward adds once taken; none for no tag.</param>
     /// <param name="doubleReward">The video is the run's doubled reward, taken once: its button then reads "TAKEN" and takes no press.</param>
-    public static (SceneObject Panel, SceneObject Video) Build(SceneObject canvas, LevelManager m, string title, float height, Way video, Way forward, Way again, string? rewardTag = null, bool doubleReward = false)
+    public static (SceneObject Panel, SceneObject Video) Build(SceneObject canvas, LevelManager m, string title, float height, Way video, Way forward, Way again, (int Finish, int Video)? pays = null, bool doubleReward = false)
     {
         var panel = Dialog.Build(canvas, "CompletePanel", title, UiIcon.Flag, UiKit.Go, new Vector2(980f, height));
         var card = Dialog.CardOf(panel);
         Stars.Build(card, 168f, 96f);
         m.CompleteTimer = StatPill.Time(card, new Vector2(-200f, 300f), "CompleteTimer");
         m.CompleteReward = StatPill.Build(card, "CoinPill", UiIcon.Coin, Color.White, "COINS", new Vector2(200f, 300f), new Vector2(360f, 110f), "CompleteReward");
-        if (rewardTag != null)
+        if (pays is var (finish, more))
         {
             var tag = UiKit.Panel(card, "RewardTag", UiKit.Gold, 18, false).Anchor(new Vector2(0.5f, 0f), new Vector2(330f, 282f), new Vector2(110f, 40f)).SceneObject;
-            UiKit.Label(tag, "Label", rewardTag, 24, Color.White, TextAnchor.MiddleCenter, true);
+            var label = UiKit.Label(tag, "Label", PaidTag.Coins(finish), 24, Color.White, TextAnchor.MiddleCenter, true);
+            tag.AddComponent<PaidTag>(t => (t.manager, t.label, t.finish, t.video) = (m, label, finish, more));
         }
         var videoButton = Dialog.Button(card, video.Name, video.Label, UiKit.Gold, video.Icon, new Vector2(-150f, 450f), new Vector2(400f, 112f), m, video.Operation, video.Argument);
         VideoTag.Build(videoButton.SceneObject);
@@ -38,6 +39,30 @@ public static class CompletePanel
         Dialog.Button(card, again.Name, again.Label, UiKit.Accent, again.Icon, new Vector2(-150f, 600f), new Vector2(400f, 104f), m, again.Operation, again.Argument);
         Dialog.Button(card, "HomeBtn", "HOME", UiKit.Ink, UiIcon.Home, new Vector2(250f, 600f), new Vector2(360f, 104f), m, nameof(GameManger.Home_fun));
         return (panel, videoButton.SceneObject);
+    }
+}
+
+/// <summary>The tag over the complete panel's coins: what the run paid, the finish's coins and, once taken, the doubled reward's.</summary>
+public sealed class PaidTag : Behaviour
+{
+    public LevelManager? manager;
+    public Text? label;
+    public int finish, video;
+
+    private bool? _taken;
+
+    public static string Coins(int coins) => "+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update() => Show();
+
+    private void Show()
+    {
+        bool taken = manager != null && manager.DoubleRewardTaken;
+        if (taken == _taken || label == null) return;
+        _taken = taken;
+        label.Value = Coins(finish + (taken ? video : 0));
     }
 }
 

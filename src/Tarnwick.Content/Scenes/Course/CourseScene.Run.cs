@@ -84,7 +84,8 @@ public sealed partial class CourseScene
         => CompletePanel.Build(canvas, m, "COURSE COMPLETE", 750f,
             video: new("RewardBtn", "+" + GameRules.Of(canvas.Runtime).CourseVideoCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS", UiIcon.Coin, nameof(CustomManger.ShowRewarded), RewardVideo),
             forward: new("ReplayBtn", "REPLAY", UiIcon.Restart, nameof(CustomManger.ReStart_fun)),
-            again: new("NewCourseBtn", "NEW COURSE", UiIcon.Flag, nameof(CustomManger.CreateNew_fun)), doubleReward: true).Panel;
+            again: new("NewCourseBtn", "NEW COURSE", UiIcon.Flag, nameof(CustomManger.CreateNew_fun)),
+            pays: (GameRules.Of(canvas.Runtime).CourseReward, GameRules.Of(canvas.Runtime).CourseVideoCoins), doubleReward: true).Panel;
 
     /// <summary>"loadBg": the short bar before a course is driven, over a dimmed view of the course.</summary>
     private static SceneObject CourseLoading(SceneObject canvas, CustomManger m)

@@ -73,7 +73,7 @@ public sealed partial class GamePlayScene
             video: new("Double_RewardBtn", "2× REWARD", UiIcon.Coin, nameof(LevelManager.ShowRewarded), DoubleReward),
             forward: new("NextBtn", "NEXT", UiIcon.Next, nameof(GameManger.Next_fun)),
             again: new("RestartBtn", "RESTART", UiIcon.Restart, nameof(GameManger.ReStart_fun)),
-            rewardTag: "+" + GameRules.Of(canvas.Runtime).LevelReward.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            pays: (GameRules.Of(canvas.Runtime).LevelReward, GameRules.Of(canvas.Runtime).DoubleReward),
             doubleReward: true);
         m.Double_RewardBtn = video;
         StarGrade.OnCompletePanel(panel);
