@@ -152,7 +152,8 @@ internal sealed class CommandLine
     public int Invoke(string[] args)
     {
         var result = _root.Parse(args);
-        if (result.Action is ParseErrorAction)
+        // --version answers before the parser's errors; a fault beside it is still a fault
+        if (result.Action is ParseErrorAction || (result.Action is VersionAction && (result.Errors.Count > 0 || result.UnmatchedTokens.Count > 0)))
         {
             _err.WriteLine("tarnwick: " + OneLine.Line(UsageError(result)));
             return Usage;
@@ -189,6 +190,7 @@ internal sealed class CommandLine
             return $"unexpected argument \"{OneLine.Value(token)}\" for {name}{help}";
         }
         string first = result.Errors[0].Message;
+        if (result.Action is VersionAction) return "--version takes no other option or argument" + help;
         if (commands.Count > 0 && result.Errors.Count == 1 && first.StartsWith("Required command", StringComparison.Ordinal))
             return $"{name} needs a command: {string.Join(", ", commands)}";
         return first;

@@ -8,6 +8,9 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--bogus", "unknown option \"--bogus\" for tarnwick; see tarnwick --help")]
+    [InlineData("--version --bogus", "unknown option \"--bogus\" for tarnwick; see tarnwick --help")]
+    [InlineData("--bogus --version", "unknown option \"--bogus\" for tarnwick")]
+    [InlineData("--version --frames 5", "--version takes no other option or argument; see tarnwick --help")]
     [InlineData("prefs nope", "prefs has no command \"nope\"; its commands: list, get, set, delete, path")]
     [InlineData("prefs list --bogus", "unknown option \"--bogus\" for prefs list; see tarnwick prefs list --help")]
     [InlineData("prefs get a b", "unexpected argument \"b\" for prefs get; see tarnwick prefs get --help")]
