@@ -45,7 +45,7 @@ public static class OutputFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "the folder " + OneLine.Path(folder) + " cannot be written (" + e.Message.Replace(probe, folder, StringComparison.Ordinal) + ")";
+            return "the folder " + OneLine.Path(folder) + " cannot be written (" + OneLine.Reason(e) + ")";
         }
     }
 

@@ -88,6 +88,11 @@ public sealed class Script
         {
             if (args.Count < min) throw new ScriptException(source, line, $"{name} needs {Describe(min)}: {usage}");
             if (args.Count > max) throw new ScriptException(source, line, $"too many arguments for {name}: {usage}");
+            // "" is a word too, but it names no object and no file
+            if (kind is ScriptActionKind.Press or ScriptActionKind.Release or ScriptActionKind.Click or ScriptActionKind.Call
+                    or ScriptActionKind.Print or ScriptActionKind.Dump or ScriptActionKind.Screenshot
+                && args.Count > 0 && string.IsNullOrWhiteSpace(args[0]))
+                throw new ScriptException(source, line, $"{name} needs a name, not an empty one: {usage}");
         }
 
         switch (kind)

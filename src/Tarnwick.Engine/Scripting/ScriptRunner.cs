@@ -183,7 +183,7 @@ public sealed class ScriptRunner
                 try { SceneDump.WriteFile(rt, a.Target); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    throw Error(a, $"cannot write {OneLine.Path(a.Target)}: {ex.Message}");
+                    throw Error(a, $"cannot write {OneLine.Path(a.Target)}: {OneLine.Reason(ex)}");
                 }
                 return true;
             case ScriptActionKind.Screenshot:

@@ -67,6 +67,9 @@ public class ScriptParseTests
     [InlineData("print \"open", 1, "unterminated quote")]
     [InlineData("print \"a\"b", 1, "followed by a blank")]
     [InlineData("dump", 1, "dump needs an argument")]
+    [InlineData("dump \"\"", 1, "dump needs a name, not an empty one")]
+    [InlineData("screenshot \"  \"", 1, "screenshot needs a name, not an empty one")]
+    [InlineData("click \"\"", 1, "click needs a name, not an empty one")]
     public void A_bad_line_names_its_number_and_reason(string text, int line, string reason)
     {
         var ex = Assert.Throws<ScriptException>(() => Script.Parse(text, "run.txt"));

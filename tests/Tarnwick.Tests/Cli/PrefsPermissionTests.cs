@@ -130,4 +130,23 @@ public sealed class PrefsPermissionTests : IDisposable
             game.ErrLines[^1]);
         Assert.Equal(["250"], Run("prefs", "get", "TotalCoins").OutLines);
     }
+
+    [OtherUserFact]
+    public void A_script_dump_into_a_folder_the_player_may_not_write_says_so_in_plain_words()
+    {
+        // the folder stays root's; the script and the store's folder are the player's
+        string closed = Path.Combine(_t.DataDir, "closed");
+        Directory.CreateDirectory(closed);
+        Directory.CreateDirectory(_save);
+        OtherUser.Own(_save);
+        string script = Path.Combine(_t.DataDir, "dump.txt");
+        foreach (var target in new[] { Path.Combine(closed, "tree.json"), Path.Combine(closed, "new", "tree.json") })
+        {
+            File.WriteAllText(script, $"dump \"{target}\"\n");
+            var r = Run("--headless", "--scene", "Empty", "--script", script);
+            Assert.Equal(1, r.Code);
+            Assert.Equal($"{script}:1: cannot write {target}: permission denied", Assert.Single(r.ErrLines));
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(closed));
+    }
 }

@@ -31,7 +31,7 @@ internal static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return OneLine.Line(e.Message);
+            return OneLine.Reason(e);
         }
     }
 
