@@ -62,6 +62,15 @@ public sealed class ScriptRunner
     }
 
     private GamepadButton? _padUp;
+    private Key? _tappedKey;
+    private GamepadButton? _tappedButton;
+
+    // the action runs again before the next frame
+    private bool Again()
+    {
+        _next--;
+        return false;
+    }
 
     /// <summary>Runs the actions that are due before the coming frame.</summary>
     public void BeforeFrame(Runtime runtime)
@@ -156,7 +165,11 @@ public sealed class ScriptRunner
                 SceneActions.Click(rt, a.Target);
                 return true;
             case ScriptActionKind.Key:
+                // the same key tapped on the line before is down for this frame still: its release shows first,
+                // else two taps would read as one press
+                if (_tappedKey == a.Key && rt.Input.IsHeld(a.Key)) return Again();
                 rt.Input.TapKey(a.Key);
+                _tappedKey = a.Key;
                 return false;
             case ScriptActionKind.KeyDown:
                 rt.Input.SetKey(a.Key, true);
@@ -167,8 +180,9 @@ public sealed class ScriptRunner
             case ScriptActionKind.Pad:
                 // a gamepad counts as connected from the first press on
                 rt.Input.SetGamepadConnected(true);
+                if (_tappedButton == a.Button && rt.Input.IsHeld(a.Button)) return Again();
                 rt.Input.SetGamepadButton(a.Button, true);
-                _padUp = a.Button;
+                _padUp = _tappedButton = a.Button;
                 return false;
             case ScriptActionKind.Call:
                 SceneActions.Call(rt, a.Target, a.Argument);

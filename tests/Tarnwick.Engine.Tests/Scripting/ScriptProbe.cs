@@ -12,6 +12,7 @@ public sealed class ScriptProbe : Behaviour
     public Key Watched = Key.W;
     public List<long> PressedFrames = new();
     public List<long> HeldFrames = new();
+    public List<long> PadPressedFrames = new();
     public SceneObject? Partner;
 
     public void Bump() => Count++;
@@ -33,6 +34,7 @@ public sealed class ScriptProbe : Behaviour
     {
         if (Runtime.Input.WasPressed(Watched)) PressedFrames.Add(Runtime.Time.FrameCount);
         if (Runtime.Input.IsHeld(Watched)) HeldFrames.Add(Runtime.Time.FrameCount);
+        if (Runtime.Input.WasPressed(GamepadButton.A)) PadPressedFrames.Add(Runtime.Time.FrameCount);
     }
 
     protected internal override void OnApplicationFocus(bool hasFocus) => Focused = hasFocus;

@@ -80,6 +80,16 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.True(_rt.Input.GamepadConnected);
     }
 
+    [Theory]
+    [InlineData("key W")]
+    [InlineData("pad A")]
+    public void The_same_tap_on_lines_one_after_another_is_a_press_each(string tap)
+    {
+        // the menus are walked so: "pad DPadDown" twice is two steps down, not one
+        Run(string.Join('\n', Enumerable.Repeat(tap, 3)) + "\nwait 0.1");
+        Assert.Equal(3, (tap.StartsWith("key") ? Probe.PressedFrames : Probe.PadPressedFrames).Count);
+    }
+
     [Fact]
     public void Call_passes_no_argument_or_an_int_float_or_string()
     {
