@@ -203,6 +203,38 @@ public sealed class CourseBuilderTests
         Assert.True(m.IsFinished);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_the_pads_B_goes_home_from_the_builder_and_leaves_the_drive_to_the_cockpits_keys(bool pad)
+    {
+        void Back(TestGame game)
+        {
+            if (pad)
+            {
+                game.Runtime.Input.SetGamepadConnected(true);
+                game.Runtime.Input.SetGamepadButton(Engine.Input.GamepadButton.B, true);
+                game.Frame();
+                game.Runtime.Input.SetGamepadButton(Engine.Input.GamepadButton.B, false);
+            }
+            else game.TapKey(Key.Escape);
+            game.Frame(2);
+        }
+
+        using (var driving = CourseStage.Open())
+        {
+            driving.BuildAndDrive(8, 9);
+            Back(driving);
+            Assert.Equal(GameScenes.CustomScene, driving.SceneName);
+            Assert.True(driving.Builder().isComplete);
+        }
+
+        using var game = CourseStage.Open();
+        game.Place(2);
+        Back(game);
+        Assert.NotEqual(GameScenes.CustomScene, game.SceneName);
+    }
+
     [Fact]
     public void Four_obstacle_hits_fail_the_course_once_and_a_replay_starts_again_from_no_hits()
     {

@@ -76,6 +76,7 @@ public sealed partial class CourseScene : ISceneBuilder
             k.shapeButtons = shapes;
             k.removeButton = m.removeButtons;
             k.finishButton = m.playButton;
+            k.homeButton = m.topPanel?.Transform.Find("HomeBuilder")?.SceneObject;
         });
 
         m.isGear = false;
