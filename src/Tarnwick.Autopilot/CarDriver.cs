@@ -400,16 +400,25 @@ public sealed class CarDriver
     internal static IReadOnlyList<RoutePoint>? Plan(LevelMap map, CarShape car, CarPose pose, RouteGoal goal, CancellationToken cancel = default)
     {
         IReadOnlyList<RoutePoint>? best = null;
+        bool hemmedIn = false;
         foreach (float margin in Margins)
         {
             if (cancel.IsCancellationRequested) return null;
             var planner = new RoutePlanner { Car = car, Margin = margin, MaxExpansions = margin == Margins[0] ? 30_000 : 20_000 };
+            hemmedIn = planner.HemmedIn(map, goal);
             if (planner.Plan(map, pose, goal, cancel) is not { } route) continue;
             if (best == null || MovesOf(route) < MovesOf(best)) best = route;
-            if (!planner.HemmedIn(map, goal) || MovesOf(best) <= 2) break;
+            if (!hemmedIn || MovesOf(best) <= 2) break;
         }
+        // the garage's biggest cars into the tightest spots (a pickup backed into a side bay off a narrow lane, or
+        // into a gap its length + 1.2 m at the kerb) take a longer search than any margin's usual one
+        if (best == null && hemmedIn && !cancel.IsCancellationRequested)
+            best = new RoutePlanner { Car = car, Margin = Margins[1], MaxExpansions = DeepExpansions }.Plan(map, pose, goal, cancel);
         return best;
     }
+
+    /// <summary>Poses the last search into a tight spot looks at, when no margin found a way in its usual number (about a second and a half).</summary>
+    private const int DeepExpansions = 120_000;
 
     /// <summary>Stretches of a route in one direction.</summary>
     public static int MovesOf(IReadOnlyList<RoutePoint> route)
