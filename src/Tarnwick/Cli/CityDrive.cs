@@ -23,7 +23,7 @@ internal static class CityDrive
 
     private const float Pace = 28f;
 
-    public static LevelDrive.Result Run(int level, TextWriter? trace = null)
+    public static LevelDrive.Result Run(int level, int carId = 0, TextWriter? trace = null)
     {
         var clock = Stopwatch.StartNew();
         int number = level - 1;
@@ -35,6 +35,7 @@ internal static class CityDrive
         rt.Prefs.SetInt(PrefKeys.levelID, number);
         rt.Prefs.SetInt(PrefKeys.CityMode, number);
         rt.Prefs.SetInt(PrefKeys.ControlType, 0);
+        rt.Prefs.SetInt(PrefKeys.CarON, carId);
         rt.Scenes.LoadImmediately(GameScenes.CityMode);
         double start = rt.Time.UnscaledTime;
         while (rt.Time.UnscaledTime - start < 0.3) rt.Step(1f / 60f);

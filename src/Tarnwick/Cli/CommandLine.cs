@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
 using Tarnwick.Content;
+using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.Save;
@@ -389,17 +390,27 @@ internal sealed class CommandLine
             DefaultValueFactory = _ => Environment.ProcessorCount,
             CustomParser = r => ParseNumber(r, "--jobs", "a number of jobs 1 or more", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 ? v : (int?)null) ?? 1,
         };
-        var verify = new Command("verify", "The autopilot drives every chosen level headless and prints a table; exit 1 when one is not finished") { mode, level, jobs };
+        // the garage's cars as the player counts them, Car-1 to Car-10
+        Option<int> Car() => new("--car")
+        {
+            HelpName = "N",
+            Description = $"Drive with this garage car, 1 to {CarSpec.CarCount} as the garage numbers them; 1 is the hatchback",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r => ParseNumber(r, "--car", $"a car number 1 to {CarSpec.CarCount}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 && v <= CarSpec.CarCount ? v : (int?)null) ?? 1,
+        };
+        var car = Car();
+        var verify = new Command("verify", "The autopilot drives every chosen level headless and prints a table; exit 1 when one is not finished") { mode, level, jobs, car };
         verify.Validators.Add(r => LevelOfMode(r, mode, level));
-        verify.SetAction(r => LevelCommands.Verify(r.GetValue(mode), r.GetValue(level), r.GetValue(jobs), _out, _err));
+        verify.SetAction(r => LevelCommands.Verify(r.GetValue(mode), r.GetValue(level), r.GetValue(jobs), r.GetValue(car) - 1, _out, _err));
         var driveMode = Mode(true);
         var driveLevel = Level(true);
         // the worker that verify starts for each level; not for people
         var trace = new Option<bool>("--trace") { Description = "Print where the car is and what the driver does twice a second" };
-        var drive = new Command("drive", "Drive one level with the autopilot and print its result line") { driveMode, driveLevel, trace };
+        var driveCar = Car();
+        var drive = new Command("drive", "Drive one level with the autopilot and print its result line") { driveMode, driveLevel, trace, driveCar };
         drive.Hidden = true;
         drive.Validators.Add(r => LevelOfMode(r, driveMode, driveLevel));
-        drive.SetAction(r => LevelCommands.Drive(r.GetValue(driveMode)!.Value, r.GetValue(driveLevel)!.Value, r.GetValue(trace), _out));
+        drive.SetAction(r => LevelCommands.Drive(r.GetValue(driveMode)!.Value, r.GetValue(driveLevel)!.Value, r.GetValue(driveCar) - 1, r.GetValue(trace), _out));
         var into = new Option<string>("--into")
         {
             HelpName = "DIR",

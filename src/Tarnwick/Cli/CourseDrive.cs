@@ -44,7 +44,7 @@ internal static class CourseDrive
 
     public static string Name(int number) => string.Join('-', number.ToString(CultureInfo.InvariantCulture).ToCharArray());
 
-    public static LevelDrive.Result Run(int number, TextWriter? trace = null)
+    public static LevelDrive.Result Run(int number, int carId = 0, TextWriter? trace = null)
     {
         var clock = Stopwatch.StartNew();
         var course = Course(number);
@@ -52,6 +52,7 @@ internal static class CourseDrive
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = number, Log = new Log { Output = TextWriter.Null } });
         GameComposition.Compose(rt);
         rt.Prefs.SetInt(PrefKeys.ControlType, 0);
+        rt.Prefs.SetInt(PrefKeys.CarON, carId);
         rt.Scenes.LoadImmediately(GameScenes.CustomScene);
         for (int i = 0; i < 2; i++) rt.Step(1f / 60f);
         LevelDrive.Result Ended(string outcome, int hits) => new(Mode, number, outcome, hits, rt.Time.UnscaledTime, clock.Elapsed.TotalSeconds, 0);

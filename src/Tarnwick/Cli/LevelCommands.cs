@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarnwick.Content.Layouts;
+using Tarnwick.Content.Vehicles;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Cli;
@@ -38,16 +39,16 @@ internal static class LevelCommands
 
     private static string LevelName(int mode, int level) => mode == CourseDrive.Mode ? CourseDrive.Name(level) : level.ToString(Inv);
 
-    private static LevelDrive.Result DriveHere(int mode, int level, TextWriter? trace = null)
+    private static LevelDrive.Result DriveHere(int mode, int level, int car, TextWriter? trace = null)
         => mode switch
         {
-            CourseDrive.Mode => CourseDrive.Run(level, trace),
-            CityDrive.Mode => CityDrive.Run(level, trace),
-            _ => LevelDrive.Run(mode, level, trace),
+            CourseDrive.Mode => CourseDrive.Run(level, car, trace),
+            CityDrive.Mode => CityDrive.Run(level, car, trace),
+            _ => LevelDrive.Run(mode, level, car, trace),
         };
 
-    /// <summary>Drives the chosen levels with the autopilot, <paramref name="jobs"/> at a time, and prints the table; 1 when any is not done.</summary>
-    public static int Verify(int? mode, int? level, int jobs, TextWriter output, TextWriter error)
+    /// <summary>Drives the chosen levels with the autopilot in garage car <paramref name="car"/> (0 the hatchback), <paramref name="jobs"/> at a time, and prints the table; 1 when any is not done.</summary>
+    public static int Verify(int? mode, int? level, int jobs, int car, TextWriter output, TextWriter error)
     {
         var rules = LevelHandOver.Rules;
         var chosen = new List<(int Mode, int Level)>();
@@ -66,7 +67,7 @@ internal static class LevelCommands
         if (jobs <= 1)
         {
             // one after another in this process: each level still gets a runtime of its own
-            for (int i = 0; i < chosen.Count; i++) results[i] = DriveHere(chosen[i].Mode, chosen[i].Level);
+            for (int i = 0; i < chosen.Count; i++) results[i] = DriveHere(chosen[i].Mode, chosen[i].Level, car);
         }
         else
         {
@@ -75,7 +76,7 @@ internal static class LevelCommands
             var workers = Enumerable.Range(0, Math.Min(jobs, chosen.Count)).Select(_ => Task.Run(() =>
             {
                 for (int i = Interlocked.Increment(ref next); i < chosen.Count; i = Interlocked.Increment(ref next))
-                    results[i] = InWorker(chosen[i].Mode, chosen[i].Level);
+                    results[i] = InWorker(chosen[i].Mode, chosen[i].Level, car);
             })).ToArray();
             Task.WaitAll(workers);
         }
@@ -86,11 +87,14 @@ internal static class LevelCommands
         int passed = results.Count(r => r.Passed);
         var slowest = results.MaxBy(r => r.WallSeconds);
         output.WriteLine(string.Create(Inv,
-            $"{passed} of {results.Length} {Finished(results)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeName(slowest.Mode)} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}{Spread(results)}"));
+            $"{passed} of {results.Length} {Finished(results)}{InCar(car)} in {clock.Elapsed.TotalSeconds:0.0} s wall time ({Math.Max(1, Math.Min(jobs, results.Length))} at a time){(slowest == null ? "" : $"; slowest {ModeName(slowest.Mode)} {LevelName(slowest.Mode, slowest.Level)}, {slowest.WallSeconds:0.0} s")}{Spread(results)}"));
         if (passed == results.Length) return CommandLine.Success;
         error.WriteLine($"tarnwick: {results.Length - passed} level(s) not finished: {string.Join(", ", results.Where(r => !r.Passed).Select(r => $"{ModeName(r.Mode)} {LevelName(r.Mode, r.Level)}"))}");
         return CommandLine.Failure;
     }
+
+    /// <summary>" by Car-7 (City)" when the table was driven in another car than the hatchback every check drives by default.</summary>
+    private static string InCar(int car) => car == 0 ? "" : string.Create(Inv, $" by Car-{car + 1} ({CarSpec.ForCar(car).Name})");
 
     private static string Metres(float m) => float.IsNaN(m) ? "-" : m.ToString("0.00", Inv);
 
@@ -119,16 +123,16 @@ internal static class LevelCommands
     }
 
     /// <summary>The worker's side: drives one level or course and prints its result line.</summary>
-    public static int Drive(int mode, int level, bool trace, TextWriter output)
+    public static int Drive(int mode, int level, int car, bool trace, TextWriter output)
     {
-        output.WriteLine(DriveHere(mode, level, trace ? output : null).ToLine());
+        output.WriteLine(DriveHere(mode, level, car, trace ? output : null).ToLine());
         return CommandLine.Success;
     }
 
     /// <summary>Wall seconds a worker may take for one level.</summary>
     private const double WorkerSeconds = 180;
 
-    private static LevelDrive.Result InWorker(int mode, int level)
+    private static LevelDrive.Result InWorker(int mode, int level, int car)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var host = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tarnwick.exe" : "tarnwick");
@@ -138,7 +142,7 @@ internal static class LevelCommands
             start.FileName = "dotnet";
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarnwick.dll"));
         }
-        foreach (var a in new[] { "levels", "drive", "--mode", mode == CourseDrive.Mode ? "custom" : mode.ToString(Inv), "--level", level.ToString(Inv) }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "levels", "drive", "--mode", mode == CourseDrive.Mode ? "custom" : mode.ToString(Inv), "--level", level.ToString(Inv), "--car", (car + 1).ToString(Inv) }) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         try
         {

@@ -37,7 +37,7 @@ internal static class LevelDrive
         }
     }
 
-    public static Result Run(int mode, int level, TextWriter? trace = null)
+    public static Result Run(int mode, int level, int carId = 0, TextWriter? trace = null)
     {
         var clock = Stopwatch.StartNew();
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = mode * 100 + level, Log = new Log { Output = TextWriter.Null } });
@@ -45,7 +45,7 @@ internal static class LevelDrive
         foreach (var (key, value) in LevelHandOver.Keys(mode, level)) rt.Prefs.SetInt(key, value);
         // the arrows and pedals on screen: the controls the autopilot presses
         rt.Prefs.SetInt(PrefKeys.ControlType, 0);
-        rt.Prefs.SetInt(PrefKeys.CarON, 0);
+        rt.Prefs.SetInt(PrefKeys.CarON, carId);
         rt.Scenes.LoadImmediately(GameScenes.GamePlay);
         var driver = new CarDriver(rt);
         string outcome = "timed out";

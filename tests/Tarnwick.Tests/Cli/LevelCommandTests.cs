@@ -55,6 +55,18 @@ public sealed class LevelCommandTests : IDisposable
         Assert.Equal("", r.Err);
     }
 
+    // the garage's smallest and biggest cars, by the numbers the garage shows; the worker processes get the car too
+    [Theory]
+    [InlineData("7", "City")]
+    [InlineData("5", "Pickup")]
+    public void Verify_drives_in_the_car_asked_for(string car, string name)
+    {
+        var r = _t.Run("levels", "verify", "--mode", "1", "--level", "50", "--car", car, "--jobs", "2");
+        Assert.True(r.Code == 0, r.Out + r.Err);
+        Assert.Equal(["Pro", "50", "finished"], r.OutLines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(3));
+        Assert.StartsWith($"1 of 1 levels parked with fewer than four hits by Car-{car} ({name}) in ", r.OutLines[2]);
+    }
+
     [Fact]
     public void Verify_never_touches_the_players_save()
     {
