@@ -9,7 +9,9 @@ namespace Tarnwick.Services;
 /// <summary>The desktop's analytics: named events appended in batches as JSON lines to a file in the data folder.</summary>
 /// <remarks>
 /// Each line is {"event": name, "time": UTC ISO-8601, "session": id}. Events are written every few
-/// seconds of real time, when the game loses the focus and when it ends; the file is rotated at
+/// seconds of real time, when the game loses the focus and when it ends; a scene's opening events (the
+/// level start) are written as it opens, under its loading screen or fly-in, so that no frame of driving
+/// seconds later writes the file or grows the memory lines. The file is rotated at
 /// <see cref="MaxFileBytes"/>, keeping one old file. Without a data folder the lines stay in memory.
 /// Nothing here ever fails the game: a file that cannot be written costs one warning and its events.
 /// </remarks>
@@ -27,6 +29,9 @@ public sealed class AnalyticsService : IFrameSystem
     private readonly List<string> _memory = new();
     private double _lastFlush;
     private bool _warned;
+
+    /// <summary>Frames of a scene's opening after its load, when pending events are written without waiting for the timer: the next runs its first moments, which send its events, and the one after writes them.</summary>
+    private const int OpeningFrames = 2;
 
     private AnalyticsService(Runtime runtime)
     {
@@ -109,7 +114,8 @@ public sealed class AnalyticsService : IFrameSystem
     void IFrameSystem.EarlyUpdate()
     {
         if (_pending.Count == 0) return;
-        if (Runtime.Time.UnscaledTime - _lastFlush >= FlushSeconds) Flush();
+        bool opening = Runtime.Time.FrameCount <= Runtime.Scenes.ActivatedFrame + OpeningFrames;
+        if (opening || Runtime.Time.UnscaledTime - _lastFlush >= FlushSeconds) Flush();
     }
 
     private void Append(string path, byte[] bytes)

@@ -60,17 +60,12 @@ public sealed class RouteHintTests
         var finish = GameManger.Instance!.lvl!.Transform.Find("Bay/Finish")!.Position;
         Assert.InRange(Math.Abs(route[^1].Pose.At.Y - finish.Z) + Math.Abs(route[^1].Pose.At.X - finish.X), 0, 2.5);
 
-        // on the gas along the line: once the car is rolling, a frame allocates nothing. Garbage made every frame
-        // shows in every stretch of frames; a one-off of the game's (an advert loading beside it, say) in one at most
+        // on the gas along the line: once the car is rolling, a frame allocates nothing
         game.KeyDown(Key.W);
         game.Frame(10);
-        long Allocated()
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Frame(30);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        long bytes = Math.Min(Allocated(), Allocated());
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        game.Frame(30);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         game.KeyUp(Key.W);
         Assert.True(hint.shown, "the line stays while the car follows it");
         Assert.Equal(0, bytes);

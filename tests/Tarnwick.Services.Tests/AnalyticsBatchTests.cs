@@ -75,6 +75,38 @@ public sealed class AnalyticsBatchTests : IDisposable
         }
     }
 
+    /// <summary>Sends an event in its first moment, as a level manager sends the level's start.</summary>
+    public sealed class OpeningSender : Behaviour
+    {
+        protected override void Start() => AnalyticsService.For(Runtime).CustomEvent("level start");
+    }
+
+    // the level start is written under the fly-in: a frame of driving seconds later neither writes the file nor grows the lines kept
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scenes_opening_events_are_written_as_it_opens_and_later_ones_wait_for_the_timed_write(bool toFile)
+    {
+        using var rt = Start(toFile ? _data.FullName : null);
+        Run(rt, 1);
+        var analytics = AnalyticsService.For(rt);
+        analytics.CustomEvent("menu");
+        rt.Scenes.Register("Level", 2, s => s.CreateObject("GameManger").AddComponent<OpeningSender>());
+        rt.Scenes.LoadImmediately("Level");
+        rt.Step(1f / 60f);
+        Assert.Equal(1, analytics.PendingCount); // the level's own, sent after the menu's went
+        rt.Step(1f / 60f);
+        Assert.Equal(0, analytics.PendingCount);
+        IReadOnlyList<string> Written() => toFile ? File.ReadAllLines(analytics.FilePath!) : analytics.MemoryLines;
+        Assert.Equal(["menu", "level start"], Written().Select(EventOf));
+
+        analytics.CustomEvent("parked");
+        Run(rt, 1);
+        Assert.Equal(1, analytics.PendingCount);
+        Run(rt, analytics.FlushSeconds);
+        Assert.Equal("parked", EventOf(Written()[^1]));
+    }
+
     private static void Run(Runtime rt, double seconds)
     {
         double end = rt.Time.UnscaledTime + seconds - 1e-6;

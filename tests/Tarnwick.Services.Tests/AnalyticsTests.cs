@@ -13,13 +13,16 @@ public sealed class AnalyticsTests : IDisposable
 
     private string FilePath => Path.Combine(_data.FullName, AnalyticsService.FileName);
 
-    /// <summary>A runtime with one behaviour that sends events, as a scene manager would.</summary>
+    /// <summary>Frames a scene runs before its events wait for the timed write: its opening is over.</summary>
+    private const int Opened = 3;
+
+    /// <summary>A runtime with one behaviour that sends events, as a scene manager would, its scene past its opening.</summary>
     private (Runtime rt, Sender sender) Start(string? dataDirectory)
     {
         var rt = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Log = _log }) { ThrowOnBehaviourError = true };
         rt.Scenes.Register("GamePlay", 2, s => s.CreateObject("GameManger").AddComponent<Sender>());
         rt.Scenes.LoadImmediately("GamePlay");
-        rt.Step(1f / 60f);
+        for (int i = 0; i < Opened; i++) rt.Step(1f / 60f);
         return (rt, rt.FindObjectOfType<Sender>()!);
     }
 
@@ -124,7 +127,7 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.Single(_log.Output.ToString()!.Split('\n'), l => l.Contains("analytics", StringComparison.Ordinal));
         Assert.Equal(0, AnalyticsService.For(rt).PendingCount);
-        Assert.Equal(1201, sender.Frames);
+        Assert.Equal(Opened + 1200, sender.Frames);
         Assert.Equal(300, rt.Prefs.GetInt("TotalCoins"));
         Assert.Null(rt.LastBehaviourError);
     }

@@ -20,6 +20,9 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>The frame in which the active scene was made active (0 before any load); its objects' first moments run in the next.</summary>
+    public long ActivatedFrame { get; private set; }
+
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
 
@@ -178,6 +181,7 @@ public sealed class SceneManager
         SceneUnloading?.Invoke(old);
         _runtime.UnloadScene(old);
         ActiveScene = scene;
+        ActivatedFrame = _runtime.Time.FrameCount;
         scene.IsLoaded = true;
         _runtime.AwakePending(scene.PendingAwake);
         SceneLoaded?.Invoke(scene);

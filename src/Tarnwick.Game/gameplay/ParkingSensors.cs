@@ -50,6 +50,9 @@ public sealed class ParkingSensors : Behaviour
 
     private static readonly string[] Figures = [.. Enumerable.Range(0, 51).Select(t => (t / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " m")];
 
+    // the table is made with the first sensors, as their level loads, not in the frame something first comes within range
+    private readonly string[] _figures = Figures;
+
     private float _sinceBeep = float.MaxValue;
     private CarFootprint _body;
     private Vehicle.VehicleController? _measured;
@@ -117,8 +120,8 @@ public sealed class ParkingSensors : Behaviour
         Paint(rear ? rearArcs : frontArcs, lit);
         Paint(rear ? frontArcs : rearArcs, 0);
         // the figures in tenths, from a table: a frame of driving allocates nothing
-        int tenths = Math.Clamp((int)MathF.Round(distance * 10f), 0, Figures.Length - 1);
-        if (readout != null && !ReferenceEquals(readout.Value, Figures[tenths])) readout.Value = Figures[tenths];
+        int tenths = Math.Clamp((int)MathF.Round(distance * 10f), 0, _figures.Length - 1);
+        if (readout != null && !ReferenceEquals(readout.Value, _figures[tenths])) readout.Value = _figures[tenths];
     }
 
     private void Paint(Image[] arcs, int lit)
