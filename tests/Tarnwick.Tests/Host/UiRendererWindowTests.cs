@@ -183,6 +183,36 @@ public class UiRendererWindowTests(VirtualScreen screen)
         }
     }
 
+    /// <summary>
+    /// Every text size the renderer draws (4 to 320 px) is rasterised at a size whose glyphs all fit in it: a
+    /// glyph rounded out to more rows draws a raylib warning on the terminal and has no room of its own in
+    /// raylib's atlas (a 640×480 window asked for 4 to 6 px text on the keys page and warned of "Ò" and "ý").
+    /// </summary>
+    [Fact]
+    public void Every_text_size_is_rasterised_where_its_glyphs_fit_in_their_rows() => InWindow("Tarnwick glyph sizes", (_, _, _) =>
+    {
+        var (regular, bold) = UiRenderer.SystemFontFiles;
+        Assert.True(regular != null, "no DejaVu Sans on this machine (fonts-dejavu-core)");
+        var tooTall = new List<string>();
+        foreach (var file in new[] { regular!, bold! }.Distinct())
+            foreach (int px in UiRenderer.PixelSizes)
+            {
+                int raster = UiRenderer.RasterSize(px);
+                var font = Raylib.LoadFontEx(file, raster, UiRenderer.GlyphCodepoints, UiRenderer.GlyphCodepoints.Length);
+                try
+                {
+                    foreach (int c in UiRenderer.GlyphCodepoints)
+                        if (Raylib.GetGlyphAtlasRec(font, c).Height is var rows && rows > raster) tooTall.Add($"{Path.GetFileName(file)} {px} px: U+{c:X4} is {rows} rows at {raster}");
+                }
+                finally
+                {
+                    Raylib.UnloadFont(font);
+                }
+            }
+        Assert.Empty(tooTall);
+        return 0;
+    });
+
     /// <summary>A hollow frame alone on the screen: only its rim is drawn, and the background shows through its middle.</summary>
     [Fact]
     public void A_hollow_frame_draws_its_rim_and_not_its_see_through_middle()

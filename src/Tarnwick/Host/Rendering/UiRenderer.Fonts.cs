@@ -13,12 +13,27 @@ namespace Tarnwick.Host.Rendering;
 // Fonts: the system's DejaVu faces rasterised per pixel size, their glyphs packed into the atlas, and the measurer the layout uses.
 internal sealed partial class UiRenderer
 {
-    private static int PixelSize(float px)
+    internal static int PixelSize(float px)
     {
         int p = (int)MathF.Round(px);
         if (p > 64) p = (p + 2) / 4 * 4;
         return Math.Clamp(p, 4, 320);
     }
+
+    /// <summary>The smallest size the faces are rasterised at; smaller text is drawn with these glyphs, shrunk.</summary>
+    /// <remarks>
+    /// Below 7 pixels the rasteriser rounds some glyphs (the accented capitals, "ý", "|") out to more rows than
+    /// the size asked for: raylib then warns for each of them, and its atlas, whose rows are one size tall,
+    /// leaves them no room of their own. Text that small (a 20-unit caption in a 640×480 window) is past
+    /// reading anyway, and shrinking the 7-pixel glyphs draws it as smoothly.
+    /// </remarks>
+    internal const int MinRasterPx = 7;
+
+    /// <summary>The size a text of <paramref name="px"/> pixels is rasterised at.</summary>
+    internal static int RasterSize(int px) => Math.Max(px, MinRasterPx);
+
+    /// <summary>Every pixel size text is drawn at: one-pixel steps up to 64, four-pixel steps above.</summary>
+    internal static IEnumerable<int> PixelSizes => Enumerable.Range(0, 330).Select(p => PixelSize(p)).Distinct();
 
     private struct Glyph
     {
@@ -31,7 +46,7 @@ internal sealed partial class UiRenderer
     private sealed class FontEntry
     {
         private const int MapSize = 0x2800;
-        private readonly ushort[] _map = new ushort[MapSize];
+        private readonly ushort[] _map;
         private readonly Glyph[] _glyphs;
         private readonly int _fallback;
 
@@ -40,17 +55,31 @@ internal sealed partial class UiRenderer
             Font = font;
             Owned = owned;
             _glyphs = glyphs;
+            _map = new ushort[MapSize];
             Scale = 1f;
             for (int i = 0; i < codepoints.Length; i++)
                 if (codepoints[i] >= 0 && codepoints[i] < MapSize && _map[codepoints[i]] == 0) _map[codepoints[i]] = (ushort)(i + 1);
             _fallback = _map['?'] > 0 ? _map['?'] - 1 : 0;
         }
 
+        private FontEntry(FontEntry glyphsOf, float scale)
+        {
+            Font = glyphsOf.Font;
+            _map = glyphsOf._map;
+            _glyphs = glyphsOf._glyphs;
+            _fallback = glyphsOf._fallback;
+            Scale = scale;
+            Packed = true;
+        }
+
+        /// <summary>These glyphs, already in the atlas, drawn at <paramref name="scale"/> of their size; the font stays this entry's to unload.</summary>
+        public FontEntry Shrunk(float scale) => new(this, Scale * scale);
+
         public Font Font { get; }
         public bool Owned { get; }
         /// <summary>The glyphs are in place for drawing.</summary>
         public bool Packed { get; init; }
-        /// <summary>Drawn pixels per font pixel (1 unless the built-in font stands in).</summary>
+        /// <summary>Drawn pixels per font pixel (1 unless the built-in font stands in or the text is smaller than the smallest raster).</summary>
         public float Scale { get; init; }
 
         public ref Glyph Find(char c)
@@ -65,7 +94,7 @@ internal sealed partial class UiRenderer
         string? path = bold ? _boldPath : _regularPath;
         int key = path == null ? -px : px * 2 + (bold ? 1 : 0);
         if (_fonts.TryGetValue(key, out var f) && f.Packed) return f;
-        f = PackFont(LoadFont(px, bold), px);
+        f = path != null && px < MinRasterPx ? GetFont(MinRasterPx, bold).Shrunk(px / (float)MinRasterPx) : PackFont(LoadFont(px, bold), px);
         _fonts[key] = f;
         return f;
     }

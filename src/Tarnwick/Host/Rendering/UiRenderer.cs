@@ -45,6 +45,9 @@ internal sealed partial class UiRenderer : IDisposable
     private TexEntry? _white;
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>The characters the faces are rasterised with.</summary>
+    internal static int[] GlyphCodepoints => Codepoints;
+
     // fc-match is a process start each: asked once a run, not again for every renderer
     private static readonly Lazy<(string? Regular, string? Bold)> FontFiles = new(() =>
     {
