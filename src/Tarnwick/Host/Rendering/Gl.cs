@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace Tarnwick.Host.Rendering;
 
-/// <summary>The few OpenGL 1.x calls raylib's rlgl layer does not expose (depth-only clears, draw buffers, depth function, framebuffer blits).</summary>
+/// <summary>The few OpenGL calls raylib's rlgl layer does not expose (depth-only clears, draw buffers, depth function, framebuffer blits, depth-and-stencil buffers).</summary>
 internal static partial class Gl
 {
     public const uint DepthBufferBit = 0x00000100;
+    public const uint StencilBufferBit = 0x00000400;
     public const uint ColorBufferBit = 0x00004000;
     public const uint None = 0;
     public const uint Less = 0x0201;
@@ -98,4 +99,36 @@ internal static partial class Gl
 
     [LibraryImport(Lib, EntryPoint = "glBlitFramebuffer")]
     public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    private const uint Framebuffer = 0x8D40, Renderbuffer = 0x8D41, DepthStencilAttachment = 0x821A, Depth24Stencil8 = 0x88F0;
+
+    [LibraryImport(Lib, EntryPoint = "glGenRenderbuffers")]
+    private static unsafe partial void GenRenderbuffers(int n, uint* ids);
+
+    [LibraryImport(Lib, EntryPoint = "glBindRenderbuffer")]
+    private static partial void BindRenderbuffer(uint target, uint id);
+
+    [LibraryImport(Lib, EntryPoint = "glRenderbufferStorage")]
+    private static partial void RenderbufferStorage(uint target, uint format, int width, int height);
+
+    [LibraryImport(Lib, EntryPoint = "glFramebufferRenderbuffer")]
+    private static partial void FramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint id);
+
+    /// <summary>
+    /// Gives framebuffer <paramref name="fbo"/> a depth-and-stencil buffer of <paramref name="width"/>×<paramref name="height"/>
+    /// (deleted with the framebuffer). Cleared together with its stencil (<see cref="StencilBufferBit"/>),
+    /// every bit of a pixel is written at once; the software rasteriser clears a 24-bit depth buffer
+    /// round the 8 spare bits of each pixel, reading it back first, which costs several times as much.
+    /// </summary>
+    public static unsafe void AttachDepthStencil(uint fbo, int width, int height)
+    {
+        uint rb;
+        GenRenderbuffers(1, &rb);
+        BindRenderbuffer(Renderbuffer, rb);
+        RenderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+        BindRenderbuffer(Renderbuffer, 0);
+        BindFramebuffer(Framebuffer, fbo);
+        FramebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, rb);
+        BindFramebuffer(Framebuffer, 0);
+    }
 }

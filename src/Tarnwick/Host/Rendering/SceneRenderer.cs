@@ -259,7 +259,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (camCount == 0)
         {
             Rlgl.ClearColor(0, 0, 0, 255);
-            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
             return;
         }
         Gather(world);
@@ -362,13 +362,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _scaledW, _scaledH;
     private (float X0, float Y0, float X1, float Y1)[] _scaledCovered = new (float, float, float, float)[16];
 
-    /// <summary>(Re)makes the picture the views are drawn into below full size: a colour texture, filtered when laid over the screen, and a depth buffer.</summary>
+    /// <summary>(Re)makes the picture the views are drawn into below full size: a colour texture, filtered when laid over the screen, and a depth-and-stencil buffer.</summary>
     private void ScaledTarget(int w, int h)
     {
         FreeScaled();
         uint fbo = Rlgl.LoadFramebuffer(), tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Gl.AttachDepthStencil(fbo, w, h);
         Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Linear);
         Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Linear);
         Rlgl.TextureParameters(tex, (int)Gl.TextureWrapS, (int)Gl.ClampToEdge);
@@ -542,7 +542,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>(Re)makes the inset's two framebuffers (colour texture, depth buffer) at <paramref name="w"/>×<paramref name="h"/>.</summary>
+    /// <summary>(Re)makes the inset's two framebuffers (colour texture, depth-and-stencil buffer) at <paramref name="w"/>×<paramref name="h"/>.</summary>
     private void InsetTarget(int w, int h)
     {
         FreeInset();
@@ -552,7 +552,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _insetFbo[i] = fbo;
             _insetTex[i] = tex;
             Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferAttach(fbo, Rlgl.LoadTextureDepth(w, h, true), FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            Gl.AttachDepthStencil(fbo, w, h);
             Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Nearest); // laid pixel for pixel
             Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Nearest);
             bool complete = Rlgl.FramebufferComplete(fbo);
@@ -588,13 +588,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
         else Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
-        if (cam.ClearMode == CameraClearMode.DepthOnly) Gl.Clear(Gl.DepthBufferBit);
+        // the stencil, which nothing uses, is cleared with the depth: see Gl.AttachDepthStencil
+        if (cam.ClearMode == CameraClearMode.DepthOnly) Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
         else
         {
             // the sky is drawn down to a little under the horizon; under that, where no surface is, its colour there shows
             var bg = cam.ClearMode == CameraClearMode.Sky ? BelowHorizon(settings) : cam.Background;
             Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
-            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+            Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
         }
         if (onScreen) DrawCoverMask(x, y, w, h, full);
 

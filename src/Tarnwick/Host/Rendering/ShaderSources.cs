@@ -210,7 +210,7 @@ internal static class ShaderSources
     // The sky: the part of the screen above a line a little under the horizon, at the far plane;
     // drawn after the opaque surfaces with the depth test on, so only the pixels no surface covers
     // pay for it (below the line the camera's clear colour stands in). The view ray is linear
-    // across the screen, so it is found per vertex; powers are repeated squarings.
+    // across the screen, so it is found per vertex; powers are repeated squarings and square roots.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -237,7 +237,10 @@ internal static class ShaderSources
         {
             vec3 dir = normalize(farPoint.xyz / farPoint.w - camPos);
             float y = dir.y;
-            float g = pow(abs(y), y > 0.0 ? 0.6 : 0.4);
+            // |y| to the 0.59 above the horizon and the 0.41 below it, from square roots: a pow costs a
+            // good deal more on a software rasteriser, and the colours differ by under a 255th
+            float a = sqrt(abs(y)), b = sqrt(a), c3 = sqrt(b), d = sqrt(c3), e = sqrt(d);
+            float g = y > 0.0 ? a * d * e : b * c3 * e;
             vec3 c = mix(skyHorizon, y > 0.0 ? skyTop : skyBottom, g);
             float s = max(dot(dir, -sunDir), 0.0);
             float s4 = s * s; s4 *= s4;
