@@ -27,16 +27,18 @@ internal static class PrefsFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private static readonly JsonWriterOptions CompactOptions = WriterOptions with { Indented = false };
+
     private static readonly JsonDocumentOptions ReaderOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
-    public static byte[] Serialize(IEnumerable<KeyValuePair<string, PrefValue>> sortedEntries)
+    public static byte[] Serialize(IEnumerable<KeyValuePair<string, PrefValue>> sortedEntries, bool indented = true)
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var w = new Utf8JsonWriter(buffer, indented ? WriterOptions : CompactOptions))
         {
             w.WriteStartObject();
             w.WriteNumber("version", Version);
@@ -202,7 +204,8 @@ internal static class PrefsFile
         {
             using var doc = JsonDocument.Parse(text.ToArray(), ReaderOptions);
             var (key, value) = ParseEntry(doc.RootElement, index);
-            content.Entries[key] = value; // a repeated key: the later entry wins, as it would have been written later
+            // a repeated key: the later entry wins, as JSON readers take it and as it would have been written later
+            content.Add(key, value);
         }
         catch (JsonException)
         {

@@ -322,7 +322,11 @@ public sealed class PrefsStore : IDisposable
     {
         var sorted = _values.ToArray();
         Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return (_changeGen, PrefsFile.Serialize(sorted), sorted);
+        // indented to be read by eye; where the indenting alone would pass the size a save may hold, on one line, as
+        // the size is there to keep a runaway file out, never a store this game read in full
+        var bytes = PrefsFile.Serialize(sorted);
+        if (bytes.Length > MaxFileBytes) bytes = PrefsFile.Serialize(sorted, indented: false);
+        return (_changeGen, bytes, sorted);
     }
 
     private readonly record struct WriteOutcome(bool Saved);
@@ -564,8 +568,16 @@ public sealed class PrefsStore : IDisposable
                 + "); it is left as it is: play with the newer version, or move the file away to start fresh");
         foreach (var (key, value) in content.Entries) _values[key] = value;
         lock (_ioLock) _onDisk = [.. content.Entries];
-        if (!content.Damaged) return;
         const int Named = 5;
+        if (content.Repeated.Count > 0)
+        {
+            // no damage: every entry reads, and the later one is what a JSON reader takes; the next save writes each key once
+            var keys = content.Repeated.Take(Named).Select(k => "\"" + OneLine.Value(k, 60) + "\"");
+            string more = content.Repeated.Count > Named ? " and " + (content.Repeated.Count - Named).ToString(CultureInfo.InvariantCulture) + " more" : "";
+            _log.Warn("the settings file " + OneLine.Path(path) + " names " + (content.Repeated.Count == 1 ? "the key " : "the keys ") + string.Join(", ", keys) + more
+                      + " more than once; the last entry of each is in force, and the file is left as it is until the next save");
+        }
+        if (!content.Damaged) return;
         string what = string.Join("; ", content.Problems.Take(Named));
         if (content.Problems.Count > Named) what += "; and " + (content.Problems.Count - Named).ToString(CultureInfo.InvariantCulture) + " more";
         if (!repair)

@@ -181,6 +181,58 @@ public class PrefsDamageTests
     }
 
     [Fact]
+    public void A_store_read_within_the_size_cap_keeps_saving_when_its_indented_form_would_pass_it()
+    {
+        // 3.5 MiB on one line, as another program may write it: every entry more than doubles when indented
+        using var dir = new TempFolder();
+        var entries = new StringBuilder();
+        int count = 0;
+        while (entries.Length < 3_500_000) entries.Append(count > 0 ? "," : "").Append($$"""{"key":"K{{count}}","type":"int","value":{{count++}}}""");
+        File.WriteAllText(dir.PrefsPath, $$"""{"version":1,"entries":[{{entries}}]}""");
+        var (log, output) = QuietLog();
+        using (var store = PrefsStore.Open(dir.PrefsPath, log))
+        {
+            store.SetInt("TotalCoins", 2000);
+            store.Flush();
+            Assert.Null(store.LastSaveError);
+        }
+        Assert.Empty(Warnings(output));
+        Assert.InRange(new FileInfo(dir.PrefsPath).Length, 1, PrefsStore.MaxFileBytes);
+        var again = PrefsStore.ReadOnly(dir.PrefsPath, new Log());
+        Assert.Equal(count + 1, again.Entries.Count());
+        Assert.Equal((2000, count - 1), (again.GetInt("TotalCoins"), again.GetInt("K" + (count - 1))));
+    }
+
+    [Fact]
+    public void A_key_named_twice_keeps_the_last_entry_with_one_warning_and_the_file_waits_for_the_next_save()
+    {
+        using var dir = new TempFolder();
+        byte[] twice = Encoding.UTF8.GetBytes("""
+            { "version": 1, "entries": [
+              { "key": "TotalCoins", "type": "int", "value": 250 },
+              { "key": "Nick", "type": "string", "value": "Ann" },
+              { "key": "TotalCoins", "type": "int", "value": 900 },
+              { "key": "TotalCoins", "type": "int", "value": 1200 } ] }
+            """);
+        File.WriteAllBytes(dir.PrefsPath, twice);
+        var (log, output) = QuietLog();
+        using (var store = PrefsStore.Open(dir.PrefsPath, log))
+        {
+            Assert.Equal(1200, store.GetInt("TotalCoins"));
+            store.Flush();
+        }
+        var warning = Assert.Single(Warnings(output));
+        Assert.Contains("names the key \"TotalCoins\" more than once; the last entry of each is in force", warning);
+        Assert.Equal(twice, File.ReadAllBytes(dir.PrefsPath));
+        Assert.Empty(MovedAside(dir));
+
+        using (var store = PrefsStore.Open(dir.PrefsPath, QuietLog().log)) store.SetInt("levelID", 3);
+        string saved = File.ReadAllText(dir.PrefsPath);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(saved, "\"TotalCoins\""));
+        Assert.Equal(1200, PrefsStore.ReadOnly(dir.PrefsPath, new Log()).GetInt("TotalCoins"));
+    }
+
+    [Fact]
     public void A_folder_where_the_file_belongs_is_refused_and_left_alone()
     {
         using var dir = new TempFolder();
