@@ -61,7 +61,7 @@ public sealed class Runtime : IDisposable
             ? Save.PrefsStore.InMemory(Log)
             : Save.PrefsStore.Open(Path.Combine(Options.DataDirectory, Save.PrefsStore.FileName), Log);
         Graphics = new Rendering.GraphicsSettings(Prefs);
-        Bindings = new Input.InputBindings(Input, Prefs);
+        Bindings = new Input.InputBindings(Input, Prefs, Log, () => Time.UnscaledTime);
         Platform = new Platform.PlatformServices(Log, Options.Headless);
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);

@@ -14,7 +14,16 @@ public interface IModalInput
 
 /// <summary>What became of a rebinding: the slot's new control and every other slot that gave it up.</summary>
 /// <param name="Swapped">The slots that held the new control and took the old one in exchange (none when it was free).</param>
-public sealed record BindingChange(BindingOutcome Outcome, InputAction Action, BindingSlot Slot, InputControl Control, IReadOnlyList<(InputAction Action, BindingSlot Slot, InputControl Now)> Swapped);
+public sealed record BindingChange(BindingOutcome Outcome, InputAction Action, BindingSlot Slot, InputControl Control, IReadOnlyList<(InputAction Action, BindingSlot Slot, InputControl Now)> Swapped)
+{
+    /// <summary>For a control refused because a screen of the action uses it itself: what it does there ("picks a piece in the course builder").</summary>
+    public string? ScreenUse { get; init; }
+}
+
+/// <summary>Keys a screen answers to itself, outside the bindings (the course builder's number keys): no action on that screen may take one.</summary>
+/// <param name="Scene">The screen, as the actions name it.</param>
+/// <param name="Use">What the keys do there, to follow the key in a sentence: "picks a piece in the course builder".</param>
+public sealed record ScreenKeys(string Scene, string Use, IReadOnlyList<Key> Keys);
 
 public enum BindingOutcome
 {
@@ -24,7 +33,7 @@ public enum BindingOutcome
     /// <summary>The slot already had it; nothing changed.</summary>
     Kept,
 
-    /// <summary>The control is the game's own (Escape, the window's keys) and cannot be bound; still waiting for another.</summary>
+    /// <summary>The control is the game's own (Escape, the window's keys) or one a screen of the action uses itself, and cannot be bound; still waiting for another.</summary>
     Refused,
 
     /// <summary>The wait for a key was given up; nothing changed.</summary>
@@ -41,8 +50,14 @@ public enum BindingOutcome
 /// the new control, it takes the old one in exchange (and says so in the change), unless the two share it
 /// by design.</para>
 /// <para>A capture (<see cref="BeginCapture"/>) waits for the player's next press: a key for a key slot, a pad
-/// button for the pad slot. Escape gives it up, and so does a press on the other device. While it waits it
-/// takes every press at the start of the frame, before the screens see them.</para>
+/// button for the pad slot. Escape gives it up, and so does a press on the other device. On the pad alone, B
+/// held for <see cref="CancelHoldSeconds"/> gives up a wait for a pad button, and B pressed and let go sooner
+/// is bound like any other button. While it waits it takes every press at the start of the frame, before the
+/// screens see them.</para>
+/// <para>Stored bindings that double a control (two actions that meet on a screen, or two slots of one action,
+/// on one key: a hand-edited file, a default come back in place of a stored name) are sorted out as they are
+/// read: the first in the table keeps it, the other goes back to its default, or to none where that is taken
+/// too. The store is left as it is, and the log says so once.</para>
 /// </remarks>
 public sealed class InputBindings : IFrameSystem
 {
@@ -51,11 +66,20 @@ public sealed class InputBindings : IFrameSystem
     /// <summary>Gives up a capture; it can never be bound by one.</summary>
     public const Key CancelKey = Key.Escape;
 
+    /// <summary>Held for <see cref="CancelHoldSeconds"/> (of real time), gives up a wait for a pad button; a shorter press binds it.</summary>
+    public const GamepadButton CancelButton = GamepadButton.B;
+
+    public const double CancelHoldSeconds = 0.6;
+
     private static readonly BindingSlot[] KeySlots = [BindingSlot.Key, BindingSlot.AltKey];
     private static readonly BindingSlot[] PadSlots = [BindingSlot.Pad];
 
     private readonly InputState _input;
     private readonly PrefsStore _prefs;
+    private readonly Log? _log;
+    private readonly Func<double> _clock;
+    private double? _cancelHeldSince;
+    private ScreenKeys[] _screenKeys = [];
     private readonly List<IModalInput> _modals = new();
     private InputAction[] _actions = [];
     private InputControl[,] _bound = new InputControl[0, 3];
@@ -64,10 +88,13 @@ public sealed class InputBindings : IFrameSystem
     private HashSet<GamepadButton> _reservedButtons = [];
     private (int Action, BindingSlot Slot)? _capture;
 
-    public InputBindings(InputState input, PrefsStore prefs)
+    /// <param name="clock">Real seconds, for how long B is held in a capture (the game's unscaled time).</param>
+    public InputBindings(InputState input, PrefsStore prefs, Log? log = null, Func<double>? clock = null)
     {
         _input = input;
         _prefs = prefs;
+        _log = log;
+        _clock = clock ?? (() => 0d);
     }
 
     /// <summary>The actions in the order they were defined (the keys page's order).</summary>
@@ -86,7 +113,7 @@ public sealed class InputBindings : IFrameSystem
 
     /// <summary>Puts these actions in force: the stored bindings where they name a control, else the defaults.</summary>
     /// <exception cref="ArgumentException">Two actions with one id.</exception>
-    public void Define(IEnumerable<InputAction> actions, IEnumerable<Key>? reservedKeys = null, IEnumerable<GamepadButton>? reservedButtons = null)
+    public void Define(IEnumerable<InputAction> actions, IEnumerable<Key>? reservedKeys = null, IEnumerable<GamepadButton>? reservedButtons = null, IEnumerable<ScreenKeys>? screenKeys = null)
     {
         var list = actions.ToArray();
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -94,12 +121,14 @@ public sealed class InputBindings : IFrameSystem
             if (!index.TryAdd(list[i].Id, i)) throw new ArgumentException($"two actions are called \"{list[i].Id}\"", nameof(actions));
         _reservedKeys = [CancelKey, .. reservedKeys ?? []];
         _reservedButtons = [.. reservedButtons ?? []];
+        _screenKeys = [.. screenKeys ?? []];
         _actions = list;
         _index.Clear();
         foreach (var (id, i) in index) _index[id] = i;
         _bound = new InputControl[list.Length, 3];
         for (int i = 0; i < list.Length; i++)
             foreach (BindingSlot slot in Enum.GetValues<BindingSlot>()) _bound[i, (int)slot] = Stored(list[i], slot);
+        SortOutDoubles();
         _capture = null;
         Version++;
     }
@@ -149,6 +178,7 @@ public sealed class InputBindings : IFrameSystem
         var old = _bound[a, (int)slot];
         if (control == old) return Record(new BindingChange(BindingOutcome.Kept, action, slot, control, []));
         if (IsReserved(control)) return Record(new BindingChange(BindingOutcome.Refused, action, slot, control, []));
+        if (ScreenUse(action, control) is { } use) return Record(new BindingChange(BindingOutcome.Refused, action, slot, control, []) { ScreenUse = use });
 
         var swapped = new List<(InputAction, BindingSlot, InputControl)>();
         var kind = slot == BindingSlot.Pad ? PadSlots : KeySlots;
@@ -166,6 +196,7 @@ public sealed class InputBindings : IFrameSystem
                     if (b != a && HeldBeside(b, a, given, kind)) given = InputControl.None;
                     // a key the game keeps (Pause's Escape) moves between its own action's slots, never to another action
                     if (IsReserved(given) && !StartsWith(_actions[b], given)) given = InputControl.None;
+                    if (ScreenUse(_actions[b], given) != null) given = InputControl.None;
                     Set(b, t, given);
                     swapped.Add((_actions[b], t, given));
                 }
@@ -200,16 +231,29 @@ public sealed class InputBindings : IFrameSystem
     public bool IsReserved(InputControl control)
         => control.Button is { } b ? _reservedButtons.Contains(b) : control.Key != Key.None && _reservedKeys.Contains(control.Key);
 
+    /// <summary>What a screen of the action does with this key itself, or null where none uses it.</summary>
+    public string? ScreenUse(InputAction action, InputControl control)
+    {
+        if (control.Key == Key.None) return null;
+        foreach (var s in _screenKeys)
+            if (action.Scenes.Contains(s.Scene) && s.Keys.Contains(control.Key)) return s.Use;
+        return null;
+    }
+
     // ------------------------------------------------------------------ capture
 
     /// <summary>The slot waiting for the player's next press, or null.</summary>
     public (InputAction Action, BindingSlot Slot)? Capturing => _capture is { } c ? (_actions[c.Action], c.Slot) : null;
+
+    /// <summary>True while B is held in a wait for a pad button: let go, it is bound; held on, the wait is given up.</summary>
+    public bool HoldingCancel => _capture != null && _cancelHeldSince != null;
 
     /// <summary>Waits for the next press to bind it to this slot (a capture already waiting is given up).</summary>
     public void BeginCapture(string id, BindingSlot slot)
     {
         if (!_index.TryGetValue(id, out int a)) throw new ArgumentException($"no action is called \"{id}\"", nameof(id));
         _capture = (a, slot);
+        _cancelHeldSince = null;
         LastChange = null;
         Version++;
     }
@@ -219,6 +263,7 @@ public sealed class InputBindings : IFrameSystem
     {
         if (_capture is not { } c) return;
         _capture = null;
+        _cancelHeldSince = null;
         Record(new BindingChange(BindingOutcome.Cancelled, _actions[c.Action], c.Slot, _bound[c.Action, (int)c.Slot], []));
         Version++;
     }
@@ -234,6 +279,31 @@ public sealed class InputBindings : IFrameSystem
             return;
         }
         InputControl pressed = wantsButton ? (button is { } b ? InputControl.Of(b) : InputControl.None) : InputControl.Of(key);
+        if (wantsButton)
+        {
+            // B is both a button to bind and the pad's way back: a tap binds it, a hold gives the wait up
+            double now = _clock();
+            if (pressed.Button == CancelButton)
+            {
+                _cancelHeldSince = now;
+                Version++;
+                return;
+            }
+            if (pressed.IsNone && _cancelHeldSince is { } since)
+            {
+                if (!_input.IsHeld(CancelButton)) pressed = InputControl.Of(CancelButton);
+                else if (now - since >= CancelHoldSeconds)
+                {
+                    CancelCapture();
+                    return;
+                }
+            }
+            if (!pressed.IsNone && _cancelHeldSince != null)
+            {
+                _cancelHeldSince = null;
+                Version++;
+            }
+        }
         if (pressed.IsNone) return;
         var change = Bind(_actions[c.Action].Id, c.Slot, pressed);
         // a control the game keeps is refused and the wait goes on
@@ -299,13 +369,58 @@ public sealed class InputBindings : IFrameSystem
         _prefs.SetString(StoreKey(_actions[action], slot), control.Name);
     }
 
-    // a stored name that names no control, the wrong kind, or one the game keeps (unless it is one of this action's own), leaves the default in force
+    // a stored name that names no control, the wrong kind, one the game keeps (unless it is one of this action's own),
+    // or a key a screen of the action uses itself, leaves the default in force
     private InputControl Stored(InputAction action, BindingSlot slot)
     {
         var fallback = action.Default(slot);
         if (!InputControl.TryParse(_prefs.GetString(StoreKey(action, slot)), slot, out var stored)) return fallback;
-        return IsReserved(stored) && !StartsWith(action, stored) ? fallback : stored;
+        return (IsReserved(stored) && !StartsWith(action, stored)) || ScreenUse(action, stored) != null ? fallback : stored;
     }
+
+    // two slots that met on one control as they were read: the first in the table keeps it, the other takes its
+    // default where that is free, else none; in memory only, so the store stays as the player or the file left it
+    private void SortOutDoubles()
+    {
+        var told = new List<string>();
+        for (int a = 0; a < _actions.Length; a++)
+            foreach (BindingSlot slot in Enum.GetValues<BindingSlot>())
+            {
+                var control = _bound[a, (int)slot];
+                if (HeldBefore(a, slot, control) is not { } keeper) continue;
+                var fallback = _actions[a].Default(slot);
+                var now = fallback != control && HeldBefore(a, slot, fallback) == null ? fallback : InputControl.None;
+                _bound[a, (int)slot] = now;
+                string becomes = $"{SlotName(slot)} is {(now.IsNone ? "empty" : now.Name)}";
+                told.Add(keeper == a ? $"{_actions[a].Label} had {control.Name} twice, and its {becomes}"
+                    : $"{_actions[keeper].Label} keeps {control.Name}, and {_actions[a].Label}'s {becomes}");
+            }
+        if (told.Count > 0)
+            _log?.Warn("the stored keys put one control on two places; for this run " + string.Join("; ", told) + ", and the save store is left as it is");
+    }
+
+    // the action before this slot (or this action, for its other key) that holds the control where the two would clash
+    private int? HeldBefore(int action, BindingSlot slot, InputControl control)
+    {
+        if (control.IsNone) return null;
+        var kind = slot == BindingSlot.Pad ? PadSlots : KeySlots;
+        foreach (var t in kind)
+            if (t < slot && _bound[action, (int)t] == control) return action;
+        for (int b = 0; b < action; b++)
+        {
+            if (!Conflict(_actions[action], _actions[b])) continue;
+            foreach (var t in kind)
+                if (_bound[b, (int)t] == control) return b;
+        }
+        return null;
+    }
+
+    private static string SlotName(BindingSlot slot) => slot switch
+    {
+        BindingSlot.Key => "key",
+        BindingSlot.AltKey => "second key",
+        _ => "pad button",
+    };
 
     // whether the control is one of the action's defaults, in any slot
     private static bool StartsWith(InputAction action, InputControl control)

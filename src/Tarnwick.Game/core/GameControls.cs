@@ -40,7 +40,7 @@ public static class GameControls
         {
             if (!Defined.TryGetValue(runtime, out var done) || !ReferenceEquals(done, rules.Controls))
             {
-                b.Define(rules.Controls, rules.ReservedKeys, rules.ReservedButtons);
+                b.Define(rules.Controls, rules.ReservedKeys, rules.ReservedButtons, rules.ScreenKeys);
                 Defined.AddOrUpdate(runtime, rules.Controls);
             }
         }

@@ -115,6 +115,12 @@ public sealed record GameRules
     /// <summary>Pad buttons no action may take: the system's own button.</summary>
     public IReadOnlyList<GamepadButton> ReservedButtons { get; init; } = [GamepadButton.Guide];
 
+    /// <summary>The course builder's piece keys: the first picks shape 1, and so on (the builder has nine).</summary>
+    public IReadOnlyList<Key> PieceKeys { get; init; } = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
+
+    /// <summary>Keys a screen answers to itself, which no action on that screen may take: the builder's piece keys.</summary>
+    public IReadOnlyList<ScreenKeys> ScreenKeys => [new(Builder, "picks a piece in the course builder", PieceKeys)];
+
     /// <summary>Where the car templates live; the car number (car id + 1, 1 to 10) follows.</summary>
     public string CarTemplatePath { get; init; } = "_PrefabCarModels\\Car-";
 

@@ -25,13 +25,12 @@ public sealed class CourseBuilderKeys : Behaviour
     /// <summary>The builder's home button (Escape, the pad's B).</summary>
     public SceneObject? homeButton;
 
-    private static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
-
     protected override void Update()
     {
         var input = Input;
-        for (int i = 0; i < Digits.Length && i < shapeButtons.Length; i++)
-            if (input.WasPressed(Digits[i])) Tap(shapeButtons[i]);
+        var digits = GameRules.Of(Runtime).PieceKeys;
+        for (int i = 0; i < digits.Count && i < shapeButtons.Length; i++)
+            if (input.WasPressed(digits[i])) Tap(shapeButtons[i]);
         var keys = GameControls.Of(Runtime);
         bool undo = keys.WasPressed(GameControls.Undo), drive = keys.WasPressed(GameControls.DriveCourse);
         if (undo) Tap(removeButton);

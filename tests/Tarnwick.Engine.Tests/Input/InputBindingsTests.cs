@@ -17,16 +17,36 @@ public class InputBindingsTests
         new("Undo", "Undo", Key.Backspace, Pad: GamepadButton.X) { Scenes = ["builder"] },
     ];
 
+    // the builder answers to 1 and 2 itself
+    private static readonly ScreenKeys[] BuilderKeys = [new("builder", "picks a piece in the builder", [Key.Digit1, Key.Digit2])];
+
     private static (InputBindings Bindings, InputState Input, PrefsStore Store) Make(params (string Key, object Value)[] stored)
+    {
+        var (b, input, store, _) = MakeTimed(stored);
+        return (b, input, store);
+    }
+
+    // the bindings on a clock the test moves, and a log it reads
+    private static (InputBindings Bindings, InputState Input, PrefsStore Store, Clock Clock) MakeTimed(params (string Key, object Value)[] stored)
     {
         var store = PrefsStore.InMemory();
         foreach (var (k, v) in stored)
             if (v is int i) store.SetInt(k, i);
             else store.SetString(k, (string)v);
         var input = new InputState();
-        var b = new InputBindings(input, store);
-        b.Define(Actions, [Key.F11], [GamepadButton.Guide]);
-        return (b, input, store);
+        var clock = new Clock();
+        var b = new InputBindings(input, store, clock.Log, () => clock.Now);
+        b.Define(Actions, [Key.F11], [GamepadButton.Guide], BuilderKeys);
+        return (b, input, store, clock);
+    }
+
+    private sealed class Clock
+    {
+        public double Now;
+        public readonly StringWriter Output = new();
+        public Log Log => _log ??= new Log { Output = Output };
+        private Log? _log;
+        public string[] Warnings => Output.ToString().Split('\n').Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToArray();
     }
 
     private static string Entries(PrefsStore s) => string.Join(", ", s.Entries.OrderBy(e => e.Key).Select(e => $"{e.Key}={e.Value}"));
@@ -53,6 +73,46 @@ public class InputBindingsTests
         input.BeginFrame();
         ((IFrameSystem)b).EarlyUpdate();
         Assert.Equal(before, Entries(store));
+    }
+
+    // stored slots that put one control on two places as they are read: what each slot of Gas, Brake, Horn and Undo holds then
+    [Theory]
+    [InlineData("Key_Gas=S", "Gas=S,W,RightTrigger Brake=Down,None,LeftTrigger", "Gas keeps S, and Brake's second key is empty")]   // its default is the one taken
+    [InlineData("Key_Gas=Banana KeyAlt_Brake=Up", "Gas=Up,W,RightTrigger Brake=Down,S,LeftTrigger", "Gas keeps Up, and Brake's second key is S")]   // a fallback came back onto a stored key
+    [InlineData("Key_Brake=W", "Gas=Up,W,RightTrigger Brake=Down,S,LeftTrigger", "Gas keeps W, and Brake's key is Down")]
+    [InlineData("Key_Gas=W", "Gas=W,None,RightTrigger Brake=Down,S,LeftTrigger", "Gas had W twice, and its second key is empty")]
+    [InlineData("Pad_Horn=LeftTrigger", "Horn=Space,None,A Brake=Down,S,LeftTrigger", "Brake keeps LeftTrigger, and Horn's pad button is A")]
+    [InlineData("Pad_Gas=LeftTrigger Pad_Brake=RightTrigger", "Gas=Up,W,LeftTrigger Brake=Down,S,RightTrigger", "")]   // a swap, stored in full
+    [InlineData("KeyAlt_Undo=Space", "Undo=Backspace,Space,X Horn=Space,None,A", "")]                                    // never on one screen
+    [InlineData("Pad_Engine=DPadLeft", "Engine=I,None,DPadLeft Left=Left,A,DPadLeft", "")]                              // shared by design
+    public void Stored_slots_on_one_control_are_sorted_out_in_table_order_without_touching_the_store(string stored, string inForce, string told)
+    {
+        var entries = stored.Split(' ').Select(e => (e.Split('=')[0], (object)e.Split('=')[1])).ToArray();
+        var (b, _, store, clock) = MakeTimed(entries);
+        string before = Entries(store);
+        var shown = inForce.Split(' ').Select(a => a.Split('=')[0]).Select(id =>
+            $"{id}={string.Join(",", Enum.GetValues<BindingSlot>().Select(s => b.Get(id, s).Name))}");
+        Assert.Equal(inForce, string.Join(" ", shown));
+        Assert.Equal(before, Entries(store));
+        if (told.Length == 0) Assert.Empty(clock.Warnings);
+        else
+        {
+            var warning = Assert.Single(clock.Warnings);
+            Assert.Contains(told, warning);
+            Assert.Contains("the save store is left as it is", warning);
+        }
+    }
+
+    [Fact]
+    public void A_key_the_builder_uses_itself_is_refused_for_its_actions_also_from_the_store()
+    {
+        var (b, _, store) = Make(("KeyAlt_Undo", "2"));
+        Assert.Equal(InputControl.None, b.Get("Undo", BindingSlot.AltKey));     // its default, none
+        var refused = b.Bind("Undo", BindingSlot.Key, InputControl.Of(Key.Digit1));
+        Assert.Equal((BindingOutcome.Refused, "picks a piece in the builder"), (refused.Outcome, refused.ScreenUse));
+        Assert.Equal(Key.Backspace, b.Get("Undo", BindingSlot.Key).Key);
+        Assert.Equal(BindingOutcome.Bound, b.Bind("Gas", BindingSlot.AltKey, InputControl.Of(Key.Digit1)).Outcome);   // no builder key off the builder
+        Assert.Equal("2", store.GetString("KeyAlt_Undo"));
     }
 
     [Fact]
@@ -184,6 +244,43 @@ public class InputBindingsTests
         Assert.Null(b.Capturing);
         Assert.Equal(BindingOutcome.Cancelled, b.LastChange!.Outcome);
         Assert.Empty(store.Entries);
+    }
+
+    // B is a button to bind and the pad's way back: tapped it binds, held it gives the wait up; on the way the hold is told
+    [Theory]
+    [InlineData(0.1, "bound")]
+    [InlineData(InputBindings.CancelHoldSeconds - 0.05, "bound")]
+    [InlineData(InputBindings.CancelHoldSeconds, "cancelled")]
+    public void In_a_pad_capture_B_tapped_binds_and_B_held_gives_up(double held, string outcome)
+    {
+        var (b, input, store, clock) = MakeTimed();
+        input.SetGamepadConnected(true);
+        Frame(b, input);
+        b.BeginCapture("Horn", BindingSlot.Pad);
+        input.SetGamepadButton(GamepadButton.B, true);
+        Frame(b, input);
+        Assert.True(b.HoldingCancel);
+        Assert.False(input.WasPressed(GamepadButton.B));       // the screens never see it
+        clock.Now = held / 2;
+        Frame(b, input);
+        clock.Now = held;
+        Frame(b, input);
+        if (outcome == "bound")
+        {
+            Assert.NotNull(b.Capturing);
+            input.SetGamepadButton(GamepadButton.B, false);
+            Frame(b, input);
+            Assert.Equal("B", store.GetString("Pad_Horn"));
+        }
+        else
+        {
+            Assert.Equal(BindingOutcome.Cancelled, b.LastChange!.Outcome);
+            input.SetGamepadButton(GamepadButton.B, false);
+            Frame(b, input);
+            Assert.Empty(store.Entries);
+        }
+        Assert.Null(b.Capturing);
+        Assert.False(b.HoldingCancel);
     }
 
     [Fact]

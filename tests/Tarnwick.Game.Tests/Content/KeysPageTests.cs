@@ -162,9 +162,59 @@ public sealed class KeysPageTests
         // down the pad column with the d-pad, then A selects
         for (int i = 0; i < 3 && focus.Focused!.Name != "BrakePadCell"; i++) game.TapPad(GamepadButton.DPadDown);
         game.TapPad(GamepadButton.A);
-        Assert.Equal("Press the new pad button for Brake (Esc cancels).", Status(game));
+        Assert.Equal("Press the new pad button for Brake (hold pad B to cancel).", Status(game));
         game.TapPad(GamepadButton.RightBumper);
         Assert.Equal("RB", Cell(game, GameControls.Brake, BindingSlot.Pad).Shown);
         Assert.Equal("LT", Cell(game, GameControls.RightIndicator, BindingSlot.Pad).Shown);
+    }
+
+    [Fact]
+    public void On_the_pad_alone_B_gives_a_wait_up_and_the_line_says_how_in_the_pads_words()
+    {
+        using var game = OpenInMenu();
+        var focus = game.Find<KeyboardFocus>();
+        for (int i = 0; i < 200 && focus.Focused?.Name != "HornAltKeyCell"; i++) game.TapKey(Key.Tab);
+        game.TapPad(GamepadButton.DPadRight);                 // the pad is in use from here on
+        Assert.Equal("HornPadCell", focus.Focused!.Name);
+        game.TapPad(GamepadButton.A);
+        Assert.Equal("Press the new pad button for Horn (hold pad B to cancel).", Status(game));
+
+        game.Runtime.Input.SetGamepadButton(GamepadButton.B, true);
+        game.Frame();
+        Assert.Equal("Let go of pad B to give it to Horn, or keep holding to cancel.", Status(game));
+        game.Wait(InputBindings.CancelHoldSeconds + 0.1);
+        Assert.Null(game.Runtime.Bindings.Capturing);
+        Assert.Equal("Horn keeps pad A.", Status(game));
+        game.Runtime.Input.SetGamepadButton(GamepadButton.B, false);
+        game.Frame(2);
+        // the B that gave the wait up did not close the settings too, and nothing was bound or stored
+        Assert.True(game.IsShown("SettingPanel"));
+        Assert.Equal("A", Cell(game, GameControls.Horn, BindingSlot.Pad).Shown);
+        Assert.DoesNotContain(game.Store.Entries, e => e.Key.EndsWith("_" + GameControls.Horn));
+
+        // a key cell selected on the pad: its B gives up at once
+        game.TapPad(GamepadButton.DPadLeft);
+        Assert.Equal("HornAltKeyCell", focus.Focused!.Name);
+        game.TapPad(GamepadButton.A);
+        Assert.Equal("Press the new key for Horn (pad B cancels).", Status(game));
+        game.TapPad(GamepadButton.B);
+        Assert.Equal((null, true), (game.Runtime.Bindings.Capturing, game.IsShown("SettingPanel")));
+    }
+
+    [Theory]
+    [InlineData("UndoKeyCell", "Digit1", "1 picks a piece in the course builder. Press the new key for Undo the last piece (Esc cancels).", "BKSP")]
+    [InlineData("DriveCourseAltKeyCell", "Digit9", "9 picks a piece in the course builder. Press the new key for Drive the course (Esc cancels).", "—")]
+    public void A_key_the_builder_picks_pieces_with_is_refused_for_its_undo_and_drive(string cell, string key, string said, string kept)
+    {
+        using var game = OpenInMenu();
+        game.Click(cell);
+        Assert.True(InputState.TryParseKey(key, out var k));
+        game.TapKey(k);
+        game.Frame();
+        Assert.Equal(said, Status(game));
+        game.TapKey(Key.Escape);
+        game.Frame();
+        Assert.Equal(kept, game.Object(cell).Transform.Find("Hint")!.SceneObject.GetComponent<KeyHintView>()!.Shown);
+        Assert.DoesNotContain(game.Store.Entries, e => e.Key.StartsWith(InputBindings.KeyPrefix) || e.Key.StartsWith(InputBindings.AltKeyPrefix));
     }
 }

@@ -13,8 +13,9 @@ namespace Tarnwick.Content.Hud.Panels;
 /// DEFAULTS. The keyboard and the pad reach every cell like any other button.
 /// </summary>
 /// <remarks>
-/// A cell selected waits for the new key (or pad button, in the pad column); Escape gives the wait up. A key
-/// another action held goes over to it in exchange, and the line and that action's cell say so.
+/// A cell selected waits for the new key (or pad button, in the pad column); Escape gives the wait up, and so does
+/// the pad's B (held, in the pad column, where a tap binds it). The line asks in the words of the device in use.
+/// A key another action held goes over to it in exchange, and the line and that action's cell say so.
 /// </remarks>
 public static class KeysPage
 {
@@ -165,7 +166,7 @@ public sealed class KeyChoices : Behaviour
         if (b.Capturing != null) b.CancelCapture();
         _told = b.LastChange;
         _reset = false;
-        _said = (-1, null, false);
+        _said = (-1, null, false, InputDevice.Keyboard);
         if (status != null) status.Value = Idle;
     }
 
@@ -199,17 +200,18 @@ public sealed class KeyChoices : Behaviour
             if (c.waiting != null && c.waiting.ActiveSelf != waits) c.waiting.SetActive(waits);
         }
         // the line is written again only when what it tells changed: an open page makes no garbage a frame
-        var said = (b.Version, change, _reset);
+        var device = Input.LastDevice;
+        var said = (b.Version, change, _reset, device);
         if (status != null && said != _said)
         {
             _said = said;
-            status.Value = waitingFor is { } wf ? Prompt(wf.Action, wf.Slot, change)
+            status.Value = waitingFor is { } wf ? Prompt(wf.Action, wf.Slot, change, device, b.HoldingCancel)
                 : _reset ? "Every key and pad button is back to the game's own."
                 : Told(ReferenceEquals(change, _openedWith) ? null : change);
         }
     }
 
-    private (int, BindingChange?, bool) _said = (-1, null, false);
+    private (int, BindingChange?, bool, InputDevice) _said = (-1, null, false, InputDevice.Keyboard);
 
     private static int IndexOf(InputBindings b, string id)
     {
@@ -218,14 +220,24 @@ public sealed class KeyChoices : Behaviour
         return -1;
     }
 
-    private static string Prompt(InputAction action, BindingSlot slot, BindingChange? last)
+    /// <summary>What the line asks while a slot waits, in the words of the device in use: "(Esc cancels)" at the keyboard, the pad's B on the pad.</summary>
+    public static string Prompt(InputAction action, BindingSlot slot, BindingChange? last, InputDevice device, bool holdingCancel = false)
     {
+        string cancel = KeyNames.InText(InputControl.Of(InputBindings.CancelButton));
+        if (holdingCancel) return $"Let go of {cancel} to give it to {action.Label}, or keep holding to cancel.";
         string what = slot == BindingSlot.Pad ? "pad button" : "key";
-        string ask = $"Press the new {what} for {action.Label} (Esc cancels).";
+        string how = device != InputDevice.Gamepad ? KeyNames.InText(InputControl.Of(InputBindings.CancelKey)) + " cancels"
+            : slot == BindingSlot.Pad ? $"hold {cancel} to cancel"
+            : cancel + " cancels";
+        string ask = $"Press the new {what} for {action.Label} ({how}).";
         return last is { Outcome: BindingOutcome.Refused } r && r.Action == action
-            ? $"{KeyNames.InText(r.Control)} is the game's own. " + ask
+            ? Refusal(r) + ". " + ask
             : ask;
     }
+
+    // why a control cannot be had: "F11 is the game's own", "1 picks a piece in the course builder"
+    private static string Refusal(BindingChange r)
+        => KeyNames.InText(r.Control) + (r.ScreenUse is { } use ? " " + use : " is the game's own");
 
     /// <summary>What the last change did, in a line: "Gas: S. Brake had it and takes ↑ instead."</summary>
     public static string Told(BindingChange? change)
@@ -238,7 +250,7 @@ public sealed class KeyChoices : Behaviour
             case BindingOutcome.Kept or BindingOutcome.Cancelled:
                 return $"{name} keeps {control}.";
             case BindingOutcome.Refused:
-                return $"{control} is the game's own; {name} is unchanged.";
+                return $"{Refusal(change)}; {name} is unchanged.";
         }
         var line = $"{name}: {control}.";
         foreach (var (a, s, now) in change.Swapped)
