@@ -17,11 +17,12 @@ namespace Tarnwick.Content.Hud;
 public static class KeyHint
 {
     /// <summary>A hint of a key and a pad button that are no action's, the same for every player (a card's own Enter and A).</summary>
-    public static KeyHintView Fixed(SceneObject parent, string name, float height, TextAnchor align, Key key, GamepadButton pad)
+    public static KeyHintView Fixed(SceneObject parent, string name, float height, TextAnchor align, Key key, GamepadButton pad, Color? backdrop = null)
     {
         var view = Build(parent, name, height, align);
         view.fixedKey = key;
         view.fixedPad = pad;
+        view.backdrop = backdrop;
         view.Refresh();
         view.Show();
         return view;
@@ -84,6 +85,11 @@ public sealed class KeyHintView : Behaviour
     /// <summary>The chip's colour and its letters'.</summary>
     public Color chipColor = UiKit.Ink, textColor = Color.White;
 
+    /// <summary>The colour of the button it sits on, if it sits on one: a glyph or chip of much that colour is ringed to stand out.</summary>
+    public Color? backdrop;
+
+    private static readonly Color ChipEdge = Color.FromHex("#DCE3EE");
+
     /// <summary>What the hint shows now: the chip's text, or the pad buttons' names ("RT", "d-pad ← →").</summary>
     public string Shown { get; private set; } = "";
 
@@ -142,7 +148,11 @@ public sealed class KeyHintView : Behaviour
         bool empty = Shown == Nothing;
         label.Color = empty ? UiKit.Muted : textColor;
         label.FontSize = height * (Shown.Length > 5 ? 0.62f : 0.74f);
-        chip.GetComponent<Image>()!.Color = empty ? Color.Clear : chipColor;
+        // a chip over a button of its own colour (TAB on the dark DON'T SHOW AGAIN) gets a light edge to stand out by
+        var chipImage = chip.GetComponent<Image>()!;
+        bool edged = !empty && backdrop is { } under && PadArt.Near(chipColor, under);
+        chipImage.Sprite = edged ? UiArt.BorderedPanel(12, 3, chipColor, ChipEdge) : UiArt.Panel(12);
+        chipImage.Color = empty ? Color.Clear : edged ? Color.White : chipColor;
         float width = MathF.Max(height * 1.2f, Measure(Shown, label.FontSize) + height * 0.8f);
         Place(chip.GetComponent<RectTransform>()!, 0, width, width);
     }
@@ -168,7 +178,13 @@ public sealed class KeyHintView : Behaviour
         int arms = 0;
         foreach (var b in buttons) arms |= PadArt.Arm(b);
         if (arms != 0 && buttons.All(b => PadArt.Arm(b) != 0)) glyphs.Add((PadArt.DPad(arms), ""));
-        else foreach (var b in buttons.Take(Glyphs)) glyphs.Add((PadArt.Glyph(b), PadArt.HasLetters(b) ? KeyNames.Chip(b) : ""));
+        else
+        {
+            // over a button of its own colour a glyph is ringed in ink, or it melts into it (the green A on GOT IT)
+            var under = backdrop;
+            foreach (var b in buttons.Take(Glyphs))
+                glyphs.Add((under is { } c && PadArt.BlendsInto(b, c) ? PadArt.PlatedGlyph(b) : PadArt.Glyph(b), PadArt.HasLetters(b) ? KeyNames.Chip(b) : ""));
+        }
         Shown = string.Join(" ", buttons.Select(KeyNames.Chip));
 
         float gap = height * 0.15f;

@@ -1,7 +1,9 @@
 using Tarnwick.Content;
+using Tarnwick.Content.Art.Ui;
 using Tarnwick.Content.Hud;
 using Tarnwick.Content.Hud.Panels;
 using Tarnwick.Engine.Input;
+using Tarnwick.Engine.UI;
 using Tarnwick.Game.Core;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Game.Tests.Custom;
@@ -104,6 +106,22 @@ public sealed class HowToPlayTests
         Assert.True(game.IsShown("PausePanel"));
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.Equal(1, game.Store.GetInt(card.storeKey));
+    }
+
+    [Fact]
+    public void A_badge_on_a_button_of_its_own_colour_is_ringed_to_stand_out()
+    {
+        using var game = Start("parking");
+        ToTheDrive(game, "parking");
+        Image Part(string button, string part) => game.Object(button).Transform.Find("Key")!.Find(part)!.SceneObject.GetComponent<Image>()!;
+        // at the keys: the dark TAB chip on the dark DON'T SHOW AGAIN has a light edge; ENTER on the green GOT IT needs none
+        Assert.NotEqual(UiArt.Panel(12), Part("DontShowBtn", "Chip").Sprite);
+        Assert.Equal(UiArt.Panel(12), Part("GotItBtn", "Chip").Sprite);
+        // on the pad: the green A on the green GOT IT is ringed in ink; the dark Back cap keeps its own white rim
+        game.TapPad(GamepadButton.Back);
+        Assert.Equal(PadArt.PlatedGlyph(GamepadButton.A), Part("GotItBtn", "Glyph0").Sprite);
+        Assert.Equal(PadArt.Glyph(GamepadButton.Back), Part("DontShowBtn", "Glyph0").Sprite);
+        Assert.NotEqual(PadArt.Glyph(GamepadButton.A), PadArt.PlatedGlyph(GamepadButton.A));
     }
 
     [Fact]

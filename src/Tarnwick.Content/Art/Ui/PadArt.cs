@@ -46,6 +46,15 @@ public static class PadArt
     /// <summary>The glyph of a pad button; a d-pad direction is the d-pad with that arm lit.</summary>
     public static Sprite Glyph(GamepadButton b) => Arm(b) != 0 ? DPad(Arm(b)) : Cache.GetOrAdd("pad:" + b, _ => Paint(b));
 
+    /// <summary>The glyph ringed in ink outside its rim, for a backdrop it would melt into (the green A over a green button).</summary>
+    public static Sprite PlatedGlyph(GamepadButton b) => FaceColor(b) == Body ? Glyph(b) : Cache.GetOrAdd("pad-plated:" + b, _ => PaintFace(b, plated: true));
+
+    /// <summary>Whether the glyph would melt into a backdrop of that colour: a coloured face button on a button of much its colour.</summary>
+    public static bool BlendsInto(GamepadButton b, Color backdrop) => FaceColor(b) is var c && c != Body && Near(c, backdrop);
+
+    /// <summary>Whether two colours are too alike for one to stand out on the other.</summary>
+    public static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.3f;
+
     /// <summary>The d-pad with the arms of <paramref name="arms"/> lit (several directions of one hint share a glyph).</summary>
     public static Sprite DPad(int arms) => Cache.GetOrAdd("dpad:" + arms, _ =>
     {
@@ -73,12 +82,7 @@ public static class PadArt
         switch (b)
         {
             case GamepadButton.A or GamepadButton.B or GamepadButton.X or GamepadButton.Y:
-                var c = FaceColor(b);
-                p.Fill(Circle(64, 64, 60), Rim);
-                p.Fill(Circle(64, 66, 54), Color.Lerp(c, Color.Black, 0.3f));
-                p.Fill(Circle(64, 62, 52), c);
-                p.Fill(Subtract(Circle(64, 62, 52), Circle(64, 72, 52)), Color.White.WithAlpha(0.25f));
-                break;
+                return PaintFace(b, plated: false);
             case GamepadButton.LeftBumper or GamepadButton.RightBumper:
                 // a shoulder cap: wide, its outer top corner rounded off
                 p.Fill(RoundBox(64, 66, 62, 46, 26), Rim);
@@ -110,5 +114,19 @@ public static class PadArt
                 break;
         }
         return Sprite.Create(p.ToTexture("pad-" + b));
+    }
+
+    // a face button: its colour in a white rim; plated, a ring of ink round the rim and the button a little smaller inside
+    private static Sprite PaintFace(GamepadButton b, bool plated)
+    {
+        var p = new UiPainter(Size, Size);
+        var c = FaceColor(b);
+        float r = plated ? 0.86f : 1f;
+        if (plated) p.Fill(Circle(64, 64, 63), UiKit.Ink);
+        p.Fill(Circle(64, 64, 60 * r), Rim);
+        p.Fill(Circle(64, 64 + 2 * r, 54 * r), Color.Lerp(c, Color.Black, 0.3f));
+        p.Fill(Circle(64, 64 - 2 * r, 52 * r), c);
+        p.Fill(Subtract(Circle(64, 64 - 2 * r, 52 * r), Circle(64, 64 + 8 * r, 52 * r)), Color.White.WithAlpha(0.25f));
+        return Sprite.Create(p.ToTexture((plated ? "pad-plated-" : "pad-") + b));
     }
 }

@@ -58,7 +58,7 @@ public static class HowToPlayCard
 
         // GOT IT first, so the focus ring lands on it
         var got = Dialog.Button(card, "GotItBtn", "GOT IT", UiKit.Go, UiIcon.Play, new Vector2(300f, foot + 30f), new Vector2(480f, 104f), how, nameof(HowToPlay.Close_fun));
-        KeyHint.Fixed(got.SceneObject, "Key", 44f, TextAnchor.MiddleRight, HowToPlay.CloseKey, HowToPlay.CloseButton)
+        KeyHint.Fixed(got.SceneObject, "Key", 44f, TextAnchor.MiddleRight, HowToPlay.CloseKey, HowToPlay.CloseButton, UiKit.Go)
             .GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(10f, -18f), new Vector2(160f, 44f));
 
         var again = UiKit.Button(card, "DontShowBtn", "DON'T SHOW AGAIN", UiKit.Ink);
@@ -75,7 +75,7 @@ public static class HowToPlayCard
         var tick = UiKit.Image(box.SceneObject, "Tick", UiArt.Icon(UiIcon.Check), UiKit.Go);
         tick.RectTransform.Stretch(4, 4, 4, 4);
         how.tick = tick.SceneObject;
-        KeyHint.Fixed(again.SceneObject, "Key", 44f, TextAnchor.MiddleRight, HowToPlay.ToggleKey, HowToPlay.ToggleButton)
+        KeyHint.Fixed(again.SceneObject, "Key", 44f, TextAnchor.MiddleRight, HowToPlay.ToggleKey, HowToPlay.ToggleButton, UiKit.Ink)
             .GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(10f, -18f), new Vector2(160f, 44f));
         panel.SetActive(false);
 

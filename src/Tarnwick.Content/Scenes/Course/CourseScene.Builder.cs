@@ -136,7 +136,7 @@ public sealed partial class CourseScene
         var remove = UiKit.Button(bar, "removeButtons", "UNDO", UiKit.Stop, UiIcon.ArrowLeft);
         remove.RectTransform.Anchor(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(330f, 108f));
         remove.OnClick.AddOperation(m, nameof(CustomManger.Remove_fun));
-        KeyChip(remove.SceneObject, GameControls.Undo);
+        KeyChip(remove.SceneObject, GameControls.Undo, UiKit.Stop);
         m.removeButtons = remove.SceneObject;
 
         var again = UiKit.Button(bar, "generateButton", "START OVER", UiKit.Accent, UiIcon.Restart);
@@ -148,7 +148,7 @@ public sealed partial class CourseScene
         var drive = UiKit.Button(bar, "playButton", "DRIVE", UiKit.Go, UiIcon.Flag);
         drive.RectTransform.Anchor(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(360f, 108f));
         drive.OnClick.AddOperation(m, nameof(CustomManger.StateShape_fun), CustomManger.FinishShape);
-        KeyChip(drive.SceneObject, GameControls.DriveCourse);
+        KeyChip(drive.SceneObject, GameControls.DriveCourse, UiKit.Go);
         m.playButton = drive.SceneObject;
 
         // over the bare start piece there is nothing to take back or drive yet
@@ -158,9 +158,11 @@ public sealed partial class CourseScene
     }
 
     /// <summary>The key in force for the button's action (or its pad button), on a chip over the button's top right corner.</summary>
-    private static void KeyChip(SceneObject button, string action)
+    private static void KeyChip(SceneObject button, string action, Color colour)
     {
         var hint = KeyHint.Build(button, "Key", 44f, TextAnchor.MiddleRight, action);
+        hint.backdrop = colour;
+        hint.Refresh();
         hint.GetComponent<RectTransform>()!.Anchor(new Vector2(1f, 0f), new Vector2(10f, -18f), new Vector2(160f, 44f));
     }
 }
