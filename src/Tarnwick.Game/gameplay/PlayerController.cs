@@ -138,6 +138,12 @@ public sealed class PlayerController : Behaviour
     {
         var gm = gameManagerIns;
         if (!isCheck || gm == null || Controller == null || myRigidBody == null || Bay is not { } bay) return;
+        // a restart's loading screen is up: the run is being left, and one that parks beneath it is not credited
+        if (gm.LoadingBg is { ActiveSelf: true })
+        {
+            _standing = 0f;
+            return;
+        }
         var fit = bay.Measure(Transform, _body);
         bay.fit = fit;
         // how fast the car really moves, carried or driven: a car riding a lift up to its bay is not standing yet

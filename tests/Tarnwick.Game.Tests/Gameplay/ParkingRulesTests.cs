@@ -274,6 +274,30 @@ public sealed class ParkingRulesTests
         if (parks) Assert.InRange(bay.parked!.Value.Angle, turn % 180f - 0.5f, turn % 180f + 0.5f);
     }
 
+    // restart pressed while the car stands its last moments in the bay: the level reloads beneath the loading
+    // screen, and the run left behind must not finish there (coins, progress, the splash and its advert)
+    [Theory]
+    [InlineData(14)]
+    [InlineData(16)]
+    [InlineData(17)]
+    public void A_run_restarted_while_the_car_stands_in_the_bay_does_not_finish_beneath_the_loading_screen(int framesStood)
+    {
+        using var game = RulesStage.Parking();
+        var before = game.Store.Entries.Where(e => e.Key != PrefKeys.LoadScene).Select(e => $"{e.Key}={e.Value}").ToList();
+        var left = GameManger.Instance;
+
+        StandInBay(game);
+        game.Frame(framesStood);
+        game.Call("GameManger.ReStart_fun");
+        Assert.True(game.IsShown("LoadingBg"));
+        game.RunUntil(() => GameManger.Instance != left, "the level to load again", 10);
+        game.Frame(30);
+
+        Assert.Empty(game.Events());
+        Assert.False(game.IsShown("BeforeCompletePanel"));
+        Assert.Equal(before, game.Store.Entries.Where(e => e.Key != PrefKeys.LoadScene).Select(e => $"{e.Key}={e.Value}").ToList());
+    }
+
     [Fact]
     public void Touching_the_finish_marker_or_crossing_the_bay_at_speed_does_not_finish_but_stopping_in_it_does_once()
     {
