@@ -91,6 +91,9 @@ public sealed class BayGaugeLook : Behaviour
     private static readonly string[] Degrees = [.. Enumerable.Range(0, 181).Select(d => d.ToString(CultureInfo.InvariantCulture) + "\u00b0")];
     private const string Centred = "centred";
 
+    // the tables are made with the first gauge, as its level loads, not in the frame the car first comes near its bay
+    private readonly string[] _degrees = Degrees;
+
     private static string[] Figures(string unit) => [.. Enumerable.Range(0, 100).Select(t => (t / 10f).ToString("0.0", CultureInfo.InvariantCulture) + unit)];
 
     protected override void Update()
@@ -114,7 +117,7 @@ public sealed class BayGaugeLook : Behaviour
         float across = f.NoseIn ? f.Sideways : -f.Sideways, along = f.NoseIn ? f.Along : -f.Along;
         Set(side, Offset(across, Left, Right), MathF.Abs(f.Sideways) <= rule.ThreeStarOffCentre);
         Set(depth, Offset(along, Back, Forward), true);
-        Set(angle, Degrees[Math.Clamp((int)MathF.Round(MathF.Abs(f.Angle)), 0, 180)], MathF.Abs(f.Angle) <= rule.ThreeStarAngle);
+        Set(angle, _degrees[Math.Clamp((int)MathF.Round(MathF.Abs(f.Angle)), 0, 180)], MathF.Abs(f.Angle) <= rule.ThreeStarAngle);
         if (title != null)
         {
             string text = bay.carIn ? "IN THE BAY" : bay.entry == BayEntry.ReverseIn ? "BAY: BACK IN" : bay.entry == BayEntry.NoseIn ? "BAY: NOSE IN" : "BAY";
