@@ -330,7 +330,9 @@ internal sealed class CommandLine
             Required = true,
             CustomParser = r => ParseNumber(r, "--level", $"a level number 1 to {most}", t => int.TryParse(t, NumberStyles.None, Inv, out var v) && v >= 1 && v <= most ? v : (int?)null) ?? 0,
         };
-        var play = new Command("play", "Store the hand-over keys of that level and start its scene") { mode, level };
+        // to watch the autopilot park, in a window or under a script
+        var autopilot = new Option<bool>("--autopilot") { Description = "The autopilot drives the level on the on-screen controls (the game waits while it plans a move)" };
+        var play = new Command("play", "Store the hand-over keys of that level and start its scene") { mode, level, autopilot };
         foreach (var o in RunOptions) play.Options.Add(o);
         // a level past a shorter mode's last plays its last, as a stored level does
         play.Validators.Add(BothBounds);
@@ -338,6 +340,7 @@ internal sealed class CommandLine
         {
             Scene = LevelHandOver.Scene,
             StartKeys = LevelHandOver.Keys(r.GetValue(mode), r.GetValue(level)),
+            Autopilot = r.GetValue(autopilot),
         }, _out, _err));
         return play;
     }

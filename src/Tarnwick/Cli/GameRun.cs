@@ -68,7 +68,8 @@ internal static class GameRun
             error.WriteLine("tarnwick: " + adError);
             return CommandLine.Usage;
         }
-        GameComposition.Compose(runtime, adOptions, howToPlay: true);
+        // the how-to-play card is for a player's first drives, not the autopilot's
+        GameComposition.Compose(runtime, adOptions, howToPlay: !launch.Autopilot);
         var start = launch.Scene ?? "0";
         if (!runtime.Scenes.TryResolve(start, out var sceneName))
         {
@@ -82,6 +83,7 @@ internal static class GameRun
         IFrameDriver? driver = script == null
             ? null
             : new ScriptFrameDriver(new ScriptRunner(script, output, error), keepRunning: launch.Frames != null || launch.Seconds != null);
+        if (launch.Autopilot) driver = new AutopilotFrameDriver(driver);
         int code = launch.Headless ? HeadlessHost.Run(launch, runtime, driver, stop) : WindowHost.Run(launch, runtime, driver, stop);
         runtime.Shutdown();
         // the program ends here, so a last save that failed is a loss, not something a later save will mend

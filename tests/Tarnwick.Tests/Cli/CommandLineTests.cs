@@ -112,6 +112,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("levelID\tint\t4", _t.Run("prefs", "list").OutLines);
     }
 
+    // the autopilot at the wheel of a level played from the command line: it parks, and the run pays as a player's does
+    [Fact]
+    public void Play_with_the_autopilot_parks_the_level_and_keeps_its_progress()
+    {
+        var r = _t.Run("play", "--mode", "0", "--level", "1", "--autopilot", "--headless", "--seconds", "40");
+        Assert.True(r.Code == 0, r.Out + r.Err);
+        var keys = _t.Run("prefs", "list").OutLines;
+        Assert.Contains("Starter_Mode1\tint\t1", keys);
+        Assert.Contains("TotalCoins\tint\t100", keys);
+    }
+
     [Fact]
     public void A_headless_run_stops_after_its_frames()
     {

@@ -35,6 +35,8 @@ public sealed record GameLaunch
     }
     /// <summary>Extra settings from options of later features ("ad-seconds" = "5").</summary>
     public Dictionary<string, string> Settings { get; init; } = new();
+    /// <summary>True when the autopilot drives the parking level started (<c>play --autopilot</c>).</summary>
+    public bool Autopilot { get; init; }
     /// <summary>Whole-number keys written into the save store before the start scene loads (the hand-over of a level).</summary>
     public IReadOnlyDictionary<string, int> StartKeys { get; init; } = new Dictionary<string, int>();
 }
