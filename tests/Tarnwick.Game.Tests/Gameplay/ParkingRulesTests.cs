@@ -298,6 +298,24 @@ public sealed class ParkingRulesTests
         Assert.Equal(before, game.Store.Entries.Where(e => e.Key != PrefKeys.LoadScene).Select(e => $"{e.Key}={e.Value}").ToList());
     }
 
+    // the level's best is kept: a crooked run after a straight one earns its own stars on the panel, and the best stays
+    [Theory]
+    [InlineData(3, 10f, 3)]
+    [InlineData(1, 0f, 3)]
+    [InlineData(0, 10f, 1)]
+    public void A_parked_run_raises_the_levels_best_stars_and_a_worse_one_never_lowers_them(int best, float turn, int kept)
+    {
+        var key = PrefKeys.Stars(GameModes.Starter, 1);
+        using var game = RulesStage.Parking(best > 0 ? new Dictionary<string, object> { [key] = best } : null);
+        StandInBay(game, turn: turn);
+        game.WaitScaled(1);
+
+        var bay = game.Find<ParkingBay>();
+        Assert.Equal(turn > 0f ? 1 : 3, bay.grade!.Value.Stars);
+        Assert.Equal(kept, bay.bestStars);
+        Assert.Equal(kept, game.Store.GetInt(key));
+    }
+
     [Fact]
     public void Touching_the_finish_marker_or_crossing_the_bay_at_speed_does_not_finish_but_stopping_in_it_does_once()
     {
