@@ -80,6 +80,32 @@ public sealed class Lane
         return a + direction * (s - _at[lo]);
     }
 
+    /// <summary>Where <paramref name="p"/> lies in the lane's own terms: metres along it (beyond the ends the end segments run on straight) and, in <paramref name="left"/>, metres to the left of its centre line.</summary>
+    public float Locate(Vector3 p, out float left)
+    {
+        float best = float.MaxValue, along = 0f;
+        left = 0f;
+        int last = Points.Length - 2;
+        for (int i = 0; i <= last; i++)
+        {
+            var a = Points[i];
+            float abx = Points[i + 1].X - a.X, abz = Points[i + 1].Z - a.Z;
+            float len2 = abx * abx + abz * abz;
+            if (len2 < 1e-8f) continue;
+            float t = ((p.X - a.X) * abx + (p.Z - a.Z) * abz) / len2;
+            if (i > 0) t = MathF.Max(t, 0f);
+            if (i < last) t = MathF.Min(t, 1f);
+            float dx = p.X - (a.X + abx * t), dz = p.Z - (a.Z + abz * t);
+            float d = dx * dx + dz * dz;
+            if (d >= best) continue;
+            best = d;
+            float len = MathF.Sqrt(len2);
+            along = _at[i] + t * len;
+            left = (dx * abz - dz * abx) / len;
+        }
+        return along;
+    }
+
     /// <summary>Distance along the lane of the point nearest <paramref name="p"/> between <paramref name="from"/> and the end, and its distance across.</summary>
     public float Project(Vector3 p, float from, out float across)
     {

@@ -51,17 +51,36 @@ public sealed class TrafficModel
     /// <summary>The player's car counts as standing for good once it has stood this long.</summary>
     private const float PlayerParkedAfter = 2f;
 
-    /// <summary>How much further out than the oncoming lane's middle a car may go round something wide.</summary>
-    private const float FurtherOut = 0.4f;
-
     /// <summary>The least room left between a car's side and what it drives past.</summary>
     private const float SideRoom = 0.2f;
+
+    /// <summary>The room a car leaves when it crawls past something that only just reaches into its lane, and the crawl, m/s.</summary>
+    private const float CreepRoom = 0.05f, CreepSpeed = 1.5f;
+
+    /// <summary>The least room a car going round something leaves between its side and the kerb.</summary>
+    private const float KerbRoom = 0.15f;
+
+    /// <summary>How far ahead a driver sees that it can get by something standing for good without leaving its own lane, and steers round it without stopping.</summary>
+    private const float SqueezeLook = 30f;
+
+    /// <summary>Seconds a three-point turn takes, and how far beyond the turning car's nose drivers in the other lane wait while it turns.</summary>
+    private const float TurnSeconds = 7f, TurnHold = 2.5f;
+
+    /// <summary>About how far a car drives forward, back and forward again in a three-point turn, metres.</summary>
+    private const float TurnPath = 6f;
+
+    /// <summary>A player's car faster than this (m/s) is looked ahead for: where it will be every <see cref="PlayerLookStep"/> seconds, <see cref="PlayerLooks"/> times.</summary>
+    private const float PlayerCrossing = 0.5f, PlayerLookStep = 0.5f;
+    private const int PlayerLooks = 3;
 
     /// <summary>Slower than this a car stands.</summary>
     private const float StandSpeed = 0.1f;
 
     /// <summary>A standing driver who is this keen to go (m/s²) starts counting its reaction time.</summary>
     private const float WantsToGo = 0.2f;
+
+    /// <summary>Half the width of the strip a queue of cars takes along its lane.</summary>
+    private const float CarHalfWidth = 0.9f;
 
     /// <summary>How far before the stop line the indicator goes on.</summary>
     private const float SignalBefore = 35f;
@@ -73,6 +92,11 @@ public sealed class TrafficModel
     private readonly List<int>[] _reservedAt;
     private readonly int[] _passersOn, _claimsOn;
     private readonly double[] _avoidUntil;
+    // street lanes nobody can get along past something standing for good: what stands there, and where it begins
+    private readonly int[] _blockedBy;
+    private readonly float[] _blockedAt;
+    private readonly List<int> _blocked = new(8);
+    private readonly Footprint[] _prints = new Footprint[16];
     private readonly Random _random;
     private readonly Queued[] _queue = new Queued[64];
     private Car[] _cars = [];
@@ -89,6 +113,9 @@ public sealed class TrafficModel
         _passersOn = new int[graph.Lanes.Count];
         _claimsOn = new int[graph.Lanes.Count];
         _avoidUntil = new double[graph.Lanes.Count];
+        _blockedBy = new int[graph.StreetLaneCount];
+        Array.Fill(_blockedBy, ByNothing);
+        _blockedAt = new float[graph.StreetLaneCount];
         JunctionOffsets = new float[graph.JunctionPositions.Length];
         _reservedAt = new List<int>[JunctionOffsets.Length];
         for (int j = 0; j < JunctionOffsets.Length; j++)
@@ -125,6 +152,14 @@ public sealed class TrafficModel
     public int Reroutes { get; private set; }
 
     public int RingsBroken { get; private set; }
+
+    /// <summary>Obstacles got by without leaving the lane (steering a little to one side), and cars that turned round in the street short of one nobody can get past, since the start.</summary>
+    public int Squeezes { get; private set; }
+
+    public int TurnsRound { get; private set; }
+
+    /// <summary>Street lanes that something standing for good blocks now, so that nobody gets along them: drivers keep off them and those already on them turn round.</summary>
+    public int BlockedLanes => _blocked.Count;
 
     /// <summary>Cars follow only each other and the player, as the car-following model alone would: no lights, no give-way, no reservations (tests measure the junction rules against it).</summary>
     internal bool FollowOnly { get; set; }
@@ -204,7 +239,23 @@ public sealed class TrafficModel
     public int SignalOf(int car) => _cars[car].Signal;
 
     /// <summary>true while a car is out in the oncoming lane going round something.</summary>
-    public bool IsPassing(int car) => _cars[car].Passing;
+    public bool IsPassing(int car) => _cars[car].Passing && _cars[car].Out;
+
+    /// <summary>true while a car steers round something, in its own lane or out in the oncoming one.</summary>
+    public bool IsGoingRound(int car) => _cars[car].Passing;
+
+    /// <summary>true while a car turns round in the street.</summary>
+    public bool IsTurning(int car) => _cars[car].Turning;
+
+    /// <summary>Is a car on a street lane short of a block nobody gets past (it turns round when it can, else waits)?</summary>
+    public bool IsShortOfBlock(int car)
+    {
+        ref var c = ref _cars[car];
+        return c.Lane < _blockedBy.Length && _blockedBy[c.Lane] != ByNothing && c.S < _blockedAt[c.Lane] + 0.5f;
+    }
+
+    /// <summary>Is street lane <paramref name="lane"/> blocked for good now?</summary>
+    public bool IsBlocked(int lane) => lane < _blockedBy.Length && _blockedBy[lane] != ByNothing;
 
     /// <summary>Sends a car across its next junction by the given connection (tests and scripted scenes); false when the connection does not leave its lane.</summary>
     public bool SetNext(int car, int connection)
@@ -230,6 +281,7 @@ public sealed class TrafficModel
     public Vector3 PoseOf(int car, out Vector3 heading)
     {
         ref var c = ref _cars[car];
+        if (c.Turning) return TurnPose(Graph.Lanes[c.Lane], c.S - c.Length * 0.5f, Graph.Plan.LaneWidth, c.TurnT, out heading);
         var front = Graph.Lanes[c.Lane].PointAt(c.S, out var dir);
         if (c.Passing) front += Left(dir) * OffsetAt(ref c, c.S);
         float rs = c.S - c.Length;
@@ -260,6 +312,7 @@ public sealed class TrafficModel
         if (Time >= _nextRingCheck)
         {
             _nextRingCheck = Time + 1.0;
+            CheckBlocks();
             BreakRings();
         }
     }
@@ -268,6 +321,13 @@ public sealed class TrafficModel
     private void Decide(int i, float dt)
     {
         ref var c = ref _cars[i];
+        if (c.Turning)
+        {
+            c.Acc = 0f;
+            c.MaxAdvance = 0f;
+            c.Signal = -1;
+            return;
+        }
         var lane = Graph.Lanes[c.Lane];
         float toEnd = lane.Length - c.S;
         float gap = float.MaxValue, leadV = 0f;
@@ -291,6 +351,8 @@ public sealed class TrafficModel
             if (vn < v0) v0 = MathF.Min(v0, MathF.Sqrt(vn * vn + 2f * ComfortBrake * MathF.Max(0f, toEnd)));
         }
         v0 = MathF.Max(v0, 0.5f);
+        // crawling past what only just reaches into the lane, slowed in good time
+        if (c.Passing && c.Creep) v0 = MathF.Min(v0, MathF.Sqrt(CreepSpeed * CreepSpeed + 2f * ComfortBrake * MathF.Max(0f, c.PassStart - 1f - c.S)));
         // behind something that will not move, drivers hold back enough to pull out round it
         bool forGood = !lane.IsConnection && StandsForGood(by);
         float s0 = forGood ? ObstacleGap : StandstillGap;
@@ -315,7 +377,16 @@ public sealed class TrafficModel
         c.Acc = Math.Clamp(acc, -MaxBrake, Accel);
         c.MaxAdvance = gap >= LookAhead ? float.MaxValue : MathF.Max(0f, gap - HardGap);
 
-        if (forGood && !c.Passing && !c.Stalled && v < 0.2f && c.Waited >= PassAfter && gap < ObstacleGap + 4f) TryPass(i, by);
+        if (!lane.IsConnection && !c.Passing && !c.Stalled)
+        {
+            // short of a block nobody gets past: turn round; behind something else standing for good: go round it
+            if (IsShortOfBlock(i))
+            {
+                if (v < 0.2f && c.Waited >= PassAfter) TryTurnRound(i);
+            }
+            else if (forGood && v < 0.2f && c.Waited >= PassAfter && gap < ObstacleGap + 4f) TryPass(i, by, squeezeOnly: false);
+            else if (forGood && gap < SqueezeLook) TryPass(i, by, squeezeOnly: true);
+        }
         c.Signal = Signal(ref c, lane, toEnd, forGood);
     }
 
@@ -324,8 +395,8 @@ public sealed class TrafficModel
     /// <summary>Left while pulling out round an obstacle (and while waiting to), right while pulling back in; else the coming turn's side.</summary>
     private sbyte Signal(ref Car c, Lane lane, float toEnd, bool behindObstacle)
     {
-        if (c.Passing) return (sbyte)(c.S < c.PassEnd ? -1 : 1);
-        if ((behindObstacle && c.Waited >= PassAfter * 0.5f) || c.BackTo > 0f) return -1;
+        if (c.Passing && c.Out) return (sbyte)(c.S < c.PassEnd ? -1 : 1);
+        if ((behindObstacle && !c.Passing && c.Waited >= PassAfter * 0.5f) || c.BackTo > 0f) return -1;
         var turn = lane.IsConnection ? lane.Turn : c.Next >= 0 && toEnd < SignalBefore ? Graph.Lanes[c.Next].Turn : TurnKind.None;
         return (sbyte)(turn == TurnKind.Left ? -1 : turn == TurnKind.Right ? 1 : 0);
     }
@@ -336,6 +407,14 @@ public sealed class TrafficModel
         if (c.BackTo > 0f)
         {
             BackOff(i, dt);
+            return;
+        }
+        if (c.Turning)
+        {
+            c.Waited += dt;
+            c.TurnT += dt / TurnSeconds;
+            c.Driven += TurnPath * dt / TurnSeconds;
+            if (c.TurnT >= 1f) EndTurn(i);
             return;
         }
         float v = MathF.Max(0f, c.V + c.Acc * dt);
@@ -438,9 +517,11 @@ public sealed class TrafficModel
         }
         // a street that others have just found blocked is not tried again while it still has no room
         if (_avoidUntil[Graph.Lanes[c.Next].Next[0]] > Time && toLine < ReserveDistance(c.V) + 10f && FreeBeyond(i, c.Next) < c.Length + HardGap) Reroute(i, blocked: false);
+        // nor one that something blocks for good, while there is another way
+        if (_blockedBy[Graph.Lanes[c.Next].Next[0]] != ByNothing && toLine < ReserveDistance(c.V) + 10f) Reroute(i, blocked: false, open: true);
         if (lamp != LampState.Green) return false;
         if (toLine >= LookAhead) return true;
-        var hold = Blocked(i, out _, out _);
+        var hold = Blocked(i, out int holder, out _);
         c.Hold = hold;
         if (hold == Hold.None)
         {
@@ -448,7 +529,8 @@ public sealed class TrafficModel
             if (toLine <= ReserveDistance(c.V)) Reserve(i, c.Next);
             return true;
         }
-        if (hold == Hold.NoRoom && c.V < StandSpeed)
+        // no room beyond, or a turn across this one held by a car that stands for good in the junction: after a while, another way
+        if ((hold == Hold.NoRoom || (hold == Hold.Crossing && _cars[holder].Waited >= RerouteAfter)) && c.V < StandSpeed)
         {
             c.Held += dt;
             if (c.Held >= RerouteAfter) Reroute(i);
@@ -467,7 +549,7 @@ public sealed class TrafficModel
         room = 0f;
         by = -1;
         foreach (int k in _reservedAt[j])
-            if (k != i && Graph.Conflict(_cars[k].Reserved, c.Next))
+            if (k != i && Graph.Conflict(_cars[k].Reserved, c.Next) && !StuckClearOf(k, turn, c.Width))
             {
                 by = k;
                 return Hold.Crossing;
@@ -482,10 +564,25 @@ public sealed class TrafficModel
                 return Hold.GivingWay;
             }
         }
+        // the player's car standing on the turn or just beyond it: wait at the line, not in the junction behind it
+        if (PlayerStandsOn(turn, c.Width) || PlayerStandsOn(Graph.Lanes[turn.Next[0]], c.Width, c.Length + StandstillGap))
+        {
+            room = -1f;
+            return Hold.NoRoom;
+        }
         // where no other turn crosses this one a car waiting in the junction holds up only those behind it
         if (!turn.Crossed || c.Squeeze) return Hold.None;
         room = FreeBeyond(i, c.Next);
         return room < c.Length + HardGap ? Hold.NoRoom : Hold.None;
+    }
+
+    /// <summary>A car that has stood a while on its way across a junction (held up by something that stays, beyond it) is in the way only of the turns that run where it stands.</summary>
+    private bool StuckClearOf(int k, Lane turn, float width)
+    {
+        ref var o = ref _cars[k];
+        if (o.V >= StandSpeed || o.Waited < RerouteAfter) return false;
+        if (o.Lane != o.Reserved && o.Prev != o.Reserved) return false;
+        return !CarPrint(k).Span(turn, -width * 0.5f - SideRoom, width * 0.5f + SideRoom, 0f, turn.Length, out _, out _);
     }
 
     /// <summary>Why the front car of a street lane may not cross its junction now, in words (for test failures and checks); null when it may.</summary>
@@ -494,6 +591,8 @@ public sealed class TrafficModel
         ref var c = ref _cars[i];
         var lane = Graph.Lanes[c.Lane];
         if (c.Stalled) return "broken down";
+        if (c.Turning) return "turning round";
+        if (IsShortOfBlock(i)) return "short of a blocked street, waiting to turn round";
         if (lane.IsConnection || c.Next < 0) return "not at a junction";
         if (_onLane[c.Lane][0] != i) return "not the front car";
         if (LampFor(c.Lane) != LampState.Green) return "the light is " + LampFor(c.Lane);
@@ -577,9 +676,9 @@ public sealed class TrafficModel
     private static float TimeToCover(float v, float distance)
         => (MathF.Sqrt(v * v + 2f * Accel * MathF.Max(0f, distance)) - v) / Accel;
 
-    /// <summary>Fills the scratch queue with everything bound for street lane <paramref name="target"/>, front first, leaving out car <paramref name="except"/>: the cars on it, on the turns onto it, at the stop lines with such a turn reserved, and the player's car on it.</summary>
+    /// <summary>Fills the scratch queue with everything bound for street lane <paramref name="target"/>, front first, leaving out car <paramref name="except"/>: the cars on it, on the turns onto it, at the stop lines with such a turn reserved, and (<paramref name="withPlayer"/>) the player's car on it.</summary>
     /// <remarks>Each entry's front is in the target's terms, negative before its start.</remarks>
-    private int Gather(int target, int except)
+    private int Gather(int target, int except, bool withPlayer = true)
     {
         int n = 0;
         var lane = Graph.Lanes[target];
@@ -596,8 +695,8 @@ public sealed class TrafficModel
                 Queue(ref n, f.S - Graph.Lanes[t.From].Length - t.Length, f.Length, f.V);
             }
         }
-        if (Player is { } p && OnPath(lane, p, 0f, out float along, out float alongHalf, out float v))
-            Queue(ref n, along + alongHalf, 2f * alongHalf, MathF.Max(0f, v));
+        if (withPlayer && Player is { } p && Print(p).Span(lane, -CarHalfWidth - SideRoom, CarHalfWidth + SideRoom, 0f, lane.Length, out float near, out float far))
+            Queue(ref n, far, far - near, MathF.Max(0f, SpeedAlong(lane, p)));
         return n;
     }
 
@@ -613,16 +712,16 @@ public sealed class TrafficModel
         _queue[at] = new Queued(front, length, v);
     }
 
-    /// <summary>Another way out for the front car whose own stays full: the turn with the most room beyond, if it has room for the car. A way found <paramref name="blocked"/> is kept off for a while by the drivers coming up behind.</summary>
-    private void Reroute(int i, bool blocked = true)
+    /// <summary>Another way out for the front car whose own stays full: the turn with the most room beyond, if it has room for the car (any room, when <paramref name="open"/>: its own way is blocked for good). A way found <paramref name="blocked"/> is kept off for a while by the drivers coming up behind.</summary>
+    private void Reroute(int i, bool blocked = true, bool open = false)
     {
         ref var c = ref _cars[i];
         int was = Graph.Lanes[c.Next].Next[0];
         int best = -1;
-        float most = c.Length + HardGap;
+        float most = open ? float.MinValue : c.Length + HardGap;
         foreach (int n in Graph.Lanes[c.Lane].Next)
         {
-            if (n == c.Next) continue;
+            if (n == c.Next || _blockedBy[Graph.Lanes[n].Next[0]] != ByNothing) continue;
             float room = FreeBeyond(i, n);
             if (room > most)
             {
@@ -686,7 +785,7 @@ public sealed class TrafficModel
         var lane = Graph.Lanes[c.Lane];
         int at = list.IndexOf(i);
         if (!lane.IsConnection) PassesComing(c.Lane, c.S, 0f, c.V, ref gap, ref leadV, ref by);
-        if (c.Passing) OncomingInPass(i, ref gap, ref leadV, ref by);
+        if (c.Passing && c.Out) OncomingInPass(i, ref gap, ref leadV, ref by);
         for (int k = at - 1; k >= 0; k--)
         {
             int o = list[k];
@@ -740,7 +839,8 @@ public sealed class TrafficModel
         {
             ref var p = ref _cars[k];
             float end;
-            if (p.Passing) end = length - MathF.Max(p.S + 0.5f, p.PassEnd + p.PassRamp);
+            if (p.Passing && p.Out) end = length - MathF.Max(p.S + 0.5f, p.PassEnd + p.PassRamp + p.Length);
+            else if (p.Turning) end = length - (p.S + TurnHold);
             else if (p.Claim && CanStop(v, before + length - p.ClaimEnd - s, ComfortBrake)) end = length - p.ClaimEnd;
             else continue;
             if (end >= s) Take(before + end - s, 0f, k, ref gap, ref leadV, ref by);
@@ -764,7 +864,7 @@ public sealed class TrafficModel
         _claimsOn[c.Lane]--;
     }
 
-    /// <summary>A passing car also stops for anything in the oncoming lane ahead of it (there should be nothing: it only pulls out when the lane is clear).</summary>
+    /// <summary>A car out in the oncoming lane also stops for anything in that lane ahead of it (there should be nothing: it only pulls out when the lane is clear).</summary>
     private void OncomingInPass(int i, ref float gap, ref float leadV, ref int by)
     {
         ref var c = ref _cars[i];
@@ -772,143 +872,239 @@ public sealed class TrafficModel
         foreach (int k in _onLane[Graph.Opposite(c.Lane)])
         {
             float front = length - _cars[k].S;
-            if (front >= c.S && front <= c.PassEnd + c.PassRamp + 2f) Take(front - c.S, -_cars[k].V, k, ref gap, ref leadV, ref by);
+            if (front >= c.S && front <= c.PassEnd + c.PassRamp + c.Length + 2f) Take(front - c.S, -_cars[k].V, k, ref gap, ref leadV, ref by);
         }
     }
 
-    /// <summary>Goes round what stands in front of car <paramref name="i"/> through the oncoming lane, if there is room to get out beside it and back in beyond it before the junction, and nothing comes the other way for as long as that takes.</summary>
-    private void TryPass(int i, int by)
+    /// <summary>
+    /// Goes round what stands in front of car <paramref name="i"/>: within its own lane where there is room beside it,
+    /// else out through the oncoming lane, if the car can get out beside it and back in beyond it before the junction
+    /// and nothing comes the other way for as long as that takes. With <paramref name="squeezeOnly"/> (a car still on its
+    /// way up to it, or not yet waited long) only a way within the lane is taken. Where nobody can get by, the lane is
+    /// marked blocked.
+    /// </summary>
+    private void TryPass(int i, int by, bool squeezeOnly)
     {
         ref var c = ref _cars[i];
         if (Time < c.NextTry || c.BackTo > 0f) return;
         c.NextTry = Time + 0.5;
         var lane = Graph.Lanes[c.Lane];
-        float length = lane.Length, width = Graph.Plan.LaneWidth;
+        float length = lane.Length, width = Graph.Plan.LaneWidth, half = width * 0.5f;
         int other = Graph.Opposite(c.Lane);
-        if (_passersOn[other] > 0) return;
-        float rear, front, leftEdge;
-        Vector3 centre, heading;
-        float obstacleLength, obstacleWidth;
+        Footprint obstacle;
         if (by >= 0)
         {
-            ref var o = ref _cars[by];
-            if (o.Lane != c.Lane) return;
-            front = o.S;
-            rear = o.S - o.Length;
-            leftEdge = o.Width * 0.5f;
-            centre = PoseOf(by, out heading);
-            obstacleLength = o.Length;
-            obstacleWidth = o.Width;
+            if (_cars[by].Lane != c.Lane) return;
+            obstacle = CarPrint(by);
         }
-        else if (Player is { } p && OnPath(lane, p, 0f, out float along, out float alongHalf, out _))
-        {
-            front = along + alongHalf;
-            rear = along - alongHalf;
-            leftEdge = Lateral(lane, p, along, out float acrossHalf) + acrossHalf;
-            centre = p.Position;
-            heading = p.Heading;
-            obstacleLength = 2f * p.HalfLength;
-            obstacleWidth = 2f * p.HalfWidth;
-        }
+        else if (Player is { } p) obstacle = Print(p);
         else return;
-        float clear = c.Width * 0.5f + SideRoom;
-        if (rear - c.S < 1.5f || leftEdge + clear > width + FurtherOut) return;
-        // the whole pass has to fit before the junction, with room beyond the obstacle to get back in
+        obstacle.Extents(lane, out float rear, out float front, out float right, out float left);
+        int prints = 0;
+        _prints[prints++] = obstacle;
+        // the player's car standing beside a broken-down one is kept clear of too
+        if (by >= 0 && Player is { } q && q.Velocity.LengthSquared() < 0.09f && Vector3.DistanceSquared(q.Position, obstacle.Centre) < 15f * 15f) _prints[prints++] = Print(q);
+
+        // the ways by it: to its right within the lane; to its left within the lane, or out through the oncoming one
+        float hw = c.Width * 0.5f;
+        float rightLo = -half + KerbRoom + hw, rightHi = right - SideRoom - hw;
+        float leftLo = left + SideRoom + hw, leftHi = 3f * half - KerbRoom - hw;
+        Span<float> ways = stackalloc float[3];
+        int count = 0;
+        if (rightHi >= rightLo) ways[count++] = MathF.Max(rightLo, MathF.Min(0f, rightHi - 0.05f));
+        if (leftLo <= leftHi)
+        {
+            float inLane = MathF.Max(0f, leftLo + 0.05f);
+            if (inLane + hw <= half - 0.05f) ways[count++] = inLane;
+            else
+            {
+                // along the oncoming lane's middle if that clears it, and a little further out for the ramps' sake
+                float outward = MathF.Min(leftHi, MathF.Max(width, leftLo + 0.05f));
+                ways[count++] = outward;
+                if (outward + 0.1f < leftHi) ways[count++] = MathF.Min(leftHi, outward + 0.4f);
+            }
+        }
+        if (count == 0)
+        {
+            // across the whole road: nobody gets by from either end
+            if (!squeezeOnly)
+            {
+                Block(c.Lane, by, rear);
+                Block(other, by, length - front);
+            }
+            return;
+        }
+
+        // the gentlest way out and back in that keeps the car's whole body clear of it, with room to get back in before the junction
         const float LongestRamp = 8f, LatestBack = 3f;
-        float furthest = front + LatestBack + LongestRamp;
-        if (furthest + 10f > length) return;
-        foreach (int k in _onLane[c.Lane])
-            if (k != by && k != i && _cars[k].S > front && _cars[k].S - _cars[k].Length < furthest + StandstillGap) return;
-        // nothing in the oncoming lane, or coming along it, while the pass lasts
-        float lasts = TimeToCover(0f, furthest + c.Length - c.S) + c.React + 1.5f;
-        float from = c.S - c.Length - 1f, to = furthest + 2f;
-        int n = Gather(other, i);
-        for (int k = 0; k < n; k++)
+        bool swept = false, fits = false, oncoming = false;
+        for (int k = 0; k < count; k++)
         {
-            float near = length - _queue[k].Front, reach = near - _queue[k].V * lasts;
-            // one that will stop short of the stretch this car has claimed does not come into it
-            if (c.Claim && near >= c.ClaimEnd && CanStop(_queue[k].V, near - c.ClaimEnd, ComfortBrake)) reach = c.ClaimEnd;
-            if (reach < to && near + _queue[k].Length > from)
-            {
-                // a long wait on a busy street: those coming the other way leave the stretch free
-                if (c.Waited >= ClaimAfter && _claimsOn[other] == 0) Claim(i, to);
-                return;
-            }
-        }
-        if (Player is { } q)
-        {
-            float along = lane.Project(q.Position, 0f, out _);
-            float side = Lateral(lane, q, along, out float acrossHalf);
-            if (side + acrossHalf > width - clear && side - acrossHalf < width + clear)
-            {
-                Extents(lane, q, along, out float alongHalf, out _);
-                var dir = Direction(lane, along);
-                float u = q.Velocity.X * dir.X + q.Velocity.Z * dir.Z;
-                float a = along - alongHalf + MathF.Min(0f, u * lasts), b = along + alongHalf + MathF.Max(0f, u * lasts);
-                if (a < to && b > from) return;
-            }
-        }
-        // the gentlest way out and back in that keeps the car's whole body clear of the obstacle: along the oncoming lane's middle, or nearer its far side
-        foreach (float outward in (ReadOnlySpan<float>)[width, width + FurtherOut])
+            float w = ways[k];
+            bool goesOut = w + hw > half - 0.05f;
+            if (goesOut && (squeezeOnly || _passersOn[other] > 0)) continue;
             for (float ramp = LongestRamp; ramp >= 2.5f; ramp -= 0.5f)
                 for (float back = 0.5f; back <= LatestBack; back += 0.5f)
                 {
-                    if (!SweepClears(lane, c.S, c.Length, c.Width, c.S, front + back, ramp, outward, centre, heading, obstacleLength, obstacleWidth)) continue;
+                    float end = front + back, start = goesOut ? c.S : MathF.Max(c.S, rear - ramp - 1.5f);
+                    if (end + ramp + (goesOut ? 10f : 2f) > length) continue;
+                    swept = true;
+                    if (!SweepClears(lane, c.S, c.Length, c.Width, start, end, ramp, w, _prints.AsSpan(0, prints), SideRoom)) continue;
+                    fits = true;
+                    if (goesOut && (ReturnTaken(i, by, front, end + ramp) || !OncomingClear(i, other, end + ramp)))
+                    {
+                        oncoming = true;
+                        continue;
+                    }
                     Unclaim(i);
                     c.Passing = true;
+                    c.Out = goesOut;
                     c.PassBy = by;
-                    c.PassStart = c.S;
-                    c.PassEnd = front + back;
+                    c.PassStart = start;
+                    c.PassEnd = end;
                     c.PassRamp = ramp;
-                    c.PassWidth = outward;
-                    _passersOn[c.Lane]++;
-                    Passes++;
+                    c.PassWidth = w;
+                    if (goesOut)
+                    {
+                        _passersOn[c.Lane]++;
+                        Passes++;
+                    }
+                    else Squeezes++;
                     return;
                 }
-        // stopped too close to steer out round it: back off a little first, if nothing stands behind
-        float want = rear - ObstacleGap;
-        if (want < c.S - 0.5f) c.BackTo = Math.Max(want, c.Length + 0.5f);
-        if (c.BackTo >= c.S - 0.5f) c.BackTo = 0f;
+        }
+        // past a corner that only just reaches into its lane, and nowhere to steer round it: straight on at a crawl, if its body clears it
+        if (!fits && SweepClears(lane, c.S, c.Length, c.Width, c.S, front, 2.5f, 0f, _prints.AsSpan(0, prints), CreepRoom))
+        {
+            Unclaim(i);
+            c.Passing = c.Creep = true;
+            c.Out = false;
+            c.PassBy = by;
+            c.PassStart = rear;
+            c.PassEnd = front;
+            c.PassRamp = 2.5f;
+            c.PassWidth = 0f;
+            Squeezes++;
+            return;
+        }
+        if (squeezeOnly) return;
+        if (fits)
+        {
+            // a long wait on a busy street: those coming the other way leave it the stretch, unless one of them has waited longer
+            if (oncoming && c.Waited >= ClaimAfter && _claimsOn[other] == 0 && !WaitedLongerOpposite(i, other, front)) Claim(i, front + LatestBack + LongestRamp + 2f);
+            return;
+        }
+        // nothing gets it round from here: back off first if it stopped too close, else nobody gets by this way
+        if (swept && c.S > rear - ObstacleGap + 0.5f)
+        {
+            var list = _onLane[c.Lane];
+            int at = list.IndexOf(i);
+            float limit = MathF.Max(rear - ObstacleGap, c.Length + 0.5f);
+            if (at + 1 < list.Count) limit = MathF.Max(limit, _cars[list[at + 1]].S + StandstillGap + c.Length);
+            if (limit < c.S - 0.5f)
+            {
+                c.BackTo = limit;
+                return;
+            }
+        }
+        Block(c.Lane, by, rear);
     }
 
-    /// <summary>Does a car <paramref name="length"/> long following the pass profile from <paramref name="s"/> until it is back in its lane stay <see cref="SideRoom"/> clear of the obstacle's footprint?</summary>
-    private static bool SweepClears(Lane lane, float s, float length, float width, float start, float end, float ramp, float w, Vector3 centre, Vector3 heading, float obstacleLength, float obstacleWidth)
+    /// <summary>Does a car stand in the lane beyond the obstacle, where one going round it needs to get back in?</summary>
+    private bool ReturnTaken(int i, int by, float front, float back)
     {
-        for (float f = s; f <= end + ramp + length; f += 0.25f)
+        foreach (int k in _onLane[_cars[i].Lane])
+            if (k != by && k != i && _cars[k].S > front && _cars[k].S - _cars[k].Length < back + StandstillGap) return true;
+        return false;
+    }
+
+    /// <summary>May car <paramref name="i"/> be out in oncoming lane <paramref name="other"/> until its nose is back in its own lane at <paramref name="back"/>? Nothing in that stretch, nothing coming that would get there meanwhile, unless it will wait beyond the stretch as drivers do for a claim, and the player's car not driving into it.</summary>
+    private bool OncomingClear(int i, int other, float back)
+    {
+        ref var c = ref _cars[i];
+        var lane = Graph.Lanes[c.Lane];
+        float length = lane.Length, half = Graph.Plan.LaneWidth * 0.5f;
+        // drivers coming the other way wait beyond here while any of it is out
+        float hold = back + c.Length + 1f, from = c.S - c.Length - 1f;
+        float lasts = TimeToCover(c.V, back + c.Length - c.S) + (c.V < StandSpeed ? c.React : 0f) + 1.5f;
+        int n = Gather(other, i, withPlayer: false);
+        for (int k = 0; k < n; k++)
         {
-            var front = lane.PointAt(f, out var fd) + Left(fd) * Offset(f, start, end, ramp, w);
-            var rear = lane.PointAt(f - length, out var rd) + Left(rd) * Offset(f - length, start, end, ramp, w);
-            var d = front - rear;
-            var h = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : fd;
-            if (Overlap((front + rear) * 0.5f, h, length + 2f * SideRoom, width + 2f * SideRoom, centre, heading, obstacleLength, obstacleWidth)) return false;
+            float near = length - _queue[k].Front, v = _queue[k].V;
+            if (near + _queue[k].Length < from) continue; // behind it, going away
+            if (near < hold) return false;
+            if (v < StandSpeed || near - v * lasts >= hold) continue;
+            // one that will stop short of the stretch this car has claimed does not come into it
+            if (c.Claim && near >= c.ClaimEnd && CanStop(v, near - c.ClaimEnd, ComfortBrake)) continue;
+            return false;
+        }
+        // the player's car driving in the oncoming lane
+        if (Player is { } p && p.Velocity.LengthSquared() >= 0.09f && Print(p).Span(lane, half - SideRoom, 3f * half, float.MinValue, float.MaxValue, out float a, out float b))
+        {
+            float u = SpeedAlong(lane, p);
+            if (a + MathF.Min(0f, u * lasts) < hold && b + MathF.Max(0f, u * lasts) > from) return false;
         }
         return true;
     }
 
-    /// <summary>Two footprints on the ground, each a centre, a heading, a length and a width, overlap (separating axes of two rectangles).</summary>
-    internal static bool Overlap(Vector3 pa, Vector3 ha, float la, float wa, Vector3 pb, Vector3 hb, float lb, float wb)
+    /// <summary>Has a driver the other side of the obstacle stood longer, waiting to get by it?</summary>
+    private bool WaitedLongerOpposite(int i, int other, float front)
     {
-        var d = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
-        return Separates(new(ha.X, ha.Z)) || Separates(new(-ha.Z, ha.X)) || Separates(new(hb.X, hb.Z)) || Separates(new(-hb.Z, hb.X)) ? false : true;
-
-        bool Separates(Vector2 axis)
-            => MathF.Abs(Vector2.Dot(d, axis)) > Extent(axis, ha, la, wa) + Extent(axis, hb, lb, wb);
+        float length = Graph.Lanes[other].Length;
+        foreach (int k in _onLane[other])
+        {
+            float near = length - _cars[k].S;
+            if (near >= front && near < front + ObstacleGap + 20f && _cars[k].V < 0.2f && _cars[k].Waited > _cars[i].Waited) return true;
+        }
+        return false;
     }
 
-    private static float Extent(Vector2 axis, Vector3 h, float length, float width)
-        => MathF.Abs(Vector2.Dot(axis, new Vector2(h.X, h.Z))) * length * 0.5f + MathF.Abs(Vector2.Dot(axis, new Vector2(-h.Z, h.X))) * width * 0.5f;
+    /// <summary>Does a car <paramref name="length"/> long following the way round from <paramref name="s"/> until it is back in its lane stay <paramref name="room"/> clear of every footprint?</summary>
+    private static bool SweepClears(Lane lane, float s, float length, float width, float start, float end, float ramp, float w, ReadOnlySpan<Footprint> prints, float room)
+    {
+        // only where its body can reach them
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var p in prints)
+        {
+            p.Extents(lane, out float r, out float f, out _, out _);
+            lo = MathF.Min(lo, r);
+            hi = MathF.Max(hi, f);
+        }
+        for (float f = MathF.Max(s, lo - 1f), last = MathF.Min(end + ramp + length, hi + length + 1f); f <= last; f += 0.25f)
+        {
+            var body = Body(lane, f, length, width, start, end, ramp, w);
+            foreach (var p in prints)
+                if (body.Overlaps(p, room)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The footprint of a car with its nose <paramref name="f"/> along the lane on a way round that starts at <paramref name="start"/>, goes out by <paramref name="w"/> over <paramref name="ramp"/> and comes back from <paramref name="end"/>.</summary>
+    private static Footprint Body(Lane lane, float f, float length, float width, float start, float end, float ramp, float w)
+    {
+        var front = lane.PointAt(f, out var fd) + Left(fd) * Offset(f, start, end, ramp, w);
+        var rear = lane.PointAt(f - length, out var rd) + Left(rd) * Offset(f - length, start, end, ramp, w);
+        var d = front - rear;
+        var h = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : fd;
+        return new Footprint((front + rear) * 0.5f, h, length, width);
+    }
+
+    /// <summary>Two footprints on the ground, each a centre, a heading, a length and a width, overlap.</summary>
+    internal static bool Overlap(Vector3 pa, Vector3 ha, float la, float wa, Vector3 pb, Vector3 hb, float lb, float wb)
+        => new Footprint(pa, ha, la, wa).Overlaps(new Footprint(pb, hb, lb, wb));
 
     private void EndPass(int i)
     {
         ref var c = ref _cars[i];
-        c.Passing = false;
+        c.Passing = c.Creep = false;
         c.PassBy = ByNothing;
-        _passersOn[c.Lane]--;
+        if (c.Out) _passersOn[c.Lane]--;
+        c.Out = false;
     }
 
     private static float OffsetAt(ref Car c, float s) => Offset(s, c.PassStart, c.PassEnd, c.PassRamp, c.PassWidth);
 
-    /// <summary>How far left of its lane's centre a passing car is at <paramref name="s"/> along it: out over one ramp from <paramref name="start"/>, level beside the obstacle, back over another from <paramref name="end"/>.</summary>
+    /// <summary>How far left of its lane's centre a car going round something is at <paramref name="s"/> along it (right when <paramref name="width"/> is negative): out over one ramp from <paramref name="start"/>, level beside the obstacle, back over another from <paramref name="end"/>.</summary>
     private static float Offset(float s, float start, float end, float ramp, float width)
         => width * (Smooth((s - start) / ramp) - Smooth((s - end) / ramp));
 
@@ -920,46 +1116,146 @@ public sealed class TrafficModel
 
     private static Vector3 Left(Vector3 dir) => new(dir.Z, 0f, -dir.X);
 
-    private static Vector3 Direction(Lane lane, float s)
+    /// <summary>Where street lane <paramref name="lane"/> is marked blocked, from <paramref name="at"/> along it, by what stands there.</summary>
+    private void Block(int lane, int by, float at)
     {
-        lane.PointAt(s, out var dir);
-        return dir;
+        if (_blockedBy[lane] == ByNothing) _blocked.Add(lane);
+        _blockedBy[lane] = by;
+        _blockedAt[lane] = at;
     }
 
-    /// <summary>The player's half extent along and across <paramref name="lane"/> at <paramref name="along"/>, from the way the car faces.</summary>
-    private static void Extents(Lane lane, PlayerCar p, float along, out float alongHalf, out float acrossHalf)
+    /// <summary>A block lasts while what made it stands where it stood.</summary>
+    private void CheckBlocks()
     {
-        var dir = Direction(lane, along);
-        float ca = MathF.Abs(p.Heading.X * dir.X + p.Heading.Z * dir.Z);
-        float sa = MathF.Abs(p.Heading.X * dir.Z - p.Heading.Z * dir.X);
-        alongHalf = ca * p.HalfLength + sa * p.HalfWidth;
-        acrossHalf = sa * p.HalfLength + ca * p.HalfWidth;
+        for (int k = _blocked.Count - 1; k >= 0; k--)
+        {
+            int lane = _blocked[k], by = _blockedBy[lane];
+            bool stands;
+            if (by >= 0) stands = _cars[by].Stalled && (_cars[by].Lane == lane || _cars[by].Lane == Graph.Opposite(lane));
+            else if (_playerStill >= PlayerParkedAfter && Player is { } p)
+            {
+                Print(p).Extents(Graph.Lanes[lane], out float rear, out _, out _, out _);
+                stands = MathF.Abs(rear - _blockedAt[lane]) < 1f;
+            }
+            else stands = false;
+            if (stands) continue;
+            _blockedBy[lane] = ByNothing;
+            _blocked.RemoveAt(k);
+        }
     }
 
-    /// <summary>How far left of <paramref name="lane"/>'s centre the player's centre stands at <paramref name="along"/>, and its half extent across.</summary>
-    private static float Lateral(Lane lane, PlayerCar p, float along, out float acrossHalf)
+    /// <summary>Turns a car round in the street short of a block nobody gets past, when the turn has room: the road wide enough, nothing in the way while it turns, nothing coming along the other lane that would get there first.</summary>
+    private void TryTurnRound(int i)
     {
-        var at = lane.PointAt(along, out var dir);
-        Extents(lane, p, along, out _, out acrossHalf);
+        ref var c = ref _cars[i];
+        if (Time < c.NextTry) return;
+        c.NextTry = Time + 0.5;
+        var lane = Graph.Lanes[c.Lane];
+        int other = Graph.Opposite(c.Lane);
+        // one turn at a time in a street, each clear of the other's sweep
+        if (_passersOn[c.Lane] > 0 || _passersOn[other] > 0) return;
+        float length = lane.Length, width = Graph.Plan.LaneWidth, half = width * 0.5f;
+        float middle = c.S - c.Length * 0.5f;
+        // its nose ends up where its tail is now
+        if (c.S - c.Length < 0.5f || length - (c.S - c.Length) > Graph.Lanes[other].Length - 0.5f) return;
+        int n = 0;
+        NearBy(c.Lane, middle, i, ref n);
+        NearBy(other, Graph.Lanes[other].Length - middle, i, ref n);
+        if (Player is { } p && n < _prints.Length && Vector3.DistanceSquared(p.Position, lane.PointAt(middle, out _)) < 12f * 12f) _prints[n++] = Print(p);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int k = 0; k <= 28; k++)
+        {
+            var at = TurnPose(lane, middle, width, k / 28f, out var h);
+            var body = new Footprint(at, h, c.Length, c.Width);
+            body.InLane(lane, corners);
+            foreach (var corner in corners)
+                if (corner.Y < -half + 0.05f || corner.Y > 3f * half - 0.05f) return;
+            for (int m = 0; m < n; m++)
+                if (body.Overlaps(_prints[m], SideRoom)) return;
+        }
+        // the other lane: nothing in the stretch, nothing coming that cannot wait beyond it
+        float hold = c.S + TurnHold + 0.5f, from = c.S - c.Length - 1.5f;
+        int count = Gather(other, i, withPlayer: false);
+        for (int k = 0; k < count; k++)
+        {
+            float near = length - _queue[k].Front, v = _queue[k].V;
+            if (near + _queue[k].Length < from) continue;
+            if (near < hold) return;
+            if (v < StandSpeed || near - v * (TurnSeconds + 1f) >= hold) continue;
+            if (c.Waited >= ClaimAfter && CanStop(v, near - hold, ComfortBrake)) continue;
+            return;
+        }
+        Unclaim(i);
+        Unreserve(i);
+        c.Turning = true;
+        c.TurnT = 0f;
+        c.V = 0f;
+        _passersOn[c.Lane]++;
+        TurnsRound++;
+    }
+
+    /// <summary>Adds the footprints of the cars on <paramref name="lane"/> within a few car lengths of <paramref name="around"/> to the scratch list.</summary>
+    private void NearBy(int lane, float around, int except, ref int n)
+    {
+        foreach (int k in _onLane[lane])
+        {
+            if (k == except || n == _prints.Length) continue;
+            float mid = _cars[k].S - _cars[k].Length * 0.5f;
+            if (MathF.Abs(mid - around) < 12f) _prints[n++] = CarPrint(k);
+        }
+    }
+
+    /// <summary>Puts a car that has turned round into the other lane of its street, facing the other way, its nose where its tail was.</summary>
+    private void EndTurn(int i)
+    {
+        ref var c = ref _cars[i];
+        var lane = Graph.Lanes[c.Lane];
+        _passersOn[c.Lane]--;
+        _onLane[c.Lane].Remove(i);
+        c.Turning = false;
+        c.S = lane.Length - (c.S - c.Length);
+        c.Lane = Graph.Opposite(c.Lane);
+        c.Prev = -1;
+        c.V = 0f;
+        c.Waited = c.Held = c.Pending = 0f;
+        Insert(i);
+        c.Next = Choose(c.Lane);
+    }
+
+    // a three-point turn to the left: forward on full lock, back on the other lock, forward into the other lane; along, across (a share of the lane width) and heading at each stop
+    private static readonly float[] TurnAt = [0f, 0.36f, 0.64f, 1f], TurnAlong = [0f, 1.6f, 0.8f, 0f], TurnAcross = [0f, 0.43f, 0.37f, 1f], TurnHeading = [0f, 70f, 125f, 180f];
+
+    /// <summary>Where a car turning round about <paramref name="middle"/> along <paramref name="lane"/> stands at <paramref name="t"/> of the way through its turn, and the way it faces.</summary>
+    private static Vector3 TurnPose(Lane lane, float middle, float width, float t, out Vector3 heading)
+    {
+        var at = lane.PointAt(middle, out var dir);
         var left = Left(dir);
-        return (p.Position.X - at.X) * left.X + (p.Position.Z - at.Z) * left.Z;
+        int k = t < TurnAt[1] ? 0 : t < TurnAt[2] ? 1 : 2;
+        float u = Smooth((t - TurnAt[k]) / (TurnAt[k + 1] - TurnAt[k]));
+        float along = TurnAlong[k] + (TurnAlong[k + 1] - TurnAlong[k]) * u;
+        float across = width * (TurnAcross[k] + (TurnAcross[k + 1] - TurnAcross[k]) * u);
+        float angle = (TurnHeading[k] + (TurnHeading[k + 1] - TurnHeading[k]) * u) * (MathF.PI / 180f);
+        heading = dir * MathF.Cos(angle) + left * MathF.Sin(angle);
+        return at + dir * along + left * across;
     }
 
-    /// <summary>Does the player's car stand on <paramref name="lane"/> (a car's width round its centre line, <paramref name="offset"/> to the left) at or beyond <paramref name="from"/>? Gives where along, its half extent along and its speed along the lane.</summary>
-    private static bool OnPath(Lane lane, PlayerCar p, float from, out float along, out float alongHalf, out float speed, float offset = 0f, float halfWidth = 0.9f)
+    private static Footprint Print(PlayerCar p) => new(p.Position, p.Heading, 2f * p.HalfLength, 2f * p.HalfWidth);
+
+    private Footprint CarPrint(int k) => new(PoseOf(k, out var h), h, _cars[k].Length, _cars[k].Width);
+
+    /// <summary>The player's speed along <paramref name="lane"/> where it stands.</summary>
+    private static float SpeedAlong(Lane lane, PlayerCar p)
     {
-        along = lane.Project(p.Position, from, out float across);
-        alongHalf = speed = 0f;
-        if (along < 0f || across > p.HalfLength + halfWidth + MathF.Abs(offset) + 1f) return false;
-        float side = Lateral(lane, p, along, out float acrossHalf);
-        if (side + acrossHalf < offset - halfWidth - SideRoom || side - acrossHalf > offset + halfWidth + SideRoom) return false;
-        Extents(lane, p, along, out alongHalf, out _);
-        var dir = Direction(lane, along);
-        speed = p.Velocity.X * dir.X + p.Velocity.Z * dir.Z;
-        return true;
+        lane.PointAt(lane.Locate(p.Position, out _), out var dir);
+        return p.Velocity.X * dir.X + p.Velocity.Z * dir.Z;
     }
 
-    /// <summary>The player's car, when it stands or drives on this car's way ahead, is followed like any car (never driven through).</summary>
+    /// <summary>Does the player's car stand (or all but stand) where a car <paramref name="width"/> wide would drive along <paramref name="lane"/>, before <paramref name="upTo"/> along it?</summary>
+    private bool PlayerStandsOn(Lane lane, float width, float upTo = float.MaxValue)
+        => Player is { } p && p.Velocity.LengthSquared() < 1f
+           && Print(p).Span(lane, -width * 0.5f - SideRoom, width * 0.5f + SideRoom, 0f, MathF.Min(upTo, lane.Length), out _, out _);
+
+    /// <summary>The player's car, when it stands or drives on this car's way ahead, is followed like any car (never driven through); a car going round something looks along the way it takes round it.</summary>
     private void PlayerAhead(int i, ref float gap, ref float leadV, ref int by)
     {
         if (Player is not { } p) return;
@@ -968,28 +1264,52 @@ public sealed class TrafficModel
         var front = lane.PointAt(c.S, out var dir);
         var rel = p.Position - front;
         rel.Y = 0f;
-        float reach = p.HalfLength + c.Length;
+        float reach = p.HalfLength + p.HalfWidth + c.Length;
         if (rel.LengthSquared() > (LookAhead * 0.5f) * (LookAhead * 0.5f) || Vector3.Dot(rel, dir) < -reach) return;
-        float half = c.Width * 0.5f;
-        float from = c.S - reach;
-        // a passing car's way runs out in the oncoming lane beside what it goes round
-        float offset = 0f;
+        float middle = c.S - c.Length * 0.5f;
+        if (lane.Locate(p.Position, out _) < middle) return; // behind this car's middle: it drives away from the player
+        float half = c.Width * 0.5f + SideRoom;
+        float lo = -half, hi = half;
         if (c.Passing)
         {
-            float at = lane.Project(p.Position, from, out _);
-            Extents(lane, p, at, out float h, out _);
-            offset = MathF.Min(OffsetAt(ref c, at - h), OffsetAt(ref c, at + h));
-        }
-        if (OnPath(lane, p, from, out float along, out float alongHalf, out float v, offset, half))
-        {
-            if (along < c.S - c.Length * 0.5f) return; // behind this car's middle: it drives away from the player
-            Take(along - alongHalf - c.S, MathF.Max(0f, v), ByPlayer, ref gap, ref leadV, ref by);
-            return;
+            lo += MathF.Min(0f, c.PassWidth);
+            hi += MathF.Max(0f, c.PassWidth);
         }
         int next = lane.IsConnection ? lane.Next[0] : c.Next;
-        if (next < 0) return;
-        if (OnPath(Graph.Lanes[next], p, 0f, out along, out alongHalf, out v, 0f, half))
-            Take(lane.Length - c.S + along - alongHalf, MathF.Max(0f, v), ByPlayer, ref gap, ref leadV, ref by);
+        // where the player's car is, and where a moving one will be in the next moments: drivers brake for a car
+        // pulling across their way before it is in it
+        var print = Print(p);
+        var flat = p.Velocity with { Y = 0f };
+        int looks = flat.LengthSquared() > PlayerCrossing * PlayerCrossing ? PlayerLooks : 0;
+        for (int k = 0; k <= looks; k++)
+        {
+            var at = k == 0 ? print : print with { Centre = p.Position + flat * (k * PlayerLookStep) };
+            if (at.Span(lane, lo, hi, middle, lane.Length, out float near, out float far))
+            {
+                float g = c.Passing ? FirstTouch(ref c, lane, at, near, far) : near - c.S;
+                // where it will be beside this car, not ahead: this car gets on out of its way rather than stop in it
+                if (g < float.MaxValue && (k == 0 || g > HardGap))
+                {
+                    Take(g, MathF.Max(0f, SpeedAlong(lane, p)), ByPlayer, ref gap, ref leadV, ref by);
+                    return;
+                }
+            }
+            if (next < 0) continue;
+            var on = Graph.Lanes[next];
+            if (at.Span(on, -half, half, 0f, on.Length, out near, out _))
+            {
+                Take(lane.Length - c.S + near, MathF.Max(0f, SpeedAlong(on, p)), ByPlayer, ref gap, ref leadV, ref by);
+                return;
+            }
+        }
+    }
+
+    /// <summary>How far a car going round something can drive along its way round before its body comes within a hand's width of <paramref name="print"/>; float.MaxValue when it never does.</summary>
+    private static float FirstTouch(ref Car c, Lane lane, in Footprint print, float near, float far)
+    {
+        for (float f = MathF.Max(c.S, near - 0.5f); f <= far + c.Length; f += 0.1f)
+            if (Body(lane, f, c.Length, c.Width, c.PassStart, c.PassEnd, c.PassRamp, c.PassWidth).Overlaps(print, c.Creep ? CreepRoom * 0.5f : SideRoom * 0.5f)) return f - c.S;
+        return float.MaxValue;
     }
 
     /// <summary>Picks the turn a car takes at the end of a street lane: straight on more often than not, and not onto a street just found blocked.</summary>
@@ -998,7 +1318,7 @@ public sealed class TrafficModel
         var next = Graph.Lanes[lane].Next;
         if (next.Length == 0) return -1;
         bool avoid = false;
-        foreach (int n in next) avoid |= _avoidUntil[Graph.Lanes[n].Next[0]] <= Time;
+        foreach (int n in next) avoid |= Open(Graph.Lanes[n].Next[0]);
         float total = 0f;
         foreach (int n in next) total += Weight(n, avoid);
         float pick = (float)_random.NextDouble() * total;
@@ -1016,9 +1336,12 @@ public sealed class TrafficModel
     /// <summary>How often a turn is taken: straight on twice as often as either turn, never onto a street found blocked while another way is open.</summary>
     private float Weight(int turn, bool avoid)
     {
-        if (avoid && _avoidUntil[Graph.Lanes[turn].Next[0]] > Time) return 0f;
+        if (avoid && !Open(Graph.Lanes[turn].Next[0])) return 0f;
         return Graph.Lanes[turn].Turn == TurnKind.Straight ? 2f : 1f;
     }
+
+    /// <summary>A street lane drivers may choose: not found full a moment ago, not blocked for good.</summary>
+    private bool Open(int streetLane) => _avoidUntil[streetLane] <= Time && _blockedBy[streetLane] == ByNothing;
 
     /// <summary>Puts a car into its lane's list, which runs from the front car back.</summary>
     private void Insert(int i)
@@ -1040,7 +1363,8 @@ public sealed class TrafficModel
         public float PassStart, PassEnd, PassRamp, PassWidth;
         public double NextTry;
         public float BackTo;
-        public bool Stalled, Passing, Squeeze, Claim;
+        public bool Stalled, Passing, Out, Creep, Squeeze, Claim, Turning;
+        public float TurnT;
         public float ClaimEnd;
         public Hold Hold;
         public sbyte Signal;

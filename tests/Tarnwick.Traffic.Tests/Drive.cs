@@ -58,9 +58,14 @@ internal static class Drive
     /// <summary>Does a traffic car's footprint overlap the player's?</summary>
     public static bool OverlapsPlayer(TrafficModel m, int car)
     {
-        if (m.Player is not { } p) return false;
+        return m.Player is { } p && Near(m, car, p, 0f);
+    }
+
+    /// <summary>Does a traffic car come within <paramref name="room"/> of where the player's car is (or would be)?</summary>
+    public static bool Near(TrafficModel m, int car, PlayerCar p, float room)
+    {
         var at = m.PoseOf(car, out var h);
-        return Overlap(at, h, m.LengthOf(car), m.WidthOf(car), p.Position, p.Heading, 2f * p.HalfLength, 2f * p.HalfWidth);
+        return Overlap(at, h, m.LengthOf(car) + room, m.WidthOf(car) + room, p.Position, p.Heading, 2f * p.HalfLength + room, 2f * p.HalfWidth + room);
     }
 
     public static bool Overlap(Vector3 pa, Vector3 ha, float la, float wa, Vector3 pb, Vector3 hb, float lb, float wb) => TrafficModel.Overlap(pa, ha, la, wa, pb, hb, lb, wb);

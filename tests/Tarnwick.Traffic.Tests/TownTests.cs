@@ -134,14 +134,43 @@ public class TownTests(ITestOutputHelper output)
         }
     }
 
-    public enum PlayerAt { Start, AcrossMarketStreet }
+    /// <summary>Where the learner's car is left standing on Market Street (B2 to C2, 60 m of lane), unless at the lesson's start: metres along the lane, its angle to the lane, and how far left of the lane's middle it stands (towards the oncoming lane; negative towards the kerb).</summary>
+    private static readonly Dictionary<string, (float Along, float Angle, float Offset)> Poses = new()
+    {
+        ["end on"] = (30f, 0f, 0f),
+        ["at 30°"] = (30f, 30f, 0f),
+        ["at 45°"] = (30f, 45f, 0f),
+        ["at 60°"] = (30f, 60f, 0f),
+        ["at 75°"] = (30f, 75f, 0f),
+        ["across"] = (30f, 90f, 0f),
+        ["at 120°"] = (30f, 120f, 0f),
+        ["at 150°"] = (30f, 150f, 0f),
+        ["across, 0.25 m towards the oncoming lane"] = (30f, 90f, 0.25f),
+        ["at 60°, 0.25 m towards the oncoming lane"] = (30f, 60f, 0.25f),
+        ["across, 0.25 m towards the kerb"] = (30f, 90f, -0.25f),
+        ["half on the pavement"] = (30f, 0f, -1.6f),
+        ["nose on the pavement at 45°"] = (30f, 135f, -1.2f),
+        ["across the middle of the road"] = (30f, 90f, 1.75f),
+        ["at 45° across the middle of the road"] = (30f, 45f, 1.75f),
+        ["across, 8 m short of the lights"] = (52f, 90f, 0f),
+        ["at 60°, just into the street"] = (4f, 60f, 0f),
+    };
+
+    public static TheoryData<int, string> Learners()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (int lesson in new[] { 21, 33 })
+        {
+            data.Add(lesson, "at its start");
+            foreach (var pose in Poses.Keys) data.Add(lesson, pose);
+            data.Add(lesson, "a broken-down car mid-street");
+        }
+        return data;
+    }
 
     [Theory]
-    [InlineData(21, PlayerAt.Start)]
-    [InlineData(21, PlayerAt.AcrossMarketStreet)]
-    [InlineData(33, PlayerAt.Start)]
-    [InlineData(33, PlayerAt.AcrossMarketStreet)]
-    public void A_lessons_traffic_keeps_moving_for_an_hour_round_a_learner_who_never_drives_off(int number, PlayerAt where)
+    [MemberData(nameof(Learners))]
+    public void A_lessons_traffic_keeps_moving_for_an_hour_round_a_learner_who_never_drives_off(int number, string where)
     {
         var lesson = CityLessons.Get(number)!;
         var plan = TownPlan.Load();
@@ -151,20 +180,38 @@ public class TownTests(ITestOutputHelper output)
         var model = new TrafficModel(graph, 7) { GreenSeconds = CityModeScene.GreenSeconds, YellowSeconds = CityModeScene.YellowSeconds, ClearSeconds = CityModeScene.ClearSeconds };
         Assert.Equal(cars, model.Populate(cars, _ => (4.2f, 1.8f)));
         Drive.Run(model, CityModeScene.WarmUpSeconds);
+        var street = graph.Lanes[CityTown.LaneInto(graph, "B2", "C2")];
+        int broken = -1;
         Vector3 at, facing;
-        if (where == PlayerAt.Start) at = CityLessonBuilder.Start(lesson, graph, out facing);
+        if (where == "a broken-down car mid-street")
+        {
+            // the car nearest the middle of a street lane breaks down, the learner stands at the start
+            broken = Enumerable.Range(0, cars).Where(i => !graph.Lanes[model.LaneOf(i)].IsConnection)
+                .MinBy(i => MathF.Abs(model.DistanceOf(i) - 0.5f * graph.Lanes[model.LaneOf(i)].Length) + (model.LaneOf(i) == street.Id ? 0f : 10f));
+            Assert.True(model.Stall(broken));
+            at = CityLessonBuilder.Start(lesson, graph, out facing);
+        }
+        else if (where == "at its start") at = CityLessonBuilder.Start(lesson, graph, out facing);
         else
         {
-            var street = graph.Lanes[CityTown.LaneInto(graph, "B2", "C2")];
-            at = street.PointAt(street.Length * 0.5f, out var dir);
-            facing = new Vector3(-dir.Z, 0f, dir.X);
+            var (along, angle, offset) = Poses[where];
+            at = street.PointAt(along, out var dir);
+            var left = new Vector3(dir.Z, 0f, -dir.X);
+            float a = angle * MathF.PI / 180f;
+            facing = dir * MathF.Cos(a) - left * MathF.Sin(a);
+            at += left * offset;
         }
-        model.Player = new PlayerCar(at, Vector3.Zero, 2.3f, 1f, facing);
+        // the learner stops there once no traffic car is in the way
+        var player = new PlayerCar(at, Vector3.Zero, 2.3f, 1f, facing);
+        Assert.True(Drive.Until(model, 120f, () => Enumerable.Range(0, cars).All(i => !Drive.Near(model, i, player, 1f))), "the spot never came free");
+        model.Player = player;
 
         var lane = new int[cars];
         var lamp = new LampState[cars];
         var minute = new float[cars];
+        var window = new float[cars];
         var entries = new List<long>();
+        int fewestMoving = cars;
         long entered = model.JunctionEntries;
         for (int m = 0; m < 60; m++)
         {
@@ -179,17 +226,26 @@ public class TownTests(ITestOutputHelper output)
                 model.Step(Drive.Dt);
                 for (int i = 0; i < cars; i++)
                 {
-                    if (model.LaneOf(i) != lane[i] && lamp[i] == LampState.Red && graph.Lanes[lane[i]].Phase >= 0)
+                    if (model.LaneOf(i) != lane[i] && graph.Lanes[model.LaneOf(i)].IsConnection && lamp[i] == LampState.Red && graph.Lanes[lane[i]].Phase >= 0)
                         Assert.Fail($"car {i} crossed the stop line of lane {lane[i]} on red in minute {m + 1}");
                     if (Drive.OverlapsPlayer(model, i)) Assert.Fail($"car {i} drove into the player in minute {m + 1}");
                 }
                 Drive.AssertApart(model);
             }
-            int moving = Enumerable.Range(0, cars).Count(i => model.DrivenBy(i) - minute[i] > 10f);
-            Assert.True(moving >= 0.8 * cars, $"minute {m + 1}: only {moving} of {cars} cars moved; " + string.Join("; ", Enumerable.Range(0, cars).Where(i => model.DrivenBy(i) - minute[i] <= 10f).Select(i => $"car {i}: {model.Holdup(i)}")));
+            var still = Enumerable.Range(0, cars).Where(i => model.DrivenBy(i) - minute[i] <= 10f).ToList();
+            fewestMoving = Math.Min(fewestMoving, cars - still.Count);
+            Assert.True(cars - still.Count >= 0.8 * cars, $"minute {m + 1}: only {cars - still.Count} of {cars} cars moved; " + string.Join("; ", still.Select(i => $"car {i}: {model.Holdup(i) ?? "held in its lane"}")));
+            // and nobody stands for good: every car gets on in every three minutes, but the broken-down one and any caught
+            // between the block and the junction before it without room to turn round
+            if (m % 3 == 2)
+                for (int i = 0; i < cars; i++)
+                {
+                    if (i != broken && !model.IsShortOfBlock(i)) Assert.True(model.DrivenBy(i) - window[i] > 20f, $"car {i} drove {model.DrivenBy(i) - window[i]:0} m in minutes {m - 1} to {m + 1}, on lane {model.LaneOf(i)} {model.DistanceOf(i):0.0} m along: {model.Holdup(i) ?? "held in its lane"}");
+                    window[i] = model.DrivenBy(i);
+                }
             entries.Add(model.JunctionEntries - entered);
             entered = model.JunctionEntries;
         }
-        output.WriteLine($"lesson {number + 1}, player {where}, {cars} cars: junction entries a minute {string.Join(" ", entries)}; passes {model.Passes}, other ways out {model.Reroutes}, rings broken {model.RingsBroken}");
+        output.WriteLine($"lesson {number + 1}, learner {where}, {cars} cars: at least {100 * fewestMoving / cars} % moving every minute; junction entries a minute {string.Join(" ", entries)} (least {entries.Min()}, mean {entries.Average():0}); passes {model.Passes}, squeezes {model.Squeezes}, turned round {model.TurnsRound}, other ways out {model.Reroutes}, rings broken {model.RingsBroken}");
     }
 }

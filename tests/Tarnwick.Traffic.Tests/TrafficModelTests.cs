@@ -140,6 +140,31 @@ public class TrafficModelTests
         }
     }
 
+    [Fact]
+    public void A_car_brakes_for_the_player_pulling_across_its_lane_before_the_player_is_in_it()
+    {
+        var graph = LaneGraph.Build(Plans.Ring(200f, lights: false));
+        var lane = graph.Lanes[0];
+        var model = new TrafficModel(graph);
+        Assert.True(model.TryAdd(lane.Id, 10f, 4.2f, 1.8f, 12f));
+        // the player's car comes out from the kerb side across the lane at 3 m/s, its nose into the lane after about a
+        // second, where the traffic car would be only 4 m short of it: left to the last moment, no brakes stop that
+        const float Across = 27.4f;
+        var at = lane.PointAt(Across, out var dir);
+        var left = new Vector3(dir.Z, 0f, -dir.X);
+        float side = -6.5f, hardest = 0f, was = model.SpeedOf(0);
+        Until(model, 20f, () => model.DistanceOf(0) > Across + 10f, () =>
+        {
+            side = MathF.Min(side + 3f * Dt, 9f);
+            model.Player = new PlayerCar(at + left * side, side < 9f ? left * 3f : Vector3.Zero, 2.3f, 1f, left);
+            Assert.False(OverlapsPlayer(model, 0), $"the car drove into the player at {model.Time:0.00} s");
+            hardest = MathF.Max(hardest, (was - model.SpeedOf(0)) / Dt);
+            was = model.SpeedOf(0);
+        });
+        Assert.True(model.DistanceOf(0) > Across + 10f, "the car never drove on once the player was across");
+        Assert.True(hardest <= TrafficModel.MaxBrake + 0.1f, $"the car stopped at {hardest:0} m/s²");
+    }
+
     [Theory]
     [InlineData(45f, 0f)] // far ahead, standing: the car slows and stops behind it
     [InlineData(9f, 0f)] // cut in just ahead: the car brakes hard, never into it
