@@ -9,9 +9,11 @@ namespace Tarnwick.Traffic;
 /// to nothing. A standing driver moves off only after a reaction time of its own. A car may only pass its stop line
 /// once it has reserved its turn: green (or no lights), no car on a conflicting turn, no car with priority coming,
 /// and room beyond the junction for the whole car, counting where the cars ahead of it will have got to by then.
-/// Nothing stands still for good: a car held behind something that does not move goes round it through the oncoming
-/// lane when that is clear, a car whose way out stays full takes another, and queues that wait on each other round
-/// a block are found and one of them let in. Nothing here allocates per step.
+/// Nothing stands still for good: a car held behind something that does not move (judged by its real rectangle,
+/// whichever way it faces) steers past it in its own lane where there is room, else goes round it through the
+/// oncoming lane when that is clear; where nobody can get by, the lane counts as blocked while it stands, drivers
+/// choose another way and those already short of it turn round. A car whose way out stays full takes another, and
+/// queues that wait on each other round a block are found and one of them let in. Nothing here allocates per step.
 /// </remarks>
 public sealed class TrafficModel
 {
@@ -158,9 +160,6 @@ public sealed class TrafficModel
 
     public int TurnsRound { get; private set; }
 
-    /// <summary>Street lanes that something standing for good blocks now, so that nobody gets along them: drivers keep off them and those already on them turn round.</summary>
-    public int BlockedLanes => _blocked.Count;
-
     /// <summary>Cars follow only each other and the player, as the car-following model alone would: no lights, no give-way, no reservations (tests measure the junction rules against it).</summary>
     internal bool FollowOnly { get; set; }
 
@@ -241,9 +240,6 @@ public sealed class TrafficModel
     /// <summary>true while a car is out in the oncoming lane going round something.</summary>
     public bool IsPassing(int car) => _cars[car].Passing && _cars[car].Out;
 
-    /// <summary>true while a car steers round something, in its own lane or out in the oncoming one.</summary>
-    public bool IsGoingRound(int car) => _cars[car].Passing;
-
     /// <summary>true while a car turns round in the street.</summary>
     public bool IsTurning(int car) => _cars[car].Turning;
 
@@ -254,7 +250,7 @@ public sealed class TrafficModel
         return c.Lane < _blockedBy.Length && _blockedBy[c.Lane] != ByNothing && c.S < _blockedAt[c.Lane] + 0.5f;
     }
 
-    /// <summary>Is street lane <paramref name="lane"/> blocked for good now?</summary>
+    /// <summary>Is street lane <paramref name="lane"/> blocked now, by something standing for good that nobody gets past?</summary>
     public bool IsBlocked(int lane) => lane < _blockedBy.Length && _blockedBy[lane] != ByNothing;
 
     /// <summary>Sends a car across its next junction by the given connection (tests and scripted scenes); false when the connection does not leave its lane.</summary>
