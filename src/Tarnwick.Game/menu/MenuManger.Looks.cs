@@ -248,13 +248,13 @@ public sealed partial class MenuManger
         if (Entry(colorNewMaterials, currentCarID) is { } material) material.Color = SkinPalette[skin];
     }
 
-    public void btnUnlockColorCoins() => BuyItem(unlockColor);
+    public void btnUnlockColorCoins() => BuyItem(unlockColor, UnlockColorPopUp);
 
-    public void btnUnlockSkinCoins() => BuyItem(unlockSkin);
+    public void btnUnlockSkinCoins() => BuyItem(unlockSkin, UnlockSkinPopUp);
 
-    public void btnUnlockRimsCoins() => BuyItem(unlockRims);
+    public void btnUnlockRimsCoins() => BuyItem(unlockRims, UnLockRimsPopUp);
 
-    public void UnlockCarRims() => BuyItem(unlockRims);
+    public void UnlockCarRims() => BuyItem(unlockRims, UnLockRimsPopUp);
 
     public void unlockColor()
     {
@@ -335,11 +335,16 @@ public sealed partial class MenuManger
         UnLockRimsPopUp?.SetActive(false);
     }
 
-    private void BuyItem(Action unlock)
+    private void BuyItem(Action unlock, SceneObject? popUp)
     {
         int price = Table.ItemPrice;
         int coins = Prefs.GetInt(PrefKeys.TotalCoins);
-        if (coins < price) return;
+        if (coins < price)
+        {
+            // nothing is bought, and the pop-up says why instead of leaving the tap unanswered
+            popUp?.GetComponent<ItemOfferLine>()?.Short(price - coins);
+            return;
+        }
         unlock();
         Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) - price);
         RefreshCoins();

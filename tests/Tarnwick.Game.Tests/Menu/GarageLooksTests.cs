@@ -177,6 +177,27 @@ public sealed class GarageLooksTests
         Assert.False(SkinShown(Car));
     }
 
+    [Theory]
+    [InlineData("ColorTab", "ColorItem6", "UnlockColorPopUp")]
+    [InlineData("RimsTab", "RimsItem9", "UnLockRimsPopUp")]
+    public void Coins_too_few_for_a_look_buy_nothing_and_its_pop_up_says_how_many_more_until_it_opens_again(string tab, string item, string popUp)
+    {
+        using var game = Garage(300);
+        string message = "Canvas/" + popUp + "/Card/Message";
+        game.Click(tab);
+        game.Click(item);
+        string offer = game.Text(message);
+        game.Click("Canvas/" + popUp + "/Card/CoinsButton");
+        Assert.Equal("Not enough coins: 200 more needed", game.Text(message));
+        Assert.True(game.IsShown(popUp));
+        Assert.Equal(300, game.Store.GetInt(PrefKeys.TotalCoins));
+        Assert.False(SavedProgress.ColourUnlockedFor(game.Store, 6, Car) || SavedProgress.RimsUnlockedFor(game.Store, 9, Car));
+
+        game.Click("Canvas/" + popUp + "/Card/CloseButton");
+        game.Click(item);
+        Assert.Equal(offer, game.Text(message));
+    }
+
     [Fact]
     public void The_looks_chosen_for_each_car_are_stored_and_the_driving_scene_car_wears_them()
     {

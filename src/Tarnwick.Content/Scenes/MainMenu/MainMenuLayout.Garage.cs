@@ -325,6 +325,7 @@ internal sealed partial class MainMenuLayout
         t.RectTransform.StretchHorizontally(0, 80, 10);
         var line = UiKit.Label(card.SceneObject, "Message", "Looks good on it! Unlock it for this car:", 30, UiKit.Muted);
         line.RectTransform.StretchHorizontally(0, 50, 90);
+        panel.AddComponent<ItemOfferLine>(o => { o.line = line; o.offer = line.Value; o.offerColour = UiKit.Muted; o.shortColour = UiKit.Stop; });
         var coins = UiKit.Button(card.SceneObject, "CoinsButton", _rules.ItemPrice.ToString(CultureInfo.InvariantCulture), UiKit.Gold, UiIcon.Coin);
         coins.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-150, -40), new Vector2(270, 110));
         coins.OnClick.AddOperation(_m, coinOperation);
