@@ -275,6 +275,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(reason, line);
     }
 
+    [Theory]
+    [InlineData(null, "tarnwick: no display to open a window on (DISPLAY is not set)")]
+    [InlineData("no-such-display", "tarnwick: the display no-such-display cannot be opened")]
+    [InlineData("free", "cannot be opened (no X server answers there")]
+    public void A_window_run_without_a_display_that_answers_says_so_in_one_line_instead_of_crashing(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // a display number no server of this machine listens on
+        if (display == "free") display = ":" + Enumerable.Range(9000, 1000).First(n => !File.Exists("/tmp/.X11-unix/X" + n));
+        var r = _t.Run(["--scene", "Empty", "--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.Code);
+        Assert.StartsWith("tarnwick: ", Assert.Single(r.ErrLines));
+        Assert.Contains(reason, r.ErrLines[0]);
+        Assert.EndsWith("; use --headless or a virtual screen", r.ErrLines[0]);
+        Assert.Equal("", r.Out);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int mkfifo(string path, uint mode);
 }

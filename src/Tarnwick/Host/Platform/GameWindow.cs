@@ -18,10 +18,9 @@ internal static class GameWindow
             error = $"a window of {width}x{height} pixels cannot be opened";
             return false;
         }
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux() && XDisplay.Problem() is { } display)
         {
-            error = "no display to open a window on (DISPLAY is not set); use --headless or a virtual screen";
+            error = display;
             return false;
         }
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -29,6 +28,7 @@ internal static class GameWindow
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Tarnwick");
+        if (OperatingSystem.IsLinux()) XDisplay.Release();
         if (!Raylib.IsWindowReady())
         {
             error = "the window could not be opened (no OpenGL 3.3 display?)";
