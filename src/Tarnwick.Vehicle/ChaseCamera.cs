@@ -33,6 +33,9 @@ public class ChaseCamera : Behaviour
     /// <summary>Space kept between the camera and a wall it is pulled in front of, in metres.</summary>
     public float wallMargin = 0.3f;
 
+    /// <summary>The layers (bit n for layer n) the camera is pulled in front of; what stands on another (a lamp post) may pass through the view instead.</summary>
+    public int wallLayers = ~0;
+
     /// <summary>Height above the car's origin that the camera aims at and casts its wall ray from.</summary>
     public float lookHeight = 1.0f;
 
@@ -98,7 +101,7 @@ public class ChaseCamera : Behaviour
         if (full > 1e-3f)
         {
             var body = TargetCar?.Body;
-            if (Runtime.Physics.Raycast(pivot, toWanted / full, full + wallMargin, out var hit, ignore: body))
+            if (Runtime.Physics.Raycast(pivot, toWanted / full, full + wallMargin, out var hit, wallLayers, ignore: body))
             {
                 allowed = MathF.Max(0.5f, hit.Distance - wallMargin);
                 blocked = allowed < full;

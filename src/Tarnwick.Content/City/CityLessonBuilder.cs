@@ -160,6 +160,7 @@ public static class CityLessonBuilder
         // the mesh is in world terms; its object stands at the origin of the lesson, which stands at the town's
         var sign = parent.CreateChild("Speed Sign " + limit);
         sign.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build("lesson speed sign"); r.SharedMaterial = TownArt.Props.Value; });
+        TownArt.SolidPost(sign, "Sign Post", foot, 0.045f, 2.3f);
     }
 
     private static bool TownHasSign(Runtime runtime, Vector3 foot)

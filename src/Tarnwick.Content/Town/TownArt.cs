@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Content.Art.Textures;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Content.Town;
@@ -107,6 +108,30 @@ internal static class TownArt
         Seg(4, -right * (w * 0.5f) - up * (h * 0.5f), false);
         Seg(5, -right * (w * 0.5f) + up * (h * 0.5f), false);
         Seg(6, Vector3.Zero, true);
+    }
+
+    /// <summary>The layer of the solid trees and street furniture: a chase camera is not pulled in to the car by a post it looks past.</summary>
+    public const int PropLayer = 1;
+
+    /// <summary>A solid upright (a trunk, a post, a bin) standing on <paramref name="foot"/>: an object of its own with a cylinder collider, which a car stops against; its look is baked elsewhere.</summary>
+    public static SceneObject SolidPost(SceneObject parent, string name, Vector3 foot, float radius, float height)
+    {
+        var o = parent.CreateChild(name);
+        o.Layer = PropLayer;
+        o.Transform.LocalPosition = foot + Vector3.UnitY * (height * 0.5f);
+        o.AddComponent<CylinderCollider>(c => { c.Radius = radius; c.Height = height; });
+        return o;
+    }
+
+    /// <summary>A solid block (a bench) centred on <paramref name="centre"/>, turned <paramref name="yaw"/> about the vertical: an object of its own with a box collider.</summary>
+    public static SceneObject SolidBox(SceneObject parent, string name, Vector3 centre, Vector3 size, float yaw)
+    {
+        var o = parent.CreateChild(name);
+        o.Layer = PropLayer;
+        o.Transform.LocalPosition = centre;
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        o.AddComponent<BoxCollider>(c => c.Size = size);
+        return o;
     }
 
     /// <summary>Puts a baked mesh into the scene as one static, drawn-once object.</summary>

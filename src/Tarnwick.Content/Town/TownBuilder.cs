@@ -11,7 +11,8 @@ namespace Tarnwick.Content.Town;
 
 /// <summary>Builds a town from its street plan: roads with their markings, pavements, lights at the junctions, speed signs, buildings, trees, parked cars, and the traffic that drives it.</summary>
 /// <remarks>
-/// Under "Town": "Ground", "Roads", "Markings", "Pavements", "Buildings", "Greenery", "Street Furniture",
+/// Under "Town": "Ground", "Roads", "Markings", "Pavements", "Street Furniture" (the posts, benches and bins, each solid
+/// post or bench an object with its collider), "Buildings", "Greenery" (the trees, each trunk solid the same way),
 /// "Parked Cars", one "Light ..." object per stop line with lights (children "red", "yellow" and "green", the lamps
 /// the traffic switches), "Speed Sign 30" / "Speed Sign 50" objects, and "Traffic" with the <see cref="TrafficSimulation"/>.
 /// Everything that never moves is baked into a few static meshes.
@@ -43,11 +44,12 @@ public static class TownBuilder
         Pavements(root, town);
         var parked = new List<(Vector3 at, float yaw)>();
         var furniture = new CellMeshes();
-        Lights(root, town, traffic, furniture);
-        SpeedSigns(root, town, furniture);
+        var solids = root.CreateChild("Street Furniture");
+        Lights(root, town, traffic, furniture, solids);
+        SpeedSigns(root, town, furniture, solids);
         Buildings(root, town, rnd);
-        Greenery(root, town, rnd, furniture, parked);
-        furniture.Emit(root.CreateChild("Street Furniture"), "street furniture", TownArt.Props.Value, shadows: true);
+        Greenery(root, town, rnd, furniture, solids, parked);
+        furniture.Emit(solids, "street furniture", TownArt.Props.Value, shadows: true);
         ParkedCars(root, parked, rnd);
         traffic.makeCar = n => TrafficCarLooks.Make(scene.Runtime, n);
         root.AddComponent<TrafficLod>(l => l.traffic = traffic);
@@ -301,7 +303,7 @@ public static class TownBuilder
     }
 
     /// <summary>A light at every stop line of a junction with lights: a post on the kerb, a head facing the lane, and the three lamp objects the traffic switches.</summary>
-    private static void Lights(SceneObject root, Layout town, TrafficSimulation traffic, CellMeshes furniture)
+    private static void Lights(SceneObject root, Layout town, TrafficSimulation traffic, CellMeshes furniture, SceneObject solids)
     {
         var posts = root.CreateChild("Lights");
         for (int i = 0; i < town.Graph.StreetLaneCount; i++)
@@ -313,6 +315,7 @@ public static class TownBuilder
             var foot = lane.End + right * (town.Plan.LaneWidth * 0.5f + 0.9f) + d * 0.6f + Vector3.UnitY * KerbHeight;
             var face = -d;
             TownArt.Post(furniture.At(foot), foot, 0.07f, 3.6f, new Color(0.2f, 0.21f, 0.22f));
+            TownArt.SolidPost(solids, "Signal Post", foot, 0.07f, 3.6f);
             TownArt.Box(furniture.At(foot), foot + new Vector3(0f, 3.05f, 0f) + face * 0.05f, new Vector3(0.36f, 1.1f, 0.26f), Yaw(d), TownArt.Dark);
             TownArt.Box(furniture.At(foot), foot + new Vector3(0f, 3.05f, 0f) - face * 0.08f, new Vector3(0.5f, 1.24f, 0.04f), Yaw(d), new Color(0.95f, 0.95f, 0.95f));
             var from = town.Plan.Junctions[town.Graph.StartJunction(i)].Id;
@@ -342,7 +345,7 @@ public static class TownBuilder
     private static readonly Lazy<Mesh> LampLens = new(() => Primitives.Cylinder(0.115f, 0.03f, 12));
 
     /// <summary>Limit signs where a street's limit starts: "30" at the mouth of every 30 street, "50" where a street leaves a 30 zone.</summary>
-    private static void SpeedSigns(SceneObject root, Layout town, CellMeshes furniture)
+    private static void SpeedSigns(SceneObject root, Layout town, CellMeshes furniture, SceneObject solids)
     {
         var signs = root.CreateChild("Speed Signs");
         for (int i = 0; i < town.Graph.StreetLaneCount; i++)
@@ -360,6 +363,7 @@ public static class TownBuilder
             var foot = lane.Start + d * 3f + right * (town.Plan.LaneWidth * 0.5f + outward) + Vector3.UnitY * KerbHeight;
             var face = -d;
             TownArt.Post(furniture.At(foot), foot, 0.045f, 2.3f, new Color(0.6f, 0.62f, 0.64f));
+            TownArt.SolidPost(solids, "Sign Post", foot, 0.045f, 2.3f);
             var disc = foot + new Vector3(0f, 2.35f, 0f) + face * 0.07f; // in front of its pole
             TownArt.Disc(furniture.At(foot), disc - face * 0.025f, face, 0.425f, 0.01f, new Color(0.62f, 0.64f, 0.66f)); // the plain metal back
             TownArt.Disc(furniture.At(foot), disc, face, 0.42f, 0.04f, TownArt.SignRed);
@@ -446,13 +450,14 @@ public static class TownBuilder
     }
 
     /// <summary>Trees along the pavements and on the green, street lamps, benches and bins; lay-bys and the car park for parked cars.</summary>
-    private static void Greenery(SceneObject root, Layout town, Random rnd, CellMeshes furniture, List<(Vector3 at, float yaw)> parked)
+    private static void Greenery(SceneObject root, Layout town, Random rnd, CellMeshes furniture, SceneObject solids, List<(Vector3 at, float yaw)> parked)
     {
         float h = town.Half, reach = StreetPlan.JunctionReach;
         var trees = new CellMeshes();
+        var greenery = root.CreateChild("Greenery");
         var lay = new MeshBuilder();
         var paths = new MeshBuilder();
-        var lamp = ShapeMeshes.LampPost(6f);
+        var lamp = ShapeMeshes.LampPost(ShapeMeshes.LampPostHeight);
         for (int s = 0; s < town.Plan.Streets.Count; s++)
         {
             var (a, _, d, right, len) = town.Street(s);
@@ -480,7 +485,7 @@ public static class TownBuilder
                 {
                     if (town.InBay(s, side, x, 1f)) continue;
                     var at = a + d * x + outward * (h + PavementWidth - 0.9f) + Vector3.UnitY * KerbHeight;
-                    trees.At(at).AddMesh(ShapeMeshes.Tree(5f + (float)rnd.NextDouble() * 2.5f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
+                    Tree(trees, greenery, at, 5f + (float)rnd.NextDouble() * 2.5f, rnd);
                 }
                 if (side > 0)
                     for (float x = reach + 14f; x < len - reach; x += 26f)
@@ -488,6 +493,7 @@ public static class TownBuilder
                         if (town.InBay(s, side, x, 1f)) continue;
                         var at = a + d * x + outward * (h + 0.5f) + Vector3.UnitY * KerbHeight;
                         furniture.At(at).AddMesh(lamp, Matrix4x4.CreateRotationY(Yaw(outward) - MathF.PI / 2f) * Matrix4x4.CreateTranslation(at));
+                        TownArt.SolidPost(solids, "Lamp Post", at, ShapeMeshes.LampPostBase, ShapeMeshes.LampPostHeight);
                     }
             }
         }
@@ -501,18 +507,23 @@ public static class TownBuilder
         {
             var at = green + new Vector3(((float)rnd.NextDouble() * 2f - 1f) * inner, 0f, ((float)rnd.NextDouble() * 2f - 1f) * inner);
             if (MathF.Abs(at.X - green.X) < 3f || MathF.Abs(at.Z - green.Z) < 3f) continue;
-            trees.At(at).AddMesh(ShapeMeshes.Tree(6f + (float)rnd.NextDouble() * 4f, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
+            Tree(trees, greenery, at, 6f + (float)rnd.NextDouble() * 4f, rnd);
         }
+        // the fountain: its basin, the water in it and the spout; the basin's rim is what a car runs into
         TownArt.Post(furniture.At(green), green, 2.2f, 0.5f, new Color(0.7f, 0.7f, 0.72f));
         TownArt.Post(furniture.At(green), green, 1.8f, 0.55f, new Color(0.35f, 0.55f, 0.75f));
         TownArt.Post(furniture.At(green), green, 0.25f, 1.6f, new Color(0.75f, 0.75f, 0.76f));
+        TownArt.SolidPost(solids, "Fountain", green, 2.2f, 0.55f);
         foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
         {
             var side = new Vector3(-dir.Z, 0f, dir.X);
             var bench = green + dir * 8f + side * 2.2f;
             TownArt.Box(furniture.At(bench), bench + Vector3.UnitY * 0.45f, new Vector3(1.8f, 0.08f, 0.5f), Yaw(side), new Color(0.55f, 0.36f, 0.2f));
             TownArt.Box(furniture.At(bench), bench + Vector3.UnitY * 0.2f, new Vector3(1.6f, 0.4f, 0.35f), Yaw(side), new Color(0.25f, 0.25f, 0.27f));
-            TownArt.Post(furniture.At(green + dir * 8f), green + dir * 8f - side * 2.2f, 0.25f, 0.9f, new Color(0.2f, 0.38f, 0.25f));
+            TownArt.SolidBox(solids, "Bench", bench + Vector3.UnitY * 0.245f, new Vector3(1.8f, 0.49f, 0.5f), Yaw(side));
+            var bin = green + dir * 8f - side * 2.2f;
+            TownArt.Post(furniture.At(green + dir * 8f), bin, 0.25f, 0.9f, new Color(0.2f, 0.38f, 0.25f));
+            TownArt.SolidPost(solids, "Bin", bin, 0.25f, 0.9f);
         }
         // the car park: bays painted on asphalt, most of them taken
         var carPark = town.CarPark;
@@ -524,9 +535,17 @@ public static class TownBuilder
                 TownArt.Decal(paths, at + new Vector3(1.35f, 0.02f, 0f), Vector3.UnitZ, 5f, 0.12f, TownArt.White);
                 if (bay < 5 && Vector3.Distance(at + new Vector3(1.35f, 0f, 0f), PlayerBay(town)) > 1f && rnd.NextDouble() < 0.7) parked.Add((at + new Vector3(1.35f, 0f, 0f), row > 0 ? 0f : MathF.PI));
             }
-        trees.Emit(root.CreateChild("Greenery"), "trees", TownArt.Props.Value, shadows: true);
+        trees.Emit(greenery, "trees", TownArt.Props.Value, shadows: true);
         TownArt.Static(root, "Lay-bys", lay.Build("lay-bys"), TownArt.Asphalt.Value, shadows: false);
         TownArt.Static(root, "Paths and Bays", paths.Build("paths and bays"), TownArt.Paint.Value, shadows: false);
+    }
+
+    /// <summary>A tree of <paramref name="height"/> on <paramref name="at"/>: its look baked into the cell, its trunk solid (the crown is over a car's roof).</summary>
+    private static void Tree(CellMeshes trees, SceneObject greenery, Vector3 at, float height, Random rnd)
+    {
+        trees.At(at).AddMesh(ShapeMeshes.Tree(height, (float)rnd.NextDouble()), Matrix4x4.CreateRotationY((float)rnd.NextDouble() * 6f) * Matrix4x4.CreateTranslation(at));
+        var (radius, trunk) = ShapeMeshes.TreeTrunk(height);
+        TownArt.SolidPost(greenery, "Tree", at, radius, trunk);
     }
 
     private static void ParkedCars(SceneObject root, List<(Vector3 at, float yaw)> parked, Random rnd)

@@ -5,23 +5,9 @@ using Jitter2.LinearMath;
 namespace Tarnwick.Engine.Physics;
 
 /// <summary>A capsule collider: <see cref="Height"/> is the full length including both caps.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : RoundCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
-
-    public float Radius
-    {
-        get => _radius;
-        set => SetShape(ref _radius, Positive(value, 1e-3f));
-    }
-
-    public float Height
-    {
-        get => _height;
-        set => SetShape(ref _height, Positive(value, 1e-3f));
-    }
 
     public CapsuleDirection Direction
     {
@@ -38,8 +24,8 @@ public sealed class CapsuleCollider : Collider
             case CapsuleDirection.Z: along = scale.Z; across = Math.Max(scale.X, scale.Y); break;
             default: along = scale.Y; across = Math.Max(scale.X, scale.Z); break;
         }
-        float r = Math.Max(_radius * across, 1e-3f);
-        float length = Math.Max(_height * along - 2f * r, 0f);
+        float r = Math.Max(Radius * across, 1e-3f);
+        float length = Math.Max(Height * along - 2f * r, 0f);
         var capsule = new CapsuleShape(r, length);
         // Jitter's capsule runs along Y; turn it onto the chosen axis.
         return _direction switch

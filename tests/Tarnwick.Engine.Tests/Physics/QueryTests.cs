@@ -103,6 +103,9 @@ public class QueryTests
             hull.Transform.Position = new Vector3(-10f, 0f, 0f);
             hull.AddComponent<ConvexHullCollider>(c => c.SetPoints([
                 new(0f, 0f, 0f), new(2f, 0f, 0f), new(0f, 0f, 2f), new(2f, 0f, 2f), new(0f, 1f, 0f), new(2f, 1f, 0f)]));
+            var drum = rt.CreateObject("Drum");
+            drum.Transform.Position = new Vector3(20f, 1f, 0f);
+            drum.AddComponent<CylinderCollider>(c => { c.Radius = 1.5f; c.Height = 2f; });
         });
         var bounds = s.Runtime.Find("Post")!.GetComponent<BoxCollider>()!.Bounds;
         Assert.Equal(new Vector3(0f, 2f, 0f), bounds.Center);
@@ -113,6 +116,12 @@ public class QueryTests
         Assert.Equal("Ramp", hit.Collider!.Name);
         // The ramp's top falls from 1 at z = 0 to 0 at z = 2: 0.95 high at z = 0.1.
         Assert.Equal(4.05f, hit.Distance, 0.01f);
+        // the drum is flat on top out to its rim (a capsule's cap falls away there), round at the side, and no taller than it is
+        Assert.True(s.Physics.Raycast(new Vector3(21.3f, 5f, 0f), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(("Drum", 3f), (hit.Collider!.Name, MathF.Round(hit.Distance, 2)));
+        Assert.True(s.Physics.Raycast(new Vector3(20f, 1f, 10f), -Vector3.UnitZ, 20f, out hit));
+        Assert.Equal(8.5f, hit.Distance, 0.01f);
+        Assert.False(s.Physics.Raycast(new Vector3(20f, 2.1f, 10f), -Vector3.UnitZ, 20f, out _));
     }
 
     [Fact]

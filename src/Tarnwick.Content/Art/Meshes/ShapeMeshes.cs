@@ -148,7 +148,8 @@ public static class ShapeMeshes
     {
         var b = new MeshBuilder();
         b.VertexColor = new Engine.Color(0.42f, 0.3f, 0.2f);
-        b.AddMesh(Primitives.Cylinder(height * 0.035f, height * 0.35f, 6), Matrix4x4.CreateTranslation(0f, height * 0.175f, 0f));
+        var (radius, trunk) = TreeTrunk(height);
+        b.AddMesh(Primitives.Cylinder(radius, trunk, 6), Matrix4x4.CreateTranslation(0f, trunk * 0.5f, 0f));
         float g = 0.9f + seedShade * 0.2f;
         b.VertexColor = new Engine.Color(0.24f * g, 0.5f * g, 0.22f * g);
         b.AddMesh(Primitives.Cone(height * 0.26f, height * 0.5f, 7), Matrix4x4.CreateTranslation(0f, height * 0.5f, 0f));
@@ -156,6 +157,12 @@ public static class ShapeMeshes
         b.AddMesh(Primitives.Cone(height * 0.19f, height * 0.4f, 7), Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(0f, height * 0.78f, 0f));
         return b.Build("tree");
     }
+
+    /// <summary>The radius and height of the trunk of a <see cref="Tree"/> <paramref name="height"/> tall.</summary>
+    public static (float Radius, float Height) TreeTrunk(float height) => (height * 0.035f, height * 0.35f);
+
+    /// <summary>The half width of a <see cref="LampPost"/>'s foot, which a car meets first, and the post's height in the town.</summary>
+    public const float LampPostBase = 0.18f, LampPostHeight = 6f;
 
     /// <summary>A street lamp in vertex colours: grey post, an arm reaching along −X and a pale lamp head, base at y = 0.</summary>
     public static Mesh LampPost(float height = 6f)

@@ -165,7 +165,7 @@ public sealed partial class CityModeScene : ISceneBuilder
     private static SceneObject FollowCamera(Scene scene)
     {
         var cam = scene.CreateObject("PlayerCamera");
-        cam.AddComponent<ChaseCamera>(c => { c.distance = 8f; c.height = 3.2f; c.pitch = 16f; });
+        cam.AddComponent<ChaseCamera>(c => { c.distance = 8f; c.height = 3.2f; c.pitch = 16f; c.wallLayers = ~(1 << TownArt.PropLayer); });
         cam.AddComponent<RotateCamera>(r => r.Enabled = false);
         var rig = cam.CreateChild("CameraRig");
         var view = rig.CreateChild("Main Camera");
