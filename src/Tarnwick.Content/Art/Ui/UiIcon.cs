@@ -8,4 +8,5 @@ public enum UiIcon
     Coin, Lock, Star, Home, Restart, Next, Play, Close,
     SoundOn, SoundOff, Vibration,
     Horn, Hazard, TopView, Clock, Check, NoSignal, Flag, Help, Sensors,
+    Pattern, PaintDrop, Rim,
 }

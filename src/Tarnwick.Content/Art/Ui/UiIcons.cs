@@ -119,6 +119,13 @@ internal static class UiIcons
                 p.Fill(Capsule(30, 18, 30, 112, 6), W);
                 p.Fill(Polygon(Pts(36, 20, 104, 20, 88, 44, 104, 68, 36, 68), 4), W);
                 break;
+            case UiIcon.Pattern: Pattern(p); break;
+            case UiIcon.PaintDrop:
+                // a drop of paint, a glint on its left
+                p.Fill(Union(Circle(64, 78, 34), Polygon(Pts(64, 10, 96, 64, 32, 64), 3)), W);
+                p.Erase(Arc(64, 78, 22, 4, 160, 230));
+                break;
+            case UiIcon.Rim: Rim(p); break;
             case UiIcon.Help:
                 // a question mark: the hook over the top, down to the stem, and the dot
                 p.Fill(Arc(64, 46, 26, 10, 180, 450), W);
@@ -188,6 +195,31 @@ internal static class UiIcons
         p.Fill(Circle(64, 64, 14), W);
         p.Fill(Capsule(20, 58, 108, 58, 8), W);
         p.Fill(Capsule(64, 64, 64, 108, 8), W);
+        p.Erase(Circle(64, 64, 5));
+    }
+
+    /// <summary>A swatch of a chequered livery: a framed square with every other cell filled.</summary>
+    private static void Pattern(UiPainter p)
+    {
+        p.Fill(RoundBox(64, 64, 50, 50, 14), W);
+        p.Erase(RoundBox(64, 64, 40, 40, 8));
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                if ((row + col) % 2 == 0) p.Fill(RoundBox(40 + col * 24, 40 + row * 24, 11, 11, 2), W);
+    }
+
+    /// <summary>A wheel's rim seen from the side: the tyre, the rim's lip, five spokes and the hub with its nut.</summary>
+    private static void Rim(UiPainter p)
+    {
+        p.Fill(Ring(64, 64, 50, 8), W);
+        p.Fill(Ring(64, 64, 35, 3), W);
+        var spokes = new List<Func<Vector2, float>> { Circle(64, 64, 14) };
+        for (int i = 0; i < 5; i++)
+        {
+            float a = (-90 + i * 72) * MathUtil.Deg2Rad;
+            spokes.Add(Capsule(64, 64, 64 + MathF.Cos(a) * 35, 64 + MathF.Sin(a) * 35, 6));
+        }
+        p.Fill(Union(spokes.ToArray()), W);
         p.Erase(Circle(64, 64, 5));
     }
 

@@ -196,8 +196,8 @@ internal sealed partial class MainMenuLayout
         // entry 0 colours, 1 rims, 2 skins
         (string Name, string Label, string Operation, UiIcon Icon)[] tabs =
         [
-            ("ColorTab", "PATTERNS  [1]", nameof(MenuManger.Color_fun), UiIcon.Star), ("RimsTab", "RIMS  [3]", nameof(MenuManger.Rims_fun), UiIcon.Gear),
-            ("SkinTab", "COLOURS  [2]", nameof(MenuManger.Skin_fun), UiIcon.Camera),
+            ("ColorTab", "PATTERNS  [1]", nameof(MenuManger.Color_fun), UiIcon.Pattern), ("RimsTab", "RIMS  [3]", nameof(MenuManger.Rims_fun), UiIcon.Rim),
+            ("SkinTab", "COLOURS  [2]", nameof(MenuManger.Skin_fun), UiIcon.PaintDrop),
         ];
         int[] row = [0, 2, 1];
         _m.garageButton = new SceneObject[3];
