@@ -40,6 +40,27 @@ public static partial class PathKinds
         return Fallback(path);
     }
 
+    /// <summary>Why <paramref name="path"/> leads nowhere when it is a symbolic link that does (to a place that is not
+    /// there, or round in a loop), else null: a folder cannot be made where such a link stands, and the system only
+    /// says that something is there already.</summary>
+    public static string? LinkTrouble(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget is not { } target) return null;
+            var end = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return end == null || end.Exists ? null : "it is a symbolic link to " + OneLine.Path(target) + ", which is not there";
+        }
+        catch (IOException)
+        {
+            return "it is a symbolic link that leads round in a loop";
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     // a missing path, a broken link, or a system without statx: what .NET sees
     private static PathKind Fallback(string path)
     {

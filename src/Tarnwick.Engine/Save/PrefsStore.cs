@@ -119,7 +119,8 @@ public sealed class PrefsStore : IDisposable
         try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": " + Reason(e), inner: e);
+            throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": "
+                + (PathKinds.LinkTrouble(Path.GetDirectoryName(full)!) ?? Reason(e)), inner: e);
         }
         // shared: tools do not stop each other here, but a game (which takes it exclusively) stops them all
         using var gameLock = TakeLock(full, GameLockSuffix, exclusive: false, TimeSpan.Zero, out var gameOutcome, out string? gameProblem);

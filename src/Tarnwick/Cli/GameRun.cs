@@ -39,7 +39,7 @@ internal static class GameRun
         try { Directory.CreateDirectory(launch.DataDirectory); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"tarnwick: cannot create the data folder {OneLine.Path(launch.DataDirectory)}: {OneLine.Reason(ex)}");
+            error.WriteLine($"tarnwick: cannot create the data folder {OneLine.Path(launch.DataDirectory)}: {PathKinds.LinkTrouble(launch.DataDirectory) ?? OneLine.Reason(ex)}");
             return CommandLine.Failure;
         }
 

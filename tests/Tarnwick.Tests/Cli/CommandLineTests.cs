@@ -292,6 +292,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("", r.Out);
     }
 
+    [Theory]
+    [InlineData("gone", "it is a symbolic link to gone-target, which is not there")]
+    [InlineData("loop", "it is a symbolic link that leads round in a loop")]
+    public void A_data_folder_that_is_a_link_to_nowhere_is_named_as_one_by_the_game_and_the_prefs_commands(string link, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_t.DataDir, link);
+        File.CreateSymbolicLink(data, link == "loop" ? data : "gone-target");
+        var game = _t.Run("--data-dir", data, "--headless", "--scene", "Empty", "--frames", "1");
+        Assert.Equal(1, game.Code);
+        Assert.Equal($"tarnwick: cannot create the data folder {data}: {reason}", Assert.Single(game.ErrLines));
+        var set = _t.Run("--data-dir", data, "prefs", "set", "TotalCoins", "int", "5");
+        Assert.Equal(1, set.Code);
+        Assert.Equal($"tarnwick: cannot create the data folder of the save store {data}/prefs.json: {reason}; nothing was changed", Assert.Single(set.ErrLines));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int mkfifo(string path, uint mode);
 }
