@@ -15,7 +15,7 @@ namespace Tarnwick.Autopilot;
 /// The way is found beside the game, at the autopilot's margins, so the run never stands still for it: the
 /// press takes what stands in the level at that moment, the search runs on that alone, and the line is laid
 /// a few frames later. A car that has driven on by then gets a fresh search from where it is; the run ending
-/// or leaving drops it.
+/// or leaving (a restart's loading screen, or another scene asked for in this frame) drops it.
 /// </remarks>
 public sealed class RouteHint : Behaviour, IRouteHint
 {
@@ -56,7 +56,7 @@ public sealed class RouteHint : Behaviour, IRouteHint
         if (!shown && _search == null) return;
         var gm = GameManger.Instance;
         var car = gm?.playerCarController;
-        if (car == null || Over(gm!) || (shown && Route == null))
+        if (car == null || Over(gm!) || Runtime.Scenes.LoadPending || (shown && Route == null))
         {
             Hide();
             return;

@@ -104,14 +104,24 @@ public sealed class RouteHintTests
         Assert.InRange(Vector2.Distance(hint.Route![^1].Pose.At, new Vector2(deck.X, deck.Z)), 0, 1.5);
     }
 
-    public static TheoryData<string> Leaving => ["H again", "the fail panel", "restart", "home"];
+    // In a window the frames go on while the way is found, and the leave may come before or after it is found;
+    // where frames keep no clock the way is found by the frame after the leave, the hardest case: what the
+    // search found then must still not be laid.
+    public static TheoryData<string, bool> Leaving()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (bool foundByThen in new[] { false, true })
+            foreach (string how in new[] { "H again", "the fail panel", "restart", "home" })
+                cases.Add(how, foundByThen);
+        return cases;
+    }
 
     // whatever ends the wish for the route while it is being found, no line comes of it
     [Theory]
     [MemberData(nameof(Leaving))]
-    public void A_search_given_up_before_it_ends_lays_no_line(string how)
+    public void A_search_given_up_before_it_ends_lays_no_line(string how, bool foundByThen)
     {
-        var (game, hint) = Level();
+        var (game, hint) = Level(waitForSearch: foundByThen);
         using var _ = game;
         var gm = GameManger.Instance!;
         game.TapKey(Key.H);

@@ -26,6 +26,9 @@ public sealed class SceneManager
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
 
+    /// <summary>True from a <see cref="LoadScene(string)"/> until the end of the frame, when the scene asked for replaces the active one: the active scene is on its way out.</summary>
+    public bool LoadPending => _pendingLoad != null;
+
     /// <summary>The scene an asynchronous load is building, if any.</summary>
     internal Scene? BuildingScene { get; private set; }
 
