@@ -47,6 +47,16 @@ public sealed class FirstLaunchTests
         Assert.Equal(browser ? MenuSettings.PrivacyUrl : null, game.Runtime.Platform.LastOpenedUrl);
         if (!addressShown) return;
         Assert.Equal(MenuSettings.PrivacyUrl, game.Text("AddressBox"));
+        // the card makes room for the address between the notice and the buttons
+        UiRect Where(string name) => game.Find(name)!.GetComponent<RectTransform>()!.Rect;
+        var card = Where("Canvas/PrivacyPanel/Card");
+        var row = Where("PolicyAddress");
+        Assert.True(row.Top >= card.Top && row.Bottom <= card.Bottom, $"the address {row} out of its card {card}");
+        foreach (var other in new[] { "Canvas/PrivacyPanel/Card/Body", "PrivacyPolicy", "AcceptButton" })
+        {
+            var overlap = row.Intersect(Where(other));
+            Assert.True(overlap.Width * overlap.Height <= 0, $"the address {row} over {other} {Where(other)}");
+        }
         Assert.True(game.Click("CopyAddress"));
         Assert.Equal(MenuSettings.PrivacyUrl, game.Runtime.Platform.LastCopiedText);
         Assert.Equal("COPIED", game.Text("CopyAddress"));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Input;
 using Tarnwick.Engine.UI;
@@ -17,6 +18,11 @@ public sealed class LinkOrAddress : Behaviour
     public SceneObject? addressRow;
 
     public Text? addressText, copyLabel;
+
+    /// <summary>The card the button stands on, which grows by <see cref="cardGrowth"/> to make room for the address row.</summary>
+    public RectTransform? card;
+
+    public float cardGrowth;
 
     private int _failuresBefore = -1;
 
@@ -48,6 +54,8 @@ public sealed class LinkOrAddress : Behaviour
     private void ShowAddress()
     {
         if (addressText != null) addressText.Value = url;
-        addressRow?.SetActive(true);
+        if (addressRow == null || addressRow.ActiveSelf) return;
+        if (card != null) card.SizeDelta += new Vector2(0f, cardGrowth);
+        addressRow.SetActive(true);
     }
 }

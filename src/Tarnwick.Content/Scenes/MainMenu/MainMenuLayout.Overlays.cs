@@ -140,21 +140,32 @@ internal sealed partial class MainMenuLayout
         _panels.Add(net);
     }
 
+    /// <summary>How much taller the privacy card grows when it shows the policy's address above its buttons.</summary>
+    private const float PolicyAddressRoom = 140;
+
+    // The card holds the title, the four lines of the notice and the buttons under them; the policy's address,
+    // when no browser opens it, gets a row of its own between the notice and the buttons, and the card grows by it.
     private void PrivacyScreen()
     {
         var panel = Veil(_canvas, "PrivacyPanel");
-        var card = CardPanel(panel, "Card", new Vector2(1100, 620), "YOUR PRIVACY", 0).SceneObject;
+        var frame = CardPanel(panel, "Card", new Vector2(1100, 480), "YOUR PRIVACY", 0);
+        var card = frame.SceneObject;
         var text = UiKit.Label(card, "Body",
             "Tarnwick keeps your progress, coins and settings on this computer only. It notes a few moments of play in a local file to help us improve the game, and sends nothing anywhere. The adverts are the game's own cards.",
             34, UiKit.Ink, TextAnchor.UpperLeft);
-        text.RectTransform.Stretch(70, 140, 70, 290);
+        text.RectTransform.StretchHorizontally(0, 180, 140, 70, 70);
         // accept first: the keyboard's focus starts on it
         var accept = UiKit.Button(card, "AcceptButton", "ACCEPT", UiKit.Go, UiIcon.Check);
         accept.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(230, -40), new Vector2(420, 100));
         accept.OnClick.AddOperation(_m, nameof(MenuManger.Accept_fun));
         var policy = UiKit.Button(card, "PrivacyPolicy", "READ THE POLICY", UiKit.Muted);
         policy.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(-230, -40), new Vector2(420, 100));
-        var link = policy.SceneObject.AddComponent<LinkOrAddress>(l => l.url = MenuSettings.PrivacyUrl);
+        var link = policy.SceneObject.AddComponent<LinkOrAddress>(l =>
+        {
+            l.url = MenuSettings.PrivacyUrl;
+            l.card = frame;
+            l.cardGrowth = PolicyAddressRoom;
+        });
         policy.OnClick.AddOperation(link, nameof(LinkOrAddress.Open));
         PolicyAddress(card, link);
         panel.SetActive(false);
