@@ -13,6 +13,9 @@ public sealed class TarnwickProcess : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>How long a test waits for a program before it calls it hung: a bound against a hang only, never a measure of speed (a machine shared with other work runs the game many times slower).</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
+
     public string PrefsFile => Path.Combine(DataDir, "prefs.json");
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "tarnwick.dll");
@@ -75,7 +78,7 @@ public sealed class TarnwickProcess : IDisposable
         using var p = ChildProcess.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!p.WaitForExit(Patience))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("tarnwick " + string.Join(' ', args) + " did not end");
@@ -85,6 +88,24 @@ public sealed class TarnwickProcess : IDisposable
 
     /// <summary>Starts tarnwick and leaves it running; the caller reads, signals and waits for it.</summary>
     public Process Start(params string[] args) => ChildProcess.Start(StartInfo(args));
+
+    /// <summary>Starts tarnwick as <see cref="Start"/> does, with Ctrl+C's signal (SIGINT) at its default whatever this test host inherited.</summary>
+    /// <remarks>
+    /// A test run started in the background of a script (a CI job, nohup, a loop of runs) has SIGINT ignored, and
+    /// every program it starts inherits that: the game then rightly lets a SIGINT pass, as a background job does.
+    /// A test that interrupts the game starts it as a terminal would (GNU env resets the signal).
+    /// </remarks>
+    public Process StartInterruptible(params string[] args)
+    {
+        var psi = StartInfo(args);
+        if (OperatingSystem.IsLinux())
+        {
+            psi.ArgumentList.Insert(0, psi.FileName);
+            psi.ArgumentList.Insert(0, "--default-signal=INT");
+            psi.FileName = "env";
+        }
+        return ChildProcess.Start(psi);
+    }
 
     /// <summary>Sends a signal (15 SIGTERM, 2 SIGINT) as a desktop or a terminal would: the polite end, not a kill.</summary>
     public static void Signal(Process p, int signal)
@@ -116,7 +137,7 @@ public sealed class TarnwickProcess : IDisposable
         while (!GameHoldsStore())
         {
             if (game.HasExited) throw new InvalidOperationException("the game ended at once: " + game.StandardError.ReadToEnd());
-            if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the game never took the save store");
+            if (clock.Elapsed > Patience) throw new TimeoutException("the game never took the save store");
             Thread.Sleep(20);
         }
     }

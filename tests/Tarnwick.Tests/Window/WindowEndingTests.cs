@@ -68,18 +68,26 @@ public sealed class WindowEndingTests : IDisposable
         // ... which the window's boot withdraws at once, and leaving the game schedules anew: both changes
         // are unsaved when the kill comes, so only a store written at the kill holds the new due time
         File.WriteAllText(Path.Combine(_t.DataDir, "play.txt"), "wait 0.05\nprint GameServices\nwait 600\n");
-        using var game = _t.Start("--script", "play.txt", "--no-vsync");
+        using var game = _t.StartInterruptible("--script", "play.txt", "--no-vsync");
         var err = game.StandardError.ReadToEndAsync();
         try
         {
-            string? ready = await game.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            Assert.True(ready != null && ready.StartsWith("GameServices active=", StringComparison.Ordinal), "the game did not start: " + ready);
+            try
+            {
+                string? ready = await game.StandardOutput.ReadLineAsync().WaitAsync(TarnwickProcess.Patience);
+                Assert.True(ready != null && ready.StartsWith("GameServices active=", StringComparison.Ordinal), "the game did not start: " + ready);
+            }
+            finally
+            {
+                TarnwickProcess.Signal(game, signal);
+            }
+            await game.WaitForExitAsync().WaitAsync(TarnwickProcess.Patience);
         }
         finally
         {
-            TarnwickProcess.Signal(game, signal);
+            // a game that let the signal pass would stay on the display the next window tests share
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
-        await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(1, game.ExitCode);
         Assert.Equal("tarnwick: interrupted", (await err).Trim().Split('\n')[^1]);
@@ -116,7 +124,7 @@ public sealed class WindowEndingTests : IDisposable
             foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Tarnwick$", .. answer]) psi.ArgumentList.Add(a);
             tool = ChildProcess.Start(psi);
             // never a test that waits forever: a stop ends the notice as a polite kill would
-            _ = Task.Delay(TimeSpan.FromSeconds(90)).ContinueWith(_ => stop.Request());
+            _ = Task.Delay(TarnwickProcess.Patience).ContinueWith(_ => stop.Request());
         }
         UnsavedNotice.Shown += Answer;
         int code;
