@@ -13,7 +13,8 @@ namespace Tarnwick.Content.Art;
 public static class FollowCamera
 {
     /// <summary>The chase camera's own settings, which a run starts with (the camera button steps to far, near and interior from here).</summary>
-    public const float Distance = 7.5f, Height = 3f, Pitch = 17f;
+    /// <remarks>Looking this far down puts the whole car above the cockpit's indicator row and speedometer in a 16:9 window, the far end of a lot still in sight.</remarks>
+    public const float Distance = 7.5f, Height = 3f, Pitch = 26f;
 
     /// <param name="flyIn">The intro fly-in's move and turn speeds; none, and the chase camera takes the car from the start.</param>
     public static SceneObject Build(Scene scene, string name, (float Move, float Rot)? flyIn = null)

@@ -90,6 +90,47 @@ public sealed class CockpitTests
 
     private static bool Blinks(SceneObject? o) => o!.GetComponent<Animator>()!.Enabled;
 
+    // The follow camera a run starts with frames the car above the cockpit's middle: the indicator row and the
+    // speedometer leave the whole car in sight, in a wide window and in a squarer one
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void The_start_view_shows_the_whole_car_clear_of_the_indicators_and_the_speedometer(int width, int height)
+    {
+        var screen = new System.Numerics.Vector2(width, height);
+        var stored = new Dictionary<string, object> { [PrefKeys.ModeID] = GameModes.Pro, [PrefKeys.levelID] = 1 };
+        using var game = new TestGame(ParkingGame.Options(stored) with { ScreenSize = screen });
+        game.StartScene(GameScenes.GamePlay);
+        game.RunUntil(() => game.IsShown("ControlPanel"), "the controls to show after the fly-in");
+        game.Wait(1);
+        var cam = Manager.PlayerCamera!.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<Camera>()!;
+
+        // the car on the screen: the corners of every part drawn
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        int parts = 0;
+        foreach (var part in Manager.Player!.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!part.Enabled || part.Mesh == null) continue;
+            parts++;
+            var b = part.WorldBounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = cam.WorldToScreen(corner, screen);
+                (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+            }
+        }
+        Assert.True(parts > 0, "no part of the car is drawn");
+        Assert.True(left >= 0 && top >= 0 && right <= width && bottom <= height, $"the car ({left:0}, {top:0}) to ({right:0}, {bottom:0}) leaves the {width}x{height} window");
+        foreach (var widget in new[] { "leftBtn", "lightModebtn", "rightBtn", "Speedometer" })
+        {
+            var rect = game.Find(widget)!.GetComponent<RectTransform>()!;
+            var on = rect.Rect.Scaled(rect.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor);
+            Assert.True(on.Top >= bottom || on.Bottom <= top || on.Left >= right || on.Right <= left,
+                $"{widget} {on} covers the car ({left:0}, {top:0}) to ({right:0}, {bottom:0}) at {width}x{height}");
+        }
+    }
+
     [Fact]
     public void Camera_button_walks_near_interior_far_from_the_scenes_own_start_view()
     {
