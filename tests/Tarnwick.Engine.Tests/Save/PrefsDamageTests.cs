@@ -252,7 +252,7 @@ public class PrefsDamageTests
         Assert.Equal(0, mkfifo(dir.PrefsPath, 0b110_000_000));
         // opening a pipe to read it waits for a writer: a store that tried would never start
         var open = Task.Run(() => Record.Exception(() => PrefsStore.Open(dir.PrefsPath, new Log()).Dispose()));
-        var e = Assert.IsType<PrefsStoreException>(await open.WaitAsync(TimeSpan.FromSeconds(20)));
+        var e = Assert.IsType<PrefsStoreException>(await open.WaitAsync(Patience.Limit));
         Assert.Contains("not a regular file", e.Message);
         Assert.Equal(PathKind.Other, PathKinds.Of(dir.PrefsPath));
     }

@@ -25,7 +25,7 @@ public class PrefsKillTests
             {
                 try
                 {
-                    using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+                    using var timeout = new CancellationTokenSource(Patience.Limit);
                     string? ready = await child.StandardOutput.ReadLineAsync(timeout.Token);
                     Assert.True(ready == "ready", "the writer did not start: " + context);
                     await Task.Delay(random.Next(0, 40));

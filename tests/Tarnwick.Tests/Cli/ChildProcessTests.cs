@@ -22,7 +22,7 @@ public sealed class ChildProcessTests : IDisposable
         int game = 0;
         try
         {
-            string? said = await host.StandardOutput.ReadLineAsync().WaitAsync(TarnwickProcess.Patience);
+            string? said = await host.StandardOutput.ReadLineAsync().WaitAsync(Patience.Limit);
             if (said == null || !said.StartsWith("started ", StringComparison.Ordinal) || !int.TryParse(said["started ".Length..], out game))
                 Assert.Fail("the stand-in did not start the game: " + said + " " + await host.StandardError.ReadToEndAsync());
             _t.WaitForGame(host);
@@ -42,7 +42,7 @@ public sealed class ChildProcessTests : IDisposable
             var waited = Stopwatch.StartNew();
             while (_t.GameHoldsStore())
             {
-                Assert.True(waited.Elapsed < TarnwickProcess.Patience, "the game outlived the killed host");
+                Assert.True(waited.Elapsed < Patience.Limit, "the game outlived the killed host");
                 Thread.Sleep(20);
             }
         }

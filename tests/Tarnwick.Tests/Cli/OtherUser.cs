@@ -59,7 +59,7 @@ public static class OtherUser
         using var p = ChildProcess.Start(psi);
         string err = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TarnwickProcess.Patience)) p.Kill();
+        if (!p.WaitForExit(Patience.Limit)) p.Kill();
         if (p.ExitCode != 0)
             return ($"the tests run as root and nobody cannot run {TarnwickProcess.ProgramDll} (exit {p.ExitCode}: {err.Trim()})", [], 0, 0);
         return (null, prefix, uid, gid);

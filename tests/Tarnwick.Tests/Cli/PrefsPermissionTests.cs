@@ -80,7 +80,7 @@ public sealed class PrefsPermissionTests : IDisposable
         {
             using var _ = p;
             var err = p.StandardError.ReadToEndAsync();
-            await p.WaitForExitAsync().WaitAsync(TarnwickProcess.Patience);
+            await p.WaitForExitAsync().WaitAsync(Patience.Limit);
             Assert.True(p.ExitCode == 0, await err);
         }
         Assert.Equal(21, Run("prefs", "list").OutLines.Length);

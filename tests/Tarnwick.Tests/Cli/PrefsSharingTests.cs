@@ -18,7 +18,7 @@ public sealed class PrefsSharingTests : IDisposable
         {
             using var _ = p;
             var err = p.StandardError.ReadToEndAsync();
-            await p.WaitForExitAsync().WaitAsync(TarnwickProcess.Patience);
+            await p.WaitForExitAsync().WaitAsync(Patience.Limit);
             Assert.True(p.ExitCode == 0, await err);
         }
 
@@ -54,7 +54,7 @@ public sealed class PrefsSharingTests : IDisposable
         finally
         {
             TarnwickProcess.Signal(game, 15);
-            await game.WaitForExitAsync().WaitAsync(TarnwickProcess.Patience);
+            await game.WaitForExitAsync().WaitAsync(Patience.Limit);
         }
         Assert.Equal(1, game.ExitCode);
         Assert.Equal("tarnwick: interrupted", (await gameErr).Trim());

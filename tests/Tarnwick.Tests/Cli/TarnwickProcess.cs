@@ -13,8 +13,6 @@ public sealed class TarnwickProcess : IDisposable
 
     public string DataDir { get; }
 
-    /// <summary>How long a test waits for a program before it calls it hung: a bound against a hang only, never a measure of speed (a machine shared with other work runs the game many times slower).</summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
 
     public string PrefsFile => Path.Combine(DataDir, "prefs.json");
 
@@ -78,7 +76,7 @@ public sealed class TarnwickProcess : IDisposable
         using var p = ChildProcess.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Patience))
+        if (!p.WaitForExit(Patience.Limit))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("tarnwick " + string.Join(' ', args) + " did not end");
@@ -137,7 +135,7 @@ public sealed class TarnwickProcess : IDisposable
         while (!GameHoldsStore())
         {
             if (game.HasExited) throw new InvalidOperationException("the game ended at once: " + game.StandardError.ReadToEnd());
-            if (clock.Elapsed > Patience) throw new TimeoutException("the game never took the save store");
+            if (clock.Elapsed > Patience.Limit) throw new TimeoutException("the game never took the save store");
             Thread.Sleep(20);
         }
     }

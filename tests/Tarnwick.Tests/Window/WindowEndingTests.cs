@@ -74,14 +74,14 @@ public sealed class WindowEndingTests : IDisposable
         {
             try
             {
-                string? ready = await game.StandardOutput.ReadLineAsync().WaitAsync(TarnwickProcess.Patience);
+                string? ready = await game.StandardOutput.ReadLineAsync().WaitAsync(Patience.Limit);
                 Assert.True(ready != null && ready.StartsWith("GameServices active=", StringComparison.Ordinal), "the game did not start: " + ready);
             }
             finally
             {
                 TarnwickProcess.Signal(game, signal);
             }
-            await game.WaitForExitAsync().WaitAsync(TarnwickProcess.Patience);
+            await game.WaitForExitAsync().WaitAsync(Patience.Limit);
         }
         finally
         {
@@ -124,7 +124,7 @@ public sealed class WindowEndingTests : IDisposable
             foreach (var a in (string[])["search", "--sync", "--onlyvisible", "--name", "^Tarnwick$", .. answer]) psi.ArgumentList.Add(a);
             tool = ChildProcess.Start(psi);
             // never a test that waits forever: a stop ends the notice as a polite kill would
-            _ = Task.Delay(TarnwickProcess.Patience).ContinueWith(_ => stop.Request());
+            _ = Task.Delay(Patience.Limit).ContinueWith(_ => stop.Request());
         }
         UnsavedNotice.Shown += Answer;
         int code;
