@@ -14,9 +14,7 @@ public static class OutputFile
     private static int _probes;
 
     /// <summary>Null when a file can be written at <paramref name="path"/>, else why not; leaves nothing behind.</summary>
-    public static string? Problem(string path) => Problem(path, tryWriting: true);
-
-    private static string? Problem(string path, bool tryWriting)
+    public static string? Problem(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "no file name was given";
         string full;
@@ -35,7 +33,6 @@ public static class OutputFile
         var folderKind = PathKinds.Of(folder);
         if (folderKind == PathKind.Denied) return "permission denied on the way to " + OneLine.Path(folder);
         if (folderKind != PathKind.Folder) return OneLine.Path(folder) + " is not a folder";
-        if (!tryWriting) return null;
         string probe = Path.Combine(folder, ".tarnwick-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
                                             + "-" + Interlocked.Increment(ref _probes).ToString(CultureInfo.InvariantCulture));
         try
@@ -62,8 +59,9 @@ public static class OutputFile
     /// the temporary path ends in <paramref name="extension"/>, since some writers pick their format by it.</summary>
     public static void Write(string path, Action<string> writeTemp, string extension)
     {
-        // the reasons a person can act on, before the system's own words for them
-        if (Problem(path, tryWriting: false) is { } problem) throw new IOException(problem);
+        // the reasons a person can act on, before the system's own words for them; the folder is tried too,
+        // since a writer that makes its file itself (the picture exporter) only says that it could not
+        if (Problem(path) is { } problem) throw new IOException(problem);
         AtomicFile.Write(Path.GetFullPath(path), writeTemp, extension);
     }
 

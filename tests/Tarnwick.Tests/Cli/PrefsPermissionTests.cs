@@ -132,7 +132,7 @@ public sealed class PrefsPermissionTests : IDisposable
     }
 
     [OtherUserFact]
-    public void A_script_dump_into_a_folder_the_player_may_not_write_says_so_in_plain_words()
+    public void A_script_dump_into_a_folder_the_player_may_not_write_names_the_folder_in_plain_words()
     {
         // the folder stays root's; the script and the store's folder are the player's
         string closed = Path.Combine(_t.DataDir, "closed");
@@ -145,7 +145,8 @@ public sealed class PrefsPermissionTests : IDisposable
             File.WriteAllText(script, $"dump \"{target}\"\n");
             var r = Run("--headless", "--scene", "Empty", "--script", script);
             Assert.Equal(1, r.Code);
-            Assert.Equal($"{script}:1: cannot write {target}: permission denied", Assert.Single(r.ErrLines));
+            Assert.Equal($"{script}:1: cannot write {target}: the folder {closed} cannot be written (permission denied)", Assert.Single(r.ErrLines));
+            Assert.Equal("", r.Out);
         }
         Assert.Empty(Directory.GetFileSystemEntries(closed));
     }
