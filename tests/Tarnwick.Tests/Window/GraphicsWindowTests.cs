@@ -21,7 +21,7 @@ public sealed class GraphicsWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void Low_quality_at_half_scale_takes_the_shadow_and_softens_the_3D_but_leaves_the_HUD_as_sharp()
+    public void Low_quality_at_half_scale_takes_the_shadow_and_draws_the_3D_in_pixels_of_two_by_two_but_leaves_the_HUD_as_sharp()
     {
         Assert.True(_screen.Problem == null, _screen.Problem);
         string high = Path.Combine(_dir, "high.png"), low = Path.Combine(_dir, "low.png");
@@ -47,13 +47,15 @@ public sealed class GraphicsWindowTests : IDisposable
             Assert.True(Picture.Luma(a.Sample(shadowPoint)) < Picture.Luma(a.Sample(litPoint)) * 0.75f, "High draws the box's shadow");
             Assert.True(Picture.Luma(b.Sample(shadowPoint)) > Picture.Luma(b.Sample(litPoint)) * 0.9f, "Low draws no shadow");
 
-            // the box's silhouette: one step from ground to red at full size, spread over neighbours at half
-            var centre = cam.WorldToScreen(WindowTestScene.BoxPosition, size);
-            int row = (int)centre.Y;
-            Assert.True(SteepestStep(b, row) < SteepestStep(a, row) * 0.8f, $"the half-scale 3D is as sharp as the full: {SteepestStep(b, row):0.00} against {SteepestStep(a, row):0.00}");
+            // through the box: at half size each pixel of the 3D covers two by two of the window's, at full
+            // size the shading and the silhouette change between neighbours of such a square
+            var (x0, y0, x1, y1) = ButtonRect(rt);
+            int row = (int)cam.WorldToScreen(WindowTestScene.BoxPosition, size).Y & ~1;
+            Assert.True(a.Width % 2 == 0 && a.Height % 2 == 0, $"the window is {a.Width}x{a.Height}, not halved evenly");
+            Assert.True(Unsquare(a, row, (x0, y0, x1, y1)) > 0, "the full-size 3D comes in squares of two by two");
+            Assert.True(Unsquare(b, row, (x0, y0, x1, y1)) == 0, $"{Unsquare(b, row, (x0, y0, x1, y1))} squares of the half-size 3D are not one colour");
 
             // the HUD's button, its label included, is drawn at the window's size in both (its round ends, where the 3D shows through, left out)
-            var (x0, y0, x1, y1) = ButtonRect(rt);
             int round = (y1 - y0) / 2, differing = 0;
             for (int y = y0 + 3; y < y1 - 3; y++)
                 for (int x = x0 + round; x < x1 - round; x++)
@@ -66,15 +68,17 @@ public sealed class GraphicsWindowTests : IDisposable
         }
     }
 
-    /// <summary>The largest luma change between neighbouring pixels along a row.</summary>
-    private static float SteepestStep(Picture p, int y)
+    /// <summary>How many squares of two by two pixels along rows <paramref name="y"/> and the next (the HUD's button left out) are not one colour.</summary>
+    private static int Unsquare(Picture p, int y, (int X0, int Y0, int X1, int Y1) hud)
     {
-        float best = 0;
-        for (int x = 1; x < p.Width; x++)
-            best = MathF.Max(best, MathF.Abs(Luma(p[x, y]) - Luma(p[x - 1, y])));
-        return best;
-
-        static float Luma(Raylib_cs.Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+        int count = 0;
+        for (int x = 0; x + 1 < p.Width; x += 2)
+        {
+            if (y + 1 >= hud.Y0 - 2 && y <= hud.Y1 + 2 && x + 1 >= hud.X0 - 2 && x <= hud.X1 + 2) continue;
+            var c = p[x, y];
+            if (!c.Equals(p[x + 1, y]) || !c.Equals(p[x, y + 1]) || !c.Equals(p[x + 1, y + 1])) count++;
+        }
+        return count;
     }
 
     private static (int x0, int y0, int x1, int y1) ButtonRect(Runtime rt)

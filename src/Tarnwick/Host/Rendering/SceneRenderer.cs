@@ -253,6 +253,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         _gpu.BeginFrame();
+        _maskCount = _maskUiCount = 0;
         var world = runtime.Rendering;
         var settings = world.Settings;
         int camCount = SortCameras(world);
@@ -315,7 +316,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the views at <paramref name="scalePercent"/> per cent of the screen's width and height
-    /// into a picture of that size and lays it, filtered, over the whole screen; at 100 the views go
+    /// into a picture of that size and lays it over the whole screen, filtered (or pixel for two by two at 50); at 100 the views go
     /// straight to the screen (see <see cref="Render(Runtime, int, int, ReadOnlySpan{ValueTuple{float, float, float, float}})"/>).
     /// </summary>
     public void Render(Runtime runtime, int width, int height, ReadOnlySpan<(float X0, float Y0, float X1, float Y1)> covered, int scalePercent)
@@ -328,6 +329,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         int sw = Math.Max(1, (int)MathF.Round(width * scalePercent / 100f)), sh = Math.Max(1, (int)MathF.Round(height * scalePercent / 100f));
         if (sw != _scaledW || sh != _scaledH) ScaledTarget(sw, sh);
+        // at exactly half the size each of its pixels is laid over two by two of the screen's, sharp;
+        // any other share is filtered. Half the processor time of laying it over, the upscale being
+        // a sixth of a frame at Low; the HUD is drawn at the window's size either way
+        bool doubled = sw * 2 == width && sh * 2 == height;
+        if (doubled != _scaledDoubled)
+        {
+            _scaledDoubled = doubled;
+            int filter = (int)(doubled ? Gl.Nearest : Gl.Linear);
+            Rlgl.TextureParameters(_scaledTex, (int)Gl.TextureMinFilter, filter);
+            Rlgl.TextureParameters(_scaledTex, (int)Gl.TextureMagFilter, filter);
+        }
         float fx = sw / (float)width, fy = sh / (float)height;
         if (_scaledCovered.Length < covered.Length) _scaledCovered = new (float, float, float, float)[covered.Length * 2];
         for (int i = 0; i < covered.Length; i++)
@@ -342,6 +354,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableColorBlend();
+        // the picture is laid over the screen but for the HUD's solid panels, which cover it there:
+        // their rectangles (in clip space, the same on the screen as in the picture) are given the
+        // nearest depth first, and the picture's quad, further, fails the test there unshaded
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
+        _maskCount = _maskUiCount;
+        DrawCoverMask(0, 0, width, height, full: true);
+        Rlgl.DisableDepthMask();
         Rlgl.EnableShader(_copy.Id);
         int slot = 0;
         Rlgl.SetUniform(_copyTex, &slot, (int)ShaderUniformDataType.Int, 1);
@@ -352,6 +373,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         DrawCalls++;
     }
@@ -360,6 +383,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // the framebuffer the views are drawn into: the screen's (0), or the picture drawn below full size
     private uint _target;
     private int _scaledW, _scaledH;
+    private bool _scaledDoubled;
     private (float X0, float Y0, float X1, float Y1)[] _scaledCovered = new (float, float, float, float)[16];
 
     /// <summary>(Re)makes the picture the views are drawn into below full size: a colour texture, filtered when laid over the screen, and a depth-and-stencil buffer.</summary>
@@ -377,6 +401,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         _scaledFbo = fbo;
         _scaledTex = tex;
+        _scaledDoubled = false;
         if (!complete) throw new InvalidOperationException("the scaled view's framebuffer is incomplete");
         _scaledW = w;
         _scaledH = h;
