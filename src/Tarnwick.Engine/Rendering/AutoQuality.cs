@@ -18,7 +18,7 @@ public sealed class AutoQuality
     public static readonly (GraphicsQuality Quality, int RenderScale)[] Ladder =
     [
         (GraphicsQuality.High, 100),
-        (GraphicsQuality.Medium, 80),
+        (GraphicsQuality.Medium, 100),
         (GraphicsQuality.Medium, 70),
         (GraphicsQuality.Low, 60),
         (GraphicsQuality.Low, 50),

@@ -88,11 +88,14 @@ public sealed class GraphicsSettings
 
     public static bool IsWindowSide(int pixels) => pixels is >= MinWindowSide and <= MaxWindowSide;
 
-    /// <summary>The render scale a quality brings along when chosen: High draws at the window's full size, the others below it.</summary>
+    /// <summary>
+    /// The render scale a quality brings along when chosen: High and Medium draw at the window's full
+    /// size, Low at half. Medium at 80 % cost as much as High: laying a picture below full size over
+    /// the window, filtered, costs what it saves on a software rasteriser.
+    /// </summary>
     public static int PresetRenderScale(GraphicsQuality q) => q switch
     {
         GraphicsQuality.Low => 50,
-        GraphicsQuality.Medium => 80,
         _ => 100,
     };
 

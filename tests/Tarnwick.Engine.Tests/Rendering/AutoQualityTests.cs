@@ -22,7 +22,7 @@ public sealed class AutoQualityTests
         return steps;
     }
 
-    // milliseconds a frame at each step of the ladder: High 100 %, Medium 80 %, Medium 70 %, Low 60 %, Low 50 %
+    // milliseconds a frame at each step of the ladder: High 100 %, Medium 100 %, Medium 70 %, Low 60 %, Low 50 %
     private static readonly double[] Slow = [30, 25, 21, 16, 13];
 
     [Fact]
