@@ -334,8 +334,26 @@ public static class LevelGenerator
         private void Parked(Vector2 at, float yaw, int car = -1)
         {
             if (car < 0) car = rng.Next(10);
-            Add(new LevelPiece { Kind = "parked", At = Round(at), Yaw = yaw, Car = car, Colour = LevelArt.ParkedPaint(car + rng.Next(16)) });
+            int paint = rng.Next(16);
+            // a car parked along the lane keeps out of the kerbside gap's neighbours (drawn all the same, so what follows stays as it was)
+            if (_keepClear.Any(k => Overlaps(k, Footprint(at, yaw, car), 0.3f))) return;
+            Add(new LevelPiece { Kind = "parked", At = Round(at), Yaw = yaw, Car = car, Colour = LevelArt.ParkedPaint(car + paint) });
         }
+
+        /// <summary>Ground the goal's parked cars stand on, which the lane's dressing leaves free.</summary>
+        private readonly List<(Vector2 Min, Vector2 Max)> _keepClear = new();
+
+        /// <summary>The ground a parked car covers, as a box along the lot's axes (the generator parks square to them).</summary>
+        private static (Vector2 Min, Vector2 Max) Footprint(Vector2 at, float yaw, int car)
+        {
+            var body = CarSpec.ForCar(car).BodySize;
+            bool across = MathF.Abs(MathF.Sin(yaw * MathUtil.Deg2Rad)) > 0.5f;
+            var half = across ? new Vector2(body.Z, body.X) * 0.5f : new Vector2(body.X, body.Z) * 0.5f;
+            return (at - half, at + half);
+        }
+
+        private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b, float margin)
+            => a.Min.X - margin < b.Max.X && b.Min.X - margin < a.Max.X && a.Min.Y - margin < b.Max.Y && b.Min.Y - margin < a.Max.Y;
 
         /// <summary>The last cell holds the bay (or a lift up to it), lined with parked cars; returns the finish.</summary>
         private (Vector2 At, float Yaw, Vector2 Size, float Elevation) Goal()
@@ -403,6 +421,9 @@ public static class LevelGenerator
             return (bayAt, yaw, size, 0f);
         }
 
+        /// <summary>Metres between the end wall and the car parked past a kerbside gap.</summary>
+        private const float EndRoom = 0.6f;
+
         /// <summary>A gap at the kerb between two parked cars, along the way in: parallel parking.</summary>
         private (Vector2 At, float Yaw, Vector2 Size, float Elevation) Kerbside(Vector2 centre, Vector2 d, Vector2 side)
         {
@@ -411,14 +432,19 @@ public static class LevelGenerator
             // the gap closes from a car's length + 2.4 m to + 1.2 m; the parked cars' bumpers stand at its ends
             var size = BaySize(mode, level, BayKind.Kerbside, levels);
             _manoeuvre = 18f;
-            var bayAt = centre + side * (s * (h - 0.25f - size.X * 0.5f)) - d * 0.5f;
+            int nearCar = rng.Next(10), nearPaint = rng.Next(16), farCar = rng.Next(10), farPaint = rng.Next(16);
+            // the lane ends at a wall beyond the gap: the car past the gap stands clear of it, with a little room to spare,
+            // the gap sitting back along the way in as far as that takes
+            float farEnd = size.Y * 0.5f + CarSpec.ForCar(farCar).BodySize.Z;
+            float back = MathF.Max(0.5f, farEnd + EndRoom - (h - 0.25f));
+            var bayAt = centre + side * (s * (h - 0.25f - size.X * 0.5f)) - d * back;
             float yaw = YawOf(d);
             Add(new LevelPiece { Kind = "bay", At = Round(bayAt), Yaw = yaw, Size = size });
-            foreach (float k in new[] { -1f, 1f })
+            foreach (var (k, car, paint) in new[] { (-1f, nearCar, nearPaint), (1f, farCar, farPaint) })
             {
-                int car = rng.Next(10);
-                float half = CarSpec.ForCar(car).BodySize.Z * 0.5f;
-                Parked(bayAt + d * (k * (size.Y * 0.5f + half)), yaw, car);
+                var at = bayAt + d * (k * (size.Y * 0.5f + CarSpec.ForCar(car).BodySize.Z * 0.5f));
+                Add(new LevelPiece { Kind = "parked", At = Round(at), Yaw = yaw, Car = car, Colour = LevelArt.ParkedPaint(car + paint) });
+                _keepClear.Add(Footprint(at, yaw, car));
             }
             return (bayAt, yaw, size, 0f);
         }
@@ -463,7 +489,8 @@ public static class LevelGenerator
                         {
                             // a cone on the inside of the bend: the corner has to be taken wide
                             var inner = centre + (dout - din) * (h - 1.4f);
-                            Add(new LevelPiece { Kind = "cone", At = Round(inner) });
+                            // where a kerbside gap's neighbour stands at the corner, it is the corner's obstacle
+                            if (!_keepClear.Any(k => Overlaps(k, (inner, inner), 0.6f))) Add(new LevelPiece { Kind = "cone", At = Round(inner) });
                         }
                         break;
                     case "Modern":

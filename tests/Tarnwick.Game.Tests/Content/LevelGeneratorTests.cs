@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tarnwick.Content.Layouts;
+using Tarnwick.Content.Vehicles;
+using Tarnwick.Engine;
 using Tarnwick.Game.Core;
 
 namespace Tarnwick.Game.Tests.Content;
@@ -63,6 +66,39 @@ public sealed class LevelGeneratorTests
             ? MathF.Max(l.FinishSize.X, l.FinishSize.Y) - car.Y
             : MathF.Min(l.FinishSize.X, l.FinishSize.Y) - car.X;
         Assert.True(levels.TakeLast(10).Average(Room) < levels.Take(10).Average(Room), $"{mode}: the last bays are no tighter than the first");
+    }
+
+    // the lot is laid square: parked cars and walls run along its axes, so boxes on the ground tell whether two meet
+    [Fact]
+    public void No_parked_car_stands_in_a_wall_in_another_car_or_on_a_cone()
+    {
+        static (Vector2 Min, Vector2 Max) Car(LevelPiece p)
+        {
+            var body = CarSpec.ForCar(p.Car).BodySize;
+            var half = MathF.Abs(MathF.Sin(p.Yaw * MathUtil.Deg2Rad)) > 0.5f ? new Vector2(body.Z, body.X) * 0.5f : new Vector2(body.X, body.Z) * 0.5f;
+            return (p.At - half, p.At + half);
+        }
+        // a wall is half a metre thick
+        static (Vector2 Min, Vector2 Max) Wall(LevelPiece p) => (Vector2.Min(p.From, p.To) - new Vector2(0.25f), Vector2.Max(p.From, p.To) + new Vector2(0.25f));
+        static bool Meet((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b)
+            => a.Min.X + 0.02f < b.Max.X && b.Min.X + 0.02f < a.Max.X && a.Min.Y + 0.02f < b.Max.Y && b.Min.Y + 0.02f < a.Max.Y;
+        var found = new List<string>();
+        foreach (var l in LevelCatalog.Levels)
+        {
+            var cars = l.Pieces.Where(p => p.Kind == "parked").ToList();
+            var walls = l.Pieces.Where(p => p.Kind == "wall").Select(Wall).ToList();
+            var cones = l.Pieces.Where(p => p.Kind == "cone").Select(p => (p.At - new Vector2(0.2f), p.At + new Vector2(0.2f)))
+                .Concat(l.Pieces.Where(p => p.Kind == "cones").SelectMany(p => Enumerable.Range(0, p.Count).Select(i => Vector2.Lerp(p.From, p.To, i / (float)(p.Count - 1))))
+                    .Select(c => (c - new Vector2(0.2f), c + new Vector2(0.2f)))).ToList();
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var box = Car(cars[i]);
+                if (walls.Any(w => Meet(box, w))) found.Add($"{l.File}: the car at {cars[i].At} in a wall");
+                if (cars.Skip(i + 1).Any(c => Meet(box, Car(c)))) found.Add($"{l.File}: the car at {cars[i].At} in another");
+                if (cones.Any(c => Meet(box, c))) found.Add($"{l.File}: a cone in the car at {cars[i].At}");
+            }
+        }
+        Assert.Empty(found);
     }
 
     [Fact]
