@@ -68,6 +68,57 @@ public sealed class GraphicsWindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Full screen is drawn at the display's own resolution whatever the window size chosen: a size the
+    /// display has no mode for left raylib drawing a frame of that size on a screen of another (the HUD
+    /// cut to pieces), and going back to a window gives the chosen size again.
+    /// </summary>
+    [Fact]
+    public void Full_screen_draws_at_the_displays_resolution_and_a_window_comes_back_at_its_size()
+    {
+        Assert.True(_screen.Problem == null, _screen.Problem);
+        string full = Path.Combine(_dir, "full.png"), windowed = Path.Combine(_dir, "windowed.png");
+        var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 3 });
+        using (rt)
+        {
+            SceneCatalog.RegisterAll(rt);
+            rt.Graphics.SetWindowSize(640, 480);
+            rt.Graphics.SetDisplay(DisplayMode.Fullscreen);
+            rt.Scenes.LoadImmediately("WindowTest");
+            var driver = new DisplayDriver(full, windowed);
+            int code = WindowHost.Run(new GameLaunch { DataDirectory = _dir, Frames = 1000, Vsync = false }, rt, driver);
+            Assert.Equal(0, code);
+            using (var a = new Picture(full))
+            {
+                Assert.Equal(driver.Display, (a.Width, a.Height));
+                Assert.NotEqual((640, 480), driver.Display);
+            }
+            using var b = new Picture(windowed);
+            Assert.Equal((640, 480), (b.Width, b.Height));
+        }
+    }
+
+    /// <summary>Notes the display's size, shoots the full screen, goes back to a window and shoots it.</summary>
+    private sealed class DisplayDriver(string full, string windowed) : ShotDriver
+    {
+        public (int, int) Display { get; private set; }
+
+        public override void BeforeFrame(Runtime runtime)
+        {
+            _frame++;
+            if (_frame == 2)
+            {
+                int m = Raylib_cs.Raylib.GetCurrentMonitor();
+                Display = (Raylib_cs.Raylib.GetMonitorWidth(m), Raylib_cs.Raylib.GetMonitorHeight(m));
+            }
+            if (_frame == 10) _shot = full;
+            if (_frame == 12) runtime.Graphics.SetDisplay(DisplayMode.Windowed);
+            if (_frame == 20) _shot = windowed;
+        }
+
+        public override bool Finished => _frame >= 22;
+    }
+
     /// <summary>How many squares of two by two pixels along rows <paramref name="y"/> and the next (the HUD's button left out) are not one colour.</summary>
     private static int Unsquare(Picture p, int y, (int X0, int Y0, int X1, int Y1) hud)
     {
@@ -89,12 +140,9 @@ public sealed class GraphicsWindowTests : IDisposable
     }
 
     /// <summary>A screenshot at High, then Low at half scale chosen as the settings panel would, then a screenshot a few frames later.</summary>
-    private sealed class SwitchDriver(string high, string low) : IFrameDriver
+    private sealed class SwitchDriver(string high, string low) : ShotDriver
     {
-        private int _frame;
-        private string? _shot;
-
-        public void BeforeFrame(Runtime runtime)
+        public override void BeforeFrame(Runtime runtime)
         {
             _frame++;
             if (_frame == 10) _shot = high;
@@ -106,7 +154,17 @@ public sealed class GraphicsWindowTests : IDisposable
             if (_frame == 16) _shot = low;
         }
 
-        public bool Finished => _frame >= 18;
+        public override bool Finished => _frame >= 18;
+    }
+
+    /// <summary>Counts frames and hands the host one screenshot request at a time.</summary>
+    private abstract class ShotDriver : IFrameDriver
+    {
+        protected int _frame;
+        protected string? _shot;
+
+        public abstract void BeforeFrame(Runtime runtime);
+        public abstract bool Finished { get; }
         public int ExitCode => 0;
 
         public string? TakeScreenshotRequest()

@@ -133,15 +133,27 @@ internal sealed class GraphicsControl
     private void SwitchDisplay(DisplayMode mode, (int W, int H)? size)
     {
         // every switch goes through an ordinary window, as raylib's toggles expect
-        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        bool wasFull = Raylib.IsWindowFullscreen();
+        if (wasFull) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         if (mode == DisplayMode.Borderless) Raylib.ToggleBorderlessWindowed();
         else if (mode == DisplayMode.Fullscreen)
         {
-            if (size is { } s) Raylib.SetWindowSize(s.W, s.H);
+            // full screen takes the display's own resolution: raylib holds on to the size it was handed
+            // while full screen, so a window size the display has no mode for (1280×720 on a display of
+            // one mode) left the frame drawn for that size on a screen of another, the HUD cut to pieces
+            var (w, h) = MonitorSize();
+            if (w > 0 && h > 0) Raylib.SetWindowSize(w, h);
             Raylib.ToggleFullscreen();
         }
+        else if (wasFull && (size ?? _size) is { } s) Raylib.SetWindowSize(s.W, s.H);
         _display = mode;
+    }
+
+    private static (int W, int H) MonitorSize()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        return (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
     }
 
     private static int DisplayHz()
