@@ -71,6 +71,30 @@ public class DrivingTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(stop, t.Position) < 0.05f);
     }
 
+    /// <summary>
+    /// Full braking stops the car about as a driving school's emergency-braking rule has it ((v/10)²/2 m:
+    /// 3.1 m from 25 km/h, 12.5 m from 50), a little longer than a tyre test's 9-10 m from 50 on dry
+    /// asphalt: the brakes take a few frames to bite, as a driver's foot does.
+    /// </summary>
+    [Theory]
+    [InlineData(24f, 2.5f, 5f)]
+    [InlineData(50f, 10f, 15f)]
+    public void Full_braking_stops_the_car_in_a_real_cars_distance(float kmh, float shortest, float longest)
+    {
+        using var t = new Track();
+        t.Run(0.5f);
+        t.Car.maxSpeed = kmh + 2f;
+        t.Press("Gas");
+        Assert.True(t.RunUntil(() => t.Car.Speed >= kmh, 20f), $"reached only {t.Car.Speed} km/h");
+        t.Release("Gas");
+        t.Press("Brake");
+        var start = t.Position;
+        Assert.True(t.RunUntil(() => t.Car.Speed < 0.3f, 6f), $"still at {t.Car.Speed} km/h");
+        float metres = Vector3.Distance(start, t.Position);
+        output.WriteLine($"from {kmh} km/h: {metres:0.00} m");
+        Assert.InRange(metres, shortest, longest);
+    }
+
     [Theory]
     [InlineData("can-control off")]
     [InlineData("controller disabled")]
