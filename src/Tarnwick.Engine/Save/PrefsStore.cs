@@ -120,7 +120,7 @@ public sealed class PrefsStore : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new PrefsStoreException("cannot create the data folder of the save store " + OneLine.Path(full) + ": "
-                + (PathKinds.LinkTrouble(Path.GetDirectoryName(full)!) ?? Reason(e)), inner: e);
+                + (PathKinds.LinkTrouble(Path.GetDirectoryName(full)!) ?? OneLine.Reason(e)), inner: e);
         }
         // shared: tools do not stop each other here, but a game (which takes it exclusively) stops them all
         using var gameLock = TakeLock(full, GameLockSuffix, exclusive: false, TimeSpan.Zero, out var gameOutcome, out string? gameProblem);
@@ -374,7 +374,7 @@ public sealed class PrefsStore : IDisposable
             }
             catch (Exception e) // whatever the disk or the path says, the game goes on with its values in memory
             {
-                LastSaveError = Reason(e);
+                LastSaveError = OneLine.Reason(e);
                 if (!_failing && !quiet && !_ending)
                     said.Add(("could not save the settings to " + OneLine.Path(FilePath) + ": " + LastSaveError + "; they are kept in memory and saved again later", false));
                 _failing = true;
@@ -484,7 +484,7 @@ public sealed class PrefsStore : IDisposable
                 outcome = LockOutcome.Unavailable;
                 problem = "its lock file " + OneLine.Path(lockPath) + (Directory.Exists(lockPath)
                     ? " is a folder; move it away or remove it"
-                    : " cannot be opened: " + Reason(e) + "; it may be another user's (left by a run as administrator): remove it or give it back");
+                    : " cannot be opened: " + OneLine.Reason(e) + "; it may be another user's (left by a run as administrator): remove it or give it back");
             }
             return null;
         }
@@ -502,13 +502,11 @@ public sealed class PrefsStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Reason(e);
+            return OneLine.Reason(e);
         }
     }
 
     private static int _probes;
-
-    private static string Reason(Exception e) => OneLine.Reason(e);
 
     /// <summary>A tool's change without its lock would race other writers: refused, though the file can still be read as it is.</summary>
     private static void RefuseUnlessTaken(string path, LockOutcome outcome, string? problem)
@@ -555,7 +553,7 @@ public sealed class PrefsStore : IDisposable
         {
             // never damage: what the file holds is unknown, so it is neither moved nor written over
             throw new PrefsStoreException("cannot read the save store " + OneLine.Path(path) + ": "
-                + Reason(e) + "; nothing was read or moved", inner: e);
+                + OneLine.Reason(e) + "; nothing was read or moved", inner: e);
         }
         if (bytes == null)
         {
@@ -668,7 +666,7 @@ public sealed class PrefsStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new IOException("the damaged original could not be copied aside before its good entries take its place (" + Reason(e) + ")", e);
+                throw new IOException("the damaged original could not be copied aside before its good entries take its place (" + OneLine.Reason(e) + ")", e);
             }
             try
             {
@@ -683,7 +681,7 @@ public sealed class PrefsStore : IDisposable
             {
                 try { File.Delete(name); }
                 catch (Exception again) when (again is IOException or UnauthorizedAccessException) { } // a part copy only costs disk space
-                throw new IOException("the damaged original could not be copied aside before its good entries take its place (" + Reason(e) + ")", e);
+                throw new IOException("the damaged original could not be copied aside before its good entries take its place (" + OneLine.Reason(e) + ")", e);
             }
         }
         throw new IOException("the damaged original could not be copied aside: every name for a copy is taken");

@@ -23,7 +23,7 @@ internal static class GameRun
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                string why = ex is UnauthorizedAccessException ? "permission denied" : ex is FileNotFoundException or DirectoryNotFoundException ? "there is no such file" : OneLine.Line(ex.Message);
+                string why = ex is FileNotFoundException or DirectoryNotFoundException ? "there is no such file" : OneLine.Reason(ex);
                 error.WriteLine($"tarnwick: cannot read the script {OneLine.Path(launch.ScriptPath)}: {why}");
                 return CommandLine.Failure;
             }
