@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Tarnwick.Host.Rendering;
 
@@ -130,5 +131,30 @@ internal static partial class Gl
         BindFramebuffer(Framebuffer, fbo);
         FramebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, rb);
         BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>
+    /// A framebuffer of its own drawing into a new colour texture of <paramref name="width"/>×<paramref name="height"/>, with a
+    /// depth-and-stencil buffer when <paramref name="depth"/> asks; the texture is read pixel for pixel or, when
+    /// <paramref name="filtered"/>, filtered and clamped at its edges (so that none of the far side bleeds in).
+    /// False when the driver cannot complete it; both are made all the same, for the caller to free.
+    /// </summary>
+    public static unsafe bool ColorTarget(int width, int height, bool depth, bool filtered, out uint fbo, out uint tex)
+    {
+        fbo = Rlgl.LoadFramebuffer();
+        tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth) AttachDepthStencil(fbo, width, height);
+        int filter = (int)(filtered ? Linear : Nearest);
+        Rlgl.TextureParameters(tex, (int)TextureMinFilter, filter);
+        Rlgl.TextureParameters(tex, (int)TextureMagFilter, filter);
+        if (filtered)
+        {
+            Rlgl.TextureParameters(tex, (int)TextureWrapS, (int)ClampToEdge);
+            Rlgl.TextureParameters(tex, (int)TextureWrapT, (int)ClampToEdge);
+        }
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return complete;
     }
 }

@@ -390,15 +390,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void ScaledTarget(int w, int h)
     {
         FreeScaled();
-        uint fbo = Rlgl.LoadFramebuffer(), tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Gl.AttachDepthStencil(fbo, w, h);
-        Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Linear);
-        Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Linear);
-        Rlgl.TextureParameters(tex, (int)Gl.TextureWrapS, (int)Gl.ClampToEdge);
-        Rlgl.TextureParameters(tex, (int)Gl.TextureWrapT, (int)Gl.ClampToEdge);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
+        bool complete = Gl.ColorTarget(w, h, depth: true, filtered: true, out uint fbo, out uint tex);
         _scaledFbo = fbo;
         _scaledTex = tex;
         _scaledDoubled = false;
@@ -573,15 +565,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         FreeInset();
         for (int i = 0; i < 2; i++)
         {
-            uint fbo = Rlgl.LoadFramebuffer(), tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            _insetFbo[i] = fbo;
-            _insetTex[i] = tex;
-            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            Gl.AttachDepthStencil(fbo, w, h);
-            Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Nearest); // laid pixel for pixel
-            Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Nearest);
-            bool complete = Rlgl.FramebufferComplete(fbo);
-            Rlgl.DisableFramebuffer();
+            // laid pixel for pixel
+            bool complete = Gl.ColorTarget(w, h, depth: true, filtered: false, out _insetFbo[i], out _insetTex[i]);
             if (!complete) throw new InvalidOperationException("the inset view's framebuffer is incomplete");
         }
         _insetW = w;

@@ -192,7 +192,7 @@ internal sealed partial class UiRenderer
     }
 
     /// <summary>Makes the kept picture the window's size (and its program) when missing; false when the driver cannot.</summary>
-    private unsafe bool KeepPicture(int width, int height)
+    private bool KeepPicture(int width, int height)
     {
         if (_keptFailed) return false;
         if (_keptFbo != 0 && _keptW == width && _keptH == height) return true;
@@ -202,14 +202,7 @@ internal sealed partial class UiRenderer
             _compose = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.KeptUiFragment);
             if (_compose.Id == 0 || _compose.Id == Rlgl.GetShaderIdDefault()) { _keptFailed = true; return false; }
         }
-        uint fbo = Rlgl.LoadFramebuffer(), tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.TextureParameters(tex, (int)Gl.TextureMinFilter, (int)Gl.Nearest);
-        Rlgl.TextureParameters(tex, (int)Gl.TextureMagFilter, (int)Gl.Nearest);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        _keptFbo = fbo;
-        _keptTex = tex;
+        bool complete = Gl.ColorTarget(width, height, depth: false, filtered: false, out _keptFbo, out _keptTex);
         _keptW = width;
         _keptH = height;
         if (!complete) { FreeKept(); _keptFailed = true; return false; }
