@@ -65,11 +65,9 @@ public static class OutputFile
         AtomicFile.Write(Path.GetFullPath(path), writeTemp, extension);
     }
 
-    private static string? KindProblem(string full) => PathKinds.Of(full) switch
+    private static string? KindProblem(string full)
     {
-        PathKind.Folder => "it is a folder",
-        PathKind.Other => "it is not a regular file (a device, a pipe or a socket); only regular files are replaced",
-        PathKind.Denied => "permission denied on a folder of its path",
-        _ => null,
-    };
+        var kind = PathKinds.Of(full);
+        return PathKinds.NotAFile(kind) is not { } why ? null : kind == PathKind.Other ? why + "; only regular files are replaced" : why;
+    }
 }

@@ -40,6 +40,16 @@ public static partial class PathKinds
         return Fallback(path);
     }
 
+    /// <summary>Why what <paramref name="kind"/> names is no regular file to read or replace, in the words every message
+    /// about a path uses; null for a regular file or nothing there.</summary>
+    public static string? NotAFile(PathKind kind) => kind switch
+    {
+        PathKind.Folder => "it is a folder",
+        PathKind.Other => "it is not a regular file (a device, a pipe or a socket)",
+        PathKind.Denied => "permission denied on a folder of its path",
+        _ => null,
+    };
+
     /// <summary>Why <paramref name="path"/> leads nowhere when it is a symbolic link that does (to a place that is not
     /// there, or round in a loop), else null: a folder cannot be made where such a link stands, and the system only
     /// says that something is there already.</summary>

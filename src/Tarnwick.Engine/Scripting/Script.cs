@@ -45,12 +45,7 @@ public sealed class Script
     /// without end), or the file is larger than <see cref="MaxBytes"/>; the message says which.</exception>
     public static Script Load(string path)
     {
-        switch (Save.PathKinds.Of(path))
-        {
-            case Save.PathKind.Folder: throw new IOException("it is a folder");
-            case Save.PathKind.Other: throw new IOException("it is not a regular file (a device, a pipe or a socket)");
-            case Save.PathKind.Denied: throw new IOException("permission denied on a folder of its path");
-        }
+        if (Save.PathKinds.NotAFile(Save.PathKinds.Of(path)) is { } notAFile) throw new IOException(notAFile);
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
         // read no more than the limit and one byte, also from a file that grows while it is read
         var bytes = new byte[(int)Math.Min(fs.Length, MaxBytes) + 1];
