@@ -274,6 +274,25 @@ public sealed class ParkingRulesTests
         if (parks) Assert.InRange(bay.parked!.Value.Angle, turn % 180f - 0.5f, turn % 180f + 0.5f);
     }
 
+    // the fixture's bay repainted 5 m along the kerb by 3 m deep, as a kerbside gap is: the car parks along its longer side
+    [Theory]
+    [InlineData(0f, 90f, true)]      // along the kerb, centred
+    [InlineData(0.8f, 90f, true)]    // a corner 0.18 m over the kerb line: within the grace
+    [InlineData(1.0f, 90f, false)]   // 0.38 m over it
+    [InlineData(0f, 0f, false)]      // square to the kerb, across the gap
+    public void A_bay_painted_wider_than_deep_is_parked_in_along_its_width(float across, float turn, bool parks)
+    {
+        using var game = RulesStage.Parking();
+        var rules = game.Rules();
+        game.Find<ParkingBay>().size = new Vector2(5f, 3f);
+
+        StandInBay(game, along: across, turn: turn);
+        game.WaitScaled(1);
+
+        Assert.Equal(!parks, rules.isCheck);
+        Assert.Equal(parks, game.Find<ParkingBay>().parked != null);
+    }
+
     // restart pressed while the car stands its last moments in the bay: the level reloads beneath the loading
     // screen, and the run left behind must not finish there (coins, progress, the splash and its advert)
     [Theory]
