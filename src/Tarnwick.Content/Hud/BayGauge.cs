@@ -146,10 +146,9 @@ public sealed class BayGaugeLook : Behaviour
     private void Draw(ParkingBay bay, BayFit f)
     {
         if (outline == null || car == null) return;
-        bool sideways = bay.size.X > bay.size.Y;
-        float width = sideways ? bay.size.Y : bay.size.X, length = sideways ? bay.size.X : bay.size.Y;
-        float scale = MathF.Min(BayGauge.Plan.X / width, BayGauge.Plan.Y / length);
-        outline.SizeDelta = new Vector2(width, length) * scale;
+        var lines = bay.Lines;
+        float scale = MathF.Min(BayGauge.Plan.X / lines.X, BayGauge.Plan.Y / lines.Y);
+        outline.SizeDelta = lines * scale;
         var rect = car.RectTransform;
         rect.SizeDelta = new Vector2(_body.Half.X * 2f, _body.Half.Y * 2f) * scale;
         // into the bay is up in the plan; the bay's right is the plan's right

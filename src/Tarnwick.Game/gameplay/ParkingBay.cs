@@ -44,19 +44,22 @@ public sealed class ParkingBay : Behaviour
     public int bestStars;
 
     /// <summary>The way along the bay a car parks, on the ground: its forward, or its right where the bay is painted wider than long.</summary>
-    public Vector3 Axis => size.X > size.Y ? Transform.Right : Transform.Forward;
+    public Vector3 Axis => Sideways ? Transform.Right : Transform.Forward;
+
+    /// <summary>The painted bay's width across <see cref="Axis"/> (x) and its length along it (y), in metres.</summary>
+    public Vector2 Lines => Sideways ? new Vector2(size.Y, size.X) : size;
+
+    // the car stands along the bay's longer side: a gap at the kerb painted wider than deep runs along the kerb
+    private bool Sideways => size.X > size.Y;
 
     /// <summary>How <paramref name="car"/>, whose body is <paramref name="body"/>, stands in the bay.</summary>
     public BayFit Measure(Transform car, CarFootprint body)
     {
-        var bay = Transform;
-        var centre = bay.Position;
-        // the car stands along the bay's longer side: a gap at the kerb painted wider than deep runs along the kerb
-        bool sideways = size.X > size.Y;
-        var forward = Flat(sideways ? bay.Right : bay.Forward);
+        var centre = Transform.Position;
+        var forward = Flat(Axis);
         var right = new Vector2(-forward.Y, forward.X);
         var c = new Vector2(centre.X, centre.Z);
-        float hw = (sideways ? size.Y : size.X) * 0.5f, hl = (sideways ? size.X : size.Y) * 0.5f;
+        var half = Lines * 0.5f;
 
         Span<Vector2> corners = stackalloc Vector2[4];
         body.Corners(car, corners);
@@ -64,19 +67,18 @@ public sealed class ParkingBay : Behaviour
         foreach (var p in corners)
         {
             var d = p - c;
-            outside = MathF.Max(outside, MathF.Max(MathF.Abs(Vector2.Dot(d, right)) - hw, MathF.Abs(Vector2.Dot(d, forward)) - hl));
+            outside = MathF.Max(outside, MathF.Max(MathF.Abs(Vector2.Dot(d, right)) - half.X, MathF.Abs(Vector2.Dot(d, forward)) - half.Y));
         }
         var middle = body.Middle(car) - c;
         var nose = Flat(car.Forward);
         bool noseIn = Vector2.Dot(nose, forward) >= 0f;
         float heading = SignedDegrees(forward, nose);
-        float angle = heading;
-        angle = entry switch
+        float angle = entry switch
         {
-            BayEntry.NoseIn => angle,
-            BayEntry.ReverseIn => Wrap(angle + 180f),
+            BayEntry.NoseIn => heading,
+            BayEntry.ReverseIn => Wrap(heading + 180f),
             // either way round: off whichever axis direction is nearer
-            _ => noseIn ? angle : Wrap(angle + 180f),
+            _ => noseIn ? heading : Wrap(heading + 180f),
         };
         return new BayFit(Vector2.Dot(middle, right), Vector2.Dot(middle, forward), angle, outside, noseIn, car.Position.Y - centre.Y, heading);
     }
