@@ -157,4 +157,29 @@ public sealed class ParkingAidsTests
         Assert.False(bay.GetComponent<BayLights>()!.isLit);
         Assert.Equal("BAY", gauge.title.Value);
     }
+
+    [Fact]
+    public void Near_the_bay_with_the_gauge_up_and_the_sensors_beeping_a_frame_makes_no_garbage()
+    {
+        using var game = RulesStage.Parking();
+        var bay = game.Find<ParkingBay>().Transform;
+        var car = game.CarBody();
+        // 3 m short of the bay, turned 20° off it, a block half a metre off the front bumper
+        car.Position = bay.Position + bay.Forward * 3f + Vector3.UnitY * CarBuilder.RideHeight;
+        car.Rotation = bay.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f * MathUtil.Deg2Rad);
+        game.Frame(30);
+        BlockAt(game, 0.5f);
+        game.Frame(60);
+        // garbage made every frame shows in both stretches; a one-off elsewhere in the scene in one at most
+        long Allocated()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frame(60);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long bytes = Math.Min(Allocated(), Allocated());
+        Assert.True(game.Find<BayGaugeLook>().panel!.ActiveSelf, "the gauge should be up");
+        Assert.True(Sensors(game).display!.ActiveSelf, "the sensors should see the block");
+        Assert.Equal(0, bytes);
+    }
 }
