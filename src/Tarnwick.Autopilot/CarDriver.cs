@@ -348,14 +348,9 @@ public sealed class CarDriver
         var route = _route!;
         float min = float.MaxValue;
         if (_lastMap is not { } map) return 2f;
-        // the room round the whole body: at its middle and towards both ends, where a parked car's corner comes closest
-        float reach = _shape.HalfLength - _shape.HalfWidth;
+        // the room round the whole body
         for (int k = _at; k <= Math.Min(to, _at + 15); k++)
-        {
-            var p = route[k].Pose;
-            var m = p.At + p.Forward * _shape.BodyAhead;
-            min = MathF.Min(min, MathF.Min(map.Clearance(m), MathF.Min(map.Clearance(m + p.Forward * reach), map.Clearance(m - p.Forward * reach))) - _shape.HalfWidth);
-        }
+            min = MathF.Min(min, _shape.Clearance(map, route[k].Pose) - _shape.HalfWidth);
         return min == float.MaxValue ? 2f : MathF.Max(0f, min);
     }
 

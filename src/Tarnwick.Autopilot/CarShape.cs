@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwick.Game.Gameplay;
 using Tarnwick.Vehicle;
 
@@ -32,4 +33,18 @@ public sealed record CarShape(float Wheelbase, float RearAxle, float MinRadius, 
 
     /// <summary>Metres from the rear axle forward to the middle of the body.</summary>
     public float MiddleAhead => (Front - Rear) * 0.5f;
+
+    /// <summary>The middle of the body of a car standing at <paramref name="pose"/> (the pose of its origin).</summary>
+    public Vector2 Middle(CarPose pose) => pose.At + pose.Forward * BodyAhead;
+
+    /// <summary>
+    /// The least of <paramref name="map"/>'s clearances at the body's middle and towards both its ends, where a parked
+    /// car's corner comes closest: the room round the whole body, plus half its width.
+    /// </summary>
+    public float Clearance(LevelMap map, CarPose pose)
+    {
+        var m = Middle(pose);
+        var f = pose.Forward * (HalfLength - HalfWidth);
+        return MathF.Min(map.Clearance(m), MathF.Min(map.Clearance(m + f), map.Clearance(m - f)));
+    }
 }

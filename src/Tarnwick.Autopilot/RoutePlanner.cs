@@ -57,7 +57,7 @@ public sealed class RoutePlanner
     }
 
     /// <summary>The middle of the body of a car standing at <paramref name="pose"/> (the pose of its origin).</summary>
-    public Vector2 Middle(CarPose pose) => pose.At + pose.Forward * Car.BodyAhead;
+    public Vector2 Middle(CarPose pose) => Car.Middle(pose);
 
     /// <summary>The body of a car at <paramref name="pose"/>, grown by the margin (less <paramref name="slack"/>).</summary>
     public LevelMap.Box Body(CarPose pose, float slack = 0f)
@@ -177,10 +177,7 @@ public sealed class RoutePlanner
     /// <summary>Extra cost a metre for a body with little room round it: the plan keeps to the middle of a lane where it can.</summary>
     private float Tightness(LevelMap map, CarPose origin)
     {
-        var m = Middle(origin);
-        var f = origin.Forward;
-        float room = MathF.Min(map.Clearance(m), MathF.Min(map.Clearance(m + f * (Car.HalfLength - Car.HalfWidth)), map.Clearance(m - f * (Car.HalfLength - Car.HalfWidth))));
-        float spare = room - Car.HalfWidth;
+        float spare = Car.Clearance(map, origin) - Car.HalfWidth;
         return spare >= 1.2f ? 0f : (1.2f - MathF.Max(0f, spare)) * 0.6f;
     }
 
@@ -242,10 +239,7 @@ public sealed class RoutePlanner
     /// <summary>True when the body at <paramref name="origin"/> has room round it: a shot onto it has space to come in.</summary>
     private bool Open(LevelMap map, CarPose origin, float room = 0.7f)
     {
-        var m = Middle(origin);
-        var f = origin.Forward * (Car.HalfLength - Car.HalfWidth);
-        float need = Car.HalfWidth + Margin + room;
-        return map.Clearance(m) >= need && map.Clearance(m + f) >= need && map.Clearance(m - f) >= need;
+        return Car.Clearance(map, origin) >= Car.HalfWidth + Margin + room;
     }
 
     private const int MaxSwings = 4;
