@@ -55,7 +55,7 @@ public static class LevelGenerator
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new IOException($"cannot write the level file {OneLine.Path(path)}: its folder {OneLine.Path(folder)} cannot be made there ({Reason(e)})", e);
+                throw new IOException($"cannot write the level file {OneLine.Path(path)}: its folder {OneLine.Path(folder)} cannot be made there ({OneLine.Reason(e)})", e);
             }
             try
             {
@@ -63,14 +63,12 @@ public static class LevelGenerator
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new IOException($"cannot write the level file {OneLine.Path(path)}: {Reason(e)}", e);
+                throw new IOException($"cannot write the level file {OneLine.Path(path)}: {OneLine.Reason(e)}", e);
             }
             changed++;
         }
         return changed;
     }
-
-    private static string Reason(Exception e) => OneLine.Reason(e);
 
     /// <summary>One level of a parking mode ("Starter", "Pro", "Modern", "Arcade"), 1 to its level count (50).</summary>
     public static LevelFile Generate(string mode, int level)
