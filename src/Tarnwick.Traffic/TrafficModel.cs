@@ -952,35 +952,14 @@ public sealed class TrafficModel
                         oncoming = true;
                         continue;
                     }
-                    Unclaim(i);
-                    c.Passing = true;
-                    c.Out = goesOut;
-                    c.PassBy = by;
-                    c.PassStart = start;
-                    c.PassEnd = end;
-                    c.PassRamp = ramp;
-                    c.PassWidth = w;
-                    if (goesOut)
-                    {
-                        _passersOn[c.Lane]++;
-                        Passes++;
-                    }
-                    else Squeezes++;
+                    StartPass(i, by, start, end, ramp, w, goesOut, creep: false);
                     return;
                 }
         }
         // past a corner that only just reaches into its lane, and nowhere to steer round it: straight on at a crawl, if its body clears it
         if (!fits && SweepClears(lane, c.S, c.Length, c.Width, c.S, front, 2.5f, 0f, _prints.AsSpan(0, prints), CreepRoom))
         {
-            Unclaim(i);
-            c.Passing = c.Creep = true;
-            c.Out = false;
-            c.PassBy = by;
-            c.PassStart = rear;
-            c.PassEnd = front;
-            c.PassRamp = 2.5f;
-            c.PassWidth = 0f;
-            Squeezes++;
+            StartPass(i, by, rear, front, 2.5f, 0f, goesOut: false, creep: true);
             return;
         }
         if (squeezeOnly) return;
@@ -1004,6 +983,27 @@ public sealed class TrafficModel
             }
         }
         Block(c.Lane, by, rear);
+    }
+
+    /// <summary>Sets car <paramref name="i"/> off round <paramref name="by"/> on the way from <paramref name="start"/> to <paramref name="end"/>, <paramref name="w"/> to the left over ramps of <paramref name="ramp"/>: out through the oncoming lane, within its own, or straight on at a crawl.</summary>
+    private void StartPass(int i, int by, float start, float end, float ramp, float w, bool goesOut, bool creep)
+    {
+        ref var c = ref _cars[i];
+        Unclaim(i);
+        c.Passing = true;
+        c.Creep = creep;
+        c.Out = goesOut;
+        c.PassBy = by;
+        c.PassStart = start;
+        c.PassEnd = end;
+        c.PassRamp = ramp;
+        c.PassWidth = w;
+        if (goesOut)
+        {
+            _passersOn[c.Lane]++;
+            Passes++;
+        }
+        else Squeezes++;
     }
 
     /// <summary>Does a car stand in the lane beyond the obstacle, where one going round it needs to get back in?</summary>
