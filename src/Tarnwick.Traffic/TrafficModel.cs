@@ -1019,21 +1019,12 @@ public sealed class TrafficModel
     {
         ref var c = ref _cars[i];
         var lane = Graph.Lanes[c.Lane];
-        float length = lane.Length, half = Graph.Plan.LaneWidth * 0.5f;
+        float half = Graph.Plan.LaneWidth * 0.5f;
         // drivers coming the other way wait beyond here while any of it is out
         float hold = back + c.Length + 1f, from = c.S - c.Length - 1f;
         float lasts = TimeToCover(c.V, back + c.Length - c.S) + (c.V < StandSpeed ? c.React : 0f) + 1.5f;
-        int n = Gather(other, i, withPlayer: false);
-        for (int k = 0; k < n; k++)
-        {
-            float near = length - _queue[k].Front, v = _queue[k].V;
-            if (near + _queue[k].Length < from) continue; // behind it, going away
-            if (near < hold) return false;
-            if (v < StandSpeed || near - v * lasts >= hold) continue;
-            // one that will stop short of the stretch this car has claimed does not come into it
-            if (c.Claim && near >= c.ClaimEnd && CanStop(v, near - c.ClaimEnd, ComfortBrake)) continue;
-            return false;
-        }
+        // one that will stop short of the stretch this car has claimed does not come into it
+        if (ComingInto(i, other, from, hold, lasts, c.Claim ? c.ClaimEnd : float.PositiveInfinity)) return false;
         // the player's car driving in the oncoming lane
         if (Player is { } p && p.Velocity.LengthSquared() >= 0.09f && Print(p).Span(lane, half - SideRoom, 3f * half, float.MinValue, float.MaxValue, out float a, out float b))
         {
@@ -1041,6 +1032,23 @@ public sealed class TrafficModel
             if (a + MathF.Min(0f, u * lasts) < hold && b + MathF.Max(0f, u * lasts) > from) return false;
         }
         return true;
+    }
+
+    /// <summary>Does anything bound along oncoming lane <paramref name="other"/> stand in the stretch from <paramref name="from"/> to <paramref name="hold"/> of car <paramref name="i"/>'s lane (in its terms), or come into it within <paramref name="lasts"/> seconds? One that can stop without haste short of <paramref name="waitAt"/> waits there instead.</summary>
+    private bool ComingInto(int i, int other, float from, float hold, float lasts, float waitAt)
+    {
+        float length = Graph.Lanes[_cars[i].Lane].Length;
+        int n = Gather(other, i, withPlayer: false);
+        for (int k = 0; k < n; k++)
+        {
+            float near = length - _queue[k].Front, v = _queue[k].V;
+            if (near + _queue[k].Length < from) continue; // behind it, going away
+            if (near < hold) return true;
+            if (v < StandSpeed || near - v * lasts >= hold) continue;
+            if (near >= waitAt && CanStop(v, near - waitAt, ComfortBrake)) continue;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Has a driver the other side of the obstacle stood longer, waiting to get by it?</summary>
@@ -1158,29 +1166,18 @@ public sealed class TrafficModel
         NearBy(c.Lane, middle, i, ref n);
         NearBy(other, Graph.Lanes[other].Length - middle, i, ref n);
         if (Player is { } p && n < _prints.Length && Vector3.DistanceSquared(p.Position, lane.PointAt(middle, out _)) < 12f * 12f) _prints[n++] = Print(p);
-        Span<Vector2> corners = stackalloc Vector2[4];
         for (int k = 0; k <= 28; k++)
         {
             var at = TurnPose(lane, middle, width, k / 28f, out var h);
             var body = new Footprint(at, h, c.Length, c.Width);
-            body.InLane(lane, corners);
-            foreach (var corner in corners)
-                if (corner.Y < -half + 0.05f || corner.Y > 3f * half - 0.05f) return;
+            body.Extents(lane, out _, out _, out float right, out float left);
+            if (right < -half + 0.05f || left > 3f * half - 0.05f) return;
             for (int m = 0; m < n; m++)
                 if (body.Overlaps(_prints[m], SideRoom)) return;
         }
         // the other lane: nothing in the stretch, nothing coming that cannot wait beyond it
         float hold = c.S + TurnHold + 0.5f, from = c.S - c.Length - 1.5f;
-        int count = Gather(other, i, withPlayer: false);
-        for (int k = 0; k < count; k++)
-        {
-            float near = length - _queue[k].Front, v = _queue[k].V;
-            if (near + _queue[k].Length < from) continue;
-            if (near < hold) return;
-            if (v < StandSpeed || near - v * (TurnSeconds + 1f) >= hold) continue;
-            if (c.Waited >= ClaimAfter && CanStop(v, near - hold, ComfortBrake)) continue;
-            return;
-        }
+        if (ComingInto(i, other, from, hold, TurnSeconds + 1f, c.Waited >= ClaimAfter ? hold : float.PositiveInfinity)) return;
         Unclaim(i);
         Unreserve(i);
         c.Turning = true;
