@@ -1093,10 +1093,6 @@ public sealed class TrafficModel
         return new Footprint((front + rear) * 0.5f, h, length, width);
     }
 
-    /// <summary>Two footprints on the ground, each a centre, a heading, a length and a width, overlap.</summary>
-    internal static bool Overlap(Vector3 pa, Vector3 ha, float la, float wa, Vector3 pb, Vector3 hb, float lb, float wb)
-        => new Footprint(pa, ha, la, wa).Overlaps(new Footprint(pb, hb, lb, wb));
-
     private void EndPass(int i)
     {
         ref var c = ref _cars[i];

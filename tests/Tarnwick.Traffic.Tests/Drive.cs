@@ -49,7 +49,7 @@ internal static class Drive
             for (int b = a + 1; b < m.Count; b++)
             {
                 if (Vector3.DistanceSquared(_at[a], _at[b]) > 36f) continue;
-                if (Overlap(_at[a], _heading[a], m.LengthOf(a), m.WidthOf(a), _at[b], _heading[b], m.LengthOf(b), m.WidthOf(b)))
+                if (new Footprint(_at[a], _heading[a], m.LengthOf(a), m.WidthOf(a)).Overlaps(new Footprint(_at[b], _heading[b], m.LengthOf(b), m.WidthOf(b))))
                     return $"cars {a} (lane {m.LaneOf(a)}, {m.DistanceOf(a):0.0} m) and {b} (lane {m.LaneOf(b)}, {m.DistanceOf(b):0.0} m) overlap at {m.Time:0.00} s";
             }
         return null;
@@ -65,10 +65,8 @@ internal static class Drive
     public static bool Near(TrafficModel m, int car, PlayerCar p, float room)
     {
         var at = m.PoseOf(car, out var h);
-        return Overlap(at, h, m.LengthOf(car) + room, m.WidthOf(car) + room, p.Position, p.Heading, 2f * p.HalfLength + room, 2f * p.HalfWidth + room);
+        return new Footprint(at, h, m.LengthOf(car), m.WidthOf(car)).Overlaps(new Footprint(p.Position, p.Heading, 2f * p.HalfLength, 2f * p.HalfWidth), room);
     }
-
-    public static bool Overlap(Vector3 pa, Vector3 ha, float la, float wa, Vector3 pb, Vector3 hb, float lb, float wb) => TrafficModel.Overlap(pa, ha, la, wa, pb, hb, lb, wb);
 
     /// <summary>Sets the light at the end of <paramref name="lane"/> to the start of <paramref name="lamp"/> for that lane, now.</summary>
     public static void SetLamp(TrafficModel m, Lane lane, LampState lamp)
