@@ -137,6 +137,9 @@ public sealed class InputBindings : IFrameSystem
 
     public InputAction? Find(string id) => _index.TryGetValue(id, out int i) ? _actions[i] : null;
 
+    /// <summary>The action's place in <see cref="Actions"/>, or -1 for an action that is not defined.</summary>
+    public int IndexOf(string id) => _index.TryGetValue(id, out int i) ? i : -1;
+
     /// <summary>The control in force in a slot; nothing for an action that is not defined.</summary>
     public InputControl Get(string id, BindingSlot slot) => _index.TryGetValue(id, out int i) ? _bound[i, (int)slot] : InputControl.None;
 

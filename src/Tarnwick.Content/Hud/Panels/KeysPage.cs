@@ -184,11 +184,11 @@ public sealed class KeyChoices : Behaviour
         if (change != null && !ReferenceEquals(change, _told) && change.Outcome == BindingOutcome.Bound)
         {
             double until = Runtime.Time.UnscaledTime + FlashSeconds;
-            foreach (var (a, s, _) in change.Swapped) _flash[IndexOf(b, a.Id) * 3 + (int)s] = until;
+            foreach (var (a, s, _) in change.Swapped) _flash[b.IndexOf(a.Id) * 3 + (int)s] = until;
         }
         if (change != null) _told = change;
         var waitingFor = b.Capturing;
-        int waitingCell = waitingFor is { } w ? IndexOf(b, w.Action.Id) * 3 + (int)w.Slot : -1;
+        int waitingCell = waitingFor is { } w ? b.IndexOf(w.Action.Id) * 3 + (int)w.Slot : -1;
         double now = Runtime.Time.UnscaledTime;
         for (int i = 0; i < cells.Length; i++)
         {
@@ -212,13 +212,6 @@ public sealed class KeyChoices : Behaviour
     }
 
     private (int, BindingChange?, bool, InputDevice) _said = (-1, null, false, InputDevice.Keyboard);
-
-    private static int IndexOf(InputBindings b, string id)
-    {
-        for (int i = 0; i < b.Actions.Count; i++)
-            if (b.Actions[i].Id == id) return i;
-        return -1;
-    }
 
     /// <summary>What the line asks while a slot waits, in the words of the device in use: "(Esc cancels)" at the keyboard, the pad's B on the pad.</summary>
     public static string Prompt(InputAction action, BindingSlot slot, BindingChange? last, InputDevice device, bool holdingCancel = false)
