@@ -231,6 +231,14 @@ public sealed class InputBindings : IFrameSystem
         _ => PadPrefix,
     }) + action.Id;
 
+    /// <summary>A slot as a sentence names it: "key", "second key", "pad button".</summary>
+    public static string SlotName(BindingSlot slot) => slot switch
+    {
+        BindingSlot.Key => "key",
+        BindingSlot.AltKey => "second key",
+        _ => "pad button",
+    };
+
     public bool IsReserved(InputControl control)
         => control.Button is { } b ? _reservedButtons.Contains(b) : control.Key != Key.None && _reservedKeys.Contains(control.Key);
 
@@ -417,13 +425,6 @@ public sealed class InputBindings : IFrameSystem
         }
         return null;
     }
-
-    private static string SlotName(BindingSlot slot) => slot switch
-    {
-        BindingSlot.Key => "key",
-        BindingSlot.AltKey => "second key",
-        _ => "pad button",
-    };
 
     // whether the control is one of the action's defaults, in any slot
     private static bool StartsWith(InputAction action, InputControl control)

@@ -248,7 +248,7 @@ public sealed class KeyChoices : Behaviour
         var line = $"{name}: {control}.";
         foreach (var (a, s, now) in change.Swapped)
         {
-            string kind = s == BindingSlot.Pad ? "pad button" : s == BindingSlot.AltKey ? "second key" : "key";
+            string kind = InputBindings.SlotName(s);
             line += a == change.Action
                 ? $" Its {kind} is {(now.IsNone ? "free" : KeyNames.InText(now))} now."
                 : now.IsNone ? $" {a.Label} had it and has no {kind} now." : $" {a.Label} had it and takes {KeyNames.InText(now)} instead.";
