@@ -65,7 +65,7 @@ public sealed class KeyHintView : Behaviour
     public const int Glyphs = 3;
 
     /// <summary>What a hint shows for an action with nothing bound.</summary>
-    public const string Nothing = "—";
+    public const string Nothing = KeyNames.Nothing;
 
     /// <summary>The actions whose controls it shows, in order (steering's left, then right).</summary>
     public string[] actions = [];
@@ -140,7 +140,7 @@ public sealed class KeyHintView : Behaviour
         for (int i = 0; i < Glyphs; i++) Part("Glyph" + i).SetActive(false);
 
         Shown = slot == BindingSlot.Pad ? Nothing
-            : actions.Length == 0 ? (fixedKey == Key.None ? Nothing : KeyNames.Chip(fixedKey))
+            : actions.Length == 0 ? KeyNames.Chip(fixedKey)
             : KeysText(bindings, actions, slot);
         var label = chip.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.Value = Shown;

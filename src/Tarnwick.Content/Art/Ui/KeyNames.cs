@@ -5,10 +5,13 @@ namespace Tarnwick.Content.Art.Ui;
 /// <summary>How keys and pad buttons are written on the screens: short on a chip ("BKSP", "↑"), and in a sentence ("Backspace", "pad X").</summary>
 public static class KeyNames
 {
+    /// <summary>What a chip shows for no key: a quiet dash.</summary>
+    public const string Nothing = "—";
+
     /// <summary>The key as a chip shows it: capitals, arrows as arrows, long names cut short.</summary>
     public static string Chip(Key key) => key switch
     {
-        Key.None => "—",
+        Key.None => Nothing,
         >= Key.A and <= Key.Z => key.ToString(),
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         >= Key.F1 and <= Key.F12 => key.ToString(),
