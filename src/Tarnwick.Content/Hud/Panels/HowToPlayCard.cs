@@ -48,8 +48,6 @@ public static class HowToPlayCard
             row.GetComponent<RectTransform>()!.Anchor(new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(540f, RowHeight));
             var hint = KeyHint.Build(row, "Key", 50f, TextAnchor.MiddleRight, actions);
             hint.GetComponent<RectTransform>()!.Anchor(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(220f, 50f));
-            hint.Refresh();
-            hint.Show();
             UiKit.Label(row, "Action", label, 34, UiKit.Ink, TextAnchor.MiddleLeft).RectTransform.Stretch(250, 0, 0, 0);
         }
         // the foot stands at the card's bottom, whatever the rows above it
